@@ -1,0 +1,1 @@
+Console.WriteLine("Duok asset builder: not built yet");

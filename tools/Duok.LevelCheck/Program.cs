@@ -1,0 +1,1 @@
+Console.WriteLine("Duok level checker: not built yet");
