@@ -1,0 +1,148 @@
+using System.Text;
+using VANTIR.DUOK;
+
+namespace QIV.UTILS;
+
+/// <summary>
+/// The asset cipher and the file-name scrambler. The cipher step XORs the first k bytes of a buffer
+/// with the key and then a sparse, length-dependent selection of later bytes; it is its own inverse,
+/// so the asset builder enciphers with the same step the game deciphers with.
+/// </summary>
+public static class Encrypt
+{
+    /// <summary>The data key as UTF-16 little-endian bytes (128 bytes for a 64-character key); empty until <see cref="Initialize(string, string)"/>.</summary>
+    public static byte[] KeyDecryptFile { get; private set; } = [];
+
+    /// <summary>The second key given to <see cref="Initialize(string, string)"/>, UTF-16 little-endian; kept, read by nothing.</summary>
+    public static byte[] KeyDecryptMiniFile { get; private set; } = [];
+
+    /// <summary>Maps the ASCII codes of hexadecimal digits to 0-15 and every other code below 128 to -1.</summary>
+    public static readonly sbyte[] unhex_table = BuildUnhexTable();
+
+    /// <summary>Sparse-part constant applied to the file length (positive).</summary>
+    public static int M1 { get; private set; } = DuokBuildSettings.CipherM1;
+
+    /// <summary>Sparse-part constant bounding each step (positive).</summary>
+    public static int M2 { get; private set; } = DuokBuildSettings.CipherM2;
+
+    /// <summary>Sparse-part constant applied to the position (positive).</summary>
+    public static int M3 { get; private set; } = DuokBuildSettings.CipherM3;
+
+    /// <summary>True once a valid data key has been set.</summary>
+    public static bool IsInitialized => KeyDecryptFile.Length > 0;
+
+    /// <summary>Sets the keys with the cipher constants of the build settings; throws <see cref="ArgumentException"/> for an empty data key.</summary>
+    public static void Initialize(string _keyLarge, string _keyFast) =>
+        Initialize(_keyLarge, _keyFast, DuokBuildSettings.CipherM1, DuokBuildSettings.CipherM2, DuokBuildSettings.CipherM3);
+
+    /// <summary>Sets the keys and the three cipher constants; throws <see cref="ArgumentException"/> for an empty data key or a constant below 1, leaving the previous state.</summary>
+    public static void Initialize(string _keyLarge, string _keyFast, int m1, int m2, int m3)
+    {
+        ValidateSettings(_keyLarge, m1, m2, m3);
+        KeyDecryptFile = Encoding.Unicode.GetBytes(_keyLarge);
+        KeyDecryptMiniFile = Encoding.Unicode.GetBytes(_keyFast ?? "");
+        M1 = m1;
+        M2 = m2;
+        M3 = m3;
+    }
+
+    /// <summary>Throws <see cref="ArgumentException"/> with a clear message when the data key is empty or a constant is not positive (each would divide by zero).</summary>
+    public static void ValidateSettings(string dataKey, int m1, int m2, int m3)
+    {
+        if (string.IsNullOrEmpty(dataKey))
+            throw new ArgumentException("The asset data key is empty; set DuokDataKey in build/Duok.Settings.props.", nameof(dataKey));
+        CheckConstant(m1, "M1", nameof(m1));
+        CheckConstant(m2, "M2", nameof(m2));
+        CheckConstant(m3, "M3", nameof(m3));
+    }
+
+    private static void CheckConstant(int value, string name, string parameter)
+    {
+        if (value < 1)
+            throw new ArgumentException(
+                $"The cipher constant {name} must be a positive integer, got {value}; set DuokCipher{name} in build/Duok.Settings.props.", parameter);
+    }
+
+    /// <summary>Scrambles <paramref name="data"/> under <paramref name="key"/>: each character code XOR the key's (repeating) code, in lower-case hex of at least two digits. Empty data gives the empty string.</summary>
+    public static string EncryptName(string key, string data)
+    {
+        if (string.IsNullOrEmpty(data))
+            return "";
+        if (string.IsNullOrEmpty(key))
+            throw new ArgumentException("The name key is empty; set DuokNameKey in build/Duok.Settings.props.", nameof(key));
+        var sb = new StringBuilder(data.Length * 2);
+        for (int i = 0; i < data.Length; i++)
+        {
+            int x = data[i] ^ key[i % key.Length];
+            sb.Append(x.ToString("x2"));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Reads the whole file at <paramref name="inputFile"/> and returns its contents with the cipher step applied (deciphered).</summary>
+    public static byte[] DecryptFile(string inputFile)
+    {
+        EnsureInitialized();
+        byte[] buffer = File.ReadAllBytes(inputFile);
+        Apply(buffer, KeyDecryptFile, M1, M2, M3);
+        return buffer;
+    }
+
+    /// <summary>Returns a copy of <paramref name="data"/> with the cipher step applied under the initialised key; the input is not changed. Enciphers and deciphers alike.</summary>
+    public static byte[] DecryptBytes(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        EnsureInitialized();
+        byte[] copy = (byte[])data.Clone();
+        Apply(copy, KeyDecryptFile, M1, M2, M3);
+        return copy;
+    }
+
+    /// <summary>Applies the cipher step in place with an explicit key and constants: dense XOR of the first min(L, k) bytes, then the sparse walk.</summary>
+    public static void Apply(Span<byte> buffer, ReadOnlySpan<byte> key, int m1, int m2, int m3)
+    {
+        if (key.IsEmpty)
+            throw new ArgumentException("The cipher key is empty.", nameof(key));
+        CheckConstant(m1, "M1", nameof(m1));
+        CheckConstant(m2, "M2", nameof(m2));
+        CheckConstant(m3, "M3", nameof(m3));
+
+        int length = buffer.Length;
+        int k = key.Length;
+        int dense = Math.Min(length, k);
+        for (int i = 0; i < dense; i++)
+            buffer[i] ^= key[i];
+
+        // The walk depends only on the length, so enciphering and deciphering visit the same bytes.
+        // long keeps p + c + 1 from wrapping on buffers close to the array size limit.
+        long p = dense;
+        long c = length % m1;
+        while (p < length)
+        {
+            buffer[(int)p] ^= key[(int)(p % k)];
+            c %= m2;
+            p = p + c + 1;
+            c += p % m3;
+        }
+    }
+
+    private static void EnsureInitialized()
+    {
+        if (!IsInitialized)
+            throw new InvalidOperationException("Encrypt.Initialize must be called with the data key before deciphering.");
+    }
+
+    private static sbyte[] BuildUnhexTable()
+    {
+        var table = new sbyte[128];
+        Array.Fill(table, (sbyte)-1);
+        for (int d = 0; d < 10; d++)
+            table['0' + d] = (sbyte)d;
+        for (int d = 0; d < 6; d++)
+        {
+            table['A' + d] = (sbyte)(10 + d);
+            table['a' + d] = (sbyte)(10 + d);
+        }
+        return table;
+    }
+}
