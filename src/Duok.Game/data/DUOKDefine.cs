@@ -1,0 +1,155 @@
+namespace VANTIR.DUOK;
+
+/// <summary>Fixed numbers and names shared across the game. All times are seconds, all floats single precision.</summary>
+// Partial: the two cipher keys come from build settings in a separate file.
+public static partial class DUOKDefine
+{
+    /// <summary>Defaults of the persisted state and one drawing width.</summary>
+    public static class DAFAULT_VALUE
+    {
+        public const int DEFAULT_VALUE_STAR = 0;
+        public const int DEFAULT_VALUE_LEVEL = 1;
+        public const int DEFAULT_VALUE_BEST_LEVEL_CHALLENGES = 1;
+        public const int DEFAULT_VALUE_SCORE = 0;
+        public const int DEFAULT_VALUE_HINT = 3;
+        public const int DEFAULT_VUALUE_SHUFFLE = 3;
+        public const int DEFAULT_VUALUE_AUTO_COMPLETE = 1;
+        public const int DEFAULT_VALUE_LEVEL_MAX = 28;
+        public const int DEFAULT_VALUE_LEVEL_MAX_CHALLENGES = 50;
+        /// <summary>Width factor of connection-line effects.</summary>
+        public const float LINE_WIDTH = 0.25f;
+    }
+
+    /// <summary>Tile picture counts.</summary>
+    public static class AMOUNT
+    {
+        /// <summary>Number of tile pictures in play.</summary>
+        public const int TOTAL_MONTER = 40;
+        public const int MAX_MONTER_SAME_TYPE_EASY = 2;
+        public const int MAX_MONTER_SAME_TYPE_NORMAL = 4;
+        public const int MAX_MONTER_SAME_TYPE_HARD = 6;
+        public const int MAX_MONTER_SAME_TYPE_CHALLENGES = 3;
+    }
+
+    /// <summary>Ratios of the emoji reactions.</summary>
+    public static class RATIO
+    {
+        /// <summary>Percent chance (out of 1-99) that a match shows an emoji.</summary>
+        public const float EMOJI = 30.0f;
+    }
+
+    /// <summary>Durations, in seconds.</summary>
+    public static class TIME
+    {
+        /// <summary>Play time of a classic level, seconds.</summary>
+        public const float TIME_PLAY = 300.0f;
+        /// <summary>Play time per tile of a challenge or tutorial board, seconds.</summary>
+        public const float TIME_UNIT = 4.0f;
+        /// <summary>Life of a line effect, seconds.</summary>
+        public const float DESTROY_LINES = 0.25f;
+        public const float DESTROY_MARK = 0.1f;
+        public const float ANIMATION = 0.25f;
+        public const float ANIMATION_TUTORIAL = 1.0f;
+        public const float HINT = 0.5f;
+        /// <summary>Slide of the game play drop-down panel, seconds.</summary>
+        public const float DROPDOWN = 0.25f;
+        public const float POPUP_SHOW = 0.25f;
+        public const float POPUP_HIDEN = 0.5f;
+        /// <summary>A popup grows to its overshoot, seconds.</summary>
+        public const float POPUP_ZOOM_IN = 0.2f;
+        /// <summary>A popup settles back, seconds.</summary>
+        public const float POPUP_ZOOM_OUT = 0.05f;
+        /// <summary>One star's appearance, seconds.</summary>
+        public const float DRAW_STAR = 0.25f;
+        public const float SHUFFLE = 2.5f;
+        public const float EMOJI_SHOW = 20.0f;
+        public const float TUTORIAL_SHOW = 20.0f;
+        public const float TUTORIAL_HIDEN = 5.0f;
+        public const float EMOJI_LIFE = 5.0f;
+        public const float MOVE = 0.1f;
+        public const float DELAY = 1.0f;
+        public const float NOT_DELAY = 0.0f;
+        /// <summary>One tile step on an Easy board, seconds.</summary>
+        public const float MOVE_EASY = 0.1f;
+        /// <summary>One tile step on a Normal board, seconds.</summary>
+        public const float MOVE_NORMAL = 0.075f;
+        /// <summary>One tile step on a Hard board, seconds.</summary>
+        public const float MOVE_HARD = 0.025f;
+        /// <summary>One tile step on a challenge board, seconds.</summary>
+        public const float MOVE_CHALLENGES = 0.075f;
+        public const float TRANSITON_END = 0.5f;
+    }
+
+    /// <summary>Miscellaneous parameters.</summary>
+    public static class PARAMS
+    {
+        public const bool GAME_RUNED = false;
+        /// <summary>Scale a popup overshoots to when it opens or closes.</summary>
+        public const float POPUP_VALUE = 1.05f;
+    }
+
+    /// <summary>Fractions of a level's full time that decide the star count the popup draws.</summary>
+    public static class DRAW_STAR_VALUE
+    {
+        public const float ONE_STAR_VALUE = 0.0f;
+        public const float TWO_STAR_VALUE = 0.25f;
+        public const float THREE_STAR_VALUE = 0.65f;
+    }
+
+    /// <summary>Preference keys of the game data store.</summary>
+    public static class KEY_SAVE
+    {
+        public const string KEY_SAVE_HINT_COUNT = "KEY_SAVE_HINT_COUNT";
+        public const string KEY_SAVE_SHUFFLE_COUNT = "KEY_SAVE_SHUFFLE_COUNT";
+        public const string KEY_SAVE_AUTO_COMPLETE_COUNT = "KEY_SAVE_AUTO_COMPLETE_COUNT";
+        public const string KEY_SAVE_CURRENT_LEVEL_EASY = "KEY_SAVE_CURRENT_LEVEL_EASY";
+        public const string KEY_SAVE_CURRENT_LEVEL_NORMAL = "KEY_SAVE_CURRENT_LEVEL_NORMAL";
+        public const string KEY_SAVE_CURRENT_LEVEL_HARD = "KEY_SAVE_CURRENT_LEVEL_HARD";
+        public const string KEY_SAVE_CURRENT_LEVEL_CHALLENGES = "KEY_SAVE_CURRENT_LEVEL_CHALLENGES";
+        public const string KEY_SAVE_BEST_LEVEL_CHALLENGES = "KEY_SAVE_BEST_LEVEL_CHALLENGES";
+        public const string KEY_SAVE_CURRENT_SCORE_EASY = "KEY_SAVE_CURRENT_SCORE_EASY";
+        public const string KEY_SAVE_CURRENT_SCORE_NORMAL = "KEY_SAVE_CURRENT_SCORE_NORMAL";
+        public const string KEY_SAVE_CURRENT_SCORE_HARD = "KEY_SAVE_CURRENT_SCORE_HARD";
+        public const string KEY_SAVE_CURRENT_SCORE_CHALLENGES = "KEY_SAVE_CURRENT_SCORE_CHALLENGES";
+        public const string KEY_SAVE_START_GAME_FOR_THE_FIRST_TIME = "KEY_SAVE_START_GAME_FOR_THE_FIRST_TIME";
+        public const string KEY_SAVE_OPEN_FOR_THE_FIRST_TIME = "KEY_SAVE_OPEN_FOR_THE_FIRST_TIME";
+        public const string KEY_SAVE_SEE_INSTRUCTION = "KEY_SAVE_SEE_INSTRUCTION";
+        public const string KEY_SAVE_HIGH_SCORE_EASY = "KEY_SAVE_HIGH_SCORE_EASY";
+        public const string KEY_SAVE_HIGH_SCORE_NORMAL = "KEY_SAVE_HIGH_SCORE_NORMAL";
+        public const string KEY_SAVE_HIGH_SCORE_HARD = "KEY_SAVE_HIGH_SCORE_HARD";
+        public const string KEY_SAVE_HIGH_SCORE_CHALLENGES = "KEY_SAVE_HIGH_SCORE_CHALLENGES";
+        public const string KEY_SAVE_MAX_TIME = "KEY_SAVE_MAX_TIME";
+        public const string KEY_SAVE_TIME_ONE_LVL = "KEY_SAVE_TIME_ONE_LVL";
+        public const string KEY_SAVE_TIMER = "KEY_SAVE_TIMER";
+        /// <summary>The all-levels timer; its stored key text differs from the constant's name.</summary>
+        public const string KEY_SAVE_TOTAL_TIME = "KEY_SAVE_TIME_ALL_LVL";
+        /// <summary>Reserved; nothing is stored under it.</summary>
+        public const string KEY_SAVE_WIN_CHALLENGES = "KEY_SAVE_WIN_CHALLENGES";
+    }
+
+    /// <summary>Store or download links of the studio's six other games, by game index 0-5 (configuration data).</summary>
+    public static readonly IReadOnlyList<string> KEY_URL_DOWNLOAD_MORE_GAME = Array.AsReadOnly(new[]
+    {
+        "https://games.vantir.example/tile-garden",
+        "https://games.vantir.example/star-drift",
+        "https://games.vantir.example/harbor-blocks",
+        "https://games.vantir.example/word-lantern",
+        "https://games.vantir.example/pixel-orchard",
+        "https://games.vantir.example/moon-maze",
+    });
+
+    /// <summary>The more-games panel's built-in table.</summary>
+    public static class MORE_GAME
+    {
+        /// <summary>Display titles of the studio's six other games, by game index 0-5.</summary>
+        public static readonly IReadOnlyList<string> KEY_NAME_MORE_GAME = Array.AsReadOnly(new[]
+        {
+            "Tile Garden",
+            "Star Drift",
+            "Harbor Blocks",
+            "Word Lantern",
+            "Pixel Orchard",
+            "Moon Maze",
+        });
+    }
+}

@@ -1,0 +1,47 @@
+namespace VANTIR.DUOK;
+
+/// <summary>Self-creating singleton base: <see cref="Instance"/> returns the one T, creating it on first use.</summary>
+// Plain-object form until scene objects exist; Destroy stands in for the scene object being destroyed.
+public abstract class DUOKMonoSingleton<T> where T : DUOKMonoSingleton<T>, new()
+{
+    private static T? _instance;
+
+    /// <summary>The one instance of T; a new one is created when none exists or the last was destroyed.</summary>
+    public static T Instance
+    {
+        get
+        {
+            if (_instance is null || _instance.IsDestroyed)
+            {
+                _instance = new T();
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>Name the instance's object carries: the full type name of T.</summary>
+    public string ObjectName => typeof(T).FullName ?? typeof(T).Name;
+
+    /// <summary>True once <see cref="Destroy"/> has run.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Destroys this instance; the next <see cref="Instance"/> access creates a new one.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        IsDestroyed = true;
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+        OnDestroy();
+    }
+
+    /// <summary>Called once when the instance is destroyed.</summary>
+    protected virtual void OnDestroy()
+    {
+    }
+}

@@ -1,0 +1,56 @@
+using VANTIR.DUOK;
+
+namespace QIV.CORE;
+
+/// <summary>Small library utilities: per-tag time stamps for throttling an action by time.</summary>
+public static class Utils
+{
+    private const float TicksPerSecond = 10_000_000f;
+
+    private static readonly Dictionary<string, long> _dicTagForTime = new(StringComparer.Ordinal);
+#pragma warning disable CS0414, IDE0052 // kept with the library's other tables; nothing reads it yet
+    private static int _CallCount = 0;
+#pragma warning restore CS0414, IDE0052
+
+    /// <summary>Each one-bit mask 2^k (k = 0..63) mapped to k.</summary>
+    public static readonly Dictionary<ulong, int> DicMaskToIndex = BuildMaskToIndex();
+
+    /// <summary>Cache of bit sets by mask; empty.</summary>
+    public static readonly Dictionary<ulong, List<ulong>> DicGetSets = new();
+
+    /// <summary>The local clock the tag stamps are read from; replaceable for tests.</summary>
+    public static IDUOKClock Clock { get; set; } = DUOKSystemClock.Instance;
+
+    /// <summary>True when at least <paramref name="second"/> seconds have passed since the tag's stamp
+    /// (a new tag is stamped now and is ready). The stamp is not changed.</summary>
+    public static bool ReadyTagForTime(string tag, float second)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        long now = Clock.NowTicks;
+        if (!_dicTagForTime.TryGetValue(tag, out long stamp))
+        {
+            _dicTagForTime[tag] = now;
+            return true;
+        }
+        // Elapsed time is now minus stamp; the threshold is the seconds in ticks, truncated.
+        long threshold = (long)(second * TicksPerSecond);
+        return now - stamp >= threshold;
+    }
+
+    /// <summary>Stamps the tag with the current local time, adding it if new.</summary>
+    public static void ResetTagForTime(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        _dicTagForTime[tag] = Clock.NowTicks;
+    }
+
+    private static Dictionary<ulong, int> BuildMaskToIndex()
+    {
+        var map = new Dictionary<ulong, int>(64);
+        for (int k = 0; k < 64; k++)
+        {
+            map[1UL << k] = k;
+        }
+        return map;
+    }
+}
