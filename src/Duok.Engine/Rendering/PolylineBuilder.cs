@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Duok.Engine.Rendering;
+
+/// <summary>
+/// Turns a polyline in screen pixels into one Triangles command: width and colour interpolated by distance along the line,
+/// mitred joins up to 90 degrees and bevelled joins beyond, so corners never crack. Coincident and non-finite points are
+/// dropped; a line with no length draws nothing. Reuses its buffers; one builder per thread.
+/// </summary>
+public sealed class PolylineBuilder
+{
+    private Vector2[] _points = new Vector2[64];
+    private float[] _distance = new float[64];
+
+    /// <summary>Points closer than this (px) to the previous kept point are dropped.</summary>
+    public const float MinSegmentLength = 1e-3f;
+
+    /// <summary>Texture mapping of a strip: u runs 0..1 along the whole line, v 0..1 across, then scale and offset apply.</summary>
+    public readonly record struct UvMapping(Vector2 Scale, Vector2 Offset)
+    {
+        /// <summary>The whole texture along the strip.</summary>
+        public static UvMapping Identity => new(Vector2.One, Vector2.Zero);
+    }
+
+    /// <summary>
+    /// Appends the strip to the list; returns false (and adds nothing) when fewer than two distinct points remain,
+    /// both widths are zero or both colours are fully transparent. Widths are full widths in px.
+    /// </summary>
+    public bool Build(DrawList list, ReadOnlySpan<Vector2> points, bool loop, float startWidth, float endWidth,
+        Color startColor, Color endColor, Texture2D? texture, UvMapping uv, BlendMode blend, string? source)
+    {
+        if (!(startWidth > 0f) && !(endWidth > 0f)) return false;
+        if (!(startColor.A > 0f) && !(endColor.A > 0f)) return false;
+        if (!float.IsFinite(startWidth) || !float.IsFinite(endWidth)) return false;
+
+        int n = Compact(points);
+        if (loop && n > 2 && Vector2.DistanceSquared(_points[0], _points[n - 1]) <= MinSegmentLength * MinSegmentLength) n--;
+        if (n < 2) return false;
+        if (loop && n < 3) loop = false;
+
+        float total = 0f;
+        _distance[0] = 0f;
+        for (int i = 1; i < n; i++)
+        {
+            total += Vector2.Distance(_points[i - 1], _points[i]);
+            _distance[i] = total;
+        }
+        float closing = loop ? Vector2.Distance(_points[n - 1], _points[0]) : 0f;
+        float length = total + closing;
+        if (!(length > 0f)) return false;
+
+        int maxVerts = n * 5 + 2;
+        int maxIdx = n * 12 + 12;
+        list.BeginTriangles(maxVerts, maxIdx, out var verts, out var idx);
+        int vc = 0, ic = 0;
+        int prevL = -1, prevR = -1, firstL = -1, firstR = -1;
+
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 p = _points[i];
+            float t = _distance[i] / length;
+            float hw = 0.5f * MathF.Max(0f, startWidth + (endWidth - startWidth) * t);
+            Color c = Color.Lerp(startColor, endColor, t);
+            float u = t * uv.Scale.X + uv.Offset.X;
+            float v0 = uv.Offset.Y, v1 = uv.Scale.Y + uv.Offset.Y;
+
+            bool hasPrev = i > 0 || loop;
+            bool hasNext = i < n - 1 || loop;
+            Vector2 nIn = hasPrev ? Normal(_points[i == 0 ? n - 1 : i - 1], p) : default;
+            Vector2 nOut = hasNext ? Normal(p, _points[i == n - 1 ? 0 : i + 1]) : default;
+
+            if (!hasPrev || !hasNext)
+            {
+                Vector2 nrm = hasPrev ? nIn : nOut;
+                AddPair(verts, ref vc, p, nrm * hw, c, u, v0, v1, out int l, out int r);
+                Connect(idx, ref ic, ref prevL, ref prevR, l, r);
+                if (firstL < 0) { firstL = l; firstR = r; }
+                continue;
+            }
+
+            float dot = Vector2.Dot(nIn, nOut);
+            if (dot >= 0f)
+            {
+                // Up to a right angle a mitre stays within 1.42 half-widths: no spike, no gap.
+                Vector2 m = nIn + nOut;
+                float ml = m.Length();
+                m = ml > 1e-6f ? m / ml : nIn;
+                float k = Vector2.Dot(m, nIn);
+                float len = hw / MathF.Max(k, 0.5f);
+                AddPair(verts, ref vc, p, m * len, c, u, v0, v1, out int l, out int r);
+                Connect(idx, ref ic, ref prevL, ref prevR, l, r);
+                if (firstL < 0) { firstL = l; firstR = r; }
+            }
+            else
+            {
+                // Sharp turn: end the incoming segment square, start the outgoing one square, fill the wedge on both sides.
+                AddPair(verts, ref vc, p, nIn * hw, c, u, v0, v1, out int aL, out int aR);
+                Connect(idx, ref ic, ref prevL, ref prevR, aL, aR);
+                if (firstL < 0) { firstL = aL; firstR = aR; }
+                int center = vc;
+                verts[vc++] = new Vertex(p, c, new Vector2(u, (v0 + v1) * 0.5f));
+                AddPair(verts, ref vc, p, nOut * hw, c, u, v0, v1, out int bL, out int bR);
+                idx[ic++] = center; idx[ic++] = aL; idx[ic++] = bL;
+                idx[ic++] = center; idx[ic++] = aR; idx[ic++] = bR;
+                prevL = bL; prevR = bR;
+            }
+        }
+
+        if (loop && firstL >= 0)
+            Connect(idx, ref ic, ref prevL, ref prevR, firstL, firstR);
+
+        list.CommitTriangles(vc, ic, texture, blend, source);
+        return ic > 0;
+    }
+
+    private int Compact(ReadOnlySpan<Vector2> points)
+    {
+        if (_points.Length < points.Length)
+        {
+            int size = _points.Length;
+            while (size < points.Length) size *= 2;
+            _points = new Vector2[size];
+            _distance = new float[size];
+        }
+        int n = 0;
+        const float min2 = MinSegmentLength * MinSegmentLength;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = points[i];
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) continue;
+            if (n > 0 && Vector2.DistanceSquared(_points[n - 1], p) <= min2) continue;
+            _points[n++] = p;
+        }
+        return n;
+    }
+
+    private static Vector2 Normal(Vector2 a, Vector2 b)
+    {
+        Vector2 d = b - a;
+        float len = d.Length();
+        return len > 1e-9f ? new Vector2(-d.Y / len, d.X / len) : Vector2.Zero;
+    }
+
+    private static void AddPair(Span<Vertex> verts, ref int vc, Vector2 p, Vector2 offset, Color c, float u, float v0, float v1, out int l, out int r)
+    {
+        l = vc;
+        verts[vc++] = new Vertex(p + offset, c, new Vector2(u, v0));
+        r = vc;
+        verts[vc++] = new Vertex(p - offset, c, new Vector2(u, v1));
+    }
+
+    private static void Connect(Span<int> idx, ref int ic, ref int prevL, ref int prevR, int l, int r)
+    {
+        if (prevL >= 0)
+        {
+            idx[ic++] = prevL; idx[ic++] = l; idx[ic++] = r;
+            idx[ic++] = prevL; idx[ic++] = r; idx[ic++] = prevR;
+        }
+        prevL = l;
+        prevR = r;
+    }
+}
