@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Text;
+
+namespace VANTIR.DUOK
+{
+    /// <summary>One tile object standing in one cell. Shared by reference between the board, the rule and the controller.</summary>
+    public class DUOKMonter
+    {
+        /// <summary>Type of an empty cell.</summary>
+        public const int EmptyType = -1;
+
+        /// <summary>Type of a void cell.</summary>
+        public const int VoidType = -2;
+
+        /// <summary>Type of a wall cell.</summary>
+        public const int WallType = -3;
+
+        // One buffer for all tiles; BuildName copies out of it before returning.
+        private static readonly StringBuilder _Builder = new StringBuilder(24);
+
+        private int _type = EmptyType;
+        private bool _selectState;
+
+        /// <summary>The on-screen object of this tile, owned by the game play controller; the board only renames it (when it is an <see cref="IDUOKNamedObject"/>).</summary>
+        public object? gameOBJ;
+
+        /// <summary>Creates a tile of the given type (picture 0 and up, or -1, -2, -3) and selection state.</summary>
+        public DUOKMonter(int type, bool select)
+        {
+            _type = type;
+            _selectState = select;
+        }
+
+        /// <summary>The picture number, or -1 empty, -2 void, -3 wall.</summary>
+        public int Type => _type;
+
+        /// <summary>True for type -1.</summary>
+        public bool IsEmpty => _type == EmptyType;
+
+        /// <summary>True for type -2.</summary>
+        public bool IsVoid => _type == VoidType;
+
+        /// <summary>True for type -3.</summary>
+        public bool IsWall => _type == WallType;
+
+        /// <summary>Makes the tile empty (type -1).</summary>
+        public void MakeEmptyType() => _type = EmptyType;
+
+        /// <summary>Makes the tile a void (type -2).</summary>
+        public void MakeVoidType() => _type = VoidType;
+
+        /// <summary>Makes the tile a wall (type -3).</summary>
+        public void MakeWallType() => _type = WallType;
+
+        /// <summary>True while the player has this tile selected.</summary>
+        public bool CheckSelectState => _selectState;
+
+        /// <summary>Marks the tile selected.</summary>
+        public void Select() => _selectState = true;
+
+        /// <summary>Marks the tile not selected.</summary>
+        public void Unselect() => _selectState = false;
+
+        /// <summary>The scene object name of this tile at <paramref name="point"/>: "row_col_type", "row_col_WALL", "row_col_VOID", "row_col_EMPTY", or "" for any other negative type.</summary>
+        public string BuildName(Point point)
+        {
+            _Builder.Clear();
+            var inv = CultureInfo.InvariantCulture;
+            if (_type >= 0)
+                _Builder.AppendFormat(inv, "{0}_{1}_{2}", point.x, point.y, _type);
+            else if (_type == WallType)
+                _Builder.AppendFormat(inv, "{0}_{1}_WALL", point.x, point.y);
+            else if (_type == VoidType)
+                _Builder.AppendFormat(inv, "{0}_{1}_VOID", point.x, point.y);
+            else if (_type == EmptyType)
+                _Builder.AppendFormat(inv, "{0}_{1}_EMPTY", point.x, point.y);
+            return _Builder.ToString();
+        }
+    }
+}
