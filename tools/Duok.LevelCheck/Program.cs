@@ -1,1 +1,195 @@
-Console.WriteLine("Duok level checker: not built yet");
+using System.Diagnostics;
+using System.Globalization;
+using VANTIR.DUOK;
+
+namespace Duok.LevelCheck;
+
+/// <summary>Plays every level of every mode headlessly over a range of seeds and checks the board's invariants.</summary>
+public static class Program
+{
+    private const int ClassicLevels = 28;
+    private const int ChallengeLevels = 50;
+
+    /// <summary>Exit code 0 when every level ended cleared or on a reported dead board with no invariant broken, 1 otherwise, 2 for bad arguments.</summary>
+    public static int Main(string[] args)
+    {
+        if (!TryParseSeeds(args, out int first, out int last, out bool verbose, out string? error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("usage: Duok.LevelCheck [--seed N | --seeds A-B] [--verbose]");
+            return 2;
+        }
+        return new Checker(first, last, verbose).Run();
+    }
+
+    private static bool TryParseSeeds(string[] args, out int first, out int last, out bool verbose, out string? error)
+    {
+        first = 1;
+        last = 20;
+        verbose = false;
+        error = null;
+        for (int k = 0; k < args.Length; k++)
+        {
+            string arg = args[k];
+            if (arg == "--verbose")
+            {
+                verbose = true;
+                continue;
+            }
+            if ((arg == "--seed" || arg == "--seeds") && k + 1 < args.Length)
+            {
+                string value = args[++k];
+                int dash = value.IndexOf('-', 1);
+                string a = dash < 0 ? value : value[..dash];
+                string b = dash < 0 ? value : value[(dash + 1)..];
+                if (!int.TryParse(a, NumberStyles.Integer, CultureInfo.InvariantCulture, out first)
+                    || !int.TryParse(b, NumberStyles.Integer, CultureInfo.InvariantCulture, out last)
+                    || last < first)
+                {
+                    error = "bad seed range '" + value + "'";
+                    return false;
+                }
+                continue;
+            }
+            error = "unknown argument '" + arg + "'";
+            return false;
+        }
+        return true;
+    }
+
+    private sealed class LevelTotals
+    {
+        public DUOKGameMode Mode;
+        public int Level;
+        public string Board = "";
+        public int Tiles;
+        public int Runs;
+        public int Cleared;
+        public int Dead;
+        public int Failed;
+        public long Matches;
+        public long Shuffles;
+        public double Milliseconds;
+    }
+
+    private sealed class Checker
+    {
+        private readonly int _first;
+        private readonly int _last;
+        private readonly bool _verbose;
+        private readonly List<string> _failures = new List<string>();
+
+        public Checker(int first, int last, bool verbose)
+        {
+            _first = first;
+            _last = last;
+            _verbose = verbose;
+        }
+
+        public int Run()
+        {
+            var levels = new List<(DUOKGameMode mode, int level)> { (DUOKGameMode.Tutorial, 1) };
+            foreach (DUOKGameMode mode in new[] { DUOKGameMode.Easy, DUOKGameMode.Normal, DUOKGameMode.Hard })
+                for (int level = 1; level <= ClassicLevels; level++)
+                    levels.Add((mode, level));
+            for (int level = 1; level <= ChallengeLevels; level++)
+                levels.Add((DUOKGameMode.Challenge, level));
+
+            var totals = new List<LevelTotals>();
+            Stopwatch all = Stopwatch.StartNew();
+            foreach ((DUOKGameMode mode, int level) in levels)
+            {
+                var t = new LevelTotals { Mode = mode, Level = level };
+                for (int seed = _first; seed <= _last; seed++)
+                    PlayOnce(t, seed);
+                totals.Add(t);
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "{0,-9} {1,3}  board {2,-6} tiles {3,3}  matches {4,5}  shuffles {5,4}  cleared {6,3}/{7}  dead {8,3}  {9,8:F1} ms in all",
+                    t.Mode, t.Level, t.Board, t.Tiles, t.Matches, t.Shuffles, t.Cleared, t.Runs, t.Dead, t.Milliseconds));
+            }
+
+            Console.WriteLine();
+            Console.WriteLine("Dead-board rate per challenge level over seeds " + _first + "-" + _last + ":");
+            foreach (LevelTotals t in totals)
+                if (t.Mode == DUOKGameMode.Challenge)
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  challenge {0,2}: {1}/{2} dead ({3:P0})",
+                        t.Level, t.Dead, t.Runs, t.Runs == 0 ? 0 : (double)t.Dead / t.Runs));
+
+            foreach (LevelTotals t in totals)
+            {
+                // Classic boards have a free ring and no walls, so two outermost tiles always join: a dead one is a fault too.
+                if (t.Mode != DUOKGameMode.Challenge && t.Cleared != t.Runs)
+                    _failures.Add(t.Mode + " " + t.Level + ": cleared " + t.Cleared + " of " + t.Runs + " runs");
+                if (t.Mode == DUOKGameMode.Challenge && t.Cleared == 0)
+                    _failures.Add("challenge " + t.Level + ": never cleared over seeds " + _first + "-" + _last);
+            }
+
+            Console.WriteLine();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} levels x {1} seeds in {2:F0} ms", levels.Count, _last - _first + 1, all.Elapsed.TotalMilliseconds));
+            if (_failures.Count == 0)
+            {
+                Console.WriteLine("OK: every level cleared or ended on a reported dead board; no invariant broke.");
+                return 0;
+            }
+            Console.WriteLine("FAILED:");
+            foreach (string failure in _failures.Take(100))
+                Console.WriteLine("  " + failure);
+            return 1;
+        }
+
+        private void PlayOnce(LevelTotals t, int seed)
+        {
+            // A fresh in-memory store per run: the checker never touches the player's preferences file.
+            DUOKGameData data = DUOKGameData.Install(new InMemoryPreferencesStore());
+            DUOKLevelPlayer.SetUpDataStore(data, t.Mode, t.Level);
+            // Each run's pictures and placement follow from its seed and level.
+            DUOKGamePlayUtils.SeedRandom = seed * 1000 + (int)t.Mode * 100 + t.Level;
+
+            Stopwatch watch = Stopwatch.StartNew();
+            DUOKLevelOutcome outcome;
+            DUOKLevelPlayer player;
+            try
+            {
+                DUOKRuleBase? rule = DUOKGamePlayUtils.CreateRule(t.Level, data.MaxRow, data.MaxColumn);
+                if (rule == null)
+                {
+                    _failures.Add(t.Mode + " " + t.Level + " seed " + seed + ": the factory gave no rule");
+                    t.Failed++;
+                    t.Runs++;
+                    return;
+                }
+                player = new DUOKLevelPlayer(rule);
+                player.Deal();
+                outcome = player.PlayToEnd();
+            }
+            catch (Exception e)
+            {
+                _failures.Add(t.Mode + " " + t.Level + " seed " + seed + ": " + e.GetType().Name + ": " + e.Message);
+                t.Failed++;
+                t.Runs++;
+                return;
+            }
+            watch.Stop();
+
+            t.Runs++;
+            t.Board = player.Rule.MaxRow + "x" + player.Rule.MaxColumn;
+            t.Tiles = player.Rule.MaxCount();
+            t.Matches += player.Matches;
+            t.Shuffles += player.AutoShuffles;
+            t.Milliseconds += watch.Elapsed.TotalMilliseconds;
+            if (outcome == DUOKLevelOutcome.Cleared)
+                t.Cleared++;
+            else if (outcome == DUOKLevelOutcome.Dead)
+                t.Dead++;
+            else
+                t.Failed++;
+            foreach (string line in player.InvariantBreaks)
+                _failures.Add(t.Mode + " " + t.Level + " seed " + seed + ": " + line);
+            if (outcome != DUOKLevelOutcome.Cleared && outcome != DUOKLevelOutcome.Dead && player.InvariantBreaks.Count == 0)
+                _failures.Add(t.Mode + " " + t.Level + " seed " + seed + ": ended " + outcome + " after " + player.Matches + " matches");
+            if (_verbose)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    seed {0}: {1} after {2} matches, {3} shuffles, {4:F2} ms",
+                    seed, outcome, player.Matches, player.AutoShuffles, watch.Elapsed.TotalMilliseconds));
+        }
+    }
+}
