@@ -1,0 +1,172 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+using EngineFont = Duok.Engine.Rendering.Font;
+using RlFont = Raylib_cs.Font;
+
+namespace Duok.Host.Raylib;
+
+/// <summary>
+/// Real typefaces for the engine's logical fonts. Each face is rasterised lazily at a few base sizes and the
+/// nearest size at or above the requested one is used, so text stays crisp from small labels to big titles.
+/// Without a TrueType file the built-in raylib font is used.
+/// </summary>
+internal sealed class RaylibFonts : IDisposable
+{
+    private static readonly int[] BaseSizes = [16, 24, 32, 48, 64, 96, 128, 192];
+
+    private readonly Action<string> _log;
+    private readonly Dictionary<string, Face> _faces = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private int[]? _codepoints;
+    private string? _regularPath;
+    private string? _boldPath;
+    private bool _located;
+
+    internal RaylibFonts(Action<string> log) { _log = log; }
+
+    /// <summary>Pixel density of the window (1 on ordinary screens); glyphs are rasterised that much larger.</summary>
+    internal float DpiScale { get; set; } = 1f;
+
+    /// <summary>Files used for the regular and bold faces (null = built-in font), for diagnostics.</summary>
+    internal (string? Regular, string? Bold) Files { get { Locate(); return (_regularPath, _boldPath); } }
+
+    /// <summary>The raylib font to draw font at sizePx with.</summary>
+    internal RlFont Get(EngineFont font, float sizePx)
+    {
+        var face = FaceFor(font);
+        if (face.Fallback) return Raylib_cs.Raylib.GetFontDefault();
+        float wanted = sizePx * DpiScale;
+        int index = BaseSizes.Length - 1;
+        for (int i = 0; i < BaseSizes.Length; i++)
+            if (BaseSizes[i] >= wanted) { index = i; break; }
+        if (face.Sizes[index] is { } loaded) return loaded;
+        var f = LoadFace(face, BaseSizes[index]);
+        if (f is { } ok) { face.Sizes[index] = ok; return ok; }
+        face.Fallback = true;
+        return Raylib_cs.Raylib.GetFontDefault();
+    }
+
+    /// <summary>Size of one line of text as it will be drawn (px); height is sizePx.</summary>
+    internal unsafe Vector2 Measure(EngineFont font, string text, float sizePx, float spacing)
+    {
+        if (string.IsNullOrEmpty(text) || sizePx <= 0f) return new Vector2(0f, Math.Max(0f, sizePx));
+        var rl = Get(font, sizePx);
+        fixed (byte* p = Utf8(text))
+        {
+            var size = Raylib_cs.Raylib.MeasureTextEx(rl, (sbyte*)p, sizePx, FallbackSpacing(rl, spacing, sizePx));
+            return new Vector2(size.X, sizePx);
+        }
+    }
+
+    /// <summary>Draws one line of text with its top-left at position, rotated degrees clockwise about it.</summary>
+    internal unsafe void Draw(EngineFont font, string text, Vector2 position, float sizePx, float rotation, float spacing, Raylib_cs.Color tint)
+    {
+        if (string.IsNullOrEmpty(text) || sizePx <= 0f) return;
+        var rl = Get(font, sizePx);
+        fixed (byte* p = Utf8(text))
+            Raylib_cs.Raylib.DrawTextPro(rl, (sbyte*)p, position, Vector2.Zero, rotation, sizePx, FallbackSpacing(rl, spacing, sizePx), tint);
+    }
+
+    // The built-in font has no spacing of its own; raylib's samples give it size/10.
+    private static float FallbackSpacing(RlFont rl, float spacing, float sizePx) =>
+        rl.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id ? spacing + sizePx / 10f : spacing;
+
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (_utf8.Count > 4096) _utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
+    }
+
+    private Face FaceFor(EngineFont font)
+    {
+        if (font.HostHandle is Face cached) return cached;
+        string key = font.TrueTypeData != null ? "bundle:" + font.Name : font.IsBold ? "bold" : "regular";
+        if (!_faces.TryGetValue(key, out var face))
+        {
+            Locate();
+            face = new Face(font.TrueTypeData, font.TrueTypeData != null ? null : font.IsBold ? _boldPath ?? _regularPath : _regularPath);
+            face.Fallback = face.Data == null && face.Path == null;
+            _faces[key] = face;
+        }
+        font.HostHandle = face;
+        return face;
+    }
+
+    private void Locate()
+    {
+        if (_located) return;
+        _located = true;
+        _regularPath = FontLocator.FindRegular();
+        _boldPath = FontLocator.FindBold();
+        if (_regularPath == null) _log("no TrueType font found through fontconfig; text uses raylib's built-in font");
+    }
+
+    private unsafe RlFont? LoadFace(Face face, int baseSize)
+    {
+        var cps = _codepoints ??= BuildCodepoints();
+        RlFont f;
+        fixed (int* c = cps)
+        {
+            if (face.Data != null)
+            {
+                fixed (byte* d = face.Data)
+                fixed (byte* ext = ".ttf\0"u8)
+                    f = Raylib_cs.Raylib.LoadFontFromMemory((sbyte*)ext, d, face.Data.Length, baseSize, c, cps.Length);
+            }
+            else
+            {
+                var path = Encoding.UTF8.GetBytes(face.Path + "\0");
+                fixed (byte* pp = path)
+                    f = Raylib_cs.Raylib.LoadFontEx((sbyte*)pp, baseSize, c, cps.Length);
+            }
+        }
+        if (f.Texture.Id == 0 || f.GlyphCount == 0 || f.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+        {
+            _log($"font '{face.Path ?? "bundle"}' could not be loaded at {baseSize}px; text uses raylib's built-in font");
+            return null;
+        }
+        Raylib_cs.Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        face.Loaded.Add(f);
+        return f;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c); // Latin-1 and Latin Extended-A
+        // Punctuation and symbols the UI uses: dashes, quotes, bullet, ellipsis, euro, arrows, check, star.
+        int[] extra = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2605, 0x2606, 0x266A];
+        list.AddRange(extra);
+        return list.ToArray();
+    }
+
+    /// <summary>Unloads every rasterised face.</summary>
+    public void Dispose()
+    {
+        foreach (var face in _faces.Values)
+        {
+            foreach (var f in face.Loaded) Raylib_cs.Raylib.UnloadFont(f);
+            face.Loaded.Clear();
+            Array.Clear(face.Sizes);
+        }
+        _faces.Clear();
+    }
+
+    /// <summary>One typeface and its rasterised sizes; kept in the engine font's HostHandle.</summary>
+    internal sealed class Face(byte[]? data, string? path)
+    {
+        public readonly byte[]? Data = data;
+        public readonly string? Path = path;
+        public readonly RlFont?[] Sizes = new RlFont?[BaseSizes.Length];
+        public readonly List<RlFont> Loaded = new();
+        public bool Fallback;
+    }
+}

@@ -1,0 +1,41 @@
+namespace Duok.Host.Raylib;
+
+/// <summary>How the raylib window host opens and runs.</summary>
+public sealed class RaylibHostOptions
+{
+    /// <summary>Window title.</summary>
+    public string Title { get; set; } = "Duok";
+
+    /// <summary>Initial window width in screen pixels.</summary>
+    public int Width { get; set; } = 1280;
+
+    /// <summary>Initial window height in screen pixels.</summary>
+    public int Height { get; set; } = 720;
+
+    /// <summary>Start in (borderless) fullscreen; F11 toggles either way.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Frame rate the loop is capped to (frames per second).</summary>
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>Longest frame duration handed to the runtime, seconds; longer stalls (window drags, breakpoints) are cut to this.</summary>
+    public float MaxFrameSeconds { get; set; } = 0.1f;
+
+    /// <summary>Where to save a PNG of the window, or null for none.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Seconds of running (unscaled, real frames) after which the screenshot is taken and the host quits.</summary>
+    public float ScreenshotAfterSeconds { get; set; } = 2f;
+
+    /// <summary>Where to write frame-time statistics (JSON) when the run ends, or null for none.</summary>
+    public string? FramesReportPath { get; set; }
+
+    /// <summary>Seconds at the start of the run left out of the frame statistics (warm-up: uploads, JIT).</summary>
+    public float FramesReportWarmupSeconds { get; set; } = 1f;
+
+    /// <summary>Anti-aliasing of polygon edges (4x multisampling) where the driver offers it.</summary>
+    public bool Multisampling { get; set; } = true;
+
+    /// <summary>Disable the frame cap (for measuring how long frames really take).</summary>
+    public bool Uncapped { get; set; }
+}
