@@ -77,14 +77,18 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
         {
             return false;
         }
+        if (!IsDirty && File.Exists(FilePath))
+        {
+            // Many setters flush after every change; an unchanged store is already on disk.
+            return true;
+        }
         string tmp = FilePath + ".tmp";
         try
         {
-            byte[] bytes = Serialize(values);
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes, 0, bytes.Length);
+                Serialize(values, stream);
                 stream.Flush(flushToDisk: true);
             }
             // rename(2) replaces the old file in one step: a reader sees either the old or the new content.
@@ -224,10 +228,9 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
     }
 
     /// <summary>Writes the file layout: keys in ordinal order, floats as invariant round-trip text.</summary>
-    internal static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
+    internal static void Serialize(IReadOnlyDictionary<string, PreferenceValue> values, Stream output)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteString("format", FormatName);
@@ -250,10 +253,14 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
                         break;
                 }
                 w.WriteEndObject();
+                if (w.BytesPending > 64 * 1024)
+                {
+                    // Stream big stores out in pieces instead of building the whole text in memory.
+                    w.Flush();
+                }
             }
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return buffer.ToArray();
     }
 }

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace VANTIR.DUOK.Tests.data;
+
+public class PreferencesKillTests
+{
+    // Enough interrupted writes to show the point, with a bound so the test cannot run away.
+    private const int InterruptedWritesWanted = 3;
+    private const int MaxRounds = 40;
+
+    [Fact]
+    public void A_process_killed_during_a_flush_never_leaves_an_unreadable_preferences_file()
+    {
+        string folder = TestDataFolder.NewFolder("kill");
+        string path = Path.Combine(folder, "prefs.json");
+        string tmp = path + ".tmp";
+        var random = new Random(1234);
+        int interrupted = 0;
+        int rounds = 0;
+        int lastGeneration = 0;
+
+        while (interrupted < InterruptedWritesWanted && rounds < MaxRounds)
+        {
+            rounds++;
+            File.Delete(tmp); // so a temp file after this kill is this round's
+            using Process child = PrefsHelperProcess.Start(PrefsHelperProcess.FlushLoop, path);
+            int reported = WaitForFirstGeneration(child);
+            Thread.Sleep(random.Next(0, 25));
+            child.Kill(); // SIGKILL on Unix: no handler, no cleanup
+            child.WaitForExit();
+            reported = Math.Max(reported, DrainLastGeneration(child));
+
+            if (File.Exists(tmp))
+            {
+                interrupted++; // the kill landed inside a write of the temporary file
+            }
+
+            using var store = new FilePreferencesStore(path, flushOnProcessExit: false);
+            Assert.True(store.MovedAsidePath is null, $"round {rounds}: the preferences file was unreadable after a kill");
+            int generation = store.GetInt("generation", -1);
+            Assert.True(generation >= reported, $"round {rounds}: generation {generation} on disk, {reported} reported flushed");
+            Assert.True(generation > lastGeneration, $"round {rounds}: no flush of this round reached the disk");
+            lastGeneration = generation;
+
+            // One flush is all or nothing: every key carries the same generation.
+            string expected = generation.ToString(CultureInfo.InvariantCulture);
+            for (int i = 0; i < PrefsHelperProcess.LoopKeys; i += 997)
+            {
+                string value = store.GetString("k" + i.ToString(CultureInfo.InvariantCulture), "missing");
+                Assert.StartsWith(expected + "x", value);
+            }
+        }
+
+        Assert.True(interrupted >= InterruptedWritesWanted,
+            $"only {interrupted} of {rounds} kills interrupted a write; the test did not exercise a torn flush");
+        Directory.Delete(folder, recursive: true); // megabytes of test data; kept only when the test failed
+    }
+
+    private static int WaitForFirstGeneration(Process child)
+    {
+        var timer = Stopwatch.StartNew();
+        while (timer.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            string? line = child.StandardOutput.ReadLine();
+            if (line is null)
+            {
+                break;
+            }
+            if (int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int generation))
+            {
+                return generation;
+            }
+        }
+        child.Kill();
+        throw new Xunit.Sdk.XunitException("helper never completed a flush: " + child.StandardError.ReadToEnd());
+    }
+
+    private static int DrainLastGeneration(Process child)
+    {
+        int last = 0;
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) is not null)
+        {
+            if (int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int generation))
+            {
+                last = generation;
+            }
+        }
+        return last;
+    }
+}
