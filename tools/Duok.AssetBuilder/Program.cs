@@ -1,1 +1,1 @@
-Console.WriteLine("Duok asset builder: not built yet");
+return Duok.AssetBuilder.BuilderCommand.Run(args, Console.Out, Console.Error);
