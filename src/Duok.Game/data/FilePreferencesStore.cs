@@ -5,7 +5,7 @@ namespace VANTIR.DUOK;
 
 /// <summary>Preferences kept in one JSON file with typed values. A flush replaces the file atomically
 /// (temporary file, fsync, rename); an unreadable file is moved aside and the store starts empty.
-/// Pending writes are also flushed when the process exits normally.</summary>
+/// Pending writes are also flushed when the process exits normally or dies of an unhandled exception.</summary>
 public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
 {
     /// <summary>Marker that identifies a preferences file written by this game.</summary>
@@ -25,7 +25,7 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
     /// <summary>Opens (or starts) the store in <see cref="DUOKPaths.PreferencesFilePath"/>.</summary>
     public static FilePreferencesStore OpenDefault() => new(DUOKPaths.PreferencesFilePath);
 
-    /// <summary>Opens the store at filePath, loading it if it exists; flushOnProcessExit hooks the process-exit flush.</summary>
+    /// <summary>Opens the store at filePath, loading it if it exists; flushOnProcessExit hooks the flush at process exit and on a crash.</summary>
     public FilePreferencesStore(string filePath, bool flushOnProcessExit = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
@@ -34,6 +34,8 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
         if (flushOnProcessExit)
         {
             AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+            // A crash raises no ProcessExit; save what the player has done before the runtime goes down.
+            AppDomain.CurrentDomain.UnhandledException += OnProcessExit;
             _exitHooked = true;
         }
     }
@@ -55,6 +57,7 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
         if (_exitHooked)
         {
             AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+            AppDomain.CurrentDomain.UnhandledException -= OnProcessExit;
             _exitHooked = false;
         }
         if (IsDirty)

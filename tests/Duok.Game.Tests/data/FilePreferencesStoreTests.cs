@@ -102,12 +102,22 @@ public class FilePreferencesStoreTests
         Assert.Equal("TRUE", reopened.GetString("KEY_SAVE_SEE_INSTRUCTION"));
     }
 
-    [Fact]
-    public void Writes_without_a_flush_reach_the_file_when_the_process_exits_normally()
+    [Theory]
+    [InlineData(PrefsHelperProcess.ExitWithoutFlush)]
+    [InlineData(PrefsHelperProcess.CrashWithoutFlush)]
+    public void Writes_without_a_flush_reach_the_file_when_the_process_exits_or_crashes(string mode)
     {
-        using var child = PrefsHelperProcess.Start(PrefsHelperProcess.ExitWithoutFlush, PrefsPath);
+        using var child = PrefsHelperProcess.Start(mode, PrefsPath);
         Assert.True(child.WaitForExit(60_000), "helper process did not exit");
-        Assert.True(child.ExitCode == 0, child.StandardError.ReadToEnd());
+        string errors = child.StandardError.ReadToEnd();
+        if (mode == PrefsHelperProcess.ExitWithoutFlush)
+        {
+            Assert.True(child.ExitCode == 0, errors);
+        }
+        else
+        {
+            Assert.Contains("simulated crash", errors, StringComparison.Ordinal);
+        }
 
         using var reopened = new FilePreferencesStore(PrefsPath, flushOnProcessExit: false);
         var data = new DUOKGameData(reopened);

@@ -16,6 +16,9 @@ public static class PrefsHelperProcess
     /// <summary>Changes scores, challenge level, flags and sound states without a flush, then exits normally.</summary>
     public const string ExitWithoutFlush = "exit-without-flush";
 
+    /// <summary>The same changes as <see cref="ExitWithoutFlush"/>, then dies of an unhandled exception.</summary>
+    public const string CrashWithoutFlush = "crash-without-flush";
+
     public const int LoopKeys = 20_000;
 
     internal static void RunIfRequested()
@@ -35,7 +38,13 @@ public static class PrefsHelperProcess
                     RunFlushLoop(file);
                     break;
                 case ExitWithoutFlush:
-                    RunExitWithoutFlush(file);
+                    ChangeWithoutFlush(file);
+                    break;
+                case CrashWithoutFlush:
+                    ChangeWithoutFlush(file);
+                    var crash = new Thread(() => throw new InvalidOperationException("simulated crash"));
+                    crash.Start();
+                    crash.Join();
                     break;
                 default:
                     code = 2;
@@ -71,7 +80,7 @@ public static class PrefsHelperProcess
         }
     }
 
-    private static void RunExitWithoutFlush(string file)
+    private static void ChangeWithoutFlush(string file)
     {
         var data = DUOKGameData.Install(new FilePreferencesStore(file));
         data.CurrentScoreEasy = 420;
