@@ -49,6 +49,21 @@ public class ChallengeAppearTests
     }
 
     [Fact]
+    public void RowsDownwardListsFromTheTopLeftSkippingVoids()
+    {
+        ChallengeTable table = ChallengeTable.Challenge(9).Deal();
+        var sweeps = Sweeps(table);
+        Assert.Single(sweeps);
+        var expected = new List<(int, int)>();
+        for (int i = 1; i <= 6; i++)
+            for (int j = 1; j <= 12; j++)
+                if (!table.At(i, j).IsVoid)
+                    expected.Add((i, j));
+        Assert.Equal(64, expected.Count);
+        Assert.Equal(expected, sweeps[0].Select(c => (c.Row, c.Col)));
+    }
+
+    [Fact]
     public void Level11RisesThroughTheUpperHalfAndFallsBackThroughTheLower()
     {
         ChallengeTable table = ChallengeTable.Challenge(11).Deal();
