@@ -86,6 +86,9 @@ public class ChallengeMoveTests
     // First quarter closes to the right, fourth to the left (down to column 12 at most).
     [InlineData(31, 2, 3, 6, 4, "2,2>2,3; 2,1>2,2")]
     [InlineData(31, 2, 13, 6, 4, "2,14>2,13")]
+    // A gap on the quarter line itself is not in reach of the quarter's tiles.
+    [InlineData(31, 2, 3, 2, 4, "2,2>2,3; 2,1>2,2")]
+    [InlineData(31, 4, 4, 4, 5, "4,6>4,5")]
     [InlineData(31, 3, 12, 3, 13, "3,14>3,12")]
     // Level 35 left: the gap ends just before the next wall or void.
     [InlineData(35, 1, 1, 6, 5, "1,2>1,1; 1,3>1,2; 1,4>1,3; 1,5>1,4")]
