@@ -1,0 +1,112 @@
+using System.Collections;
+
+namespace Duok.Engine.Core;
+
+/// <summary>
+/// Deep-copies an object tree with its components' designer values. References to objects, transforms and components
+/// inside the copied tree point at the copies; references outside it (and assets) are shared; arrays, lists and
+/// [Serializable] records are copied.
+/// </summary>
+internal static class ObjectCloner
+{
+    public static SceneObject Clone(SceneObject template, Action<string> warn)
+    {
+        var objects = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
+        var components = new Dictionary<Component, Component>(ReferenceEqualityComparer.Instance);
+        var root = CloneTree(template, null, objects, components);
+        var ctx = new Ctx(objects, components, warn);
+        foreach (var (src, dst) in components)
+        {
+            var members = DesignerMembers.Of(src.GetType());
+            foreach (var m in members)
+            {
+                try
+                {
+                    m.Set(dst, ctx.Map(m.Get(src), 0));
+                }
+                catch (Exception e) when (e is not LifecycleException)
+                {
+                    warn($"instantiate '{template.Name}': {src.GetType().Name}.{m.Name} not copied ({e.Message})");
+                }
+            }
+        }
+        return root;
+    }
+
+    private static SceneObject CloneTree(SceneObject src, SceneObject? parent, Dictionary<SceneObject, SceneObject> objects,
+                                         Dictionary<Component, Component> components)
+    {
+        var dst = new SceneObject(src.Name) { Tag = src.Tag };
+        dst.SetActiveSelfRaw(src.ActiveSelf);
+        dst.Transform.CopyLocalFrom(src.Transform);
+        if (parent != null) parent.Transform.AttachChildRaw(dst.Transform);
+        objects[src] = dst;
+        foreach (var c in src.Components)
+        {
+            if (c.State == ComponentState.Destroyed || c.DestroyPending) continue;
+            var copy = ComponentFactory.Create(c.GetType());
+            copy.Enabled = c.Enabled;
+            dst.AddComponentDetached(copy);
+            components[c] = copy;
+        }
+        dst.RecomputeActiveSilently();
+        var ch = src.Transform.Children;
+        for (int i = 0; i < ch.Count; i++)
+            if (ch[i].SceneObject.IsAlive) CloneTree(ch[i].SceneObject, dst, objects, components);
+        return dst;
+    }
+
+    private sealed class Ctx
+    {
+        private readonly Dictionary<SceneObject, SceneObject> _objects;
+        private readonly Dictionary<Component, Component> _components;
+        private readonly Action<string> _warn;
+
+        public Ctx(Dictionary<SceneObject, SceneObject> o, Dictionary<Component, Component> c, Action<string> warn)
+        {
+            _objects = o; _components = c; _warn = warn;
+        }
+
+        public object? Map(object? value, int depth)
+        {
+            switch (value)
+            {
+                case null: return null;
+                case string: return value;
+                case SceneObject so: return _objects.TryGetValue(so, out var o) ? o : so;
+                case Transform t: return _objects.TryGetValue(t.SceneObject, out var to) ? to.Transform : t;
+                case Component c: return _components.TryGetValue(c, out var cc) ? cc : c;
+            }
+            var type = value.GetType();
+            if (type.IsPrimitive || type.IsEnum || type.IsValueType) return value;
+            if (depth > 16) return value;
+            if (value is Array arr)
+            {
+                var et = type.GetElementType()!;
+                var copy = Array.CreateInstance(et, arr.Length);
+                if (et.IsPrimitive || et.IsValueType || et == typeof(string)) { Array.Copy(arr, copy, arr.Length); return copy; }
+                for (int i = 0; i < arr.Length; i++) copy.SetValue(Map(arr.GetValue(i), depth + 1), i);
+                return copy;
+            }
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var src = (IList)value;
+                var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+                foreach (var item in src) copy.Add(Map(item, depth + 1));
+                return copy;
+            }
+            if (type.IsDefined(typeof(SerializableAttribute), false) && type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null
+                && !typeof(Delegate).IsAssignableFrom(type))
+            {
+                var copy = Activator.CreateInstance(type)!;
+                foreach (var m in DesignerMembers.Of(type))
+                {
+                    try { m.Set(copy, Map(m.Get(value), depth + 1)); }
+                    catch (Exception e) { _warn($"instantiate: {type.Name}.{m.Name} not copied ({e.Message})"); }
+                }
+                return copy;
+            }
+            return value;
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using Duok.Engine.Hosting;
+
+namespace Duok.Engine.Core;
+
+/// <summary>
+/// Loads scenes by name from the asset registry. A load asked for during a frame takes effect at the end of that
+/// frame: the current scene's objects are destroyed (persistent ones survive), the new scene's objects are attached
+/// (Awake/OnEnable then), and their Start runs at the beginning of the next frame. The newest request wins; an
+/// unfinished background load it replaces ends cancelled.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameRuntime _runtime;
+    private string? _pendingName;
+    private SceneLoadOperation? _async;
+
+    internal SceneManager(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        ActiveScene = new Scene("");
+        PersistentScene = new Scene("Persistent");
+    }
+
+    /// <summary>The current scene (an empty unnamed one before the first load).</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>The holder of objects that survive scene changes.</summary>
+    public Scene PersistentScene { get; }
+
+    /// <summary>Root objects a background load builds per frame (at least 1); smaller spreads the load over more frames.</summary>
+    public int BackgroundObjectsPerFrame { get; set; } = 8;
+
+    /// <summary>Raised after a scene became active (its objects attached, before their Start).</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised before the current scene's objects are destroyed by a scene change.</summary>
+    public event Action<Scene>? SceneUnloading;
+
+    /// <summary>Whether a load is waiting for the end of the frame or building in the background.</summary>
+    public bool IsLoading => _pendingName != null || (_async != null && !_async.IsDone);
+
+    /// <summary>Whether a scene of that name is known to the asset registry.</summary>
+    public bool HasScene(string name) => _runtime.Assets.HasScene(name);
+
+    /// <summary>Replaces the current scene at the end of this frame. Throws if the scene is unknown.</summary>
+    public void LoadScene(string name)
+    {
+        RequireKnown(name);
+        CancelAsync();
+        _pendingName = name;
+    }
+
+    /// <summary>Starts building the scene in the background (from the end of this frame on); it replaces the current one when done.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        RequireKnown(name);
+        CancelAsync();
+        _pendingName = null;
+        _async = new SceneLoadOperation(name);
+        return _async;
+    }
+
+    /// <summary>Replaces the current scene right now (hosts at start-up, tests); do not call from inside a frame.</summary>
+    public Scene LoadSceneImmediate(string name)
+    {
+        RequireKnown(name);
+        CancelAsync();
+        _pendingName = null;
+        var b = new SceneBuilder(GetDocument(name), _runtime);
+        b.RunToEnd();
+        return Activate(name, b);
+    }
+
+    internal void EndOfFrame()
+    {
+        if (_pendingName != null)
+        {
+            var name = _pendingName;
+            _pendingName = null;
+            var b = new SceneBuilder(GetDocument(name), _runtime);
+            b.RunToEnd();
+            Activate(name, b);
+            return;
+        }
+        var op = _async;
+        if (op == null || op.IsDone) return;
+        try
+        {
+            if (op.Builder == null)
+            {
+                // First frame: parse the document; objects are built from the next frame on.
+                op.Builder = new SceneBuilder(GetDocument(op.SceneName), _runtime);
+                op.Progress = 0.05f;
+                return;
+            }
+            if (!op.Builder.IsDone)
+            {
+                op.Builder.Step(Math.Max(1, BackgroundObjectsPerFrame));
+                op.Progress = 0.05f + 0.85f * op.Builder.Progress;
+                if (!op.Builder.IsDone) return;
+                op.Progress = 0.9f;
+                return; // activate on a later frame so that 0.9 is observable
+            }
+            if (!op.AllowSceneActivation) return;
+            var builder = op.Builder;
+            _async = null;
+            Activate(op.SceneName, builder);
+            op.Progress = 1f;
+            op.Finish();
+        }
+        catch (Exception e)
+        {
+            _async = null;
+            op.Error = e;
+            op.Finish();
+            _runtime.ReportError($"loading scene '{op.SceneName}'", e);
+        }
+    }
+
+    internal void OnPersistenceChanged(SceneObject root)
+    {
+        if (root.IsDestroyed || root.Runtime == null) return;
+        var target = root.Persistent ? PersistentScene : ActiveScene;
+        if (root.Scene == target) return;
+        root.Scene?.RemoveRoot(root);
+        root.SetSceneRecursive(target);
+        target.AddRoot(root);
+    }
+
+    private Scene Activate(string name, SceneBuilder builder)
+    {
+        var old = ActiveScene;
+        SceneUnloading?.Invoke(old);
+        var roots = old.RootObjects;
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= roots.Count) continue;
+            var r = roots[i];
+            if (r.Persistent) { OnPersistenceChanged(r); continue; }
+            _runtime.DestroyImmediate(r);
+        }
+        old.IsLoaded = false;
+        var templates = new Dictionary<string, SceneObject>(builder.Templates, StringComparer.Ordinal);
+        var scene = new Scene(name, templates);
+        ActiveScene = scene;
+        _runtime.AttachTrees(builder.Roots, scene, PersistentScene);
+        _runtime.Log.Info($"scene '{name}' loaded ({builder.Roots.Count} root objects)");
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    private SceneDocument GetDocument(string name)
+        => _runtime.Assets.GetSceneDocument(name) ?? throw new InvalidOperationException($"Scene '{name}' is not in any loaded asset bundle.");
+
+    private void RequireKnown(string name)
+    {
+        if (string.IsNullOrEmpty(name) || !_runtime.Assets.HasScene(name))
+            throw new InvalidOperationException($"Scene '{name}' is not in any loaded asset bundle (known: {string.Join(", ", _runtime.Assets.SceneNames)}).");
+    }
+
+    private void CancelAsync()
+    {
+        if (_async == null) return;
+        var op = _async;
+        _async = null;
+        op.IsCancelled = true;
+        op.Finish();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Duok.Engine.Core;
+
+/// <summary>Yielded by a routine: resume in the first frame (checked once per frame, from the next one) where the condition is true.</summary>
+public sealed class WaitUntil
+{
+    /// <summary>Creates the wait.</summary>
+    public WaitUntil(Func<bool> condition) { Condition = condition ?? throw new ArgumentNullException(nameof(condition)); }
+
+    /// <summary>The condition.</summary>
+    public Func<bool> Condition { get; }
+}

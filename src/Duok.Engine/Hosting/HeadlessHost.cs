@@ -1,0 +1,130 @@
+using System.Numerics;
+using Duok.Engine.Audio;
+using Duok.Engine.Core;
+using Duok.Engine.Input;
+using Duok.Engine.Rendering;
+
+namespace Duok.Engine.Hosting;
+
+/// <summary>
+/// Runs a <see cref="GameRuntime"/> with a fixed time step and no window, for tests. Scripted input is queued and fed
+/// through <see cref="InputState"/> exactly as the window host feeds real events; each frame's draw list is kept in
+/// <see cref="LastDrawList"/>. Errors in game callbacks are rethrown so tests fail loudly.
+/// </summary>
+public sealed class HeadlessHost
+{
+    private readonly List<(long Frame, Action<InputState> Feed)> _script = new();
+
+    /// <summary>Creates a host with a screen of width x height pixels and a fixed step in seconds.</summary>
+    public HeadlessHost(int width = 1920, int height = 1080, float step = 1f / 60f, IAudioDevice? audio = null, string? persistentDataPath = null)
+    {
+        if (!(step > 0f)) throw new ArgumentOutOfRangeException(nameof(step), "The step must be positive seconds.");
+        Step = step;
+        Platform = new HeadlessPlatform(persistentDataPath, audio: audio);
+        Runtime = new GameRuntime(Platform, width, height) { RethrowErrors = true };
+        GameRuntime.Current = Runtime;
+    }
+
+    /// <summary>The runtime being driven.</summary>
+    public GameRuntime Runtime { get; }
+
+    /// <summary>The headless platform (memory log, recorded links).</summary>
+    public HeadlessPlatform Platform { get; }
+
+    /// <summary>Fixed frame duration, seconds.</summary>
+    public float Step { get; }
+
+    /// <summary>Whether each frame builds a draw list (on by default).</summary>
+    public bool BuildDrawLists { get; set; } = true;
+
+    /// <summary>What the last frame drew.</summary>
+    public DrawList LastDrawList { get; } = new();
+
+    /// <summary>Frames run by this host.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Runs one frame: input events for this frame, the runtime step, the draw list.</summary>
+    public void RunFrame()
+    {
+        GameRuntime.Current = Runtime;
+        var input = Runtime.Input;
+        input.BeginFrame();
+        long frame = FramesRun + 1;
+        for (int i = 0; i < _script.Count; i++)
+            if (_script[i].Frame == frame) _script[i].Feed(input);
+        _script.RemoveAll(e => e.Frame <= frame);
+        Runtime.Step(Step);
+        FramesRun = frame;
+        if (BuildDrawLists) Runtime.BuildDrawList(LastDrawList);
+        if (Platform.QuitCalled) Runtime.NotifyQuitRequested();
+    }
+
+    /// <summary>Runs n frames.</summary>
+    public void RunFrames(int n)
+    {
+        for (int i = 0; i < n; i++) RunFrame();
+    }
+
+    /// <summary>Runs enough frames to cover <paramref name="seconds"/> (rounded up to whole steps).</summary>
+    public void RunFor(float seconds)
+    {
+        int n = (int)Math.Ceiling(seconds / Step - 1e-4);
+        RunFrames(Math.Max(0, n));
+    }
+
+    /// <summary>Runs frames until the condition holds (checked after each frame); false if <paramref name="maxSeconds"/> passed first.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        if (condition()) return true;
+        int max = (int)Math.Ceiling(maxSeconds / Step);
+        for (int i = 0; i < max; i++)
+        {
+            RunFrame();
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Presses the primary pointer at a screen point in the next frame and releases it in the frame after.</summary>
+    public void Click(Vector2 screenPx)
+    {
+        Press(screenPx);
+        At(2, i => i.FeedPointerRelease(screenPx));
+    }
+
+    /// <summary>Presses and releases inside the next single frame (a very fast click).</summary>
+    public void TapWithinFrame(Vector2 screenPx) => At(1, i => { i.FeedPointerPress(screenPx); i.FeedPointerRelease(screenPx); });
+
+    /// <summary>Presses the primary pointer at a screen point in the next frame.</summary>
+    public void Press(Vector2 screenPx) => At(1, i => i.FeedPointerPress(screenPx));
+
+    /// <summary>Releases the primary pointer at a screen point in the next frame.</summary>
+    public void Release(Vector2 screenPx) => At(1, i => i.FeedPointerRelease(screenPx));
+
+    /// <summary>Moves the pointer in the next frame.</summary>
+    public void MovePointer(Vector2 screenPx) => At(1, i => i.FeedPointerMove(screenPx));
+
+    /// <summary>Presses a key in the next frame and releases it in the frame after.</summary>
+    public void PressKey(Key key)
+    {
+        At(1, i => i.FeedKeyPress(key));
+        At(2, i => i.FeedKeyRelease(key));
+    }
+
+    /// <summary>Holds a key down from the next frame on.</summary>
+    public void KeyDown(Key key) => At(1, i => i.FeedKeyPress(key));
+
+    /// <summary>Releases a held key in the next frame.</summary>
+    public void KeyUp(Key key) => At(1, i => i.FeedKeyRelease(key));
+
+    /// <summary>Changes the screen size at once.</summary>
+    public void Resize(int width, int height) => Runtime.Screen.SetSize(width, height);
+
+    /// <summary>Reports focus loss or gain at once.</summary>
+    public void SetFocus(bool hasFocus) => Runtime.NotifyFocusChanged(hasFocus);
+
+    /// <summary>Reports that the window is closing.</summary>
+    public void Close() => Runtime.NotifyQuitRequested();
+
+    private void At(int framesAhead, Action<InputState> feed) => _script.Add((FramesRun + framesAhead, feed));
+}

@@ -1,0 +1,8 @@
+namespace Duok.Engine.Hosting;
+
+/// <summary>A diagnostic log: one line per call, never shown to the player.</summary>
+public interface ILog
+{
+    /// <summary>Writes one diagnostic line at the given level.</summary>
+    void Write(LogLevel level, string message);
+}

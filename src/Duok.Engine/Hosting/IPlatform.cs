@@ -1,0 +1,32 @@
+using Duok.Engine.Audio;
+using Duok.Engine.Rendering;
+
+namespace Duok.Engine.Hosting;
+
+/// <summary>What a host offers the engine and the game: text measuring, audio, folders, links, quitting, logging.</summary>
+public interface IPlatform
+{
+    /// <summary>Measures text in screen pixels for a font and size.</summary>
+    ITextMeasurer Text { get; }
+
+    /// <summary>The audio device (possibly a silent one).</summary>
+    IAudioDevice Audio { get; }
+
+    /// <summary>The folder for data that survives restarts (see <see cref="DataPaths"/>).</summary>
+    string PersistentDataPath { get; }
+
+    /// <summary>The read-only folder of shipped asset files beside the executable.</summary>
+    string StreamingAssetsPath { get; }
+
+    /// <summary>The folder the application runs from.</summary>
+    string ApplicationDataPath { get; }
+
+    /// <summary>Opens an external link in the user's browser (or records it, headless).</summary>
+    void OpenUrl(string url);
+
+    /// <summary>Asks the host to end the application after the current frame.</summary>
+    void Quit();
+
+    /// <summary>The diagnostic log.</summary>
+    ILog Log { get; }
+}

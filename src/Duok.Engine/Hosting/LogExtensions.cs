@@ -1,0 +1,14 @@
+namespace Duok.Engine.Hosting;
+
+/// <summary>Shorthands for writing to an <see cref="ILog"/>.</summary>
+public static class LogExtensions
+{
+    /// <summary>Writes an information line.</summary>
+    public static void Info(this ILog log, string message) => log.Write(LogLevel.Info, message);
+
+    /// <summary>Writes a warning line.</summary>
+    public static void Warn(this ILog log, string message) => log.Write(LogLevel.Warning, message);
+
+    /// <summary>Writes an error line.</summary>
+    public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
+}

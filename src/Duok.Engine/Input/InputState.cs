@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Duok.Engine.Input;
+
+/// <summary>
+/// The input of one frame. The host calls <see cref="BeginFrame"/>, then feeds the frame's events, then steps the
+/// runtime; the game reads it during the step. Screen pixels, origin top-left.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length + 1;
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
+    private readonly bool[] _released = new bool[KeyCount];
+
+    /// <summary>Where the primary pointer is, screen pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Whether the primary pointer (left button) is held at the end of the fed events.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>Whether the pointer went down this frame; stays true if it was also released within the frame.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>Whether the pointer went up this frame.</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Where the pointer went down this frame (or last went down), screen pixels.</summary>
+    public Vector2 PressPosition { get; private set; }
+
+    /// <summary>Where the pointer went up this frame (or last went up), screen pixels.</summary>
+    public Vector2 ReleasePosition { get; private set; }
+
+    /// <summary>Wheel movement this frame (positive away from the user), in notches.</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>Multi-touch switch; kept for the game, no effect with a single mouse pointer.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    /// <summary>Whether the pointer is over a raycast-target UI widget (set by the UI event system each frame).</summary>
+    public bool PointerOverUI { get; set; }
+
+    /// <summary>Whether this frame's press landed on a UI widget; game code then ignores the press.</summary>
+    public bool PressConsumedByUI { get; set; }
+
+    /// <summary>A press this frame that no UI widget took (what game code should react to).</summary>
+    public bool GamePointerPressed => PointerPressed && !PressConsumedByUI;
+
+    /// <summary>Clears the per-frame flags (pressed, released, wheel, UI consumption); held state stays.</summary>
+    public void BeginFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        WheelDelta = 0f;
+        PressConsumedByUI = false;
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+    }
+
+    /// <summary>Host: the pointer moved to a screen position.</summary>
+    public void FeedPointerMove(Vector2 position) => PointerPosition = position;
+
+    /// <summary>Host: the primary button went down at a screen position.</summary>
+    public void FeedPointerPress(Vector2 position)
+    {
+        PointerPosition = position;
+        PressPosition = position;
+        PointerPressed = true;
+        PointerDown = true;
+    }
+
+    /// <summary>Host: the primary button went up at a screen position.</summary>
+    public void FeedPointerRelease(Vector2 position)
+    {
+        PointerPosition = position;
+        ReleasePosition = position;
+        PointerReleased = true;
+        PointerDown = false;
+    }
+
+    /// <summary>Host: the wheel moved by some notches this frame (adds up).</summary>
+    public void FeedWheel(float delta) => WheelDelta += delta;
+
+    /// <summary>Host: a key went down.</summary>
+    public void FeedKeyPress(Key key)
+    {
+        int i = (int)key;
+        if ((uint)i >= (uint)KeyCount) return;
+        _pressed[i] = true;
+        _down[i] = true;
+    }
+
+    /// <summary>Host: a key went up.</summary>
+    public void FeedKeyRelease(Key key)
+    {
+        int i = (int)key;
+        if ((uint)i >= (uint)KeyCount) return;
+        _released[i] = true;
+        _down[i] = false;
+    }
+
+    /// <summary>Whether the key went down this frame (true even if it was released within the frame).</summary>
+    public bool IsKeyPressed(Key key) { int i = (int)key; return (uint)i < (uint)KeyCount && _pressed[i]; }
+
+    /// <summary>Whether the key is held.</summary>
+    public bool IsKeyDown(Key key) { int i = (int)key; return (uint)i < (uint)KeyCount && _down[i]; }
+
+    /// <summary>Whether the key went up this frame.</summary>
+    public bool IsKeyReleased(Key key) { int i = (int)key; return (uint)i < (uint)KeyCount && _released[i]; }
+
+    /// <summary>Releases every held key and the pointer (e.g. when the window loses focus).</summary>
+    public void ReleaseAll()
+    {
+        if (PointerDown) FeedPointerRelease(PointerPosition);
+        for (int i = 0; i < KeyCount; i++)
+            if (_down[i]) { _down[i] = false; _released[i] = true; }
+    }
+}
