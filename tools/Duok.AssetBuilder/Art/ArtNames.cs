@@ -53,9 +53,9 @@ public static class ArtNames
     public const string FxGlow = "fx_glow";
 
     // ---- Game play UI ---------------------------------------------------------------------------------------
-    /// <summary>Time bar frame, 960 x 72 px, 9-slice border 36 on every side.</summary>
+    /// <summary>Time bar frame, 960 x 72 px, 9-slice border (36, 28, 36, 28).</summary>
     public const string TimebarFrame = "timebar_frame";
-    /// <summary>Time bar fill, near-white so the gradient tint shows, 928 x 44 px, 9-slice border 22 on every side.</summary>
+    /// <summary>Time bar fill, near-white so the gradient tint shows, 928 x 44 px, 9-slice border (22, 16, 22, 16).</summary>
     public const string TimebarFill = "timebar_fill";
     /// <summary>Empty star place, 128 x 128 px.</summary>
     public const string StarSlot = "star_slot";

@@ -50,9 +50,14 @@ internal static class TileSymbols
         }),
         new("bell", Hex("#FF8A65"), (c, k) =>
         {
+            c.Save();
+            c.RotateDegrees(16, 50, 50);
             Blob(c, Circle(50, 88, 9), Darken(k, 0.3f));
             Blob(c, Union(Svg("M50 10 C 72 10 80 28 80 46 L 80 62 L 93 78 L 7 78 L 20 62 L 20 46 C 20 28 28 10 50 10 Z"), Circle(50, 9, 7)), k);
             Detail(c, Open("M12 70 L88 70", 4, SKStrokeCap.Butt), A(Darken(k, 0.45f), 0.7f));
+            c.Restore();
+            Detail(c, Open("M10 30 C 6 38 6 46 9 54", 4), Darken(k, 0.35f));
+            Detail(c, Open("M90 12 C 96 18 98 26 97 34", 4), Darken(k, 0.35f));
         }),
         new("anchor", Hex("#1E3A8A"), (c, k) =>
         {

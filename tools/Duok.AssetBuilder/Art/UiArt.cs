@@ -43,8 +43,8 @@ internal static class UiArt
         yield return () => Pictures.Make(ArtNames.PanelHeader, "panels", 512, 128, M(new[] { 64, 48, 64, 48 }), PanelHeader);
         yield return () => Pictures.Make(ArtNames.PanelDropdown, "panels", 192, 256, M(new[] { 48, 48, 48, 48 }), PanelDropdown);
 
-        yield return () => Pictures.Make(ArtNames.TimebarFrame, "game play ui", 960, 72, M(new[] { 36, 36, 36, 36 }), TimebarFrame);
-        yield return () => Pictures.Make(ArtNames.TimebarFill, "game play ui", 928, 44, M(new[] { 22, 22, 22, 22 }), TimebarFill);
+        yield return () => Pictures.Make(ArtNames.TimebarFrame, "game play ui", 960, 72, M(new[] { 36, 28, 36, 28 }), TimebarFrame);
+        yield return () => Pictures.Make(ArtNames.TimebarFill, "game play ui", 928, 44, M(new[] { 22, 16, 22, 16 }), TimebarFill);
         yield return () => Pictures.Make(ArtNames.StarSlot, "game play ui", 128, 128, M(), StarSlot);
         yield return () => Pictures.Make(ArtNames.Star, "game play ui", 128, 128, M(), StarWon);
         yield return () => Pictures.Make(ArtNames.Hand, "game play ui", 192, 192, Pictures.Meta(100f, 0.3f, 0.92f), Hand);
