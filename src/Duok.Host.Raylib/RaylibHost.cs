@@ -1,0 +1,350 @@
+using System.Diagnostics;
+using System.Numerics;
+using Duok.Engine.Audio;
+using Duok.Engine.Core;
+using Duok.Engine.Hosting;
+using Duok.Engine.Input;
+using Duok.Engine.Rendering;
+using Raylib_cs;
+using EngineFont = Duok.Engine.Rendering.Font;
+using RL = Raylib_cs.Raylib;
+
+namespace Duok.Host.Raylib;
+
+/// <summary>
+/// The desktop window: opens a resizable raylib window and drives a <see cref="GameRuntime"/> one frame at a time
+/// (poll input, step, build the draw list, rasterise). Also the platform for the engine: text measuring, audio, folders,
+/// links and quitting. Everything runs on the thread that created the host.
+/// </summary>
+/// <remarks>
+/// Pointer input comes from raylib's per-frame button state, so a press and its release both arriving between two
+/// polls (a click shorter than one frame, about 16 ms) is not seen; real clicks last far longer. Key taps shorter than
+/// a frame are kept: presses are read from raylib's key queue and a key no longer down is released in the same frame.
+/// </remarks>
+public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDisposable
+{
+    private readonly RaylibHostOptions _options;
+    private readonly RaylibTextures _textures;
+    private readonly RaylibFonts _fonts;
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibAudioDevice? _audio;
+    private readonly DrawList _drawList = new();
+    private readonly FrameStats _stats = new();
+    private readonly FrameStats _workStats = new();
+    private readonly bool[] _rlDown = new bool[RaylibKeys.Map.Length];
+    private bool _quit;
+    private bool _closed;
+    private bool _focused = true;
+    private int _width;
+    private int _height;
+
+    /// <summary>Opens the window (and the audio device when there is one) as the options say.</summary>
+    public RaylibHost(RaylibHostOptions? options = null, ILog? log = null)
+    {
+        _options = options ?? new RaylibHostOptions();
+        Log = log ?? new ConsoleLog();
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (_options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
+        // The game owns Escape (its back key); the window closes only from the title bar or Quit().
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(480, 270);
+        RL.SetTargetFPS(_options.Uncapped ? 0 : Math.Max(1, _options.TargetFps));
+        if (_options.Fullscreen) ToggleFullscreen();
+
+        _textures = new RaylibTextures(m => Log.Warn("render: " + m));
+        _fonts = new RaylibFonts(m => Log.Warn("text: " + m)) { DpiScale = DpiScale() };
+        _renderer = new RaylibRenderer(_textures, _fonts);
+
+        RL.InitAudioDevice();
+        // Without a device (as under CI) the engine's audio system goes silent and says so once.
+        if (RL.IsAudioDeviceReady()) _audio = new RaylibAudioDevice(Log);
+
+        _width = RL.GetScreenWidth();
+        _height = RL.GetScreenHeight();
+    }
+
+    /// <summary>The diagnostic log.</summary>
+    public ILog Log { get; }
+
+    /// <summary>This host measures text with the fonts it draws with.</summary>
+    public ITextMeasurer Text => this;
+
+    /// <summary>This host is also the audio device (silent when raylib found none).</summary>
+    public IAudioDevice Audio => this;
+
+    /// <inheritdoc/>
+    public string PersistentDataPath { get; set; } = DataPaths.PersistentDataPath();
+
+    /// <inheritdoc/>
+    public string StreamingAssetsPath { get; set; } = DataPaths.StreamingAssetsPath();
+
+    /// <inheritdoc/>
+    public string ApplicationDataPath { get; set; } = DataPaths.ApplicationDataPath();
+
+    /// <summary>Window width in screen pixels as of the last frame.</summary>
+    public int Width => _width;
+
+    /// <summary>Window height in screen pixels as of the last frame.</summary>
+    public int Height => _height;
+
+    /// <summary>Frame intervals of the run so far (ms, after the warm-up), including the wait for the frame cap.</summary>
+    public FrameStats FrameIntervals => _stats;
+
+    /// <summary>Work per frame of the run so far (ms, after the warm-up): input, step, draw list and rasterising, without the wait.</summary>
+    public FrameStats FrameWork => _workStats;
+
+    /// <summary>True once the screenshot of <see cref="RaylibHostOptions.ScreenshotPath"/> was written.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Called once per frame after the runtime stepped and before drawing (for tools and measurements).</summary>
+    public event Action<RaylibHost>? AfterStep;
+
+    // ---- ITextMeasurer ----
+
+    /// <inheritdoc/>
+    public Vector2 Measure(EngineFont font, string text, float sizePx) => _fonts.Measure(font, text, sizePx, 0f);
+
+    // ---- IAudioDevice ----
+
+    /// <inheritdoc/>
+    public bool IsAvailable => _audio != null && _audio.IsAvailable;
+
+    /// <inheritdoc/>
+    public IAudioVoice CreateVoice(AudioClip clip) => _audio != null ? _audio.CreateVoice(clip) : new SilentAudioVoice();
+
+    /// <inheritdoc/>
+    public void Update() => _audio?.Update();
+
+    // ---- IPlatform ----
+
+    /// <summary>Opens an http(s) link in the user's browser; anything else is refused and logged.</summary>
+    public void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Warn($"open link: refused '{url}' (only http and https links are opened)");
+            return;
+        }
+        try
+        {
+            // No shell: the link is one argument to the opener, so nothing in it can become a command.
+            ProcessStartInfo psi;
+            if (OperatingSystem.IsWindows()) psi = new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
+            else
+            {
+                psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+                psi.ArgumentList.Add(uri.AbsoluteUri);
+            }
+            using var _ = Process.Start(psi);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warn($"open link: could not start the browser for '{uri.AbsoluteUri}': {e.Message}");
+        }
+    }
+
+    /// <summary>Ends the run after the current frame (the runtime hears QuitRequested first).</summary>
+    public void Quit() => _quit = true;
+
+    // ---- the frame loop ----
+
+    /// <summary>
+    /// Runs frames until the window is closed, <see cref="Quit"/> is called or the screenshot was taken; then tells the
+    /// runtime the application quits. Returns the process exit code: 0, or 1 when the screenshot could not be written.
+    /// </summary>
+    public int Run(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (_closed) throw new InvalidOperationException("the window host was already closed");
+        int exitCode = 0;
+        runtime.Screen.SetSize(_width, _height);
+        GameRuntime.Current = runtime;
+        bool announced = false;
+        double start = RL.GetTime();
+        var work = new Stopwatch();
+
+        while (!_quit && !RL.WindowShouldClose())
+        {
+            work.Restart();
+            _textures.FreePending();
+            HandleWindow(runtime);
+            PollInput(runtime.Input);
+
+            float dt = Math.Clamp(RL.GetFrameTime(), 0f, _options.MaxFrameSeconds);
+            runtime.Step(dt);
+            AfterStep?.Invoke(this);
+            _drawList.Reset();
+            _drawList.ScreenWidth = _width;
+            _drawList.ScreenHeight = _height;
+            runtime.BuildDrawList(_drawList);
+
+            RL.BeginDrawing();
+            _renderer.Render(_drawList);
+            Rlgl.DrawRenderBatchActive();
+            double elapsed = RL.GetTime() - start;
+            if (_options.ScreenshotPath != null && !ScreenshotSaved && elapsed >= _options.ScreenshotAfterSeconds)
+            {
+                if (!SaveScreenshot(_options.ScreenshotPath)) exitCode = 1;
+                _quit = true;
+            }
+            work.Stop();
+            RL.EndDrawing();
+            FrameCount++;
+            if (!announced)
+            {
+                // Tools driving the window (the Xvfb test) wait for this line before they click.
+                Log.Info($"window: frame loop running at {_width}x{_height}");
+                announced = true;
+            }
+
+            if (elapsed >= _options.FramesReportWarmupSeconds)
+            {
+                _stats.Add(RL.GetFrameTime() * 1000.0);
+                _workStats.Add(work.Elapsed.TotalMilliseconds);
+            }
+        }
+
+        runtime.NotifyQuitRequested();
+        if (_options.FramesReportPath != null) WriteFramesReport(_options.FramesReportPath);
+        return exitCode;
+    }
+
+    private void HandleWindow(GameRuntime runtime)
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if ((w != _width || h != _height) && w > 0 && h > 0)
+        {
+            _width = w;
+            _height = h;
+            runtime.Screen.SetSize(w, h);
+        }
+
+        bool focused = RL.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            // The runtime also releases held buttons and keys when focus goes: their releases never arrive.
+            runtime.NotifyFocusChanged(focused);
+        }
+    }
+
+    private void PollInput(InputState input)
+    {
+        input.BeginFrame();
+        Vector2 mouse = RL.GetMousePosition();
+        if (mouse != input.PointerPosition) input.FeedPointerMove(mouse);
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.FeedPointerPress(mouse);
+        if (RL.IsMouseButtonReleased(MouseButton.Left)) input.FeedPointerRelease(mouse);
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0f) input.FeedWheel(wheel);
+
+        // Presses from the queue (it keeps taps shorter than a frame), then releases of whatever is no longer held.
+        for (int rk = RL.GetKeyPressed(); rk != 0; rk = RL.GetKeyPressed())
+        {
+            var map = RaylibKeys.Map;
+            for (int i = 0; i < map.Length; i++)
+                if ((int)map[i].Raylib == rk) { input.FeedKeyPress(map[i].Key); _rlDown[i] = true; }
+        }
+        var keys = RaylibKeys.Map;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (!_rlDown[i]) continue;
+            if (RL.IsKeyDown(keys[i].Raylib)) continue;
+            _rlDown[i] = false;
+            if (!AnyDown(keys[i].Key)) input.FeedKeyRelease(keys[i].Key);
+        }
+    }
+
+    private bool AnyDown(Key key)
+    {
+        var keys = RaylibKeys.Map;
+        for (int i = 0; i < keys.Length; i++)
+            if (keys[i].Key == key && _rlDown[i]) return true;
+        return false;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless fullscreen: no video mode change, quick to leave, and the desktop's own resolution.
+        RL.ToggleBorderlessWindowed();
+    }
+
+    private static float DpiScale()
+    {
+        var s = RL.GetWindowScaleDPI();
+        float v = MathF.Max(s.X, s.Y);
+        return float.IsFinite(v) && v >= 1f ? v : 1f;
+    }
+
+    /// <summary>Saves what the window shows now as a PNG (call after drawing, before the frame is shown).</summary>
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                Log.Error($"screenshot: '{path}' must end in .png");
+                return false;
+            }
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = RL.LoadImageFromScreen();
+            bool ok = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            if (!ok) { Log.Error($"screenshot: could not write '{full}'"); return false; }
+            ScreenshotSaved = true;
+            Log.Info($"screenshot: saved '{full}' after {FrameCount + 1} frames");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot: could not write '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private void WriteFramesReport(string path)
+    {
+        try
+        {
+            var extra = new Dictionary<string, string>
+            {
+                ["window"] = $"{_width}x{_height}",
+                ["capped_fps"] = _options.Uncapped ? "none" : _options.TargetFps.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ["work_median_ms"] = _workStats.Median.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
+                ["work_p95_ms"] = _workStats.P95.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
+            };
+            string full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(full, _stats.ToJson(extra) + Environment.NewLine);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"frames report: could not write '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>Frees textures, fonts and sounds and closes the audio device and the window.</summary>
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        _audio?.Dispose();
+        if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+        _fonts.Dispose();
+        _textures.Dispose();
+        RL.CloseWindow();
+    }
+}
