@@ -88,7 +88,7 @@ public sealed class BundleOutputTests : IDisposable
         int code = BuilderCommand.Run(["--out", outDir, "--assets", Path.Combine(_dir, "no-assets")], stdout, stderr);
         Assert.True(code == 0, stderr.ToString());
 
-        var pictures = Art.ArtBook.DrawAll();
+        var pictures = Duok.AssetBuilder.Art.ArtBook.DrawAll();
         using var shared = OpenShipped(Path.Combine(outDir, BundleNames.FileName(BundleNames.Duplicate)));
         var names = shared.Entries.Select(e => e.FullName).ToHashSet();
         Assert.All(pictures.Where(p => p.Bundle == BundleNames.Duplicate), p => Assert.Contains($"textures/{p.Name}.png", names));

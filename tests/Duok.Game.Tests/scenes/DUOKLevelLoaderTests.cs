@@ -1,0 +1,123 @@
+using System.IO.Compression;
+using System.Text;
+using Duok.Engine.Assets;
+using Duok.Engine.Hosting;
+using QIV.UTILS;
+
+namespace VANTIR.DUOK.Tests.scenes;
+
+public sealed class DUOKLevelLoaderTests : IDisposable
+{
+    private static readonly string DataKey = DUOKDefine.KEY_DATA.KEY_DATA_PART_1 + DUOKDefine.KEY_DATA.KEY_DATA_PART_2;
+    private static readonly string NameKey = DUOKDefine.KEY_NAME.KEY_NAME_PART_1 + DUOKDefine.KEY_NAME.KEY_NAME_PART_2;
+
+    private static readonly (string Bundle, string Scene)[] SceneBundles =
+        [("menu", "TestMenu"), ("gameplay", "TestPlay"), ("wingame", "TestWin"), ("overgame", "TestOver")];
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("duok-loader-").FullName;
+    private readonly HeadlessPlatform _platform;
+
+    public DUOKLevelLoaderTests()
+    {
+        Encrypt.Initialize(DataKey, "");
+        _platform = new HeadlessPlatform(Path.Combine(_dir, "data")) { StreamingAssetsPath = _dir };
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static byte[] Zip(string bundleName, params (string Path, string Text)[] entries)
+    {
+        using var ms = new MemoryStream();
+        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            string scenes = string.Join(",", entries.Where(e => e.Path.StartsWith("scenes/")).Select(e => $"\"{e.Path}\""));
+            var all = entries.Prepend(("bundle.json", $"{{\"format\":1,\"name\":\"{bundleName}\",\"scenes\":[{scenes}]}}"));
+            foreach (var (path, text) in all)
+            {
+                using var s = zip.CreateEntry(path).Open();
+                s.Write(Encoding.UTF8.GetBytes(text));
+            }
+        }
+        return ms.ToArray();
+    }
+
+    private static string SceneDoc(string name) => $"{{\"format\":1,\"name\":\"{name}\",\"objects\":[{{\"name\":\"{name}Root\"}}]}}";
+
+    private string FileOf(string bundle) => Path.Combine(_dir, Encrypt.EncryptName(NameKey, bundle) + ".up");
+
+    private void Ship(string bundle, byte[] plain) => File.WriteAllBytes(FileOf(bundle), Encrypt.DecryptBytes(plain));
+
+    private void ShipAllFive()
+    {
+        foreach (var (bundle, scene) in SceneBundles)
+            Ship(bundle, Zip(bundle, ($"scenes/{scene}.scene.json", SceneDoc(scene))));
+        Ship("duplicate", Zip("duplicate", ("data/tuning.json", "{\"speed\":2}")));
+    }
+
+    [Fact]
+    public void CopyData_OnTheDesktop_IsTheScrambledNameInTheStreamingAssetsFolder()
+    {
+        string path = DUOKLevelLoader.CopyData(_platform, "menu", ".up");
+        Assert.Equal(Path.Combine(_dir, Encrypt.EncryptName(NameKey, "menu") + ".up"), path);
+        Assert.Matches("^[0-9a-f]{8}$", Path.GetFileNameWithoutExtension(path));
+    }
+
+    [Fact]
+    public void AssetBundle_LoadsAllFive_RecordsTheSceneNames_AndTheMenuSceneOpens()
+    {
+        ShipAllFive();
+        var host = new HeadlessHost(persistentDataPath: Path.Combine(_dir, "data"));
+        host.Platform.StreamingAssetsPath = _dir;
+        var loader = host.Runtime.CreateObject("Loader").AddComponent<DUOKLevelLoader>();
+        host.RunFrame();
+
+        Assert.Equal(FileOf("wingame"), loader._CopyData("wingame", ".up"));
+        loader._AssetBundle();
+
+        Assert.Equal(("TestMenu", "TestPlay", "TestWin", "TestOver"),
+            (DUOKLevelLoader.MENU, DUOKLevelLoader.GAMEPLAY, DUOKLevelLoader.WINGAME, DUOKLevelLoader.OVERGAME));
+        Assert.Equal(["gameplay", "wingame", "menu", "overgame", "duplicate"], host.Runtime.Assets.Bundles.Select(b => b.Name));
+        Assert.Equal("{\"speed\":2}", host.Runtime.Assets.GetData("tuning"));
+
+        host.Runtime.Scenes.LoadScene(DUOKLevelLoader.MENU);
+        host.RunFrames(2);
+        Assert.Equal("TestMenu", host.Runtime.Scenes.ActiveScene.Name);
+        Assert.NotNull(host.Runtime.Scenes.ActiveScene.RootObjects.SingleOrDefault(o => o.Name == "TestMenuRoot"));
+    }
+
+    public static TheoryData<string, string, string> Faults => new()
+    {
+        { "wingame", "missing", "missing" },
+        { "duplicate", "garbage", "damaged" },
+        { "menu", "plain", "damaged" },          // a bundle that was never enciphered
+        { "overgame", "empty", "damaged" },
+        { "gameplay", "no-scene", "lists no scene" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFaultyBundle_FailsWithAnErrorNamingItsFile_AndRecordsNothing(string bundle, string fault, string problem)
+    {
+        ShipAllFive();
+        string file = FileOf(bundle);
+        switch (fault)
+        {
+            case "missing": File.Delete(file); break;
+            case "garbage": File.WriteAllBytes(file, Enumerable.Range(0, 5000).Select(i => (byte)(i * 7919 % 251)).ToArray()); break;
+            case "plain": File.WriteAllBytes(file, Zip(bundle, ("scenes/X.scene.json", SceneDoc("X")))); break;
+            case "empty": File.WriteAllBytes(file, []); break;
+            case "no-scene": Ship(bundle, Zip(bundle)); break;
+        }
+        var registry = new AssetRegistry(_platform.Log);
+        string menuBefore = DUOKLevelLoader.MENU;
+
+        var ex = Assert.Throws<DUOKBundleLoadException>(() => DUOKLevelLoader.LoadBundles(_platform, registry));
+
+        Assert.Equal(file, ex.FilePath);
+        Assert.Equal(bundle, ex.BundleName);
+        Assert.Contains(file, ex.Message);
+        Assert.Contains(problem, ex.Message);
+        Assert.Empty(registry.Bundles);
+        Assert.Equal(menuBefore, DUOKLevelLoader.MENU);
+    }
+}
