@@ -4,6 +4,7 @@ namespace Duok.Engine.Rendering;
 /// Designer values of a particle emitter. Units: seconds, world units (scaled by the emitter's scale), degrees.
 /// A plain data object; <see cref="Clone"/> gives an independent copy.
 /// </summary>
+[Serializable]
 public sealed class ParticleSettings
 {
     /// <summary>Length of one emission cycle, seconds.</summary>

@@ -1,0 +1,143 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Duok.Engine.Core;
+using Duok.Engine.UI;
+
+namespace Duok.Engine.Rendering;
+
+/// <summary>
+/// Builds one frame's draw list from a runtime: clear colour from the main camera; every active, enabled world
+/// <see cref="IDrawable"/> (outside canvases) sorted by sorting layer, order in layer, then tree order, drawn through the
+/// main camera; then each root <see cref="Canvas"/> by sort order, its tree in hierarchy order (later siblings on top),
+/// with <see cref="RectMask"/> clips. One renderer per runtime keeps the buffers; nothing is allocated per frame in steady state.
+/// </summary>
+public sealed class FrameRenderer
+{
+    private static readonly ConditionalWeakTable<GameRuntime, FrameRenderer> Table = new();
+
+    private struct Item
+    {
+        public int Layer;
+        public int Order;
+        public int Sequence;
+        public IDrawable Drawable;
+    }
+
+    private sealed class ItemComparer : IComparer<Item>
+    {
+        public static readonly ItemComparer Instance = new();
+        public int Compare(Item a, Item b)
+        {
+            int c = a.Layer.CompareTo(b.Layer);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private Item[] _items = new Item[256];
+    private int _count;
+    private readonly RenderContext _context = new();
+
+    /// <summary>The renderer of a runtime (created on first use).</summary>
+    public static FrameRenderer For(GameRuntime runtime) => Table.GetValue(runtime, _ => new FrameRenderer());
+
+    /// <summary>Fills the list with the runtime's frame (convenience for <c>For(runtime).Build(runtime, list)</c>).</summary>
+    public static void BuildFrame(GameRuntime runtime, DrawList list) => For(runtime).Build(runtime, list);
+
+    /// <summary>Resets and fills the list with what the runtime shows now, in screen pixels.</summary>
+    public void Build(GameRuntime runtime, DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(list);
+        list.Reset();
+        int w = runtime.Screen.Width, h = runtime.Screen.Height;
+        list.ScreenWidth = w;
+        list.ScreenHeight = h;
+
+        var camera = Camera.FindMain(runtime);
+        list.ClearColor = camera?.BackgroundColor ?? Color.Black;
+        _context.List = list;
+        _context.Runtime = runtime;
+        _context.Text = runtime.Platform.Text ?? ApproximateTextMeasurer.Instance;
+        _context.View = camera?.View ?? new CameraView(Vector2.Zero, 5f, w, h);
+
+        _count = 0;
+        Collect(runtime.Scenes.ActiveScene.RootObjects);
+        Collect(runtime.Scenes.PersistentScene.RootObjects);
+        if (_count > 1) Array.Sort(_items, 0, _count, ItemComparer.Instance);
+        for (int i = 0; i < _count; i++)
+        {
+            try { _items[i].Drawable.Draw(_context); }
+            catch (Exception e) { runtime.ReportError($"Draw of {_items[i].Drawable}", e); }
+            _items[i].Drawable = null!;
+        }
+
+        var canvases = UIRegistry.For(runtime).RootCanvases();
+        for (int i = 0; i < canvases.Count; i++) DrawCanvas(canvases[i], runtime);
+        while (list.ClipDepth > 0) list.PopClip();
+    }
+
+    private void Collect(IReadOnlyList<SceneObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++) CollectTree(roots[i]);
+    }
+
+    private void CollectTree(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            // A canvas draws its own tree in the UI pass.
+            if (c is Canvas) return;
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is IDrawable d && c.IsActiveAndEnabled)
+            {
+                if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+                _items[_count] = new Item { Layer = d.SortingLayerValue, Order = d.SortingOrder, Sequence = _count, Drawable = d };
+                _count++;
+            }
+        }
+        var ch = obj.Transform.Children;
+        for (int i = 0; i < ch.Count; i++) CollectTree(ch[i].SceneObject);
+    }
+
+    private void DrawCanvas(Canvas canvas, GameRuntime runtime)
+    {
+        UILayout.ComputeRoot(canvas, out var m, out var rect);
+        DrawUITree(canvas.SceneObject, m, rect, runtime);
+    }
+
+    private void DrawUITree(SceneObject obj, in Matrix3x2 m, RectF rect, GameRuntime runtime)
+    {
+        var comps = obj.Components;
+        bool clip = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is IUIDrawable d)
+            {
+                try { d.DrawUI(_context, m, rect); }
+                catch (Exception e) { runtime.ReportError($"Draw of {c}", e); }
+            }
+            else if (c is RectMask) clip = true;
+        }
+        var ch = obj.Transform.Children;
+        if (ch.Count == 0) return;
+        if (clip) _context.List.PushClip(UILayout.ScreenBounds(m, rect), obj.Name);
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var child = ch[i].SceneObject;
+            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            UILayout.ComputeChild(m, rect, child, out var cm, out var cr);
+            DrawUITree(child, cm, cr, runtime);
+        }
+        if (clip) _context.List.PopClip(obj.Name);
+    }
+}
