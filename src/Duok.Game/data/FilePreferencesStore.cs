@@ -1,11 +1,13 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace VANTIR.DUOK;
 
 /// <summary>Preferences kept in one JSON file with typed values. A flush replaces the file atomically
 /// (temporary file, fsync, rename); an unreadable file is moved aside and the store starts empty.
-/// Pending writes are also flushed when the process exits normally or dies of an unhandled exception.</summary>
+/// Pending writes are also flushed when the process exits normally, is asked to stop (SIGTERM, SIGHUP, SIGINT)
+/// or dies of an unhandled exception.</summary>
 public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
 {
     /// <summary>Marker that identifies a preferences file written by this game.</summary>
@@ -17,6 +19,10 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
     // Far above any real store (a few hundred keys); a bigger file is not ours.
     private const long MaxFileBytes = 16L * 1024 * 1024;
 
+    // A session logout or a terminal closing stops the game by a signal, which raises no ProcessExit.
+    private static readonly PosixSignal[] StopSignals = { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT };
+
+    private readonly List<PosixSignalRegistration> _signalHooks = new();
     private bool _writable = true;
     private bool _exitHooked;
     private bool _reportedWriteFailure;
@@ -36,6 +42,7 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
             AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
             // A crash raises no ProcessExit; save what the player has done before the runtime goes down.
             AppDomain.CurrentDomain.UnhandledException += OnProcessExit;
+            HookStopSignals();
             _exitHooked = true;
         }
     }
@@ -58,11 +65,32 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
         {
             AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
             AppDomain.CurrentDomain.UnhandledException -= OnProcessExit;
+            foreach (PosixSignalRegistration hook in _signalHooks)
+            {
+                hook.Dispose();
+            }
+            _signalHooks.Clear();
             _exitHooked = false;
         }
         if (IsDirty)
         {
             Flush();
+        }
+    }
+
+    private void HookStopSignals()
+    {
+        foreach (PosixSignal signal in StopSignals)
+        {
+            try
+            {
+                // The handler leaves the signal's default action (ending the process) in place.
+                _signalHooks.Add(PosixSignalRegistration.Create(signal, _ => OnProcessExit(null, EventArgs.Empty)));
+            }
+            catch (Exception ex) when (ex is PlatformNotSupportedException or IOException)
+            {
+                // Not every platform offers every signal; the exit and crash hooks remain.
+            }
         }
     }
 

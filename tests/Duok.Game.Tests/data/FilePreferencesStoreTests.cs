@@ -130,6 +130,28 @@ public class FilePreferencesStoreTests
         Assert.Equal(0, reopened.GetInt("KEY_MUSIC_STATE", 1));
     }
 
+    // SIGTERM only: SIGINT and SIGHUP are often ignored by a background CI shell, and an ignored signal is inherited.
+    [Theory]
+    [InlineData("TERM")]
+    public void Writes_without_a_flush_reach_the_file_when_the_system_asks_the_game_to_stop(string signal)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // no POSIX signals there; window close and normal exit are covered above
+        }
+        using var child = PrefsHelperProcess.Start(PrefsHelperProcess.WaitWithoutFlush, PrefsPath);
+        Assert.Equal("ready", child.StandardOutput.ReadLine());
+        using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-" + signal, child.Id.ToString(CultureInfo.InvariantCulture) }))
+        {
+            kill.WaitForExit();
+        }
+        Assert.True(child.WaitForExit(60_000), "helper process did not stop");
+
+        using var reopened = new FilePreferencesStore(PrefsPath, flushOnProcessExit: false);
+        Assert.Equal(420, reopened.GetInt("KEY_SAVE_CURRENT_SCORE_EASY"));
+        Assert.Equal("FALSE", reopened.GetString("KEY_SAVE_OPEN_FOR_THE_FIRST_TIME"));
+    }
+
     public static TheoryData<string, byte[]> UnreadableFiles()
     {
         string good = "{\"format\":\"duok-preferences\",\"version\":1,\"values\":{\"KEY_SAVE_HINT_COUNT\":{\"int\":9}}}";

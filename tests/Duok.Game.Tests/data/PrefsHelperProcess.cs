@@ -19,6 +19,9 @@ public static class PrefsHelperProcess
     /// <summary>The same changes as <see cref="ExitWithoutFlush"/>, then dies of an unhandled exception.</summary>
     public const string CrashWithoutFlush = "crash-without-flush";
 
+    /// <summary>The same changes as <see cref="ExitWithoutFlush"/>, prints "ready", then waits to be signalled.</summary>
+    public const string WaitWithoutFlush = "wait-without-flush";
+
     public const int LoopKeys = 20_000;
 
     internal static void RunIfRequested()
@@ -39,6 +42,12 @@ public static class PrefsHelperProcess
                     break;
                 case ExitWithoutFlush:
                     ChangeWithoutFlush(file);
+                    break;
+                case WaitWithoutFlush:
+                    ChangeWithoutFlush(file);
+                    Console.Out.WriteLine("ready");
+                    Console.Out.Flush();
+                    Thread.Sleep(Timeout.Infinite);
                     break;
                 case CrashWithoutFlush:
                     ChangeWithoutFlush(file);
