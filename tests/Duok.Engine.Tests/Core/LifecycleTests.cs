@@ -1,0 +1,234 @@
+using Duok.Engine.Core;
+using Duok.Engine.Hosting;
+using Duok.Engine.Tests.TestSupport;
+
+namespace Duok.Engine.Tests.Core;
+
+[Collection("Recorder")]
+public class LifecycleTests
+{
+    [Fact]
+    public void Object_created_between_frames_awakes_at_once_and_starts_in_the_next_frame()
+    {
+        var host = new HeadlessHost();
+        var log = RecorderLog.Fresh();
+        host.Runtime.CreateObject("A").AddComponent<Recorder>();
+        Assert.Equal(new[] { "A:Awake", "A:OnEnable" }, log);
+
+        host.RunFrames(2);
+        Assert.Equal(new[] { "A:Awake", "A:OnEnable", "A:Start", "A:Update", "A:LateUpdate", "A:Update", "A:LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void Object_created_during_update_first_updates_in_the_next_frame()
+    {
+        var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var log = RecorderLog.Fresh();
+        var a = rt.CreateObject("A").AddComponent<Recorder>();
+        bool made = false;
+        a.OnUpdate = _ => { if (!made) { made = true; rt.CreateObject("B").AddComponent<Recorder>(); } };
+        log.Clear();
+
+        host.RunFrame();
+        Assert.Equal(new[] { "A:Start", "A:Update", "B:Awake", "B:OnEnable", "A:LateUpdate" }, log);
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal(new[] { "B:Start", "A:Update", "B:Update", "A:LateUpdate", "B:LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void Inactive_objects_awake_on_first_activation_and_start_only_once()
+    {
+        var host = new HeadlessHost();
+        var log = RecorderLog.Fresh();
+        var obj = host.Runtime.CreateObject("C");
+        obj.SetActive(false);
+        obj.AddComponent<Recorder>();
+        host.RunFrame();
+        Assert.Empty(log);
+
+        obj.SetActive(true);
+        host.RunFrame();
+        obj.SetActive(false);
+        host.RunFrame();
+        obj.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(new[]
+        {
+            "C:Awake", "C:OnEnable", "C:Start", "C:Update", "C:LateUpdate",
+            "C:OnDisable",
+            "C:OnEnable", "C:Update", "C:LateUpdate",
+        }, log);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_and_a_disabled_component_starts_when_enabled()
+    {
+        var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var log = RecorderLog.Fresh();
+        var parent = rt.CreateObject("P");
+        var child = rt.CreateObject("K", parent.Transform);
+        var rec = child.AddComponent<Recorder>();
+        rec.Enabled = false;
+        host.RunFrame();
+        Assert.Equal(new[] { "K:Awake", "K:OnEnable", "K:OnDisable" }, log);
+        log.Clear();
+
+        rec.Enabled = true;
+        host.RunFrame();
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        host.RunFrame();
+        Assert.Equal(new[] { "K:OnEnable", "K:Start", "K:Update", "K:LateUpdate", "K:OnDisable" }, log);
+    }
+
+    [Fact]
+    public void Destroy_during_update_skips_the_rest_of_the_frame_and_applies_at_the_next_frame_start()
+    {
+        var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var log = RecorderLog.Fresh();
+        var a = rt.CreateObject("A").AddComponent<Recorder>();
+        var bObj = rt.CreateObject("B");
+        var b = bObj.AddComponent<Recorder>();
+        var bChild = rt.CreateObject("BC", bObj.Transform);
+        var routine = b.StartRoutine(Forever());
+        host.RunFrame();
+        log.Clear();
+
+        a.OnUpdate = _ => { if (bObj.IsAlive) rt.Destroy(bObj); };
+        host.RunFrame();
+        Assert.Equal(new[] { "A:Update", "A:LateUpdate" }, log);
+        Assert.False(bObj.IsAlive);
+        Assert.False(bChild.IsAlive);
+        Assert.False(bObj.IsDestroyed);
+        Assert.True(routine.IsRunning);
+
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal(new[] { "B:OnDisable", "B:OnDestroy", "A:Update", "A:LateUpdate" }, log);
+        Assert.True(bObj.IsDestroyed);
+        Assert.True(bChild.IsDestroyed);
+        Assert.Equal(RoutineEndReason.OwnerDestroyed, routine.EndReason);
+        Assert.DoesNotContain(bObj, rt.Scenes.ActiveScene.RootObjects);
+        Assert.Equal(ComponentState.Destroyed, b.State);
+    }
+
+    [Fact]
+    public void Destroy_with_a_delay_waits_that_much_game_time()
+    {
+        var host = new HeadlessHost(step: 0.1f);
+        var obj = host.Runtime.CreateObject("Later");
+        host.Runtime.Destroy(obj, 0.5f);
+        host.RunFrames(4);
+        Assert.True(obj.IsAlive);
+        host.RunFrames(2);
+        Assert.True(obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void Instantiated_tree_is_attached_whole_before_any_awake_and_starts_together_next_frame()
+    {
+        var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var log = RecorderLog.Fresh();
+        var template = new SceneObject("T");
+        template.AddComponent<BatchProbe>();
+        var child = new SceneObject("TC");
+        child.AddComponent<Recorder>();
+        child.Transform.SetParent(template.Transform);
+        Assert.Empty(log); // templates never run
+
+        var clone = rt.Instantiate(template);
+        var probe = clone.GetComponent<BatchProbe>()!;
+        Assert.True(probe.ChildWasLiveAtAwake);
+        Assert.Equal(new[] { "TC:Awake", "TC:OnEnable" }, log);
+        Assert.Equal(ComponentState.Awoken, probe.State);
+
+        host.RunFrame();
+        Assert.Equal(ComponentState.Started, probe.State);
+        Assert.Equal(new[] { "TC:Awake", "TC:OnEnable", "TC:Start", "TC:Update", "TC:LateUpdate" }, log);
+        Assert.Equal(ComponentState.Created, template.GetComponent<BatchProbe>()!.State);
+    }
+
+    [Fact]
+    public void Out_of_order_lifecycle_calls_fail_loudly()
+    {
+        var host = new HeadlessHost();
+        RecorderLog.Fresh();
+        var rec = host.Runtime.CreateObject("X").AddComponent<Recorder>();
+        Assert.Throws<LifecycleException>(() => rec.InternalAwake());
+        Assert.Throws<LifecycleException>(() => rec.InternalEnable());
+        host.RunFrame();
+        Assert.Throws<LifecycleException>(() => rec.InternalStart());
+    }
+
+    [Fact]
+    public void Quit_and_focus_reach_handlers_and_components_once()
+    {
+        var host = new HeadlessHost();
+        var log = RecorderLog.Fresh();
+        host.Runtime.CreateObject("Q").AddComponent<Recorder>();
+        int quits = 0;
+        var focus = new List<bool>();
+        host.Runtime.QuitRequested += () => quits++;
+        host.Runtime.FocusChanged += focus.Add;
+        log.Clear();
+
+        host.SetFocus(false);
+        host.SetFocus(false);
+        host.SetFocus(true);
+        host.Close();
+        host.Close();
+
+        Assert.Equal(1, quits);
+        Assert.Equal(new[] { false, true }, focus);
+        Assert.Equal(new[] { "Q:FocusFalse", "Q:FocusTrue", "Q:Quit" }, log);
+    }
+
+    [Fact]
+    public void Platform_quit_from_game_code_is_reported_as_quitting_after_the_frame()
+    {
+        var host = new HeadlessHost();
+        bool quit = false;
+        host.Runtime.QuitRequested += () => quit = true;
+        host.Runtime.Quit();
+        host.RunFrame();
+        Assert.True(quit);
+        Assert.True(host.Platform.QuitCalled);
+    }
+
+    [Fact]
+    public void Errors_in_callbacks_are_logged_and_skipped_when_not_rethrowing()
+    {
+        var host = new HeadlessHost();
+        host.Runtime.RethrowErrors = false;
+        RecorderLog.Fresh();
+        var bad = host.Runtime.CreateObject("Bad").AddComponent<Recorder>();
+        bad.OnUpdate = _ => throw new InvalidOperationException("boom");
+        var good = host.Runtime.CreateObject("Good").AddComponent<Recorder>();
+        host.RunFrames(2);
+        Assert.Equal(2, host.Runtime.ErrorCount);
+        Assert.Equal(2, Recorder.Log.Count(l => l == "Good:Update"));
+        Assert.Equal(2, host.Platform.MemoryLog.Count("boom"));
+    }
+
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+
+    public sealed class BatchProbe : Component
+    {
+        public bool ChildWasLiveAtAwake;
+
+        protected override void Awake()
+        {
+            var child = Transform.GetChild(0).SceneObject;
+            ChildWasLiveAtAwake = child.Runtime != null && child.GetComponent<Recorder>() != null;
+        }
+    }
+}
