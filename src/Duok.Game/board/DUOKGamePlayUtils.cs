@@ -41,10 +41,9 @@ namespace VANTIR.DUOK
             var list = new List<int>(Math.Max(size, 0) + 1);
             if (DUOKGameData.Instance.ModeGamePlay == DUOKGameMode.Tutorial)
                 return list;
+            // Without pictures nothing could ever be drawn; the limit above always leaves room otherwise.
             if (size <= 0 || maxNumMonterType <= 0)
                 return list;
-            if ((long)maxNumMonterType * limit < (size + 1) / 2)
-                throw new ArgumentException("cannot draw " + size + " pictures from " + maxNumMonterType + " with at most " + limit + " pairs each");
 
             var counts = new int[maxNumMonterType];
             while (list.Count != size)

@@ -36,6 +36,14 @@ public class FillTests : BoardTestBase
     }
 
     [Fact]
+    public void NoPicturesToDrawFromGivesAnEmptyListRatherThanSpinning()
+    {
+        Assert.Empty(DUOKGamePlayUtils.GetRandomMonterList(20, 0, 2));
+        // One picture still fills the board: the limit grows with the size.
+        Assert.Equal(Enumerable.Repeat(0, 20), DUOKGamePlayUtils.GetRandomMonterList(20, 1, 2));
+    }
+
+    [Fact]
     public void TheTutorialGetsNoPicturesAndKeepsItsLayout()
     {
         Data.ModeGamePlay = DUOKGameMode.Tutorial;
