@@ -61,7 +61,7 @@ public static class ArtNames
     public const string StarSlot = "star_slot";
     /// <summary>Won star, 128 x 128 px.</summary>
     public const string Star = "star";
-    /// <summary>Pointing hand, 192 x 192 px, finger pointing up-left; pivot at the fingertip (0.3, 0.92).</summary>
+    /// <summary>Pointing hand, 192 x 192 px, index finger pointing up; pivot at the fingertip (0.39, 0.96).</summary>
     public const string Hand = "hand";
     /// <summary>Green check mark, 128 x 128 px.</summary>
     public const string Check = "check";

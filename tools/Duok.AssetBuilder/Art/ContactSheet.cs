@@ -23,11 +23,11 @@ public static class ContactSheet
         using var sheet = Render(pictures);
         Save(sheet, full);
         var stem = Path.Combine(dir, Path.GetFileNameWithoutExtension(full));
-        foreach (var (d, suffix) in SimulationFiles)
+        Parallel.ForEach(SimulationFiles, f =>
         {
-            using var sim = ColorVision.Simulate(sheet, d);
-            Save(sim, stem + suffix);
-        }
+            using var sim = ColorVision.Simulate(sheet, f.Deficiency);
+            Save(sim, stem + f.Suffix);
+        });
     }
 
     /// <summary>The file suffixes written beside the sheet, by simulation.</summary>
@@ -73,6 +73,10 @@ public static class ContactSheet
             var tiles = decoded.Where(d => d.p.Name.StartsWith("tile_", StringComparison.Ordinal) && char.IsDigit(d.p.Name[^1])).ToList();
             float smallY = y;
             if (tiles.Count > 0) y += HeaderHeight + (SmallTile * 1.3f + Gap) * 2 + Gap;
+            var background = decoded.FirstOrDefault(d => d.p.Name == ArtNames.Background(0)).Item2;
+            float previewY = y;
+            bool preview = background != null && tiles.Count > ArtNames.WallIndex;
+            if (preview) y += HeaderHeight + PreviewHeight + Gap;
             int height = (int)Math.Ceiling(y + Margin);
 
             var bmpOut = new SKBitmap(new SKImageInfo(SheetWidth, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
@@ -92,8 +96,11 @@ public static class ContactSheet
                 canvas.DrawRect(new SKRect(0, hy, SheetWidth, hy + HeaderHeight - 8), band);
                 canvas.DrawText(text, Margin, hy + 24, SKTextAlign.Left, headerFont, white);
             }
+            using var darkPlate = new SKPaint { Color = new SKColor(34, 38, 52), IsAntialias = true };
             foreach (var cell in cells)
             {
+                // White effect textures only show on a dark backing.
+                if (cell.Picture.Group == "effects") canvas.DrawRoundRect(cell.Box, 6, 6, darkPlate);
                 using var img = SKImage.FromBitmap(cell.Bitmap);
                 canvas.DrawImage(img, cell.Box, quality, sampling);
                 var label = cell.Picture.Name;
@@ -114,7 +121,7 @@ public static class ContactSheet
                 {
                     using var bgImg = SKImage.FromBitmap(bg);
                     var strip = new SKRect(Margin - 8, rowY + stripH + Gap - 6, Margin + tiles.Count * (tw + 6) + 8, rowY + stripH * 2 + Gap);
-                    canvas.DrawImage(bgImg, new SKRect(600, 400, 600 + strip.Width, 400 + strip.Height), strip, quality, sampling);
+                    canvas.DrawImage(bgImg, new SKRect(100, 500, 100 + Math.Min(strip.Width, bg.Width - 100), 500 + strip.Height), strip, quality, sampling);
                 }
                 for (int row = 0; row < 2; row++)
                     for (int i = 0; i < tiles.Count; i++)
@@ -124,6 +131,19 @@ public static class ContactSheet
                         canvas.DrawImage(img, new SKRect(tx, ty, tx + tw, ty + SmallTile), quality, sampling);
                     }
             }
+            if (preview)
+            {
+                canvas.DrawRect(new SKRect(0, previewY, SheetWidth, previewY + HeaderHeight - 8), band);
+                canvas.DrawText("board preview on each background (tiles at game size for a 1280 x 720 window)", Margin, previewY + 24, SKTextAlign.Left, headerFont, white);
+                var backs = decoded.Where(d => d.p.Name.StartsWith("bg_0", StringComparison.Ordinal)).Select(d => d.Item2).ToList();
+                var mark = decoded.FirstOrDefault(d => d.p.Name == ArtNames.TileSelectMark).Item2;
+                float px = Margin;
+                foreach (var back in backs.Take(2))
+                {
+                    DrawPreview(canvas, back, tiles.Select(t => t.Item2).ToList(), mark, new SKRect(px, previewY + HeaderHeight, px + PreviewWidth, previewY + HeaderHeight + PreviewHeight), quality, sampling);
+                    px += PreviewWidth + Gap;
+                }
+            }
             canvas.Flush();
             return bmpOut;
         }
@@ -131,6 +151,32 @@ public static class ContactSheet
         {
             foreach (var (_, b) in decoded) b.Dispose();
         }
+    }
+
+    private const int PreviewWidth = 1248, PreviewHeight = 702;
+
+    /// <summary>A Normal-size board (14 x 6 playing cells) laid over a background, with a wall and a selected tile.</summary>
+    private static void DrawPreview(SKCanvas canvas, SKBitmap back, IReadOnlyList<SKBitmap> tiles, SKBitmap? mark, SKRect r, SKSamplingOptions quality, SKPaint paint)
+    {
+        using (var img = SKImage.FromBitmap(back)) canvas.DrawImage(img, r, quality, paint);
+        const int cols = 14, rows = 6;
+        float cw = r.Width * 0.82f / cols, ch = cw * ArtNames.TileHeight / ArtNames.TileWidth;
+        float x0 = r.MidX - cw * cols / 2, y0 = r.MidY - ch * rows / 2 + r.Height * 0.04f;
+        var rng = new Random(2);
+        for (int row = 0; row < rows; row++)
+            for (int col = 0; col < cols; col++)
+            {
+                if (rng.Next(9) == 0) continue; // a few matched cells
+                int t = (row == 2 && col == 6) || (row == 3 && col == 6) ? ArtNames.WallIndex : rng.Next(ArtNames.TileSymbolCount);
+                var cell = new SKRect(x0 + col * cw, y0 + row * ch, x0 + (col + 1) * cw, y0 + (row + 1) * ch);
+                using var img = SKImage.FromBitmap(tiles[t]);
+                canvas.DrawImage(img, cell, quality, paint);
+                if (mark != null && row == 1 && col == 3)
+                {
+                    using var m = SKImage.FromBitmap(mark);
+                    canvas.DrawImage(m, cell, quality, paint);
+                }
+            }
     }
 
     private static (float W, float H) Thumb(ArtPicture p)

@@ -42,7 +42,7 @@ internal static class EmojiArt
 
     private static void Draw(SKCanvas c, (Eyes E, Mouth M, Extra X, SKColor Face) f)
     {
-        Pictures.Box(c, 80, 80, 150);
+        Pictures.Box(c, 80, 83, 140);
         if (f.X == Extra.Horns)
             Blob(c, Union(Svg("M22 26 C 16 16 16 6 20 0 C 26 8 32 14 36 18 Z"), Svg("M78 26 C 84 16 84 6 80 0 C 74 8 68 14 64 18 Z")), Hex("#7B3FB5"), 2.4f);
         var face = Circle(50, 53, 43);

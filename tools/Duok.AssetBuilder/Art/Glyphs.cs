@@ -15,7 +15,7 @@ internal static class Glyphs
     public static SKPath Note() =>
         Union(Oval(28, 76, 14, 11, -20), Oval(70, 68, 14, 11, -20), RRect(36, 22, 8, 56, 2), RRect(78, 14, 8, 56, 2), Poly(36, 20, 86, 8, 86, 24, 36, 36));
 
-    public static SKPath MusicOff() => Minus(Note(), Line(6, 12, 94, 92, 16));
+    public static SKPath MusicOff() => Union(Minus(Note(), Line(6, 12, 94, 92, 18)), Line(10, 16, 90, 88, 7));
 
     public static SKPath Slash() => Line(12, 14, 88, 90, 8);
 

@@ -13,7 +13,7 @@ internal static class TileArt
 
     /// <summary>Centre and size of the symbol box on a tile, px.</summary>
     public static readonly SKPoint SymbolCentre = new(W / 2, (Face.Top + Face.Bottom) / 2 + 2);
-    public const float SymbolSize = 214;
+    public const float SymbolSize = 224;
 
     /// <summary>Face colour used by the shape tests (the middle of the face gradient).</summary>
     public static SKColor FaceColour => Mix(Palette.FaceTop, Palette.FaceBottom, 0.5f);
@@ -105,15 +105,17 @@ internal static class TileArt
 
     private static void DrawMark(SKCanvas c)
     {
-        var ring = RoundRect(new SKRect(Body.Left + 3, Body.Top + 3, Body.Right - 3, Body.Bottom - 3), Radius - 2);
-        Glow(c, Stroke(ring, 14), 7, A(Hex("#FFD54A"), 0.9f));
-        Fill(c, ring, A(Hex("#FFE082"), 0.16f));
+        // A warm wash over the face and a thick glowing gold ring: visible on the ivory face and on the background.
+        var ring = RoundRect(new SKRect(Body.Left + 5, Body.Top + 5, Body.Right - 5, Body.Bottom - 5), Radius - 3);
+        Fill(c, ring, A(Hex("#FFB300"), 0.22f));
+        Glow(c, Stroke(ring, 18), 6, A(Hex("#FF9800"), 0.85f));
+        Line(c, ring, Hex("#E65100"), 14);
         Line(c, ring, Hex("#FFC107"), 9);
-        Line(c, ring, A(SKColors.White, 0.9f), 3);
-        foreach (var (x, y) in new[] { (Body.Left + 18, Body.Top + 18), (Body.Right - 18, Body.Top + 18), (Body.Left + 18, Body.Bottom - 18), (Body.Right - 18, Body.Bottom - 18) })
+        Line(c, Move(ring, -1, -1.5f), A(Hex("#FFF8E1"), 0.9f), 2.5f);
+        foreach (var (x, y) in new[] { (Body.Left + 20, Body.Top + 20), (Body.Right - 20, Body.Top + 20), (Body.Left + 20, Body.Bottom - 20), (Body.Right - 20, Body.Bottom - 20) })
         {
-            var sp = Star(x, y, 4, 20, 5, -90);
-            Glow(c, sp, 4, A(Hex("#FFD54A"), 0.9f));
+            var sp = Star(x, y, 4, 22, 5, -90);
+            Glow(c, sp, 4, A(Hex("#FFD54A"), 0.95f));
             Fill(c, sp, SKColors.White);
         }
     }

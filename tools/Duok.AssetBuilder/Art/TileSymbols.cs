@@ -118,9 +118,11 @@ internal static class TileSymbols
         }),
         new("clover", Hex("#2EB872"), (c, k) =>
         {
-            SKPath heart = Svg("M50 50 C 36 44 24 36 24 24 C 24 14 32 8 40 8 C 46 8 49 12 50 16 C 51 12 54 8 60 8 C 68 8 76 14 76 24 C 76 36 64 44 50 50 Z");
-            var leaves = Union(heart, Rotate(heart, 90, 50, 50), Rotate(heart, 180, 50, 50), Rotate(heart, 270, 50, 50));
-            Blob(c, Union(Scale(leaves, 0.86f, 0.86f, 50, 44), Open("M50 50 C 56 70 66 82 80 94", 7)), k);
+            SKPath heart = Svg("M50 48 C 36 42 25 35 25 23 C 25 14 32 8 40 8 C 46 8 49 12 50 16 C 51 12 54 8 60 8 C 68 8 75 14 75 23 C 75 35 64 42 50 48 Z");
+            Blob(c, Open("M50 52 C 56 70 66 84 82 94", 7), Darken(k, 0.2f), 3f);
+            foreach (var angle in new[] { 0f, 90f, 180f, 270f })
+                Blob(c, Rotate(Scale(heart, 0.92f, 0.92f, 50, 50), angle, 50, 50), k, 3f, angle == 0f);
+            Detail(c, Circle(50, 50, 4), Darken(k, 0.45f));
         }),
         new("gem", Hex("#00ACC1"), (c, k) =>
         {
@@ -203,7 +205,7 @@ internal static class TileSymbols
         {
             Blob(c, Union(RRect(32, 68, 36, 22, 5), RRect(40, 86, 20, 10, 5)), Hex("#90A4AE"), 3f);
             Blob(c, Svg("M50 4 C 73 4 88 20 88 40 C 88 54 77 62 70 72 L30 72 C 23 62 12 54 12 40 C 12 20 27 4 50 4 Z"), k);
-            Detail(c, Open("M38 60 L43 40 L50 54 L57 40 L62 60", 3.5f), Hex("#F57F17"));
+            Detail(c, Open("M40 62 L40 48 C 40 40 48 40 48 46 C 48 52 52 52 52 46 C 52 40 60 40 60 48 L60 62", 3.5f), Hex("#F57F17"));
             Line(c, Svg("M32 76 L68 76 M32 82 L68 82"), Hex("#546E7A"), 2.2f);
         }),
         new("icecream", Hex("#F48FB1"), (c, k) =>

@@ -47,7 +47,7 @@ internal static class UiArt
         yield return () => Pictures.Make(ArtNames.TimebarFill, "game play ui", 928, 44, M(new[] { 22, 16, 22, 16 }), TimebarFill);
         yield return () => Pictures.Make(ArtNames.StarSlot, "game play ui", 128, 128, M(), StarSlot);
         yield return () => Pictures.Make(ArtNames.Star, "game play ui", 128, 128, M(), StarWon);
-        yield return () => Pictures.Make(ArtNames.Hand, "game play ui", 192, 192, Pictures.Meta(100f, 0.3f, 0.92f), Hand);
+        yield return () => Pictures.Make(ArtNames.Hand, "game play ui", 192, 192, Pictures.Meta(100f, 0.39f, 0.96f), Hand);
         yield return () => Pictures.Make(ArtNames.Check, "game play ui", 128, 128, M(), CheckMark);
         yield return () => Pictures.Make(ArtNames.Arrow, "game play ui", 128, 192, M(), Arrow);
         yield return () => Pictures.Make(ArtNames.IconHint, "game play ui", 128, 128, M(), c => Icon(c, Glyphs.Bulb(), Hex("#FFD600")));
@@ -216,18 +216,17 @@ internal static class UiArt
 
     private static void Hand(SKCanvas c)
     {
-        // A white cartoon glove pointing up; the fingertip sits at (0.3, 0.08) of the picture.
+        // A white cartoon glove pointing up; the fingertip sits at (0.39, 0.04) from the top left.
         Pictures.Box(c, 96, 96, 192);
-        var glove = Hex("#FFFFFF");
-        var finger = RRect(21, 4, 18, 52, 9);
-        var fist = RRect(19, 38, 54, 42, 18);
-        var thumb = Oval(20, 60, 10, 16, -35);
-        var knuckles = Union(Oval(46, 44, 9, 9), Oval(60, 48, 9, 9), Oval(68, 60, 8, 9));
-        var hand = Union(finger, fist, thumb, knuckles);
-        Blob(c, RRect(26, 76, 42, 18, 6), Hex("#FFB74D"), 3f);
-        Blob(c, hand, glove, 3f, true, 0f);
-        Line(c, Svg("M40 40 C 42 44 42 48 40 52 M54 42 C 56 46 56 50 54 54 M64 52 C 66 56 66 60 64 64"), Hex("#B0BEC5"), 2.4f);
-        Line(c, Open("M26 10 L26 30", 1), A(Hex("#E3ECF3"), 1f), 3f);
+        var finger = RRect(30, 4, 18, 56, 9);
+        var palm = RRect(24, 42, 50, 44, 16);
+        var curled = Union(RRect(44, 40, 36, 15, 7.5f), RRect(46, 54, 34, 14, 7), RRect(44, 67, 32, 14, 7));
+        var thumb = Oval(26, 64, 9, 15, -40);
+        Blob(c, RRect(30, 82, 42, 14, 5), Hex("#4FC3F7"), 3f);
+        Blob(c, Union(finger, palm, curled, thumb), SKColors.White, 3f, true, 0f);
+        Line(c, Svg("M54 54 L78 54 M54 67 L76 67 M46 42 C 46 40 47 40 48 40"), Hex("#A7B6C2"), 2.6f);
+        Line(c, Svg("M30 72 C 36 70 40 66 42 60"), Hex("#A7B6C2"), 2.6f);
+        Fill(c, RRect(34, 10, 5, 26, 2.5f), Hex("#EEF3F7"));
     }
 
     private static void CheckMark(SKCanvas c)
