@@ -79,6 +79,9 @@ public sealed class GameRuntime
     /// <summary>Audio output (silent when there is no device).</summary>
     public AudioSystem Audio { get; }
 
+    /// <summary>The main orthographic camera (first active camera tagged "MainCamera", else the first active one), or null.</summary>
+    public Camera? Camera => Camera.FindMain(this);
+
     /// <summary>The routine scheduler.</summary>
     public Scheduler Scheduler { get; }
 
@@ -154,7 +157,7 @@ public sealed class GameRuntime
     /// <summary>Fills <paramref name="list"/> with what this frame draws, sorted and in screen pixels (the host rasterises it).</summary>
     public void BuildDrawList(DrawList list)
     {
-        FrameRendererBridge.Build(this, list);
+        FrameRenderer.BuildFrame(this, list);
     }
 
     /// <summary>Creates a live, empty object (under <paramref name="parent"/> or as a root of the active scene).</summary>
