@@ -79,8 +79,8 @@ namespace VANTIR.DUOK
 
         private enum Search { ColUp, ColDown, RowRight, RowLeft, RowCenterRight, RowCenterLeft, ColCenterDown, ColCenterUp }
 
-        // Reused between primitives; a primitive never runs inside another one's move phase except through a handler, which is why
-        // the buffer is taken and returned rather than shared.
+        // One collection buffer per rule, so a move allocates nothing. Taken and given back, in case a swap handler ever runs a
+        // primitive itself (that one then gets a buffer of its own).
         private List<DUOKMonter>? _collectBuffer;
 
         private List<DUOKMonter> TakeBuffer()
