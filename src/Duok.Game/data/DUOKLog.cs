@@ -1,31 +1,59 @@
 using System.Globalization;
+using Duok.Engine.Hosting;
 
 namespace VANTIR.DUOK;
 
-/// <summary>The game's diagnostics: one line per message, appended to the log file in the data folder
-/// (and echoed to the console in debug builds). Never shown to the player; never throws.</summary>
+/// <summary>The game's diagnostics: one line per message, never shown to the player, never throwing. Lines go to
+/// <see cref="Output"/> when the app has set one; otherwise to the log file in the data folder (and the console in debug builds).</summary>
 public static class DUOKLog
 {
     // Past this size the log is rotated once, so a long session cannot fill the disk.
     private const long MaxLogBytes = 1024 * 1024;
     private static readonly object _gate = new();
 
+    /// <summary>The engine log the app runs with; null until set, in which case the game keeps its own log file.</summary>
+    public static ILog? Output { get; set; }
+
     /// <summary>Raised with every formatted line, after it was written.</summary>
     public static event Action<string>? LineWritten;
 
     /// <summary>Logs an informational line.</summary>
-    public static void Info(string message) => Write("INFO", message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
 
     /// <summary>Logs a line about something unexpected that the game worked around.</summary>
-    public static void Warn(string message) => Write("WARN", message);
+    public static void Warn(string message) => Write(LogLevel.Warning, message);
 
     /// <summary>Logs a line about a failure.</summary>
-    public static void Error(string message) => Write("ERROR", message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
 
-    private static void Write(string level, string message)
+    private static void Write(LogLevel level, string message)
     {
-        string line = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fff}Z {level} {OneLine(message)}");
+        string text = OneLine(message);
+        string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fff}Z {LogFormat.Line(level, text)}");
+        ILog? output = Output;
+        if (output is not null)
+        {
+            try
+            {
+                output.Write(level, text);
+            }
+            catch (Exception)
+            {
+                // A failing log must not take the game down.
+            }
+        }
+        else
+        {
+            AppendToFile(line);
+#if DEBUG
+            Console.Error.WriteLine(line);
+#endif
+        }
+        LineWritten?.Invoke(line);
+    }
+
+    private static void AppendToFile(string line)
+    {
         lock (_gate)
         {
             try
@@ -41,13 +69,9 @@ public static class DUOKLog
             }
             catch (Exception)
             {
-                // Diagnostics must never take the game down; the console echo and the event still carry the line.
+                // Diagnostics must never take the game down; the event still carries the line.
             }
         }
-#if DEBUG
-        Console.Error.WriteLine(line);
-#endif
-        LineWritten?.Invoke(line);
     }
 
     private static string OneLine(string? message)
