@@ -63,6 +63,20 @@ public sealed class BundleOutputTests : IDisposable
     }
 
     [Fact]
+    public void ConcurrentBuildsIntoOneFolder_LeaveCompleteBundlesAndNoTemporaryFiles()
+    {
+        string outDir = Path.Combine(_dir, "shared");
+        Parallel.For(0, 4, _ => BundleOutput.Write(SmallBundles(), outDir, null, _ => { }));
+
+        Assert.Empty(Directory.GetDirectories(outDir));
+        foreach (string name in BundleNames.All)
+        {
+            using var zip = OpenShipped(Path.Combine(outDir, BundleNames.FileName(name)));
+            Assert.Equal("bundle.json", zip.Entries[0].FullName);
+        }
+    }
+
+    [Fact]
     public void BundlesListedByAnOlderManifestUnderOtherNames_AreRemoved_OtherFilesKept()
     {
         string outDir = Path.Combine(_dir, "out");

@@ -97,6 +97,18 @@ public static class BundleOutput
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
-        File.Move(temp, target, overwrite: true);
+        // Another build may be reading the old file at this moment; on some systems that blocks the rename briefly.
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                File.Move(temp, target, overwrite: true);
+                return;
+            }
+            catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && attempt < 20)
+            {
+                Thread.Sleep(50 * attempt);
+            }
+        }
     }
 }
