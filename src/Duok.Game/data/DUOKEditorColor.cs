@@ -1,4 +1,5 @@
 using System.Globalization;
+using Duok.Engine;
 
 namespace VANTIR.DUOK;
 
@@ -6,7 +7,7 @@ namespace VANTIR.DUOK;
 public static class DUOKEditorColor
 {
     /// <summary>Parses "#RRGGBB", "RRGGBB" (opaque) or "[#]RRGGBBAA"; anything else logs one line and gives opaque white.</summary>
-    public static DUOKColorRGBA ToColor(string color)
+    public static Color ToColor(string color)
     {
         string text = color ?? string.Empty;
         if (text.StartsWith("#", StringComparison.InvariantCulture))
@@ -21,9 +22,9 @@ public static class DUOKEditorColor
         if (text.Length != 8 || !uint.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v))
         {
             DUOKLog.Warn($"colour text '{color}' is not a hex colour; using white");
-            return DUOKColorRGBA.White;
+            return Color.White;
         }
-        return new DUOKColorRGBA(
+        return new Color(
             (v >> 24) / 255f,
             ((v >> 16) & 0xFF) / 255f,
             ((v >> 8) & 0xFF) / 255f,

@@ -1,3 +1,5 @@
+using Duok.Engine;
+
 namespace VANTIR.DUOK.Tests.data;
 
 public class DUOKConstantsTests
@@ -32,7 +34,7 @@ public class DUOKConstantsTests
     {
         var table = new DUOKAddColor().Color;
         Assert.Equal(10, table.Count);
-        Assert.Equal(new DUOKColorRGBA(r / 255f, g / 255f, b / 255f, 1f), table[name]);
+        Assert.Equal(new Color(r / 255f, g / 255f, b / 255f, 1f), table[name]);
     }
 
     [Theory]
@@ -43,7 +45,7 @@ public class DUOKConstantsTests
     [InlineData("ff8000", 255, 128, 0, 255)]
     public void Hex_colours_parse_with_an_optional_alpha(string text, int r, int g, int b, int a)
     {
-        Assert.Equal(new DUOKColorRGBA(r / 255f, g / 255f, b / 255f, a / 255f), DUOKEditorColor.ToColor(text));
+        Assert.Equal(new Color(r / 255f, g / 255f, b / 255f, a / 255f), DUOKEditorColor.ToColor(text));
     }
 
     [Theory]
@@ -53,7 +55,7 @@ public class DUOKConstantsTests
     [InlineData("#1234567890")]
     public void A_malformed_hex_colour_gives_white(string text)
     {
-        Assert.Equal(DUOKColorRGBA.White, DUOKEditorColor.ToColor(text));
+        Assert.Equal(Color.White, DUOKEditorColor.ToColor(text));
     }
 
     private sealed class Probe : DUOKMonoSingleton<Probe>
