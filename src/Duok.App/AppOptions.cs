@@ -1,0 +1,146 @@
+using System.Globalization;
+
+namespace Duok.App;
+
+/// <summary>The executable's command line, parsed. Unknown or malformed options give an <see cref="Error"/>.</summary>
+public sealed class AppOptions
+{
+    /// <summary>Exit code for a bad command line.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>Usage text printed with --help and after a bad option.</summary>
+    public const string Usage =
+        "usage: Duok [options]\n" +
+        "  --demo                     show the engine demo scene instead of the game\n" +
+        "  --stress                   the demo with a benchmark-sized load (200 sprites, 20 lines, 300 particles, 50 tweens, 20 routines)\n" +
+        "  --size WIDTHxHEIGHT        window size in pixels (default 1280x720)\n" +
+        "  --fullscreen               start fullscreen (F11 toggles)\n" +
+        "  --screenshot PATH          save a PNG of the window, then quit\n" +
+        "  --screenshot-after SECONDS seconds of running before the screenshot (default 2)\n" +
+        "  --frames-report PATH       write frame-time statistics (JSON) when the run ends\n" +
+        "  --run-for SECONDS          quit after this many seconds\n" +
+        "  --uncapped                 no frame-rate cap (for measuring)\n" +
+        "  --help                     this text";
+
+    /// <summary>Show the demo scene.</summary>
+    public bool Demo { get; private set; }
+
+    /// <summary>Show the demo under benchmark load.</summary>
+    public bool Stress { get; private set; }
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; private set; } = 1280;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; private set; } = 720;
+
+    /// <summary>Start fullscreen.</summary>
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>PNG to save, or null.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Seconds before the screenshot.</summary>
+    public float ScreenshotAfter { get; private set; } = 2f;
+
+    /// <summary>Frame statistics file, or null.</summary>
+    public string? FramesReportPath { get; private set; }
+
+    /// <summary>Seconds after which the app quits by itself, or null to run until closed.</summary>
+    public float? RunFor { get; private set; }
+
+    /// <summary>No frame cap.</summary>
+    public bool Uncapped { get; private set; }
+
+    /// <summary>--help was given.</summary>
+    public bool Help { get; private set; }
+
+    /// <summary>What was wrong with the command line, or null when it parsed.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>Parses the arguments; never throws (problems land in <see cref="Error"/>).</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count && o.Error == null; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                o.Error = $"option {a} needs a value";
+                return null;
+            }
+            switch (a)
+            {
+                case "--demo": o.Demo = true; break;
+                case "--stress": o.Demo = true; o.Stress = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--screenshot":
+                    if (Value() is { } shot)
+                    {
+                        if (shot.Trim().Length == 0) o.Error = "--screenshot needs a file path";
+                        else if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o.Error = $"--screenshot path '{shot}' must end in .png";
+                        else o.ScreenshotPath = shot;
+                    }
+                    break;
+                case "--screenshot-after":
+                    if (Value() is { } after)
+                    {
+                        if (TryPositive(after, allowZero: true, out float s)) o.ScreenshotAfter = s;
+                        else o.Error = $"--screenshot-after wants seconds (a number from 0 to 3600), got '{after}'";
+                    }
+                    break;
+                case "--run-for":
+                    if (Value() is { } run)
+                    {
+                        if (TryPositive(run, allowZero: false, out float s)) o.RunFor = s;
+                        else o.Error = $"--run-for wants seconds (a number above 0 up to 3600), got '{run}'";
+                    }
+                    break;
+                case "--frames-report":
+                    if (Value() is { } rep)
+                    {
+                        if (rep.Trim().Length == 0) o.Error = "--frames-report needs a file path";
+                        else o.FramesReportPath = rep;
+                    }
+                    break;
+                case "--size":
+                    if (Value() is { } size)
+                    {
+                        if (TryParseSize(size, out int w, out int h)) { o.Width = w; o.Height = h; }
+                        else o.Error = $"--size wants WIDTHxHEIGHT between 480x270 and 7680x4320, got '{size}'";
+                    }
+                    break;
+                default:
+                    o.Error = $"unknown option '{a}'";
+                    break;
+            }
+        }
+        return o;
+    }
+
+    private static bool TryPositive(string text, bool allowZero, out float value)
+    {
+        bool ok = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+            && float.IsFinite(value) && (allowZero ? value >= 0f : value > 0f) && value <= 3600f;
+        if (!ok) value = 0f;
+        return ok;
+    }
+
+    /// <summary>Parses "WIDTHxHEIGHT" (x or X) within sane window limits.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < 480 || h < 270 || w > 7680 || h > 4320) return false;
+        width = w;
+        height = h;
+        return true;
+    }
+}

@@ -1,0 +1,70 @@
+namespace Duok.App.Tests;
+
+public class AppOptionsTests
+{
+    [Fact]
+    public void ParsesTheDocumentedOptions()
+    {
+        var o = AppOptions.Parse(["--demo", "--size", "1920x1080", "--screenshot", "out/shot.png", "--screenshot-after", "2.5",
+            "--frames-report", "frames.json", "--fullscreen", "--uncapped", "--run-for", "10"]);
+        Assert.Null(o.Error);
+        Assert.True(o.Demo);
+        Assert.False(o.Stress);
+        Assert.Equal((1920, 1080), (o.Width, o.Height));
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.Equal(2.5f, o.ScreenshotAfter);
+        Assert.Equal("frames.json", o.FramesReportPath);
+        Assert.True(o.Fullscreen);
+        Assert.True(o.Uncapped);
+        Assert.Equal(10f, o.RunFor);
+    }
+
+    [Fact]
+    public void DefaultsToTheGameInA1280x720Window()
+    {
+        var o = AppOptions.Parse([]);
+        Assert.Null(o.Error);
+        Assert.False(o.Demo);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.RunFor);
+    }
+
+    [Fact]
+    public void StressImpliesDemo()
+    {
+        var o = AppOptions.Parse(["--stress"]);
+        Assert.True(o.Demo && o.Stress);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size")]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "12x7")]
+    [InlineData("--size", "-1280x720")]
+    [InlineData("--size", "99999x720")]
+    [InlineData("--screenshot")]
+    [InlineData("--screenshot", "shot.bmp")]
+    [InlineData("--screenshot", "--demo")]
+    [InlineData("--screenshot-after", "soon")]
+    [InlineData("--screenshot-after", "-1")]
+    [InlineData("--screenshot-after", "NaN")]
+    [InlineData("--run-for", "0")]
+    [InlineData("--demo", "extra")]
+    public void RejectsBadCommandLines(params string[] args)
+    {
+        var o = AppOptions.Parse(args);
+        Assert.NotNull(o.Error);
+    }
+
+    [Fact]
+    public void UnknownOptionExitsWithUsageCodeAndMessage()
+    {
+        var err = new StringWriter();
+        int code = Program.Run(["--frobnicate"], Console.Out, err);
+        Assert.Equal(AppOptions.UsageExitCode, code);
+        Assert.Contains("unknown option '--frobnicate'", err.ToString());
+        Assert.Contains("usage:", err.ToString());
+    }
+}

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+
+namespace Duok.App.Tests;
+
+/// <summary>
+/// Runs the built app in a real window under Xvfb, optionally clicking into it with xdotool, and collects what it
+/// wrote. Every step is bounded; the whole process tree is killed when the run overstays.
+/// </summary>
+public static class WindowRun
+{
+    /// <summary>Why the real-window tests cannot run here, or null when xvfb-run, xdotool and the app are all present.</summary>
+    public static string? MissingPrerequisite()
+    {
+        if (!OperatingSystem.IsLinux()) return "the real-window test drives Xvfb, which exists on Linux only";
+        if (FindOnPath("xvfb-run") == null) return "xvfb-run is not installed (apt-get install xvfb xauth)";
+        if (FindOnPath("xdotool") == null) return "xdotool is not installed (apt-get install xdotool)";
+        if (!File.Exists(AppDll)) return $"the app was not built next to the tests ({AppDll})";
+        return null;
+    }
+
+    /// <summary>The app's main assembly, copied beside the tests by the project reference.</summary>
+    public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Duok.dll");
+
+    /// <summary>The dotnet host that runs the tests (so the app runs on the same runtime).</summary>
+    public static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
+
+    /// <summary>Result of one run.</summary>
+    public sealed record Result(int ExitCode, string Output, bool TimedOut);
+
+    /// <summary>
+    /// Runs the app with <paramref name="appArgs"/> on a 1920x1080 Xvfb screen. With a click, waits for the window
+    /// named "Duok" and for the app's "frame loop running" line, then presses the left button at window coordinates
+    /// (press, 0.1 s pause, release). Returns the app's exit code and its output.
+    /// </summary>
+    public static Result Run(string workDir, IReadOnlyList<string> appArgs, (int X, int Y)? click, TimeSpan limit)
+    {
+        Directory.CreateDirectory(workDir);
+        string log = Path.Combine(workDir, "app.log");
+        string script = Path.Combine(workDir, "drive.sh");
+        string args = string.Join(" ", appArgs.Select(Quote));
+        string clickPart = click is { } c
+            ? $$"""
+              wid=$(timeout 40 xdotool search --sync --onlyvisible --name '^Duok$' | head -n 1)
+              if [ -z "$wid" ]; then echo "drive: no Duok window appeared" >&2; kill $app 2>/dev/null; wait $app; exit 90; fi
+              for i in $(seq 1 400); do grep -q 'frame loop running' {{Quote(log)}} && break; sleep 0.05; done
+              sleep 1
+              xdotool mousemove --window "$wid" {{c.X}} {{c.Y}}
+              sleep 0.3
+              xdotool mousedown 1
+              sleep 0.1
+              xdotool mouseup 1
+              """
+            : "";
+        File.WriteAllText(script, $$"""
+            #!/bin/sh
+            {{Quote(DotnetHost)}} {{Quote(AppDll)}} {{args}} >{{Quote(log)}} 2>&1 &
+            app=$!
+            {{clickPart}}
+            wait $app
+            """.Replace("\r", ""));
+
+        var psi = new ProcessStartInfo("xvfb-run")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = workDir,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "sh", script }) psi.ArgumentList.Add(a);
+        // Keep the app's files out of the user's data folder.
+        psi.Environment["DUOK_DATA_DIR"] = Path.Combine(workDir, "data");
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        bool exited = p.WaitForExit(limit);
+        if (!exited)
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit(5000);
+        }
+        else p.WaitForExit();
+        string output = (File.Exists(log) ? File.ReadAllText(log) : "") + stdout.Result + stderr.Result;
+        return new Result(exited ? p.ExitCode : -1, output, !exited);
+    }
+
+    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}
