@@ -15,7 +15,14 @@ public sealed class AudioSystem
     public AudioSystem(IAudioDevice? device, ILog log)
     {
         _log = log;
-        _device = device != null && device.IsAvailable ? device : new SilentAudioDevice(log, device == null ? "no audio device" : "audio device unavailable");
+        // A silent device has said so already; anything else unavailable gets its one line here.
+        _device = device switch
+        {
+            SilentAudioDevice => device,
+            null => new SilentAudioDevice(log, "no audio device"),
+            _ when !device.IsAvailable => new SilentAudioDevice(log, "audio device unavailable"),
+            _ => device,
+        };
     }
 
     /// <summary>The device in use (the silent one after a failure).</summary>

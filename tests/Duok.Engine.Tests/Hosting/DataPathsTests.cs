@@ -1,0 +1,47 @@
+using System.Runtime.InteropServices;
+using Duok.Engine.Hosting;
+
+namespace Duok.Engine.Tests.Hosting;
+
+public class DataPathsTests
+{
+    public static TheoryData<string, string?, string?, string> Cases => new()
+    {
+        { "LINUX", null, null, "/home/p/.local/share/Duok" },
+        { "LINUX", null, "/data/xdg", "/data/xdg/Duok" },
+        { "LINUX", null, "relative/xdg", "/home/p/.local/share/Duok" },
+        { "LINUX", "/tmp/override", "/data/xdg", "/tmp/override" },
+        { "OSX", null, null, "/home/p/Library/Application Support/Duok" },
+        { "WINDOWS", null, null, "/roaming/Duok" },
+        { "WINDOWS", "  ", null, "/roaming/Duok" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_data_folder_follows_the_platform_rules_and_the_override(string os, string? over, string? xdg, string expected)
+    {
+        string? Env(string name) => name switch { "DUOK_DATA_DIR" => over, "XDG_DATA_HOME" => xdg, _ => null };
+        var path = DataPaths.PersistentDataPath(Env, OSPlatform.Create(os), "/home/p", "/roaming");
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), path.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    [Fact]
+    public void File_log_appends_stamped_lines_and_survives_a_bad_path()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "duok-log-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, "logs", "duok.log");
+        using (var log = new FileLog(file))
+        {
+            log.Info("one");
+            log.Error("two\nlines");
+        }
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("[info] one", lines[0]);
+        Assert.EndsWith("[error] two lines", lines[1]);
+        Directory.Delete(dir, true);
+
+        using var broken = new FileLog("/proc/definitely/not/writable/duok.log");
+        broken.Info("dropped");
+    }
+}
