@@ -30,7 +30,7 @@ public sealed class ParticleSimulation
     private bool _emitting;
     private float _cycleTime;
     private float _nextBurst;
-    private float _rateCarry;
+    private int _rateBorn;
 
     /// <summary>Creates a stopped simulation with the given settings (copied by reference; call <see cref="Configure"/> after changing them).</summary>
     public ParticleSimulation(ParticleSettings settings)
@@ -77,7 +77,7 @@ public sealed class ParticleSimulation
         _emitting = true;
         _cycleTime = 0f;
         _nextBurst = 0f;
-        _rateCarry = 0f;
+        _rateBorn = 0;
     }
 
     /// <summary>Stops emitting; with clear, also removes every living particle.</summary>
@@ -136,10 +136,10 @@ public sealed class ParticleSimulation
 
         if (s.Rate > 0f)
         {
-            float span = MathF.Min(dt, MathF.Max(0f, duration - _cycleTime));
-            _rateCarry += s.Rate * span;
-            int births = (int)_rateCarry;
-            _rateCarry -= births;
+            // Births so far in this cycle follow rate x time, so float drift in the frame times cannot lose one.
+            int due = (int)(s.Rate * MathF.Min(end, duration) + 1e-3f);
+            int births = due - _rateBorn;
+            _rateBorn = due;
             for (int i = 0; i < births && _count < _particles.Length; i++)
                 Spawn(origin, Vector2.Zero, Color.White);
         }
@@ -151,6 +151,7 @@ public sealed class ParticleSimulation
             {
                 _cycleTime %= duration;
                 _nextBurst = 0f;
+                _rateBorn = 0;
                 // The restarted cycle's first burst is due now.
                 while (_nextBurst <= _cycleTime && _nextBurst < duration)
                 {
