@@ -51,15 +51,13 @@ internal static class BackgroundArt
         }
     }
 
-    private static void TilePattern(SKCanvas c, float cell, float alpha, SKColor col)
+    /// <summary>A faint lattice of small rounded diamonds (not cell-shaped, so it never reads as board cells).</summary>
+    private static void DiamondPattern(SKCanvas c, float spacing, float alpha, SKColor col)
     {
-        using var paint = new SKPaint { IsAntialias = true, Color = A(col, alpha), Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
-        for (float y = -cell; y < H + cell; y += cell * 1.2f)
-            for (float x = -cell; x < W + cell; x += cell)
-            {
-                float ox = ((int)(y / (cell * 1.2f)) % 2) * cell / 2;
-                c.DrawRoundRect(new SKRect(x + ox + 10, y + 10, x + ox + cell - 10, y + cell * 1.2f - 10), 16, 16, paint);
-            }
+        var diamond = Rotate(RRect(-14, -14, 28, 28, 6), 45, 0, 0);
+        for (float y = 0, row = 0; y < H + spacing; y += spacing / 2, row++)
+            for (float x = row % 2 == 0 ? 0 : spacing / 2; x < W + spacing; x += spacing)
+                Fill(c, Move(diamond, x, y), A(col, alpha));
     }
 
     private static void Lagoon(SKCanvas c)
@@ -115,7 +113,7 @@ internal static class BackgroundArt
     {
         Gradient(c, Hex("#5B3F84"), Hex("#2A1D46"));
         Radial(c, W * 0.5f, 0, 1100, A(Hex("#F3B0D6"), 0.22f));
-        TilePattern(c, 160, 0.035f, SKColors.White);
+        DiamondPattern(c, 150, 0.035f, SKColors.White);
         var rng = new Random(9);
         for (int i = 0; i < 120; i++)
         {
@@ -160,26 +158,26 @@ internal static class BackgroundArt
     private static void Logo(SKCanvas c)
     {
         // Two tilted tiles behind the word.
-        foreach (var (x, y, rot, idx) in new[] { (150f, 200f, -14f, 1), (874f, 190f, 12f, 0) })
+        foreach (var (x, y, rot, idx) in new[] { (118f, 196f, -14f, 1), (906f, 186f, 12f, 0) })
         {
             c.Save();
             c.Translate(x, y);
             c.RotateDegrees(rot);
-            c.Scale(0.78f);
+            c.Scale(0.66f);
             c.Translate(-ArtNames.TileWidth / 2f, -ArtNames.TileHeight / 2f);
             TileArt.DrawTile(c, idx);
             c.Restore();
         }
-        var text = TextPath("Duok", 512, 280, 270, Fonts.Bold);
-        Shadow(c, Union(text, Stroke(text, 44)), 0, 12, 8, A(SKColors.Black, 0.45f));
-        Fill(c, Union(text, Stroke(text, 44)), Hex("#5C2A0C"));
-        Fill(c, Union(text, Stroke(text, 24)), SKColors.White);
-        using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 80), new SKPoint(0, 290), new[] { Hex("#FFE45C"), Hex("#FF9F1C"), Hex("#F2542D") }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp))
+        var text = TextPath("Duok", 512, 272, 236, Fonts.Bold);
+        Shadow(c, Union(text, Stroke(text, 40)), 0, 12, 8, A(SKColors.Black, 0.45f));
+        Fill(c, Union(text, Stroke(text, 40)), Hex("#5C2A0C"));
+        Fill(c, Union(text, Stroke(text, 22)), SKColors.White);
+        using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 100), new SKPoint(0, 280), new[] { Hex("#FFE45C"), Hex("#FF9F1C"), Hex("#F2542D") }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp))
         using (var paint = new SKPaint { Shader = shader, IsAntialias = true })
             c.DrawPath(text, paint);
         c.Save();
         c.ClipPath(text, SKClipOperation.Intersect, true);
-        Fill(c, RRect(0, 60, 1024, 95, 40), A(SKColors.White, 0.3f));
+        Fill(c, RRect(0, 80, 1024, 85, 40), A(SKColors.White, 0.3f));
         c.Restore();
     }
 }
