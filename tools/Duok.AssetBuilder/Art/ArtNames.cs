@@ -109,25 +109,43 @@ public static class ArtNames
     /// <summary>Drop-down settings panel, 192 x 256 px, 9-slice border 48 on every side.</summary>
     public const string PanelDropdown = "panel_dropdown";
 
-    // ---- Buttons: round 160 x 160 px icon buttons, plus btn_plain (9-slice) for text buttons ------------------
+    // ---- Buttons: round 160 x 160 px icon buttons (white glyph on a coloured glossy disc), plus btn_plain -------
+    // The "on"/"off" pictures show the state they stand for; the scene decides which one a toggle shows.
     /// <summary>Round button size, px (square).</summary>
     public const int ButtonSize = 160;
+    /// <summary>Speaker with sound waves (turns sound effects on).</summary>
     public const string BtnSoundOn = "btn_sound_on";
+    /// <summary>Speaker with a cross (turns sound effects off / shows them muted).</summary>
     public const string BtnSoundOff = "btn_sound_off";
+    /// <summary>Music note (turns the music on).</summary>
     public const string BtnMusicOn = "btn_music_on";
+    /// <summary>Struck-through music note, grey (turns the music off / shows it muted).</summary>
     public const string BtnMusicOff = "btn_music_off";
+    /// <summary>Pause bars, orange.</summary>
     public const string BtnPause = "btn_pause";
+    /// <summary>House, blue (back to the menu).</summary>
     public const string BtnHome = "btn_home";
+    /// <summary>Right arrow, green (next level).</summary>
     public const string BtnNext = "btn_next";
+    /// <summary>Circular arrow, orange (replay the level).</summary>
     public const string BtnReplay = "btn_replay";
+    /// <summary>Check mark, green.</summary>
     public const string BtnYes = "btn_yes";
+    /// <summary>Cross, red.</summary>
     public const string BtnNo = "btn_no";
+    /// <summary>Star, gold (rate the game).</summary>
     public const string BtnRate = "btn_rate";
+    /// <summary>Four squares, purple (more games).</summary>
     public const string BtnMoreGames = "btn_more_games";
+    /// <summary>Podium with a star, teal.</summary>
     public const string BtnLeaderboard = "btn_leaderboard";
+    /// <summary>Trophy, orange.</summary>
     public const string BtnAchievements = "btn_achievements";
+    /// <summary>Letter i, blue (instructions).</summary>
     public const string BtnInfo = "btn_info";
+    /// <summary>Gear, slate (opens the drop-down).</summary>
     public const string BtnSettings = "btn_settings";
+    /// <summary>Cross, red (closes a popup).</summary>
     public const string BtnClose = "btn_close";
     /// <summary>Text button (orange pill), 320 x 128 px, 9-slice border (56, 52, 56, 60).</summary>
     public const string BtnPlain = "btn_plain";

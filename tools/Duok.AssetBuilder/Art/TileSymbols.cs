@@ -205,7 +205,8 @@ internal static class TileSymbols
         {
             Blob(c, Union(RRect(32, 68, 36, 22, 5), RRect(40, 86, 20, 10, 5)), Hex("#90A4AE"), 3f);
             Blob(c, Svg("M50 4 C 73 4 88 20 88 40 C 88 54 77 62 70 72 L30 72 C 23 62 12 54 12 40 C 12 20 27 4 50 4 Z"), k);
-            Detail(c, Open("M40 62 L40 48 C 40 40 48 40 48 46 C 48 52 52 52 52 46 C 52 40 60 40 60 48 L60 62", 3.5f), Hex("#F57F17"));
+            Glow(c, Circle(50, 40, 16), 6, A(SKColors.White, 0.7f));
+            Detail(c, Union(Open("M40 64 L40 48 M60 64 L60 48", 3.2f), Stroke(Oval(45, 46, 4, 6), 3), Stroke(Oval(50, 46, 4, 6), 3), Stroke(Oval(55, 46, 4, 6), 3)), Hex("#F57F17"));
             Line(c, Svg("M32 76 L68 76 M32 82 L68 82"), Hex("#546E7A"), 2.2f);
         }),
         new("icecream", Hex("#F48FB1"), (c, k) =>
