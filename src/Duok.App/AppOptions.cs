@@ -20,6 +20,7 @@ public sealed class AppOptions
         "  --frames-report PATH       write frame-time statistics (JSON) when the run ends\n" +
         "  --run-for SECONDS          quit after this many seconds\n" +
         "  --uncapped                 no frame-rate cap (for measuring)\n" +
+        "  --no-msaa                  no multisampled edges (for measuring)\n" +
         "  --help                     this text";
 
     /// <summary>Show the demo scene.</summary>
@@ -52,6 +53,9 @@ public sealed class AppOptions
     /// <summary>No frame cap.</summary>
     public bool Uncapped { get; private set; }
 
+    /// <summary>Turn off 4x multisampling.</summary>
+    public bool NoMultisampling { get; private set; }
+
     /// <summary>--help was given.</summary>
     public bool Help { get; private set; }
 
@@ -77,6 +81,7 @@ public sealed class AppOptions
                 case "--stress": o.Demo = true; o.Stress = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--no-msaa": o.NoMultisampling = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--screenshot":
                     if (Value() is { } shot)

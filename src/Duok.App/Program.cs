@@ -40,6 +40,7 @@ public static class Program
                 ScreenshotAfterSeconds = options.ScreenshotAfter,
                 FramesReportPath = options.FramesReportPath,
                 Uncapped = options.Uncapped,
+                Multisampling = !options.NoMultisampling,
             }, log);
         }
         catch (InvalidOperationException e)

@@ -31,6 +31,9 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
     private readonly DrawList _drawList = new();
     private readonly FrameStats _stats = new();
     private readonly FrameStats _workStats = new();
+    private readonly FrameStats _stepStats = new();
+    private readonly FrameStats _buildStats = new();
+    private readonly FrameStats _rasterStats = new();
     private readonly bool[] _rlDown = new bool[RaylibKeys.Map.Length];
     private bool _quit;
     private bool _closed;
@@ -179,16 +182,20 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
             PollInput(runtime.Input);
 
             float dt = Math.Clamp(RL.GetFrameTime(), 0f, _options.MaxFrameSeconds);
+            long t0 = Stopwatch.GetTimestamp();
             runtime.Step(dt);
             AfterStep?.Invoke(this);
+            long t1 = Stopwatch.GetTimestamp();
             _drawList.Reset();
             _drawList.ScreenWidth = _width;
             _drawList.ScreenHeight = _height;
             runtime.BuildDrawList(_drawList);
+            long t2 = Stopwatch.GetTimestamp();
 
             RL.BeginDrawing();
             _renderer.Render(_drawList);
             Rlgl.DrawRenderBatchActive();
+            long t3 = Stopwatch.GetTimestamp();
             double elapsed = RL.GetTime() - start;
             if (_options.ScreenshotPath != null && !ScreenshotSaved && elapsed >= _options.ScreenshotAfterSeconds)
             {
@@ -209,6 +216,9 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
             {
                 _stats.Add(RL.GetFrameTime() * 1000.0);
                 _workStats.Add(work.Elapsed.TotalMilliseconds);
+                _stepStats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                _buildStats.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                _rasterStats.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
             }
         }
 
@@ -324,6 +334,11 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
                 ["capped_fps"] = _options.Uncapped ? "none" : _options.TargetFps.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 ["work_median_ms"] = _workStats.Median.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
                 ["work_p95_ms"] = _workStats.P95.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
+                ["step_median_ms"] = _stepStats.Median.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
+                ["build_median_ms"] = _buildStats.Median.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
+                ["raster_median_ms"] = _rasterStats.Median.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
+                ["draw_commands"] = _renderer.LastCommandCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ["multisampling"] = _options.Multisampling ? "4x" : "off",
             };
             string full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);

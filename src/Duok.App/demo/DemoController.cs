@@ -76,7 +76,7 @@ public sealed class DemoController : Component
         Clicks++;
         if (Status != null) Status.Text = Clicks == 1 ? ClickedText : $"{ClickedText} x{Clicks}";
         if (Lamp != null) Lamp.Color = LampOn;
-        if (Burst != null) { Burst.Play(); Burst.Emit(40); }
+        if (Burst != null) Burst.Play();
     }
 
     // Routines end with the component; this one runs for the life of the scene.
