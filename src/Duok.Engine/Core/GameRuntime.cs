@@ -33,11 +33,22 @@ public sealed class GameRuntime
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Obj, double Due)> _delayedDestroys = new();
+    private readonly HashSet<Type> _checkedTypes = new();
     private long _nextCreationIndex = 1;
     private bool _componentsDirty;
 
-    /// <summary>The runtime the stepping host set last (game code convenience; may be null outside a host).</summary>
-    public static GameRuntime? Current { get; set; }
+    [ThreadStatic] private static GameRuntime? _currentOnThread;
+    private static GameRuntime? _currentGlobal;
+
+    /// <summary>
+    /// The runtime the stepping host set last (game code convenience; null outside a host). Each thread sees the runtime
+    /// its own host set, so parallel headless tests do not see each other's; other threads see the last one set.
+    /// </summary>
+    public static GameRuntime? Current
+    {
+        get => _currentOnThread ?? _currentGlobal;
+        set { _currentOnThread = value; _currentGlobal = value; }
+    }
 
     /// <summary>Creates a runtime for a host's platform and screen size in pixels.</summary>
     public GameRuntime(IPlatform platform, int screenWidth = 1920, int screenHeight = 1080)
@@ -312,6 +323,9 @@ public sealed class GameRuntime
 
     internal void RegisterComponent(Component c)
     {
+        if (_checkedTypes.Add(c.GetType()))
+            foreach (var hidden in UpdateKinds.HiddenCallbacks(c.GetType()))
+                Log.Warn($"{hidden}() hides the lifecycle callback (missing 'override'); the engine will not call it");
         c.CreationIndex = _nextCreationIndex++;
         _components.Add(c);
     }

@@ -19,6 +19,25 @@ internal static class UpdateKinds
         return k;
     });
 
+    private static readonly string[] Callbacks = { "Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnDisable", "OnDestroy" };
+    private static readonly ConcurrentDictionary<Type, string[]> Hidden = new();
+
+    /// <summary>
+    /// The lifecycle methods a type declares without "override" ("Type.Update"): they hide the callback and would never
+    /// be called. Found once per type.
+    /// </summary>
+    public static string[] HiddenCallbacks(Type type) => Hidden.GetOrAdd(type, static type =>
+    {
+        var found = new List<string>();
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var name in Callbacks)
+            {
+                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m != null && m.GetBaseDefinition().DeclaringType != typeof(Component)) found.Add(t.FullName + "." + name);
+            }
+        return found.ToArray();
+    });
+
     private static bool Overrides(Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);

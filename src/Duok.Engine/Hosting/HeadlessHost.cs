@@ -50,9 +50,15 @@ public sealed class HeadlessHost
         var input = Runtime.Input;
         input.BeginFrame();
         long frame = FramesRun + 1;
-        for (int i = 0; i < _script.Count; i++)
-            if (_script[i].Frame == frame) _script[i].Feed(input);
-        _script.RemoveAll(e => e.Frame <= frame);
+        if (_script.Count > 0)
+        {
+            for (int i = 0; i < _script.Count; i++)
+                if (_script[i].Frame == frame) _script[i].Feed(input);
+            int w = 0;
+            for (int i = 0; i < _script.Count; i++)
+                if (_script[i].Frame > frame) _script[w++] = _script[i];
+            _script.RemoveRange(w, _script.Count - w);
+        }
         Runtime.Step(Step);
         FramesRun = frame;
         if (BuildDrawLists) Runtime.BuildDrawList(LastDrawList);

@@ -86,6 +86,12 @@ public sealed class Tween
     /// <summary>Repeats: total passes = loops (-1 forever); with yoyo every other pass runs backwards.</summary>
     public Tween SetLoops(int loops, bool yoyo = false) { _loopsLeft = loops < 0 ? -1 : Math.Max(0, loops - 1); _yoyo = yoyo; return this; }
 
+    /// <summary>Ends the tween (without callback) when this component is destroyed, besides its object's death.</summary>
+    public Tween SetLink(Component component) { Link = component; return this; }
+
+    /// <summary>The component whose destruction ends the tween, if any.</summary>
+    public Component? Link { get; private set; }
+
     internal Tween SetFrom(Vector4 from) { _from = from; _hasExplicitFrom = true; return this; }
 
     /// <summary>Stops the tween where it is, without the callback.</summary>
@@ -111,7 +117,7 @@ public sealed class Tween
     internal bool Advance(float scaledDelta, float unscaledDelta)
     {
         if (!IsActive) return false;
-        if (Owner != null && !Owner.IsAlive)
+        if ((Owner != null && !Owner.IsAlive) || (Link != null && !Link.IsAlive))
         {
             IsActive = false;
             IsCancelled = true;

@@ -81,9 +81,10 @@ public sealed class TweenManager
     /// <summary>Fades one tintable component's alpha to <paramref name="to"/>.</summary>
     public Tween Alpha(ITintable target, float to, float duration)
     {
-        var owner = (target as Component)?.SceneObject;
-        return Add(owner, target, TweenProperty.Alpha, duration, () => new Vector4(target.Color.A, 0, 0, 0),
+        var comp = target as Component;
+        var t = Add(comp?.SceneObject, target, TweenProperty.Alpha, duration, () => new Vector4(target.Color.A, 0, 0, 0),
             v => target.Color = target.Color.WithAlpha(v.X), new Vector4(to, 0, 0, 0));
+        return comp != null ? t.SetLink(comp) : t;
     }
 
     /// <summary>Changes the colour of every tintable component of the object to <paramref name="to"/>.</summary>
@@ -98,9 +99,10 @@ public sealed class TweenManager
     /// <summary>Changes one tintable component's colour to <paramref name="to"/>.</summary>
     public Tween Color(ITintable target, Color to, float duration)
     {
-        var owner = (target as Component)?.SceneObject;
-        return Add(owner, target, TweenProperty.Color, duration, () => target.Color.ToVector4(),
+        var comp = target as Component;
+        var t = Add(comp?.SceneObject, target, TweenProperty.Color, duration, () => target.Color.ToVector4(),
             v => target.Color = Engine.Color.FromVector4(v), to.ToVector4());
+        return comp != null ? t.SetLink(comp) : t;
     }
 
     /// <summary>
@@ -167,7 +169,7 @@ public sealed class TweenManager
         for (int i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.IsActive && t.Owner != null && !t.Owner.IsAlive) t.Cancel();
+            if (t.IsActive && ((t.Owner != null && !t.Owner.IsAlive) || (t.Link != null && !t.Link.IsAlive))) t.Cancel();
         }
         if (_dirty) Compact();
     }

@@ -216,6 +216,50 @@ public class LifecycleTests
         Assert.Equal(2, host.Platform.MemoryLog.Count("boom"));
     }
 
+    [Fact]
+    public void Destroying_one_component_keeps_its_object_and_ends_its_routines_and_tweens()
+    {
+        var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var log = RecorderLog.Fresh();
+        var obj = rt.CreateObject("D");
+        var rec = obj.AddComponent<Recorder>();
+        var tint = obj.AddComponent<Tinted>();
+        var routine = rec.StartRoutine(Forever());
+        var fade = rt.Tweens.Alpha(tint, 0f, 5f);
+        host.RunFrame();
+        log.Clear();
+
+        rt.Destroy(rec);
+        rt.Destroy(tint);
+        Assert.False(rec.IsAlive);
+        host.RunFrame();
+        Assert.Equal(new[] { "D:OnDisable", "D:OnDestroy" }, log);
+        Assert.True(obj.IsAlive);
+        Assert.Null(obj.GetComponent<Recorder>());
+        Assert.Empty(obj.Components);
+        Assert.Equal(RoutineEndReason.OwnerDestroyed, routine.EndReason);
+        Assert.True(fade.IsCancelled);
+    }
+
+    public sealed class Hider : Component
+    {
+        public int Updates;
+        public void Update() => Updates++; // missing override: never called
+    }
+
+    [Fact]
+    public void A_lifecycle_method_without_override_is_reported_once()
+    {
+        var host = new HeadlessHost();
+        var h = host.Runtime.CreateObject("H1").AddComponent<Hider>();
+        host.Runtime.CreateObject("H2").AddComponent<Hider>();
+        host.RunFrames(2);
+        Assert.Equal(0, h.Updates);
+        Assert.Equal(1, host.Platform.MemoryLog.Count("Hider.Update() hides the lifecycle callback"));
+        Assert.Equal(0, host.Platform.MemoryLog.Count("Recorder"));
+    }
+
     private static System.Collections.IEnumerator Forever()
     {
         while (true) yield return null;
