@@ -14,7 +14,7 @@ public sealed class TileShapeTests(ArtFixture art)
 {
     private const float Contrast = 0.12f;
 
-    private const double MinSilhouetteDistance = 0.15;
+    private const double MinSilhouetteDistance = 0.16;
     private const double MinBandedDistance = 0.35;
 
     public static TheoryData<ColorDeficiency, int> Cases() => new()

@@ -16,7 +16,7 @@ internal static class TileSymbols
         new("star", Hex("#FFC107"), (c, k) => Blob(c, SoftStar(50, 54, 5, 48, 21, 4), k)),
         new("heart", Hex("#F4364C"), (c, k) =>
         {
-            Blob(c, Svg("M50 90 C 20 68 5 50 5 32 C 5 16 17 7 30 7 C 40 7 47 13 50 21 C 53 13 60 7 70 7 C 83 7 95 16 95 32 C 95 50 80 68 50 90 Z"), k);
+            Blob(c, Scale(Rotate(Svg("M50 90 C 20 68 5 50 5 32 C 5 16 17 7 30 7 C 40 7 47 13 50 21 C 53 13 60 7 70 7 C 83 7 95 16 95 32 C 95 50 80 68 50 90 Z"), -14, 50, 50), 0.97f, 0.97f, 56, 48), k);
         }),
         new("moon", Hex("#3F51B5"), (c, k) =>
         {
