@@ -15,27 +15,10 @@ public sealed class FrameRenderer
 {
     private static readonly ConditionalWeakTable<GameRuntime, FrameRenderer> Table = new();
 
-    private struct Item
-    {
-        public int Layer;
-        public int Order;
-        public int Sequence;
-        public IDrawable Drawable;
-    }
-
-    private sealed class ItemComparer : IComparer<Item>
-    {
-        public static readonly ItemComparer Instance = new();
-        public int Compare(Item a, Item b)
-        {
-            int c = a.Layer.CompareTo(b.Layer);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
-
-    private Item[] _items = new Item[256];
+    // Sort keys pack layer, order (both clamped to 16-bit signed, as in-layer orders are) and tree sequence, so a
+    // primitive key sort orders the drawables without allocating.
+    private long[] _keys = new long[256];
+    private IDrawable?[] _items = new IDrawable?[256];
     private int _count;
     private readonly RenderContext _context = new();
 
@@ -65,17 +48,26 @@ public sealed class FrameRenderer
         _count = 0;
         Collect(runtime.Scenes.ActiveScene.RootObjects);
         Collect(runtime.Scenes.PersistentScene.RootObjects);
-        if (_count > 1) Array.Sort(_items, 0, _count, ItemComparer.Instance);
+        if (_count > 1) Array.Sort(_keys, _items, 0, _count);
         for (int i = 0; i < _count; i++)
         {
-            try { _items[i].Drawable.Draw(_context); }
-            catch (Exception e) { runtime.ReportError($"Draw of {_items[i].Drawable}", e); }
-            _items[i].Drawable = null!;
+            var d = _items[i]!;
+            _items[i] = null;
+            try { d.Draw(_context); }
+            catch (Exception e) { runtime.ReportError($"Draw of {d}", e); }
         }
 
         var canvases = UIRegistry.For(runtime).RootCanvases();
         for (int i = 0; i < canvases.Count; i++) DrawCanvas(canvases[i], runtime);
         while (list.ClipDepth > 0) list.PopClip();
+    }
+
+    /// <summary>The draw-order key of a drawable: layer, then order in layer (each clamped to -32768..32767), then sequence.</summary>
+    public static long SortKey(int layer, int order, int sequence)
+    {
+        long l = Math.Clamp(layer, short.MinValue, short.MaxValue);
+        long o = Math.Clamp(order, short.MinValue, short.MaxValue) - short.MinValue;
+        return (l << 48) + (o << 32) + (uint)sequence;
     }
 
     private void Collect(IReadOnlyList<SceneObject> roots)
@@ -98,8 +90,13 @@ public sealed class FrameRenderer
             var c = comps[i];
             if (c is IDrawable d && c.IsActiveAndEnabled)
             {
-                if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
-                _items[_count] = new Item { Layer = d.SortingLayerValue, Order = d.SortingOrder, Sequence = _count, Drawable = d };
+                if (_count == _items.Length)
+                {
+                    Array.Resize(ref _items, _count * 2);
+                    Array.Resize(ref _keys, _count * 2);
+                }
+                _keys[_count] = SortKey(d.SortingLayerValue, d.SortingOrder, _count);
+                _items[_count] = d;
                 _count++;
             }
         }

@@ -25,6 +25,22 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void Sort_keys_order_layers_orders_and_sequence_across_signs_and_extremes()
+    {
+        (int Layer, int Order, int Seq)[] ascending =
+        [
+            (int.MinValue, 0, 0), (-100, short.MinValue, 5), (-100, -1, 0), (-100, -1, 1), (0, -5, 9), (0, 0, 0),
+            (300, 15, 0), (500, 0, 0), (500, 40000, 0), (short.MaxValue, short.MaxValue, int.MaxValue),
+        ];
+        for (int i = 1; i < ascending.Length; i++)
+        {
+            var a = ascending[i - 1];
+            var b = ascending[i];
+            Assert.True(FrameRenderer.SortKey(a.Layer, a.Order, a.Seq) < FrameRenderer.SortKey(b.Layer, b.Order, b.Seq), $"{a} before {b}");
+        }
+    }
+
+    [Fact]
     public void Changing_order_at_run_time_reorders_the_next_frame()
     {
         var host = new HeadlessHost();
