@@ -238,12 +238,30 @@ public sealed class GameRuntime
     /// <summary>Destroys an object now (OnDisable/OnDestroy run immediately); avoid inside a frame's callbacks.</summary>
     public void DestroyImmediate(SceneObject obj)
     {
+        DestroyImmediateNoCompact(obj);
+        FinishDestructions();
+    }
+
+    /// <summary>Destroys many objects now and tidies the lists once (scene unloads).</summary>
+    internal void DestroyImmediate(IReadOnlyList<SceneObject> objects)
+    {
+        for (int i = objects.Count - 1; i >= 0; i--)
+            if (i < objects.Count) DestroyImmediateNoCompact(objects[i]);
+        FinishDestructions();
+    }
+
+    private void DestroyImmediateNoCompact(SceneObject obj)
+    {
         if (obj == null || obj.IsDestroyed) return;
         if (obj.Runtime == null) { DestroyDetached(obj); return; }
         if (obj.Transform.Parent != null) obj.Transform.DetachFromParentRaw();
         else obj.Scene?.RemoveRoot(obj);
         DestroyTree(obj);
         _componentsDirty = true;
+    }
+
+    private void FinishDestructions()
+    {
         CompactIfNeeded();
         Tweens.SweepDead();
     }
@@ -473,8 +491,7 @@ public sealed class GameRuntime
             }
         }
         _componentsDirty = true;
-        CompactIfNeeded();
-        Tweens.SweepDead();
+        FinishDestructions();
     }
 
     private void DestroyTree(SceneObject obj)

@@ -131,14 +131,15 @@ public sealed class SceneManager
     {
         var old = ActiveScene;
         SceneUnloading?.Invoke(old);
+        var doomed = new List<SceneObject>();
         var roots = old.RootObjects;
         for (int i = roots.Count - 1; i >= 0; i--)
         {
-            if (i >= roots.Count) continue;
             var r = roots[i];
-            if (r.Persistent) { OnPersistenceChanged(r); continue; }
-            _runtime.DestroyImmediate(r);
+            if (r.Persistent) OnPersistenceChanged(r);
+            else doomed.Add(r);
         }
+        _runtime.DestroyImmediate(doomed);
         old.IsLoaded = false;
         var templates = new Dictionary<string, SceneObject>(builder.Templates, StringComparer.Ordinal);
         var scene = new Scene(name, templates);
