@@ -12,7 +12,7 @@ internal static class RenderTestKit
     public static DrawList Frame(HeadlessHost host)
     {
         var list = new DrawList();
-        FrameRenderer.BuildFrame(host.Runtime, list);
+        host.Runtime.BuildDrawList(list);
         return list;
     }
 
