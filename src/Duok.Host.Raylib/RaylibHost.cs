@@ -178,8 +178,8 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
         {
             work.Restart();
             _textures.FreePending();
-            HandleWindow(runtime);
             PollInput(runtime.Input);
+            HandleWindow(runtime);
 
             float dt = Math.Clamp(RL.GetFrameTime(), 0f, _options.MaxFrameSeconds);
             long t0 = Stopwatch.GetTimestamp();
@@ -229,7 +229,8 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
 
     private void HandleWindow(GameRuntime runtime)
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // From the fed input, not raylib's key state: a tap shorter than a frame still toggles.
+        if (runtime.Input.IsKeyPressed(Key.F11)) ToggleFullscreen();
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         if ((w != _width || h != _height) && w > 0 && h > 0)

@@ -1,3 +1,5 @@
+using Duok.App.Demo;
+
 namespace Duok.App.Tests;
 
 /// <summary>
@@ -20,7 +22,7 @@ public class DemoWindowTests
 
         var run = WindowRun.Run(dir,
             ["--demo", "--size", $"{Width}x{Height}", "--screenshot", shot, "--screenshot-after", "6"],
-            click: ButtonCentre, limit: TimeSpan.FromSeconds(90));
+            [WindowRun.Click(ButtonCentre.X, ButtonCentre.Y)], limit: TimeSpan.FromSeconds(90));
 
         Assert.False(run.TimedOut, "the app did not finish in time:\n" + run.Output);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
@@ -54,12 +56,51 @@ public class DemoWindowTests
 
         var run = WindowRun.Run(dir,
             ["--demo", "--size", $"{Width}x{Height}", "--screenshot", shot, "--screenshot-after", "1.5"],
-            click: null, limit: TimeSpan.FromSeconds(60));
+            [], limit: TimeSpan.FromSeconds(60));
 
         Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}:\n{run.Output}");
         var png = PngImage.Load(shot);
         AssertDominant(png, 100, 620, 'R', "lamp before any click");
         Assert.True(CountInk(png, 345, 595, 440, 645) > 100, "the initial status text is missing");
+    }
+
+    [SkippableFact]
+    public void F11GoesFullscreenAndTheSceneFillsTheScreen()
+    {
+        var missing = WindowRun.MissingPrerequisite();
+        Skip.If(missing != null, missing);
+        string dir = NewWorkDir("f11");
+        string shot = Path.Combine(dir, "full.png");
+
+        var run = WindowRun.Run(dir,
+            ["--demo", "--size", $"{Width}x{Height}", "--screenshot", shot, "--screenshot-after", "5"],
+            [WindowRun.Key("F11")], limit: TimeSpan.FromSeconds(90));
+
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}:\n{run.Output}");
+        var png = PngImage.Load(shot);
+        Assert.Equal((1920, 1080), (png.Width, png.Height));
+        // The UI re-laid out for 1080 lines: the button now sits 150 px above the bottom at the centre, unscaled.
+        AssertDominant(png, 960 - 150, 930, 'B', "button face after going fullscreen");
+        AssertDominant(png, 150, 930, 'R', "lamp after going fullscreen");
+    }
+
+    [SkippableFact]
+    public void EscapeReachesTheGameAndTheAppQuitsCleanly()
+    {
+        var missing = WindowRun.MissingPrerequisite();
+        Skip.If(missing != null, missing);
+        string dir = NewWorkDir("escape");
+        string shot = Path.Combine(dir, "never.png");
+
+        var run = WindowRun.Run(dir,
+            ["--demo", "--size", $"{Width}x{Height}", "--screenshot", shot, "--screenshot-after", "60"],
+            [WindowRun.Key("Escape")], limit: TimeSpan.FromSeconds(50));
+
+        Assert.False(run.TimedOut, "Escape did not end the app:\n" + run.Output);
+        Assert.Equal(0, run.ExitCode);
+        // The game saw the key (raylib's own Escape-closes-the-window is off) and the quit went through the runtime.
+        Assert.Contains(DemoController.EscapeLogLine, run.Output);
+        Assert.False(File.Exists(shot));
     }
 
     private static string NewWorkDir(string name)

@@ -28,35 +28,43 @@ public static class WindowRun
     /// <summary>Result of one run.</summary>
     public sealed record Result(int ExitCode, string Output, bool TimedOut);
 
+    /// <summary>A press of the left button at window coordinates: move there, press, 0.1 s pause, release.</summary>
+    public static string Click(int x, int y) =>
+        $"xdotool mousemove --window \"$wid\" {x} {y}\nsleep 0.3\nxdotool mousedown 1\nsleep 0.1\nxdotool mouseup 1";
+
+    /// <summary>A key tap (X key name, e.g. "F11" or "Escape"), typed with the pointer inside the window so it has the focus.</summary>
+    public static string Key(string xKeyName) =>
+        $"xdotool mousemove --window \"$wid\" 20 20\nsleep 0.2\nxdotool key {xKeyName}";
+
+    /// <summary>A pause between actions, seconds.</summary>
+    public static string Pause(double seconds) =>
+        "sleep " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>
-    /// Runs the app with <paramref name="appArgs"/> on a 1920x1080 Xvfb screen. With a click, waits for the window
-    /// named "Duok" and for the app's "frame loop running" line, then presses the left button at window coordinates
-    /// (press, 0.1 s pause, release). Returns the app's exit code and its output.
+    /// Runs the app with <paramref name="appArgs"/> on a 1920x1080 Xvfb screen. With actions, waits for the window
+    /// named "Duok" and for the app's "frame loop running" line, then performs them in order (see <see cref="Click"/>,
+    /// <see cref="Key"/>, <see cref="Pause"/>). Returns the app's exit code and its output.
     /// </summary>
-    public static Result Run(string workDir, IReadOnlyList<string> appArgs, (int X, int Y)? click, TimeSpan limit)
+    public static Result Run(string workDir, IReadOnlyList<string> appArgs, IReadOnlyList<string> actions, TimeSpan limit)
     {
         Directory.CreateDirectory(workDir);
         string log = Path.Combine(workDir, "app.log");
         string script = Path.Combine(workDir, "drive.sh");
         string args = string.Join(" ", appArgs.Select(Quote));
-        string clickPart = click is { } c
+        string actionPart = actions.Count > 0
             ? $$"""
               wid=$(timeout 40 xdotool search --sync --onlyvisible --name '^Duok$' | head -n 1)
               if [ -z "$wid" ]; then echo "drive: no Duok window appeared" >&2; kill $app 2>/dev/null; wait $app; exit 90; fi
               for i in $(seq 1 400); do grep -q 'frame loop running' {{Quote(log)}} && break; sleep 0.05; done
               sleep 1
-              xdotool mousemove --window "$wid" {{c.X}} {{c.Y}}
-              sleep 0.3
-              xdotool mousedown 1
-              sleep 0.1
-              xdotool mouseup 1
+              {{string.Join("\n", actions)}}
               """
             : "";
         File.WriteAllText(script, $$"""
             #!/bin/sh
             {{Quote(DotnetHost)}} {{Quote(AppDll)}} {{args}} >{{Quote(log)}} 2>&1 &
             app=$!
-            {{clickPart}}
+            {{actionPart}}
             wait $app
             """.Replace("\r", ""));
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Duok.Engine;
 using Duok.Engine.Core;
+using Duok.Engine.Hosting;
 using Duok.Engine.Input;
 using Duok.Engine.Rendering;
 using Duok.Engine.Tweens;
@@ -18,6 +19,9 @@ public sealed class DemoController : Component
 {
     /// <summary>Text the status label shows after a click.</summary>
     public const string ClickedText = "Clicked";
+
+    /// <summary>Diagnostic line written when Escape ends the demo.</summary>
+    public const string EscapeLogLine = "demo: Escape pressed, quitting";
 
     /// <summary>The button to listen to.</summary>
     public Button? Button { get; set; }
@@ -62,7 +66,11 @@ public sealed class DemoController : Component
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (Runtime.Input.IsKeyPressed(Key.Escape)) Runtime.Quit();
+        if (Runtime.Input.IsKeyPressed(Key.Escape))
+        {
+            Runtime.Log.Info(EscapeLogLine);
+            Runtime.Quit();
+        }
         if (Line != null)
         {
             float k = 0.75f + 0.25f * MathF.Sin(Runtime.Time.TimeSinceStart * 3f);
