@@ -9,7 +9,8 @@ namespace Duok.Engine.Rendering;
 /// Builds one frame's draw list from a runtime: clear colour from the main camera; every active, enabled world
 /// <see cref="IDrawable"/> (outside canvases) sorted by sorting layer, order in layer, then tree order, drawn through the
 /// main camera; then each root <see cref="Canvas"/> by sort order, its tree in hierarchy order (later siblings on top),
-/// with <see cref="RectMask"/> clips. One renderer per runtime keeps the buffers; nothing is allocated per frame in steady state.
+/// with <see cref="RectMask"/> clips; world drawables inside a canvas draw there in hierarchy order, at their UI place
+/// (one world unit = <see cref="UIPixelsPerUnit"/> reference pixels). One renderer per runtime keeps the buffers; nothing is allocated per frame in steady state.
 /// </summary>
 public sealed class FrameRenderer
 {
@@ -104,6 +105,20 @@ public sealed class FrameRenderer
         for (int i = 0; i < ch.Count; i++) CollectTree(ch[i].SceneObject);
     }
 
+    /// <summary>Reference pixels per world unit for world drawables placed inside a canvas.</summary>
+    public const float UIPixelsPerUnit = 100f;
+
+    private static CameraView UIView(SceneObject obj, in Matrix3x2 m, GameRuntime runtime)
+    {
+        int w = runtime.Screen.Width, h = runtime.Screen.Height;
+        var pivot = Vector2.Transform(Vector2.Zero, m);
+        float ppu = new Vector2(m.M21, m.M22).Length() * UIPixelsPerUnit;
+        if (!(ppu > 1e-6f)) ppu = 1e-6f;
+        var p = obj.Transform.Position;
+        var center = new Vector2(p.X - (pivot.X - w * 0.5f) / ppu, p.Y + (pivot.Y - h * 0.5f) / ppu);
+        return new CameraView(center, h / (2f * ppu), w, h);
+    }
+
     private void DrawCanvas(Canvas canvas, GameRuntime runtime)
     {
         UILayout.ComputeRoot(canvas, out var m, out var rect);
@@ -122,6 +137,16 @@ public sealed class FrameRenderer
             {
                 try { d.DrawUI(_context, m, rect); }
                 catch (Exception e) { runtime.ReportError($"Draw of {c}", e); }
+            }
+            else if (c is IDrawable wd)
+            {
+                // A world drawable inside a canvas (fireworks in a popup) draws in hierarchy order, seen through a view
+                // that puts its object at its UI place with one world unit = 100 reference pixels.
+                var world = _context.View;
+                _context.View = UIView(obj, m, runtime);
+                try { wd.Draw(_context); }
+                catch (Exception e) { runtime.ReportError($"Draw of {c}", e); }
+                _context.View = world;
             }
             else if (c is RectMask) clip = true;
         }

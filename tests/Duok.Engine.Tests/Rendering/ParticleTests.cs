@@ -133,4 +133,26 @@ public class ParticleTests
         Assert.NotEqual(Color.Red, e.Settings.StartColor);
         Assert.Equal(e.Settings.Rate, copy.Settings.Rate);
     }
+
+    [Fact]
+    public void Emitter_inside_a_canvas_draws_at_its_ui_place_in_hierarchy_order()
+    {
+        var host = new HeadlessHost(1280, 720);
+        var rt = host.Runtime;
+        AddCamera(rt, 5f, new Vector3(30f, -7f, 0f));   // the world camera must not matter
+        var canvas = AddCanvas(rt);
+        var popup = AddImage(rt, "popup", canvas.Transform, new Vector2(600, 400));
+        var fx = AddRect(rt, "firework", popup.Transform, new Vector2(10, 10), new Vector2(200, 100)).SceneObject.AddComponent<ParticleEmitter>();
+        fx.Settings = new ParticleSettings { BurstCount = 1, MaxParticles = 1, SpeedMin = 0, SpeedMax = 0, SizeMin = 1, SizeMax = 1, LifetimeMin = 9, LifetimeMax = 9 };
+        AddImage(rt, "frontPanel", canvas.Transform, new Vector2(50, 50), new Vector2(-500, 0));
+        host.RunFrames(2);
+
+        var list = Frame(host);
+        Assert.Equal(new[] { "popup", "firework", "frontPanel" }, Sources(list));
+        var v = list.GetVertices(list.Commands[1]);
+        var centre = (v[0].Position + v[2].Position) * 0.5f;
+        float s = 2f / 3f;
+        AssertNear(new Vector2(640f + 200f * s, 360f - 100f * s), centre, 0.05f);
+        Assert.Equal(100f * s, Vector2.Distance(v[0].Position, v[1].Position), 2);   // 1 unit = 100 reference px
+    }
 }
