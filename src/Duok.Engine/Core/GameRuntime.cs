@@ -137,7 +137,11 @@ public sealed class GameRuntime
         ApplyDestructions();
         RunStarts();
 
-        PreUpdate?.Invoke(this);
+        if (PreUpdate != null)
+        {
+            try { PreUpdate(this); }
+            catch (Exception e) { ReportError("input routing", e); }
+        }
 
         int n = _updates.Count;
         for (int i = 0; i < n; i++)
@@ -160,9 +164,14 @@ public sealed class GameRuntime
             catch (Exception e) { ReportError($"LateUpdate of {c}", e); }
         }
 
-        Scenes.EndOfFrame();
+        try { Scenes.EndOfFrame(); }
+        catch (Exception e) { ReportError("the scene change", e); }
         Audio.Update();
-        FrameEnded?.Invoke(this);
+        if (FrameEnded != null)
+        {
+            try { FrameEnded(this); }
+            catch (Exception e) { ReportError("an end-of-frame handler", e); }
+        }
     }
 
     /// <summary>Fills <paramref name="list"/> with what this frame draws, sorted and in screen pixels (the host rasterises it).</summary>

@@ -76,7 +76,16 @@ public sealed class Scheduler
             if (r.StartFrame >= frame) continue;
             var owner = r.Owner!;
             if (!owner.IsAlive) continue;
-            if (!Ready(r, time)) continue;
+            bool ready;
+            try { ready = Ready(r, time); }
+            catch (Exception e)
+            {
+                r.End(RoutineEndReason.Faulted);
+                _anyEnded = true;
+                ReportError(r, e);
+                continue;
+            }
+            if (!ready) continue;
             Advance(r, frame, time);
             if (!r.IsRunning) _anyEnded = true;
         }

@@ -175,10 +175,7 @@ public sealed class Tween
         Manager.MarkDirty();
         var cb = Completed;
         Completed = null;
-        if (cb != null)
-        {
-            try { cb(); }
-            catch (Exception e) { Manager.ReportError(this, e); }
-        }
+        // A throwing callback reaches the manager (which logs it) or the caller of Complete.
+        cb?.Invoke();
     }
 }

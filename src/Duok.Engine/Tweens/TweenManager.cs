@@ -158,7 +158,15 @@ public sealed class TweenManager
             var t = _tweens[i];
             if (!t.IsActive) { _dirty = true; continue; }
             if (t.CreatedFrame >= frame) continue;
-            if (!t.Advance(dt, udt)) _dirty = true;
+            bool running;
+            try { running = t.Advance(dt, udt); }
+            catch (Exception e)
+            {
+                t.Cancel();
+                running = false;
+                _runtime.ReportError($"tween {t.Property} on '{t.Owner?.Name}'", e);
+            }
+            if (!running) _dirty = true;
         }
         if (_dirty) Compact();
     }

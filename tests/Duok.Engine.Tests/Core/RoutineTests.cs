@@ -155,6 +155,20 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_throwing_condition_ends_only_its_own_routine()
+    {
+        var (host, owner, log) = Make();
+        long F() => host.Runtime.Time.FrameCount;
+        host.Runtime.RethrowErrors = false;
+        var bad = owner.StartRoutine(Steps(log, F, new WaitUntil(() => throw new InvalidOperationException("bad condition"))));
+        var good = owner.StartRoutine(Steps(log, F, null, null));
+        host.RunFrames(4);
+        Assert.Equal(RoutineEndReason.Faulted, bad.EndReason);
+        Assert.Equal(RoutineEndReason.Finished, good.EndReason);
+        Assert.Equal(1, host.Platform.MemoryLog.Count("bad condition"));
+    }
+
+    [Fact]
     public void Routine_started_inside_a_routine_waits_for_the_next_frame()
     {
         var (host, owner, log) = Make();

@@ -128,6 +128,21 @@ public class TweenTests
         Assert.Equal(0f, seen[^1]);
     }
 
+    [Fact]
+    public void A_throwing_completion_is_logged_once_and_other_tweens_go_on()
+    {
+        var host = new HeadlessHost(step: 0.1f);
+        var rt = host.Runtime;
+        rt.RethrowErrors = false;
+        var a = rt.CreateObject("A");
+        var b = rt.CreateObject("B");
+        rt.Tweens.MoveLocal(a, Vector3.One, 0.1f).OnComplete(() => throw new InvalidOperationException("bad callback"));
+        var other = rt.Tweens.MoveLocal(b, Vector3.One, 0.3f);
+        host.RunFrames(4);
+        Assert.Equal(1, host.Platform.MemoryLog.Count("bad callback"));
+        Assert.True(other.IsComplete);
+    }
+
     [Theory]
     [InlineData(Ease.Linear)]
     [InlineData(Ease.OutQuad)]
