@@ -36,6 +36,7 @@ public sealed class GameRuntime
     private readonly HashSet<Type> _checkedTypes = new();
     private long _nextCreationIndex = 1;
     private bool _componentsDirty;
+    private int _iterating; // > 0 while a loop walks the component lists; compaction waits for it
 
     [ThreadStatic] private static GameRuntime? _currentOnThread;
     private static GameRuntime? _currentGlobal;
@@ -143,26 +144,36 @@ public sealed class GameRuntime
             catch (Exception e) { ReportError("input routing", e); }
         }
 
-        int n = _updates.Count;
-        for (int i = 0; i < n; i++)
+        _iterating++;
+        try
         {
-            var c = _updates[i];
-            if (!c.LiveEnabled || c.DestroyPending || !c.SceneObject.IsAlive) continue;
-            try { c.InternalUpdate(); }
-            catch (Exception e) { ReportError($"Update of {c}", e); }
+            int n = _updates.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _updates[i];
+                if (!c.LiveEnabled || c.DestroyPending || !c.SceneObject.IsAlive) continue;
+                try { c.InternalUpdate(); }
+                catch (Exception e) { ReportError($"Update of {c}", e); }
+            }
         }
+        finally { _iterating--; }
 
         Scheduler.Step();
         Tweens.Step();
 
-        n = _lateUpdates.Count;
-        for (int i = 0; i < n; i++)
+        _iterating++;
+        try
         {
-            var c = _lateUpdates[i];
-            if (!c.LiveEnabled || c.DestroyPending || !c.SceneObject.IsAlive) continue;
-            try { c.InternalLateUpdate(); }
-            catch (Exception e) { ReportError($"LateUpdate of {c}", e); }
+            int n = _lateUpdates.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _lateUpdates[i];
+                if (!c.LiveEnabled || c.DestroyPending || !c.SceneObject.IsAlive) continue;
+                try { c.InternalLateUpdate(); }
+                catch (Exception e) { ReportError($"LateUpdate of {c}", e); }
+            }
         }
+        finally { _iterating--; }
 
         try { Scenes.EndOfFrame(); }
         catch (Exception e) { ReportError("the scene change", e); }
@@ -446,6 +457,18 @@ public sealed class GameRuntime
     {
         int n = _startQueue.Count;
         if (n == 0) return;
+        _iterating++;
+        try
+        {
+            RunStarts(n);
+        }
+        finally { _iterating--; }
+        _startQueue.RemoveRange(0, n);
+        CompactIfNeeded();
+    }
+
+    private void RunStarts(int n)
+    {
         for (int i = 0; i < n; i++)
         {
             var c = _startQueue[i];
@@ -458,7 +481,6 @@ public sealed class GameRuntime
             if ((kind & UpdateKinds.Kind.Update) != 0) _updates.Add(c);
             if ((kind & UpdateKinds.Kind.LateUpdate) != 0) _lateUpdates.Add(c);
         }
-        _startQueue.RemoveRange(0, n);
     }
 
     private void ProcessDelayedDestroys()
@@ -541,7 +563,7 @@ public sealed class GameRuntime
 
     private void CompactIfNeeded()
     {
-        if (!_componentsDirty) return;
+        if (!_componentsDirty || _iterating > 0) return;
         _componentsDirty = false;
         _components.RemoveAll(static c => c.State == ComponentState.Destroyed);
         _updates.RemoveAll(static c => c.State == ComponentState.Destroyed);

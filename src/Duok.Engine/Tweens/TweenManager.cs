@@ -13,6 +13,7 @@ public sealed class TweenManager
     private readonly List<Tween> _tweens = new();
     private readonly Dictionary<(object, TweenProperty), Tween> _byKey = new();
     private bool _dirty;
+    private int _stepping; // > 0 while the list is walked
 
     internal TweenManager(GameRuntime runtime) { _runtime = runtime; }
 
@@ -132,16 +133,21 @@ public sealed class TweenManager
     public void CompleteAll()
     {
         // Callbacks may start new tweens; those are finished too, up to a bound against endless chains.
-        for (int round = 0; round < 64; round++)
+        _stepping++;
+        try
         {
-            bool any = false;
-            for (int i = 0; i < _tweens.Count; i++)
+            for (int round = 0; round < 64; round++)
             {
-                var t = _tweens[i];
-                if (t.IsActive) { any = true; t.Complete(); }
+                bool any = false;
+                for (int i = 0; i < _tweens.Count; i++)
+                {
+                    var t = _tweens[i];
+                    if (t.IsActive) { any = true; t.Complete(); }
+                }
+                if (!any) break;
             }
-            if (!any) break;
         }
+        finally { _stepping--; }
         Compact();
     }
 
@@ -153,6 +159,17 @@ public sealed class TweenManager
         long frame = time.FrameCount;
         float dt = time.DeltaTime, udt = time.UnscaledDeltaTime;
         int count = _tweens.Count;
+        _stepping++;
+        try
+        {
+            StepTweens(count, frame, dt, udt);
+        }
+        finally { _stepping--; }
+        if (_dirty) Compact();
+    }
+
+    private void StepTweens(int count, long frame, float dt, float udt)
+    {
         for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
@@ -168,7 +185,6 @@ public sealed class TweenManager
             }
             if (!running) _dirty = true;
         }
-        if (_dirty) Compact();
     }
 
     /// <summary>Cancels the tweens of objects that have died (called after destructions are applied).</summary>
@@ -197,6 +213,7 @@ public sealed class TweenManager
 
     private void Compact()
     {
+        if (_stepping > 0) return; // the list is being walked; compacted when the walk ends
         _dirty = false;
         int w = 0;
         for (int i = 0; i < _tweens.Count; i++)

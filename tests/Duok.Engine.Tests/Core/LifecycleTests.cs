@@ -260,6 +260,25 @@ public class LifecycleTests
         Assert.Equal(0, host.Platform.MemoryLog.Count("Recorder"));
     }
 
+    [Fact]
+    public void Destroying_at_once_from_inside_update_routines_and_tweens_is_safe()
+    {
+        var host = new HeadlessHost();
+        var rt = host.Runtime;
+        RecorderLog.Fresh();
+        var recs = Enumerable.Range(0, 6).Select(i => rt.CreateObject("R" + i).AddComponent<Recorder>()).ToList();
+        var victims = Enumerable.Range(0, 6).Select(i => rt.CreateObject("V" + i)).ToList();
+        foreach (var v in victims) rt.Tweens.MoveLocal(v, System.Numerics.Vector3.One, 1f);
+        recs[0].OnUpdate = _ => { foreach (var r in recs.Skip(1)) rt.DestroyImmediate(r.SceneObject); };
+        var t = rt.Tweens.Float(null, 0f, 1f, 0.01f, _ => { }).OnComplete(() => { foreach (var v in victims) rt.DestroyImmediate(v); });
+        host.RunFrames(3);
+        Assert.True(recs.Skip(1).All(r => r.SceneObject.IsDestroyed));
+        Assert.True(victims.All(v => v.IsDestroyed));
+        Assert.Equal(3, Recorder.Log.Count(l => l == "R0:Update"));
+        Assert.Equal(0, rt.Tweens.ActiveCount);
+        Assert.Single(rt.Components);
+    }
+
     private static System.Collections.IEnumerator Forever()
     {
         while (true) yield return null;
