@@ -245,7 +245,7 @@ public class LifecycleTests
     public sealed class Hider : Component
     {
         public int Updates;
-        public void Update() => Updates++; // missing override: never called
+        public new void Update() => Updates++; // hides instead of overriding: never called
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public class SceneLoadingTests
         public Entry[] entries = Array.Empty<Entry>();
         public List<SceneObject> list = new();
         public int[] numbers = Array.Empty<int>();
-        [Designer] private float _hidden;
+        [Designer] private float _hidden = 0f;
         public float Hidden => _hidden;
         public int StartCount;
         protected override void Start() => StartCount++;
