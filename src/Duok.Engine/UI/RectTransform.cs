@@ -44,6 +44,31 @@ public sealed class RectTransform : Component, IAnchoredPosition
         SizeDelta = d;
     }
 
+    /// <summary>
+    /// Where the pivot is in its canvas: reference pixels from the canvas centre, y up (zero when not under a canvas).
+    /// Setting moves the rectangle there by changing <see cref="AnchoredPosition"/>. This, not Transform.Position,
+    /// is the place of a UI object "in the world" of its canvas.
+    /// </summary>
+    [DesignerIgnore]
+    public Vector2 CanvasPosition
+    {
+        get
+        {
+            var canvas = UILayout.FindRootCanvas(SceneObject);
+            if (canvas == null || !UILayout.TryCompute(SceneObject, out var m, out _)) return Vector2.Zero;
+            return canvas.ScreenToCanvas(Vector2.Transform(Vector2.Zero, m));
+        }
+        set
+        {
+            var canvas = UILayout.FindRootCanvas(SceneObject);
+            if (canvas == null || !UILayout.TryCompute(SceneObject, out var m, out _)) return;
+            if (!UILayout.TryComputeParent(SceneObject, out var pm, out _) || !Matrix3x2.Invert(pm, out var inv)) return;
+            var now = Vector2.Transform(Vector2.Transform(Vector2.Zero, m), inv);
+            var want = Vector2.Transform(canvas.CanvasToScreen(value), inv);
+            AnchoredPosition += want - now;
+        }
+    }
+
     /// <summary>The four corners on screen in pixels (BL, TL, TR, BR); false when the object is not under a canvas.</summary>
     public bool GetScreenCorners(Span<Vector2> corners)
     {

@@ -93,4 +93,23 @@ public class CanvasScalingTests
         Assert.Equal(200f, popup.ScreenRect.Width, 2);
         Assert.Equal(400f, popup.ScreenRect.Height, 2);
     }
+
+    [Fact]
+    public void Canvas_position_is_the_place_from_the_canvas_centre_whatever_the_parents()
+    {
+        var host = new HeadlessHost(1280, 720);
+        var canvas = AddCanvas(host.Runtime);
+        var holder = AddRect(host.Runtime, "holder", canvas.Transform, new Vector2(400, 400), new Vector2(-300, 200));
+        holder.AnchorMin = holder.AnchorMax = new Vector2(1f, 0f);
+        var face = AddRect(host.Runtime, "face", holder.Transform, new Vector2(100, 100), new Vector2(50, 300));
+        var expected = new Vector2(canvas.Size.X / 2f - 300f + 50f, -canvas.Size.Y / 2f + 200f + 300f);
+        AssertNear(expected, face.CanvasPosition, 0.01f);
+
+        // A quarter of the way towards the centre, as a flying reward icon moves.
+        face.CanvasPosition = expected * 0.75f;
+        AssertNear(expected * 0.75f, face.CanvasPosition, 0.01f);
+        holder.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        face.CanvasPosition = Vector2.Zero;
+        AssertNear(new Vector2(640f, 360f), face.ScreenRect.Center, 0.01f);
+    }
 }
