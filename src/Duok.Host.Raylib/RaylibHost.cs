@@ -65,7 +65,11 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
 
         RL.InitAudioDevice();
         // Without a device (as under CI) the engine's audio system goes silent and says so once.
-        if (RL.IsAudioDeviceReady()) _audio = new RaylibAudioDevice(Log);
+        if (RL.IsAudioDeviceReady())
+        {
+            _audio = new RaylibAudioDevice(Log);
+            Log.Info("audio: device ready");
+        }
 
         _width = RL.GetScreenWidth();
         _height = RL.GetScreenHeight();

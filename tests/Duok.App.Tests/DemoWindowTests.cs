@@ -62,6 +62,37 @@ public class DemoWindowTests
         var png = PngImage.Load(shot);
         AssertDominant(png, 100, 620, 'R', "lamp before any click");
         Assert.True(CountInk(png, 345, 595, 440, 645) > 100, "the initial status text is missing");
+        // Sound either works or is off after exactly one diagnostic line; the run goes on either way.
+        int silentLines = CountOccurrences(run.Output, "sounds stay silent");
+        Assert.True(run.Output.Contains("audio: device ready") ? silentLines == 0 : silentLines == 1, run.Output);
+    }
+
+    [SkippableFact]
+    public void WithAnAudioDeviceTheDemoPlaysItsClickAndStreamsItsMusic()
+    {
+        var missing = WindowRun.MissingPrerequisite() ?? WindowRun.MissingNullAudioDevice();
+        Skip.If(missing != null, missing);
+        string dir = NewWorkDir("audio");
+        string shot = Path.Combine(dir, "audio.png");
+
+        var run = WindowRun.Run(dir,
+            ["--demo", "--size", $"{Width}x{Height}", "--screenshot", shot, "--screenshot-after", "5"],
+            [WindowRun.Click(ButtonCentre.X, ButtonCentre.Y)], limit: TimeSpan.FromSeconds(90),
+            environment: WindowRun.NullAudioEnvironment(dir));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("audio: device ready", run.Output);
+        // The 16 s pad goes through the streaming path, the click through a decoded sound and its alias.
+        Assert.Contains("demo: audio available=True music playing=True", run.Output);
+        Assert.Contains("demo: click sound played", run.Output);
+        Assert.DoesNotContain("stays silent", run.Output);
+    }
+
+    private static int CountOccurrences(string text, string what)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal)) n++;
+        return n;
     }
 
     [SkippableFact]

@@ -18,6 +18,23 @@ public static class WindowRun
         return null;
     }
 
+    /// <summary>Why an ALSA null device cannot stand in for a sound card here, or null when libasound is present.</summary>
+    public static string? MissingNullAudioDevice()
+    {
+        string[] dirs = ["/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib64", "/usr/lib", "/lib/x86_64-linux-gnu"];
+        return dirs.Any(d => File.Exists(Path.Combine(d, "libasound.so.2")))
+            ? null
+            : "libasound.so.2 is not installed, so no ALSA null device can stand in for a sound card";
+    }
+
+    /// <summary>Environment that points ALSA at a null device (accepts sound, plays nothing): a sound card for tests.</summary>
+    public static IReadOnlyDictionary<string, string> NullAudioEnvironment(string workDir)
+    {
+        string conf = Path.Combine(workDir, "asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        return new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf };
+    }
+
     /// <summary>The app's main assembly, copied beside the tests by the project reference.</summary>
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Duok.dll");
 
@@ -45,7 +62,8 @@ public static class WindowRun
     /// named "Duok" and for the app's "frame loop running" line, then performs them in order (see <see cref="Click"/>,
     /// <see cref="Key"/>, <see cref="Pause"/>). Returns the app's exit code and its output.
     /// </summary>
-    public static Result Run(string workDir, IReadOnlyList<string> appArgs, IReadOnlyList<string> actions, TimeSpan limit)
+    public static Result Run(string workDir, IReadOnlyList<string> appArgs, IReadOnlyList<string> actions, TimeSpan limit,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         Directory.CreateDirectory(workDir);
         string log = Path.Combine(workDir, "app.log");
@@ -78,6 +96,8 @@ public static class WindowRun
         foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "sh", script }) psi.ArgumentList.Add(a);
         // Keep the app's files out of the user's data folder.
         psi.Environment["DUOK_DATA_DIR"] = Path.Combine(workDir, "data");
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Duok.Engine;
+using Duok.Engine.Audio;
 using Duok.Engine.Core;
 using Duok.Engine.Hosting;
 using Duok.Engine.Input;
@@ -44,6 +45,12 @@ public sealed class DemoController : Component
     /// <summary>The sprite pulsed by a routine.</summary>
     public SceneObject? Ball { get; set; }
 
+    /// <summary>The button's sound.</summary>
+    public AudioPlayer? ClickSound { get; set; }
+
+    /// <summary>The looping background pad.</summary>
+    public AudioPlayer? Music { get; set; }
+
     /// <summary>Clicks seen so far.</summary>
     public int Clicks { get; private set; }
 
@@ -61,6 +68,7 @@ public sealed class DemoController : Component
             Runtime.Tweens.Move(Mover, p + new Vector3(-1.6f, 0f, 0f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, yoyo: true);
         }
         StartRoutine(Pulse());
+        StartRoutine(ReportAudio());
     }
 
     /// <inheritdoc/>
@@ -85,6 +93,18 @@ public sealed class DemoController : Component
         if (Status != null) Status.Text = Clicks == 1 ? ClickedText : $"{ClickedText} x{Clicks}";
         if (Lamp != null) Lamp.Color = LampOn;
         if (Burst != null) Burst.Play();
+        if (ClickSound != null)
+        {
+            ClickSound.Play();
+            Runtime.Log.Info("demo: click sound played");
+        }
+    }
+
+    // One diagnostic line about the music once it had time to start, so a run's log tells whether sound works.
+    private IEnumerator ReportAudio()
+    {
+        yield return new WaitSecondsRealtime(0.5f);
+        Runtime.Log.Info($"demo: audio available={Runtime.Audio.IsAvailable} music playing={Music?.IsPlaying ?? false}");
     }
 
     // Routines end with the component; this one runs for the life of the scene.

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Duok.Engine;
+using Duok.Engine.Audio;
 using Duok.Engine.Core;
 using Duok.Engine.Rendering;
 
@@ -32,6 +33,8 @@ public static class DemoScene
         assets.AddTexture(button);
         assets.AddTexture(DemoArt.RoundedRect("demo-lamp", 64, 64, 32f, Color.White, Color.White, 0f));
         assets.AddTexture(DemoArt.Glow("demo-glow", 64));
+        assets.AddSound(new AudioClip("demo-click", DemoSounds.Click()));
+        assets.AddSound(new AudioClip("demo-pad", DemoSounds.Pad()));
         assets.AddSceneDocument(SceneName, ReadDocument());
     }
 
