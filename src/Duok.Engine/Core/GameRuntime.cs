@@ -209,24 +209,38 @@ public sealed class GameRuntime
     /// copies) under <paramref name="parent"/> (local values kept) or as a root of the active scene, then brings it alive.
     /// </summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null)
+        => InstantiateCore(template, parent, null, null);
+
+    /// <summary>Clones a template at a world position (keeping the template's rotation), under a parent or as a root; placed before Awake.</summary>
+    public SceneObject Instantiate(SceneObject template, System.Numerics.Vector3 position, Transform? parent = null)
+        => InstantiateCore(template, parent, position, null);
+
+    /// <summary>Clones a template at a world position and world rotation (degrees), under a parent or as a root; placed before Awake.</summary>
+    public SceneObject Instantiate(SceneObject template, System.Numerics.Vector3 position, float rotationDegrees, Transform? parent = null)
+        => InstantiateCore(template, parent, position, rotationDegrees);
+
+    private SceneObject InstantiateCore(SceneObject template, Transform? parent, System.Numerics.Vector3? position, float? rotation)
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate destroyed object '{template.Name}'.");
+        if (parent != null && parent.SceneObject.Runtime != this)
+            throw new InvalidOperationException($"Parent '{parent.SceneObject.Name}' is not live in this runtime.");
         var clone = ObjectCloner.Clone(template, msg => Log.Warn(msg));
         if (parent != null)
         {
-            if (parent.SceneObject.Runtime != this) throw new InvalidOperationException($"Parent '{parent.SceneObject.Name}' is not live in this runtime.");
-            clone.Transform.SetParent(parent, false);
+            // Linked first so that world placement is relative to the parent; brought alive after placement.
+            parent.AttachChildRaw(clone.Transform);
+            if (position is { } p) clone.Transform.Position = p;
+            if (rotation is { } r) clone.Transform.Rotation = r;
+            clone.RecomputeActiveSilently();
+            AttachTrees(new[] { clone }, parent.SceneObject.Scene!, Scenes.PersistentScene);
         }
-        else AttachTree(clone, Scenes.ActiveScene);
-        return clone;
-    }
-
-    /// <summary>Clones a template at a world position as a root of the active scene.</summary>
-    public SceneObject Instantiate(SceneObject template, System.Numerics.Vector3 position, Transform? parent = null)
-    {
-        var clone = Instantiate(template, parent);
-        clone.Transform.Position = position;
+        else
+        {
+            if (position is { } p) clone.Transform.Position = p;
+            if (rotation is { } r) clone.Transform.Rotation = r;
+            AttachTree(clone, Scenes.ActiveScene);
+        }
         return clone;
     }
 

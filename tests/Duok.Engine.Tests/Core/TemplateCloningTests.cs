@@ -99,6 +99,30 @@ public class TemplateCloningTests
         Assert.Null(root.Runtime);
     }
 
+    public sealed class PlaceProbe : Component
+    {
+        public Vector3 SeenAtAwake;
+        public float RotationAtAwake;
+        protected override void Awake() { SeenAtAwake = Transform.Position; RotationAtAwake = Transform.Rotation; }
+    }
+
+    [Fact]
+    public void Instantiating_at_a_place_positions_the_copy_before_its_awake()
+    {
+        var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var board = rt.CreateObject("Board");
+        board.Transform.LocalPosition = new Vector3(100, 0, 0);
+        var template = new SceneObject("Mark");
+        template.AddComponent<PlaceProbe>();
+        var root = rt.Instantiate(template, new Vector3(3, 4, 0), 45f);
+        var child = rt.Instantiate(template, new Vector3(3, 4, 0), board.Transform);
+        Assert.Equal(new Vector3(3, 4, 0), root.GetComponent<PlaceProbe>()!.SeenAtAwake);
+        Assert.Equal(45f, root.GetComponent<PlaceProbe>()!.RotationAtAwake);
+        Assert.Equal(new Vector3(3, 4, 0), child.GetComponent<PlaceProbe>()!.SeenAtAwake);
+        Assert.Equal(new Vector3(-97, 4, 0), child.Transform.LocalPosition);
+    }
+
     [Fact]
     public void Instantiating_a_live_object_under_a_parent_keeps_local_values()
     {
