@@ -45,6 +45,39 @@ namespace VANTIR.DUOK
             Send(Format("TIME_{0}_LEVEL_{1}", modeGameplay, level), PARAM_SUCCESS, times);
         }
 
+        /// <summary>Parameter name of scene-opened and popup-opened events.</summary>
+        public const string PARAM_OPEN = "OPEN";
+        /// <summary>Parameter name of button-press events.</summary>
+        public const string PARAM_PRESS = "PRESS";
+        /// <summary>Parameter name of the visit-length event.</summary>
+        public const string PARAM_TIME_OPEN_APP = "time_open_app";
+
+        /// <summary>"{scene}" with OPEN = 1: a scene has started.</summary>
+        public void LogEventOpenScene(string sceneName)
+        {
+            Send(Format("{0}", sceneName, null), PARAM_OPEN, 1L);
+        }
+
+        /// <summary>"{scene}_{popup}" with OPEN = 1: a popup has finished opening.</summary>
+        public void LogEventOpenPopup(string sceneName, string popupName)
+        {
+            Send(Format("{0}_{1}", sceneName, popupName), PARAM_OPEN, 1L);
+        }
+
+        /// <summary>"{scene}_{popup}_{button}" with PRESS = 1: a button was pressed.</summary>
+        public void LogActionPressButton(string sceneName, string popupName, string buttonName)
+        {
+            _Builder.Clear();
+            _Builder.Append(sceneName).Append('_').Append(popupName).Append('_').Append(buttonName);
+            Send(_Builder.ToString(), PARAM_PRESS, 1L);
+        }
+
+        /// <summary>"TIME" with time_open_app = <paramref name="times"/> seconds of the visit.</summary>
+        public void LogTimelineOpenApp(long times)
+        {
+            Send(Format("{0}", "TIME", null), PARAM_TIME_OPEN_APP, times);
+        }
+
         private string Format(string format, string arg0, object? arg1)
         {
             _Builder.Clear();

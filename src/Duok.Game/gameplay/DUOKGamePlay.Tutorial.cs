@@ -1,0 +1,71 @@
+using System.Numerics;
+using Duok.Engine.Core;
+
+namespace VANTIR.DUOK
+{
+    public partial class DUOKGamePlay
+    {
+        /// <summary>Local height the tutorial caption slides to, reference pixels.</summary>
+        public const float TUTORIAL_CAPTION_HEIGHT = 250f;
+
+        /// <summary>The current tutorial step (1-24; 25 once the last tile was tapped).</summary>
+        public int CurentTurn => _curentTurn;
+
+        /// <summary>The tutorial script (null outside the tutorial).</summary>
+        public DUOKGameplayTutorial? GameplayTutorial => _gameplayTutorial;
+
+        /// <summary>An accepted tutorial tap: next step, its pair brightened, check marks by steps, the hand to the next tile.</summary>
+        public void UpdateGameplayTutorials()
+        {
+            _curentTurn++;
+            _gameplayTutorial?.UpdateTutorial(_curentTurn);
+            if (_curentTurn >= 3)
+            {
+                // Marks fill by steps, not by removals: a refused pair still advances them.
+                int shown = Math.Max(1, (_curentTurn - 1) / 2);
+                for (int k = 0; k < shown && k < _checkList.Count; k++)
+                    _checkList[k]?.SetActive(true);
+            }
+            MoveHandTween(_curentTurn);
+        }
+
+        /// <summary>Moves the pointing hand to the centre of the step's tile in 0.5 s (when the script has that step) and keeps it pulsing.</summary>
+        public void MoveHandTween(int curentTurn)
+        {
+            if (_handObject != null && _gameplayTutorial != null
+                && _gameplayTutorial.GetTutorialsMonterDic.TryGetValue(curentTurn, out DUOKMonter? tile))
+            {
+                Vector3 target = GetMonterPos(tile);
+                Vector3 at = _handObject.Transform.Position;
+                Tweens.Move(_handObject, new Vector3(target.X, target.Y, at.Z), 0.5f);
+            }
+            HandTween();
+        }
+
+        /// <summary>The hand's pulse: its picture grows to 0.3 in 0.25 s and back to 0.25 in 0.5 s, over and over; one pulse at a time.</summary>
+        public void HandTween()
+        {
+            if (_isHandTween || _handObject == null || !_handObject.IsAlive || _handObject.Transform.ChildCount == 0)
+                return;
+            _isHandTween = true;
+            SceneObject picture = _handObject.Transform.GetChild(0).SceneObject;
+            Tweens.Scale(picture, new Vector3(0.3f, 0.3f, 0.3f), DUOKDefine.TIME.ANIMATION).OnComplete(() =>
+                Tweens.Scale(picture, new Vector3(0.25f, 0.25f, 0.25f), 0.5f).OnComplete(() =>
+                {
+                    _isHandTween = false;
+                    HandTween();
+                }));
+        }
+
+        /// <summary>After 0.25 s the caption (first child of the tutorial panel) slides to its place at local height 250 in 1 s.</summary>
+        public void UITutorialsTween()
+        {
+            if (_uiTutorial == null || _uiTutorial.Transform.ChildCount == 0)
+                return;
+            SceneObject caption = _uiTutorial.Transform.GetChild(0).SceneObject;
+            Vector3 p = caption.Transform.LocalPosition;
+            Tweens.MoveLocal(caption, new Vector3(p.X, TUTORIAL_CAPTION_HEIGHT, p.Z), DUOKDefine.TIME.ANIMATION_TUTORIAL)
+                .SetDelay(DUOKDefine.TIME.ANIMATION);
+        }
+    }
+}

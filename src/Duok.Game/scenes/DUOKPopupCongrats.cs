@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Duok.Engine.Core;
+using Duok.Engine.Rendering;
+using Duok.Engine.UI;
+
+namespace VANTIR.DUOK
+{
+    /// <summary>
+    /// The popup after a won level: fireworks, the "completed" message and, on a challenge level, the stars drawn one at a
+    /// time. Its buttons stay unselectable until the popup has settled (classic) or the last star is shown (challenge).
+    /// </summary>
+    public class DUOKPopupCongrats : DUOKPopupBase
+    {
+        /// <summary>The message text.</summary>
+        public Label? _txtCongrats;
+        /// <summary>The six star displays: 0-2 the frames and the first star, 3-5 the stars drawn by the time left.</summary>
+        public List<SceneObject> _startGameObjects = new();
+        /// <summary>Firework effects shown while the popup is open.</summary>
+        public List<SceneObject> _effectFirework = new();
+        /// <summary>The popup's buttons (next, replay).</summary>
+        public List<Button> _buttons = new();
+
+        /// <summary>The overshoot scale of the pop.</summary>
+        protected Vector3 _targetScale = new(DUOKDefine.PARAMS.POPUP_VALUE, DUOKDefine.PARAMS.POPUP_VALUE, DUOKDefine.PARAMS.POPUP_VALUE);
+        /// <summary>The level won is a challenge level (stars are drawn).</summary>
+        protected bool _isModeChallenge;
+
+        private RoutineHandle? _drawStart;
+
+        /// <summary>True while the star routine runs.</summary>
+        public bool IsDrawingStars => _drawStart is { IsRunning: true };
+
+        /// <summary>Hidden at full size, stars and fireworks hidden, buttons unselectable, message for the current level.</summary>
+        protected override void Awake()
+        {
+            if (!_isTransforming)
+            {
+                Transform.LocalScale = Vector3.One;
+                SceneObject.SetActive(false);
+            }
+            HideAll(_startGameObjects);
+            SetFireworks(false);
+            SetButtons(false);
+            DUOKGameData data = DUOKGameData.Instance;
+            _isModeChallenge = data.ModeGamePlay == DUOKGameMode.Challenge;
+            if (_txtCongrats != null)
+            {
+                _txtCongrats.Text = "You have completed \n level " + data.CurrentLevel.ToString(CultureInfo.InvariantCulture) + " !";
+                // Challenge levels leave room under the text for the stars.
+                _txtCongrats.Transform.LocalPosition = _isModeChallenge ? new Vector3(0f, -15f, 0f) : new Vector3(0f, 35f, 0f);
+            }
+        }
+
+        /// <summary>Opens with fireworks; once settled, draws the stars (challenge) or makes the buttons selectable.</summary>
+        public override void Show()
+        {
+            if (_isTransforming)
+                return;
+            _isTransforming = true;
+            SceneObject.SetActive(true);
+            SetFireworks(true);
+            Tweens.Scale(SceneObject, _targetScale, DUOKDefine.TIME.POPUP_ZOOM_IN).OnComplete(() =>
+                Tweens.Scale(SceneObject, Vector3.One, DUOKDefine.TIME.POPUP_ZOOM_OUT).OnComplete(() =>
+                {
+                    OnSettled();
+                    ReportOpened();
+                    _isTransforming = false;
+                }));
+        }
+
+        /// <summary>What happens once the open pop has settled.</summary>
+        protected virtual void OnSettled()
+        {
+            if (_isModeChallenge)
+                _drawStart = StartRoutine(DrawStart());
+            else
+                SetButtons(true);
+        }
+
+        /// <summary>Closes as every popup and hides the fireworks once hidden.</summary>
+        public override void Close() => base.Close();
+
+        /// <inheritdoc/>
+        protected override void OnClosed() => SetFireworks(false);
+
+        /// <summary>Draws one, two or three stars by the time left t of T: up to 0.25 T one, up to 0.65 T two, else three; then enables the buttons.</summary>
+        public virtual IEnumerator DrawStart()
+        {
+            DUOKGameData data = DUOKGameData.Instance;
+            float t = data.TimeGamePlay;
+            float T = data.GetMaxTime();
+            ShowStar(0);
+            ShowStar(1);
+            ShowStar(2);
+            yield return new WaitSeconds(DUOKDefine.TIME.DRAW_STAR);
+            ShowStar(3);
+            if (t <= DUOKDefine.DRAW_STAR_VALUE.TWO_STAR_VALUE * T)
+            {
+                yield return new WaitSeconds(0.75f);
+            }
+            else
+            {
+                yield return new WaitSeconds(DUOKDefine.TIME.DRAW_STAR);
+                ShowStar(4);
+                if (t <= DUOKDefine.DRAW_STAR_VALUE.THREE_STAR_VALUE * T)
+                {
+                    yield return new WaitSeconds(0.75f);
+                }
+                else
+                {
+                    yield return new WaitSeconds(DUOKDefine.TIME.DRAW_STAR);
+                    ShowStar(5);
+                    yield return new WaitSeconds(0.75f);
+                }
+            }
+            SetButtons(true);
+        }
+
+        /// <summary>Shows star display i when it exists.</summary>
+        protected void ShowStar(int i)
+        {
+            if (i < _startGameObjects.Count)
+                _startGameObjects[i]?.SetActive(true);
+        }
+
+        /// <summary>Makes every button of the popup selectable or not.</summary>
+        protected virtual void SetButtons(bool interactable)
+        {
+            foreach (Button b in _buttons)
+                if (b != null)
+                    b.Interactable = interactable;
+        }
+
+        /// <summary>Shows (and plays) or hides every firework effect.</summary>
+        protected void SetFireworks(bool on)
+        {
+            foreach (SceneObject fx in _effectFirework)
+            {
+                if (fx == null)
+                    continue;
+                fx.SetActive(on);
+                if (on)
+                    foreach (ParticleEmitter e in fx.GetComponentsInChildren<ParticleEmitter>())
+                        e.Play();
+            }
+        }
+
+        /// <summary>Hides every object of the list.</summary>
+        protected static void HideAll(List<SceneObject> objects)
+        {
+            foreach (SceneObject o in objects)
+                o?.SetActive(false);
+        }
+    }
+}

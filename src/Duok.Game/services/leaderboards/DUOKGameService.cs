@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace VANTIR.DUOK
+{
+    /// <summary>
+    /// Sends the player's results to the leaderboard and achievement service: the mode's best score and reached level,
+    /// and an achievement per won classic level 1-23. Submissions are fire-and-forget; signed out, nothing is sent.
+    /// </summary>
+    public sealed class DUOKGameService : DUOKMonoSingleton<DUOKGameService>
+    {
+        private readonly Dictionary<string, LeaderboardNames> _leaderboardScoreNamesDic = new();
+        private readonly Dictionary<string, LeaderboardNames> _leaderboardLevelNamesDic = new();
+        private readonly Dictionary<string, AchievementNames> _achievementsNamesDic = new();
+        private bool _achievementsReady;
+        private bool _leaderboardsReady;
+
+        /// <summary>The service behind the wrapper; does nothing by default.</summary>
+        public ILeaderboardService Service { get; set; } = new NullLeaderboardService();
+
+        /// <summary>Where results are read from; the process-wide store unless a test installs another.</summary>
+        public DUOKGameData? Data { get; set; }
+
+        private DUOKGameData Store => Data ?? DUOKGameData.Instance;
+
+        /// <summary>Fills the achievement map, then the leaderboard maps.</summary>
+        public void Initialize()
+        {
+            InitializeAchievements();
+            InitializeLeaderboad();
+        }
+
+        /// <summary>Maps "{mode}_{level}" to its achievement for the classic modes' levels 1-23; runs once per instance.</summary>
+        public void InitializeAchievements()
+        {
+            // The maps only grow; a second call would change nothing, so it is skipped.
+            if (_achievementsReady)
+                return;
+            _achievementsReady = true;
+            DUOKGameMode[] modes = { DUOKGameMode.Easy, DUOKGameMode.Normal, DUOKGameMode.Hard };
+            int max = Store.VlueLevelMax;
+            for (int block = 0; block < modes.Length; block++)
+            {
+                for (int n = 1; n <= max; n++)
+                {
+                    if (n > 23)
+                        continue;
+                    _achievementsNamesDic[AchievementKey(modes[block], n)] = (AchievementNames)(23 * block + (n - 1));
+                }
+            }
+        }
+
+        /// <summary>Maps each mode name to its score and level leaderboards; runs once per instance.</summary>
+        public void InitializeLeaderboad()
+        {
+            if (_leaderboardsReady)
+                return;
+            _leaderboardsReady = true;
+            _leaderboardScoreNamesDic["Easy"] = LeaderboardNames.Easy;
+            _leaderboardScoreNamesDic["Normal"] = LeaderboardNames.Normal;
+            _leaderboardScoreNamesDic["Hard"] = LeaderboardNames.Hard;
+            _leaderboardLevelNamesDic["Easy"] = LeaderboardNames.LevelEasy;
+            _leaderboardLevelNamesDic["Normal"] = LeaderboardNames.LevelNormal;
+            _leaderboardLevelNamesDic["Hard"] = LeaderboardNames.LevelHard;
+            _leaderboardLevelNamesDic["Challenge"] = LeaderboardNames.LevelChallenge;
+        }
+
+        /// <summary>Submits the mode's high score and current level to its leaderboards when a player is signed in.</summary>
+        public void OnSubmitLeaderboads()
+        {
+            if (!SignedIn())
+                return;
+            DUOKGameData data = Store;
+            string mode = data.ModeGamePlay.ToString();
+            if (_leaderboardScoreNamesDic.TryGetValue(mode, out LeaderboardNames score))
+            {
+                Safe(() => Service.SubmitScore(data.HightScore, score, ScoreSubmitted));
+            }
+            else
+            {
+                string text = "[LEADERBOADS] => [SUBMIT]  [HIGHT_SCORE] => NonContainsKey: " + mode;
+                Debug.WriteLine(text);
+                Safe(() => Service.DebugText(text));
+            }
+            if (_leaderboardLevelNamesDic.TryGetValue(mode, out LeaderboardNames level))
+                Safe(() => Service.SubmitScore(data.CurrentLevel, level, ScoreSubmitted));
+        }
+
+        /// <summary>Unlocks the achievement of the level just won, if it has one, when a player is signed in.</summary>
+        public void OnSubmitAchievement()
+        {
+            if (!SignedIn())
+                return;
+            DUOKGameData data = Store;
+            if (_achievementsNamesDic.TryGetValue(AchievementKey(data.ModeGamePlay, data.CurrentLevel), out AchievementNames a))
+                Safe(() => Service.SubmitAchievement(a, ScoreSubmitted));
+        }
+
+        /// <summary>Leaderboard button: shows the screen, signing in first (and then submitting) when needed.</summary>
+        public void OnLeaderboadsLogIn()
+        {
+            if (SignedIn())
+            {
+                Safe(Service.ShowLeaderboards);
+                return;
+            }
+            Safe(() => Service.SignIn(LoginResultForLeaderboads));
+        }
+
+        /// <summary>Achievement button: shows the screen, signing in first when needed.</summary>
+        public void OnAchievementsLogIn()
+        {
+            if (SignedIn())
+            {
+                Safe(Service.ShowAchievements);
+                return;
+            }
+            Safe(() => Service.SignIn(LoginResultForAchievement));
+        }
+
+        /// <summary>Sign-in outcome of the leaderboard button: on success submit, then show the screen.</summary>
+        public void LoginResultForLeaderboads(bool success)
+        {
+            if (!success)
+                return;
+            OnSubmitLeaderboads();
+            Safe(Service.ShowLeaderboards);
+        }
+
+        /// <summary>Sign-in outcome of the achievement button: on success show the screen.</summary>
+        public void LoginResultForAchievement(bool success)
+        {
+            if (success)
+                Safe(Service.ShowAchievements);
+        }
+
+        /// <summary>Submission outcome; ignored (nothing is retried).</summary>
+        public void ScoreSubmitted(bool success, string error) { }
+
+        private static string AchievementKey(DUOKGameMode mode, int level)
+            => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", mode, level);
+
+        // The loader initialises the maps at start; a level opened straight from the command line has skipped it.
+        private bool SignedIn()
+        {
+            bool signedIn;
+            try { signedIn = Service.IsSignedIn; }
+            catch (Exception e) { Debug.WriteLine("[LEADERBOADS] sign-in state unknown: " + e.Message); return false; }
+            if (signedIn)
+                Initialize();
+            return signedIn;
+        }
+
+        // The service is outside the game; its faults must never reach play.
+        private static void Safe(Action a)
+        {
+            try { a(); }
+            catch (Exception e) { Debug.WriteLine("[LEADERBOADS] call failed: " + e.Message); }
+        }
+    }
+}
