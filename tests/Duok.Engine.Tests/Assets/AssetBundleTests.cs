@@ -89,6 +89,28 @@ public class AssetBundleTests
     }
 
     [Fact]
+    public void A_scene_from_a_bundle_loads_and_draws_the_bundle_s_picture()
+    {
+        var bytes = BundleZip.Make(
+            BundleZip.Text("bundle.json", """{ "format": 1, "name": "gameplay", "scenes": ["scenes/Play.scene.json"] }"""),
+            BundleZip.Text("scenes/Play.scene.json", """
+                { "objects": [
+                  { "name": "Main Camera", "components": [ { "type": "Camera" } ] },
+                  { "name": "Tile", "components": [ { "type": "SpriteRenderer", "values": { "Sprite": "tile" } } ] } ] }
+                """),
+            ("textures/tile.png", Png.Header(100, 100)));
+        var host = new HeadlessHost();
+        var bundle = host.Runtime.Assets.LoadBundle(bytes, "gameplay.up");
+        var name = AssetBundle.SceneNameFromPath(bundle.GetAllScenePaths()[0]);
+        host.Runtime.Scenes.LoadScene(name);
+        host.RunFrames(2);
+        Assert.Equal("Play", host.Runtime.Scenes.ActiveScene.Name);
+        var quad = Assert.Single(host.LastDrawList.Commands, c => c.Kind == Duok.Engine.Rendering.DrawCommandKind.Quad);
+        Assert.Same(host.Runtime.Assets.GetTexture("tile"), quad.Texture);
+        Assert.Equal("Tile", quad.Source);
+    }
+
+    [Fact]
     public void Truncated_archives_fail_cleanly()
     {
         var good = FullBundle();
