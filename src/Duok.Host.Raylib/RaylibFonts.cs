@@ -141,7 +141,8 @@ internal sealed class RaylibFonts : IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c); // Latin-1 and Latin Extended-A
+        // Latin-1 and Latin Extended-A; U+0134 is left out: its accent and descender overflow the cell and raylib warns.
+        for (int c = 160; c < 384; c++) if (c != 0x134) list.Add(c);
         // Punctuation and symbols the UI uses: dashes, quotes, bullet, ellipsis, euro, arrows, check, star.
         int[] extra = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2605, 0x2606, 0x266A];
         list.AddRange(extra);

@@ -178,55 +178,61 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
         double start = RL.GetTime();
         var work = new Stopwatch();
 
-        while (!_quit && !RL.WindowShouldClose())
+        try
         {
-            work.Restart();
-            _textures.FreePending();
-            PollInput(runtime.Input);
-            HandleWindow(runtime);
-
-            float dt = Math.Clamp(RL.GetFrameTime(), 0f, _options.MaxFrameSeconds);
-            long t0 = Stopwatch.GetTimestamp();
-            runtime.Step(dt);
-            AfterStep?.Invoke(this);
-            long t1 = Stopwatch.GetTimestamp();
-            _drawList.Reset();
-            _drawList.ScreenWidth = _width;
-            _drawList.ScreenHeight = _height;
-            runtime.BuildDrawList(_drawList);
-            long t2 = Stopwatch.GetTimestamp();
-
-            RL.BeginDrawing();
-            _renderer.Render(_drawList);
-            Rlgl.DrawRenderBatchActive();
-            long t3 = Stopwatch.GetTimestamp();
-            double elapsed = RL.GetTime() - start;
-            if (_options.ScreenshotPath != null && !ScreenshotSaved && elapsed >= _options.ScreenshotAfterSeconds)
+            while (!_quit && !RL.WindowShouldClose())
             {
-                if (!SaveScreenshot(_options.ScreenshotPath)) exitCode = 1;
-                _quit = true;
-            }
-            work.Stop();
-            RL.EndDrawing();
-            FrameCount++;
-            if (!announced)
-            {
-                // Tools driving the window (the Xvfb test) wait for this line before they click.
-                Log.Info($"window: frame loop running at {_width}x{_height}");
-                announced = true;
-            }
+                work.Restart();
+                _textures.FreePending();
+                PollInput(runtime.Input);
+                HandleWindow(runtime);
 
-            if (elapsed >= _options.FramesReportWarmupSeconds)
-            {
-                _stats.Add(RL.GetFrameTime() * 1000.0);
-                _workStats.Add(work.Elapsed.TotalMilliseconds);
-                _stepStats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
-                _buildStats.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
-                _rasterStats.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+                float dt = Math.Clamp(RL.GetFrameTime(), 0f, _options.MaxFrameSeconds);
+                long t0 = Stopwatch.GetTimestamp();
+                runtime.Step(dt);
+                AfterStep?.Invoke(this);
+                long t1 = Stopwatch.GetTimestamp();
+                _drawList.Reset();
+                _drawList.ScreenWidth = _width;
+                _drawList.ScreenHeight = _height;
+                runtime.BuildDrawList(_drawList);
+                long t2 = Stopwatch.GetTimestamp();
+
+                RL.BeginDrawing();
+                _renderer.Render(_drawList);
+                Rlgl.DrawRenderBatchActive();
+                long t3 = Stopwatch.GetTimestamp();
+                double elapsed = RL.GetTime() - start;
+                if (_options.ScreenshotPath != null && !ScreenshotSaved && elapsed >= _options.ScreenshotAfterSeconds)
+                {
+                    if (!SaveScreenshot(_options.ScreenshotPath)) exitCode = 1;
+                    _quit = true;
+                }
+                work.Stop();
+                RL.EndDrawing();
+                FrameCount++;
+                if (!announced)
+                {
+                    // Tools driving the window (the Xvfb test) wait for this line before they click.
+                    Log.Info($"window: frame loop running at {_width}x{_height}");
+                    announced = true;
+                }
+
+                if (elapsed >= _options.FramesReportWarmupSeconds)
+                {
+                    _stats.Add(RL.GetFrameTime() * 1000.0);
+                    _workStats.Add(work.Elapsed.TotalMilliseconds);
+                    _stepStats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                    _buildStats.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                    _rasterStats.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+                }
             }
         }
-
-        runtime.NotifyQuitRequested();
+        finally
+        {
+            // However the loop ends, the game hears that the application quits (it flushes its store there).
+            runtime.NotifyQuitRequested();
+        }
         if (_options.FramesReportPath != null) WriteFramesReport(_options.FramesReportPath);
         return exitCode;
     }

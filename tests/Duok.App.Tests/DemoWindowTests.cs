@@ -44,6 +44,7 @@ public class DemoWindowTests
         // The title text is drawn in white near the top centre.
         Assert.True(CountInk(png, 400, 40, 880, 90) > 1000, "no title text drawn");
         Assert.Contains("frame loop running", run.Output);
+        Directory.Delete(dir, recursive: true);
     }
 
     [SkippableFact]
@@ -65,6 +66,7 @@ public class DemoWindowTests
         // Sound either works or is off after exactly one diagnostic line; the run goes on either way.
         int silentLines = CountOccurrences(run.Output, "sounds stay silent");
         Assert.True(run.Output.Contains("audio: device ready") ? silentLines == 0 : silentLines == 1, run.Output);
+        Directory.Delete(dir, recursive: true);
     }
 
     [SkippableFact]
@@ -86,6 +88,7 @@ public class DemoWindowTests
         Assert.Contains("demo: audio available=True music playing=True", run.Output);
         Assert.Contains("demo: click sound played", run.Output);
         Assert.DoesNotContain("stays silent", run.Output);
+        Directory.Delete(dir, recursive: true);
     }
 
     private static int CountOccurrences(string text, string what)
@@ -113,6 +116,7 @@ public class DemoWindowTests
         // The UI re-laid out for 1080 lines: the button now sits 150 px above the bottom at the centre, unscaled.
         AssertDominant(png, 960 - 150, 930, 'B', "button face after going fullscreen");
         AssertDominant(png, 150, 930, 'R', "lamp after going fullscreen");
+        Directory.Delete(dir, recursive: true);
     }
 
     [SkippableFact]
@@ -122,16 +126,21 @@ public class DemoWindowTests
         Skip.If(missing != null, missing);
         string dir = NewWorkDir("escape");
         string shot = Path.Combine(dir, "never.png");
+        string report = Path.Combine(dir, "frames.json");
 
         var run = WindowRun.Run(dir,
-            ["--demo", "--size", $"{Width}x{Height}", "--screenshot", shot, "--screenshot-after", "60"],
+            ["--demo", "--size", $"{Width}x{Height}", "--screenshot", shot, "--screenshot-after", "60", "--frames-report", report],
             [WindowRun.Key("Escape")], limit: TimeSpan.FromSeconds(50));
 
         Assert.False(run.TimedOut, "Escape did not end the app:\n" + run.Output);
         Assert.Equal(0, run.ExitCode);
         // The game saw the key (raylib's own Escape-closes-the-window is off) and the quit went through the runtime.
         Assert.Contains(DemoController.EscapeLogLine, run.Output);
+        Assert.Contains(DemoController.QuitLogLine, run.Output);
         Assert.False(File.Exists(shot));
+        // The loop ended normally: the frame report is written after the quit notice.
+        Assert.Contains("\"median_ms\"", File.ReadAllText(report));
+        Directory.Delete(dir, recursive: true);
     }
 
     private static string NewWorkDir(string name)

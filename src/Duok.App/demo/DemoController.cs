@@ -24,6 +24,9 @@ public sealed class DemoController : Component
     /// <summary>Diagnostic line written when Escape ends the demo.</summary>
     public const string EscapeLogLine = "demo: Escape pressed, quitting";
 
+    /// <summary>Diagnostic line written when the runtime reports that the application quits.</summary>
+    public const string QuitLogLine = "demo: quit requested";
+
     /// <summary>The button to listen to.</summary>
     public Button? Button { get; set; }
 
@@ -61,6 +64,7 @@ public sealed class DemoController : Component
     protected override void Start()
     {
         Button?.OnClick.AddListener(OnButtonClicked);
+        Runtime.QuitRequested += OnQuitRequested;
         if (Line != null) Line.Material.SetColor(Material.GlowColorProperty, Glow);
         if (Mover != null)
         {
@@ -85,6 +89,11 @@ public sealed class DemoController : Component
             Line.Material.SetColor(Material.GlowColorProperty, new Color(Glow.R * k, Glow.G * k, Glow.B * k, 1f));
         }
     }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy() => Runtime.QuitRequested -= OnQuitRequested;
+
+    private void OnQuitRequested() => Runtime.Log.Info(QuitLogLine);
 
     /// <summary>The button's click: lamp green, status "Clicked" (with a count after the first), a burst.</summary>
     public void OnButtonClicked()
