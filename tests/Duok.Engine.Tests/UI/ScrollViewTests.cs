@@ -119,4 +119,41 @@ public class ScrollViewTests
         host.RunFrames(3);
         Assert.Equal(stopped, content.AnchoredPosition.X);
     }
+
+    [Fact]
+    public void Vertical_list_scrolls_with_drag_and_wheel_and_stays_within_bounds()
+    {
+        var host = new HeadlessHost(1920, 1080);
+        var rt = host.Runtime;
+        var canvas = AddCanvas(rt);
+        var view = AddImage(rt, "info", canvas.Transform, new Vector2(800, 400));
+        var scroll = view.SceneObject.AddComponent<ScrollView>();
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+        scroll.Inertia = false;
+        var content = AddRect(rt, "text", view.Transform, new Vector2(800, 1200));
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 1f);
+        content.AnchoredPosition = Vector2.Zero;   // top of the content at the top of the view
+        scroll.Content = content;
+        host.RunFrame();
+
+        // Pulling down at the top goes nowhere; pushing up reveals more, as far as the content's bottom.
+        Drag(host, new Vector2(960, 500), new Vector2(0, 200), 4);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+        Drag(host, new Vector2(960, 600), new Vector2(0, -300), 3);
+        Assert.Equal(200f, content.AnchoredPosition.Y, 2);   // the first 100 px step began the drag
+        Assert.Equal(0f, content.AnchoredPosition.X);
+
+        // Wheel towards the user scrolls on until the content's bottom meets the view's (1200 - 400).
+        // (The headless host scripts no wheel, so the wheel is fed and routed here as the window host's frame would.)
+        var events = UIEventSystem.For(rt);
+        for (int i = 0; i < 20; i++)
+        {
+            rt.Input.BeginFrame();
+            rt.Input.FeedPointerMove(new Vector2(960, 540));
+            rt.Input.FeedWheel(-1f);
+            events.Process(rt);
+        }
+        Assert.Equal(800f, content.AnchoredPosition.Y, 2);
+    }
 }
