@@ -102,8 +102,12 @@ public readonly struct Color : IEquatable<Color>
         => "#" + ToByte(R).ToString("X2", CultureInfo.InvariantCulture) + ToByte(G).ToString("X2", CultureInfo.InvariantCulture)
            + ToByte(B).ToString("X2", CultureInfo.InvariantCulture) + ToByte(A).ToString("X2", CultureInfo.InvariantCulture);
 
+    /// <inheritdoc/>
     public bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is Color c && Equals(c);
+    /// <inheritdoc/>
     public override int GetHashCode() => HashCode.Combine(R, G, B, A);
+    /// <inheritdoc/>
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"Color({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
 }
