@@ -38,7 +38,7 @@ public sealed class SceneDocument
             throw new SceneFormatException(name, "not valid JSON: " + e.Message, e);
         }
         if (root.ValueKind != JsonValueKind.Object) throw new SceneFormatException(name, "the document is not a JSON object");
-        if (root.TryGetProperty("format", out var f) && (f.ValueKind != JsonValueKind.Number || f.GetInt32() != FormatVersion))
+        if (root.TryGetProperty("format", out var f) && (f.ValueKind != JsonValueKind.Number || !f.TryGetInt32(out int fv) || fv != FormatVersion))
             throw new SceneFormatException(name, $"format {f} is not supported (expected {FormatVersion})");
         int count = 0;
         CountList(root, "objects", name, ref count);

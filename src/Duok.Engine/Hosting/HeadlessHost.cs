@@ -40,6 +40,9 @@ public sealed class HeadlessHost
     /// <summary>What the last frame drew.</summary>
     public DrawList LastDrawList { get; } = new();
 
+    /// <summary>Raised after each frame's draw list is built (tests that look at every frame, not just the last).</summary>
+    public event Action<DrawList>? FrameDrawn;
+
     /// <summary>Frames run by this host.</summary>
     public long FramesRun { get; private set; }
 
@@ -61,7 +64,11 @@ public sealed class HeadlessHost
         }
         Runtime.Step(Step);
         FramesRun = frame;
-        if (BuildDrawLists) Runtime.BuildDrawList(LastDrawList);
+        if (BuildDrawLists)
+        {
+            Runtime.BuildDrawList(LastDrawList);
+            FrameDrawn?.Invoke(LastDrawList);
+        }
         if (Platform.QuitCalled) Runtime.NotifyQuitRequested();
     }
 

@@ -194,6 +194,7 @@ public class SceneLoadingTests
     [InlineData("not json", "not valid JSON")]
     [InlineData("[1,2]", "not a JSON object")]
     [InlineData("{\"format\": 2}", "format 2 is not supported")]
+    [InlineData("{\"format\": 1.5}", "format 1.5 is not supported")]
     [InlineData("{\"objects\": [ { \"name\": \"A\", \"components\": [ { \"values\": {} } ] } ]}", "has no \"type\"")]
     public void Malformed_documents_fail_with_the_scene_name(string json, string problem)
     {
