@@ -1,0 +1,313 @@
+using System.Collections;
+using System.Diagnostics;
+using Duok.Engine.Core;
+using Duok.Engine.Hosting;
+
+namespace VANTIR.DUOK
+{
+    public partial class DUOKGamePlay
+    {
+        // ---- Labels and buttons ------------------------------------------------------------------------------
+
+        /// <summary>Shows the hint count as "x3"; the hint button is usable exactly when the count is above 0.</summary>
+        public void UpdateHintText()
+        {
+            int count = DUOKGameData.Instance.HintCount;
+            SetText(_hintText, "x" + count);
+            if (_btnHint != null)
+                _btnHint.Interactable = count > 0;
+        }
+
+        /// <summary>Shows the shuffle count as "x3"; the shuffle button is usable exactly when the count is above 0.</summary>
+        public void UpdateShulffeText()
+        {
+            int count = DUOKGameData.Instance.ShuffleCount;
+            SetText(_shuffleText, "x" + count);
+            if (_btnShuffle != null)
+                _btnShuffle.Interactable = count > 0;
+        }
+
+        /// <summary>Shows the automatic-play count; its button is usable when the count is above 0 and shown outside Challenge.</summary>
+        public void UpdateAutoText()
+        {
+            int count = DUOKGameData.Instance.AutoCompleteCount;
+            SetText(_autoText, "x" + count);
+            if (_btnAuto != null)
+            {
+                _btnAuto.Interactable = count > 0;
+                _btnAuto.SceneObject.SetActive(DUOKGameData.Instance.ModeGamePlay != DUOKGameMode.Challenge);
+            }
+        }
+
+        /// <summary>Makes the three feature buttons unusable (while the board is rebuilt or automatic play runs).</summary>
+        public void TurnOffFeatureButton()
+        {
+            if (_btnHint != null) _btnHint.Interactable = false;
+            if (_btnShuffle != null) _btnShuffle.Interactable = false;
+            if (_btnAuto != null) _btnAuto.Interactable = false;
+        }
+
+        /// <summary>Makes the feature buttons usable again, each only while its count is above 0.</summary>
+        public void TurnOnFeatureButton()
+        {
+            if (_btnHint != null) _btnHint.Interactable = true;
+            if (_btnShuffle != null) _btnShuffle.Interactable = true;
+            if (_btnAuto != null) _btnAuto.Interactable = true;
+            UpdateHintText();
+            UpdateShulffeText();
+            UpdateAutoText();
+        }
+
+        private void ForgetSelection()
+        {
+            _flagFirstClick = false;
+            _oldMonterSelected = null;
+        }
+
+        // ---- Hint --------------------------------------------------------------------------------------------
+
+        /// <summary>Hint button: uses one hint and marks a joinable pair 0.5 s later; refused while tiles enter, without hints, or with a hint pending.</summary>
+        public void OnBtnHint()
+        {
+            PlaySound("button");
+            DUOKGameData data = DUOKGameData.Instance;
+            if (_dicMoveRoutine.Count > 0 || data.HintCount <= 0 || _hintRoutine != null || _isLevelEnded || _rule == null)
+                return;
+            data.HintCount -= 1;
+            UpdateHintText();
+            _tutorialManager?.HiddenTutorial();
+            ForgetSelection();
+            _hintRoutine = StartRoutine(HintRoutine(DUOKDefine.TIME.HINT));
+            _rule.OnLogUserHint();
+        }
+
+        /// <summary>Waits timeHint seconds, then shows a joinable pair.</summary>
+        public IEnumerator HintRoutine(float timeHint)
+        {
+            yield return new WaitSeconds(timeHint);
+            MakeHintIfExist();
+        }
+
+        /// <summary>Finds a joinable pair and shows both tiles selected; shows nothing on a board without one.</summary>
+        public void MakeHintIfExist()
+        {
+            if (_rule == null)
+                return;
+            if (_rule.IsContainMonterConnect(out Point lhs, out Point rhs))
+            {
+                _firstMonter = _rule.GetMonter(lhs.x, lhs.y);
+                _secondMonter = _rule.GetMonter(rhs.x, rhs.y);
+                SelectedMonter(_firstMonter, _secondMonter);
+            }
+        }
+
+        // ---- Shuffle -----------------------------------------------------------------------------------------
+
+        /// <summary>Shuffle button: uses one shuffle and rebuilds the board; refused while tiles enter or without shuffles. A dead board loses the level instead, at no cost.</summary>
+        public void OnBtnShuffle()
+        {
+            PlaySound("button");
+            DUOKGameData data = DUOKGameData.Instance;
+            if (_dicMoveRoutine.Count > 0 || data.ShuffleCount <= 0 || _isLevelEnded || _rule == null)
+                return;
+            if (IsBoardDead())
+            {
+                LoseDeadBoard();
+                return;
+            }
+            data.ShuffleCount -= 1;
+            UpdateShulffeText();
+            _tutorialManager?.HiddenTutorial();
+            ForgetSelection();
+            _shuffleRoutine = StartRoutine(ShuffleRoutine(0f, false));
+            _rule.OnLogUserShuffle();
+        }
+
+        /// <summary>
+        /// The shuffle: feature buttons off at once (and the alert box when showAlerBox), wait timeWait seconds (0 = next frame),
+        /// rebuild the board, wait for every tile's entry, then resume automatic play or turn the buttons back on.
+        /// </summary>
+        public IEnumerator ShuffleRoutine(float timeWait, bool showAlerBox)
+        {
+            TurnOffFeatureButton();
+            if (showAlerBox)
+                _alerBoxManager?.OnShow();
+            return ShuffleSteps(timeWait);
+        }
+
+        private IEnumerator ShuffleSteps(float timeWait)
+        {
+            if (timeWait > 0f)
+                yield return new WaitSeconds(timeWait);
+            else
+                yield return null;
+            if (_isLevelEnded)
+                yield break;
+            if (Shuffle() == DUOKRefillResult.Dead)
+            {
+                LoseDeadBoard();
+                yield break;
+            }
+            yield return new WaitUntil(() => _dicMoveRoutine.Count == 0);
+            if (_isLevelEnded)
+                yield break;
+            if (_isAutoState)
+                _autoRoutineList.Add(StartRoutine(AutoRoutine()));
+            else
+                TurnOnFeatureButton();
+        }
+
+        /// <summary>
+        /// Rearranges the remaining pictures on the type map with the rule's capped refill (falling back to a placed joinable
+        /// pair), then builds every visual once. Returns how it went; a dead board is left as it was.
+        /// </summary>
+        public DUOKRefillResult Shuffle()
+        {
+            UnSelectAllMonter();
+            if (_rule == null || _rule.GetMonterList().Count == 0)
+                return DUOKRefillResult.Refilled;
+            DUOKGameData.Instance.TimeDelay = DUOKDefine.TIME.DELAY;
+            DUOKRefillResult result = _rule.ShuffleMonters(_isFlagChangerDirection);
+            if (result != DUOKRefillResult.Dead)
+                SweepCellsWithoutTile();
+            return result;
+        }
+
+        /// <summary>True when tiles remain but no two picture cells can be joined by any path, whatever their pictures.</summary>
+        public bool IsBoardDead()
+        {
+            if (_rule == null || _rule.Count() == 0)
+                return false;
+            var cells = new List<Point>();
+            for (int i = 1; i < MaxRow - 1; i++)
+                for (int j = 1; j < MaxColumn - 1; j++)
+                    if (_rule.GetMonterTypeAt(i, j) >= 0)
+                        cells.Add(new Point(i, j));
+            for (int a = 0; a < cells.Count; a++)
+                for (int b = a + 1; b < cells.Count; b++)
+                    if (_rule.IsMonterConnect(cells[a], cells[b]))
+                        return false;
+            return true;
+        }
+
+        // A board no shuffle can mend is a lost level; no shuffle is charged for it.
+        private void LoseDeadBoard()
+        {
+            Debug.WriteLine("[SHUFFLE] =>[DEAD_BOARD] => no two tiles can be joined; the level is lost");
+            StopAndClearAllAutoRoutines();
+            StartGameOver();
+        }
+
+        /// <summary>
+        /// A match left tiles but no joinable pair: a dead board loses the level; in Challenge a shuffle is charged (none left
+        /// loses the level); otherwise the shuffle starts after 2.5 s with the alert box. True when the shuffle was started.
+        /// </summary>
+        private bool OnBoardBlocked()
+        {
+            DUOKGameData data = DUOKGameData.Instance;
+            if (IsBoardDead())
+            {
+                LoseDeadBoard();
+                return false;
+            }
+            if (data.ModeGamePlay == DUOKGameMode.Challenge)
+            {
+                if (data.ShuffleCount <= 0)
+                {
+                    Debug.WriteLine("YOU_LOSE!");
+                    Debug.WriteLine("[SHUFFLE] =>[COUNT] =>: " + data.ShuffleCount);
+                    StopAllRoutines();
+                    _autoRoutineList.Clear();
+                    StartGameOver();
+                    return false;
+                }
+                data.ShuffleCount -= 1;
+                UpdateShulffeText();
+                Debug.WriteLine("[SHUFFLE] =>[COUNT] =>: " + data.ShuffleCount);
+            }
+            _shuffleRoutine = StartRoutine(ShuffleRoutine(DUOKDefine.TIME.SHUFFLE, true));
+            return true;
+        }
+
+        // ---- Automatic play ----------------------------------------------------------------------------------
+
+        /// <summary>Automatic-play button: from now on the game matches one pair every 0.5 s until the level ends.</summary>
+        public void OnBtnAuto()
+        {
+            PlaySound("button");
+            DUOKGameData data = DUOKGameData.Instance;
+            if (_dicMoveRoutine.Count > 0 || data.AutoCompleteCount <= 0 || _isAutoState || _isLevelEnded || _rule == null)
+                return;
+            _tutorialManager?.HiddenTutorial();
+            ForgetSelection();
+            _isAutoState = true;
+            _autoRoutineList.Add(StartRoutine(AutoRoutine()));
+            data.AutoCompleteCount -= 1;
+            UpdateAutoText();
+            TurnOffFeatureButton();
+            _rule.OnLogUserAuto();
+        }
+
+        /// <summary>One automatic step: wait 0.5 s, match the pair a hint finds, then start the next step or a shuffle.</summary>
+        public IEnumerator AutoRoutine()
+        {
+            yield return new WaitSeconds(0.5f);
+            try
+            {
+                AutoStep();
+            }
+            catch (Exception e)
+            {
+                Debug.WriteLine("[WaitAndAuto]" + e.Message);
+                Runtime.Log.Error("[WaitAndAuto]" + e.Message);
+            }
+            yield return null;
+        }
+
+        private void AutoStep()
+        {
+            if (_rule == null || _isLevelEnded)
+                return;
+            MakeHintIfExist();
+            _oldMonterSelected = _firstMonter;
+            _newMonterSelected = _secondMonter;
+            if (_autoRoutineList.Count == 0 || _oldMonterSelected == null || _newMonterSelected == null || _newMonterSelected.IsEmpty)
+                return;
+
+            Point p1 = _rule.GetMonterMapPoint(_oldMonterSelected);
+            Point p2 = _rule.GetMonterMapPoint(_newMonterSelected);
+            if (_rule.IsMonterConnect(p1, p2))
+            {
+                List<Point> path = _rule.GetConnectedPoints(p1, p2);
+                for (int k = 0; k + 1 < path.Count; k++)
+                {
+                    DrawLines(path[k].x, path[k].y, path[k + 1].x, path[k + 1].y);
+                    _tutorialManager?.HiddenTutorial();
+                }
+                PlaySound("correct");
+                FixUpdateScore(0);
+                AnimationMatchMonter(_oldMonterSelected);
+                AnimationMatchMonter(_newMonterSelected);
+                HandleMove();
+                if (_rule.Count() > 0 && !_rule.IsContainMonterConnect())
+                {
+                    OnBoardBlocked();
+                    StopAndClearAllAutoRoutines();
+                    return;
+                }
+            }
+            if (!LoadNewLevel())
+                _autoRoutineList.Add(StartRoutine(AutoRoutine()));
+        }
+
+        /// <summary>Stops every automatic-play step and forgets them (the clock runs again).</summary>
+        public void StopAndClearAllAutoRoutines()
+        {
+            if (_autoRoutineList.Count == 0)
+                return;
+            foreach (RoutineHandle handle in _autoRoutineList.ToArray())
+                StopRoutine(handle);
+            _autoRoutineList.Clear();
+        }
+    }
+}

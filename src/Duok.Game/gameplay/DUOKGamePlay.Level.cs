@@ -1,0 +1,357 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Duok.Engine.Core;
+using Duok.Engine.Hosting;
+
+namespace VANTIR.DUOK
+{
+    public partial class DUOKGamePlay
+    {
+        /// <summary>Preference key of the running score of the level being played.</summary>
+        public const string KEY_CURREN_SCORE = "CurrenScore";
+        /// <summary>Preference key set to 0 when a level is lost.</summary>
+        public const string KEY_SCORE = "score";
+
+        // Popup states as this controller opened and closed them.
+        private bool _isExitPopupShown;
+
+        private static IPreferencesStore Prefs => DUOKGameData.Instance.Preferences;
+
+        // ---- Score -------------------------------------------------------------------------------------------
+
+        /// <summary>Adds points to the running score, stores it under "CurrenScore" and shows the stored value.</summary>
+        public void FixUpdateScore(int Score)
+        {
+            _currenScore += Score;
+            Prefs.SetInt(KEY_CURREN_SCORE, _currenScore);
+            SetText(_scoreText, Prefs.GetInt(KEY_CURREN_SCORE).ToString(CultureInfo.InvariantCulture));
+        }
+
+        /// <summary>The bonus of a won level: 100 times the units digit of the whole seconds left.</summary>
+        public static int TimeBonus(float timeLeft) => (int)Math.Truncate(timeLeft % 10f) * 100;
+
+        /// <summary>Adds the time bonus once per won level and records the mode's score (which may raise its high score).</summary>
+        public void AddScoreUplevel()
+        {
+            int bonus = TimeBonus(DUOKGameData.Instance.TimeGamePlay);
+            int score = Prefs.GetInt(KEY_CURREN_SCORE) + bonus;
+            _currenScore = score;
+            Prefs.SetInt(KEY_CURREN_SCORE, score);
+            SetText(_scoreText, score.ToString(CultureInfo.InvariantCulture));
+            DUOKGameData.Instance.CurrentScore = Prefs.GetInt(KEY_CURREN_SCORE);
+        }
+
+        // ---- Level end ---------------------------------------------------------------------------------------
+
+        /// <summary>The level-complete check: false while tiles remain; on an empty board records the win and starts the congratulations (or the win scene).</summary>
+        public bool LoadNewLevel()
+        {
+            if (_rule == null || _rule.Count() != 0)
+                return false;
+            if (_isLevelEnded)
+                return true;
+            _isLevelEnded = true;
+            DUOKGameData data = DUOKGameData.Instance;
+            AddScoreUplevel();
+            _rule.OnLogEventWinGame();
+            DUOKGameService.Instance.OnSubmitLeaderboads();
+            DUOKGameService.Instance.OnSubmitAchievement();
+            _rule.OnLogTimeLine(data.GetTimerOnelvl());
+            if (data.ModeGamePlay == DUOKGameMode.Challenge)
+            {
+                data.PushupBestLevelChallenges(data.CurrentLevelChallenges);
+            }
+            else if (_currenLevel == 20)
+            {
+                _rule.OnLogTimeLine("COMPLETE_20_LEVEL", data.GetTimerAlllvl());
+            }
+            else if (_currenLevel == 28)
+            {
+                _rule.OnLogTimeLine("COMPLETE_ALL_LEVEL", data.GetTimerAlllvl());
+            }
+
+            if (data.CurrentLevel + 1 > data.VlueLevelMax && !_isGameplayTutorials)
+            {
+                WinGame();
+                _isGamePause = true;
+            }
+            else
+            {
+                _isGamePause = true;
+                StartRoutine(CongratsRoutine());
+                StopAndClearAllAutoRoutines();
+            }
+            return true;
+        }
+
+        /// <summary>Loads the win scene (the mode's last level was won).</summary>
+        public void WinGame() => LoadSceneNamed(DUOKLevelLoader.WINGAME, "WinGame");
+
+        /// <summary>0.25 s after a win: the countdown goes, the message is set and the congratulations popup opens.</summary>
+        public IEnumerator CongratsRoutine()
+        {
+            _isCongrats = true;
+            _timeBar?.OnDestroyTimeText();
+            yield return new WaitSeconds(DUOKDefine.TIME.ANIMATION);
+            SetText(_txtCongrats, "You have completed \n level " + _currenLevel.ToString(CultureInfo.InvariantCulture) + " !");
+            ShowCongrats();
+        }
+
+        private void ShowCongrats()
+        {
+            if (_isGameplayTutorials)
+                _congratsPupupTutorial?.Show();
+            else
+                _congratsPupup?.Show();
+        }
+
+        private bool IsCongratsOpen => _isGameplayTutorials
+            ? _congratsPupupTutorial?.IsActive ?? false
+            : _congratsPupup?.IsActive ?? false;
+
+        private void CloseCongrats()
+        {
+            if (_isGameplayTutorials)
+                _congratsPupupTutorial?.Close();
+            else
+                _congratsPupup?.Close();
+        }
+
+        /// <summary>Ends the level as lost, once: the clock, the time-out check, taps and automatic play stop for good.</summary>
+        public void StartGameOver()
+        {
+            if (_isLevelEnded)
+                return;
+            _isLevelEnded = true;
+            StopAndClearAllAutoRoutines();
+            if (_shuffleRoutine != null)
+                StopRoutine(_shuffleRoutine);
+            StartRoutine(GameOverRoutine());
+        }
+
+        /// <summary>0.5 s after a loss: the lose report, "overGame", the game-over scene; the score made in the level is kept.</summary>
+        public IEnumerator GameOverRoutine()
+        {
+            yield return new WaitSeconds(0.5f);
+            DUOKGameData data = DUOKGameData.Instance;
+            _rule?.OnLogEventLoseGame();
+            Prefs.SetInt(KEY_SCORE, 0);
+            PlaySound("overGame");
+            LoadSceneNamed(DUOKLevelLoader.OVERGAME, "OverGame");
+            _timeBar?.SetTime(data.TimeGamePlay);
+            _rule?.OnLogTimeLine(data.GetTimerOnelvl());
+            data.CurrentScore = Prefs.GetInt(KEY_CURREN_SCORE);
+        }
+
+        // ---- Next level and replay ---------------------------------------------------------------------------
+
+        /// <summary>Next button of the congratulations popup: closes it and loads the following level 0.5 s later.</summary>
+        public void OnNextLevel()
+        {
+            PlaySound("button");
+            _isGamePause = false;
+            _congratsPupup?.Close();
+            StartRoutine(NextRoutine());
+        }
+
+        /// <summary>Records the win for the next level (score, one more shuffle, hints back to 3, level + 1) and reloads the scene.</summary>
+        public IEnumerator NextRoutine()
+        {
+            yield return new WaitSeconds(0.5f);
+            DUOKGameData data = DUOKGameData.Instance;
+            if (data.ModeGamePlay == DUOKGameMode.Challenge)
+            {
+                Debug.WriteLine("[SHUFFLE] =>[NEXT_LEVEL] =>: " + data.ShuffleCount);
+                data.CurrentScore = 0;
+                data.ShuffleCount = 3;
+            }
+            else
+            {
+                data.CurrentScore = Prefs.GetInt(KEY_CURREN_SCORE);
+                data.ShuffleCount += 1;
+            }
+            UpdateHintText();
+            UpdateShulffeText();
+            data.CurrentLevel += 1;
+            data.HintCount = 3;
+            LoadSceneNamed(DUOKLevelLoader.GAMEPLAY, "DUOKGamePlay");
+        }
+
+        /// <summary>Replay button of the congratulations popup: closes it and reloads the same level 0.25 s later.</summary>
+        public void OnReplay()
+        {
+            PlaySound("button");
+            _rule?.OnLogReplay();
+            _isGamePause = false;
+            _congratsPupup?.Close();
+            StartRoutine(RelayRoutine());
+        }
+
+        /// <summary>Sets up the same level again (in Challenge score 0 and 3 shuffles) and reloads the scene.</summary>
+        public IEnumerator RelayRoutine()
+        {
+            yield return new WaitSeconds(DUOKDefine.TIME.ANIMATION);
+            DUOKGameData data = DUOKGameData.Instance;
+            if (data.ModeGamePlay == DUOKGameMode.Challenge)
+            {
+                Debug.WriteLine("[SHUFFLE] =>[NEXT_LEVEL] =>: " + data.ShuffleCount);
+                data.CurrentScore = 0;
+                data.ShuffleCount = 3;
+            }
+            data.CurrentLevel = _currenLevel;
+            LoadSceneNamed(DUOKLevelLoader.GAMEPLAY, "DUOKGamePlay");
+        }
+
+        // ---- Pause and the leave-level popup -----------------------------------------------------------------
+
+        /// <summary>
+        /// The back key: closes the leave-level popup when it is open or play is paused by it; otherwise pauses and opens it.
+        /// A finished level stays paused either way.
+        /// </summary>
+        public void OnExitGame()
+        {
+            PlaySound("button");
+            if (_isExitPopupShown || (_isGamePause && !_isLevelEnded))
+            {
+                if (!_isLevelEnded)
+                    _isGamePause = false;
+                StartRoutine(ResumeRoutine());
+            }
+            else
+            {
+                _isGamePause = true;
+                StartRoutine(PauseRoutine());
+            }
+        }
+
+        /// <summary>Pause button: pauses and opens the leave-level popup.</summary>
+        public void OnPause() => StartRoutine(PauseRoutine());
+
+        /// <summary>Pauses; over an open congratulations popup, closes it first and waits 0.5 s; then opens the leave-level popup.</summary>
+        public IEnumerator PauseRoutine()
+        {
+            _isGamePause = true;
+            if (_isCongrats && IsCongratsOpen)
+            {
+                CloseCongrats();
+                yield return new WaitSeconds(0.5f);
+            }
+            _isExitPopupShown = true;
+            _exitPupup?.Show();
+        }
+
+        /// <summary>No button of the leave-level popup: resumes play.</summary>
+        public void OnResume() => StartRoutine(ResumeRoutine());
+
+        /// <summary>Resumes (a finished level stays paused), closes the leave-level popup and re-opens the congratulations 0.5 s later when they were closed.</summary>
+        public IEnumerator ResumeRoutine()
+        {
+            if (!_isLevelEnded)
+                _isGamePause = false;
+            _isExitPopupShown = false;
+            _exitPupup?.Close();
+            if (_isCongrats && !IsCongratsOpen)
+            {
+                yield return new WaitSeconds(0.5f);
+                if (!_isExitPopupShown && !IsCongratsOpen)
+                    ShowCongrats();
+            }
+        }
+
+        /// <summary>Yes button of the leave-level popup: back to the menu.</summary>
+        public void OnReturnMainMenu()
+        {
+            PlaySound("button");
+            _isExitPopupShown = false;
+            _exitPupup?.Close();
+            DUOKGameData.Instance.IsGameRuned = true;
+            LoadSceneNamed(DUOKLevelLoader.MENU, "DUOKMenu");
+        }
+
+        private void LoadSceneNamed(string name, string fallback)
+        {
+            string scene = string.IsNullOrEmpty(name) ? fallback : name;
+            if (Runtime.Scenes.HasScene(scene))
+                Runtime.Scenes.LoadScene(scene);
+            else
+                Runtime.Log.Error($"[GAMEPLAY] scene '{scene}' is not loaded; staying in the game play scene");
+        }
+
+        // ---- Drop-down menu ----------------------------------------------------------------------------------
+
+        /// <summary>Drop-down button: slides the settings panel in or out in 0.25 s.</summary>
+        public void OnTouch()
+        {
+            PlaySound("button");
+            if (_dropDownUI == null)
+                return;
+            float h = PanelHeight();
+            if (_isDropdownActiver)
+            {
+                Tweens.AnchoredPosition(_dropDownUI, new Vector2(0f, h), DUOKDefine.TIME.DROPDOWN).OnComplete(() =>
+                {
+                    _isDropdownActiver = false;
+                    _dropDownUI.SetActive(false);
+                    _hideDropDownButton?.SetActive(false);
+                });
+            }
+            else
+            {
+                _dropDownUI.SetActive(true);
+                _hideDropDownButton?.SetActive(true);
+                Tweens.AnchoredPosition(_dropDownUI, new Vector2(0f, -h / 2f), DUOKDefine.TIME.DROPDOWN)
+                    .OnComplete(() => _isDropdownActiver = true);
+            }
+        }
+
+        /// <summary>Full-screen closer: slides an open drop-down away, unless play is paused.</summary>
+        public void OnHideSetDropdownButton()
+        {
+            PlaySound("button");
+            if (!_isDropdownActiver || _isGamePause || _dropDownUI == null)
+                return;
+            Tweens.AnchoredPosition(_dropDownUI, new Vector2(0f, PanelHeight()), DUOKDefine.TIME.DROPDOWN).OnComplete(() =>
+            {
+                _dropDownUI.SetActive(false);
+                _isDropdownActiver = false;
+                _hideDropDownButton?.SetActive(false);
+            });
+        }
+
+        private float PanelHeight() => _dropDownUI?.GetComponent<Duok.Engine.UI.RectTransform>()?.Rect.Height ?? 0f;
+
+        /// <summary>Turns sound effects on.</summary>
+        public void SoundOnButtonClick() => Toggle(SoundOnButton, SoundOffButton, a => a.SoundState = true, "BTN_SOUND_ON");
+
+        /// <summary>Turns sound effects off.</summary>
+        public void SoundOffButtonClick() => Toggle(SoundOffButton, SoundOnButton, a => a.SoundState = false, "BTN_SOUND_OFF");
+
+        /// <summary>Turns music on.</summary>
+        public void MusicOnButtonClick() => Toggle(MusicOnButton, MusicOffButton, a => a.MusicState = true, "BTN_MUSIC_ON");
+
+        /// <summary>Turns music off.</summary>
+        public void MusicOffButtonClick() => Toggle(MusicOffButton, MusicOnButton, a => a.MusicState = false, "BTN_MUSIC_OFF");
+
+        private static void Toggle(SceneObject? hide, SceneObject? show, Action<DUOKAudioManager> set, string button)
+        {
+            hide?.SetActive(false);
+            show?.SetActive(true);
+            set(DUOKAudioManager.Instance);
+            DUOKAnalyticsManager.Instance.LogActionPressButton("SCENE_GAMEPLAY", "POPUP_MAIN_MENU", button);
+            PlaySound("button");
+        }
+
+        // ---- Quit during play --------------------------------------------------------------------------------
+
+        /// <summary>Reports the exit when the process quits while a level is open.</summary>
+        protected override void OnApplicationQuit()
+        {
+            _rule?.OnLogApplicationExit();
+            DUOKAnalyticsManager.Instance.LogTimelineOpenApp(DUOKGameData.Instance.GetTimer());
+            float seconds = Runtime.Time.UnscaledTime;
+            Debug.WriteLine("Application ending after " + seconds + " seconds");
+        }
+    }
+}

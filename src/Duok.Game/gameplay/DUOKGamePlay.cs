@@ -1,0 +1,611 @@
+using System.Collections;
+using System.Numerics;
+using Duok.Engine.Core;
+using Duok.Engine.Hosting;
+using Duok.Engine.Rendering;
+using Duok.Engine.UI;
+
+// Designer fields are set by the scene document, which the compiler cannot see.
+#pragma warning disable CS0649, CS0169
+
+namespace VANTIR.DUOK
+{
+    /// <summary>
+    /// Controller of the game play scene: one level from the scene start to its end. It asks the rule factory for the
+    /// level's rule, builds the tiles the rule lays out, turns taps into matches and runs the features and the level end.
+    /// Instance state lives for one level (the scene is reloaded for every level); static state for the process.
+    /// </summary>
+    public partial class DUOKGamePlay : Component
+    {
+        // ---- Designer values (set by the scene, never assigned by code) ----------------------------------------
+        [Designer] private RectTransform? _gamePlayUI;
+        [Designer] private RectTransform? _marginTopUI;
+        [Designer] private RectTransform? _marginOtherUI;
+        [Designer] private SceneObject? _dropDownUI;
+        [Designer] private SceneObject? _hideDropDownButton;
+        [Designer] private SceneObject? _markTemplate;
+        [Designer] private SpriteRenderer? _backgrounfRenderer;
+        [Designer] private DUOKTimeBar? _timeBar;
+        [Designer] private DUOKTutorialManager? _tutorialManager;
+        [Designer] private DUOKAlerBoxManager? _alerBoxManager;
+        [Designer] private DUOKCompass? _compass;
+        [Designer] private SceneObject? _piontTemplate;
+        [Designer] private SceneObject? _handObject;
+        [Designer] private SceneObject? _uiTutorial;
+        [Designer] private List<SceneObject> _piontEffectPool = new();
+        [Designer] private List<SceneObject> _effectPool = new();
+        [Designer] private List<SceneObject> _dontShowInTutorial = new();
+        [Designer] private List<SceneObject> _showInTutorial = new();
+        [Designer] private List<SceneObject> _checkList = new();
+        [Designer] private TrailSettings _trailPreset = new();
+        [Designer] private Sprite[] _backgoundArray = [];
+        [Designer] private Material _materialDefault = Material.Default;
+        [Designer] private Label? _scoreText;
+        [Designer] private Label? _levelText;
+        [Designer] private Label? _modeText;
+        [Designer] private Label? _hintText;
+        [Designer] private Label? _autoText;
+        [Designer] private Label? _shuffleText;
+        [Designer] private Label? _txtCongrats;
+        [Designer] private DUOKPopupCongrats? _congratsPupup;
+        [Designer] private DUOKPopupCongratsTutorial? _congratsPupupTutorial;
+        [Designer] private DUOKGamePopup? _exitPupup;
+        [Designer] private Button? _btnYes;
+        [Designer] private Button? _btnNo;
+        [Designer] private Button? _btnNext;
+        [Designer] private Button? _btnReplay;
+        [Designer] private Button? _btnShuffle;
+        [Designer] private Button? _btnHint;
+        [Designer] private Button? _btnAuto;
+
+        /// <summary>Drop-down toggle shown while sound effects are off (a press turns them on).</summary>
+        public SceneObject? SoundOnButton;
+        /// <summary>Drop-down toggle shown while sound effects are on (a press turns them off).</summary>
+        public SceneObject? SoundOffButton;
+        /// <summary>Drop-down toggle shown while music is off.</summary>
+        public SceneObject? MusicOnButton;
+        /// <summary>Drop-down toggle shown while music is on.</summary>
+        public SceneObject? MusicOffButton;
+        /// <summary>The 41 tile templates: 0-39 the pictures by tile type, 40 the wall.</summary>
+        public SceneObject[] monterArray = [];
+
+        // ---- Run-time state ----------------------------------------------------------------------------------
+        private int _currenLevel;
+        private int _currenScore;
+        private static int _currenSprite;
+        private bool _isCongrats;
+        private RoutineHandle? _hintRoutine;
+        private RoutineHandle? _shuffleRoutine;
+        private readonly Dictionary<SceneObject, RoutineHandle> _dicMoveRoutine = new();
+        private bool _isGamePause;
+        private bool _isAutoState;
+        private bool _flagFirstClick;
+        private bool _isDropdownActiver;
+        private bool _isFlagChangerDirection;
+        private bool _isGameplayTutorials;
+        private DUOKMonter? _oldMonterSelected;
+        private DUOKMonter? _newMonterSelected;
+        private DUOKMonter? _firstMonter;
+        private DUOKMonter? _secondMonter;
+        private Vector3[,] _monterPosMap = new Vector3[0, 0];
+        private readonly List<SceneObject> _markOBJJList = new();
+        private readonly List<RoutineHandle> _autoRoutineList = new();
+        private readonly Dictionary<DUOKMonter, bool> _dicMonterSlected = new();
+        private float _ratioScale = 1f;
+        private int _curentTurn = 1;
+        private DUOKGameplayTutorial? _gameplayTutorial;
+        private float _ratioScaleWidth = 1f;
+        private float _ratioScaleHight = 1f;
+        private float _widthCell = 1.44f;
+        private float _heightCell = 1.73f;
+        private Camera? _CameraMain;
+        private static float _CameraOrthographicSize = float.MaxValue;
+        private static float _CameraAspect = float.MaxValue;
+        private DUOKRuleBase? _rule;
+        private Vector3 _StartPOS;
+        private bool _isHandTween;
+
+        // Set once the level is over (won, or the game-over routine started): no clock, no time-out check, no taps.
+        private bool _isLevelEnded;
+
+        private static readonly Dictionary<int, DUOKLineType> _dicMappingIndexVsLineType = BuildLineTypes();
+        private static readonly Dictionary<int, DUOKColor> _dicMappingIndexVsColor = BuildColors();
+
+        /// <summary>Play is stopped (a popup is open or the level is over).</summary>
+        public bool IsGamePause => _isGamePause;
+        /// <summary>Uniform scale of tile pictures and effects.</summary>
+        public float RatioScale => _ratioScale;
+        /// <summary>Horizontal scale of a cell.</summary>
+        public float RatioScaleWidth => _ratioScaleWidth;
+        /// <summary>Vertical scale of a cell.</summary>
+        public float RatioScaleHight => _ratioScaleHight;
+        /// <summary>Rows of the board, border ring included (the data store's value before the rule exists).</summary>
+        public int MaxRow => _rule?.MaxRow ?? DUOKGameData.Instance.MaxRow;
+        /// <summary>Columns of the board, border ring included (the data store's value before the rule exists).</summary>
+        public int MaxColumn => _rule?.MaxColumn ?? DUOKGameData.Instance.MaxColumn;
+        /// <summary>The scene's time bar.</summary>
+        public DUOKTimeBar? TimeBar { get => _timeBar; set => _timeBar = value; }
+
+        /// <summary>The level's rule (null before the scene has started).</summary>
+        public DUOKRuleBase? Rule => _rule;
+        /// <summary>True once the level is over for good: won, or the game-over routine has started.</summary>
+        public bool IsLevelEnded => _isLevelEnded;
+        /// <summary>True while tile entry animations are running (the board refuses taps and features).</summary>
+        public bool IsBoardBusy => _dicMoveRoutine.Count > 0;
+        /// <summary>Cell width in world units, after the fit.</summary>
+        public float WidthCell => _widthCell;
+        /// <summary>Cell height in world units, after the fit.</summary>
+        public float HeightCell => _heightCell;
+        /// <summary>The running score of the level shown on screen.</summary>
+        public int CurrenScore => _currenScore;
+        /// <summary>Automatic play has been switched on for this level.</summary>
+        public bool IsAutoState => _isAutoState;
+        /// <summary>The congratulations flow of a won level has begun.</summary>
+        public bool IsCongrats => _isCongrats;
+
+        // ---- Scene start -------------------------------------------------------------------------------------
+
+        /// <summary>Builds the level: rule, fit, board, labels, buttons, time; in the tutorial also the script.</summary>
+        protected override void Start()
+        {
+            DUOKGameData data = DUOKGameData.Instance;
+            _CameraMain = Camera.FindMain(Runtime);
+            _isFlagChangerDirection = false;
+            if ((_CameraOrthographicSize == float.MaxValue || _CameraAspect == float.MaxValue) && _CameraMain != null)
+            {
+                _CameraOrthographicSize = _CameraMain.OrthographicSize;
+                _CameraAspect = _CameraMain.Aspect;
+            }
+            OnChangeBackgound();
+            data.StartTimer20lvl();
+            data.StartTimerOnelvl();
+            _isGamePause = false;
+            _currenLevel = data.CurrentLevel;
+            _currenScore = data.CurrentScore;
+
+            _rule = DUOKGamePlayUtils.CreateRule(_currenLevel, data.MaxRow, data.MaxColumn);
+            if (_rule == null)
+            {
+                Runtime.Log.Error($"[GAMEPLAY] no rule for mode {data.ModeGamePlay} level {_currenLevel}; the board stays empty");
+                return;
+            }
+            _rule.OnDelegateSwapMonterAnimation += SwapMonterAnimation;
+            _rule.OnDelegateMakeArcheryChangeDirection += MakeArcheryChangeDirection;
+            _rule.OnDelegateCreateMonterUI += CreateMonterUI;
+
+            _isGameplayTutorials = data.ModeGamePlay == DUOKGameMode.Tutorial;
+            foreach (SceneObject obj in _dontShowInTutorial)
+                obj?.SetActive(!_isGameplayTutorials);
+            foreach (SceneObject obj in _showInTutorial)
+                obj?.SetActive(_isGameplayTutorials);
+
+            _ratioScaleWidth = CalculatIWS(0f, _widthCell, MaxColumn - 2);
+            _ratioScaleHight = CalculatIHS(0f, _heightCell, MaxRow - 2);
+            _ratioScale = Math.Min(_ratioScaleWidth, _ratioScaleHight);
+            _widthCell *= _ratioScaleWidth;
+            _heightCell *= _ratioScaleHight;
+
+            _monterPosMap = new Vector3[MaxRow, MaxColumn];
+            InitPositions();
+            CreateAllMonterObjectMap();
+
+            SetText(_scoreText, data.CurrentScore.ToString());
+            SetText(_levelText, data.CurrentLevel + "/" + data.VlueLevelMax);
+            SetText(_modeText, data.ModeGamePlay.ToString());
+
+            UpdateHintText();
+            UpdateAutoText();
+            UpdateShulffeText();
+
+            _dropDownUI?.SetActive(false);
+            _isDropdownActiver = _dropDownUI?.ActiveSelf ?? false;
+            _hideDropDownButton?.SetActive(_isDropdownActiver);
+
+            _btnAuto?.SceneObject.SetActive(data.ModeGamePlay != DUOKGameMode.Challenge);
+
+            _btnAuto?.OnClick.AddListener(OnBtnAuto);
+            _btnHint?.OnClick.AddListener(OnBtnHint);
+            _btnShuffle?.OnClick.AddListener(OnBtnShuffle);
+            _btnYes?.OnClick.AddListener(OnReturnMainMenu);
+            _btnNo?.OnClick.AddListener(OnResume);
+            _btnNext?.OnClick.AddListener(OnNextLevel);
+            _btnReplay?.OnClick.AddListener(OnReplay);
+
+            DUOKAudioManager audio = DUOKAudioManager.Instance;
+            SoundOnButton?.SetActive(!audio.SoundState);
+            SoundOffButton?.SetActive(audio.SoundState);
+            MusicOnButton?.SetActive(!audio.MusicState);
+            MusicOffButton?.SetActive(audio.MusicState);
+
+            if (data.ModeGamePlay != DUOKGameMode.Challenge)
+                data.SetMaxTime(DUOKDefine.TIME.TIME_PLAY);
+
+            DUOKAnalyticsManager.Instance.LogEventOpenScene("SCENE_GAMEPLAY");
+            _timeBar?.SetMaxTime(data.GetMaxTime());
+            Runtime.Time.TimeScale = 1f;
+
+            if (_isGameplayTutorials)
+            {
+                _gameplayTutorial = new DUOKGameplayTutorial(this);
+                MoveHandTween(_curentTurn);
+                UITutorialsTween();
+                foreach (SceneObject obj in _checkList)
+                    obj?.SetActive(false);
+            }
+        }
+
+        private static void SetText(Label? label, string text)
+        {
+            if (label != null)
+                label.Text = text;
+        }
+
+        // ---- Screen fit and cell geometry --------------------------------------------------------------------
+
+        /// <summary>Top margin in world units: the header strip's share of the UI height times the camera half-height.</summary>
+        public float CalculatMarginTop()
+        {
+            float ui = _gamePlayUI?.Rect.Height ?? 0f;
+            float top = _marginTopUI?.Rect.Height ?? 0f;
+            return ui > 0f ? top / ui * _CameraOrthographicSize : 0f;
+        }
+
+        /// <summary>Side margin in world units: the side strip's share of the UI width of the visible world width.</summary>
+        public float CalculatMarginOther()
+        {
+            float ui = _gamePlayUI?.Rect.Width ?? 0f;
+            float side = _marginOtherUI?.Rect.Width ?? 0f;
+            return ui > 0f ? _CameraOrthographicSize * 2f * _CameraAspect * (side / ui) : 0f;
+        }
+
+        /// <summary>Horizontal cell scale that fits n columns of cellWidth world units between the side margins (screen size read each call).</summary>
+        public float CalculatIWS(float betweenWidth, float cellWidth, int currentColumn)
+        {
+            float visible = 2f * _CameraOrthographicSize / Runtime.Screen.Height * Runtime.Screen.Width;
+            float r = (visible - 2f * CalculatMarginOther() - (currentColumn - 1) * betweenWidth) / currentColumn / cellWidth;
+            return _isGameplayTutorials ? r * 0.5f : r;
+        }
+
+        /// <summary>Vertical cell scale that fits n rows of cellHeight world units (the side margin is taken off twice).</summary>
+        public float CalculatIHS(float betweenHeight, float cellHeight, int currentRow)
+        {
+            float r = (2f * _CameraOrthographicSize - 2f * CalculatMarginOther() - (currentRow - 1) * betweenHeight) / currentRow / cellHeight;
+            return _isGameplayTutorials ? r * 0.5f : r;
+        }
+
+        /// <summary>Fills the world position of every cell centre, border ring included, columns centred on x = 0.</summary>
+        public void InitPositions()
+        {
+            int rows = MaxRow, cols = MaxColumn;
+            float x0 = -0.5f * _widthCell * (cols - 1);
+            float y0 = _isGameplayTutorials
+                ? 0.1f * _heightCell * (rows - 1)
+                : 0.5f * _heightCell * (rows - 1) - 0.75f * CalculatMarginTop();
+            for (int i = 0; i < rows; i++)
+                for (int j = 0; j < cols; j++)
+                    _monterPosMap[i, j] = new Vector3(x0 + _widthCell * j, y0 - _heightCell * i, 1f);
+        }
+
+        /// <summary>World position of the centre of cell (i, j); the zero vector outside the board.</summary>
+        public Vector3 GetMonterPos(int i, int j)
+        {
+            if (_rule == null || !_rule.IsInMonterMap(i, j) || i >= _monterPosMap.GetLength(0) || j >= _monterPosMap.GetLength(1))
+                return Vector3.Zero;
+            return _monterPosMap[i, j];
+        }
+
+        /// <summary>World position of the cell of a tile; the zero vector when the tile is not on the board.</summary>
+        public Vector3 GetMonterPos(DUOKMonter? monter)
+        {
+            if (_rule == null)
+                return Vector3.Zero;
+            Point p = _rule.GetMonterMapPoint(monter);
+            return ReferenceEquals(p, Point.Invalid) ? Vector3.Zero : GetMonterPos(p.x, p.y);
+        }
+
+        /// <summary>Midpoint of the top edge of the tile at (i, j), or its centre when the cell can be passed through; zero outside.</summary>
+        public Vector3 GetPosTopMonter(int i, int j) => EdgePos(i, j, 0f, 0.5f);
+
+        /// <summary>Midpoint of the bottom edge of the tile at (i, j), or its centre when the cell can be passed through; zero outside.</summary>
+        public Vector3 GetPosDownMonter(int i, int j) => EdgePos(i, j, 0f, -0.5f);
+
+        /// <summary>Midpoint of the right edge of the tile at (i, j), or its centre when the cell can be passed through; zero outside.</summary>
+        public Vector3 GetPosRightMonter(int i, int j) => EdgePos(i, j, 0.5f, 0f);
+
+        /// <summary>Midpoint of the left edge of the tile at (i, j), or its centre when the cell can be passed through; zero outside.</summary>
+        public Vector3 GetPosLeftMonter(int i, int j) => EdgePos(i, j, -0.5f, 0f);
+
+        private Vector3 EdgePos(int i, int j, float fx, float fy)
+        {
+            if (_rule == null || !_rule.IsInMonterMap(i, j))
+                return Vector3.Zero;
+            Vector3 c = GetMonterPos(i, j);
+            if (DUOKGamePlayUtils.IsEnvironmentCanBePierced(_rule.GetMonterTypeAt(i, j)))
+                return c;
+            return new Vector3(c.X + fx * _widthCell, c.Y + fy * _heightCell, c.Z);
+        }
+
+        /// <summary>The rule's tile at (i, j), or null.</summary>
+        public DUOKMonter? GetMonter(int i, int j) => _rule?.GetMonter(i, j);
+
+        /// <summary>The rule's cell of a tile, or <see cref="Point.Invalid"/>.</summary>
+        public Point GetMonterMapPoint(DUOKMonter? monter) => _rule?.GetMonterMapPoint(monter) ?? Point.Invalid;
+
+        /// <summary>Asks the rule's board to swap two tiles; false when it refuses.</summary>
+        public bool SwapMonter(DUOKMonter? lhs, DUOKMonter? rhs) => _rule?.SwapMonter(lhs, rhs) ?? false;
+
+        // ---- Board building ----------------------------------------------------------------------------------
+
+        /// <summary>Deals a new board for the level (a random picture list for the mode; fixed layout in the tutorial).</summary>
+        public void CreateAllMonterObjectMap()
+        {
+            if (_rule == null)
+                return;
+            DUOKGameData data = DUOKGameData.Instance;
+            int n = _rule.MaxCount();
+            int cap = data.MaxMonterOfSameType;
+            List<int> list = _isGameplayTutorials
+                ? new List<int>()
+                : DUOKGamePlayUtils.GetRandomMonterList(n, DUOKDefine.AMOUNT.TOTAL_MONTER, cap);
+            data.TimeDelay = 0f;
+            CreateAllMonterObjectMap(list, false);
+        }
+
+        /// <summary>Builds the tiles from a list of types: a new deal, or a refill of the present pictures when useCurrentData.</summary>
+        public void CreateAllMonterObjectMap(List<int> listMonter, bool useCurrentData)
+        {
+            if (_rule == null)
+                return;
+            if (_rule.monterTypeListHelper.Count > 0)
+                _rule.ClearMonterTypeList();
+            _rule.CreateAllMonterObjectMap(listMonter, useCurrentData, _isFlagChangerDirection);
+            SweepCellsWithoutTile();
+        }
+
+        // A cell with a type but no tile object is emptied, so the type map never claims a tile that is not there.
+        private void SweepCellsWithoutTile()
+        {
+            if (_rule == null)
+                return;
+            for (int i = 0; i < MaxRow; i++)
+                for (int j = 0; j < MaxColumn; j++)
+                    if (_rule.GetMonterTypeAt(i, j) != DUOKMonter.EmptyType && _rule.GetMonter(i, j) == null)
+                        _rule.SetMonterTypeAt(i, j, DUOKMonter.EmptyType);
+        }
+
+        /// <summary>The rule's create slot: makes the visual tile of one cell with its entry delay (seconds).</summary>
+        public void CreateMonterUI(Point point, float delayTime)
+        {
+            if (_rule == null)
+                return;
+            int x = point.x, y = point.y;
+            if (x == 0 || y == 0 || x == MaxRow - 1 || y == MaxColumn - 1)
+                return;
+            int type = _rule.GetMonterTypeAt(x, y);
+            if (type == DUOKMonter.EmptyType)
+                return;
+
+            DUOKMonter? old = _rule.GetMonter(x, y);
+            if (old?.gameOBJ is SceneObject oldObj)
+            {
+                old.gameOBJ = null;
+                if (_rule.GetDrawTypeAt(x, y, _isFlagChangerDirection) != DUOKDrawType.Normal)
+                {
+                    oldObj.SetActive(false);
+                    Destroy(oldObj);
+                }
+                else
+                {
+                    PulseOut(oldObj);
+                }
+            }
+
+            Vector3 pos = GetMonterPos(x, y);
+            DUOKMonter tile = DrawMonter(delayTime, type, pos, x, y);
+            _rule.SetMonter(x, y, tile);
+        }
+
+        // The replaced visual pulses twice and shrinks away while the new one comes in on top of it.
+        private void PulseOut(SceneObject obj)
+        {
+            if (!obj.IsAlive)
+                return;
+            Vector3 s = obj.Transform.LocalScale;
+            Vector3 small = new(s.X * 0.75f, s.Y * 0.75f, s.Z);
+            float t = DUOKDefine.TIME.ANIMATION;
+            Tweens.Scale(obj, small, t).OnComplete(() =>
+                Tweens.Scale(obj, s, t).OnComplete(() =>
+                    Tweens.Scale(obj, small, t).OnComplete(() =>
+                        Tweens.Scale(obj, new Vector3(0f, 0f, s.Z), t).OnComplete(() =>
+                        {
+                            obj.SetActive(false);
+                            Destroy(obj);
+                        }))));
+        }
+
+        /// <summary>Creates an unselected tile of the type whose visual enters at pos after delayTime seconds.</summary>
+        public DUOKMonter DrawMonter(float delayTime, int type, Vector3 pos, int i, int j)
+        {
+            var monter = new DUOKMonter(type, false);
+            DUOKDrawType drawType = _rule?.GetDrawTypeAt(i, j, _isFlagChangerDirection) ?? DUOKDrawType.Normal;
+            monter.gameOBJ = InsMonterObject(drawType, delayTime, type, pos, i, j);
+            return monter;
+        }
+
+        /// <summary>Creates the visual of one tile: a wall at once, a picture hidden at its entry start with its entry routine.</summary>
+        public SceneObject? InsMonterObject(DUOKDrawType drawType, float delayTime, int type, Vector3 POS, int indexRaw, int indexColumn)
+        {
+            // Each tile keeps its own start: later tiles of the same deal must not move it.
+            Vector3 start = drawType switch
+            {
+                DUOKDrawType.InsTOP => new Vector3(POS.X, POS.Y + _heightCell, 0f),
+                DUOKDrawType.InsBOT => new Vector3(POS.X, POS.Y - _heightCell, 0f),
+                DUOKDrawType.InsLeft => new Vector3(POS.X - _widthCell, POS.Y, 0f),
+                DUOKDrawType.InsRight => new Vector3(POS.X + _widthCell, POS.Y, 0f),
+                _ => new Vector3(POS.X, POS.Y, 0f),
+            };
+            _StartPOS = start;
+            Vector3 cellScale = new(_ratioScaleWidth, _ratioScaleHight, 1f);
+
+            if (type == DUOKMonter.WallType)
+            {
+                SceneObject? wallTemplate = monterArray.Length > 40 ? monterArray[40] : null;
+                if (wallTemplate == null)
+                    return null;
+                SceneObject wall = Runtime.Instantiate(wallTemplate, POS);
+                wall.Transform.LocalScale = cellScale;
+                wall.Name = indexRaw + "_" + indexColumn + "_WALL";
+                return wall;
+            }
+            if (type < 0 || type >= monterArray.Length || monterArray[type] == null)
+                return null;
+
+            SceneObject obj = Runtime.Instantiate(monterArray[type], start);
+            obj.Transform.LocalScale = cellScale;
+            obj.Name = indexRaw + "_" + indexColumn + "_" + type;
+            if (obj.Transform.ChildCount > 0)
+                obj.Transform.GetChild(0).LocalScale = new Vector3(_ratioScale / _ratioScaleWidth, _ratioScale / _ratioScaleHight, 1f);
+            obj.SetActive(false);
+
+            if (!DUOKGamePlayUtils.IsEnvironment(type))
+            {
+                RoutineHandle handle = StartRoutine(TweenOBJRoutine(drawType, obj, POS, delayTime, start));
+                TrackMoveRoutine(obj, handle);
+            }
+            return obj;
+        }
+
+        // The board is busy while an entry runs; however the routine ends (finished, stopped, owner gone) its entry goes.
+        private void TrackMoveRoutine(SceneObject obj, RoutineHandle handle)
+        {
+            if (handle.IsDone)
+                return;
+            _dicMoveRoutine[obj] = handle;
+            handle.Ended += h =>
+            {
+                if (_dicMoveRoutine.TryGetValue(obj, out RoutineHandle? current) && ReferenceEquals(current, h))
+                    _dicMoveRoutine.Remove(obj);
+            };
+        }
+
+        /// <summary>The entry animation of one tile: wait delayTime seconds, show it, slide in (0.1 s) or settle (0.25 s).</summary>
+        public IEnumerator TweenOBJRoutine(DUOKDrawType drawType, SceneObject gameOBJ, Vector3 POS, float delayTime)
+            => TweenOBJRoutine(drawType, gameOBJ, POS, delayTime, gameOBJ.Transform.Position);
+
+        private IEnumerator TweenOBJRoutine(DUOKDrawType drawType, SceneObject gameOBJ, Vector3 POS, float delayTime, Vector3 start)
+        {
+            if (delayTime > 0f)
+                yield return new WaitSeconds(delayTime);
+            if (!gameOBJ.IsAlive)
+                yield break;
+            gameOBJ.SetActive(true);
+            bool done = false;
+            if (drawType != DUOKDrawType.Normal)
+            {
+                if (gameOBJ.Transform.ChildCount > 1)
+                    AddComponentTrail(gameOBJ.Transform.GetChild(1).SceneObject);
+                gameOBJ.Transform.Position = start;
+                Tweens.Move(gameOBJ, POS, DUOKDefine.TIME.MOVE).OnComplete(() =>
+                {
+                    RemoveTrail(gameOBJ);
+                    done = true;
+                });
+            }
+            else
+            {
+                Tweens.Scale(gameOBJ, new Vector3(_ratioScaleWidth, _ratioScaleHight, 1f), DUOKDefine.TIME.ANIMATION)
+                    .OnComplete(() => done = true);
+            }
+            while (!done && gameOBJ.IsAlive)
+                yield return null;
+        }
+
+        // ---- Trail ------------------------------------------------------------------------------------------
+
+        /// <summary>Turns on the after-image trail of a tile's trail holder, creating it when missing.</summary>
+        public void AddComponentTrail(SceneObject? spriteOfMonter)
+        {
+            if (spriteOfMonter == null)
+                return;
+            TrailRenderer trail = spriteOfMonter.GetComponent<TrailRenderer>() ?? spriteOfMonter.AddComponent<TrailRenderer>();
+            trail.Apply(_trailPreset);
+            SetComponentTrail(trail);
+            trail.Clear();
+            trail.Enabled = true;
+        }
+
+        /// <summary>Puts a trail in front of the other tiles of its layer (order 5).</summary>
+        public void SetComponentTrail(TrailRenderer trail) => trail.OrderInLayer = 5;
+
+        /// <summary>Turns off the trail of a tile's second child (nothing for a tile without a picture).</summary>
+        public void RemoveTrail(SceneObject? gameOBJ)
+        {
+            if (gameOBJ == null || PictureOf(gameOBJ)?.Sprite == null)
+                return;
+            if (gameOBJ.Transform.ChildCount > 1 && gameOBJ.Transform.GetChild(1).SceneObject.GetComponent<TrailRenderer>() is { } trail)
+                trail.Enabled = false;
+        }
+
+        // The picture of a tile visual is its first child.
+        private static SpriteRenderer? PictureOf(SceneObject? obj)
+        {
+            if (obj == null || !obj.IsAlive || obj.Transform.ChildCount == 0)
+                return null;
+            return obj.Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>();
+        }
+
+        /// <summary>Shows the next background picture; the index is process-wide, so levels show them in turn.</summary>
+        public void OnChangeBackgound()
+        {
+            if (_backgoundArray.Length == 0)
+                return;
+            if (_currenSprite >= _backgoundArray.Length)
+                _currenSprite = 0;
+            if (_backgrounfRenderer != null)
+                _backgrounfRenderer.Sprite = _backgoundArray[_currenSprite];
+            _currenSprite++;
+            if (_currenSprite >= _backgoundArray.Length)
+                _currenSprite = 0;
+        }
+
+        /// <summary>Forgets the process-wide camera values and background index (tests start each process state afresh).</summary>
+        public static void ResetStatics()
+        {
+            _CameraOrthographicSize = float.MaxValue;
+            _CameraAspect = float.MaxValue;
+            _currenSprite = 0;
+        }
+
+        // ---- Line tables ------------------------------------------------------------------------------------
+
+        private static Dictionary<int, DUOKLineType> BuildLineTypes()
+        {
+            var map = new Dictionary<int, DUOKLineType>();
+            for (int t = 0; t < 40; t++)
+                map[t] = DUOKLineType.Normal;
+            foreach (int t in new[] { 0, 1, 2, 4, 11, 16, 23, 25, 26, 30 })
+                map[t] = DUOKLineType.Electric;
+            map[35] = DUOKLineType.Smoke;
+            return map;
+        }
+
+        private static Dictionary<int, DUOKColor> BuildColors()
+        {
+            DUOKColor[] colors =
+            {
+                DUOKColor.Golden, DUOKColor.Golden, DUOKColor.Light_Blue, DUOKColor.Purple, DUOKColor.Light_Blue,
+                DUOKColor.Orange, DUOKColor.Green, DUOKColor.Pink, DUOKColor.Dark_Blue, DUOKColor.Dark_Blue,
+                DUOKColor.Orange, DUOKColor.Golden, DUOKColor.Purple, DUOKColor.Purple, DUOKColor.Red,
+                DUOKColor.Purple, DUOKColor.Light_Blue, DUOKColor.Green, DUOKColor.Orange, DUOKColor.Red,
+                DUOKColor.Green, DUOKColor.Orange, DUOKColor.Pink, DUOKColor.Light_Blue, DUOKColor.Purple,
+                DUOKColor.Light_Blue, DUOKColor.Light_Blue, DUOKColor.Pink, DUOKColor.Green, DUOKColor.Pink,
+                DUOKColor.Golden, DUOKColor.Green, DUOKColor.Orange, DUOKColor.Purple, DUOKColor.Pink,
+                DUOKColor.Black, DUOKColor.Green, DUOKColor.Red, DUOKColor.Dark_Blue, DUOKColor.Green,
+            };
+            var map = new Dictionary<int, DUOKColor>();
+            for (int t = 0; t < colors.Length; t++)
+                map[t] = colors[t];
+            return map;
+        }
+    }
+}

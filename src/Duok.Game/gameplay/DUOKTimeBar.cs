@@ -1,0 +1,155 @@
+using System.Collections;
+using Duok.Engine;
+using Duok.Engine.Core;
+using Duok.Engine.UI;
+
+namespace VANTIR.DUOK
+{
+    /// <summary>
+    /// The level's time bar: a slider whose fill follows a colour gradient, a red blink under a fifth of the time, a
+    /// countdown number from 30 s, and in Challenge three star slots that empty as the time runs down.
+    /// </summary>
+    public class DUOKTimeBar : Component
+    {
+        /// <summary>The bar's background; blinks red when time is short.</summary>
+        public SceneObject? backgroundTimeBar;
+        /// <summary>The bar's fill; blinks red when time is short.</summary>
+        public SceneObject? fillTimeBar;
+        /// <summary>Holder of the countdown number, hidden until 30 s are left.</summary>
+        public SceneObject? timeTextOBJ;
+        /// <summary>Fill colour by the fraction of time left (0 empty, 1 full).</summary>
+        public ColorGradient? gradient;
+        /// <summary>Value = time left in seconds, maximum = the level's full time.</summary>
+        public Slider? slider;
+        /// <summary>The countdown number.</summary>
+        public Label? timeText;
+        /// <summary>The slider's fill image that takes the gradient colour.</summary>
+        public Image? fill;
+        [Designer] private List<SceneObject> _startList = new();
+
+        private bool _isAniColorRun;
+        private bool _isModeChallenge;
+        private bool _isAniColorTextRun;
+
+        /// <summary>The red blink of the bar runs.</summary>
+        public bool IsAniColorRun => _isAniColorRun;
+        /// <summary>The countdown number runs and blinks.</summary>
+        public bool IsAniColorTextRun => _isAniColorTextRun;
+
+        /// <summary>Hides the countdown, clears the blinks and shows the star slots only in Challenge.</summary>
+        protected override void Start()
+        {
+            timeTextOBJ?.SetActive(false);
+            _isAniColorRun = false;
+            _isAniColorTextRun = false;
+            _isModeChallenge = DUOKGameData.Instance.ModeGamePlay == DUOKGameMode.Challenge;
+            foreach (SceneObject slot in _startList)
+                slot?.SetActive(_isModeChallenge);
+        }
+
+        /// <summary>Sets the full time (seconds): the bar is full and takes the gradient's full colour.</summary>
+        public void SetMaxTime(float time)
+        {
+            _isAniColorRun = false;
+            _isAniColorTextRun = false;
+            if (slider != null)
+            {
+                slider.MaxValue = time;
+                slider.Value = time;
+            }
+            if (fill != null && gradient != null)
+                fill.Color = gradient.Evaluate(1f);
+        }
+
+        /// <summary>Shows the time left (seconds): bar value, countdown from 30 s, stars in Challenge, gradient or red blink.</summary>
+        public void SetTime(float time)
+        {
+            if (slider == null)
+                return;
+            slider.Value = time;
+            if (time <= 30f && !_isAniColorTextRun && timeTextOBJ != null)
+            {
+                timeTextOBJ.SetActive(true);
+                StartRoutine(second((int)time));
+                AnimationColorText(timeTextOBJ);
+            }
+
+            float v = slider.Value, m = slider.MaxValue;
+            if (v > DUOKDefine.DRAW_STAR_VALUE.THREE_STAR_VALUE * m)
+            {
+                ShowStar(0, _isModeChallenge);
+                ShowStar(1, _isModeChallenge);
+                ShowStar(2, _isModeChallenge);
+            }
+            else
+            {
+                ShowStar(0, _isModeChallenge);
+                ShowStar(1, v > DUOKDefine.DRAW_STAR_VALUE.TWO_STAR_VALUE * m && _isModeChallenge);
+                ShowStar(2, false);
+            }
+
+            if (v > m / 5f)
+            {
+                if (fill != null && gradient != null && m > 0f)
+                    fill.Color = gradient.Evaluate(v / m);
+            }
+            else if (!_isAniColorRun)
+            {
+                AnimationColorRed(fillTimeBar);
+                AnimationColorRed(backgroundTimeBar);
+            }
+        }
+
+        // The filled star is the first child of its slot.
+        private void ShowStar(int index, bool show)
+        {
+            if (index >= _startList.Count || _startList[index] == null || _startList[index].Transform.ChildCount == 0)
+                return;
+            SceneObject star = _startList[index].Transform.GetChild(0).SceneObject;
+            if (star.ActiveSelf != show)
+                star.SetActive(show);
+        }
+
+        /// <summary>Hides the countdown number (the level is won).</summary>
+        public void OnDestroyTimeText() => timeText?.SceneObject.SetActive(false);
+
+        /// <summary>The countdown: every second lowers the number by one down to 0 and shows it, until the scene ends.</summary>
+        public IEnumerator second(int sec)
+        {
+            yield return new WaitSeconds(1f);
+            if (sec > 0)
+                sec--;
+            if (timeText != null)
+                timeText.Text = sec.ToString();
+            StartRoutine(second(sec));
+        }
+
+        /// <summary>Blinks the countdown's text between blue and cyan, 0.5 s each way, without end.</summary>
+        public void AnimationColorText(SceneObject? obj)
+        {
+            if (obj == null)
+                return;
+            _isAniColorTextRun = true;
+            Label? label = obj.GetComponentInChildren<Label>(true);
+            if (label == null)
+                return;
+            void Blue() => Tweens.Color(label, new Color(0f, 0f, 1f, label.Color.A), 0.5f).OnComplete(Cyan);
+            void Cyan() => Tweens.Color(label, new Color(0f, 1f, 1f, label.Color.A), 0.5f).OnComplete(Blue);
+            Blue();
+        }
+
+        /// <summary>Blinks an object between red and black, 0.5 s each way, without end.</summary>
+        public void AnimationColorRed(SceneObject? obj)
+        {
+            if (obj == null)
+                return;
+            _isAniColorRun = true;
+            Graphic? graphic = obj.GetComponent<Graphic>();
+            if (graphic == null)
+                return;
+            void Red() => Tweens.Color(graphic, new Color(1f, 0f, 0f, graphic.Color.A), 0.5f).OnComplete(Black);
+            void Black() => Tweens.Color(graphic, new Color(0f, 0f, 0f, graphic.Color.A), 0.5f).OnComplete(Red);
+            Red();
+        }
+    }
+}
