@@ -32,6 +32,9 @@ internal sealed class SceneBuilder : IReferenceResolver
     }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Rough amount of work: objects to create plus (about) one value set per object.</summary>
+    public int EstimatedWork => Math.Max(1, _doc.ObjectCount * 2);
     public IReadOnlyDictionary<string, SceneObject> Templates => _templates;
     public bool IsDone { get; private set; }
 

@@ -27,8 +27,14 @@ public sealed class SceneManager
     /// <summary>The holder of objects that survive scene changes.</summary>
     public Scene PersistentScene { get; }
 
-    /// <summary>Root objects a background load builds per frame (at least 1); smaller spreads the load over more frames.</summary>
-    public int BackgroundObjectsPerFrame { get; set; } = 8;
+    /// <summary>
+    /// Objects (or component value sets) a background load builds per frame; 0 (the default) spreads any scene over
+    /// about <see cref="BackgroundLoadFrames"/> frames. A root object is always built whole.
+    /// </summary>
+    public int BackgroundObjectsPerFrame { get; set; }
+
+    /// <summary>Frames a background load's building is spread over when <see cref="BackgroundObjectsPerFrame"/> is 0.</summary>
+    public int BackgroundLoadFrames { get; set; } = 10;
 
     /// <summary>Raised after a scene became active (its objects attached, before their Start).</summary>
     public event Action<Scene>? SceneLoaded;
@@ -95,7 +101,10 @@ public sealed class SceneManager
             }
             if (!op.Builder.IsDone)
             {
-                op.Builder.Step(Math.Max(1, BackgroundObjectsPerFrame));
+                int budget = BackgroundObjectsPerFrame > 0
+                    ? BackgroundObjectsPerFrame
+                    : Math.Max(1, (int)Math.Ceiling(op.Builder.EstimatedWork / (double)Math.Max(1, BackgroundLoadFrames)));
+                op.Builder.Step(budget);
                 op.Progress = 0.05f + 0.85f * op.Builder.Progress;
                 if (!op.Builder.IsDone) return;
                 op.Progress = 0.9f;

@@ -284,6 +284,21 @@ public class SceneLoadingTests
         Assert.Equal(20, rt.Scenes.ActiveScene.RootObjects.Count);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(500)]
+    public void Background_loads_of_any_size_take_a_bounded_number_of_frames(int objects)
+    {
+        var doc = "{ \"objects\": [" + string.Join(",", Enumerable.Range(0, objects).Select(i => $"{{ \"name\": \"O{i}\", \"components\": [ {{ \"type\": \"Designer\", \"values\": {{ \"count\": {i} }} }} ] }}")) + "] }";
+        var host = HostWith(("Doc", doc));
+        var op = host.Runtime.Scenes.LoadSceneAsync("Doc");
+        int frames = 0;
+        while (!op.IsDone && frames < 100) { host.RunFrame(); frames++; }
+        Assert.True(op.IsDone);
+        Assert.InRange(frames, 4, 16);
+        Assert.Equal(objects - 1, host.Runtime.FindObject("O" + (objects - 1))!.GetComponent<Designer>()!.count);
+    }
+
     [Fact]
     public void Background_load_waits_at_ninety_percent_until_activation_is_allowed()
     {
