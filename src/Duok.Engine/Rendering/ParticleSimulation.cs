@@ -36,7 +36,7 @@ public sealed class ParticleSimulation
     public ParticleSimulation(ParticleSettings settings)
     {
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
-        _particles = new Particle[Math.Max(1, settings.MaxParticles)];
+        _particles = new Particle[Capacity(settings)];
         _random = new Random(settings.Seed);
     }
 
@@ -59,7 +59,7 @@ public sealed class ParticleSimulation
     public void Configure(ParticleSettings settings)
     {
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
-        int max = Math.Max(1, settings.MaxParticles);
+        int max = Capacity(settings);
         if (_particles.Length != max)
         {
             var next = new Particle[max];
@@ -70,6 +70,14 @@ public sealed class ParticleSimulation
         }
         _random = new Random(settings.Seed);
     }
+
+    /// <summary>Most particles one emitter can hold, whatever the settings ask for.</summary>
+    public const int MaxCapacity = 100_000;
+
+    /// <summary>Most bursts one update births (a tiny burst interval cannot stall a frame).</summary>
+    public const int MaxBurstsPerUpdate = 64;
+
+    private static int Capacity(ParticleSettings s) => Math.Clamp(s.MaxParticles, 1, MaxCapacity);
 
     /// <summary>Starts a new cycle from its beginning; its first burst is born on the next <see cref="Update"/>.</summary>
     public void Play()
@@ -127,7 +135,8 @@ public sealed class ParticleSimulation
         float duration = s.Duration > 0f ? s.Duration : 0.0001f;
         // Bursts whose time falls in [cycleTime, cycleTime + dt]; the first one (t = 0) fires on the first update after Play.
         float end = _cycleTime + dt;
-        while (_nextBurst <= end && _nextBurst < duration)
+        int bursts = 0;
+        while (_nextBurst <= end && _nextBurst < duration && bursts++ < MaxBurstsPerUpdate)
         {
             EmitBurst(origin);
             if (s.BurstInterval > 0f) _nextBurst += s.BurstInterval;
@@ -153,7 +162,7 @@ public sealed class ParticleSimulation
                 _nextBurst = 0f;
                 _rateBorn = 0;
                 // The restarted cycle's first burst is due now.
-                while (_nextBurst <= _cycleTime && _nextBurst < duration)
+                while (_nextBurst <= _cycleTime && _nextBurst < duration && bursts++ < MaxBurstsPerUpdate)
                 {
                     EmitBurst(origin);
                     if (s.BurstInterval > 0f) _nextBurst += s.BurstInterval;

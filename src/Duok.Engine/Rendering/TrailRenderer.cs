@@ -34,7 +34,7 @@ public sealed class TrailRenderer : Renderer
         set
         {
             _settings = (value ?? new TrailSettings()).Clone();
-            int max = Math.Max(1, _settings.MaxImages);
+            int max = Math.Clamp(_settings.MaxImages, 1, 256);
             if (_images.Length != max) { _images = new Image[max]; _head = 0; _count = 0; }
         }
     }

@@ -18,7 +18,7 @@ public sealed class TrailSettings
     public float EndScale = 0.8f;
     /// <summary>Tint of the after-images (multiplied with the sprite's tint).</summary>
     public Color Color = Color.White;
-    /// <summary>Most after-images alive at once; the oldest give way.</summary>
+    /// <summary>Most after-images alive at once (1..256); the oldest give way.</summary>
     public int MaxImages = 12;
     /// <summary>Blend mode of the after-images.</summary>
     public BlendMode Blend = BlendMode.Alpha;

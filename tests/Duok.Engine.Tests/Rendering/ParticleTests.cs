@@ -59,6 +59,20 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Absurd_designer_values_stay_bounded()
+    {
+        var sim = new ParticleSimulation(new ParticleSettings
+        {
+            Duration = 1f, Loop = true, BurstCount = 3, BurstInterval = 1e-7f, MaxParticles = int.MaxValue, LifetimeMin = 1f, LifetimeMax = 1f,
+        });
+        sim.Play();
+        sim.Update(0.5f, Vector2.Zero);
+        Assert.Equal(3 * ParticleSimulation.MaxBurstsPerUpdate, sim.Count);
+        sim.Update(float.NaN, Vector2.Zero);
+        Assert.True(sim.Count <= ParticleSimulation.MaxCapacity);
+    }
+
+    [Fact]
     public void Looping_firework_keeps_bursting()
     {
         var (host, e) = Setup(ParticleSettings.For(ParticlePreset.Firework));
