@@ -18,6 +18,7 @@ namespace Duok.Bench;
 public class EngineFrameBenchmarks
 {
     private HeadlessHost _host = null!;
+    private SceneObject _tileTemplate = null!;
 
     private sealed class Ticker : Component
     {
@@ -91,6 +92,16 @@ public class EngineFrameBenchmarks
         var ticker = rt.CreateObject("Ticker").AddComponent<Ticker>();
         for (int i = 0; i < 20; i++) ticker.StartRoutine(ticker.Run(i));
 
+        // A tile-like template: picture, trail holder, a sprite each.
+        _tileTemplate = new SceneObject("TileTemplate");
+        _tileTemplate.AddComponent<SpriteRenderer>().Sprite = tex.FullSprite;
+        var picture = new SceneObject("Picture");
+        picture.AddComponent<SpriteRenderer>().Sprite = tex.FullSprite;
+        picture.Transform.SetParent(_tileTemplate.Transform);
+        var trail = new SceneObject("Trail");
+        trail.AddComponent<TrailRenderer>();
+        trail.Transform.SetParent(_tileTemplate.Transform);
+
         _host.RunFrames(120); // particles reach their steady count
         int particles = 0;
         foreach (var pe in rt.FindObjectsOfType<ParticleEmitter>()) particles += pe.ParticleCount;
@@ -101,6 +112,10 @@ public class EngineFrameBenchmarks
     /// <summary>Step plus draw list: one whole frame.</summary>
     [Benchmark]
     public void Frame() => _host.RunFrame();
+
+    /// <summary>One tile copied from its template and destroyed again (a level start makes up to 200).</summary>
+    [Benchmark]
+    public void InstantiateTile() => _host.Runtime.DestroyImmediate(_host.Runtime.Instantiate(_tileTemplate));
 
     /// <summary>The runtime step alone (lifecycle, routines, tweens, particles).</summary>
     [Benchmark]

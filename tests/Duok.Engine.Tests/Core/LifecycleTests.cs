@@ -279,6 +279,15 @@ public class LifecycleTests
         Assert.Single(rt.Components);
     }
 
+    [Fact]
+    public void No_engine_component_hides_a_lifecycle_callback()
+    {
+        var types = typeof(Component).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && t != typeof(Component)).ToList();
+        Assert.Contains(typeof(Duok.Engine.Audio.AudioPlayer), types);
+        Assert.Empty(types.SelectMany(UpdateKinds.HiddenCallbacks));
+    }
+
     private static System.Collections.IEnumerator Forever()
     {
         while (true) yield return null;
