@@ -16,6 +16,27 @@ public class SceneDocumentTests
         public void OnPressed() => Count++;
     }
 
+    public sealed class BarLook : Component
+    {
+        public ColorGradient? gradient;
+    }
+
+    [Fact]
+    public void A_gradient_is_written_as_keys()
+    {
+        var host = new HeadlessHost();
+        host.Runtime.ComponentTypes.Register("BarLook", typeof(BarLook));
+        host.Runtime.Assets.AddSceneDocument("Bar", """
+            { "objects": [ { "name": "bar", "components": [ { "type": "BarLook", "values": { "gradient": { "Keys": [
+                { "Time": 0, "Color": "#FF0000" }, { "Time": 0.5, "Color": "#FFFF00" }, { "Time": 1, "Color": "#00FF00" } ] } } } ] } ] }
+            """);
+        host.Runtime.Scenes.LoadSceneImmediate("Bar");
+        var g = host.Runtime.FindObject("bar")!.GetComponent<BarLook>()!.gradient!;
+        Assert.Equal(3, g.Keys.Length);
+        Assert.Equal(new Color(1f, 1f, 0f), g.Evaluate(0.5f));
+        Assert.Equal(0.5f, g.Evaluate(0.75f).R, 3);
+    }
+
     private const string Scene = """
     {
       "format": 1,
