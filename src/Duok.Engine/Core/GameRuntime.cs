@@ -513,7 +513,11 @@ public sealed class GameRuntime
 
     private void ApplyDestructions()
     {
-        if (_destroyQueue.Count == 0 && _componentDestroyQueue.Count == 0) return;
+        if (_destroyQueue.Count == 0 && _componentDestroyQueue.Count == 0)
+        {
+            CompactIfNeeded(); // after destructions done at once while the lists were walked
+            return;
+        }
         // OnDestroy may queue further destructions; they are applied in the same pass.
         for (int round = 0; round < 16 && (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0); round++)
         {

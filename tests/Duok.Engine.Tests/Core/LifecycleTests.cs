@@ -270,11 +270,13 @@ public class LifecycleTests
         var victims = Enumerable.Range(0, 6).Select(i => rt.CreateObject("V" + i)).ToList();
         foreach (var v in victims) rt.Tweens.MoveLocal(v, System.Numerics.Vector3.One, 1f);
         recs[0].OnUpdate = _ => { foreach (var r in recs.Skip(1)) rt.DestroyImmediate(r.SceneObject); };
+        host.RunFrames(2);
+        Assert.Single(rt.Components); // tidied at the next frame start although destroyed mid-walk
         var t = rt.Tweens.Float(null, 0f, 1f, 0.01f, _ => { }).OnComplete(() => { foreach (var v in victims) rt.DestroyImmediate(v); });
         host.RunFrames(3);
         Assert.True(recs.Skip(1).All(r => r.SceneObject.IsDestroyed));
         Assert.True(victims.All(v => v.IsDestroyed));
-        Assert.Equal(3, Recorder.Log.Count(l => l == "R0:Update"));
+        Assert.Equal(5, Recorder.Log.Count(l => l == "R0:Update"));
         Assert.Equal(0, rt.Tweens.ActiveCount);
         Assert.Single(rt.Components);
     }
