@@ -1,0 +1,289 @@
+using System.Numerics;
+using Duok.Engine;
+using Duok.Engine.Core;
+using Duok.Engine.Rendering;
+
+namespace VANTIR.DUOK
+{
+    /// <summary>
+    /// A flickering lightning bolt between two points: every <see cref="Duration"/> seconds a new jagged shape is made by
+    /// midpoint displacement and put into the strip. The strip glows in the colour set by <see cref="SetColors(Color, Color)"/>.
+    /// </summary>
+    public class DUOKLineElectric : DUOKLineBase
+    {
+        /// <summary>When set, the bolt starts at this object's position plus <see cref="StartPosition"/>.</summary>
+        public SceneObject? StartObject;
+        /// <summary>Start point (world units), or an offset from <see cref="StartObject"/>.</summary>
+        public Vector3 StartPosition;
+        /// <summary>When set, the bolt ends at this object's position plus <see cref="EndPosition"/>.</summary>
+        public SceneObject? EndObject;
+        /// <summary>End point (world units), or an offset from <see cref="EndObject"/>.</summary>
+        public Vector3 EndPosition;
+        /// <summary>Subdivision depth, 0 to 8; a shape of depth g has 2^g segments.</summary>
+        public int Generations = 6;
+        /// <summary>Seconds one shape is shown before the next is made.</summary>
+        public float Duration = 0.05f;
+        /// <summary>Seconds left for the current shape.</summary>
+        [DesignerIgnore] public float timer;
+        /// <summary>First sideways displacement as a fraction of the bolt's length.</summary>
+        public float ChaosFactor = 0.15f;
+        /// <summary>When set, the bolt is not renewed by itself; it is cleared when its time is up.</summary>
+        public bool ManualMode;
+        /// <summary>Rows of the bolt texture sheet.</summary>
+        public int Rows = 1;
+        /// <summary>Columns of the bolt texture sheet.</summary>
+        public int Columns = 1;
+        /// <summary>How the sheet cell is chosen per shape.</summary>
+        public LightningBoltAnimationMode AnimationMode = LightningBoltAnimationMode.PingPong;
+
+        /// <summary>All random draws of the bolt (unseeded unless replaced).</summary>
+        [DesignerIgnore] public System.Random RandomGenerator { get; set; } = new System.Random();
+
+        private LineStrip? _lineStrip;
+        private readonly List<(Vector3 start, Vector3 end)> segments = new();
+        private int startIndex;
+        private Vector2 size;
+        private Vector2[] offsets = [Vector2.Zero];
+        private int animationOffsetIndex;
+        private int animationPingPongDirection = 1;
+        private bool orthographic;
+
+        /// <summary>The working list of (start, end) segments (emptied after each shape is drawn).</summary>
+        public IReadOnlyList<(Vector3 start, Vector3 end)> Segments => segments;
+        /// <summary>First segment of the last generation.</summary>
+        public int StartIndex => startIndex;
+        /// <summary>Texture offset of every sheet cell, index c + r * Columns.</summary>
+        public IReadOnlyList<Vector2> Offsets => offsets;
+        /// <summary>Treat the camera as orthographic (displacements stay in the screen plane).</summary>
+        public bool Orthographic { get => orthographic; set => orthographic = value; }
+
+        /// <summary>Empties the strip and prepares the texture sheet; the first shape is made on the first frame.</summary>
+        protected override void Start()
+        {
+            orthographic = IsMainCameraOrthographic();
+            _lineStrip = Strip();
+            if (_lineStrip != null)
+                _lineStrip.PositionCount = 0;
+            UpdateFromMaterialChange();
+        }
+
+        /// <summary>Makes a new shape whenever the current one's time is up (or clears it in manual mode).</summary>
+        protected override void Update()
+        {
+            orthographic = IsMainCameraOrthographic();
+            if (timer <= 0f)
+            {
+                if (ManualMode)
+                {
+                    timer = Duration;
+                    if (Strip() is { } strip)
+                        strip.PositionCount = 0;
+                }
+                else
+                {
+                    Trigger();
+                }
+            }
+            timer -= Runtime.Time.DeltaTime;
+        }
+
+        private bool IsMainCameraOrthographic() => SceneObject.Runtime is { } r && Camera.FindMain(r) is { Orthographic: true };
+
+        private LineStrip? Strip() => _lineStrip ??= GetComponent<LineStrip>();
+
+        /// <summary>Absolute start and end points (objects set through the object form of SetPoint).</summary>
+        public override void SetPoint(Vector3 p1, Vector3 p2)
+        {
+            StartPosition = p1;
+            EndPosition = p2;
+        }
+
+        /// <summary>The bolt follows two objects.</summary>
+        public override void SetPoint(SceneObject gameOBJ1, SceneObject gameOBJ2)
+        {
+            StartObject = gameOBJ1;
+            EndObject = gameOBJ2;
+        }
+
+        /// <summary>One colour for the glow.</summary>
+        public override void SetColors(Color color) => SetColors(color, color);
+
+        /// <summary>Sets the strip material's glow colour "_EmisColor" to the start colour (the end colour is not used).</summary>
+        public override void SetColors(Color startColor, Color endColor)
+        {
+            if (Strip() is not { } strip)
+                return;
+            Material m = strip.Material;
+            m.EnableKeyword(Material.EmissionColorProperty);
+            m.SetColor(Material.EmissionColorProperty, startColor);
+        }
+
+        /// <summary>A bolt is 0.15 times as wide as a plain line.</summary>
+        public override void SetWith(float startWidth, float endWidth)
+        {
+            Strip()?.SetWidth(startWidth * 0.15f, endWidth * 0.15f);
+        }
+
+        /// <summary>Makes and shows a new shape; a time overshoot is carried into the next shape's time.</summary>
+        public void Trigger()
+        {
+            timer = Duration + MathF.Min(0f, timer);
+            Vector3 start = StartObject != null ? StartObject.Transform.Position + StartPosition : StartPosition;
+            Vector3 end = EndObject != null ? EndObject.Transform.Position + EndPosition : EndPosition;
+            startIndex = 0;
+            // A bolt without length has no direction to displace along: nothing to draw.
+            if (start == end)
+            {
+                segments.Clear();
+                if (Strip() is { } strip)
+                    strip.PositionCount = 0;
+                return;
+            }
+            GenerateLightningBolt(start, end, Generations, Generations, 0f);
+            UpdateLinePath();
+        }
+
+        /// <summary>Midpoint displacement: appends the segment and, for each of generation passes, splits the last pass's segments.</summary>
+        public void GenerateLightningBolt(Vector3 start, Vector3 end, int generation, int totalGenerations, float offsetAmount)
+        {
+            if (generation < 0 || generation > 8)
+                return;
+            if (orthographic)
+            {
+                float z = MathF.Min(start.Z, end.Z);
+                start.Z = z;
+                end.Z = z;
+            }
+            segments.Add((start, end));
+            if (generation == 0)
+                return;
+            if (offsetAmount <= 0f)
+                offsetAmount = (end - start).Length() * ChaosFactor;
+            while (generation-- > 0)
+            {
+                int first = startIndex;
+                startIndex = segments.Count;
+                for (int i = first; i < startIndex; i++)
+                {
+                    (Vector3 s, Vector3 e) = segments[i];
+                    Vector3 mid = (s + e) * 0.5f + RandomVector(s, e, offsetAmount);
+                    segments.Add((s, mid));
+                    segments.Add((mid, e));
+                }
+                offsetAmount *= 0.5f;
+            }
+        }
+
+        /// <summary>A random displacement of up to offsetAmount: sideways in the screen plane (orthographic) or about the segment.</summary>
+        public Vector3 RandomVector(Vector3 start, Vector3 end, float offsetAmount)
+        {
+            Vector3 delta = end - start;
+            if (delta == Vector3.Zero)
+                return Vector3.Zero;
+            Vector3 d = Vector3.Normalize(delta);
+            if (orthographic)
+            {
+                float a = (float)RandomGenerator.NextDouble() * offsetAmount * 2f - offsetAmount;
+                return new Vector3(-d.Y * a, d.X * a, d.Z * a);
+            }
+            Vector3 side = GetPerpendicularVector(d);
+            float distance = ((float)RandomGenerator.NextDouble() + 0.1f) * offsetAmount;
+            float angle = (float)RandomGenerator.NextDouble() * 360f;
+            Quaternion q = Quaternion.CreateFromAxisAngle(d, angle * (MathF.PI / 180f));
+            return Vector3.Transform(side, q) * distance;
+        }
+
+        /// <summary>A unit vector perpendicular to the direction; (1, 0, 0) for the zero vector.</summary>
+        public Vector3 GetPerpendicularVector(Vector3 directionNormalized)
+        {
+            if (directionNormalized == Vector3.Zero)
+                return Vector3.UnitX;
+            float x = directionNormalized.X, y = directionNormalized.Y, z = directionNormalized.Z;
+            float ax = MathF.Abs(x), ay = MathF.Abs(y), az = MathF.Abs(z);
+            Vector3 side;
+            if (ax >= ay && ay >= az)
+                side = new Vector3(-(y + z) / x, 1f, 1f);
+            else if (ay >= az)
+                side = new Vector3(1f, -(x + z) / y, 1f);
+            else
+                side = new Vector3(1f, 1f, -(x + y) / z);
+            return Vector3.Normalize(side);
+        }
+
+        /// <summary>Puts the last generation's segments into the strip as one polyline and picks the sheet cell.</summary>
+        public void UpdateLinePath()
+        {
+            LineStrip? strip = Strip();
+            // Nothing generated (depth outside 0-8): an empty strip rather than a read past the list.
+            if (segments.Count <= startIndex)
+            {
+                segments.Clear();
+                if (strip != null)
+                    strip.PositionCount = 0;
+                return;
+            }
+            int n = segments.Count - startIndex + 1;
+            if (strip != null)
+            {
+                strip.PositionCount = n;
+                strip.SetPosition(0, segments[startIndex].start);
+                for (int i = 1; i < n; i++)
+                    strip.SetPosition(i, segments[startIndex + i - 1].end);
+            }
+            segments.Clear();
+            SelectOffsetFromAnimationMode();
+        }
+
+        /// <summary>Texture scale (1 / Columns, 1 / Rows) and the offset of every sheet cell.</summary>
+        public void UpdateFromMaterialChange()
+        {
+            int rows = Math.Max(1, Rows), cols = Math.Max(1, Columns);
+            size = new Vector2(1f / cols, 1f / rows);
+            if (Strip() is { } strip && (size != Vector2.One || !strip.SharedMaterial.IsShared))
+                strip.Material.MainTextureScale = size;
+            offsets = new Vector2[rows * cols];
+            for (int r = 0; r < rows; r++)
+                for (int c = 0; c < cols; c++)
+                    offsets[c + r * cols] = new Vector2((float)c / cols, (float)r / rows);
+        }
+
+        /// <summary>Chooses the sheet cell of the new shape by <see cref="AnimationMode"/> and returns its index (-1 for none).</summary>
+        public int SelectOffsetFromAnimationMode()
+        {
+            int length = offsets.Length;
+            int index;
+            switch (AnimationMode)
+            {
+                case LightningBoltAnimationMode.PingPong:
+                    index = animationOffsetIndex;
+                    animationOffsetIndex += animationPingPongDirection;
+                    if (animationOffsetIndex >= length)
+                    {
+                        animationOffsetIndex = length - 2;
+                        animationPingPongDirection = -1;
+                    }
+                    else if (animationOffsetIndex < 0)
+                    {
+                        animationOffsetIndex = 1;
+                        animationPingPongDirection = 1;
+                    }
+                    break;
+                case LightningBoltAnimationMode.Loop:
+                    index = animationOffsetIndex++;
+                    if (animationOffsetIndex >= length)
+                        animationOffsetIndex = 0;
+                    break;
+                case LightningBoltAnimationMode.Random:
+                    index = RandomGenerator.Next(0, length);
+                    break;
+                default:
+                    index = -1;
+                    break;
+            }
+            Vector2 offset = index >= 0 && index < length ? offsets[index] : offsets[0];
+            if (Strip() is { } strip && (offset != Vector2.Zero || !strip.SharedMaterial.IsShared))
+                strip.Material.MainTextureOffset = offset;
+            return index;
+        }
+    }
+}

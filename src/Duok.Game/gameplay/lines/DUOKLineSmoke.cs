@@ -1,0 +1,52 @@
+using System.Numerics;
+using Duok.Engine.Core;
+using Duok.Engine.Rendering;
+
+namespace VANTIR.DUOK
+{
+    /// <summary>A smoke line: no strip, only a smoke emitter that travels along the segment in 0.25 s.</summary>
+    public class DUOKLineSmoke : DUOKLineBase
+    {
+        /// <summary>The smoke particle object (a child of the line).</summary>
+        [Designer] public SceneObject? _effectSmoke;
+
+        private Vector3 _currenScale;
+
+        /// <summary>The smoke object's scale before the last width change.</summary>
+        public Vector3 CurrenScale => _currenScale;
+
+        /// <summary>Applies the start width, then the end width, to the smoke object's scale.</summary>
+        public override void SetWith(float startWidth, float endWidth)
+        {
+            SetWith(startWidth);
+            SetWith(endWidth);
+        }
+
+        /// <summary>Divides the width by the smoke object's present scale (x and y); depth scale 0.</summary>
+        public void SetWith(float width)
+        {
+            if (_effectSmoke == null)
+                return;
+            _currenScale = _effectSmoke.Transform.LocalScale;
+            float sx = _currenScale.X == 0f ? 1f : _currenScale.X;
+            float sy = _currenScale.Y == 0f ? 1f : _currenScale.Y;
+            _effectSmoke.Transform.LocalScale = new Vector3(width / sx, width / sy, 0f);
+        }
+
+        /// <summary>The smoke between two objects' positions.</summary>
+        public override void SetPoint(SceneObject gameOBJ1, SceneObject gameOBJ2)
+            => SetPoint(gameOBJ1.Transform.Position, gameOBJ2.Transform.Position);
+
+        /// <summary>Shows the smoke at p1 and moves it to p2 in 0.25 s; the points are not kept, so no strip is drawn.</summary>
+        public override void SetPoint(Vector3 p1, Vector3 p2)
+        {
+            if (_effectSmoke == null)
+                return;
+            _effectSmoke.SetActive(true);
+            _effectSmoke.Transform.Position = p1;
+            if (_effectSmoke.GetComponent<ParticleEmitter>() is { IsPlaying: false } emitter)
+                emitter.Play();
+            Tweens.Move(_effectSmoke, p2, DUOKDefine.TIME.DESTROY_LINES).SetEase(Duok.Engine.Tweens.Ease.Linear);
+        }
+    }
+}
