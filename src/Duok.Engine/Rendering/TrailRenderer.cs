@@ -7,7 +7,8 @@ namespace Duok.Engine.Rendering;
 /// Fading after-images of a moving sprite: while enabled and the sprite moves, a copy of it is left behind every
 /// <see cref="TrailSettings.SpawnInterval"/> seconds (or <see cref="TrailSettings.SpawnDistance"/> units); each copy fades
 /// from the start alpha to nothing over its lifetime. The sprite is <see cref="Source"/>, else the object's own sprite
-/// renderer, else its parent's. Disabling drops the after-images.
+/// renderer, else the first one under its parent (a sibling picture). The trail draws in its sprite's sorting layer
+/// (unless <see cref="FollowSourceLayer"/> is off) at its own order in that layer. Disabling drops the after-images.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
@@ -41,6 +42,9 @@ public sealed class TrailRenderer : Renderer
 
     /// <summary>The sprite renderer to copy; when null, the object's own or its parent's.</summary>
     public SpriteRenderer? Source { get; set; }
+
+    /// <summary>Draw in the source sprite's sorting layer (true) or in this renderer's own <see cref="Renderer.SortingLayer"/>.</summary>
+    public bool FollowSourceLayer { get; set; } = true;
 
     /// <summary>Leave new after-images (existing ones keep fading when off).</summary>
     public bool Emitting { get; set; } = true;
@@ -80,7 +84,7 @@ public sealed class TrailRenderer : Renderer
         if (Source != null && Source.IsAlive) return Source;
         var own = SceneObject.GetComponent<SpriteRenderer>();
         if (own != null) return own;
-        return Transform.Parent?.SceneObject.GetComponent<SpriteRenderer>();
+        return Transform.Parent?.SceneObject.GetComponentInChildren<SpriteRenderer>();
     }
 
     /// <inheritdoc/>
@@ -100,6 +104,7 @@ public sealed class TrailRenderer : Renderer
         }
 
         var src = ResolveSource();
+        if (src != null && FollowSourceLayer && SortingLayer != src.SortingLayer) SortingLayer = src.SortingLayer;
         if (!Emitting || src == null || src.Sprite == null || !src.IsActiveAndEnabled) { _hasLast = false; return; }
         var p3 = src.Transform.Position;
         var pos = new Vector2(p3.X, p3.Y);

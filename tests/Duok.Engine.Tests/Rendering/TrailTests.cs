@@ -62,4 +62,29 @@ public class TrailTests
         trail.Enabled = false;
         Assert.Equal(0, trail.ImageCount);
     }
+
+    [Fact]
+    public void A_trail_holder_beside_the_picture_copies_it_in_its_layer()
+    {
+        // The tile layout: a root with the picture as first child and the trail holder as second child.
+        var host = new HeadlessHost(1920, 1080, 0.01f);
+        AddCamera(host.Runtime);
+        var root = host.Runtime.CreateObject("tile");
+        AddSprite(host.Runtime, "picture", "Tiles", 10, parent: root.Transform);
+        AddSprite(host.Runtime, "board", "Board", 50);
+        var trail = host.Runtime.CreateObject("trailHolder", root.Transform).AddComponent<TrailRenderer>();
+        trail.OrderInLayer = 5;
+        host.RunFrame();
+        for (int i = 0; i < 6; i++)
+        {
+            root.Transform.Position += new Vector3(0.2f, 0f, 0f);
+            host.RunFrame();
+        }
+        Assert.True(trail.ImageCount > 0);
+        Assert.Equal("Tiles", trail.SortingLayer);
+        var sources = Sources(Frame(host));
+        Assert.Equal("board", sources[0]);
+        Assert.Equal("picture", sources[^1]);
+        Assert.Contains("trailHolder", sources);
+    }
 }
