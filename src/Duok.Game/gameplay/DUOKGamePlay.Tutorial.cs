@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duok.Engine.Core;
+using Duok.Engine.Tweens;
 
 namespace VANTIR.DUOK
 {
@@ -63,6 +64,13 @@ namespace VANTIR.DUOK
             if (_uiTutorial == null || _uiTutorial.Transform.ChildCount == 0)
                 return;
             SceneObject caption = _uiTutorial.Transform.GetChild(0).SceneObject;
+            // A UI caption's height in its panel is its anchored position; a plain object's is its local position.
+            if (caption.GetComponent<IAnchoredPosition>() is { } rect)
+            {
+                Tweens.AnchoredPosition(caption, new Vector2(rect.AnchoredPosition.X, TUTORIAL_CAPTION_HEIGHT), DUOKDefine.TIME.ANIMATION_TUTORIAL)
+                    .SetDelay(DUOKDefine.TIME.ANIMATION);
+                return;
+            }
             Vector3 p = caption.Transform.LocalPosition;
             Tweens.MoveLocal(caption, new Vector3(p.X, TUTORIAL_CAPTION_HEIGHT, p.Z), DUOKDefine.TIME.ANIMATION_TUTORIAL)
                 .SetDelay(DUOKDefine.TIME.ANIMATION);

@@ -1,6 +1,5 @@
 using Duok.Engine;
 using Duok.Engine.Core;
-using Duok.Engine.Rendering;
 
 namespace VANTIR.DUOK
 {
@@ -60,17 +59,15 @@ namespace VANTIR.DUOK
         public bool IsContainsMonterDic(int key, DUOKMonter? monter)
             => monter != null && _tutorialsMonterDic.TryGetValue(key, out DUOKMonter? m) && ReferenceEquals(m, monter);
 
-        // The dimming is the tint of the picture (first child) and its backing (second child); the pictures stay.
+        // The dimming is the tint of the tile's first two children (the picture, and its trail, which draws in the
+        // picture's colour); the pictures stay.
         private static void Tint(DUOKMonter m, Color color)
         {
             if (m.gameOBJ is not SceneObject obj || !obj.IsAlive)
                 return;
             for (int c = 0; c < 2 && c < obj.Transform.ChildCount; c++)
-            {
-                SpriteRenderer? r = obj.Transform.GetChild(c).SceneObject.GetComponent<SpriteRenderer>();
-                if (r != null)
-                    r.Color = color;
-            }
+                foreach (ITintable t in obj.Transform.GetChild(c).SceneObject.GetComponents<ITintable>())
+                    t.Color = color;
         }
     }
 }

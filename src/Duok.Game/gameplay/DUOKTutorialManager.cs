@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Duok.Engine.Core;
+using Duok.Engine.Tweens;
 
 namespace VANTIR.DUOK
 {
@@ -68,12 +69,12 @@ namespace VANTIR.DUOK
             SceneObject? hand = _OBJhandTutorial;
             if (hand == null)
                 yield break;
-            Vector3 p = _tagetOBJ?.Transform.LocalPosition ?? Vector3.Zero;
+            Vector3 p = _tagetOBJ != null ? LocalOf(_tagetOBJ) : Vector3.Zero;
             _tagetPOS = new Vector3(p.X, p.Y, 0f);
-            hand.Transform.LocalPosition = Vector3.Zero;
+            SetLocal(hand, Vector3.Zero);
             hand.SetActive(true);
             bool arrived = false;
-            Tweens.MoveLocal(hand, _tagetPOS, DUOKDefine.TIME.ANIMATION_TUTORIAL).OnComplete(() => arrived = true);
+            MoveLocal(hand, _tagetPOS, DUOKDefine.TIME.ANIMATION_TUTORIAL).OnComplete(() => arrived = true);
             while (!arrived)
                 yield return null;
             _touchCount = 0;
@@ -95,12 +96,33 @@ namespace VANTIR.DUOK
             if (hand == null)
                 yield break;
             bool back = false;
-            Tweens.MoveLocal(hand, start, 0.5f).OnComplete(() =>
-                Tweens.MoveLocal(hand, end, 0.5f).OnComplete(() => back = true));
+            MoveLocal(hand, start, 0.5f).OnComplete(() =>
+                MoveLocal(hand, end, 0.5f).OnComplete(() => back = true));
             while (!back)
                 yield return null;
             _touchCount++;
             _listRoutineTutorial.Add(StartRoutine(AniTouch()));
         }
+
+        // The hand and its target are UI objects: their place in the panel is the anchored position (reference px).
+        private static Vector3 LocalOf(SceneObject obj)
+        {
+            if (obj.GetComponent<IAnchoredPosition>() is { } rect)
+                return new Vector3(rect.AnchoredPosition, 0f);
+            return obj.Transform.LocalPosition;
+        }
+
+        private static void SetLocal(SceneObject obj, Vector3 p)
+        {
+            if (obj.GetComponent<IAnchoredPosition>() is { } rect)
+                rect.AnchoredPosition = new Vector2(p.X, p.Y);
+            else
+                obj.Transform.LocalPosition = p;
+        }
+
+        private Tween MoveLocal(SceneObject obj, Vector3 to, float duration)
+            => obj.GetComponent<IAnchoredPosition>() != null
+                ? Tweens.AnchoredPosition(obj, new Vector2(to.X, to.Y), duration)
+                : Tweens.MoveLocal(obj, to, duration);
     }
 }

@@ -181,7 +181,7 @@ namespace VANTIR.DUOK
             player?.Play();
         }
 
-        /// <summary>Remembers and, when music is on, plays a music entry alone; nothing for an unknown name.</summary>
+        /// <summary>Remembers and, when music is on, plays a music entry alone (one already playing goes on); nothing for an unknown name.</summary>
         public void PlayMusic(string musicname)
         {
             if (musicname == null)
@@ -189,8 +189,11 @@ namespace VANTIR.DUOK
             _LastBgMusicName = musicname;
             if (!IsLive || !MusicState)
                 return;
-            StopAllMusic();
             DUOKSound? entry = Lookup(_backgrounds, musicname, true);
+            // The music asked for keeps playing (a scene opened again does not restart it); any other stops.
+            foreach (DUOKSound other in _backgrounds.Values)
+                if (!ReferenceEquals(other, entry) && other.source != null && other.source.IsAlive)
+                    other.source.Pause();
             if (entry == null)
                 return;
             AudioPlayer? player = SourceOf(entry);

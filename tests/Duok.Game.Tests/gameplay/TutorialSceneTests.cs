@@ -1,0 +1,211 @@
+using System.Numerics;
+using Duok.Engine;
+using Duok.Engine.Core;
+using Duok.Engine.Hosting;
+using Duok.Engine.Input;
+using Duok.Engine.Rendering;
+using Duok.Engine.UI;
+using VANTIR.DUOK.Tests.scenes;
+
+namespace VANTIR.DUOK.Tests.gameplay;
+
+/// <summary>The real game play scene, loaded from its document and played frame by frame in a headless host.</summary>
+internal sealed class GamePlaySceneKit
+{
+
+    public readonly HeadlessHost Host;
+    public readonly RecordingAudioDevice Audio = new();
+    public readonly DUOKGameData Data;
+    public readonly RecordingAnalytics Analytics = new();
+
+    public GamePlaySceneKit(DUOKGameMode mode, int level = 1, int width = 1920, int height = 1080)
+    {
+        DUOKGamePlay.ResetStatics();
+        Data = DUOKGameData.Install(new InMemoryPreferencesStore());
+        DUOKAnalyticsManager.Instance.Client = Analytics;
+        Host = new HeadlessHost(width, height, audio: Audio);
+        GameRuntime.Current = Host.Runtime;
+        Host.Runtime.ComponentTypes.RegisterAssembly(typeof(DUOKGamePlay).Assembly);
+        // The five bundles the build ships beside the tests: the real scenes, art and scene names.
+        Host.Platform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        DUOKLevelLoader.LoadBundles(Host.Platform, Host.Runtime.Assets);
+
+        Data.ModeGamePlay = mode;
+        Data.VlueLevelMax = mode == DUOKGameMode.Tutorial ? 1 : 28;
+        if (mode is DUOKGameMode.Easy) { Data.MaxRow = 6; Data.MaxColumn = 12; }
+        if (mode != DUOKGameMode.Tutorial) Data.CurrentLevel = level;
+        Host.Runtime.Scenes.LoadSceneImmediate(DUOKLevelLoader.GAMEPLAY);
+        Host.RunFrames(2);
+        Settle();
+    }
+
+    public DUOKGamePlay GamePlay => Host.Runtime.FindObjectOfType<DUOKGamePlay>()!;
+    public DUOKRuleBase Rule => GamePlay.Rule!;
+    public Camera Camera => Host.Runtime.Camera!;
+
+    /// <summary>Runs until tile entries and slides are over (and a few frames more for the tweens that follow).</summary>
+    public void Settle()
+    {
+        Assert.True(Host.RunUntil(() => !GamePlay.IsBoardBusy, 10f), "the board stayed busy");
+        Host.RunFor(0.6f);
+    }
+
+    public Vector2 CellOnScreen(int row, int column) => Camera.WorldToScreen(GamePlay.GetMonterPos(row, column));
+
+    /// <summary>A mouse click at the centre of a cell, then the board settles.</summary>
+    public void Tap(int row, int column)
+    {
+        Host.Click(CellOnScreen(row, column));
+        Host.RunFrames(2);
+        Settle();
+    }
+
+    public SceneObject Find(string path) => Host.Runtime.FindObject(path)!;
+}
+
+/// <summary>Records analytics events as "name:parameter=value".</summary>
+internal sealed class RecordingAnalytics : IAnalyticsClient
+{
+    public readonly List<string> Events = new();
+    public void LogEvent(string eventName, string parameterName, long value) => Events.Add($"{eventName}:{parameterName}={value}");
+}
+
+public sealed class TutorialSceneTests
+{
+    private static readonly Color White = DUOKEditorColor.ToColor("#FFFFFF");
+    private static readonly Color Shadow = DUOKEditorColor.ToColor("#413F3E");
+
+    private static Color PictureTint(DUOKMonter tile)
+        => ((SceneObject)tile.gameOBJ!).Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>()!.Color;
+
+    private static int ChecksShown(GamePlaySceneKit kit)
+        => Enumerable.Range(0, 12).Count(i => kit.Find("Canvas/UITutorial/Check" + i).ActiveSelf);
+
+    private static string Bright(GamePlaySceneKit kit)
+    {
+        var t = kit.GamePlay.GameplayTutorial!;
+        var cells = t.GetTutorialsMonterDic
+            .Where(kv => kv.Value.gameOBJ is SceneObject o && o.IsAlive && o.ActiveSelf && PictureTint(kv.Value) == White)
+            .Select(kv => kit.Rule.GetMonterMapPoint(kv.Value))
+            .Select(p => $"({p.x},{p.y})")
+            .Distinct()
+            .OrderBy(s => s);
+        return string.Join(" ", cells);
+    }
+
+    [Fact]
+    public void The_tutorial_starts_with_one_bright_pair_the_hand_on_its_first_tile_and_no_check_marks()
+    {
+        var kit = new GamePlaySceneKit(DUOKGameMode.Tutorial);
+        DUOKGameplayTutorial script = kit.GamePlay.GameplayTutorial!;
+
+        Assert.Equal(24, script.GetTutorialsMonterDic.Count);
+        Assert.Equal("(2,2) (2,3)", Bright(kit));
+        DUOKMonter dim = kit.Rule.GetMonter(3, 3)!;
+        Assert.Equal(Shadow, PictureTint(dim));
+        Assert.Equal(0, ChecksShown(kit));
+
+        SceneObject hand = kit.Find("TutorialHand");
+        Assert.True(hand.ActiveInHierarchy);
+        Vector3 target = kit.GamePlay.GetMonterPos(2, 2);
+        Assert.Equal(target.X, hand.Transform.Position.X, 3);
+        Assert.Equal(target.Y, hand.Transform.Position.Y, 3);
+
+        // The caption has slid in and the hand keeps pulsing between 0.25 and 0.3.
+        kit.Host.RunFor(1.5f);
+        Assert.Equal(DUOKGamePlay.TUTORIAL_CAPTION_HEIGHT, kit.Find("Canvas/UITutorial/Caption").GetComponent<RectTransform>()!.AnchoredPosition.Y, 2);
+        var scales = new List<float>();
+        for (int i = 0; i < 60; i++) { kit.Host.RunFrame(); scales.Add(hand.Transform.GetChild(0).LocalScale.X); }
+        Assert.InRange(scales.Min(), 0.249f, 0.26f);
+        Assert.InRange(scales.Max(), 0.29f, 0.301f);
+
+        // Feature buttons that would skip or break the script are hidden.
+        Assert.False(kit.Find("Canvas/GamePlayUI/MarginTop/FeatureButtons").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Taps_off_the_script_are_refused_and_the_first_pair_brightens_the_next()
+    {
+        var kit = new GamePlaySceneKit(DUOKGameMode.Tutorial);
+        DUOKMonter first = kit.Rule.GetMonter(2, 2)!;
+
+        kit.Tap(2, 3); // step 2's tile before step 1
+        kit.Tap(4, 4); // not the current pair at all
+        Assert.Equal(1, kit.GamePlay.CurentTurn);
+        Assert.False(first.CheckSelectState);
+        Assert.DoesNotContain("selectFirst", kit.Audio.Played);
+
+        kit.Tap(2, 2);
+        Assert.Equal(2, kit.GamePlay.CurentTurn);
+        Assert.True(first.CheckSelectState);
+        kit.Tap(3, 3); // a tile of a later step while the second of the pair is due: the first stays chosen
+        Assert.Equal(2, kit.GamePlay.CurentTurn);
+        Assert.True(first.CheckSelectState);
+
+        kit.Tap(2, 3);
+        Assert.Equal(DUOKMonter.EmptyType, kit.Rule.GetMonterTypeAt(2, 2));
+        Assert.Equal(DUOKMonter.EmptyType, kit.Rule.GetMonterTypeAt(2, 3));
+        Assert.Equal(1, ChecksShown(kit));
+        Assert.Equal("(3,3) (4,3)", Bright(kit));
+        SceneObject hand = kit.Find("TutorialHand");
+        Assert.Equal(kit.GamePlay.GetMonterPos(3, 3).X, hand.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void The_whole_tutorial_plays_its_24_steps_to_the_congratulations_and_the_menu()
+    {
+        var kit = new GamePlaySceneKit(DUOKGameMode.Tutorial);
+        Assert.True(kit.Data.IsOpenForTheFirstTime);
+        float timeLeft = kit.Data.TimeGamePlay;
+
+        for (int step = 1; step <= 24; step++)
+        {
+            var (r, c) = DUOKGameplayTutorial.STEP_CELLS[step - 1];
+            int played = kit.Audio.Played.Count;
+            kit.Tap(r, c);
+            Assert.Equal(step + 1, kit.GamePlay.CurentTurn);
+            if (step % 2 == 0)
+            {
+                // Marks fill by steps, also for a refused pair.
+                Assert.Equal(step / 2, ChecksShown(kit));
+                string sound = kit.Audio.Played[^1];
+                bool refused = step is 12 or 14;
+                Assert.Equal(refused ? "can_not_eat" : "correct", sound);
+                Assert.Equal(refused, kit.Rule.GetMonterTypeAt(r, c) != DUOKMonter.EmptyType);
+            }
+            else
+            {
+                Assert.True(kit.Audio.Played.Count > played, "step " + step + " made no sound");
+            }
+        }
+
+        Assert.Equal(0, kit.Rule.Count());
+        Assert.Equal(timeLeft, kit.Data.TimeGamePlay);
+
+        var popup = kit.Find("Canvas/CongratsTutorialPopup").GetComponent<DUOKPopupCongratsTutorial>()!;
+        Assert.True(kit.Host.RunUntil(() => popup.IsActive, 2f));
+        Button next = kit.Find("Canvas/CongratsTutorialPopup/Panel/BtnNext").GetComponent<Button>()!;
+        Assert.False(next.Interactable);
+        kit.Host.RunFor(2.5f);
+        Assert.True(next.Interactable);
+        Assert.Equal(6, Enumerable.Range(0, 3).Sum(i =>
+            (kit.Find("Canvas/CongratsTutorialPopup/Panel/StarSlot" + i).ActiveSelf ? 1 : 0) +
+            (kit.Find("Canvas/CongratsTutorialPopup/Panel/Star" + i).ActiveSelf ? 1 : 0)));
+        Assert.Contains(kit.Analytics.Events, e => e == "SCENE_DUOKGAMEPLAY_CONGRATSTUTORIALPOPUP:OPEN=1");
+
+        next.Press();
+        kit.Host.RunFrames(2);
+        Assert.False(kit.Data.IsOpenForTheFirstTime);
+        Assert.Equal(DUOKLevelLoader.MENU, kit.Host.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_back_key_does_nothing_during_the_tutorial()
+    {
+        var kit = new GamePlaySceneKit(DUOKGameMode.Tutorial);
+        kit.Host.PressKey(Key.Escape);
+        kit.Host.RunFor(1f);
+        Assert.False(kit.GamePlay.IsGamePause);
+        Assert.False(kit.Find("Canvas/ExitPopup").ActiveSelf);
+    }
+}
