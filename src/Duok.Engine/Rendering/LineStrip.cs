@@ -115,9 +115,10 @@ public sealed class LineStrip : Renderer, ITintable
         if (mat.TryGetGlow(out var glow))
         {
             float halo = mat.GlowWidth > 1f ? mat.GlowWidth : 3f;
-            var h0 = (glow * start).WithAlpha(start.A * glow.A * 0.35f);
-            var h1 = (glow * end).WithAlpha(end.A * glow.A * 0.35f);
-            context.Lines.Build(context.List, pts, Loop, w0 * halo, w1 * halo, h0, h1, null, PolylineBuilder.UvMapping.Identity, BlendMode.Additive, name);
+            var h0 = (glow * start).WithAlpha(start.A * glow.A * 0.8f);
+            var h1 = (glow * end).WithAlpha(end.A * glow.A * 0.8f);
+            // The halo fades from the line out to its edges.
+            context.Lines.Build(context.List, pts, Loop, w0 * halo, w1 * halo, h0, h1, null, PolylineBuilder.UvMapping.Identity, BlendMode.Additive, name, softEdges: true);
             // A bright core: the glow colour lifted towards white.
             start = Color.Lerp(glow * start, start, 0.35f).WithAlpha(start.A);
             end = Color.Lerp(glow * end, end, 0.35f).WithAlpha(end.A);

@@ -24,10 +24,11 @@ public sealed class PolylineBuilder
 
     /// <summary>
     /// Appends the strip to the list; returns false (and adds nothing) when fewer than two distinct points remain,
-    /// both widths are zero or both colours are fully transparent. Widths are full widths in px.
+    /// both widths are zero or both colours are fully transparent. Widths are full widths in px. With softEdges the
+    /// colour fades from the centre line to nothing at both edges (a glow).
     /// </summary>
     public bool Build(DrawList list, ReadOnlySpan<Vector2> points, bool loop, float startWidth, float endWidth,
-        Color startColor, Color endColor, Texture2D? texture, UvMapping uv, BlendMode blend, string? source)
+        Color startColor, Color endColor, Texture2D? texture, UvMapping uv, BlendMode blend, string? source, bool softEdges = false)
     {
         if (!(startWidth > 0f) && !(endWidth > 0f)) return false;
         if (!(startColor.A > 0f) && !(endColor.A > 0f)) return false;
@@ -49,11 +50,11 @@ public sealed class PolylineBuilder
         float length = total + closing;
         if (!(length > 0f)) return false;
 
-        int maxVerts = n * 5 + 2;
-        int maxIdx = n * 12 + 12;
+        int maxVerts = n * 7 + 2;
+        int maxIdx = n * 18 + 18;
         list.BeginTriangles(maxVerts, maxIdx, out var verts, out var idx);
-        int vc = 0, ic = 0;
-        int prevL = -1, prevR = -1, firstL = -1, firstR = -1;
+        var g = new Geometry(verts, idx, softEdges);
+        Rib prev = Rib.None, first = Rib.None;
 
         for (int i = 0; i < n; i++)
         {
@@ -71,10 +72,10 @@ public sealed class PolylineBuilder
 
             if (!hasPrev || !hasNext)
             {
-                Vector2 nrm = hasPrev ? nIn : nOut;
-                AddPair(verts, ref vc, p, nrm * hw, c, u, v0, v1, out int l, out int r);
-                Connect(idx, ref ic, ref prevL, ref prevR, l, r);
-                if (firstL < 0) { firstL = l; firstR = r; }
+                var rib = g.AddRib(p, (hasPrev ? nIn : nOut) * hw, c, u, v0, v1);
+                g.Connect(prev, rib);
+                prev = rib;
+                if (first.L < 0) first = rib;
                 continue;
             }
 
@@ -86,31 +87,87 @@ public sealed class PolylineBuilder
                 float ml = m.Length();
                 m = ml > 1e-6f ? m / ml : nIn;
                 float k = Vector2.Dot(m, nIn);
-                float len = hw / MathF.Max(k, 0.5f);
-                AddPair(verts, ref vc, p, m * len, c, u, v0, v1, out int l, out int r);
-                Connect(idx, ref ic, ref prevL, ref prevR, l, r);
-                if (firstL < 0) { firstL = l; firstR = r; }
+                var rib = g.AddRib(p, m * (hw / MathF.Max(k, 0.5f)), c, u, v0, v1);
+                g.Connect(prev, rib);
+                prev = rib;
+                if (first.L < 0) first = rib;
             }
             else
             {
                 // Sharp turn: end the incoming segment square, start the outgoing one square, fill the wedge on both sides.
-                AddPair(verts, ref vc, p, nIn * hw, c, u, v0, v1, out int aL, out int aR);
-                Connect(idx, ref ic, ref prevL, ref prevR, aL, aR);
-                if (firstL < 0) { firstL = aL; firstR = aR; }
-                int center = vc;
-                verts[vc++] = new Vertex(p, c, new Vector2(u, (v0 + v1) * 0.5f));
-                AddPair(verts, ref vc, p, nOut * hw, c, u, v0, v1, out int bL, out int bR);
-                idx[ic++] = center; idx[ic++] = aL; idx[ic++] = bL;
-                idx[ic++] = center; idx[ic++] = aR; idx[ic++] = bR;
-                prevL = bL; prevR = bR;
+                var a = g.AddRib(p, nIn * hw, c, u, v0, v1);
+                g.Connect(prev, a);
+                if (first.L < 0) first = a;
+                var b = g.AddRib(p, nOut * hw, c, u, v0, v1, a.C);
+                int center = a.C >= 0 ? a.C : g.AddCenter(p, c, u, (v0 + v1) * 0.5f);
+                g.Triangle(center, a.L, b.L);
+                g.Triangle(center, a.R, b.R);
+                prev = b;
             }
         }
 
-        if (loop && firstL >= 0)
-            Connect(idx, ref ic, ref prevL, ref prevR, firstL, firstR);
+        if (loop && first.L >= 0) g.Connect(prev, first);
 
-        list.CommitTriangles(vc, ic, texture, blend, source);
-        return ic > 0;
+        list.CommitTriangles(g.VertexCount, g.IndexCount, texture, blend, source);
+        return g.IndexCount > 0;
+    }
+
+    /// <summary>Vertex indices across the strip at one point: left edge, centre (soft strips only, else -1), right edge.</summary>
+    private readonly record struct Rib(int L, int C, int R)
+    {
+        public static Rib None => new(-1, -1, -1);
+    }
+
+    private ref struct Geometry
+    {
+        private readonly Span<Vertex> _verts;
+        private readonly Span<int> _idx;
+        private readonly bool _soft;
+        public int VertexCount;
+        public int IndexCount;
+
+        public Geometry(Span<Vertex> verts, Span<int> idx, bool soft)
+        {
+            _verts = verts; _idx = idx; _soft = soft;
+            VertexCount = 0; IndexCount = 0;
+        }
+
+        public Rib AddRib(Vector2 p, Vector2 offset, Color c, float u, float v0, float v1, int sharedCenter = -1)
+        {
+            var edge = _soft ? c.WithAlpha(0f) : c;
+            int l = VertexCount;
+            _verts[VertexCount++] = new Vertex(p + offset, edge, new Vector2(u, v0));
+            int cc = -1;
+            if (_soft) cc = sharedCenter >= 0 ? sharedCenter : AddCenter(p, c, u, (v0 + v1) * 0.5f);
+            int r = VertexCount;
+            _verts[VertexCount++] = new Vertex(p - offset, edge, new Vector2(u, v1));
+            return new Rib(l, cc, r);
+        }
+
+        public int AddCenter(Vector2 p, Color c, float u, float v)
+        {
+            _verts[VertexCount] = new Vertex(p, c, new Vector2(u, v));
+            return VertexCount++;
+        }
+
+        public void Triangle(int a, int b, int c)
+        {
+            _idx[IndexCount++] = a; _idx[IndexCount++] = b; _idx[IndexCount++] = c;
+        }
+
+        public void Connect(Rib from, Rib to)
+        {
+            if (from.L < 0) return;
+            if (from.C >= 0 && to.C >= 0)
+            {
+                Triangle(from.L, to.L, to.C); Triangle(from.L, to.C, from.C);
+                Triangle(from.C, to.C, to.R); Triangle(from.C, to.R, from.R);
+            }
+            else
+            {
+                Triangle(from.L, to.L, to.R); Triangle(from.L, to.R, from.R);
+            }
+        }
     }
 
     private int Compact(ReadOnlySpan<Vector2> points)
@@ -141,22 +198,4 @@ public sealed class PolylineBuilder
         return len > 1e-9f ? new Vector2(-d.Y / len, d.X / len) : Vector2.Zero;
     }
 
-    private static void AddPair(Span<Vertex> verts, ref int vc, Vector2 p, Vector2 offset, Color c, float u, float v0, float v1, out int l, out int r)
-    {
-        l = vc;
-        verts[vc++] = new Vertex(p + offset, c, new Vector2(u, v0));
-        r = vc;
-        verts[vc++] = new Vertex(p - offset, c, new Vector2(u, v1));
-    }
-
-    private static void Connect(Span<int> idx, ref int ic, ref int prevL, ref int prevR, int l, int r)
-    {
-        if (prevL >= 0)
-        {
-            idx[ic++] = prevL; idx[ic++] = l; idx[ic++] = r;
-            idx[ic++] = prevL; idx[ic++] = r; idx[ic++] = prevR;
-        }
-        prevL = l;
-        prevR = r;
-    }
 }

@@ -9,10 +9,10 @@ public class PolylineTests
 {
     private static readonly PolylineBuilder.UvMapping Uv = PolylineBuilder.UvMapping.Identity;
 
-    private static (DrawList List, bool Drawn) Build(Vector2[] pts, float w0, float w1, bool loop = false, Color? c0 = null, Color? c1 = null)
+    private static (DrawList List, bool Drawn) Build(Vector2[] pts, float w0, float w1, bool loop = false, Color? c0 = null, Color? c1 = null, bool soft = false)
     {
         var list = new DrawList { ScreenWidth = 1000, ScreenHeight = 1000 };
-        bool drawn = new PolylineBuilder().Build(list, pts, loop, w0, w1, c0 ?? Color.White, c1 ?? Color.White, null, Uv, BlendMode.Alpha, "line");
+        bool drawn = new PolylineBuilder().Build(list, pts, loop, w0, w1, c0 ?? Color.White, c1 ?? Color.White, null, Uv, BlendMode.Alpha, "line", soft);
         return (list, drawn);
     }
 
@@ -96,6 +96,21 @@ public class PolylineTests
     }
 
     [Fact]
+    public void Soft_edges_fade_to_nothing_at_the_sides_and_keep_the_colour_on_the_line()
+    {
+        var (list, _) = Build([new(0, 50), new(100, 50), new(100, 150), new(0, 160)], 20f, 20f, soft: true);
+        AssertSane(list);
+        var v = list.GetVertices(list.Commands.Single()).ToArray();
+        foreach (var x in v)
+        {
+            bool onLine = MathF.Abs(x.Position.Y - 50f) < 0.01f || MathF.Abs(x.Position.X - 100f) < 0.01f && x.Position.Y > 50f && x.Position.Y < 150f
+                          || x.Position == new Vector2(100, 150) || x.Position == new Vector2(0, 160);
+            Assert.Equal(onLine ? 1f : 0f, x.Color.A);
+        }
+        Assert.True(Covered(list, new Vector2(50f, 58f)));
+    }
+
+    [Fact]
     public void Right_angle_gets_a_mitre_that_covers_the_outer_corner()
     {
         var (list, _) = Build([new(0, 0), new(100, 0), new(100, 100)], 10f, 10f);
@@ -104,11 +119,13 @@ public class PolylineTests
         Assert.False(Covered(list, new Vector2(110f, -10f)));
     }
 
-    [Fact]
-    public void Sharp_turn_is_bevelled_without_a_gap_on_the_outer_side()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sharp_turn_is_bevelled_without_a_gap_on_the_outer_side(bool soft)
     {
         var p = new Vector2(100, 0);
-        var (list, _) = Build([new(0, 0), p, new(0, 20)], 10f, 10f);
+        var (list, _) = Build([new(0, 0), p, new(0, 20)], 10f, 10f, soft: soft);
         AssertSane(list);
         // Outer ends of the two segments at the corner; the point just inside the edge between them must be filled.
         var dirOut = Vector2.Normalize(new Vector2(-100, 20));
@@ -166,7 +183,8 @@ public class PolylineTests
         Assert.Equal(2, glowing.Count);
         Assert.Equal(BlendMode.Additive, glowing.Commands[0].Blend);
         var halo = glowing.GetVertices(glowing.Commands[0]);
-        Assert.True(Vector2.Distance(halo[0].Position, halo[1].Position) > 2f * 27f);
+        Assert.True(Vector2.Distance(halo[0].Position, halo[2].Position) > 2f * 27f);   // left and right edge of the soft halo
+        Assert.Equal(0f, halo[0].Color.A);
         Assert.True(glowing.GetVertices(glowing.Commands[1])[0].Color.B < 0.5f, "core takes the glow colour");
 
         line.PositionCount = 1;
