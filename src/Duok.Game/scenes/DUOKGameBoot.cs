@@ -118,10 +118,14 @@ public static class DUOKGameBoot
 
     /// <summary>
     /// Writes the data store as the menu does before a level: mode, board size (Easy 6 x 12, Normal 8 x 16, Hard 10 x 20;
-    /// challenge and tutorial rules size their own boards), the mode's level count and the current level.
+    /// challenge and tutorial rules size their own boards), the mode's level count and the current level. Choosing another
+    /// mode than the tutorial clears the first-run flag, as finishing the tutorial does before the menu can be reached
+    /// (the rule factory deals the tutorial board while it is set).
     /// </summary>
     public static void SetUpLevel(DUOKGameData data, DUOKGameMode mode, int level)
     {
+        if (mode != DUOKGameMode.Tutorial && data.IsOpenForTheFirstTime)
+            data.SetOpenForTheFirstTime(false);
         data.ModeGamePlay = mode;
         switch (mode)
         {

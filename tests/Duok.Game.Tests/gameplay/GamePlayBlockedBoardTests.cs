@@ -1,0 +1,108 @@
+namespace VANTIR.DUOK.Tests.gameplay;
+
+/// <summary>
+/// Boards left without a joinable pair after a match, on the real scene. The deals are found with the model alone
+/// (the same seed deals the same board, and the scene's taps take the pairs in the pair search's order).
+/// </summary>
+public class GamePlayBlockedBoardTests
+{
+    // Levels with walls and voids, where a match now and then leaves no joinable pair.
+    private static readonly int[] WalledLevels = [17, 15, 38, 39, 40, 14, 24, 27, 41, 50];
+
+    /// <summary>A challenge level and seed whose play by pair search blocks the board (dead or not, as asked) before any shuffle.</summary>
+    private static (int Level, int Seed, int Matches) FindBlockingDeal(bool dead)
+    {
+        foreach (int level in WalledLevels)
+        {
+            for (int seed = 1; seed <= 400; seed++)
+            {
+                DUOKGameData data = DUOKGameData.Install(new InMemoryPreferencesStore());
+                DUOKLevelPlayer.SetUpDataStore(data, DUOKGameMode.Challenge, level);
+                DUOKGamePlayUtils.SeedRandom = seed;
+                DUOKRuleBase rule = DUOKGamePlayUtils.CreateRule(level, data.MaxRow, data.MaxColumn)!;
+                var player = new DUOKLevelPlayer(rule);
+                player.Deal();
+                if (!rule.IsContainMonterConnect())
+                    continue; // blocked before the first tap: not what these tests are about
+                int matches = 0;
+                while (rule.Count() > 0 && rule.IsContainMonterConnect())
+                {
+                    player.Step();
+                    matches++;
+                }
+                if (rule.Count() > 0 && IsDead(rule) == dead)
+                    return (level, seed, matches);
+            }
+        }
+        throw new InvalidOperationException("no deal found that blocks the board " + (dead ? "dead" : "with joinable cells"));
+    }
+
+    private static bool IsDead(DUOKRuleBase rule)
+    {
+        var cells = new List<Point>();
+        for (int i = 1; i < rule.MaxRow - 1; i++)
+            for (int j = 1; j < rule.MaxColumn - 1; j++)
+                if (rule.GetMonterTypeAt(i, j) >= 0)
+                    cells.Add(new Point(i, j));
+        for (int a = 0; a < cells.Count; a++)
+            for (int b = a + 1; b < cells.Count; b++)
+                if (rule.IsMonterConnect(cells[a], cells[b]))
+                    return false;
+        return true;
+    }
+
+    private static GamePlayHarness PlayToTheBlock((int Level, int Seed, int Matches) deal, int shuffles)
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Challenge, deal.Level, seed: deal.Seed, setUp: d => d.ShuffleCount = shuffles);
+        h.WaitBoardReady();
+        for (int k = 0; k < deal.Matches; k++)
+        {
+            Assert.False(h.GamePlay.IsLevelEnded);
+            Assert.True(h.TapNextPair(), "pair " + (k + 1) + " of " + deal.Matches);
+        }
+        Assert.True(h.Rule.Count() > 0);
+        Assert.False(h.Rule.IsContainMonterConnect());
+        return h;
+    }
+
+    [Fact]
+    public void A_blocked_challenge_board_with_no_shuffle_left_loses_the_level()
+    {
+        var deal = FindBlockingDeal(dead: false);
+        var h = PlayToTheBlock(deal, shuffles: 0);
+        Assert.True(h.GamePlay.IsLevelEnded);
+        Assert.Equal(0, h.Data.ShuffleCount);
+        Assert.True(h.Host.RunUntil(() => h.Runtime.Scenes.ActiveScene.Name == DUOKLevelLoader.OVERGAME, 2f));
+        Assert.Equal(20 * deal.Matches, h.Data.CurrentScore);
+    }
+
+    [Fact]
+    public void A_blocked_challenge_board_costs_one_shuffle_and_is_rebuilt_after_the_alert()
+    {
+        var deal = FindBlockingDeal(dead: false);
+        var h = PlayToTheBlock(deal, shuffles: 2);
+        Assert.False(h.GamePlay.IsLevelEnded);
+        Assert.Equal(1, h.Data.ShuffleCount);
+        h.Host.RunFrames(2);
+        Assert.True(h.IsActive("Canvas/AlertBox/Message"));
+
+        var pictures = h.Rule.GetMonterList().Order().ToList();
+        h.Host.RunFor(2f);
+        Assert.False(h.Rule.IsContainMonterConnect());
+        Assert.True(h.Host.RunUntil(() => h.Rule.IsContainMonterConnect(), 1f), "no shuffle 2.5 s after the block");
+        Assert.Equal(pictures, h.Rule.GetMonterList().Order().ToList());
+        h.WaitBoardReady(10f);
+        Assert.True(h.TapNextPair());
+        Assert.False(h.GamePlay.IsLevelEnded);
+    }
+
+    [Fact]
+    public void A_dead_board_loses_the_level_without_charging_a_shuffle()
+    {
+        var deal = FindBlockingDeal(dead: true);
+        var h = PlayToTheBlock(deal, shuffles: 3);
+        Assert.True(h.GamePlay.IsLevelEnded);
+        Assert.Equal(3, h.Data.ShuffleCount);
+        Assert.True(h.Host.RunUntil(() => h.Runtime.Scenes.ActiveScene.Name == DUOKLevelLoader.OVERGAME, 2f));
+    }
+}

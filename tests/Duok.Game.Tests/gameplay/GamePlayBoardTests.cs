@@ -1,0 +1,172 @@
+using System.Numerics;
+using Duok.Engine.Core;
+using Duok.Engine.Rendering;
+using Duok.Engine.UI;
+
+namespace VANTIR.DUOK.Tests.gameplay;
+
+/// <summary>The board on screen: its fit in the window, the entry wave, and what a match leaves behind.</summary>
+public class GamePlayBoardTests
+{
+    [Theory]
+    [InlineData(DUOKGameMode.Hard, 22, 1920, 1080)]
+    [InlineData(DUOKGameMode.Hard, 22, 1280, 720)]
+    [InlineData(DUOKGameMode.Easy, 1, 1280, 720)]
+    [InlineData(DUOKGameMode.Challenge, 41, 1920, 1080)]
+    [InlineData(DUOKGameMode.Challenge, 41, 1280, 720)]
+    public void The_board_fits_between_the_header_and_the_side_strips(DUOKGameMode mode, int level, int width, int height)
+    {
+        var h = GamePlayHarness.Start(mode, level, width, height);
+        h.WaitBoardReady();
+        h.Host.RunFor(0.5f);
+        var header = h.Runtime.FindObject("Canvas/GamePlayUI/MarginTop")!.GetComponent<RectTransform>()!.ScreenRect;
+        var side = h.Runtime.FindObject("Canvas/GamePlayUI/MarginLeft")!.GetComponent<RectTransform>()!.ScreenRect;
+        float headerBottom = header.Y + header.Height;
+        int tiles = 0;
+        var seen = new List<RectF>();
+        for (int i = 0; i < h.Rule.MaxRow; i++)
+            for (int j = 0; j < h.Rule.MaxColumn; j++)
+            {
+                DUOKMonter? m = h.Rule.GetMonter(i, j);
+                if (m?.gameOBJ is not SceneObject obj || !obj.ActiveInHierarchy)
+                    continue;
+                var picture = obj.Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>()!;
+                RectF world = picture.Bounds;
+                Vector2 a = h.Camera.WorldToScreen(new Vector3(world.X, world.Y, 0));
+                Vector2 b = h.Camera.WorldToScreen(new Vector3(world.X + world.Width, world.Y + world.Height, 0));
+                float left = Math.Min(a.X, b.X), right = Math.Max(a.X, b.X), top = Math.Min(a.Y, b.Y), bottom = Math.Max(a.Y, b.Y);
+                Assert.True(left >= side.Width - 1 && right <= width - side.Width + 1, $"tile ({i},{j}) spans x {left}..{right} of {width}");
+                Assert.True(top >= headerBottom - 1 && bottom <= height + 0.5f, $"tile ({i},{j}) spans y {top}..{bottom}, header ends at {headerBottom}");
+                var rect = new RectF(left, top, right - left, bottom - top);
+                foreach (var other in seen)
+                    Assert.False(Overlap(rect, other, 0.5f), $"tile ({i},{j}) overlaps another");
+                seen.Add(rect);
+                tiles++;
+            }
+        Assert.Equal(h.Rule.MaxCount() + CountWalls(h), tiles);
+    }
+
+    private static int CountWalls(GamePlayHarness h)
+    {
+        int n = 0;
+        for (int i = 0; i < h.Rule.MaxRow; i++)
+            for (int j = 0; j < h.Rule.MaxColumn; j++)
+                if (h.Rule.GetMonterTypeAt(i, j) == DUOKMonter.WallType)
+                    n++;
+        return n;
+    }
+
+    private static bool Overlap(RectF a, RectF b, float tolerance) =>
+        a.X + tolerance < b.X + b.Width && b.X + tolerance < a.X + a.Width && a.Y + tolerance < b.Y + b.Height && b.Y + tolerance < a.Y + a.Height;
+
+    [Theory]
+    [InlineData(DUOKGameMode.Hard, 22)]
+    [InlineData(DUOKGameMode.Challenge, 17)]
+    [InlineData(DUOKGameMode.Tutorial, 0)]
+    public void The_scene_document_loads_without_a_warning(DUOKGameMode mode, int level)
+    {
+        var h = GamePlayHarness.Start(mode, level);
+        h.Host.RunFor(1f);
+        var problems = h.Host.Platform.MemoryLog.Lines.Where(l => (l.StartsWith("[warn]") || l.StartsWith("[error]")) && !l.Contains("audio")).ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Each_sliding_tile_enters_from_its_own_neighbour_cell_and_ends_on_its_cell()
+    {
+        // Hard level 22 slides its tiles in from the sides with growing delays.
+        var h = GamePlayHarness.Start(DUOKGameMode.Hard, 22);
+        var shownAt = new Dictionary<SceneObject, Vector3>();
+        var tiles = new List<(DUOKMonter Tile, Point Cell)>();
+        for (int i = 0; i < h.Rule.MaxRow; i++)
+            for (int j = 0; j < h.Rule.MaxColumn; j++)
+                if (h.Rule.GetMonter(i, j) is { Type: >= 0 } m)
+                    tiles.Add((m, new Point(i, j)));
+        Assert.Equal(h.Rule.MaxCount(), tiles.Count);
+
+        for (int frame = 0; frame < 60 * 20 && h.GamePlay.IsBoardBusy; frame++)
+        {
+            h.Host.RunFrame();
+            foreach (var (tile, _) in tiles)
+                if (tile.gameOBJ is SceneObject obj && obj.ActiveInHierarchy && !shownAt.ContainsKey(obj))
+                    shownAt[obj] = obj.Transform.Position;
+        }
+        Assert.False(h.GamePlay.IsBoardBusy);
+        int slid = 0;
+        foreach (var (tile, cell) in tiles)
+        {
+            var obj = (SceneObject)tile.gameOBJ!;
+            Vector3 centre = h.GamePlay.GetMonterPos(cell.x, cell.y);
+            Vector3 offset = h.Rule.GetDrawTypeAt(cell.x, cell.y, false) switch
+            {
+                DUOKDrawType.InsTOP => new Vector3(0, h.GamePlay.HeightCell, 0),
+                DUOKDrawType.InsBOT => new Vector3(0, -h.GamePlay.HeightCell, 0),
+                DUOKDrawType.InsLeft => new Vector3(-h.GamePlay.WidthCell, 0, 0),
+                DUOKDrawType.InsRight => new Vector3(h.GamePlay.WidthCell, 0, 0),
+                _ => Vector3.Zero,
+            };
+            if (offset != Vector3.Zero)
+                slid++;
+            Assert.True(shownAt.TryGetValue(obj, out Vector3 first), "tile at " + cell + " was never shown");
+            // At the frame it turns visible a tile is still within one frame's slide of its own start.
+            Vector3 start = centre + offset;
+            Assert.True(Vector2.Distance(new Vector2(first.X, first.Y), new Vector2(start.X, start.Y)) <= Vector2.Distance(new Vector2(start.X, start.Y), new Vector2(centre.X, centre.Y)) * 0.5f + 1e-3f,
+                $"tile at {cell} appeared at {first}, its start is {start}");
+            Assert.True(Vector2.Distance(new Vector2(obj.Transform.Position.X, obj.Transform.Position.Y), new Vector2(centre.X, centre.Y)) < 1e-3f);
+        }
+        Assert.True(slid > tiles.Count / 2, "level 22 should slide most tiles in");
+    }
+
+    [Fact]
+    public void A_matched_tile_without_a_visual_is_emptied_like_its_pair()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 1);
+        h.WaitBoardReady();
+        Assert.True(h.Rule.IsContainMonterConnect(out Point p, out Point q));
+        Point a = p.Clone(), b = q.Clone();
+        DUOKMonter first = h.Rule.GetMonter(a.x, a.y)!;
+        var visual = (SceneObject)first.gameOBJ!;
+        first.gameOBJ = null;
+        h.Runtime.Destroy(visual);
+        int count = h.Rule.Count();
+
+        h.TapCell(a);
+        h.TapCell(b);
+
+        Assert.Equal(count - 2, h.Rule.Count());
+        Assert.True(first.IsEmpty);
+        Assert.Equal(DUOKMonter.EmptyType, h.Rule.GetMonterTypeAt(a.x, a.y));
+        Assert.Equal(DUOKMonter.EmptyType, h.Rule.GetMonterTypeAt(b.x, b.y));
+        Assert.Equal(20, h.GamePlay.CurrenScore);
+        Assert.DoesNotContain(first, h.Rule.monterTypeListHelper.Values.SelectMany(s => s.Keys));
+    }
+
+    [Fact]
+    public void A_tap_on_a_different_picture_moves_the_choice_and_an_unjoinable_pair_keeps_the_second()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Hard, 3);
+        h.WaitBoardReady();
+        // Two tiles of different pictures in the middle rows (they cannot be a pair).
+        Point x = new(4, 5), y = new(4, 9);
+        DUOKMonter tx = h.Rule.GetMonter(x.x, x.y)!, ty = h.Rule.GetMonter(y.x, y.y)!;
+        if (tx.Type == ty.Type)
+            y = new Point(5, 9);
+        ty = h.Rule.GetMonter(y.x, y.y)!;
+        Assert.NotEqual(tx.Type, ty.Type);
+        int count = h.Rule.Count();
+
+        h.TapCell(x);
+        Assert.True(tx.CheckSelectState);
+        h.TapCell(y);
+        Assert.False(tx.CheckSelectState);
+        Assert.True(ty.CheckSelectState);
+        Assert.Equal(count, h.Rule.Count());
+
+        // The same cell twice keeps the choice; a tap on the empty ring changes nothing.
+        h.TapCell(y);
+        Assert.True(ty.CheckSelectState);
+        h.TapCell(new Point(0, 0));
+        Assert.True(ty.CheckSelectState);
+        Assert.Equal(count, h.Rule.Count());
+    }
+}

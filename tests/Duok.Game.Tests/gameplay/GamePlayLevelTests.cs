@@ -1,0 +1,163 @@
+using Duok.Engine.Core;
+
+namespace VANTIR.DUOK.Tests.gameplay;
+
+/// <summary>Whole levels played on the real scene: winning by taps, losing on time, pausing over the congratulations.</summary>
+public class GamePlayLevelTests
+{
+    private const string Congrats = "Canvas/CongratsPopup";
+    private const string ExitPopup = "Canvas/ExitPopup";
+
+    [Fact]
+    public void An_easy_level_played_by_taps_ends_with_the_congratulations_and_the_time_bonus()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 1);
+        Assert.Equal("1/28", h.LabelText("Canvas/GamePlayUI/MarginTop/LevelText"));
+        Assert.Equal("Easy", h.LabelText("Canvas/GamePlayUI/MarginTop/ModeText"));
+        int tiles = h.Rule.Count();
+        Assert.True(40 == tiles, $"{h.Rule.MaxRow}x{h.Rule.MaxColumn} max {h.Rule.MaxCount()} count {tiles} mode {h.Data.ModeGamePlay} {h.Rule.GetType().Name}");
+
+        // Taps during the entry wave are refused.
+        Assert.True(h.GamePlay.IsBoardBusy);
+        Assert.True(h.Rule.IsContainMonterConnect(out Point p0, out Point q0));
+        h.TapCell(p0.Clone());
+        h.TapCell(q0.Clone());
+        Assert.Equal(tiles, h.Rule.Count());
+
+        h.WaitBoardReady();
+        h.Host.RunFor(3f);
+        int pairs = h.PlayByTaps();
+        Assert.Equal(0, h.Rule.Count());
+        Assert.True(h.GamePlay.IsLevelEnded);
+        Assert.True(h.GamePlay.IsGamePause);
+
+        // The clock stops with the win; the bonus is 100 x the units digit of the whole seconds left.
+        float left = h.Data.TimeGamePlay;
+        Assert.True(left < 297f && left > 200f, "time left " + left);
+        h.Host.RunFor(1f);
+        Assert.Equal(left, h.Data.TimeGamePlay);
+        int expected = 20 * pairs + DUOKGamePlay.TimeBonus(left);
+        Assert.Equal(20, pairs);
+        Assert.Equal(expected, h.GamePlay.CurrenScore);
+        Assert.Equal(expected, h.Data.Preferences.GetInt(DUOKGamePlay.KEY_CURREN_SCORE));
+        Assert.Equal(expected, h.Data.CurrentScore);
+        Assert.Equal(expected.ToString(), h.LabelText("Canvas/GamePlayUI/MarginTop/ScoreBlock/ScoreText"));
+
+        Assert.True(h.IsActive(Congrats));
+        Assert.Equal("You have completed \n level 1 !", h.LabelText(Congrats + "/Panel/Message"));
+
+        // Next: the following level in a fresh scene, with one more shuffle and three hints.
+        int shuffles = h.Data.ShuffleCount;
+        h.Host.RunFor(1f);
+        h.ClickUI(Congrats + "/Panel/BtnNext");
+        Assert.True(h.Host.RunUntil(() => h.Data.CurrentLevel == 2, 3f));
+        h.Host.RunFrames(3);
+        Assert.Equal("2/28", h.LabelText("Canvas/GamePlayUI/MarginTop/LevelText"));
+        Assert.Equal(shuffles + 1, h.Data.ShuffleCount);
+        Assert.Equal(3, h.Data.HintCount);
+        Assert.Equal(expected, h.GamePlay.CurrenScore);
+        Assert.False(h.GamePlay.IsLevelEnded);
+    }
+
+    [Theory]
+    [InlineData(123.7f, 300)]
+    [InlineData(130.2f, 0)]
+    [InlineData(9.99f, 900)]
+    [InlineData(120f, 0)]
+    public void The_time_bonus_is_the_units_digit_of_the_seconds_left_times_100(float left, int bonus)
+    {
+        Assert.Equal(bonus, DUOKGamePlay.TimeBonus(left));
+    }
+
+    [Fact]
+    public void Time_out_starts_the_game_over_once_and_stops_taps_and_the_clock()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Normal, 3);
+        h.WaitBoardReady();
+        Assert.True(h.TapNextPair());
+        Assert.Equal(20, h.GamePlay.CurrenScore);
+
+        h.Data.FixUpdateTime(-(h.Data.TimeGamePlay - 0.5f));
+        h.Host.RunFor(0.6f);
+        Assert.True(h.GamePlay.IsLevelEnded);
+        float frozen = h.Data.TimeGamePlay;
+        Assert.True(frozen <= 0f);
+
+        // Within the game-over wait the board refuses taps and the clock stays where it stopped.
+        int count = h.Rule.Count();
+        Assert.True(h.Rule.IsContainMonterConnect(out Point p, out Point q));
+        h.TapCell(p.Clone());
+        h.TapCell(q.Clone());
+        Assert.Equal(count, h.Rule.Count());
+        Assert.Equal(frozen, h.Data.TimeGamePlay);
+
+        h.Data.Preferences.SetInt(DUOKGamePlay.KEY_SCORE, 77);
+        Assert.True(h.Host.RunUntil(() => h.Runtime.Scenes.ActiveScene.Name == DUOKLevelLoader.OVERGAME, 2f));
+        Assert.Equal(0, h.Data.Preferences.GetInt(DUOKGamePlay.KEY_SCORE));
+        Assert.Equal(20, h.Data.CurrentScore);
+    }
+
+    [Fact]
+    public void The_back_key_pauses_play_and_over_a_won_level_swaps_the_congratulations_for_the_leave_popup_without_resuming()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 5);
+        h.WaitBoardReady();
+
+        // During play: first press pauses with the popup, the second resumes.
+        h.PressBack();
+        Assert.True(h.GamePlay.IsGamePause);
+        h.Host.RunFor(0.5f);
+        Assert.True(h.IsActive(ExitPopup));
+        float paused = h.Data.TimeGamePlay;
+        h.Host.RunFor(1f);
+        Assert.Equal(paused, h.Data.TimeGamePlay);
+        h.PressBack();
+        Assert.False(h.GamePlay.IsGamePause);
+        h.Host.RunFor(0.6f);
+        Assert.False(h.IsActive(ExitPopup));
+        Assert.True(h.Data.TimeGamePlay < paused);
+
+        h.PlayByTaps();
+        Assert.True(h.Host.RunUntil(() => h.IsActive(Congrats) && !h.Runtime.FindObject(Congrats)!.GetComponent<DUOKPopupCongrats>()!.IsTransforming, 2f));
+        float won = h.Data.TimeGamePlay;
+
+        // Over the congratulations: the popup closes and the leave-level popup opens 0.5 s later.
+        h.PressBack();
+        h.Host.RunFor(1f);
+        Assert.False(h.IsActive(Congrats));
+        Assert.True(h.IsActive(ExitPopup));
+        Assert.True(h.GamePlay.IsGamePause);
+
+        // Closing it shows the congratulations again; the finished level stays paused and its clock stopped.
+        h.PressBack();
+        h.Host.RunFor(1.5f);
+        Assert.False(h.IsActive(ExitPopup));
+        Assert.True(h.IsActive(Congrats));
+        Assert.True(h.GamePlay.IsGamePause);
+        Assert.Equal(won, h.Data.TimeGamePlay);
+
+        // The same through the popup's No button.
+        h.PressBack();
+        h.Host.RunFor(1f);
+        Assert.True(h.IsActive(ExitPopup));
+        h.ClickUI(ExitPopup + "/Panel/BtnNo");
+        h.Host.RunFor(1.5f);
+        Assert.True(h.IsActive(Congrats));
+        Assert.True(h.GamePlay.IsGamePause);
+        Assert.Equal(won, h.Data.TimeGamePlay);
+    }
+
+    [Fact]
+    public void The_leave_popup_yes_button_goes_to_the_menu()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Hard, 22);
+        h.WaitBoardReady();
+        h.ClickUI("Canvas/GamePlayUI/MarginTop/BtnPause");
+        h.Host.RunFor(0.5f);
+        Assert.True(h.IsActive(ExitPopup));
+        h.ClickUI(ExitPopup + "/Panel/BtnYes");
+        h.Host.RunFrames(2);
+        Assert.Equal(DUOKLevelLoader.MENU, h.Runtime.Scenes.ActiveScene.Name);
+        Assert.True(h.Data.IsGameRuned);
+    }
+}

@@ -1,0 +1,624 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Duok.AssetBuilder.Art;
+
+namespace Duok.AssetBuilder.Scenes;
+
+/// <summary>
+/// Writes the game play scene document (assets/scenes/gameplay/DUOKGamePlay.scene.json). The layout is kept here as code so
+/// that positions read as a list and the 41 tile templates and the effect pools come from loops. Reference screen 1920 x 1080,
+/// landscape; the camera shows 10.8 world units vertically (100 px per unit at the reference height). The written file is
+/// committed; after a change here, write it again (any caller of <see cref="Write"/> that saves the text will do).
+/// </summary>
+public static class GamePlaySceneWriter
+{
+    /// <summary>Name of the scene (the document's file name without ".scene.json").</summary>
+    public const string SceneName = "DUOKGamePlay";
+
+    // Header strip height and side strip width, reference px. The board's fit reads both from the scene: it takes the side
+    // width off every edge and moves the board down by 0.375 header heights, so the board clears the header only while the
+    // side strip is wider than 0.625 header heights (here it leaves about 16 px above the board and 50 px below it).
+    private const int HeaderHeight = 140;
+    private const int SideWidth = 104;
+
+    private const string GamePlay = "GamePlay";
+    private const string Controller = "DUOKGamePlay";
+
+    /// <summary>The scene document as indented JSON text.</summary>
+    public static string Write()
+    {
+        var objects = new JsonArray
+        {
+            Obj("Main Camera", tag: "MainCamera", position: [0, 0, -10],
+                components: [Comp("Camera", new() { ["OrthographicSize"] = 5.4, ["BackgroundColor"] = "#14202B" })]),
+            Obj("Background", components: [Comp("SpriteRenderer", new() { ["Sprite"] = ArtNames.Background(0), ["SortingLayer"] = "Background" })]),
+            ControllerObject(),
+            Pool("EffectPool", "Burst", 12, "Burst", ArtNames.FxBurst),
+            Pool("PiontEffectPool", "Spark", 16, "Spark", ArtNames.FxSpark),
+            LinesManager(),
+            TutorialHand(),
+            Obj("Fireworks", children:
+            [
+                Firework("FireworkLeft", -6.2f), Firework("FireworkRight", 6.2f),
+            ]),
+            CanvasObject(),
+        };
+
+        var templates = new JsonArray();
+        for (int t = 0; t <= ArtNames.WallIndex; t++)
+            templates.Add(TileTemplate(t));
+        templates.Add(Obj("Mark", components: [Sprite(ArtNames.TileSelectMark, "Tiles", 20)]));
+        templates.Add(Obj("Piont", components: [Sprite(ArtNames.LineDot, "lines", 20)]));
+        templates.Add(Obj("LineNormal", components:
+        [
+            Comp("LineStrip", new() { ["StartWidth"] = 0.25, ["EndWidth"] = 0.25, ["SortingLayer"] = "lines", ["OrderInLayer"] = 15 }),
+            Comp("DUOKLineNormal"),
+        ]));
+        templates.Add(Obj("LineElectric", components:
+        [
+            Comp("LineStrip", new() { ["StartWidth"] = 0.1, ["EndWidth"] = 0.1, ["SortingLayer"] = "lines", ["OrderInLayer"] = 15, ["SharedMaterial"] = "Additive" }),
+            Comp("DUOKLineElectric", new() { ["Generations"] = 6, ["Duration"] = 0.05, ["ChaosFactor"] = 0.15, ["Rows"] = 1, ["Columns"] = 1 }),
+        ]));
+        templates.Add(Obj("LineSmoke", components: [Comp("DUOKLineSmoke", new() { ["_effectSmoke"] = Ref("LineSmoke/Smoke") })],
+            children:
+            [
+                Obj("Smoke", active: false, components:
+                [
+                    Comp("ParticleEmitter", new() { ["Preset"] = "Smoke", ["SheetTexture"] = ArtNames.FxSmoke, ["SortingLayer"] = "lines", ["OrderInLayer"] = 14 }),
+                ]),
+            ]));
+        templates.Add(Obj("Arrow", rect: Rect(size: [0, 0]), children:
+        [
+            Obj("Picture", rect: Rect(size: [128, 192]), components: [Img(ArtNames.Arrow, raycast: false)]),
+        ]));
+        string[] items = [ArtNames.ItemCoin, ArtNames.ItemGem, ArtNames.ItemHeart, ArtNames.ItemHint, ArtNames.ItemTime, ArtNames.ItemShuffle, ArtNames.ItemBacking];
+        foreach (string item in items)
+            templates.Add(Obj("Item_" + item, rect: Rect(size: [2.56f, 2.56f]), components: [Img(item, raycast: false)]));
+
+        var root = new JsonObject
+        {
+            ["format"] = 1,
+            ["objects"] = objects,
+            ["templates"] = templates,
+        };
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    // ---- The controller -------------------------------------------------------------------------------------
+
+    private static JsonObject ControllerObject()
+    {
+        var tiles = new JsonArray();
+        for (int t = 0; t <= ArtNames.WallIndex; t++)
+            tiles.Add(Template(TileName(t)));
+        var backgrounds = new JsonArray();
+        for (int b = 0; b < ArtNames.BackgroundCount; b++)
+            backgrounds.Add(ArtNames.Background(b));
+
+        return Obj(GamePlay, components:
+        [
+            Comp(Controller, new()
+            {
+                ["_gamePlayUI"] = Ref("Canvas/GamePlayUI"),
+                ["_marginTopUI"] = Ref("Canvas/GamePlayUI/MarginTop"),
+                ["_marginOtherUI"] = Ref("Canvas/GamePlayUI/MarginLeft"),
+                ["_dropDownUI"] = Ref("Canvas/DropDownHolder/DropDown"),
+                ["_hideDropDownButton"] = Ref("Canvas/HideDropDownButton"),
+                ["_markTemplate"] = Template("Mark"),
+                ["_backgrounfRenderer"] = Ref("Background"),
+                ["_timeBar"] = Ref("Canvas/GamePlayUI/MarginTop/TimeBar"),
+                ["_tutorialManager"] = Ref("Canvas/IdleHint"),
+                ["_alerBoxManager"] = Ref("Canvas/AlertBox"),
+                ["_compass"] = Ref("Canvas/Compass"),
+                ["_piontTemplate"] = Template("Piont"),
+                ["_handObject"] = Ref("TutorialHand"),
+                ["_uiTutorial"] = Ref("Canvas/UITutorial"),
+                ["_piontEffectPool"] = Refs("PiontEffectPool", "Spark", 16),
+                ["_effectPool"] = Refs("EffectPool", "Burst", 12),
+                ["_dontShowInTutorial"] = new JsonArray(
+                    Ref("Canvas/GamePlayUI/MarginTop/FeatureButtons"),
+                    Ref("Canvas/GamePlayUI/MarginTop/TimeBar"),
+                    Ref("Canvas/GamePlayUI/MarginTop/ScoreBlock")),
+                ["_showInTutorial"] = new JsonArray(Ref("Canvas/UITutorial"), Ref("TutorialHand")),
+                ["_checkList"] = CheckRefs(),
+                ["_trailPreset"] = new JsonObject
+                {
+                    ["SpawnInterval"] = 0.012, ["Lifetime"] = 0.18, ["StartAlpha"] = 0.55, ["StartScale"] = 1.0,
+                    ["EndScale"] = 0.85, ["Color"] = "#FFF4D6", ["MaxImages"] = 10,
+                },
+                ["_backgoundArray"] = backgrounds,
+                ["_materialDefault"] = "Default",
+                ["_scoreText"] = Ref("Canvas/GamePlayUI/MarginTop/ScoreBlock/ScoreText"),
+                ["_levelText"] = Ref("Canvas/GamePlayUI/MarginTop/LevelText"),
+                ["_modeText"] = Ref("Canvas/GamePlayUI/MarginTop/ModeText"),
+                ["_hintText"] = Ref("Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnHint/Count"),
+                ["_autoText"] = Ref("Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnAuto/Count"),
+                ["_shuffleText"] = Ref("Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnShuffle/Count"),
+                ["_txtCongrats"] = Ref("Canvas/CongratsPopup/Panel/Message"),
+                ["_congratsPupup"] = Ref("Canvas/CongratsPopup"),
+                ["_congratsPupupTutorial"] = Ref("Canvas/CongratsTutorialPopup"),
+                ["_exitPupup"] = Ref("Canvas/ExitPopup"),
+                ["_btnYes"] = Ref("Canvas/ExitPopup/Panel/BtnYes"),
+                ["_btnNo"] = Ref("Canvas/ExitPopup/Panel/BtnNo"),
+                ["_btnNext"] = Ref("Canvas/CongratsPopup/Panel/BtnNext"),
+                ["_btnReplay"] = Ref("Canvas/CongratsPopup/Panel/BtnReplay"),
+                ["_btnShuffle"] = Ref("Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnShuffle"),
+                ["_btnHint"] = Ref("Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnHint"),
+                ["_btnAuto"] = Ref("Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnAuto"),
+                ["SoundOnButton"] = Ref("Canvas/DropDownHolder/DropDown/SoundOnButton"),
+                ["SoundOffButton"] = Ref("Canvas/DropDownHolder/DropDown/SoundOffButton"),
+                ["MusicOnButton"] = Ref("Canvas/DropDownHolder/DropDown/MusicOnButton"),
+                ["MusicOffButton"] = Ref("Canvas/DropDownHolder/DropDown/MusicOffButton"),
+                ["monterArray"] = tiles,
+            }),
+        ]);
+    }
+
+    // ---- World objects --------------------------------------------------------------------------------------
+
+    private static string TileName(int type) => "Monter_" + type.ToString("00");
+
+    // Picture first (the whole tile drawn with its symbol), trail holder second (off until the tile slides in).
+    private static JsonObject TileTemplate(int type)
+    {
+        string name = TileName(type);
+        return Obj(name, children:
+        [
+            Obj("Picture", components: [Sprite(ArtNames.Tile(type), "Tiles", 0)]),
+            Obj("Trail", components:
+            [
+                Comp("TrailRenderer", new() { ["Source"] = Ref(name + "/Picture"), ["SortingLayer"] = "Tiles", ["OrderInLayer"] = 5 }, enabled: false),
+            ]),
+        ]);
+    }
+
+    private static JsonObject Pool(string name, string item, int count, string preset, string sheet)
+    {
+        var children = new List<JsonObject>();
+        for (int i = 0; i < count; i++)
+            children.Add(Obj(item + "_" + i, active: false, components:
+            [
+                Comp("ParticleEmitter", new() { ["Preset"] = preset, ["SheetTexture"] = sheet, ["SortingLayer"] = "Effects" }),
+            ]));
+        return Obj(name, children: children.ToArray());
+    }
+
+    private static JsonArray Refs(string parent, string item, int count)
+    {
+        var list = new JsonArray();
+        for (int i = 0; i < count; i++)
+            list.Add(Ref(parent + "/" + item + "_" + i));
+        return list;
+    }
+
+    private static JsonObject LinesManager() =>
+        Obj("LinesManager", components:
+        [
+            Comp("DUOKLinesManager", new()
+            {
+                ["LineNormalList"] = new JsonArray(Template("LineNormal")),
+                ["LineElectricList"] = new JsonArray(Template("LineElectric")),
+                ["LineSmokeList"] = new JsonArray(Template("LineSmoke")),
+            }),
+        ]);
+
+    // The pointing hand of the first-run tutorial lives in the world: it moves to tile centres.
+    private static JsonObject TutorialHand() =>
+        Obj("TutorialHand", active: false, children:
+        [
+            Obj("Picture", scale: [0.3f, 0.3f], components: [Sprite(ArtNames.Hand, "Foreground", 50)]),
+        ]);
+
+    private static JsonObject Firework(string name, float x) =>
+        Obj(name, active: false, position: [x, 2.2f, 0], components:
+        [
+            Comp("ParticleEmitter", new() { ["Preset"] = "Firework", ["SheetTexture"] = ArtNames.FxFirework, ["SortingLayer"] = "Foreground" }),
+        ]);
+
+    // ---- The canvas -----------------------------------------------------------------------------------------
+
+    private static JsonObject CanvasObject() =>
+        Obj("Canvas", components: [Comp("Canvas", new() { ["ReferenceResolution"] = new JsonArray(1920, 1080), ["MatchWidthOrHeight"] = 1 })],
+            children:
+            [
+                GamePlayUI(),
+                Compass(),
+                EmojiManager(),
+                IdleHint(),
+                UITutorial(),
+                Obj("HideDropDownButton", active: false, rect: Stretch(), components:
+                [
+                    Img(null, color: "#00000001"),
+                    ClickButton("OnHideSetDropdownButton"),
+                ]),
+                DropDown(),
+                AlertBox(),
+                ExitPopup(),
+                CongratsPopup(),
+                CongratsTutorialPopup(),
+            ]);
+
+    private static JsonObject GamePlayUI() =>
+        Obj("GamePlayUI", rect: Stretch(), children:
+        [
+            Obj("MarginTop", rect: Rect(anchorMin: [0, 1], anchorMax: [1, 1], pivot: [0.5f, 1], size: [0, HeaderHeight]), components:
+                [Img(null, color: "#0B141CB8")],
+                children:
+                [
+                    Obj("Shade", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 0], pivot: [0.5f, 1], size: [0, 6]), components: [Img(null, color: "#00000055", raycast: false)]),
+                    Obj("ModeText", rect: TopLeft(36, -14, 320, 56), components: [Text("Easy", 44, bold: true, align: "Left", color: "#FFE7A8")]),
+                    Obj("LevelCaption", rect: TopLeft(36, -82, 110, 44), components: [Text("LEVEL", 26, align: "Left", color: "#9FB6C8")]),
+                    Obj("LevelText", rect: TopLeft(140, -78, 150, 50), components: [Text("1/28", 36, bold: true, align: "Left")]),
+                    Obj("ScoreBlock", rect: TopLeft(300, -78, 330, 50), children:
+                    [
+                        Obj("ScoreCaption", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [120, 44], pos: [0, -2]),
+                            components: [Text("SCORE", 26, align: "Left", color: "#9FB6C8")]),
+                        Obj("ScoreText", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [210, 50], pos: [112, 0]),
+                            components: [Text("0", 36, bold: true, align: "Left")]),
+                    ]),
+                    TimeBar(),
+                    FeatureButtons(),
+                    Obj("BtnSettings", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [104, 104], pos: [-190, -70]),
+                        components: [Img(ArtNames.BtnSettings), ClickButton("OnTouch")]),
+                    Obj("BtnPause", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [104, 104], pos: [-72, -70]),
+                        components: [Img(ArtNames.BtnPause), ClickButton("OnPause")]),
+                ]),
+            Obj("MarginLeft", rect: Rect(anchorMin: [0, 0], anchorMax: [0, 1], pivot: [0, 0.5f], size: [SideWidth, -HeaderHeight], pos: [0, -HeaderHeight / 2])),
+            Obj("MarginRight", rect: Rect(anchorMin: [1, 0], anchorMax: [1, 1], pivot: [1, 0.5f], size: [SideWidth, -HeaderHeight], pos: [0, -HeaderHeight / 2])),
+        ]);
+
+    // Bar in the middle of the header, the three challenge stars above it, the countdown number on it.
+    private static JsonObject TimeBar()
+    {
+        const string bar = "Canvas/GamePlayUI/MarginTop/TimeBar";
+        var stars = new List<JsonObject>();
+        for (int s = 0; s < 3; s++)
+            stars.Add(Obj("StarSlot" + s, rect: Rect(size: [54, 54], pos: [-62 + 62 * s, 52]), components: [Img(ArtNames.StarSlot, raycast: false)],
+                children: [Obj("Star", rect: Stretch(), components: [Img(ArtNames.Star, raycast: false)])]));
+        return Obj("TimeBar", rect: Rect(anchorMin: [0.5f, 1], anchorMax: [0.5f, 1], size: [520, 52], pos: [-10, -92]), components:
+            [
+                Comp("DUOKTimeBar", new()
+                {
+                    ["backgroundTimeBar"] = Ref(bar + "/Frame"),
+                    ["fillTimeBar"] = Ref(bar + "/Frame/Fill"),
+                    ["timeTextOBJ"] = Ref(bar + "/TimeText"),
+                    ["gradient"] = new JsonObject
+                    {
+                        ["Keys"] = new JsonArray(
+                            new JsonObject { ["Time"] = 0.0, ["Color"] = "#E5392B" },
+                            new JsonObject { ["Time"] = 0.35, ["Color"] = "#F5A623" },
+                            new JsonObject { ["Time"] = 0.65, ["Color"] = "#F8E71C" },
+                            new JsonObject { ["Time"] = 1.0, ["Color"] = "#5AD45A" }),
+                    },
+                    ["slider"] = Ref(bar + "/Frame"),
+                    ["timeText"] = Ref(bar + "/TimeText"),
+                    ["fill"] = Ref(bar + "/Frame/Fill"),
+                    ["_startList"] = new JsonArray(Ref(bar + "/StarSlot0"), Ref(bar + "/StarSlot1"), Ref(bar + "/StarSlot2")),
+                }),
+            ],
+            children:
+            [
+                Obj("Frame", rect: Stretch(), components:
+                    [
+                        Img(ArtNames.TimebarFrame, sliced: true, raycast: false),
+                        Comp("Slider", new() { ["FillRect"] = Ref(bar + "/Frame/Fill"), ["MaxValue"] = 300, ["Value"] = 300 }),
+                    ],
+                    children: [Obj("Fill", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [-20, -16]), components: [Img(ArtNames.TimebarFill, sliced: true, raycast: false)])]),
+                Obj("TimeText", rect: Rect(size: [120, 52]), components: [Text("30", 40, bold: true, color: "#00FFFF")]),
+                stars[0], stars[1], stars[2],
+            ]);
+    }
+
+    // Hint, shuffle and automatic play share one parent, which the tutorial hides.
+    private static JsonObject FeatureButtons()
+    {
+        JsonObject Feature(string name, string icon, float x) =>
+            Obj(name, rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [112, 112], pos: [x, -70]),
+                components: [Img(icon), Comp("Button")],
+                children:
+                [
+                    Obj("Count", rect: Rect(anchorMin: [1, 0], anchorMax: [1, 0], pivot: [1, 0], size: [80, 44], pos: [14, -6]),
+                        components: [Text("x3", 32, bold: true, color: "#FFFFFF", shadow: true)]),
+                ]);
+        return Obj("FeatureButtons", rect: Stretch(), children:
+        [
+            Feature("BtnHint", ArtNames.IconHint, -610),
+            Feature("BtnShuffle", ArtNames.IconShuffle, -470),
+            Feature("BtnAuto", ArtNames.IconAuto, -330),
+        ]);
+    }
+
+    private static JsonObject DropDown() =>
+        Obj("DropDownHolder", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [0, 0], pos: [-190, -130]), children:
+        [
+            Obj("DropDown", active: false, rect: Rect(size: [170, 300], pos: [0, -150]), components: [Img(ArtNames.PanelDropdown, sliced: true)],
+                children:
+                [
+                    Obj("SoundOnButton", rect: Rect(size: [112, 112], pos: [0, 66]), components: [Img(ArtNames.BtnSoundOff), ClickButton("SoundOnButtonClick")]),
+                    Obj("SoundOffButton", rect: Rect(size: [112, 112], pos: [0, 66]), components: [Img(ArtNames.BtnSoundOn), ClickButton("SoundOffButtonClick")]),
+                    Obj("MusicOnButton", rect: Rect(size: [112, 112], pos: [0, -66]), components: [Img(ArtNames.BtnMusicOff), ClickButton("MusicOnButtonClick")]),
+                    Obj("MusicOffButton", rect: Rect(size: [112, 112], pos: [0, -66]), components: [Img(ArtNames.BtnMusicOn), ClickButton("MusicOffButtonClick")]),
+                ]),
+        ]);
+
+    private static JsonObject Compass() =>
+        Obj("Compass", rect: Rect(size: [0, 0]), components:
+            [Comp("DUOKCompass", new() { ["_bowTemplate"] = Template("Arrow"), ["_parentUI"] = Ref("Canvas/Compass") })]);
+
+    // Eight places around the board, in the order top-left, top, top-right, right, bottom-right, bottom, bottom-left, left.
+    private static JsonObject EmojiManager()
+    {
+        (string Name, float X, float Y)[] places =
+        [
+            ("EmojiTopLeft", -880, 300), ("EmojiTop", 0, 360), ("EmojiTopRight", 880, 300), ("EmojiRight", 895, 0),
+            ("EmojiBotRight", 880, -440), ("EmojiBot", 0, -470), ("EmojiBotLeft", -880, -440), ("EmojiLeft", -895, 0),
+        ];
+        var holders = new List<JsonObject>();
+        var refs = new JsonArray();
+        foreach (var (name, x, y) in places)
+        {
+            holders.Add(Obj(name, rect: Rect(size: [0, 0], pos: [x, y]), children:
+                [Obj("Face", active: false, rect: Rect(size: [120, 120]), components: [Img(ArtNames.Emoji(0))])]));
+            refs.Add(Ref("Canvas/EmojiManager/" + name));
+        }
+        var sprites = new JsonArray();
+        for (int e = 0; e < ArtNames.EmojiCount; e++)
+            sprites.Add(ArtNames.Emoji(e));
+        var items = new JsonArray();
+        foreach (string item in new[] { ArtNames.ItemCoin, ArtNames.ItemGem, ArtNames.ItemHeart, ArtNames.ItemHint, ArtNames.ItemTime, ArtNames.ItemShuffle, ArtNames.ItemBacking })
+            items.Add(Template("Item_" + item));
+        return Obj("EmojiManager", rect: Rect(size: [0, 0]), components:
+            [
+                Comp("DUOKEmojiManager", new()
+                {
+                    ["_listEmojiOBJ"] = refs,
+                    ["_listItemObj"] = items,
+                    ["_listSprite"] = sprites,
+                    ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller },
+                }),
+            ],
+            children: holders.ToArray());
+    }
+
+    // The idle hint hand points at the hint button.
+    private static JsonObject IdleHint() =>
+        Obj("IdleHint", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [0, 0], pos: [-610, -300]), components:
+            [Comp("DUOKTutorialManager", new() { ["_OBJhandTutorial"] = Ref("Canvas/IdleHint/Hand"), ["_tagetOBJ"] = Ref("Canvas/IdleHint/Target") })],
+            children:
+            [
+                Obj("Target", rect: Rect(size: [0, 0], pos: [0, 150])),
+                Obj("Hand", active: false, rect: Rect(pivot: [0.39f, 0.96f], size: [120, 120]), components: [Img(ArtNames.Hand, raycast: false)]),
+            ]);
+
+    private static JsonObject UITutorial()
+    {
+        var slots = new List<JsonObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            float x = -440 + 80 * i;
+            slots.Add(Obj("CheckSlot" + i, rect: Rect(size: [64, 64], pos: [x, 130]), components: [Img(ArtNames.Check, color: "#FFFFFF40", raycast: false)]));
+        }
+        var checks = new List<JsonObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            float x = -440 + 80 * i;
+            checks.Add(Obj("Check" + i, rect: Rect(size: [64, 64], pos: [x, 130]), components: [Img(ArtNames.Check, raycast: false)]));
+        }
+        var children = new List<JsonObject>
+        {
+            Obj("Caption", rect: Rect(size: [1200, 150], pos: [0, 700]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)], children:
+            [
+                Obj("Text", rect: Stretch(-60, -30), components:
+                    [Text("Tap the two bright tiles that match.\nA path with at most two turns must join them.", 36, bold: true, color: "#3B2410")]),
+            ]),
+        };
+        children.AddRange(slots);
+        children.AddRange(checks);
+        return Obj("UITutorial", active: false, rect: Rect(size: [0, 0]), children: children.ToArray());
+    }
+
+    private static JsonArray CheckRefs()
+    {
+        var list = new JsonArray();
+        for (int i = 0; i < 12; i++)
+            list.Add(Ref("Canvas/UITutorial/Check" + i));
+        return list;
+    }
+
+    // ---- Popups (their components belong to the popups; the scene places them) ----------------------------------
+
+    private static JsonObject AlertBox() =>
+        Obj("AlertBox", rect: Rect(size: [0, 0]), components: [Comp("DUOKAlerBoxManager", new() { ["_OBJalerMess"] = Ref("Canvas/AlertBox/Message") })],
+            children:
+            [
+                Obj("Message", active: false, rect: Rect(size: [820, 170]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)], children:
+                [
+                    Obj("Text", rect: Stretch(-60, -30), components: [Text("No more moves!\nShuffling the tiles...", 40, bold: true, color: "#3B2410")]),
+                ]),
+            ]);
+
+    private static JsonObject Dim() => Obj("Dim", rect: Rect(size: [4000, 2400]), components: [Img(null, color: "#000000A0")]);
+
+    private static JsonObject Panel(string title, float height, params JsonObject[] content)
+    {
+        var children = new List<JsonObject>
+        {
+            Obj("Title", rect: Rect(anchorMin: [0.5f, 1], anchorMax: [0.5f, 1], size: [560, 120], pos: [0, 0]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)],
+                children: [Obj("Text", rect: Stretch(-40, -20), components: [Text(title, 46, bold: true, color: "#3B2410")])]),
+        };
+        children.AddRange(content);
+        return Obj("Panel", rect: Rect(size: [780, height]), components: [Img(ArtNames.PanelPopup, sliced: true)], children: children.ToArray());
+    }
+
+    private static JsonObject ExitPopup() =>
+        Obj("ExitPopup", active: false, rect: Rect(size: [0, 0]), components: [Comp("DUOKGamePopup")], children:
+        [
+            Dim(),
+            Panel("PAUSED", 440,
+                Obj("Text", rect: Rect(size: [640, 120], pos: [0, 40]), components: [Text("Leave this level and go back to the menu?", 38, color: "#4A3320")]),
+                Obj("BtnYes", rect: Rect(size: [130, 130], pos: [-130, -120]), components: [Img(ArtNames.BtnHome), Comp("Button")]),
+                Obj("BtnNo", rect: Rect(size: [130, 130], pos: [130, -120]), components: [Img(ArtNames.BtnNext), Comp("Button")])),
+        ]);
+
+    private static JsonObject[] PopupStars()
+    {
+        var stars = new List<JsonObject>();
+        for (int s = 0; s < 3; s++)
+            stars.Add(Obj("StarSlot" + s, active: false, rect: Rect(size: [96, 96], pos: [-110 + 110 * s, 40]), components: [Img(ArtNames.StarSlot, raycast: false)]));
+        for (int s = 0; s < 3; s++)
+            stars.Add(Obj("Star" + s, active: false, rect: Rect(size: [96, 96], pos: [-110 + 110 * s, 40]), components: [Img(ArtNames.Star, raycast: false)]));
+        return stars.ToArray();
+    }
+
+    private static JsonArray StarRefs(string popup)
+    {
+        var list = new JsonArray();
+        for (int s = 0; s < 3; s++) list.Add(Ref($"Canvas/{popup}/Panel/StarSlot{s}"));
+        for (int s = 0; s < 3; s++) list.Add(Ref($"Canvas/{popup}/Panel/Star{s}"));
+        return list;
+    }
+
+    private static JsonObject CongratsPopup()
+    {
+        var content = new List<JsonObject>
+        {
+            Obj("Message", rect: Rect(size: [660, 130], pos: [0, 35]), components: [Text("You have completed \n level 1 !", 44, bold: true, color: "#4A3320")]),
+            Obj("BtnReplay", rect: Rect(size: [130, 130], pos: [-130, -140]), components: [Img(ArtNames.BtnReplay), Comp("Button")]),
+            Obj("BtnNext", rect: Rect(size: [130, 130], pos: [130, -140]), components: [Img(ArtNames.BtnNext), Comp("Button")]),
+        };
+        content.AddRange(PopupStars());
+        return Obj("CongratsPopup", active: false, rect: Rect(size: [0, 0]), components:
+            [
+                Comp("DUOKPopupCongrats", new()
+                {
+                    ["_txtCongrats"] = Ref("Canvas/CongratsPopup/Panel/Message"),
+                    ["_startGameObjects"] = StarRefs("CongratsPopup"),
+                    ["_effectFirework"] = new JsonArray(Ref("Fireworks/FireworkLeft"), Ref("Fireworks/FireworkRight")),
+                    ["_buttons"] = new JsonArray(Ref("Canvas/CongratsPopup/Panel/BtnReplay"), Ref("Canvas/CongratsPopup/Panel/BtnNext")),
+                }),
+            ],
+            children: [Dim(), Panel("WELL DONE!", 500, content.ToArray())]);
+    }
+
+    private static JsonObject CongratsTutorialPopup()
+    {
+        var content = new List<JsonObject>
+        {
+            Obj("Message", rect: Rect(size: [660, 130], pos: [0, 35]), components: [Text("You have finished the tutorial!", 44, bold: true, color: "#4A3320")]),
+            Obj("BtnReplay", rect: Rect(size: [130, 130], pos: [-130, -140]), components: [Img(ArtNames.BtnReplay), Comp("Button")]),
+            Obj("BtnNext", rect: Rect(size: [130, 130], pos: [130, -140]), components: [Img(ArtNames.BtnNext), Comp("Button")]),
+        };
+        content.AddRange(PopupStars());
+        return Obj("CongratsTutorialPopup", active: false, rect: Rect(size: [0, 0]), components:
+            [
+                Comp("DUOKPopupCongratsTutorial", new()
+                {
+                    ["_textPopup"] = Ref("Canvas/CongratsTutorialPopup/Panel/Message"),
+                    ["_startGameObjects"] = StarRefs("CongratsTutorialPopup"),
+                    ["_effectFirework"] = new JsonArray(Ref("Fireworks/FireworkLeft"), Ref("Fireworks/FireworkRight")),
+                    ["_btnReplay"] = Ref("Canvas/CongratsTutorialPopup/Panel/BtnReplay"),
+                    ["_btnNext"] = Ref("Canvas/CongratsTutorialPopup/Panel/BtnNext"),
+                }),
+            ],
+            children: [Dim(), Panel("GREAT!", 500, content.ToArray())]);
+    }
+
+    // ---- Small builders ---------------------------------------------------------------------------------------
+
+    private static JsonObject Obj(string name, string? tag = null, bool active = true, float[]? position = null, float[]? scale = null,
+        JsonObject? rect = null, JsonObject[]? components = null, JsonObject[]? children = null)
+    {
+        var o = new JsonObject { ["name"] = name };
+        if (tag != null) o["tag"] = tag;
+        if (!active) o["active"] = false;
+        if (position != null || scale != null)
+        {
+            var t = new JsonObject();
+            if (position != null) t["position"] = Numbers(position);
+            if (scale != null) t["scale"] = Numbers(scale);
+            o["transform"] = t;
+        }
+        if (rect != null) o["rect"] = rect;
+        if (components is { Length: > 0 }) o["components"] = new JsonArray(components);
+        if (children is { Length: > 0 }) o["children"] = new JsonArray(children);
+        return o;
+    }
+
+    private static JsonObject Comp(string type, Dictionary<string, JsonNode?>? values = null, bool enabled = true)
+    {
+        var c = new JsonObject { ["type"] = type };
+        if (!enabled) c["enabled"] = false;
+        if (values is { Count: > 0 })
+        {
+            var v = new JsonObject();
+            foreach (var (k, value) in values) v[k] = value;
+            c["values"] = v;
+        }
+        return c;
+    }
+
+    private static JsonObject Ref(string path) => new() { ["ref"] = path };
+
+    private static JsonObject Template(string name) => new() { ["template"] = name };
+
+    private static JsonArray Numbers(float[] values)
+    {
+        var a = new JsonArray();
+        foreach (float f in values) a.Add(f);
+        return a;
+    }
+
+    private static JsonObject Rect(float[]? anchorMin = null, float[]? anchorMax = null, float[]? pivot = null, float[]? size = null, float[]? pos = null)
+    {
+        var r = new JsonObject
+        {
+            ["anchorMin"] = Numbers(anchorMin ?? [0.5f, 0.5f]),
+            ["anchorMax"] = Numbers(anchorMax ?? anchorMin ?? [0.5f, 0.5f]),
+            ["pivot"] = Numbers(pivot ?? [0.5f, 0.5f]),
+            ["anchoredPosition"] = Numbers(pos ?? [0, 0]),
+            ["sizeDelta"] = Numbers(size ?? [100, 100]),
+        };
+        return r;
+    }
+
+    private static JsonObject Stretch(float dx = 0, float dy = 0) => Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [dx, dy]);
+
+    // A rectangle hanging from the parent's top-left corner, x to the right and y downwards (negative) in px.
+    private static JsonObject TopLeft(float x, float y, float w, float h) =>
+        Rect(anchorMin: [0, 1], anchorMax: [0, 1], pivot: [0, 1], size: [w, h], pos: [x, y]);
+
+    private static JsonObject Sprite(string sprite, string layer, int order) =>
+        Comp("SpriteRenderer", new() { ["Sprite"] = sprite, ["SortingLayer"] = layer, ["OrderInLayer"] = order });
+
+    private static JsonObject Img(string? sprite, string? color = null, bool sliced = false, bool raycast = true)
+    {
+        var values = new Dictionary<string, JsonNode?>();
+        if (sprite != null) values["Sprite"] = sprite;
+        if (color != null) values["Color"] = color;
+        if (sliced) values["Type"] = "Sliced";
+        if (!raycast) values["RaycastTarget"] = false;
+        return Comp("Image", values);
+    }
+
+    private static JsonObject Text(string text, float size, bool bold = false, string align = "Center", string color = "#FFFFFF", bool shadow = false)
+    {
+        var values = new Dictionary<string, JsonNode?>
+        {
+            ["Text"] = text,
+            ["FontSize"] = size,
+            ["Font"] = bold ? "bold" : "regular",
+            ["HorizontalAlignment"] = align,
+            ["Color"] = color,
+        };
+        if (shadow) values["ShadowColor"] = "#000000A0";
+        return Comp("Label", values);
+    }
+
+    // A button whose click calls a handler of the controller by name (bound when the scene loads).
+    private static JsonObject ClickButton(string method) =>
+        Comp("Button", new()
+        {
+            ["ClickTargets"] = new JsonArray(new JsonObject { ["ref"] = GamePlay, ["component"] = Controller }),
+            ["ClickMethods"] = new JsonArray(method),
+        });
+}
