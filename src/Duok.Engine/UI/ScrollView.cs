@@ -21,7 +21,15 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     public RectTransform? Content { get; set; }
 
     /// <summary>The visible window; the scroll view's own rectangle when null.</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Viewport
+    {
+        get;
+        set
+        {
+            field = value;
+            if (State != ComponentState.Created) EnsureMask();
+        }
+    }
 
     /// <summary>Scrolls sideways.</summary>
     public bool Horizontal { get; set; } = true;
@@ -76,14 +84,14 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     private RectTransform? ViewRect => Viewport ?? SceneObject.GetComponent<RectTransform>();
 
     /// <inheritdoc/>
-    protected override void Awake()
+    protected override void Awake() => EnsureMask();
+
+    // The viewport clips what is drawn and hit inside it.
+    private void EnsureMask()
     {
-        // The viewport clips what is drawn and hit inside it.
-        if (ClipContent)
-        {
-            var vp = ViewRect;
-            if (vp != null && vp.SceneObject.GetComponent<RectMask>() == null) vp.SceneObject.AddComponent<RectMask>();
-        }
+        if (!ClipContent) return;
+        var vp = ViewRect;
+        if (vp != null && vp.SceneObject.GetComponent<RectMask>() == null) vp.SceneObject.AddComponent<RectMask>();
     }
 
     /// <inheritdoc/>
