@@ -30,6 +30,8 @@ internal sealed class GamePlaySceneKit
         Host.Platform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         DUOKLevelLoader.LoadBundles(Host.Platform, Host.Runtime.Assets);
 
+        // A fresh store is a first run, which always plays the tutorial board; other modes come after it.
+        Data.SetOpenForTheFirstTime(mode == DUOKGameMode.Tutorial);
         Data.ModeGamePlay = mode;
         Data.VlueLevelMax = mode == DUOKGameMode.Tutorial ? 1 : 28;
         if (mode is DUOKGameMode.Easy) { Data.MaxRow = 6; Data.MaxColumn = 12; }
