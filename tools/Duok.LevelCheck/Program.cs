@@ -153,6 +153,15 @@ public static class Program
             // Each run's pictures and placement follow from its seed and level.
             DUOKGamePlayUtils.SeedRandom = seed * 1000 + (int)t.Mode * 100 + t.Level;
 
+            // Every failure line of this run starts with the level and the seed.
+            string run = t.Mode + " " + t.Level + " seed " + seed + ": ";
+            void Abort(string why)
+            {
+                _failures.Add(run + why);
+                t.Failed++;
+                t.Runs++;
+            }
+
             Stopwatch watch = Stopwatch.StartNew();
             DUOKLevelOutcome outcome;
             DUOKLevelPlayer player;
@@ -161,9 +170,7 @@ public static class Program
                 DUOKRuleBase? rule = DUOKGamePlayUtils.CreateRule(t.Level, data.MaxRow, data.MaxColumn);
                 if (rule == null)
                 {
-                    _failures.Add(t.Mode + " " + t.Level + " seed " + seed + ": the factory gave no rule");
-                    t.Failed++;
-                    t.Runs++;
+                    Abort("the factory gave no rule");
                     return;
                 }
                 player = new DUOKLevelPlayer(rule);
@@ -172,9 +179,7 @@ public static class Program
             }
             catch (Exception e)
             {
-                _failures.Add(t.Mode + " " + t.Level + " seed " + seed + ": " + e.GetType().Name + ": " + e.Message);
-                t.Failed++;
-                t.Runs++;
+                Abort(e.GetType().Name + ": " + e.Message);
                 return;
             }
             watch.Stop();
@@ -192,9 +197,9 @@ public static class Program
             else
                 t.Failed++;
             foreach (string line in player.InvariantBreaks)
-                _failures.Add(t.Mode + " " + t.Level + " seed " + seed + ": " + line);
+                _failures.Add(run + line);
             if (outcome != DUOKLevelOutcome.Cleared && outcome != DUOKLevelOutcome.Dead && player.InvariantBreaks.Count == 0)
-                _failures.Add(t.Mode + " " + t.Level + " seed " + seed + ": ended " + outcome + " after " + player.Matches + " matches");
+                _failures.Add(run + "ended " + outcome + " after " + player.Matches + " matches");
             if (_verbose)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    seed {0}: {1} after {2} matches, {3} shuffles, {4:F2} ms",
                     seed, outcome, player.Matches, player.AutoShuffles, watch.Elapsed.TotalMilliseconds));

@@ -1,44 +1,26 @@
 namespace VANTIR.DUOK
 {
-    /// <summary>The entry sides and appear orders that the classic levels share (levels 20 to 28 switch between two of them).</summary>
+    /// <summary>The entry sides, appear orders and mid-level turn that the classic levels share (levels 20 to 28 switch between two of them).</summary>
     internal static class DUOKClassicRules
     {
-        // Rows rowFrom→rowTo, each row columns colFrom→colTo; only playing-area cells whose type is not -1; the delay grows per listed cell.
+        // Rows rowFrom→rowTo, each row columns colFrom→colTo; the delay grows per listed cell.
         private static void RowsThenColumns(DUOKRuleBase rule, List<KeyValuePair<Point, float>> list, int rowFrom, int rowTo, int colFrom, int colTo,
-            float startDelay, Func<int, int, bool>? only = null)
-        {
-            float delay = startDelay;
-            float step = DUOKGameData.Instance.CurrentTimeMove;
-            int rs = rowTo >= rowFrom ? 1 : -1, cs = colTo >= colFrom ? 1 : -1;
-            for (int i = rowFrom; rs > 0 ? i <= rowTo : i >= rowTo; i += rs)
-                for (int j = colFrom; cs > 0 ? j <= colTo : j >= colTo; j += cs)
-                    if (Listed(rule, i, j) && (only == null || only(i, j)))
-                    {
-                        list.Add(new KeyValuePair<Point, float>(new Point(i, j), delay));
-                        delay += step;
-                    }
-        }
+            float startDelay, Func<int, int, bool>? only = null) =>
+            DUOKAppearSweep.Add(list, Span(rowFrom, rowTo), Span(colFrom, colTo), false, startDelay, Listed(rule, only));
 
         // Columns colFrom→colTo, each column rows rowFrom→rowTo.
         private static void ColumnsThenRows(DUOKRuleBase rule, List<KeyValuePair<Point, float>> list, int colFrom, int colTo, int rowFrom, int rowTo,
-            float startDelay, Func<int, int, bool>? only = null)
-        {
-            float delay = startDelay;
-            float step = DUOKGameData.Instance.CurrentTimeMove;
-            int rs = rowTo >= rowFrom ? 1 : -1, cs = colTo >= colFrom ? 1 : -1;
-            for (int j = colFrom; cs > 0 ? j <= colTo : j >= colTo; j += cs)
-                for (int i = rowFrom; rs > 0 ? i <= rowTo : i >= rowTo; i += rs)
-                    if (Listed(rule, i, j) && (only == null || only(i, j)))
-                    {
-                        list.Add(new KeyValuePair<Point, float>(new Point(i, j), delay));
-                        delay += step;
-                    }
-        }
+            float startDelay, Func<int, int, bool>? only = null) =>
+            DUOKAppearSweep.Add(list, Span(colFrom, colTo), Span(rowFrom, rowTo), true, startDelay, Listed(rule, only));
 
-        private static bool Listed(DUOKRuleBase rule, int i, int j)
-        {
-            return i >= 1 && j >= 1 && i <= rule.MaxRow - 2 && j <= rule.MaxColumn - 2 && rule.GetMonterTypeAt(i, j) != DUOKMonter.EmptyType;
-        }
+        // A range counts up or down from its first line to its last, as the level table writes it.
+        private static IEnumerable<int> Span(int from, int to) =>
+            to >= from ? DUOKAppearSweep.Ascending(from, to) : DUOKAppearSweep.Descending(from, to);
+
+        // Only playing-area cells whose type is not -1, narrowed by 'only' where given.
+        private static Func<int, int, bool> Listed(DUOKRuleBase rule, Func<int, int, bool>? only) =>
+            (i, j) => i >= 1 && j >= 1 && i <= rule.MaxRow - 2 && j <= rule.MaxColumn - 2 && rule.GetMonterTypeAt(i, j) != DUOKMonter.EmptyType
+                && (only == null || only(i, j));
 
         /// <summary>Every cell of the board whose type is not -1, row by row, each with the data store's <c>TimeDelay</c>.</summary>
         public static List<KeyValuePair<Point, float>> AllAtOnce(DUOKRuleBase rule)
@@ -120,5 +102,23 @@ namespace VANTIR.DUOK
 
         /// <summary>Half the playing area, truncated: the tile count at which levels 20 to 28 turn.</summary>
         public static int Half(DUOKRuleBase rule) => (int)((rule.MaxRow - 2) * (rule.MaxColumn - 2) * 0.5);
+
+        /// <summary>
+        /// The match of levels 20 to 28: <paramref name="before"/> while at least half the tiles remain, <paramref name="after"/> once fewer
+        /// do, each for lhs and then rhs (lhs only when <paramref name="once"/>). The match that leaves exactly half runs
+        /// <paramref name="announce"/> first and still moves the old way.
+        /// </summary>
+        public static void MoveAcrossTurn(DUOKRuleBase rule, DUOKMonter lhs, DUOKMonter rhs, Action<DUOKMonter> before, Action<DUOKMonter> after,
+            Action announce, bool once = false)
+        {
+            int count = rule.Count();
+            int half = Half(rule);
+            if (count == half)
+                announce();
+            Action<DUOKMonter> move = count < half ? after : before;
+            move(lhs);
+            if (!once)
+                move(rhs);
+        }
     }
 }

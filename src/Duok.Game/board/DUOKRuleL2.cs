@@ -18,13 +18,8 @@ namespace VANTIR.DUOK
         /// <summary>After a match: column falls to the bottom, for lhs then rhs.</summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs)
         {
-            MoveOne(lhs);
-            MoveOne(rhs);
-        }
-
-        private void MoveOne(DUOKMonter monter)
-        {
-            MoveDown(monter);
+            MoveDown(lhs);
+            MoveDown(rhs);
         }
     }
 }

@@ -23,34 +23,9 @@ namespace VANTIR.DUOK
         /// </summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs)
         {
-            int count = Count();
-            int half = DUOKClassicRules.Half(this);
-            if (count == half)
-            {
-                MakeArcheryChangeDirection(180f);
-            }
-            // Both tiles in the one line the primitive moves: a second run would find nothing new to do.
+            // Both tiles in the one column the primitive moves: a second run would find nothing new to do.
             bool once = GetMonterMapPoint(lhs).y == GetMonterMapPoint(rhs).y;
-            if (count < half)
-            {
-                MoveAfter(lhs);
-                if (!once) MoveAfter(rhs);
-            }
-            else
-            {
-                MoveBefore(lhs);
-                if (!once) MoveBefore(rhs);
-            }
-        }
-
-        private void MoveBefore(DUOKMonter monter)
-        {
-            MoveDown(monter);
-        }
-
-        private void MoveAfter(DUOKMonter monter)
-        {
-            MoveUp(monter);
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, MoveDown, MoveUp, () => MakeArcheryChangeDirection(180f), once);
         }
     }
 }

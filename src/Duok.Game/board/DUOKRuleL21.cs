@@ -23,34 +23,9 @@ namespace VANTIR.DUOK
         /// </summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs)
         {
-            int count = Count();
-            int half = DUOKClassicRules.Half(this);
-            if (count == half)
-            {
-                MakeArcheryChangeDirection(90f);
-            }
-            // Both tiles in the one line the primitive moves: a second run would find nothing new to do.
+            // Both tiles in the one row the primitive moves: a second run would find nothing new to do.
             bool once = GetMonterMapPoint(lhs).x == GetMonterMapPoint(rhs).x;
-            if (count < half)
-            {
-                MoveAfter(lhs);
-                if (!once) MoveAfter(rhs);
-            }
-            else
-            {
-                MoveBefore(lhs);
-                if (!once) MoveBefore(rhs);
-            }
-        }
-
-        private void MoveBefore(DUOKMonter monter)
-        {
-            _MoveLeft(monter);
-        }
-
-        private void MoveAfter(DUOKMonter monter)
-        {
-            _MoveRight(monter);
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, _MoveLeft, _MoveRight, () => MakeArcheryChangeDirection(90f), once);
         }
     }
 }

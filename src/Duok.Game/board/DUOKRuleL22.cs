@@ -21,35 +21,11 @@ namespace VANTIR.DUOK
         /// Moves as level 6 while at least half the tiles remain and as level 7 once fewer do; the match that leaves exactly half
         /// announces the turn (90, then -90 degrees) and still moves the old way.
         /// </summary>
-        public override void Move(DUOKMonter lhs, DUOKMonter rhs)
-        {
-            int count = Count();
-            int half = DUOKClassicRules.Half(this);
-            if (count == half)
+        public override void Move(DUOKMonter lhs, DUOKMonter rhs) =>
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, _MoveLeftRightToCenter, _MoveCenterToLeftRight, () =>
             {
                 MakeArcheryChangeDirection(90f);
                 MakeArcheryChangeDirection(-90f);
-            }
-            if (count < half)
-            {
-                MoveAfter(lhs);
-                MoveAfter(rhs);
-            }
-            else
-            {
-                MoveBefore(lhs);
-                MoveBefore(rhs);
-            }
-        }
-
-        private void MoveBefore(DUOKMonter monter)
-        {
-            _MoveLeftRightToCenter(monter);
-        }
-
-        private void MoveAfter(DUOKMonter monter)
-        {
-            _MoveCenterToLeftRight(monter);
-        }
+            });
     }
 }

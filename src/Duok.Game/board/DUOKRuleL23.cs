@@ -21,35 +21,11 @@ namespace VANTIR.DUOK
         /// Moves as level 8 while at least half the tiles remain and as level 9 once fewer do; the match that leaves exactly half
         /// announces the turn (0, then 180 degrees) and still moves the old way.
         /// </summary>
-        public override void Move(DUOKMonter lhs, DUOKMonter rhs)
-        {
-            int count = Count();
-            int half = DUOKClassicRules.Half(this);
-            if (count == half)
+        public override void Move(DUOKMonter lhs, DUOKMonter rhs) =>
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, _MoveUpDownToCenter, _MoveCenterToUpDown, () =>
             {
                 MakeArcheryChangeDirection(0f);
                 MakeArcheryChangeDirection(180f);
-            }
-            if (count < half)
-            {
-                MoveAfter(lhs);
-                MoveAfter(rhs);
-            }
-            else
-            {
-                MoveBefore(lhs);
-                MoveBefore(rhs);
-            }
-        }
-
-        private void MoveBefore(DUOKMonter monter)
-        {
-            _MoveUpDownToCenter(monter);
-        }
-
-        private void MoveAfter(DUOKMonter monter)
-        {
-            _MoveCenterToUpDown(monter);
-        }
+            });
     }
 }

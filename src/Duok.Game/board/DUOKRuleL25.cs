@@ -21,26 +21,12 @@ namespace VANTIR.DUOK
         /// Moves as level 12 while at least half the tiles remain and as level 13 once fewer do; the match that leaves exactly half
         /// announces the turn (90, then -90 degrees) and still moves the old way.
         /// </summary>
-        public override void Move(DUOKMonter lhs, DUOKMonter rhs)
-        {
-            int count = Count();
-            int half = DUOKClassicRules.Half(this);
-            if (count == half)
+        public override void Move(DUOKMonter lhs, DUOKMonter rhs) =>
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, _MoveUpLeftDownRight, _MoveUpRightDownLeft, () =>
             {
                 MakeArcheryChangeDirection(90f);
                 MakeArcheryChangeDirection(-90f);
-            }
-            if (count < half)
-            {
-                _MoveUpRightDownLeft(lhs);
-                _MoveUpRightDownLeft(rhs);
-            }
-            else
-            {
-                _MoveUpLeftDownRight(lhs);
-                _MoveUpLeftDownRight(rhs);
-            }
-        }
+            });
 
         /// <summary>One removed tile before the change, by its current cell.</summary>
         protected virtual void _MoveUpLeftDownRight(DUOKMonter monter)

@@ -21,25 +21,8 @@ namespace VANTIR.DUOK
         /// Moves as level 16 while at least half the tiles remain and as level 17 once fewer do; the match that leaves exactly half
         /// announces the turn (90 degrees) and still moves the old way.
         /// </summary>
-        public override void Move(DUOKMonter lhs, DUOKMonter rhs)
-        {
-            int count = Count();
-            int half = DUOKClassicRules.Half(this);
-            if (count == half)
-            {
-                MakeArcheryChangeDirection(90f);
-            }
-            if (count < half)
-            {
-                _MoveRightRightLeftCenter(lhs);
-                _MoveRightRightLeftCenter(rhs);
-            }
-            else
-            {
-                _MoveLeftLeftRightCenter(lhs);
-                _MoveLeftLeftRightCenter(rhs);
-            }
-        }
+        public override void Move(DUOKMonter lhs, DUOKMonter rhs) =>
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, _MoveLeftLeftRightCenter, _MoveRightRightLeftCenter, () => MakeArcheryChangeDirection(90f));
 
         /// <summary>One removed tile before the change, by its current cell.</summary>
         protected virtual void _MoveLeftLeftRightCenter(DUOKMonter monter)

@@ -21,26 +21,12 @@ namespace VANTIR.DUOK
         /// Moves as level 18 while at least half the tiles remain and as level 19 once fewer do; the match that leaves exactly half
         /// announces the turn (0, then 180 degrees) and still moves the old way.
         /// </summary>
-        public override void Move(DUOKMonter lhs, DUOKMonter rhs)
-        {
-            int count = Count();
-            int half = DUOKClassicRules.Half(this);
-            if (count == half)
+        public override void Move(DUOKMonter lhs, DUOKMonter rhs) =>
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, _MoveEvenRightOddLeft, _MoveEvenUpOddDown, () =>
             {
                 MakeArcheryChangeDirection(0f);
                 MakeArcheryChangeDirection(180f);
-            }
-            if (count < half)
-            {
-                _MoveEvenUpOddDown(lhs);
-                _MoveEvenUpOddDown(rhs);
-            }
-            else
-            {
-                _MoveEvenRightOddLeft(lhs);
-                _MoveEvenRightOddLeft(rhs);
-            }
-        }
+            });
 
         /// <summary>One removed tile before the change, by its current cell.</summary>
         protected virtual void _MoveEvenRightOddLeft(DUOKMonter monter)

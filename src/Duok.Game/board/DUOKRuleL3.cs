@@ -18,13 +18,8 @@ namespace VANTIR.DUOK
         /// <summary>After a match: column rises to the top, for lhs then rhs.</summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs)
         {
-            MoveOne(lhs);
-            MoveOne(rhs);
-        }
-
-        private void MoveOne(DUOKMonter monter)
-        {
-            MoveUp(monter);
+            MoveUp(lhs);
+            MoveUp(rhs);
         }
     }
 }

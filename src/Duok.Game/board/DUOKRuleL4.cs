@@ -18,13 +18,8 @@ namespace VANTIR.DUOK
         /// <summary>After a match: row slides to the left edge, for lhs then rhs.</summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs)
         {
-            MoveOne(lhs);
-            MoveOne(rhs);
-        }
-
-        private void MoveOne(DUOKMonter monter)
-        {
-            _MoveLeft(monter);
+            _MoveLeft(lhs);
+            _MoveLeft(rhs);
         }
     }
 }

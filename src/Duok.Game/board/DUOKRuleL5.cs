@@ -18,13 +18,8 @@ namespace VANTIR.DUOK
         /// <summary>After a match: row slides to the right edge, for lhs then rhs.</summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs)
         {
-            MoveOne(lhs);
-            MoveOne(rhs);
-        }
-
-        private void MoveOne(DUOKMonter monter)
-        {
-            _MoveRight(monter);
+            _MoveRight(lhs);
+            _MoveRight(rhs);
         }
     }
 }

@@ -18,13 +18,8 @@ namespace VANTIR.DUOK
         /// <summary>After a match: row halves close towards the centre, for lhs then rhs.</summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs)
         {
-            MoveOne(lhs);
-            MoveOne(rhs);
-        }
-
-        private void MoveOne(DUOKMonter monter)
-        {
-            _MoveLeftRightToCenter(monter);
+            _MoveLeftRightToCenter(lhs);
+            _MoveLeftRightToCenter(rhs);
         }
     }
 }

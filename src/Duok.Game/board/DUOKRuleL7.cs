@@ -18,13 +18,8 @@ namespace VANTIR.DUOK
         /// <summary>After a match: row halves move apart to the edges, for lhs then rhs.</summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs)
         {
-            MoveOne(lhs);
-            MoveOne(rhs);
-        }
-
-        private void MoveOne(DUOKMonter monter)
-        {
-            _MoveCenterToLeftRight(monter);
+            _MoveCenterToLeftRight(lhs);
+            _MoveCenterToLeftRight(rhs);
         }
     }
 }

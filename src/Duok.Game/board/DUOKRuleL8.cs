@@ -18,13 +18,8 @@ namespace VANTIR.DUOK
         /// <summary>After a match: column closes towards the centre row, for lhs then rhs.</summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs)
         {
-            MoveOne(lhs);
-            MoveOne(rhs);
-        }
-
-        private void MoveOne(DUOKMonter monter)
-        {
-            _MoveUpDownToCenter(monter);
+            _MoveUpDownToCenter(lhs);
+            _MoveUpDownToCenter(rhs);
         }
     }
 }

@@ -18,13 +18,8 @@ namespace VANTIR.DUOK
         /// <summary>After a match: column moves apart to the top and the bottom, for lhs then rhs.</summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs)
         {
-            MoveOne(lhs);
-            MoveOne(rhs);
-        }
-
-        private void MoveOne(DUOKMonter monter)
-        {
-            _MoveCenterToUpDown(monter);
+            _MoveCenterToUpDown(lhs);
+            _MoveCenterToUpDown(rhs);
         }
     }
 }

@@ -61,16 +61,7 @@ namespace VANTIR.DUOK
         public override DUOKDrawType GetDrawTypeAt(int i, int j, bool isChangeDirection) => DUOKDrawType.Normal;
 
         /// <summary>Every cell that is not empty, row by row from row 0, each shown after `TimeDelay` seconds.</summary>
-        public override List<KeyValuePair<Point, float>> CreateCurrentAppearDelayTime(bool isChangeDirection)
-        {
-            var list = new List<KeyValuePair<Point, float>>();
-            float delay = DUOKGameData.Instance.TimeDelay;
-            for (int i = 0; i < MaxRow; i++)
-                for (int j = 0; j < MaxColumn; j++)
-                    if (GetMonterTypeAt(i, j) != DUOKMonter.EmptyType)
-                        list.Add(new KeyValuePair<Point, float>(new Point(i, j), delay));
-            return list;
-        }
+        public override List<KeyValuePair<Point, float>> CreateCurrentAppearDelayTime(bool isChangeDirection) => DUOKClassicRules.AllAtOnce(this);
 
         /// <summary>The tutorial board never moves.</summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs)

@@ -1,3 +1,5 @@
+using static VANTIR.DUOK.DUOKAppearSweep;
+
 namespace VANTIR.DUOK
 {
     /// <summary>
@@ -177,54 +179,26 @@ namespace VANTIR.DUOK
             step(rhs);
         }
 
+        /// <summary>
+        /// What the own <c>_MoveUpLeftDownRight</c> of levels 11 and 30 does: a tile in a row above MaxRow / 2 (integer division)
+        /// slides its row left, any other its row right.
+        /// </summary>
+        private protected void MoveUpperRowsLeftLowerRowsRight(DUOKMonter monter)
+        {
+            if (GetMonterMapPoint(monter).x < MaxRow / 2)
+                _MoveLeft(monter);
+            else
+                _MoveRight(monter);
+        }
+
         private bool IsListedForAppear(int i, int j) => !DUOKGamePlayUtils.IsEnvironmentCanBePierced(GetMonterTypeAt(i, j));
 
-        private static IEnumerable<int> Ascending(int from, int to)
-        {
-            for (int k = from; k <= to; k++)
-                yield return k;
-        }
-
-        private static IEnumerable<int> Descending(int from, int to)
-        {
-            for (int k = from; k >= to; k--)
-                yield return k;
-        }
-
         // One sweep, row by row: a running delay from 0 that grows by one tile step per listed cell.
-        private void SweepRows(List<KeyValuePair<Point, float>> list, IEnumerable<int> rows, IEnumerable<int> columns)
-        {
-            float step = DUOKGameData.Instance.CurrentTimeMove;
-            float delay = 0f;
-            int[] cols = columns.ToArray();
-            foreach (int i in rows)
-            {
-                foreach (int j in cols)
-                {
-                    if (!IsListedForAppear(i, j))
-                        continue;
-                    list.Add(new KeyValuePair<Point, float>(new Point(i, j), delay));
-                    delay += step;
-                }
-            }
-        }
+        private void SweepRows(List<KeyValuePair<Point, float>> list, IEnumerable<int> rows, IEnumerable<int> columns) =>
+            DUOKAppearSweep.Add(list, rows, columns, false, 0f, IsListedForAppear);
 
         // One sweep, column by column, with its own running delay.
-        private void SweepColumns(List<KeyValuePair<Point, float>> list, IEnumerable<int> columns, IEnumerable<int> rows)
-        {
-            float step = DUOKGameData.Instance.CurrentTimeMove;
-            float delay = 0f;
-            int[] rowList = rows.ToArray();
-            foreach (int j in columns)
-            {
-                foreach (int i in rowList)
-                {
-                    if (!IsListedForAppear(i, j))
-                        continue;
-                    list.Add(new KeyValuePair<Point, float>(new Point(i, j), delay));
-                    delay += step;
-                }
-            }
-        }
+        private void SweepColumns(List<KeyValuePair<Point, float>> list, IEnumerable<int> columns, IEnumerable<int> rows) =>
+            DUOKAppearSweep.Add(list, columns, rows, true, 0f, IsListedForAppear);
     }
 }

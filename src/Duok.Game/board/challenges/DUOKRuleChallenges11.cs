@@ -28,12 +28,6 @@ namespace VANTIR.DUOK
         }
 
         /// <summary>A tile in a row above MaxRow / 2 (integer division) slides its row left, any other its row right.</summary>
-        protected virtual void _MoveUpLeftDownRight(DUOKMonter monter)
-        {
-            if (GetMonterMapPoint(monter).x < MaxRow / 2)
-                _MoveLeft(monter);
-            else
-                _MoveRight(monter);
-        }
+        protected virtual void _MoveUpLeftDownRight(DUOKMonter monter) => MoveUpperRowsLeftLowerRowsRight(monter);
     }
 }
