@@ -95,6 +95,7 @@ public static class DUOKGameBoot
         DUOKGameData data = DUOKGameData.Instance;
         data.StartTimer();
         runtime.QuitRequested += data.Flush;
+        RegisterSounds(runtime);
 
         string scene;
         if (options.Mode is { } mode)
@@ -114,6 +115,33 @@ public static class DUOKGameBoot
         runtime.Log.Info($"start: scene {scene}, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
         runtime.Scenes.LoadScene(scene);
         return scene;
+    }
+
+    /// <summary>Names of the short sounds the scenes request.</summary>
+    public static readonly string[] SoundNames = ["button", "selectFirst", "correct", "can_not_eat", "overGame", "gamewin"];
+
+    /// <summary>Name of the background music.</summary>
+    public const string MUSIC = "main_bg";
+
+    // The loading scene's audio set-up: every sound of the bundles under its name, and the music started.
+    private static void RegisterSounds(GameRuntime runtime)
+    {
+        GameRuntime? previous = GameRuntime.Current;
+        GameRuntime.Current = runtime;
+        DUOKAudioManager audio = DUOKAudioManager.Instance;
+        foreach (string name in SoundNames)
+        {
+            if (runtime.Assets.GetSound(name) is { } clip)
+                audio.AddSound(new DUOKSound { name = name, clip = clip });
+            else
+                runtime.Log.Warn($"start: no sound '{name}' in the bundles; it stays silent");
+        }
+        if (runtime.Assets.GetSound(MUSIC) is { } music)
+        {
+            audio.AddBackground(new DUOKSound { name = MUSIC, clip = music, loop = true, volume = 0.6f });
+            audio.PlayMusic(MUSIC);
+        }
+        GameRuntime.Current = previous ?? runtime;
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ public class GamePlayLevelTests
         Assert.Equal("1/28", h.LabelText("Canvas/GamePlayUI/MarginTop/LevelText"));
         Assert.Equal("Easy", h.LabelText("Canvas/GamePlayUI/MarginTop/ModeText"));
         int tiles = h.Rule.Count();
-        Assert.True(40 == tiles, $"{h.Rule.MaxRow}x{h.Rule.MaxColumn} max {h.Rule.MaxCount()} count {tiles} mode {h.Data.ModeGamePlay} {h.Rule.GetType().Name}");
+        Assert.Equal(40, tiles);
 
         // Taps during the entry wave are refused.
         Assert.True(h.GamePlay.IsBoardBusy);
@@ -26,7 +26,9 @@ public class GamePlayLevelTests
 
         h.WaitBoardReady();
         h.Host.RunFor(3f);
+        Assert.Null(DUOKAudioManager.Instance.GetPlayer("correct"));
         int pairs = h.PlayByTaps();
+        Assert.NotNull(DUOKAudioManager.Instance.GetPlayer("correct"));
         Assert.Equal(0, h.Rule.Count());
         Assert.True(h.GamePlay.IsLevelEnded);
         Assert.True(h.GamePlay.IsGamePause);

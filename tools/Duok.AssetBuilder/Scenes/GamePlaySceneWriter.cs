@@ -117,6 +117,8 @@ public static class GamePlaySceneWriter
                 ["_effectPool"] = Refs("EffectPool", "Burst", 12),
                 ["_dontShowInTutorial"] = new JsonArray(
                     Ref("Canvas/GamePlayUI/MarginTop/FeatureButtons"),
+                    Ref("Canvas/GamePlayUI/MarginTop/LevelCaption"),
+                    Ref("Canvas/GamePlayUI/MarginTop/LevelText"),
                     Ref("Canvas/GamePlayUI/MarginTop/TimeBar"),
                     Ref("Canvas/GamePlayUI/MarginTop/ScoreBlock")),
                 ["_showInTutorial"] = new JsonArray(Ref("Canvas/UITutorial"), Ref("TutorialHand")),
