@@ -21,6 +21,7 @@ public sealed class AppOptions
         "  --run-for SECONDS          quit after this many seconds\n" +
         "  --uncapped                 no frame-rate cap (for measuring)\n" +
         "  --no-msaa                  no multisampled edges (for measuring)\n" +
+        "  --mode MODE [--level N]    start straight into a level (MODE: Easy, Normal, Hard, Challenge, Tutorial)\n" +
         "  --help                     this text";
 
     /// <summary>Show the demo scene.</summary>
@@ -56,6 +57,9 @@ public sealed class AppOptions
     /// <summary>Turn off 4x multisampling.</summary>
     public bool NoMultisampling { get; private set; }
 
+    /// <summary>The game's own start options (--mode, --level), passed on to the game untouched.</summary>
+    public List<string> GameArgs { get; } = new();
+
     /// <summary>--help was given.</summary>
     public bool Help { get; private set; }
 
@@ -83,6 +87,9 @@ public sealed class AppOptions
                 case "--uncapped": o.Uncapped = true; break;
                 case "--no-msaa": o.NoMultisampling = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--mode" or "--level":
+                    if (Value() is { } gameValue) { o.GameArgs.Add(a); o.GameArgs.Add(gameValue); }
+                    break;
                 case "--screenshot":
                     if (Value() is { } shot)
                     {

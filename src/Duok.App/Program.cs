@@ -27,6 +27,13 @@ public static class Program
             return 0;
         }
 
+        if (!options.Demo && !VANTIR.DUOK.DUOKGameBoot.TryParse(options.GameArgs, out _, out string? startError))
+        {
+            stderr.WriteLine("Duok: " + startError);
+            stderr.WriteLine(AppOptions.Usage);
+            return AppOptions.UsageExitCode;
+        }
+
         ILog log = new ConsoleLog();
         RaylibHost host;
         try
@@ -56,16 +63,20 @@ public static class Program
                 host.AfterStep += h => { if (runtime.Time.UnscaledTime >= seconds) h.Quit(); };
 
             if (options.Demo) DemoScene.Start(runtime, options.Stress);
-            else StartGame(runtime, log);
+            else
+            {
+                try
+                {
+                    VANTIR.DUOK.DUOKGameBoot.Start(runtime, options.GameArgs.ToArray());
+                }
+                catch (Exception e) when (e is ArgumentException or VANTIR.DUOK.DUOKBundleLoadException)
+                {
+                    // A bad start option or a missing/damaged bundle: one clear line naming the cause, then stop.
+                    stderr.WriteLine("Duok: " + e.Message);
+                    return e is ArgumentException ? AppOptions.UsageExitCode : 1;
+                }
+            }
             return host.Run(runtime);
         }
-    }
-
-    /// <summary>Starts the game's first scene.</summary>
-    private static void StartGame(GameRuntime runtime, ILog log)
-    {
-        // The game's boot scene is not wired into the executable yet; until it is, the window shows the demo.
-        log.Warn("start: the game's boot scene is not wired yet; showing the demo");
-        DemoScene.Start(runtime, stress: false);
     }
 }
