@@ -32,7 +32,7 @@ public sealed class PopupTests
               "_effectFirework": [ "Firework" ],
               "_buttons": [ "Canvas/Popup/Next", "Canvas/Popup/Replay" ] } } ],
             "children": [
-              { "name": "Message", "components": [ { "type": "Label" } ] },
+              { "name": "Message", "rect": { "sizeDelta": [600, 120], "anchoredPosition": [0, 80] }, "components": [ { "type": "Label" } ] },
               { "name": "S0" }, { "name": "S1" }, { "name": "S2" }, { "name": "S3" }, { "name": "S4" }, { "name": "S5" },
               { "name": "Next", "rect": { "sizeDelta": [200, 80] }, "components": [ { "type": "Image" }, { "type": "Button" } ] },
               { "name": "Replay", "rect": { "sizeDelta": [200, 80] }, "components": [ { "type": "Image" }, { "type": "Button" } ] }
@@ -108,7 +108,7 @@ public sealed class PopupTests
         popup.Show();
         Label message = host.Runtime.FindObject("Canvas/Popup/Message")!.GetComponent<Label>()!;
         Assert.Equal("You have completed \n level 5 !", message.Text);
-        Assert.Equal(35f, message.Transform.LocalPosition.Y);
+        Assert.Equal(new Vector2(0f, 35f), message.GetComponent<RectTransform>()!.AnchoredPosition);
         Assert.True(host.Runtime.FindObject("Firework")!.ActiveSelf);
         Assert.False(ButtonsOn(host));
 
@@ -136,7 +136,7 @@ public sealed class PopupTests
         var (host, popup) = Load<DUOKPopupCongrats>("DUOKPopupCongrats");
 
         popup.Show();
-        Assert.Equal(-15f, host.Runtime.FindObject("Canvas/Popup/Message")!.Transform.LocalPosition.Y);
+        Assert.Equal(new Vector2(0f, -15f), host.Runtime.FindObject("Canvas/Popup/Message")!.GetComponent<RectTransform>()!.AnchoredPosition);
         host.RunFor(0.25f + 2 * Frame);   // settled: frames and the first star
         Assert.Equal(new[] { true, true, true, false, false, false }, Stars(host));
         Assert.False(ButtonsOn(host));
