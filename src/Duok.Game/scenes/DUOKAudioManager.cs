@@ -138,13 +138,13 @@ namespace VANTIR.DUOK
         {
             if (_loaded)
                 return;
-            _loaded = true;
+            // Not live yet (or the silent stand-in): the defaults answer until the manager is in a game.
             IPreferencesStore? prefs = Prefs;
-            if (prefs != null)
-            {
-                _soundState = prefs.GetInt(KEY_SOUND_STATE, 1) != 0;
-                _musicState = prefs.GetInt(KEY_MUSIC_STATE, 1) != 0;
-            }
+            if (prefs == null)
+                return;
+            _loaded = true;
+            _soundState = prefs.GetInt(KEY_SOUND_STATE, 1) != 0;
+            _musicState = prefs.GetInt(KEY_MUSIC_STATE, 1) != 0;
             foreach (DUOKSound s in Sounds)
                 if (s != null)
                     AddSound(s);
@@ -155,7 +155,8 @@ namespace VANTIR.DUOK
 
         private bool IsLive => State != ComponentState.Created && State != ComponentState.Destroyed && IsAlive;
 
-        private IPreferencesStore? Prefs => IsLive || ReferenceEquals(this, _inert) ? DUOKGameData.Instance.Preferences : null;
+        // The silent stand-in belongs to no game and keeps the player's preferences untouched.
+        private IPreferencesStore? Prefs => IsLive ? DUOKGameData.Instance.Preferences : null;
 
         /// <summary>Registers a short sound under its name, replacing one of the same name.</summary>
         public void AddSound(DUOKSound sound)

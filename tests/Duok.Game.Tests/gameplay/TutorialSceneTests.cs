@@ -166,6 +166,17 @@ public sealed class TutorialSceneTests
             int played = kit.Audio.Played.Count;
             kit.Tap(r, c);
             Assert.Equal(step + 1, kit.GamePlay.CurentTurn);
+            int turn = step + 1;
+            if (turn < 24)
+            {
+                // Only the pair of the step now due is bright (the later steps' tiles stay dimmed).
+                int partner = turn % 2 == 1 ? turn + 1 : turn - 1;
+                var steps = kit.GamePlay.GameplayTutorial!.GetTutorialsMonterDic;
+                var due = new[] { steps[turn], steps[partner] }
+                    .Select(m => kit.Rule.GetMonterMapPoint(m))
+                    .Select(p => $"({p.x},{p.y})").Distinct().OrderBy(x => x);
+                Assert.Equal(string.Join(" ", due), Bright(kit));
+            }
             if (step % 2 == 0)
             {
                 // Marks fill by steps, also for a refused pair.
