@@ -1,0 +1,102 @@
+using Duok.Engine;
+using Duok.Engine.UI;
+
+namespace VANTIR.DUOK.Tests.gameplay;
+
+/// <summary>The header of the real scene: the time bar with its stars, countdown and blink, and the drop-down.</summary>
+public class GamePlayHeaderTests
+{
+    private const string Bar = "Canvas/GamePlayUI/MarginTop/TimeBar";
+
+    private static void SetTimeLeft(GamePlayHarness h, float seconds)
+    {
+        h.Data.FixUpdateTime(seconds - h.Data.TimeGamePlay);
+        h.Host.RunFrame();
+    }
+
+    private static bool[] Stars(GamePlayHarness h) =>
+        Enumerable.Range(0, 3).Select(s => h.IsActive($"{Bar}/StarSlot{s}/Star")).ToArray();
+
+    [Fact]
+    public void Challenge_stars_follow_the_share_of_time_left_and_the_bar_blinks_under_a_fifth()
+    {
+        // Challenge 3: 60 tile cells, 240 s.
+        var h = GamePlayHarness.Start(DUOKGameMode.Challenge, 3);
+        h.WaitBoardReady();
+        Assert.Equal(240f, h.Data.GetMaxTime());
+        Slider slider = h.Runtime.FindObject(Bar + "/Frame")!.GetComponent<Slider>()!;
+        Assert.Equal(240f, slider.MaxValue);
+
+        SetTimeLeft(h, 160f);
+        Assert.Equal([true, true, true], Stars(h));
+        SetTimeLeft(h, 155f);
+        Assert.Equal([true, true, false], Stars(h));
+        SetTimeLeft(h, 59f);
+        Assert.Equal([true, false, false], Stars(h));
+        Assert.InRange(slider.Value, 58.9f, 59f);
+
+        var timeBar = h.Runtime.FindObject(Bar)!.GetComponent<DUOKTimeBar>()!;
+        SetTimeLeft(h, 49f);
+        Assert.False(timeBar.IsAniColorRun);
+        SetTimeLeft(h, 47f);
+        Assert.True(timeBar.IsAniColorRun);
+        Color fill = h.Runtime.FindObject(Bar + "/Frame/Fill")!.GetComponent<Image>()!.Color;
+        h.Host.RunFor(0.5f);
+        Assert.NotEqual(fill, h.Runtime.FindObject(Bar + "/Frame/Fill")!.GetComponent<Image>()!.Color);
+    }
+
+    [Fact]
+    public void Classic_levels_show_no_stars_and_the_countdown_starts_under_30_seconds()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Normal, 1);
+        h.WaitBoardReady();
+        Assert.Equal([false, false, false], Stars(h));
+        Assert.False(h.IsActive($"{Bar}/StarSlot0"));
+
+        SetTimeLeft(h, 30.5f);
+        Assert.False(h.IsActive(Bar + "/TimeText"));
+        SetTimeLeft(h, 29.99f);
+        Assert.True(h.IsActive(Bar + "/TimeText"));
+        h.Host.RunFor(1.02f);
+        Assert.Equal("28", h.LabelText(Bar + "/TimeText"));
+        h.Host.RunFor(1f);
+        Assert.Equal("27", h.LabelText(Bar + "/TimeText"));
+    }
+
+    [Fact]
+    public void The_drop_down_slides_open_toggles_sound_and_music_and_closes_on_a_tap_outside()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 2);
+        h.WaitBoardReady();
+        const string drop = "Canvas/DropDownHolder/DropDown/";
+        Assert.False(h.IsActive("Canvas/DropDownHolder/DropDown"));
+        Assert.False(h.IsActive("Canvas/HideDropDownButton"));
+
+        h.ClickUI("Canvas/GamePlayUI/MarginTop/BtnSettings");
+        h.Host.RunFor(0.3f);
+        Assert.True(h.IsActive("Canvas/DropDownHolder/DropDown"));
+        Assert.True(h.IsActive("Canvas/HideDropDownButton"));
+        Assert.True(h.IsActive(drop + "SoundOffButton"));
+        Assert.False(h.IsActive(drop + "SoundOnButton"));
+
+        h.ClickUI(drop + "SoundOffButton");
+        Assert.False(DUOKAudioManager.Instance.SoundState);
+        Assert.True(h.IsActive(drop + "SoundOnButton"));
+        Assert.False(h.IsActive(drop + "SoundOffButton"));
+        h.ClickUI(drop + "MusicOffButton");
+        Assert.False(DUOKAudioManager.Instance.MusicState);
+        Assert.True(h.IsActive(drop + "MusicOnButton"));
+        h.ClickUI(drop + "SoundOnButton");
+        Assert.True(DUOKAudioManager.Instance.SoundState);
+
+        // A tap on the board while it is open lands on the closer: the drop-down goes and no tile is chosen.
+        int count = h.Rule.Count();
+        Assert.True(h.Rule.IsContainMonterConnect(out Point p, out _));
+        h.TapCell(p.Clone());
+        h.Host.RunFor(0.3f);
+        Assert.False(h.IsActive("Canvas/DropDownHolder/DropDown"));
+        Assert.False(h.IsActive("Canvas/HideDropDownButton"));
+        Assert.False(h.Rule.GetMonter(p.x, p.y)!.CheckSelectState);
+        Assert.Equal(count, h.Rule.Count());
+    }
+}
