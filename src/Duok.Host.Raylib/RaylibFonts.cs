@@ -48,6 +48,11 @@ internal sealed class RaylibFonts : IDisposable
         return Raylib_cs.Raylib.GetFontDefault();
     }
 
+    /// <summary>True when text in this font and size is drawn with raylib's built-in font (its atlas has straight alpha).</summary>
+    internal bool IsFallback(EngineFont font, float sizePx) => IsDefault(Get(font, sizePx));
+
+    private static bool IsDefault(RlFont rl) => rl.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id;
+
     /// <summary>Size of one line of text as it will be drawn (px); height is sizePx.</summary>
     internal unsafe Vector2 Measure(EngineFont font, string text, float sizePx, float spacing)
     {
@@ -71,7 +76,7 @@ internal sealed class RaylibFonts : IDisposable
 
     // The built-in font has no spacing of its own; raylib's samples give it size/10.
     private static float FallbackSpacing(RlFont rl, float spacing, float sizePx) =>
-        rl.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id ? spacing + sizePx / 10f : spacing;
+        IsDefault(rl) ? spacing + sizePx / 10f : spacing;
 
     private byte[] Utf8(string text)
     {
@@ -131,8 +136,20 @@ internal sealed class RaylibFonts : IDisposable
             _log($"font '{face.Path ?? "bundle"}' could not be loaded at {baseSize}px; text uses raylib's built-in font");
             return null;
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        // The renderer draws premultiplied: re-upload the atlas with its colour multiplied by coverage.
+        var atlas = Raylib_cs.Raylib.LoadImageFromTexture(f.Texture);
+        Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.ImageAlphaPremultiply(ref atlas);
+        var premultiplied = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        if (premultiplied.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadTexture(f.Texture);
+            f.Texture = premultiplied;
+        }
+        // Base sizes are at most 1.5x apart, so bilinear downscaling stays sharp; no mip levels needed (and a mipmapped
+        // atlas made software GL several times slower).
+        Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         face.Loaded.Add(f);
         return f;
     }

@@ -254,6 +254,7 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
         if (focused != _focused)
         {
             _focused = focused;
+            Log.Info(focused ? "window: focus regained" : "window: focus lost");
             // The runtime also releases held buttons and keys when focus goes: their releases never arrive.
             runtime.NotifyFocusChanged(focused);
         }

@@ -11,11 +11,18 @@ namespace Duok.Host.Raylib;
 /// Rasterises one <see cref="DrawList"/> into the current raylib frame. Everything goes through rlgl quads so a
 /// quad's four corners (any rotation, scale or flip) and the triangle lists share one batch.
 /// </summary>
+/// <remarks>
+/// The frame is drawn with premultiplied alpha (textures are premultiplied on upload, colours here). In that form an
+/// additive draw is just a colour with alpha 0, so alpha and additive commands share one blend state and switching
+/// between them (every glowing line does) never breaks the batch.
+/// </remarks>
 internal sealed class RaylibRenderer
 {
+    private const int TrianglesPerCheck = 64;
+
     private readonly RaylibTextures _textures;
     private readonly RaylibFonts _fonts;
-    private EngineBlend _blend;
+    private bool _straight;
     private int _clipDepth;
 
     internal RaylibRenderer(RaylibTextures textures, RaylibFonts fonts)
@@ -30,10 +37,12 @@ internal sealed class RaylibRenderer
     /// <summary>Clears to the list's colour and draws its commands in order. Call between BeginDrawing and EndDrawing.</summary>
     internal void Render(DrawList list)
     {
-        Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
+        var clear = list.ClearColor;
+        Raylib_cs.Raylib.ClearBackground(Straight(new EngineColor(clear.R, clear.G, clear.B, 1f)));
         // Engine geometry comes in either winding (flips, mirrored strips); nothing here is 3D.
         Rlgl.DisableBackfaceCulling();
-        _blend = EngineBlend.Alpha;
+        Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        _straight = false;
         _clipDepth = 0;
 
         var commands = list.CommandSpan;
@@ -43,16 +52,12 @@ internal sealed class RaylibRenderer
             switch (c.Kind)
             {
                 case DrawCommandKind.Quad:
-                    SetBlend(c.Blend);
                     DrawQuad(in c);
                     break;
                 case DrawCommandKind.Text:
-                    SetBlend(EngineBlend.Alpha);
-                    if (c.Font != null && c.Text != null)
-                        _fonts.Draw(c.Font, c.Text, c.Position, c.Size, c.Rotation, c.LetterSpacing, ToRl(c.Tint));
+                    if (c.Font != null && c.Text != null) DrawText(in c);
                     break;
                 case DrawCommandKind.Triangles:
-                    SetBlend(c.Blend);
                     DrawTriangles(list, in c);
                     break;
                 case DrawCommandKind.ClipBegin:
@@ -69,17 +74,28 @@ internal sealed class RaylibRenderer
         }
 
         if (_clipDepth > 0) Raylib_cs.Raylib.EndScissorMode();
-        SetBlend(EngineBlend.Alpha);
+        Raylib_cs.Raylib.EndBlendMode();
         LastCommandCount = commands.Length;
     }
 
-    private void SetBlend(EngineBlend blend)
+    private void DrawText(in DrawCommand c)
     {
-        if (blend == _blend) return;
-        // BeginBlendMode/EndBlendMode flush the batch themselves.
-        if (blend == EngineBlend.Additive) Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-        else Raylib_cs.Raylib.EndBlendMode();
-        _blend = blend;
+        // raylib's built-in fallback font is not premultiplied: draw it with straight alpha.
+        bool straight = _fonts.IsFallback(c.Font!, c.Size);
+        if (straight != _straight)
+        {
+            Raylib_cs.Raylib.BeginBlendMode(straight ? Raylib_cs.BlendMode.Alpha : Raylib_cs.BlendMode.AlphaPremultiply);
+            _straight = straight;
+        }
+        var tint = straight ? Straight(c.Tint) : Premultiplied(c.Tint, EngineBlend.Alpha);
+        _fonts.Draw(c.Font!, c.Text!, c.Position, c.Size, c.Rotation, c.LetterSpacing, tint);
+    }
+
+    private void EnsurePremultiplied()
+    {
+        if (!_straight) return;
+        Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        _straight = false;
     }
 
     private static void Scissor(RectF r)
@@ -91,6 +107,7 @@ internal sealed class RaylibRenderer
 
     private void DrawQuad(in DrawCommand c)
     {
+        EnsurePremultiplied();
         uint id;
         float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
         if (c.Texture is { } tex)
@@ -106,7 +123,7 @@ internal sealed class RaylibRenderer
             id = Rlgl.GetTextureIdDefault();
         }
 
-        var col = ToRl(c.Tint);
+        var col = Premultiplied(c.Tint, c.Blend);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
@@ -121,44 +138,63 @@ internal sealed class RaylibRenderer
 
     private void DrawTriangles(DrawList list, in DrawCommand c)
     {
-        uint id = c.Texture is { } tex ? _textures.Resolve(tex) : Rlgl.GetTextureIdDefault();
+        EnsurePremultiplied();
+        bool textured = c.Texture != null;
+        uint id = textured ? _textures.Resolve(c.Texture!) : Rlgl.GetTextureIdDefault();
         if (id == 0) return;
         var verts = list.GetVertices(in c);
         var idx = list.GetIndices(in c);
+        var blend = c.Blend;
 
         // One degenerate quad per triangle (the last vertex twice): the batch stays in quad mode, as raylib's own shapes do.
+        Rlgl.CheckRenderBatchLimit(4 * Math.Min(TrianglesPerCheck, idx.Length / 3));
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
+        if (!textured) Rlgl.TexCoord2f(0.5f, 0.5f);
+        int sinceCheck = 0;
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
             int a = idx[t], b = idx[t + 1], d = idx[t + 2];
             if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)d >= (uint)verts.Length) continue;
-            if (Rlgl.CheckRenderBatchLimit(4))
+            if (++sinceCheck > TrianglesPerCheck)
             {
-                Rlgl.SetTexture(id);
-                Rlgl.Begin(DrawMode.Quads);
+                sinceCheck = 1;
+                int left = (idx.Length - t) / 3;
+                if (Rlgl.CheckRenderBatchLimit(4 * Math.Min(TrianglesPerCheck, left)))
+                {
+                    Rlgl.SetTexture(id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    if (!textured) Rlgl.TexCoord2f(0.5f, 0.5f);
+                }
             }
-            Emit(in verts[a]);
-            Emit(in verts[b]);
-            Emit(in verts[d]);
-            Emit(in verts[d]);
+            Emit(in verts[a], blend, textured);
+            Emit(in verts[b], blend, textured);
+            Emit(in verts[d], blend, textured);
+            Emit(in verts[d], blend, textured);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Emit(in Vertex v)
+    private static void Emit(in Vertex v, EngineBlend blend, bool textured)
     {
-        var col = ToRl(v.Color);
+        var col = Premultiplied(v.Color, blend);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+        if (textured) Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
-    /// <summary>Engine colour (0..1 floats) to raylib bytes, clamped.</summary>
-    internal static RlColor ToRl(EngineColor c) => new(
-        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+    /// <summary>
+    /// A colour for the premultiplied frame: rgb times alpha, and alpha 0 for additive (it then adds and covers nothing).
+    /// </summary>
+    internal static RlColor Premultiplied(EngineColor c, EngineBlend blend)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new RlColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), blend == EngineBlend.Additive ? (byte)0 : ToByte(a));
+    }
+
+    /// <summary>Engine colour (0..1 floats) to raylib bytes as it stands (straight alpha), clamped.</summary>
+    internal static RlColor Straight(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }

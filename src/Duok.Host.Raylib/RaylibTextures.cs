@@ -6,7 +6,8 @@ namespace Duok.Host.Raylib;
 
 /// <summary>
 /// Uploads engine textures on first draw and frees them when the engine texture is disposed or the host closes.
-/// Everything here runs on the window thread with the GL context current.
+/// Pixels go up premultiplied by their alpha, as the renderer draws. Everything here runs on the window thread with
+/// the GL context current.
 /// </summary>
 internal sealed class RaylibTextures : IDisposable
 {
@@ -56,7 +57,8 @@ internal sealed class RaylibTextures : IDisposable
         }
         else if (texture.Pixels is { } pixels)
         {
-            fixed (byte* p = pixels)
+            var pre = Premultiply(pixels);
+            fixed (byte* p = pre)
             {
                 image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 up.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
@@ -78,6 +80,7 @@ internal sealed class RaylibTextures : IDisposable
                 return 0;
             }
             Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
             up.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
             Raylib_cs.Raylib.UnloadImage(image);
         }
@@ -102,8 +105,24 @@ internal sealed class RaylibTextures : IDisposable
         up.Version = texture.Version;
         var pixels = texture.Pixels!;
         if (pixels.Length != up.Texture.Width * up.Texture.Height * 4) return;
-        fixed (byte* p = pixels) Raylib_cs.Raylib.UpdateTexture(up.Texture, p);
+        var pre = Premultiply(pixels);
+        fixed (byte* p = pre) Raylib_cs.Raylib.UpdateTexture(up.Texture, p);
         ApplySampling(up);
+    }
+
+    /// <summary>A copy of straight-alpha RGBA8 pixels with the colour multiplied by alpha (the engine's array stays as it is).</summary>
+    internal static byte[] Premultiply(byte[] rgba)
+    {
+        var o = new byte[rgba.Length];
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            o[i] = (byte)((rgba[i] * a + 127) / 255);
+            o[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            o[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            o[i + 3] = (byte)a;
+        }
+        return o;
     }
 
     private static void ApplySampling(Uploaded up)
