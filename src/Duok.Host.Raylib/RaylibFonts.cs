@@ -90,12 +90,12 @@ internal sealed class RaylibFonts : IDisposable
 
     private Face FaceFor(EngineFont font)
     {
-        if (font.HostHandle is Face cached) return cached;
+        if (font.HostHandle is Face cached && ReferenceEquals(cached.Owner, this)) return cached;
         string key = font.TrueTypeData != null ? "bundle:" + font.Name : font.IsBold ? "bold" : "regular";
         if (!_faces.TryGetValue(key, out var face))
         {
             Locate();
-            face = new Face(font.TrueTypeData, font.TrueTypeData != null ? null : font.IsBold ? _boldPath ?? _regularPath : _regularPath);
+            face = new Face(this, font.TrueTypeData, font.TrueTypeData != null ? null : font.IsBold ? _boldPath ?? _regularPath : _regularPath);
             face.Fallback = face.Data == null && face.Path == null;
             _faces[key] = face;
         }
@@ -179,8 +179,9 @@ internal sealed class RaylibFonts : IDisposable
     }
 
     /// <summary>One typeface and its rasterised sizes; kept in the engine font's HostHandle.</summary>
-    internal sealed class Face(byte[]? data, string? path)
+    internal sealed class Face(RaylibFonts owner, byte[]? data, string? path)
     {
+        public readonly RaylibFonts Owner = owner;
         public readonly byte[]? Data = data;
         public readonly string? Path = path;
         public readonly RlFont?[] Sizes = new RlFont?[BaseSizes.Length];

@@ -46,7 +46,7 @@ internal sealed class RaylibTextures : IDisposable
 
     private unsafe uint Upload(EngineTexture texture)
     {
-        var up = new Uploaded { Version = texture.Version };
+        var up = new Uploaded { Owner = texture, Version = texture.Version };
         texture.HostHandle = up;
         Image image;
         bool ownsImage;
@@ -144,13 +144,18 @@ internal sealed class RaylibTextures : IDisposable
     {
         FreePending();
         foreach (var up in _live)
+        {
             if (!up.Failed) Raylib_cs.Raylib.UnloadTexture(up.Texture);
+            // A later window (same process) must upload again rather than draw a freed id.
+            if (ReferenceEquals(up.Owner.HostHandle, up)) up.Owner.HostHandle = null;
+        }
         _live.Clear();
     }
 
     /// <summary>The host-side state kept in <see cref="EngineTexture.HostHandle"/>.</summary>
     internal sealed class Uploaded
     {
+        public EngineTexture Owner = null!;
         public RlTexture Texture;
         public int Version;
         public bool Mipmapped;
