@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Duok.Engine.Core;
 using Duok.Engine.Hosting;
 
@@ -193,7 +192,7 @@ namespace VANTIR.DUOK
         // A board no shuffle can mend is a lost level; no shuffle is charged for it.
         private void LoseDeadBoard()
         {
-            Debug.WriteLine("[SHUFFLE] =>[DEAD_BOARD] => no two tiles can be joined; the level is lost");
+            DUOKLog.Info("[SHUFFLE] =>[DEAD_BOARD] => no two tiles can be joined; the level is lost");
             StopAndClearAllAutoRoutines();
             StartGameOver();
         }
@@ -214,8 +213,8 @@ namespace VANTIR.DUOK
             {
                 if (data.ShuffleCount <= 0)
                 {
-                    Debug.WriteLine("YOU_LOSE!");
-                    Debug.WriteLine("[SHUFFLE] =>[COUNT] =>: " + data.ShuffleCount);
+                    DUOKLog.Info("YOU_LOSE!");
+                    DUOKLog.Info("[SHUFFLE] =>[COUNT] =>: " + data.ShuffleCount);
                     StopAllRoutines();
                     _autoRoutineList.Clear();
                     StartGameOver();
@@ -223,7 +222,7 @@ namespace VANTIR.DUOK
                 }
                 data.ShuffleCount -= 1;
                 UpdateShulffeText();
-                Debug.WriteLine("[SHUFFLE] =>[COUNT] =>: " + data.ShuffleCount);
+                DUOKLog.Info("[SHUFFLE] =>[COUNT] =>: " + data.ShuffleCount);
             }
             _shuffleRoutine = StartRoutine(ShuffleRoutine(DUOKDefine.TIME.SHUFFLE, true));
             return true;
@@ -258,8 +257,7 @@ namespace VANTIR.DUOK
             }
             catch (Exception e)
             {
-                Debug.WriteLine("[WaitAndAuto]" + e.Message);
-                Runtime.Log.Error("[WaitAndAuto]" + e.Message);
+                DUOKLog.Error("[WaitAndAuto]" + e.Message);
             }
             yield return null;
         }

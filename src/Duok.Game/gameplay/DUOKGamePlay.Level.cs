@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Duok.Engine.Core;
@@ -163,7 +162,7 @@ namespace VANTIR.DUOK
             DUOKGameData data = DUOKGameData.Instance;
             if (data.ModeGamePlay == DUOKGameMode.Challenge)
             {
-                Debug.WriteLine("[SHUFFLE] =>[NEXT_LEVEL] =>: " + data.ShuffleCount);
+                DUOKLog.Info("[SHUFFLE] =>[NEXT_LEVEL] =>: " + data.ShuffleCount);
                 data.CurrentScore = 0;
                 data.ShuffleCount = 3;
             }
@@ -196,7 +195,7 @@ namespace VANTIR.DUOK
             DUOKGameData data = DUOKGameData.Instance;
             if (data.ModeGamePlay == DUOKGameMode.Challenge)
             {
-                Debug.WriteLine("[SHUFFLE] =>[NEXT_LEVEL] =>: " + data.ShuffleCount);
+                DUOKLog.Info("[SHUFFLE] =>[NEXT_LEVEL] =>: " + data.ShuffleCount);
                 data.CurrentScore = 0;
                 data.ShuffleCount = 3;
             }
@@ -351,7 +350,7 @@ namespace VANTIR.DUOK
             _rule?.OnLogApplicationExit();
             DUOKAnalyticsManager.Instance.LogTimelineOpenApp(DUOKGameData.Instance.GetTimer());
             float seconds = Runtime.Time.UnscaledTime;
-            Debug.WriteLine("Application ending after " + seconds + " seconds");
+            DUOKLog.Info("Application ending after " + seconds + " seconds");
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Numerics;
 using Duok.Engine.Core;
 using Duok.Engine.Input;
@@ -30,6 +29,16 @@ namespace VANTIR.DUOK
                     data.FixUpdateTime(-Runtime.Time.DeltaTime);
                     _timeBar?.SetTime(data.TimeGamePlay);
                 }
+            }
+
+            // A deal can come out without any joinable pair: once it is on screen it is treated as a blocked board.
+            if (!_isDealChecked && _dicMoveRoutine.Count == 0)
+            {
+                _isDealChecked = true;
+                if (_rule.Count() > 0 && !_rule.IsContainMonterConnect() && OnBoardBlocked())
+                    _rule.OnLogAutoShuffle();
+                if (_isLevelEnded)
+                    return;
             }
 
             if (Runtime.Input.GamePointerPressed && Invoke())
@@ -97,7 +106,7 @@ namespace VANTIR.DUOK
                 }
                 if (_isGameplayTutorials)
                 {
-                    Debug.WriteLine("FlagFirstClick_I]");
+                    DUOKLog.Info("FlagFirstClick_I]");
                     if (_gameplayTutorial == null || !_gameplayTutorial.IsContainsMonterDic(_curentTurn, tapped))
                     {
                         _flagFirstClick = false;

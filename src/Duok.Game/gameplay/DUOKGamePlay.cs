@@ -107,6 +107,8 @@ namespace VANTIR.DUOK
 
         // Set once the level is over (won, or the game-over routine started): no clock, no time-out check, no taps.
         private bool _isLevelEnded;
+        // The first full board has been checked for a joinable pair.
+        private bool _isDealChecked;
 
         private static readonly Dictionary<int, DUOKLineType> _dicMappingIndexVsLineType = BuildLineTypes();
         private static readonly Dictionary<int, DUOKColor> _dicMappingIndexVsColor = BuildColors();

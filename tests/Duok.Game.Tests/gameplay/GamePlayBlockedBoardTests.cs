@@ -37,6 +37,25 @@ public class GamePlayBlockedBoardTests
         throw new InvalidOperationException("no deal found that blocks the board " + (dead ? "dead" : "with joinable cells"));
     }
 
+    /// <summary>A challenge level and seed whose deal itself has no joinable pair (but is not dead).</summary>
+    private static (int Level, int Seed) FindBlockedDeal()
+    {
+        foreach (int level in WalledLevels)
+        {
+            for (int seed = 1; seed <= 3000; seed++)
+            {
+                DUOKGameData data = DUOKGameData.Install(new InMemoryPreferencesStore());
+                DUOKLevelPlayer.SetUpDataStore(data, DUOKGameMode.Challenge, level);
+                DUOKGamePlayUtils.SeedRandom = seed;
+                DUOKRuleBase rule = DUOKGamePlayUtils.CreateRule(level, data.MaxRow, data.MaxColumn)!;
+                new DUOKLevelPlayer(rule).Deal();
+                if (!rule.IsContainMonterConnect() && !IsDead(rule))
+                    return (level, seed);
+            }
+        }
+        throw new InvalidOperationException("no deal without a joinable pair found");
+    }
+
     private static bool IsDead(DUOKRuleBase rule)
     {
         var cells = new List<Point>();
@@ -94,6 +113,21 @@ public class GamePlayBlockedBoardTests
         h.WaitBoardReady(10f);
         Assert.True(h.TapNextPair());
         Assert.False(h.GamePlay.IsLevelEnded);
+    }
+
+    [Fact]
+    public void A_deal_without_a_joinable_pair_is_shuffled_once_it_is_on_screen()
+    {
+        var (level, seed) = FindBlockedDeal();
+        var h = GamePlayHarness.Start(DUOKGameMode.Challenge, level, seed: seed);
+        Assert.False(h.Rule.IsContainMonterConnect());
+        h.WaitBoardReady();
+        h.Host.RunFrames(2);
+        Assert.Equal(2, h.Data.ShuffleCount);
+        Assert.True(h.IsActive("Canvas/AlertBox/Message"));
+        Assert.True(h.Host.RunUntil(() => h.Rule.IsContainMonterConnect(), 3f));
+        h.WaitBoardReady(10f);
+        Assert.True(h.TapNextPair());
     }
 
     [Fact]
