@@ -88,7 +88,6 @@ public static class DUOKGameBoot
             throw new ArgumentException(error + "; usage: " + Usage, nameof(args));
 
         runtime.ComponentTypes.RegisterAssembly(typeof(DUOKGameBoot).Assembly);
-        DUOKLog.Output ??= runtime.Log;
         if (!Encrypt.IsInitialized)
             Encrypt.Initialize(DUOKDefine.KEY_DATA.KEY_DATA_PART_1 + DUOKDefine.KEY_DATA.KEY_DATA_PART_2, "");
         DUOKLevelLoader.LoadBundles(runtime.Platform, runtime.Assets);
