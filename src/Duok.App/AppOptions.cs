@@ -22,6 +22,11 @@ public sealed class AppOptions
         "  --uncapped                 no frame-rate cap (for measuring)\n" +
         "  --no-msaa                  no multisampled edges (for measuring)\n" +
         "  --mode MODE [--level N]    start straight into a level (MODE: Easy, Normal, Hard, Challenge, Tutorial)\n" +
+        "  --seed N                   seed of the deal (same seed, mode, level and size: same board)\n" +
+        "  --autoplay                 press automatic play once the tiles have entered\n" +
+        "  --screenshot-when lightning\n" +
+        "                             the screenshot waits for the first frame after --screenshot-after\n" +
+        "                             seconds that shows a lightning line\n" +
         "  --help                     this text";
 
     /// <summary>Show the demo scene.</summary>
@@ -60,6 +65,15 @@ public sealed class AppOptions
     /// <summary>The game's own start options (--mode, --level), passed on to the game untouched.</summary>
     public List<string> GameArgs { get; } = new();
 
+    /// <summary>Seed of the deal (the board's picture list), or null for the clock's seed.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>Press automatic play once the entry wave is over.</summary>
+    public bool AutoPlay { get; private set; }
+
+    /// <summary>The screenshot waits for a lightning line on screen (after <see cref="ScreenshotAfter"/> seconds).</summary>
+    public bool ScreenshotAtLightning { get; private set; }
+
     /// <summary>--help was given.</summary>
     public bool Help { get; private set; }
 
@@ -89,6 +103,21 @@ public sealed class AppOptions
                 case "--help" or "-h": o.Help = true; break;
                 case "--mode" or "--level":
                     if (Value() is { } gameValue) { o.GameArgs.Add(a); o.GameArgs.Add(gameValue); }
+                    break;
+                case "--autoplay": o.AutoPlay = true; break;
+                case "--seed":
+                    if (Value() is { } seedText)
+                    {
+                        if (int.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out int seed)) o.Seed = seed;
+                        else o.Error = $"--seed wants a whole number from 0 to {int.MaxValue}, got '{seedText}'";
+                    }
+                    break;
+                case "--screenshot-when":
+                    if (Value() is { } when)
+                    {
+                        if (when == "lightning") o.ScreenshotAtLightning = true;
+                        else o.Error = $"--screenshot-when knows only 'lightning', got '{when}'";
+                    }
                     break;
                 case "--screenshot":
                     if (Value() is { } shot)
@@ -131,6 +160,8 @@ public sealed class AppOptions
                     break;
             }
         }
+        if (o.Error == null && o.ScreenshotAtLightning && o.ScreenshotPath == null)
+            o.Error = "--screenshot-when needs --screenshot PATH";
         return o;
     }
 

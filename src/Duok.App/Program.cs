@@ -36,15 +36,17 @@ public static class Program
 
         ILog log = new ConsoleLog();
         RaylibHost host;
+        RaylibHostOptions hostOptions;
         try
         {
-            host = new RaylibHost(new RaylibHostOptions
+            host = new RaylibHost(hostOptions = new RaylibHostOptions
             {
                 Width = options.Width,
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
                 ScreenshotPath = options.ScreenshotPath,
-                ScreenshotAfterSeconds = options.ScreenshotAfter,
+                // A screenshot waiting for a lightning line is released by the game play watch below.
+                ScreenshotAfterSeconds = options.ScreenshotAtLightning ? float.MaxValue : options.ScreenshotAfter,
                 FramesReportPath = options.FramesReportPath,
                 Uncapped = options.Uncapped,
                 Multisampling = !options.NoMultisampling,
@@ -67,6 +69,7 @@ public static class Program
             {
                 try
                 {
+                    if (options.Seed is { } seed) VANTIR.DUOK.DUOKGamePlayUtils.SeedRandom = seed;
                     VANTIR.DUOK.DUOKGameBoot.Start(runtime, options.GameArgs.ToArray());
                 }
                 catch (Exception e) when (e is ArgumentException or VANTIR.DUOK.DUOKBundleLoadException)
@@ -76,7 +79,35 @@ public static class Program
                     return e is ArgumentException ? AppOptions.UsageExitCode : 1;
                 }
             }
+            if (!options.Demo && (options.AutoPlay || options.ScreenshotAtLightning))
+                WatchGamePlay(host, hostOptions, runtime, options);
             return host.Run(runtime);
         }
+    }
+
+    // Developer options for reproducible shots: automatic play pressed once the tiles have entered, and a screenshot
+    // released at the first frame (after the given seconds) whose bolt has been drawn.
+    private static void WatchGamePlay(RaylibHost host, RaylibHostOptions hostOptions, GameRuntime runtime, AppOptions options)
+    {
+        bool autoPressed = !options.AutoPlay;
+        bool shotReleased = !options.ScreenshotAtLightning;
+        host.AfterStep += _ =>
+        {
+            var gamePlay = runtime.FindObjectOfType<VANTIR.DUOK.DUOKGamePlay>();
+            if (gamePlay?.Rule == null) return;
+            if (!autoPressed && !gamePlay.IsBoardBusy && gamePlay.Rule.Count() > 0)
+            {
+                autoPressed = true;
+                gamePlay.OnBtnAuto();
+                runtime.Log.Info(gamePlay.IsAutoState ? "autoplay: automatic play on" : "autoplay: automatic play refused (none left, or the level forbids it)");
+            }
+            if (!shotReleased && runtime.Time.UnscaledTime >= options.ScreenshotAfter
+                && runtime.FindObjectsOfType<VANTIR.DUOK.DUOKLineElectric>().Any(l => l.GetComponent<Duok.Engine.Rendering.LineStrip>()?.PositionCount > 0))
+            {
+                shotReleased = true;
+                runtime.Log.Info($"screenshot: lightning line on screen at {runtime.Time.UnscaledTime:F2} s");
+                hostOptions.ScreenshotAfterSeconds = 0f;
+            }
+        };
     }
 }
