@@ -21,11 +21,11 @@ public sealed class PopupTests
     }
 
     // A popup scene as the designer lays one out: the popup placed hidden, six star displays, two buttons, a message.
-    private static string PopupScene(string type) => """
+    private static string PopupScene(string type, bool placedActive = false) => """
     {
       "objects": [
         { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
-          { "name": "Popup", "active": false, "rect": { "sizeDelta": [800, 600] },
+          { "name": "Popup", "active": ACTIVE, "rect": { "sizeDelta": [800, 600] },
             "components": [ { "type": "TYPE", "values": {
               "_txtCongrats": "Canvas/Popup/Message",
               "_startGameObjects": [ "Canvas/Popup/S0", "Canvas/Popup/S1", "Canvas/Popup/S2", "Canvas/Popup/S3", "Canvas/Popup/S4", "Canvas/Popup/S5" ],
@@ -41,14 +41,14 @@ public sealed class PopupTests
         { "name": "Firework", "active": false, "components": [ { "type": "ParticleEmitter", "values": { "Preset": "Firework" } } ] }
       ]
     }
-    """.Replace("TYPE", type);
+    """.Replace("TYPE", type).Replace("ACTIVE", placedActive ? "true" : "false");
 
-    private static (HeadlessHost Host, T Popup) Load<T>(string type) where T : DUOKPopupBase
+    private static (HeadlessHost Host, T Popup) Load<T>(string type, bool placedActive = false) where T : DUOKPopupBase
     {
         var host = new HeadlessHost();
         GameRuntime.Current = host.Runtime;
         host.Runtime.ComponentTypes.RegisterAssembly(typeof(DUOKPopupBase).Assembly);
-        host.Runtime.Assets.AddSceneDocument("Popups", PopupScene(type));
+        host.Runtime.Assets.AddSceneDocument("Popups", PopupScene(type, placedActive));
         host.Runtime.Scenes.LoadSceneImmediate("Popups");
         host.RunFrames(1);
         return (host, host.Runtime.FindObject("Canvas/Popup")!.GetComponent<T>()!);
@@ -96,6 +96,19 @@ public sealed class PopupTests
         popup.Show();
         host.RunFor(0.5f);
         Assert.True(popup.IsActive);
+    }
+
+    [Fact]
+    public void A_popup_left_visible_in_the_scene_starts_hidden_with_its_stars_and_locked_buttons()
+    {
+        var (host, popup) = Load<DUOKPopupCongrats>("DUOKPopupCongrats", placedActive: true);
+        Assert.False(popup.IsActive);
+        Assert.False(ButtonsOn(host));
+
+        popup.Show();
+        host.RunFor(0.3f);
+        Assert.True(popup.IsActive);
+        Assert.True(ButtonsOn(host));
     }
 
     [Fact]
