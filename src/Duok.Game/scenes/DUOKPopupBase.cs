@@ -65,10 +65,10 @@ namespace VANTIR.DUOK
         {
         }
 
-        /// <summary>Reports the opened popup to analytics: "SCENE_" + the active scene's name and the popup's name, upper case.</summary>
+        /// <summary>Reports the opened popup to analytics: the active scene's event name and the popup's name in upper case.</summary>
         protected void ReportOpened()
         {
-            string scene = "SCENE_" + Runtime.Scenes.ActiveScene.Name.ToUpperInvariant();
+            string scene = DUOKAnalyticsManager.SceneEventName(Runtime.Scenes.ActiveScene.Name);
             DUOKAnalyticsManager.Instance.LogEventOpenPopup(scene, SceneObject.Name.ToUpperInvariant());
         }
     }

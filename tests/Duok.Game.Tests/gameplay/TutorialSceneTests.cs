@@ -204,7 +204,7 @@ public sealed class TutorialSceneTests
         Assert.Equal(6, Enumerable.Range(0, 3).Sum(i =>
             (kit.Find("Canvas/CongratsTutorialPopup/Panel/StarSlot" + i).ActiveSelf ? 1 : 0) +
             (kit.Find("Canvas/CongratsTutorialPopup/Panel/Star" + i).ActiveSelf ? 1 : 0)));
-        Assert.Contains(kit.Analytics.Events, e => e == "SCENE_DUOKGAMEPLAY_CONGRATSTUTORIALPOPUP:OPEN=1");
+        Assert.Contains(kit.Analytics.Events, e => e == "SCENE_GAMEPLAY_CONGRATSTUTORIALPOPUP:OPEN=1");
 
         next.Press();
         kit.Host.RunFrames(2);

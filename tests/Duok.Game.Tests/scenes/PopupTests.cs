@@ -216,7 +216,7 @@ public sealed class PopupTests
         Assert.True(exit.IsActive);
         Assert.True(kit.GamePlay.IsGamePause);
         Assert.InRange(open.Max(), 1.049f, 1.0501f);
-        Assert.Contains("SCENE_DUOKGAMEPLAY_EXITPOPUP:OPEN=1", kit.Analytics.Events);
+        Assert.Contains("SCENE_GAMEPLAY_EXITPOPUP:OPEN=1", kit.Analytics.Events);
         Assert.Equal(time, kit.Data.TimeGamePlay, 2);   // paused: the clock stands
 
         kit.Host.PressKey(Key.Escape);

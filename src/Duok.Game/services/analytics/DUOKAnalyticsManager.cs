@@ -52,6 +52,18 @@ namespace VANTIR.DUOK
         /// <summary>Parameter name of the visit-length event.</summary>
         public const string PARAM_TIME_OPEN_APP = "time_open_app";
 
+        /// <summary>
+        /// The scene part of popup events: "SCENE_" + the scene's name in upper case without the game's "DUOK" prefix
+        /// (the scene "DUOKGamePlay" gives "SCENE_GAMEPLAY", the word the game's other reports use).
+        /// </summary>
+        public static string SceneEventName(string sceneName)
+        {
+            string name = sceneName ?? string.Empty;
+            if (name.StartsWith("DUOK", StringComparison.OrdinalIgnoreCase) && name.Length > 4)
+                name = name.Substring(4);
+            return "SCENE_" + name.ToUpperInvariant();
+        }
+
         /// <summary>"{scene}" with OPEN = 1: a scene has started.</summary>
         public void LogEventOpenScene(string sceneName)
         {

@@ -21,14 +21,14 @@ public sealed class DUOKAnalyticsSceneEventsTests
         a.Client = rec;
 
         a.LogEventOpenScene("SCENE_GAMEPLAY");
-        a.LogEventOpenPopup("SCENE_DUOKGAMEPLAY", "EXITPOPUP");
+        a.LogEventOpenPopup(DUOKAnalyticsManager.SceneEventName("DUOKGamePlay"), "POPUP_PAUSE_GAME");
         a.LogActionPressButton("SCENE_MENU", "POPUP_CHOOSE_MODE_CLASSIC", "BTN_EASY");
         a.LogTimelineOpenApp(1234);
 
         Assert.Equal(new[]
         {
             "SCENE_GAMEPLAY:OPEN=1",
-            "SCENE_DUOKGAMEPLAY_EXITPOPUP:OPEN=1",
+            "SCENE_GAMEPLAY_POPUP_PAUSE_GAME:OPEN=1",
             "SCENE_MENU_POPUP_CHOOSE_MODE_CLASSIC_BTN_EASY:PRESS=1",
             "TIME:time_open_app=1234",
         }, rec.Events);
@@ -38,4 +38,14 @@ public sealed class DUOKAnalyticsSceneEventsTests
         a.LogEventOpenScene("SCENE_MENU");
         a.Client = new NullAnalyticsClient();
     }
+
+    [Theory]
+    [InlineData("DUOKGamePlay", "SCENE_GAMEPLAY")]
+    [InlineData("DUOKMenu", "SCENE_MENU")]
+    [InlineData("DUOKWinGame", "SCENE_WINGAME")]
+    [InlineData("DUOKOverGame", "SCENE_OVERGAME")]
+    [InlineData("Loading", "SCENE_LOADING")]
+    [InlineData("DUOK", "SCENE_DUOK")]
+    public void Scene_names_give_the_scene_words_of_the_reports(string scene, string word)
+        => Assert.Equal(word, DUOKAnalyticsManager.SceneEventName(scene));
 }
