@@ -213,6 +213,27 @@ public sealed class TutorialSceneTests
     }
 
     [Fact]
+    public void Replay_from_the_tutorial_congratulations_plays_the_tutorial_again()
+    {
+        var kit = new GamePlaySceneKit(DUOKGameMode.Tutorial);
+        foreach (var (r, c) in DUOKGameplayTutorial.STEP_CELLS)
+            kit.Tap(r, c);
+        DUOKGamePlay first = kit.GamePlay;
+        kit.Host.RunFor(3f);
+
+        kit.Find("Canvas/CongratsTutorialPopup/Panel/BtnReplay").GetComponent<Button>()!.Press();
+        kit.Host.RunFrames(2);
+        kit.Settle();
+
+        Assert.NotSame(first, kit.GamePlay);
+        Assert.Equal(DUOKGameMode.Tutorial, kit.Data.ModeGamePlay);
+        Assert.True(kit.Data.IsOpenForTheFirstTime);
+        Assert.Equal(1, kit.GamePlay.CurentTurn);
+        Assert.Equal(20, kit.Rule.Count());
+        Assert.Equal("(2,2) (2,3)", Bright(kit));
+    }
+
+    [Fact]
     public void The_back_key_does_nothing_during_the_tutorial()
     {
         var kit = new GamePlaySceneKit(DUOKGameMode.Tutorial);
