@@ -439,7 +439,8 @@ public static class GamePlaySceneWriter
                 ]),
             ]);
 
-    private static JsonObject Dim() => Obj("Dim", rect: Rect(size: [4000, 2400]), components: [Img(null, color: "#000000A0")]);
+    // Dims and blocks the board behind a popup; the congratulations dim less, so their fireworks (in the world) show through.
+    private static JsonObject Dim(string color = "#000000A0") => Obj("Dim", rect: Rect(size: [4000, 2400]), components: [Img(null, color: color)]);
 
     private static JsonObject Panel(string title, float height, params JsonObject[] content)
     {
@@ -499,7 +500,7 @@ public static class GamePlaySceneWriter
                     ["_buttons"] = new JsonArray(Ref("Canvas/CongratsPopup/Panel/BtnReplay"), Ref("Canvas/CongratsPopup/Panel/BtnNext")),
                 }),
             ],
-            children: [Dim(), Panel("WELL DONE!", 500, content.ToArray())]);
+            children: [Dim("#00000040"), Panel("WELL DONE!", 500, content.ToArray())]);
     }
 
     private static JsonObject CongratsTutorialPopup()
@@ -522,7 +523,7 @@ public static class GamePlaySceneWriter
                     ["_btnNext"] = Ref("Canvas/CongratsTutorialPopup/Panel/BtnNext"),
                 }),
             ],
-            children: [Dim(), Panel("GREAT!", 500, content.ToArray())]);
+            children: [Dim("#00000040"), Panel("GREAT!", 500, content.ToArray())]);
     }
 
     // ---- Small builders ---------------------------------------------------------------------------------------
