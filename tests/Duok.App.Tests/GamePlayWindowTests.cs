@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Numerics;
+using VANTIR.DUOK;
+
+namespace Duok.App.Tests;
+
+/// <summary>
+/// A level played with the mouse in the real window under Xvfb: the deal is computed headlessly with the same seed and
+/// window size, xdotool clicks the tiles of two joinable pairs at the cells the layout gives, and screenshots of the
+/// window taken before and after the clicks show the pairs gone while a tile nobody clicked stays.
+/// Skipped with the reason when Xvfb, xdotool or ImageMagick's import is missing.
+/// </summary>
+public class GamePlayWindowTests
+{
+    private const int Width = 1280, Height = 720, Seed = 4242;
+
+    [SkippableFact]
+    public void Two_pairs_clicked_in_the_window_vanish_and_the_other_tiles_stay()
+    {
+        var missing = WindowRun.MissingPrerequisite() ?? MissingImport();
+        Skip.If(missing != null, missing);
+
+        // Easy level 1 never moves tiles, so the cells planned here are the cells the window shows after each match.
+        var deal = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
+        float entry = deal.WaitEntryWave();
+        var (a1, a2) = deal.TakeNextPair();
+        var (b1, b2) = deal.TakeNextPair();
+        Point[] clicked = [a1, a2, b1, b2];
+        Point[] kept = KeptTiles(deal, clicked);
+        Assert.True(kept.Length >= 3, "no tiles left to compare with");
+        Vector2 cell = deal.CellSize();
+
+        string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "gameplay-" + Guid.NewGuid().ToString("N")[..8]);
+        string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
+        var actions = new List<string>
+        {
+            // The window's frame loop is running; the entry wave takes as long as headlessly (plus a margin: taps
+            // during it are refused).
+            WindowRun.Pause(entry + 1.5),
+            Import(before),
+        };
+        foreach (Point p in clicked)
+        {
+            Vector2 c = deal.CellCentre(p);
+            actions.Add(WindowRun.Click((int)MathF.Round(c.X), (int)MathF.Round(c.Y)));
+        }
+        // Bursts and lines are gone after well under two seconds.
+        actions.Add(WindowRun.Pause(2.0));
+        actions.Add(Import(after));
+
+        // --run-for ends the app by itself after the drive script is done with it.
+        var run = WindowRun.Run(dir,
+            ["--seed", Seed.ToString(CultureInfo.InvariantCulture), "--mode", "Easy", "--level", "1", "--size", $"{Width}x{Height}",
+             "--run-for", (entry + 20f).ToString("F1", CultureInfo.InvariantCulture)],
+            actions, limit: TimeSpan.FromSeconds(120));
+
+        Assert.False(run.TimedOut, "the app did not finish in time:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.True(File.Exists(before) && File.Exists(after), "a window screenshot is missing:\n" + run.Output);
+        var shot0 = PngImage.Load(before);
+        var shot1 = PngImage.Load(after);
+        Assert.Equal((Width, Height), (shot1.Width, shot1.Height));
+
+        foreach (Point p in clicked)
+        {
+            Assert.True(TileShare(shot0, deal.CellCentre(p), cell) > 0.15, $"cell ({p.x},{p.y}) showed no tile before the clicks");
+            double share = TileShare(shot1, deal.CellCentre(p), cell);
+            Assert.True(share < 0.03, $"cell ({p.x},{p.y}) still shows a tile after its pair was clicked ({share:P0} tile face)");
+        }
+        foreach (Point p in kept)
+        {
+            Assert.True(TileShare(shot0, deal.CellCentre(p), cell) > 0.15, $"cell ({p.x},{p.y}) showed no tile before the clicks");
+            Assert.True(TileShare(shot1, deal.CellCentre(p), cell) > 0.15, $"the tile at ({p.x},{p.y}) that nobody clicked is gone");
+        }
+        Directory.Delete(dir, recursive: true);
+    }
+
+    // Tiles beside the clicked ones that stay on the board: the first occupied neighbour of each clicked cell.
+    private static Point[] KeptTiles(GamePlayDeal deal, Point[] clicked)
+    {
+        var kept = new List<Point>();
+        foreach (Point c in clicked)
+            foreach (var (dr, dc) in new[] { (0, 1), (0, -1), (1, 0), (-1, 0) })
+            {
+                var p = new Point(c.x + dr, c.y + dc);
+                if (deal.Rule.IsInMonterMap(p.x, p.y) && deal.IsOccupied(p) && !kept.Any(k => k.x == p.x && k.y == p.y))
+                {
+                    kept.Add(p);
+                    break;
+                }
+            }
+        return kept.ToArray();
+    }
+
+    // Share of the cell's inner area (the middle 70 %) painted in the cream of a tile face. The dark blue background of an
+    // empty cell has none; a tile keeps a good part of its face around its picture.
+    private static double TileShare(PngImage png, Vector2 centre, Vector2 cell)
+    {
+        int x0 = (int)(centre.X - 0.35f * cell.X), x1 = (int)(centre.X + 0.35f * cell.X);
+        int y0 = (int)(centre.Y - 0.35f * cell.Y), y1 = (int)(centre.Y + 0.35f * cell.Y);
+        int face = 0, all = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(png.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(png.Width, x1); x++)
+            {
+                var c = png[x, y];
+                all++;
+                if (c.R >= 225 && c.G >= 210 && c.B >= 175 && c.R >= c.B) face++;
+            }
+        return all == 0 ? 0 : (double)face / all;
+    }
+
+    // ImageMagick's import reads the window's pixels from the X server (forced to 8-bit RGB so the test's PNG reader takes it).
+    private static string Import(string path) =>
+        $"import -window \"$wid\" 'PNG24:{path}' || echo \"drive: import failed for {path}\" >&2";
+
+    private static string? MissingImport() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "import")))
+            ? null
+            : "ImageMagick's import is not installed (apt-get install imagemagick)";
+}
