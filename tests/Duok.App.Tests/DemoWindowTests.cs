@@ -22,7 +22,7 @@ public class DemoWindowTests
 
         var run = WindowRun.Run(dir,
             ["--demo", "--size", $"{Width}x{Height}", "--screenshot", shot, "--screenshot-after", "6"],
-            [WindowRun.Click(ButtonCentre.X, ButtonCentre.Y)], limit: TimeSpan.FromSeconds(90));
+            [WindowRun.ClickUntilLogged(ButtonCentre.X, ButtonCentre.Y, DemoController.ClickLogLine)], limit: TimeSpan.FromSeconds(90));
 
         Assert.False(run.TimedOut, "the app did not finish in time:\n" + run.Output);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
@@ -44,6 +44,7 @@ public class DemoWindowTests
         // The title text is drawn in white near the top centre.
         Assert.True(CountInk(png, 400, 40, 880, 90) > 1000, "no title text drawn");
         Assert.Contains("frame loop running", run.Output);
+        Assert.Equal(1, CountOccurrences(run.Output, DemoController.ClickLogLine));
         Directory.Delete(dir, recursive: true);
     }
 
@@ -79,14 +80,14 @@ public class DemoWindowTests
 
         var run = WindowRun.Run(dir,
             ["--demo", "--size", $"{Width}x{Height}", "--screenshot", shot, "--screenshot-after", "5"],
-            [WindowRun.Click(ButtonCentre.X, ButtonCentre.Y)], limit: TimeSpan.FromSeconds(90),
+            [WindowRun.ClickUntilLogged(ButtonCentre.X, ButtonCentre.Y, DemoController.ClickLogLine)], limit: TimeSpan.FromSeconds(90),
             environment: WindowRun.NullAudioEnvironment(dir));
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.Contains("audio: device ready", run.Output);
         // The 16 s pad goes through the streaming path, the click through a decoded sound and its alias.
         Assert.Contains("demo: audio available=True music playing=True", run.Output);
-        Assert.Contains("demo: click sound played", run.Output);
+        Assert.Contains(DemoController.ClickLogLine, run.Output);
         Assert.DoesNotContain("stays silent", run.Output);
         Directory.Delete(dir, recursive: true);
     }

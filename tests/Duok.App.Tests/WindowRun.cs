@@ -49,6 +49,17 @@ public static class WindowRun
     public static string Click(int x, int y) =>
         $"xdotool mousemove --window \"$wid\" {x} {y}\nsleep 0.3\nxdotool mousedown 1\nsleep 0.1\nxdotool mouseup 1";
 
+    /// <summary>
+    /// Like <see cref="Click"/>, but when <paramref name="logMarker"/> does not show up in the app's log within a
+    /// second, clicks again (three tries). A press and release that both fall between two frames of a starved machine
+    /// are not seen by the window (a known limit), and one such loss must not fail a run; a click that never works
+    /// still does.
+    /// </summary>
+    public static string ClickUntilLogged(int x, int y, string logMarker) =>
+        $"for try in 1 2 3; do\n{Click(x, y)}\n" +
+        $"n=0; while [ $n -lt 20 ] && ! grep -qF {Quote(logMarker)} \"$log\"; do sleep 0.05; n=$((n+1)); done\n" +
+        $"grep -qF {Quote(logMarker)} \"$log\" && break\necho \"drive: click $try not seen, trying again\" >&2\ndone";
+
     /// <summary>A key tap (X key name, e.g. "F11" or "Escape"), typed with the pointer inside the window so it has the focus.</summary>
     public static string Key(string xKeyName) =>
         $"xdotool mousemove --window \"$wid\" 20 20\nsleep 0.2\nxdotool key {xKeyName}";
@@ -80,6 +91,7 @@ public static class WindowRun
             : "";
         File.WriteAllText(script, $$"""
             #!/bin/sh
+            log={{Quote(log)}}
             {{Quote(DotnetHost)}} {{Quote(AppDll)}} {{args}} >{{Quote(log)}} 2>&1 &
             app=$!
             {{actionPart}}

@@ -25,14 +25,15 @@ public static class DemoArt
         return Texture2D.FromPixels(name, size, size, px);
     }
 
-    /// <summary>A rounded rectangle with an optional darker border of borderPx.</summary>
+    /// <summary>A rounded rectangle with an optional darker border of borderPx, inset one pixel so rotated edges stay smooth.</summary>
     public static Texture2D RoundedRect(string name, int width, int height, float radius, Color fill, Color border, float borderPx)
     {
         var px = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
-                float d = RoundedRectDistance(x + 0.5f, y + 0.5f, width, height, radius);
+                // The transparent one-pixel rim lets bilinear filtering soften the quad's own edge when it turns.
+                float d = RoundedRectDistance(x + 0.5f - 1f, y + 0.5f - 1f, width - 2f, height - 2f, radius);
                 float cover = Math.Clamp(0.5f - d, 0f, 1f);
                 float inner = Math.Clamp(0.5f - (d + borderPx), 0f, 1f);
                 var col = Color.Lerp(border, fill, inner);

@@ -27,6 +27,9 @@ public sealed class DemoController : Component
     /// <summary>Diagnostic line written when the runtime reports that the application quits.</summary>
     public const string QuitLogLine = "demo: quit requested";
 
+    /// <summary>Diagnostic line written on every click of the button.</summary>
+    public const string ClickLogLine = "demo: button clicked";
+
     /// <summary>The button to listen to.</summary>
     public Button? Button { get; set; }
 
@@ -99,6 +102,7 @@ public sealed class DemoController : Component
     public void OnButtonClicked()
     {
         Clicks++;
+        Runtime.Log.Info(ClickLogLine);
         if (Status != null) Status.Text = Clicks == 1 ? ClickedText : $"{ClickedText} x{Clicks}";
         if (Lamp != null) Lamp.Color = LampOn;
         if (Burst != null) Burst.Play();
