@@ -118,6 +118,52 @@ public class GamePlayBoardTests
     }
 
     [Fact]
+    public void Entries_that_end_early_free_the_board()
+    {
+        // Hard level 22 brings its tiles in one after another over several seconds.
+        var h = GamePlayHarness.Start(DUOKGameMode.Hard, 22);
+        h.Host.RunFor(0.2f);
+        Assert.True(h.GamePlay.IsBoardBusy);
+        // Visuals destroyed while they wait for their entry.
+        int destroyed = 0;
+        for (int i = 0; i < h.Rule.MaxRow && destroyed < 10; i++)
+            for (int j = 0; j < h.Rule.MaxColumn && destroyed < 10; j++)
+                if (h.Rule.GetMonter(i, j)?.gameOBJ is SceneObject obj && !obj.ActiveSelf)
+                {
+                    h.Runtime.Destroy(obj);
+                    destroyed++;
+                }
+        Assert.Equal(10, destroyed);
+        h.WaitBoardReady(20f);
+
+        // Entries stopped from outside (a lost challenge stops every routine of the controller) leave nothing behind either.
+        var c = GamePlayHarness.Start(DUOKGameMode.Challenge, 4);
+        c.Host.RunFor(0.2f);
+        Assert.True(c.GamePlay.IsBoardBusy);
+        c.GamePlay.StopAllRoutines();
+        Assert.False(c.GamePlay.IsBoardBusy);
+    }
+
+    [Fact]
+    public void The_tutorial_hides_the_three_feature_buttons_under_their_one_parent()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Tutorial, 0);
+        h.Host.RunFor(1f);
+        const string features = "Canvas/GamePlayUI/MarginTop/FeatureButtons";
+        Assert.False(h.IsActive(features));
+        foreach (string button in new[] { "BtnHint", "BtnShuffle", "BtnAuto" })
+            Assert.Equal(features, h.Runtime.FindObject(features + "/" + button)!.Transform.Parent!.SceneObject.Path);
+
+        // A click where the automatic-play button sits reaches nothing.
+        var rect = h.Runtime.FindObject(features + "/BtnAuto")!.GetComponent<RectTransform>()!.ScreenRect;
+        h.Host.Click(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        h.Host.RunFor(1f);
+        Assert.False(h.GamePlay.IsAutoState);
+        Assert.Equal(1, h.Data.AutoCompleteCount);
+        Assert.True(h.IsActive("Canvas/GamePlayUI/MarginTop/BtnPause"));
+    }
+
+    [Fact]
     public void A_matched_tile_without_a_visual_is_emptied_like_its_pair()
     {
         var h = GamePlayHarness.Start(DUOKGameMode.Easy, 1);
