@@ -31,6 +31,14 @@ public class AppOptionsTests
     }
 
     [Fact]
+    public void GameStartOptionsArePassedToTheGame()
+    {
+        var o = AppOptions.Parse(["--mode", "Hard", "--level", "7", "--size", "1920x1080"]);
+        Assert.Null(o.Error);
+        Assert.Equal(["--mode", "Hard", "--level", "7"], o.GameArgs);
+    }
+
+    [Fact]
     public void StressImpliesDemo()
     {
         var o = AppOptions.Parse(["--stress"]);
@@ -56,6 +64,18 @@ public class AppOptionsTests
     {
         var o = AppOptions.Parse(args);
         Assert.NotNull(o.Error);
+    }
+
+    [Theory]
+    [InlineData("unknown mode 'Sideways'", "--mode", "Sideways")]
+    [InlineData("--level needs --mode", "--level", "3")]
+    [InlineData("outside 1..28", "--mode", "Easy", "--level", "29")]
+    public void BadGameStartOptionsStopBeforeTheWindowOpens(string message, params string[] args)
+    {
+        var err = new StringWriter();
+        int code = Program.Run(args, Console.Out, err);
+        Assert.Equal(AppOptions.UsageExitCode, code);
+        Assert.Contains(message, err.ToString());
     }
 
     [Fact]
