@@ -201,13 +201,19 @@ public class LinesTests
                 float x = puff.Transform.Position.X;
                 Assert.True(x > start.X && x < end.X, $"smoke at {x} should be on its way from {start.X} to {end.X}");
                 Assert.Null(smoke.GetComponent<LineStrip>());
-                h.Host.RunFor(0.2f);
+                h.Host.RunFor(0.15f);
                 Assert.True(puff.Transform.Position.X > x);
+                // The run leaves a trail of puffs behind it, tinted towards the pair's colour.
+                var emitter = puff.GetComponent<ParticleEmitter>()!;
+                Assert.True(emitter.ParticleCount >= (int)((puff.Transform.Position.X - start.X) * smoke.PuffsPerUnit * 0.8f), $"{emitter.ParticleCount} puffs");
+                Assert.Equal(Color.Lerp(Color.White, color, smoke.Tint), emitter.Color);
                 break;
             default:
                 LineStrip plain = line.GetComponent<LineStrip>()!;
                 Assert.Equal(color, plain.StartColor);
                 Assert.Equal(color, plain.EndColor);
+                Assert.True(plain.SharedMaterial.TryGetGlow(out Color halo));
+                Assert.Equal(Color.White, halo);
                 break;
         }
     }

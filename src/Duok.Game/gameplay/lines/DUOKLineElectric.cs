@@ -36,6 +36,11 @@ namespace VANTIR.DUOK
         /// <summary>How the sheet cell is chosen per shape.</summary>
         public LightningBoltAnimationMode AnimationMode = LightningBoltAnimationMode.PingPong;
 
+        /// <summary>Width of the soft halo around the bolt, as a multiple of the bolt's width.</summary>
+        public float GlowWidth = 5f;
+        /// <summary>Thinnest the bolt is drawn, screen pixels: thinner strips break up into jagged dashes.</summary>
+        public float MinWidthPixels = 2f;
+
         /// <summary>All random draws of the bolt (unseeded unless replaced).</summary>
         [DesignerIgnore] public System.Random RandomGenerator { get; set; } = new System.Random();
 
@@ -116,12 +121,22 @@ namespace VANTIR.DUOK
             Material m = strip.Material;
             m.EnableKeyword(Material.EmissionColorProperty);
             m.SetColor(Material.EmissionColorProperty, startColor);
+            if (GlowWidth > 0f)
+                m.GlowWidth = GlowWidth;
         }
 
         /// <summary>A bolt is 0.15 times as wide as a plain line.</summary>
         public override void SetWith(float startWidth, float endWidth)
         {
             Strip()?.SetWidth(startWidth * 0.15f, endWidth * 0.15f);
+        }
+
+        // World width of MinWidthPixels through the main camera (0 without one).
+        private float MinWorldWidth()
+        {
+            if (MinWidthPixels <= 0f || SceneObject.Runtime is not { } r || Camera.FindMain(r) is not { } cam || r.Screen.Height <= 0)
+                return 0f;
+            return MinWidthPixels * 2f * cam.OrthographicSize / r.Screen.Height;
         }
 
         /// <summary>Makes and shows a new shape; a time overshoot is carried into the next shape's time.</summary>
@@ -225,6 +240,9 @@ namespace VANTIR.DUOK
             int n = segments.Count - startIndex + 1;
             if (strip != null)
             {
+                float min = MinWorldWidth();
+                if (strip.StartWidth < min || strip.EndWidth < min)
+                    strip.SetWidth(MathF.Max(strip.StartWidth, min), MathF.Max(strip.EndWidth, min));
                 strip.PositionCount = n;
                 strip.SetPosition(0, segments[startIndex].start);
                 for (int i = 1; i < n; i++)

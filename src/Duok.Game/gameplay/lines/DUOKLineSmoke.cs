@@ -1,4 +1,5 @@
 using System.Numerics;
+using Duok.Engine;
 using Duok.Engine.Core;
 using Duok.Engine.Rendering;
 
@@ -10,7 +11,15 @@ namespace VANTIR.DUOK
         /// <summary>The smoke particle object (a child of the line).</summary>
         [Designer] public SceneObject? _effectSmoke;
 
+        /// <summary>Extra puffs left behind per world unit the smoke travels, so a fast run still reads as a trail.</summary>
+        public float PuffsPerUnit = 8f;
+        /// <summary>How far the smoke is tinted towards the line colour, 0 to 1.</summary>
+        public float Tint = 0.5f;
+
         private Vector3 _currenScale;
+        private Vector3 _lastPosition;
+        private float _puffDebt;
+        private bool _travelling;
 
         /// <summary>The smoke object's scale before the last width change.</summary>
         public Vector3 CurrenScale => _currenScale;
@@ -47,6 +56,32 @@ namespace VANTIR.DUOK
             if (_effectSmoke.GetComponent<ParticleEmitter>() is { IsPlaying: false } emitter)
                 emitter.Play();
             Tweens.Move(_effectSmoke, p2, DUOKDefine.TIME.DESTROY_LINES).SetEase(Duok.Engine.Tweens.Ease.Linear);
+            _lastPosition = p1;
+            _puffDebt = 0f;
+            _travelling = true;
+        }
+
+        /// <summary>The smoke takes on the line colour in part (dark smoke on light tiles, light enough on the background).</summary>
+        public override void SetColors(Color startColor, Color endColor)
+        {
+            if (_effectSmoke?.GetComponent<ParticleEmitter>() is { } emitter)
+                emitter.Color = Color.Lerp(Color.White, startColor, Math.Clamp(Tint, 0f, 1f)).WithAlpha(1f);
+        }
+
+        /// <summary>Leaves puffs along the way travelled since the last frame.</summary>
+        protected override void LateUpdate()
+        {
+            if (!_travelling || _effectSmoke == null || !_effectSmoke.ActiveInHierarchy || PuffsPerUnit <= 0f)
+                return;
+            Vector3 now = _effectSmoke.Transform.Position;
+            _puffDebt += Vector2.Distance(new Vector2(now.X, now.Y), new Vector2(_lastPosition.X, _lastPosition.Y)) * PuffsPerUnit;
+            _lastPosition = now;
+            int n = (int)_puffDebt;
+            if (n > 0 && _effectSmoke.GetComponent<ParticleEmitter>() is { } emitter)
+            {
+                emitter.Emit(n);
+                _puffDebt -= n;
+            }
         }
     }
 }
