@@ -14,6 +14,8 @@ public class GamePlayBoardTests
     [InlineData(DUOKGameMode.Easy, 1, 1280, 720)]
     [InlineData(DUOKGameMode.Challenge, 41, 1920, 1080)]
     [InlineData(DUOKGameMode.Challenge, 41, 1280, 720)]
+    [InlineData(DUOKGameMode.Hard, 22, 1280, 800)]
+    [InlineData(DUOKGameMode.Normal, 9, 2560, 1080)]
     public void The_board_fits_between_the_header_and_the_side_strips(DUOKGameMode mode, int level, int width, int height)
     {
         var h = GamePlayHarness.Start(mode, level, width, height);

@@ -63,6 +63,33 @@ public class GamePlayHeaderTests
         Assert.Equal("27", h.LabelText(Bar + "/TimeText"));
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    [InlineData(2560, 1080)]
+    public void Header_items_stay_apart_and_inside_the_window(int width, int height)
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Challenge, 9, width, height);
+        h.Host.RunFrames(2);
+        string[] items =
+        [
+            "Canvas/GamePlayUI/MarginTop/ModeText", "Canvas/GamePlayUI/MarginTop/LevelText", "Canvas/GamePlayUI/MarginTop/ScoreBlock",
+            Bar, Bar + "/StarSlot0", Bar + "/StarSlot2",
+            "Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnHint", "Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnShuffle",
+            "Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnAuto", "Canvas/GamePlayUI/MarginTop/BtnSettings", "Canvas/GamePlayUI/MarginTop/BtnPause",
+        ];
+        var header = h.Runtime.FindObject("Canvas/GamePlayUI/MarginTop")!.GetComponent<RectTransform>()!.ScreenRect;
+        var rects = items.Select(p => (Path: p, Rect: h.Runtime.FindObject(p)!.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+        foreach (var (path, r) in rects)
+            Assert.True(r.X >= 0 && r.X + r.Width <= width && r.Y >= 0 && r.Y + r.Height <= header.Y + header.Height + 1, $"{path} at {r} leaves the header {header}");
+        // The bar and its stars stand between the score on the left and the buttons on the right.
+        float leftEnd = rects.Take(3).Max(x => x.Rect.X + x.Rect.Width);
+        float rightStart = rects.Skip(6).Min(x => x.Rect.X);
+        foreach (var (path, r) in rects.Skip(3).Take(3))
+            Assert.True(r.X > leftEnd && r.X + r.Width < rightStart, $"{path} at {r} runs into the score ({leftEnd}) or the buttons ({rightStart})");
+    }
+
     [Fact]
     public void The_drop_down_slides_open_toggles_sound_and_music_and_closes_on_a_tap_outside()
     {

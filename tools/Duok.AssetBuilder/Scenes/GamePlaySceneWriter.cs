@@ -277,7 +277,7 @@ public static class GamePlaySceneWriter
         for (int s = 0; s < 3; s++)
             stars.Add(Obj("StarSlot" + s, rect: Rect(size: [54, 54], pos: [-62 + 62 * s, 52]), components: [Img(ArtNames.StarSlot, raycast: false)],
                 children: [Obj("Star", rect: Stretch(), components: [Img(ArtNames.Star, raycast: false)])]));
-        return Obj("TimeBar", rect: Rect(anchorMin: [0.5f, 1], anchorMax: [0.5f, 1], size: [520, 52], pos: [-10, -92]), components:
+        return Obj("TimeBar", rect: Rect(anchorMin: [0.5f, 1], anchorMax: [0.5f, 1], size: [400, 48], pos: [-20, -92]), components:
             [
                 Comp("DUOKTimeBar", new()
                 {
