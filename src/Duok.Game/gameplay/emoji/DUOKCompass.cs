@@ -22,8 +22,11 @@ namespace VANTIR.DUOK
         [Designer] public SceneObject? _bowTemplate;
         /// <summary>The UI object the arrow is placed under.</summary>
         [Designer] public SceneObject? _parentUI;
-        /// <summary>Scale of an arrow copy under its UI parent (the template's own size times this).</summary>
-        [Designer] public float ArrowScale = 0.05f;
+        /// <summary>
+        /// Scale of an arrow copy under its UI parent. UI templates are drawn in reference pixels at scale 1; an arrow
+        /// template authored in world units (100 px each) keeps its on-screen size with 0.05 here.
+        /// </summary>
+        [Designer] public float ArrowScale = 1f;
 
         /// <summary>The arrow made by the last call, or null.</summary>
         public SceneObject? LastArrow { get; private set; }
