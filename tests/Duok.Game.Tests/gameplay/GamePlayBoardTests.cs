@@ -216,5 +216,37 @@ public class GamePlayBoardTests
         h.TapCell(new Point(0, 0));
         Assert.True(ty.CheckSelectState);
         Assert.Equal(count, h.Rule.Count());
+
+        // Two tiles of one picture that no path joins: the second becomes the chosen one, nothing is removed.
+        (Point A, Point B)? unjoinable = null;
+        for (int a = 0; a < h.Rule.MaxRow * h.Rule.MaxColumn && unjoinable == null; a++)
+            for (int b = a + 1; b < h.Rule.MaxRow * h.Rule.MaxColumn && unjoinable == null; b++)
+            {
+                Point pa = new(a / h.Rule.MaxColumn, a % h.Rule.MaxColumn), pb = new(b / h.Rule.MaxColumn, b % h.Rule.MaxColumn);
+                int t = h.Rule.GetMonterTypeAt(pa.x, pa.y);
+                if (t >= 0 && t == h.Rule.GetMonterTypeAt(pb.x, pb.y) && !h.Rule.IsMonterConnect(pa, pb))
+                    unjoinable = (pa, pb);
+            }
+        Assert.NotNull(unjoinable);
+        h.TapCell(unjoinable.Value.A);
+        h.TapCell(unjoinable.Value.B);
+        Assert.Equal(count, h.Rule.Count());
+        Assert.True(h.Rule.GetMonter(unjoinable.Value.B.x, unjoinable.Value.B.y)!.CheckSelectState);
+        Assert.False(h.Rule.GetMonter(unjoinable.Value.A.x, unjoinable.Value.A.y)!.CheckSelectState);
+    }
+
+    [Fact]
+    public void A_point_exactly_half_a_cell_from_a_centre_is_in_no_cell()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 1);
+        h.WaitBoardReady();
+        Vector3 c = h.GamePlay.GetMonterPos(2, 3);
+        Assert.Same(h.Rule.GetMonter(2, 3), h.GamePlay.GetMonterViaTouchPos(c));
+        Assert.Same(h.Rule.GetMonter(2, 3), h.GamePlay.GetMonterViaTouchPos(c + new Vector3(h.GamePlay.WidthCell * 0.499f, 0, 0)));
+        // Half a cell to the left of the first column's centre lies in no column at all.
+        Vector3 left = h.GamePlay.GetMonterPos(2, 0) - new Vector3(h.GamePlay.WidthCell * 0.5f, 0, 0);
+        Assert.Null(h.GamePlay.GetMonterViaTouchPos(left));
+        Vector3 top = h.GamePlay.GetMonterPos(0, 3) + new Vector3(0, h.GamePlay.HeightCell * 0.5f, 0);
+        Assert.Null(h.GamePlay.GetMonterViaTouchPos(top));
     }
 }
