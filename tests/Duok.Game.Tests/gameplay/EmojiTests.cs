@@ -126,6 +126,21 @@ public class EmojiTests
     }
 
     [Fact]
+    public void A_press_in_the_frame_after_the_face_shows_still_drops_it_and_shows_the_item()
+    {
+        var (h, m) = Level();
+        m.AniEmoji(Place.EmojiRight);
+        // The press is routed before the routines of the next frame run.
+        SceneObject face = Face(m, Place.EmojiRight);
+        DUOKEmoji emoji = face.GetComponent<DUOKEmoji>()!;
+        emoji.Press(90, m);
+        h.Host.RunFor(0.4f);
+        Assert.Equal(0f, face.Transform.LocalPosition.Y, 3);
+        Assert.NotNull(emoji.ItemCopy);
+        Assert.Equal(m.GetListItem[5].Name, emoji.ItemCopy!.Name);
+    }
+
+    [Fact]
     public void Every_twenty_seconds_a_face_may_pop_out_at_one_of_the_first_seven_places()
     {
         var (h, m) = Level();

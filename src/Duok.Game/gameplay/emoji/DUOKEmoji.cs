@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Duok.Engine.Core;
 using Duok.Engine.UI;
@@ -77,8 +78,15 @@ namespace VANTIR.DUOK
             }
 
             Vector3 p = Transform.LocalPosition;
-            Runtime.Tweens.MoveLocal(SceneObject, new Vector3(p.X, 0f, p.Z), DUOKDefine.TIME.ANIMATION)
-                .OnComplete(() => ShowItem(manager, ratioW, ratioH, noted));
+            Runtime.Tweens.MoveLocal(SceneObject, new Vector3(p.X, 0f, p.Z), DUOKDefine.TIME.ANIMATION);
+            StartRoutine(ShowItemAfterDrop(manager, ratioW, ratioH, noted));
+        }
+
+        // Timed on its own: the face's move may be replaced by the manager's drop, and the item must show all the same.
+        private IEnumerator ShowItemAfterDrop(DUOKEmojiManager? manager, float ratioW, float ratioH, Vector2 noted)
+        {
+            yield return new WaitSeconds(DUOKDefine.TIME.ANIMATION);
+            ShowItem(manager, ratioW, ratioH, noted);
         }
 
         // The backing and the item appear where the face was pressed; the item drifts a quarter of the way to the centre.

@@ -125,13 +125,14 @@ namespace VANTIR.DUOK
             indexEmoji = (int)emojiType;
             face.GetOrAddComponent<DUOKEmoji>();
             face.SetActive(true);
+            // The pop starts now, not in the routine's first step a frame later, where it would undo a quick press.
+            MoveHeight(face, POP_HEIGHT);
             StartRoutine(AniEmojiRoutine(holder, face));
         }
 
         // A routine rather than a chain of tweens: a press moves the face too, and must not cancel the hiding.
         private IEnumerator AniEmojiRoutine(SceneObject holder, SceneObject face)
         {
-            MoveHeight(face, POP_HEIGHT);
             yield return new WaitSeconds(DUOKDefine.TIME.ANIMATION);
             yield return new WaitSeconds(DUOKDefine.TIME.EMOJI_LIFE);
             if (!face.IsAlive)
