@@ -348,19 +348,23 @@ public static class GamePlaySceneWriter
             [Comp("DUOKCompass", new() { ["_bowTemplate"] = Template("Arrow"), ["_parentUI"] = Ref("Canvas/Compass") })]);
 
     // Eight places around the board, in the order top-left, top, top-right, right, bottom-right, bottom, bottom-left, left.
+    // A face pops up by the manager's height (300 px) from its holder, so each holder sits that far below where its face
+    // shows: under the header, at the middle of the sides, and just above the bottom edge (those rise from off screen).
+    // Holders hang from the window's edges, so the places follow any window shape.
     private static JsonObject EmojiManager()
     {
-        (string Name, float X, float Y)[] places =
+        (string Name, float[] Anchor, float X, float Y)[] places =
         [
-            ("EmojiTopLeft", -880, 300), ("EmojiTop", 0, 360), ("EmojiTopRight", 880, 300), ("EmojiRight", 895, 0),
-            ("EmojiBotRight", 880, -440), ("EmojiBot", 0, -470), ("EmojiBotLeft", -880, -440), ("EmojiLeft", -895, 0),
+            ("EmojiTopLeft", [0, 1], 90, -510), ("EmojiTop", [0.5f, 1], 0, -510), ("EmojiTopRight", [1, 1], -90, -510),
+            ("EmojiRight", [1, 0.5f], -90, -300), ("EmojiBotRight", [1, 0], -90, -180), ("EmojiBot", [0.5f, 0], 0, -180),
+            ("EmojiBotLeft", [0, 0], 90, -180), ("EmojiLeft", [0, 0.5f], 90, -300),
         ];
         var holders = new List<JsonObject>();
         var refs = new JsonArray();
-        foreach (var (name, x, y) in places)
+        foreach (var (name, anchor, x, y) in places)
         {
-            holders.Add(Obj(name, rect: Rect(size: [0, 0], pos: [x, y]), children:
-                [Obj("Face", active: false, rect: Rect(size: [120, 120]), components: [Img(ArtNames.Emoji(0))])]));
+            holders.Add(Obj(name, rect: Rect(anchorMin: anchor, size: [0, 0], pos: [x, y]), children:
+                [Obj("Face", active: false, rect: Rect(size: [110, 110]), components: [Img(ArtNames.Emoji(0))])]));
             refs.Add(Ref("Canvas/EmojiManager/" + name));
         }
         var sprites = new JsonArray();
@@ -369,7 +373,7 @@ public static class GamePlaySceneWriter
         var items = new JsonArray();
         foreach (string item in new[] { ArtNames.ItemCoin, ArtNames.ItemGem, ArtNames.ItemHeart, ArtNames.ItemHint, ArtNames.ItemTime, ArtNames.ItemShuffle, ArtNames.ItemBacking })
             items.Add(Template("Item_" + item));
-        return Obj("EmojiManager", rect: Rect(size: [0, 0]), components:
+        return Obj("EmojiManager", rect: Stretch(), components:
             [
                 Comp("DUOKEmojiManager", new()
                 {
