@@ -75,6 +75,55 @@ public class GamePlayWindowTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [SkippableFact]
+    public void The_lightning_screenshot_shows_a_board_in_mid_play_with_the_bolt_of_a_match()
+    {
+        var missing = WindowRun.MissingPrerequisite();
+        Skip.If(missing != null, missing);
+        string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "bolt-" + Guid.NewGuid().ToString("N")[..8]);
+        string shot = Path.Combine(dir, "bolt.png");
+
+        var run = WindowRun.Run(dir,
+            ["--mode", "Hard", "--level", "22", "--seed", "7", "--size", $"{Width}x{Height}", "--autoplay",
+             "--screenshot", shot, "--screenshot-when", "lightning", "--screenshot-after", "6", "--run-for", "90"],
+            [], limit: TimeSpan.FromSeconds(150));
+
+        Assert.False(run.TimedOut, "the app did not finish in time:\n" + run.Output);
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}, no screenshot:\n{run.Output}");
+        Assert.Contains("autoplay: automatic play on", run.Output);
+        Assert.Contains("screenshot: lightning line on screen", run.Output);
+
+        // Mid play: some of the 144 cells of the deal are empty, most still hold a tile.
+        var deal = GamePlayDeal.Start(DUOKGameMode.Hard, 22, 7, Width, Height);
+        deal.WaitEntryWave();
+        var png = PngImage.Load(shot);
+        Vector2 cell = deal.CellSize();
+        int tiles = 0;
+        var boxes = new List<(Vector2 Centre, bool Tile)>();
+        for (int r = 1; r <= 8; r++)
+            for (int c = 1; c <= 18; c++)
+            {
+                Vector2 centre = deal.CellCentre(new Point(r, c));
+                bool tile = TileShare(png, centre, cell) > 0.15;
+                if (tile) tiles++;
+                boxes.Add((centre, tile));
+            }
+        Assert.InRange(tiles, 60, 142);
+
+        // The match is drawn: bright ink (bolt core, dots, shrinking tiles) on the board where no tile stands.
+        int bright = 0;
+        for (int y = 100; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                var px = png[x, y];
+                if (Math.Min(px.R, Math.Min(px.G, px.B)) < 170) continue;
+                bool inTile = boxes.Any(b => b.Tile && Math.Abs(x - b.Centre.X) <= 0.55f * cell.X && Math.Abs(y - b.Centre.Y) <= 0.55f * cell.Y);
+                if (!inTile) bright++;
+            }
+        Assert.True(bright > 30, $"nothing of the match is drawn outside the tiles ({bright} bright pixels)");
+        Directory.Delete(dir, recursive: true);
+    }
+
     // Tiles beside the clicked ones that stay on the board: the first occupied neighbour of each clicked cell.
     private static Point[] KeptTiles(GamePlayDeal deal, Point[] clicked)
     {
