@@ -112,7 +112,10 @@ internal sealed class RaylibRenderer
         float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
         if (c.Texture is { } tex)
         {
-            id = _textures.Resolve(tex);
+            // How much the draw shrinks the picture, from the longer-kept of its two edges.
+            float across = Vector2.Distance(c.TopLeft, c.TopRight), down = Vector2.Distance(c.TopLeft, c.BottomLeft);
+            float shrink = MathF.Min(across > 0f ? MathF.Abs(c.SourceRect.Width) / across : 1f, down > 0f ? MathF.Abs(c.SourceRect.Height) / down : 1f);
+            id = _textures.Resolve(tex, float.IsFinite(shrink) ? shrink : 1f);
             if (id == 0) return;
             float w = tex.Width, h = tex.Height;
             u0 = c.SourceRect.X / w; v0 = c.SourceRect.Y / h;
