@@ -236,6 +236,21 @@ public class GamePlayBoardTests
     }
 
     [Fact]
+    public void Each_level_of_a_run_shows_the_next_background_in_turn()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 1);
+        var seen = new List<string>();
+        for (int level = 1; level <= 4; level++)
+        {
+            seen.Add(h.Runtime.FindObject("Background")!.GetComponent<SpriteRenderer>()!.Sprite!.Texture.Name);
+            h.Data.CurrentLevel = level + 1;
+            h.Runtime.Scenes.LoadScene(DUOKLevelLoader.GAMEPLAY);
+            h.Host.RunFrames(2);
+        }
+        Assert.Equal(["bg_00", "bg_01", "bg_02", "bg_00"], seen);
+    }
+
+    [Fact]
     public void A_point_exactly_half_a_cell_from_a_centre_is_in_no_cell()
     {
         var h = GamePlayHarness.Start(DUOKGameMode.Easy, 1);
