@@ -72,8 +72,10 @@ public static class GamePlaySceneWriter
             Obj("Picture", rect: Rect(size: [128, 192]), components: [Img(ArtNames.Arrow, raycast: false)]),
         ]));
         string[] items = [ArtNames.ItemCoin, ArtNames.ItemGem, ArtNames.ItemHeart, ArtNames.ItemHint, ArtNames.ItemTime, ArtNames.ItemShuffle, ArtNames.ItemBacking];
+        // Reward items are scaled up by 50 or 75 times the board's cell scale when they are shown: 1.8 px becomes about
+        // 60-160 px on screen from Hard to Easy.
         foreach (string item in items)
-            templates.Add(Obj("Item_" + item, rect: Rect(size: [2.56f, 2.56f]), components: [Img(item, raycast: false)]));
+            templates.Add(Obj("Item_" + item, rect: Rect(size: [1.8f, 1.8f]), components: [Img(item, raycast: false)]));
 
         var root = new JsonObject
         {
