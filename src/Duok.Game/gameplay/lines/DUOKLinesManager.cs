@@ -63,7 +63,7 @@ namespace VANTIR.DUOK
             {
                 if (template == null)
                     continue;
-                SceneObject copy = Runtime.Instantiate(template, Vector3.Zero);
+                SceneObject copy = Runtime.Instantiate(template, Vector3.Zero, 0f);
                 copy.SetActive(true);
                 if (copy.GetComponent<DUOKLineBase>() is { } line)
                 {
