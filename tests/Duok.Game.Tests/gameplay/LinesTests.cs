@@ -219,6 +219,32 @@ public class LinesTests
     }
 
     [Fact]
+    public void A_line_kind_without_templates_is_logged_and_draws_no_line_but_its_dots_still_show()
+    {
+        var h = Board();
+        var log = new List<string>();
+        void Collect(string line) => log.Add(line);
+        DUOKLog.LineWritten += Collect;
+        try
+        {
+            DUOKLinesManager.Instance!.LineSmokeList.Clear();
+            SetType(h, 2, 3, 35);
+            SetType(h, 2, 4, DUOKMonter.EmptyType);
+            SetType(h, 2, 5, 35);
+            h.GamePlay.DrawLines(2, 3, 2, 5);
+            DUOKLinesManager.Instance.DrawLine(Vector3.One, Vector3.UnitX, (DUOKLineType)7, DUOKColor.Red, 1f);
+        }
+        finally
+        {
+            DUOKLog.LineWritten -= Collect;
+        }
+        Assert.Empty(Lines(h));
+        Assert.Equal(2, Dots(h).Count);
+        Assert.Contains(log, l => l.Contains("ERRO:SmokeDUOKLineType type not found !!!"));
+        Assert.Contains(log, l => l.Contains("ERRO:7DUOKLineType type not found !!!"));
+    }
+
+    [Fact]
     public void A_tile_type_outside_the_tables_gets_a_plain_white_line()
     {
         var h = Board();

@@ -53,7 +53,7 @@ namespace VANTIR.DUOK
         /// </summary>
         public void DrawLine(Vector3 POS1, Vector3 POS2, DUOKLineType type, DUOKColor color, float ratio)
         {
-            if (!dicLineTemplates.TryGetValue(type, out List<SceneObject>? templates))
+            if (!dicLineTemplates.TryGetValue(type, out List<SceneObject>? templates) || templates.Count == 0)
             {
                 DUOKLog.Error("ERRO:" + type + "DUOKLineType type not found !!!");
                 return;
