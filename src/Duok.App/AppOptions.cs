@@ -24,9 +24,9 @@ public sealed class AppOptions
         "  --mode MODE [--level N]    start straight into a level (MODE: Easy, Normal, Hard, Challenge, Tutorial)\n" +
         "  --seed N                   seed of the deal (same seed, mode, level and size: same board)\n" +
         "  --autoplay                 press automatic play once the tiles have entered\n" +
-        "  --screenshot-when lightning\n" +
-        "                             the screenshot waits for the first frame after --screenshot-after\n" +
-        "                             seconds that shows a lightning line\n" +
+        "  --screenshot-when lightning[:N]\n" +
+        "                             the screenshot waits for the N-th match drawn with a lightning line\n" +
+        "                             (default the first) at or after --screenshot-after seconds\n" +
         "  --help                     this text";
 
     /// <summary>Show the demo scene.</summary>
@@ -74,6 +74,9 @@ public sealed class AppOptions
     /// <summary>The screenshot waits for a lightning line on screen (after <see cref="ScreenshotAfter"/> seconds).</summary>
     public bool ScreenshotAtLightning { get; private set; }
 
+    /// <summary>Which match drawn with lightning the screenshot waits for: 1 the first, 2 the second, ...</summary>
+    public int ScreenshotLightningMatch { get; private set; } = 1;
+
     /// <summary>--help was given.</summary>
     public bool Help { get; private set; }
 
@@ -115,8 +118,15 @@ public sealed class AppOptions
                 case "--screenshot-when":
                     if (Value() is { } when)
                     {
-                        if (when == "lightning") o.ScreenshotAtLightning = true;
-                        else o.Error = $"--screenshot-when knows only 'lightning', got '{when}'";
+                        string[] parts = when.Split(':');
+                        if (parts[0] == "lightning" && parts.Length == 1) o.ScreenshotAtLightning = true;
+                        else if (parts[0] == "lightning" && parts.Length == 2
+                            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int nth) && nth is >= 1 and <= 1000)
+                        {
+                            o.ScreenshotAtLightning = true;
+                            o.ScreenshotLightningMatch = nth;
+                        }
+                        else o.Error = $"--screenshot-when knows only 'lightning' or 'lightning:N' (N from 1 to 1000), got '{when}'";
                     }
                     break;
                 case "--screenshot":

@@ -86,11 +86,14 @@ public static class Program
     }
 
     // Developer options for reproducible shots: automatic play pressed once the tiles have entered, and a screenshot
-    // released at the first frame (after the given seconds) whose bolt has been drawn.
+    // released at the N-th match drawn with lightning (counted, not timed, so the same seed gives the same match at any
+    // frame rate), once every bolt of that match has its shape.
     private static void WatchGamePlay(RaylibHost host, RaylibHostOptions hostOptions, GameRuntime runtime, AppOptions options)
     {
         bool autoPressed = !options.AutoPlay;
         bool shotReleased = !options.ScreenshotAtLightning;
+        var seen = new HashSet<VANTIR.DUOK.DUOKLineElectric>();
+        int matches = 0;
         host.AfterStep += _ =>
         {
             var gamePlay = runtime.FindObjectOfType<VANTIR.DUOK.DUOKGamePlay>();
@@ -101,11 +104,17 @@ public static class Program
                 gamePlay.OnBtnAuto();
                 runtime.Log.Info(gamePlay.IsAutoState ? "autoplay: automatic play on" : "autoplay: automatic play refused (none left, or the level forbids it)");
             }
-            if (!shotReleased && runtime.Time.UnscaledTime >= options.ScreenshotAfter
-                && runtime.FindObjectsOfType<VANTIR.DUOK.DUOKLineElectric>().Any(l => l.GetComponent<Duok.Engine.Rendering.LineStrip>()?.PositionCount > 0))
+            if (shotReleased) return;
+            var bolts = runtime.FindObjectsOfType<VANTIR.DUOK.DUOKLineElectric>();
+            bool fresh = false;
+            foreach (var bolt in bolts) fresh |= seen.Add(bolt);
+            // The bolts of one match are made in the same frame; matches are at least a frame apart.
+            if (fresh && runtime.Time.UnscaledTime >= options.ScreenshotAfter) matches++;
+            if (matches >= options.ScreenshotLightningMatch && bolts.Count > 0
+                && bolts.All(l => l.GetComponent<Duok.Engine.Rendering.LineStrip>()?.PositionCount > 0))
             {
                 shotReleased = true;
-                runtime.Log.Info($"screenshot: lightning line on screen at {runtime.Time.UnscaledTime:F2} s");
+                runtime.Log.Info($"screenshot: lightning line on screen at {runtime.Time.UnscaledTime:F2} s (match {matches} drawn with lightning)");
                 hostOptions.ScreenshotAfterSeconds = 0f;
             }
         };

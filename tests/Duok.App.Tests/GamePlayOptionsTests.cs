@@ -12,7 +12,9 @@ public class GamePlayOptionsTests
         Assert.Equal(7, o.Seed);
         Assert.True(o.AutoPlay);
         Assert.True(o.ScreenshotAtLightning);
+        Assert.Equal(1, o.ScreenshotLightningMatch);
         Assert.Equal(10f, o.ScreenshotAfter);
+        Assert.Equal(5, AppOptions.Parse(["--screenshot", "b.png", "--screenshot-when", "lightning:5"]).ScreenshotLightningMatch);
         Assert.Equal(["--mode", "Hard", "--level", "22"], o.GameArgs);
 
         var plain = AppOptions.Parse(["--mode", "Easy"]);
@@ -25,6 +27,9 @@ public class GamePlayOptionsTests
     [InlineData("--seed", "1.5", "--seed wants a whole number")]
     [InlineData("--seed", "99999999999", "--seed wants a whole number")]
     [InlineData("--screenshot-when", "smoke", "knows only 'lightning'")]
+    [InlineData("--screenshot-when", "lightning:0", "knows only 'lightning'")]
+    [InlineData("--screenshot-when", "lightning:x", "knows only 'lightning'")]
+    [InlineData("--screenshot-when", "lightning:2:3", "knows only 'lightning'")]
     public void Bad_values_are_refused_with_the_reason(string option, string value, string reason)
     {
         var o = AppOptions.Parse([option, value, "--screenshot", "x.png"]);

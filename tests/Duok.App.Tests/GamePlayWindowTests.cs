@@ -85,13 +85,13 @@ public class GamePlayWindowTests
 
         var run = WindowRun.Run(dir,
             ["--mode", "Hard", "--level", "22", "--seed", "7", "--size", $"{Width}x{Height}", "--autoplay",
-             "--screenshot", shot, "--screenshot-when", "lightning", "--screenshot-after", "6", "--run-for", "90"],
+             "--screenshot", shot, "--screenshot-when", "lightning:5", "--run-for", "90"],
             [], limit: TimeSpan.FromSeconds(150));
 
         Assert.False(run.TimedOut, "the app did not finish in time:\n" + run.Output);
         Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}, no screenshot:\n{run.Output}");
         Assert.Contains("autoplay: automatic play on", run.Output);
-        Assert.Contains("screenshot: lightning line on screen", run.Output);
+        Assert.Contains("(match 5 drawn with lightning)", run.Output);
 
         // Mid play: some of the 144 cells of the deal are empty, most still hold a tile.
         var deal = GamePlayDeal.Start(DUOKGameMode.Hard, 22, 7, Width, Height);
