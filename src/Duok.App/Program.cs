@@ -79,25 +79,32 @@ public static class Program
                     return e is ArgumentException ? AppOptions.UsageExitCode : 1;
                 }
             }
-            if (!options.Demo && (options.AutoPlay || options.ScreenshotAtLightning))
+            if (!options.Demo && (options.Seed != null || options.AutoPlay || options.ScreenshotAtLightning))
                 WatchGamePlay(host, hostOptions, runtime, options);
             return host.Run(runtime);
         }
     }
 
-    // Developer options for reproducible shots: automatic play pressed once the tiles have entered, and a screenshot
-    // released at the N-th match drawn with lightning (counted, not timed, so the same seed gives the same match at any
-    // frame rate), once every bolt of that match has its shape.
+    // Developer options for reproducible runs: a log line once the tiles have entered (tools driving the window click
+    // after it), automatic play pressed then, and a screenshot released at the N-th match drawn with lightning (counted,
+    // not timed, so the same seed gives the same match at any frame rate) once every bolt of that match has its shape.
     private static void WatchGamePlay(RaylibHost host, RaylibHostOptions hostOptions, GameRuntime runtime, AppOptions options)
     {
+        bool readyLogged = false;
         bool autoPressed = !options.AutoPlay;
         bool shotReleased = !options.ScreenshotAtLightning;
         var seen = new HashSet<VANTIR.DUOK.DUOKLineElectric>();
         int matches = 0;
         host.AfterStep += _ =>
         {
+            if (readyLogged && autoPressed && shotReleased) return;
             var gamePlay = runtime.FindObjectOfType<VANTIR.DUOK.DUOKGamePlay>();
             if (gamePlay?.Rule == null) return;
+            if (!readyLogged && !gamePlay.IsBoardBusy)
+            {
+                readyLogged = true;
+                runtime.Log.Info($"game play: board ready for taps at {runtime.Time.UnscaledTime:F2} s");
+            }
             if (!autoPressed && !gamePlay.IsBoardBusy && gamePlay.Rule.Count() > 0)
             {
                 autoPressed = true;

@@ -34,9 +34,10 @@ public class GamePlayWindowTests
         string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
         var actions = new List<string>
         {
-            // The window's frame loop is running; the entry wave takes as long as headlessly (plus a margin: taps
-            // during it are refused).
-            WindowRun.Pause(entry + 1.5),
+            // Taps are refused during the entry wave: wait for the app's word that it is over (a slow machine stretches
+            // the wave in wall time), bounded by four times its length in game time.
+            WaitForLog(Path.Combine(dir, "app.log"), "game play: board ready for taps", 4 * entry + 10),
+            WindowRun.Pause(0.3),
             Import(before),
         };
         foreach (Point p in clicked)
@@ -56,6 +57,7 @@ public class GamePlayWindowTests
 
         Assert.False(run.TimedOut, "the app did not finish in time:\n" + run.Output);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("game play: board ready for taps", run.Output);
         Assert.True(File.Exists(before) && File.Exists(after), "a window screenshot is missing:\n" + run.Output);
         var shot0 = PngImage.Load(before);
         var shot1 = PngImage.Load(after);
@@ -157,6 +159,9 @@ public class GamePlayWindowTests
             }
         return all == 0 ? 0 : (double)face / all;
     }
+
+    private static string WaitForLog(string log, string line, double seconds) =>
+        $"for i in $(seq 1 {(int)(seconds * 10)}); do grep -q '{line}' '{log}' && break; sleep 0.1; done";
 
     // ImageMagick's import reads the window's pixels from the X server (forced to 8-bit RGB so the test's PNG reader takes it).
     private static string Import(string path) =>
