@@ -81,7 +81,14 @@ public static class Program
             }
             if (!options.Demo && (options.Seed != null || options.AutoPlay || options.ScreenshotAtLightning))
                 WatchGamePlay(host, hostOptions, runtime, options);
-            return host.Run(runtime);
+            int exitCode = host.Run(runtime);
+            if (options.ScreenshotAtLightning && !host.ScreenshotSaved)
+            {
+                // The run ended before the awaited match (no automatic play, too few lightning pictures, window closed).
+                stderr.WriteLine($"Duok: no screenshot: match {options.ScreenshotLightningMatch} drawn with lightning never came");
+                return 1;
+            }
+            return exitCode;
         }
     }
 
