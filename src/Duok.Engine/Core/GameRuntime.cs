@@ -257,6 +257,7 @@ public sealed class GameRuntime
             _delayedDestroys.Add((obj, Time.TimeSinceStartPrecise + delaySeconds));
             return;
         }
+        obj.DestroyQueued = true;
         MarkPending(obj);
         _destroyQueue.Add(obj);
     }
@@ -507,7 +508,7 @@ public sealed class GameRuntime
             if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
             if (due > now) continue;
             _delayedDestroys.RemoveAt(i);
-            if (!obj.IsDestroyPending) { MarkPending(obj); _destroyQueue.Add(obj); }
+            if (!obj.IsDestroyPending) { obj.DestroyQueued = true; MarkPending(obj); _destroyQueue.Add(obj); }
         }
     }
 

@@ -227,6 +227,7 @@ public sealed class SceneObject
     internal void AfterParentChange(SceneObject? oldParent)
     {
         var parent = Transform.Parent?.SceneObject;
+        if (Runtime != null) RefreshDestroyPending();
         if (parent == null)
         {
             // Became a root: it stays in the scene it was in.
@@ -275,6 +276,22 @@ public sealed class SceneObject
     {
         IsDestroyed = true;
         IsDestroyPending = false;
+        DestroyQueued = false;
+    }
+
+    /// <summary>Set when this object itself (not an ancestor) was queued for destruction.</summary>
+    internal bool DestroyQueued;
+
+    // A pending destruction reaches the tree as it is when applied: a child moved out of a doomed parent lives on,
+    // one moved under a doomed parent dies with it.
+    private void RefreshDestroyPending()
+    {
+        if (IsDestroyed) return;
+        bool now = DestroyQueued || (Transform.Parent?.SceneObject.IsDestroyPending ?? false);
+        if (now == IsDestroyPending) return;
+        IsDestroyPending = now;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshDestroyPending();
     }
 
     internal void SetPersistentRaw(bool value) => _persistent = value;

@@ -123,8 +123,9 @@ public sealed class Scheduler
             }
             catch (Exception e)
             {
-                ReportError(r, e);
+                // Ended before the report: a rethrowing runtime (tests) must not leave a broken routine running.
                 r.End(RoutineEndReason.Faulted);
+                ReportError(r, e);
                 return;
             }
             if (!r.IsRunning) return; // stopped from inside its own step

@@ -130,6 +130,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_queued_destruction_takes_the_tree_as_it_is_when_applied()
+    {
+        var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var doomed = rt.CreateObject("Doomed");
+        var rescued = rt.CreateObject("Rescued", doomed.Transform);
+        var rescuedChild = rt.CreateObject("RescuedChild", rescued.Transform);
+        var other = rt.CreateObject("Other");
+        var joiner = rt.CreateObject("Joiner", other.Transform);
+        rt.Destroy(doomed);
+        Assert.False(rescued.IsAlive);
+
+        rescued.Transform.SetParent(null);
+        joiner.Transform.SetParent(doomed.Transform);
+        Assert.True(rescued.IsAlive && rescuedChild.IsAlive);
+        Assert.False(joiner.IsAlive);
+        host.RunFrame();
+
+        Assert.True(doomed.IsDestroyed && joiner.IsDestroyed);
+        Assert.True(rescued.IsAlive && rescuedChild.IsAlive);
+        Assert.Contains(rescued, rt.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
     public void Instantiated_tree_is_attached_whole_before_any_awake_and_starts_together_next_frame()
     {
         var host = new HeadlessHost();

@@ -182,4 +182,16 @@ public class RoutineTests
         host.RunFrames(3);
         Assert.Equal(new[] { "begin@2" }, log);
     }
+
+    [Fact]
+    public void A_routine_that_throws_while_errors_are_rethrown_still_ends_as_faulted()
+    {
+        var (host, owner, _) = Make();
+        IEnumerator Throws() { yield return null; throw new InvalidOperationException("routine fault"); }
+        var h = owner.StartRoutine(Throws());
+        host.RunFrame();
+        Assert.Throws<InvalidOperationException>(() => host.RunFrame());
+        Assert.Equal(RoutineEndReason.Faulted, h.EndReason);
+        Assert.Equal(0, host.Runtime.Scheduler.RunningCount);
+    }
 }
