@@ -107,19 +107,22 @@ public class GamePlayFrameBenchmarks
     }
 
     /// <summary>
-    /// The StreamingAssets folder holding the five bundles: DUOK_STREAMING_ASSETS when set, else the first app or game
-    /// test build found under the repository (build the app first: dotnet build src/Duok.App -c Release).
+    /// The StreamingAssets folder holding the five bundles: DUOK_STREAMING_ASSETS when set, else the one the benchmark's
+    /// own build writes beside it, else the first app or game test build found under the repository.
     /// </summary>
     public static string BundleFolder()
     {
         if (Environment.GetEnvironmentVariable("DUOK_STREAMING_ASSETS") is { Length: > 0 } set)
             return set;
+        string beside = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        if (Directory.Exists(beside) && Directory.GetFiles(beside, "*.up").Length == 5)
+            return beside;
         string? dir = AppContext.BaseDirectory;
         while (dir != null && !File.Exists(Path.Combine(dir, "Duok.sln")))
             dir = Path.GetDirectoryName(dir.TrimEnd(Path.DirectorySeparatorChar));
         if (dir != null)
         {
-            foreach (string candidate in new[] { "src/Duok.App/bin/Release/net10.0", "src/Duok.App/bin/Debug/net10.0",
+            foreach (string candidate in new[] { "bench/Duok.Bench/bin/Release/net10.0", "src/Duok.App/bin/Release/net10.0", "src/Duok.App/bin/Debug/net10.0",
                          "tests/Duok.Game.Tests/bin/Release/net10.0", "tests/Duok.Game.Tests/bin/Debug/net10.0" })
             {
                 string folder = Path.Combine(dir, candidate, "StreamingAssets");
