@@ -69,7 +69,7 @@ public sealed class AssetRegistry
     /// <summary>The JSON text of a scene document, or null.</summary>
     public string? GetSceneText(string name) => name != null && _scenes.TryGetValue(name, out var s) ? s : null;
 
-    /// <summary>The parsed scene document (cached), or null if unknown; throws <see cref="SceneFormatException"/> if it is malformed.</summary>
+    /// <summary>The parsed scene document (cached), or null if unknown; throws <see cref="Core.SceneFormatException"/> if it is malformed.</summary>
     public Core.SceneDocument? GetSceneDocument(string name)
     {
         if (name == null || !_scenes.TryGetValue(name, out var text)) return null;

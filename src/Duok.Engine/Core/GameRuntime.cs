@@ -144,36 +144,10 @@ public sealed class GameRuntime
             catch (Exception e) { ReportError("input routing", e); }
         }
 
-        _iterating++;
-        try
-        {
-            int n = _updates.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = _updates[i];
-                if (!c.LiveEnabled || c.DestroyPending || !c.SceneObject.IsAlive) continue;
-                try { c.InternalUpdate(); }
-                catch (Exception e) { ReportError($"Update of {c}", e); }
-            }
-        }
-        finally { _iterating--; }
-
+        RunUpdates(_updates, late: false);
         Scheduler.Step();
         Tweens.Step();
-
-        _iterating++;
-        try
-        {
-            int n = _lateUpdates.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = _lateUpdates[i];
-                if (!c.LiveEnabled || c.DestroyPending || !c.SceneObject.IsAlive) continue;
-                try { c.InternalLateUpdate(); }
-                catch (Exception e) { ReportError($"LateUpdate of {c}", e); }
-            }
-        }
-        finally { _iterating--; }
+        RunUpdates(_lateUpdates, late: true);
 
         try { Scenes.EndOfFrame(); }
         catch (Exception e) { ReportError("the scene change", e); }
@@ -183,6 +157,28 @@ public sealed class GameRuntime
             try { FrameEnded(this); }
             catch (Exception e) { ReportError("an end-of-frame handler", e); }
         }
+    }
+
+    // Components added during the walk join from the next frame (only the first n are visited).
+    private void RunUpdates(List<Component> list, bool late)
+    {
+        _iterating++;
+        try
+        {
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = list[i];
+                if (!c.LiveEnabled || c.DestroyPending || !c.SceneObject.IsAlive) continue;
+                try
+                {
+                    if (late) c.InternalLateUpdate();
+                    else c.InternalUpdate();
+                }
+                catch (Exception e) { ReportError(late ? $"LateUpdate of {c}" : $"Update of {c}", e); }
+            }
+        }
+        finally { _iterating--; }
     }
 
     /// <summary>Fills <paramref name="list"/> with what this frame draws, sorted and in screen pixels (the host rasterises it).</summary>

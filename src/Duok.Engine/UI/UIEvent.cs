@@ -6,25 +6,14 @@ public sealed class UIEvent
     private Action[] _handlers = [];
 
     /// <summary>Adds a handler (the same one twice is called twice).</summary>
-    public void AddListener(Action handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        var next = new Action[_handlers.Length + 1];
-        _handlers.CopyTo(next, 0);
-        next[^1] = handler;
-        _handlers = next;
-    }
+    public void AddListener(Action handler) => _handlers = HandlerArray.Append(_handlers, handler);
 
     /// <summary>Removes the last registration of a handler; false when it was not registered.</summary>
     public bool RemoveListener(Action handler)
     {
-        int i = Array.LastIndexOf(_handlers, handler);
-        if (i < 0) return false;
-        var next = new Action[_handlers.Length - 1];
-        Array.Copy(_handlers, 0, next, 0, i);
-        Array.Copy(_handlers, i + 1, next, i, _handlers.Length - i - 1);
-        _handlers = next;
-        return true;
+        var before = _handlers;
+        _handlers = HandlerArray.RemoveLast(before, handler);
+        return !ReferenceEquals(before, _handlers);
     }
 
     /// <summary>Removes every handler.</summary>

@@ -6,25 +6,14 @@ public sealed class UIEvent<T>
     private Action<T>[] _handlers = [];
 
     /// <summary>Adds a handler.</summary>
-    public void AddListener(Action<T> handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        var next = new Action<T>[_handlers.Length + 1];
-        _handlers.CopyTo(next, 0);
-        next[^1] = handler;
-        _handlers = next;
-    }
+    public void AddListener(Action<T> handler) => _handlers = HandlerArray.Append(_handlers, handler);
 
     /// <summary>Removes the last registration of a handler; false when it was not registered.</summary>
     public bool RemoveListener(Action<T> handler)
     {
-        int i = Array.LastIndexOf(_handlers, handler);
-        if (i < 0) return false;
-        var next = new Action<T>[_handlers.Length - 1];
-        Array.Copy(_handlers, 0, next, 0, i);
-        Array.Copy(_handlers, i + 1, next, i, _handlers.Length - i - 1);
-        _handlers = next;
-        return true;
+        var before = _handlers;
+        _handlers = HandlerArray.RemoveLast(before, handler);
+        return !ReferenceEquals(before, _handlers);
     }
 
     /// <summary>Removes every handler.</summary>
