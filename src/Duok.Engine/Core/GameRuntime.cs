@@ -246,7 +246,8 @@ public sealed class GameRuntime
     /// </summary>
     public void Destroy(SceneObject obj, float delaySeconds = 0f)
     {
-        if (obj == null || obj.IsDestroyed || obj.IsDestroyPending) return;
+        // An object doomed only through its parent is still queued itself: it may be moved out before the frame ends.
+        if (obj == null || obj.IsDestroyed || obj.DestroyQueued) return;
         if (obj.Runtime == null) { DestroyDetached(obj); return; }
         if (delaySeconds > 0f && float.IsFinite(delaySeconds))
         {
@@ -504,7 +505,7 @@ public sealed class GameRuntime
             if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
             if (due > now) continue;
             _delayedDestroys.RemoveAt(i);
-            if (!obj.IsDestroyPending) { obj.DestroyQueued = true; MarkPending(obj); _destroyQueue.Add(obj); }
+            if (!obj.DestroyQueued) { obj.DestroyQueued = true; MarkPending(obj); _destroyQueue.Add(obj); }
         }
     }
 

@@ -139,16 +139,20 @@ public class LifecycleTests
         var rescuedChild = rt.CreateObject("RescuedChild", rescued.Transform);
         var other = rt.CreateObject("Other");
         var joiner = rt.CreateObject("Joiner", other.Transform);
+        var named = rt.CreateObject("Named", doomed.Transform);
         rt.Destroy(doomed);
+        rt.Destroy(named);
         Assert.False(rescued.IsAlive);
 
         rescued.Transform.SetParent(null);
+        named.Transform.SetParent(null);
         joiner.Transform.SetParent(doomed.Transform);
         Assert.True(rescued.IsAlive && rescuedChild.IsAlive);
-        Assert.False(joiner.IsAlive);
+        Assert.False(joiner.IsAlive || named.IsAlive);
         host.RunFrame();
 
-        Assert.True(doomed.IsDestroyed && joiner.IsDestroyed);
+        // Destroyed by name stays destroyed wherever it was moved.
+        Assert.True(doomed.IsDestroyed && joiner.IsDestroyed && named.IsDestroyed);
         Assert.True(rescued.IsAlive && rescuedChild.IsAlive);
         Assert.Contains(rescued, rt.Scenes.ActiveScene.RootObjects);
     }
