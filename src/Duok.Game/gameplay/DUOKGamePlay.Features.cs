@@ -57,6 +57,12 @@ namespace VANTIR.DUOK
             UpdateAutoText();
         }
 
+        // A feature press is refused while tiles enter, while a shuffle is under way (its wait included), during
+        // automatic play and once the level is over. An emoji reward re-enables a counter's button at any time, and a
+        // shuffle pressed during automatic play would start a second chain of automatic steps when it ends.
+        private bool IsFeatureRefused() =>
+            _rule == null || _isLevelEnded || _isAutoState || _dicMoveRoutine.Count > 0 || _shuffleRoutine is { IsRunning: true };
+
         private void ForgetSelection()
         {
             _flagFirstClick = false;
@@ -65,12 +71,12 @@ namespace VANTIR.DUOK
 
         // ---- Hint --------------------------------------------------------------------------------------------
 
-        /// <summary>Hint button: uses one hint and marks a joinable pair 0.5 s later; refused while tiles enter, without hints, or with a hint pending.</summary>
+        /// <summary>Hint button: uses one hint and marks a joinable pair 0.5 s later; refused while busy (entries, a shuffle, automatic play), without hints, or with a hint pending.</summary>
         public void OnBtnHint()
         {
             PlaySound("button");
             DUOKGameData data = DUOKGameData.Instance;
-            if (_dicMoveRoutine.Count > 0 || data.HintCount <= 0 || _hintRoutine != null || _isLevelEnded || _rule == null)
+            if (IsFeatureRefused() || data.HintCount <= 0 || _hintRoutine != null)
                 return;
             data.HintCount -= 1;
             UpdateHintText();
@@ -102,12 +108,12 @@ namespace VANTIR.DUOK
 
         // ---- Shuffle -----------------------------------------------------------------------------------------
 
-        /// <summary>Shuffle button: uses one shuffle and rebuilds the board; refused while tiles enter or without shuffles. A dead board loses the level instead, at no cost.</summary>
+        /// <summary>Shuffle button: uses one shuffle and rebuilds the board; refused while busy (entries, a shuffle, automatic play) or without shuffles. A dead board loses the level instead, at no cost.</summary>
         public void OnBtnShuffle()
         {
             PlaySound("button");
             DUOKGameData data = DUOKGameData.Instance;
-            if (_dicMoveRoutine.Count > 0 || data.ShuffleCount <= 0 || _isLevelEnded || _rule == null)
+            if (IsFeatureRefused() || data.ShuffleCount <= 0)
                 return;
             if (IsBoardDead())
             {
@@ -235,7 +241,7 @@ namespace VANTIR.DUOK
         {
             PlaySound("button");
             DUOKGameData data = DUOKGameData.Instance;
-            if (_dicMoveRoutine.Count > 0 || data.AutoCompleteCount <= 0 || _isAutoState || _isLevelEnded || _rule == null)
+            if (IsFeatureRefused() || data.AutoCompleteCount <= 0)
                 return;
             _tutorialManager?.HiddenTutorial();
             ForgetSelection();
@@ -247,10 +253,13 @@ namespace VANTIR.DUOK
             _rule.OnLogUserAuto();
         }
 
-        /// <summary>One automatic step: wait 0.5 s, match the pair a hint finds, then start the next step or a shuffle.</summary>
+        /// <summary>One automatic step: wait 0.5 s (and while paused), match the pair a hint finds, then start the next step or a shuffle.</summary>
         public IEnumerator AutoRoutine()
         {
             yield return new WaitSeconds(0.5f);
+            // Behind the leave-level popup the game does not play on by itself.
+            while (_isGamePause && !_isLevelEnded)
+                yield return null;
             try
             {
                 AutoStep();

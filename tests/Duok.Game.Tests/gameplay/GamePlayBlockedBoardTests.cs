@@ -116,6 +116,27 @@ public class GamePlayBlockedBoardTests
     }
 
     [Fact]
+    public void A_shuffle_press_while_the_automatic_shuffle_waits_is_refused()
+    {
+        var deal = FindBlockingDeal(dead: false);
+        var h = PlayToTheBlock(deal, shuffles: 2);
+        Assert.Equal(1, h.Data.ShuffleCount);
+
+        // An emoji shuffle during the 2.5 s wait makes the button usable again.
+        h.Data.ShuffleCount += 1;
+        h.GamePlay.UpdateShulffeText();
+        h.GamePlay.OnBtnShuffle();
+        Assert.Equal(2, h.Data.ShuffleCount);
+
+        Assert.True(h.Host.RunUntil(() => h.Rule.IsContainMonterConnect(), 3f));
+        h.WaitBoardReady(10f);
+        h.Host.RunFrames(1);
+        Assert.True(h.Runtime.FindObject("Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnShuffle")!.GetComponent<Duok.Engine.UI.Button>()!.Interactable);
+        h.GamePlay.OnBtnShuffle();
+        Assert.Equal(1, h.Data.ShuffleCount);
+    }
+
+    [Fact]
     public void A_deal_without_a_joinable_pair_is_shuffled_once_it_is_on_screen()
     {
         var (level, seed) = FindBlockedDeal();

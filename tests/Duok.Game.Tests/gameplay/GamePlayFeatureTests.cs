@@ -123,6 +123,53 @@ public class GamePlayFeatureTests
     }
 
     [Fact]
+    public void During_automatic_play_a_hint_or_shuffle_an_emoji_gave_back_is_refused_and_one_step_runs_at_a_time()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 3);
+        h.WaitBoardReady();
+        h.ClickUI(Features + "BtnAuto");
+        Assert.True(h.GamePlay.IsAutoState);
+
+        // An emoji reward refreshes the counters, which makes their buttons usable again.
+        h.Data.HintCount += 1;
+        h.Data.ShuffleCount += 1;
+        h.GamePlay.UpdateHintText();
+        h.GamePlay.UpdateShulffeText();
+        int hints = h.Data.HintCount, shuffles = h.Data.ShuffleCount;
+        Assert.True(ButtonOf(h, "BtnShuffle").Interactable);
+        h.ClickUI(Features + "BtnShuffle");
+        h.ClickUI(Features + "BtnHint");
+        Assert.Equal(shuffles, h.Data.ShuffleCount);
+        Assert.Equal(hints, h.Data.HintCount);
+
+        // One chain of steps, one pair per 0.5 s: a second chain started by a shuffle would take twice as many.
+        h.WaitBoardReady();
+        int before = h.Rule.Count();
+        h.Host.RunFor(2f);
+        Assert.InRange(before - h.Rule.Count(), 0, 8);
+        Assert.True(h.Host.RunUntil(() => h.GamePlay.IsLevelEnded, 60f));
+        Assert.Equal(0, h.Rule.Count());
+    }
+
+    [Fact]
+    public void Automatic_play_waits_while_the_game_is_paused()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 3);
+        h.WaitBoardReady();
+        h.ClickUI(Features + "BtnAuto");
+        h.Host.RunFor(1.2f);
+        h.PressBack();
+        Assert.True(h.GamePlay.IsGamePause);
+        int count = h.Rule.Count();
+        h.Host.RunFor(3f);
+        Assert.Equal(count, h.Rule.Count());
+
+        h.PressBack();
+        Assert.False(h.GamePlay.IsGamePause);
+        Assert.True(h.Host.RunUntil(() => h.Rule.Count() < count, 2f), "automatic play did not go on after the pause");
+    }
+
+    [Fact]
     public void Features_with_no_count_left_refuse_and_challenge_hides_automatic_play()
     {
         var h = GamePlayHarness.Start(DUOKGameMode.Challenge, 2, setUp: d => { d.HintCount = 0; d.ShuffleCount = 0; });
