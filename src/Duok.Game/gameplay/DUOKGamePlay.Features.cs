@@ -169,6 +169,8 @@ namespace VANTIR.DUOK
         public DUOKRefillResult Shuffle()
         {
             UnSelectAllMonter();
+            // Every tile is made anew: a tile chosen before (during an automatic shuffle's wait) is no longer on the board.
+            ForgetSelection();
             if (_rule == null || _rule.GetMonterList().Count == 0)
                 return DUOKRefillResult.Refilled;
             DUOKGameData.Instance.TimeDelay = DUOKDefine.TIME.DELAY;

@@ -137,6 +137,35 @@ public class GamePlayBlockedBoardTests
     }
 
     [Fact]
+    public void A_tile_chosen_before_the_automatic_shuffle_is_forgotten_with_the_old_board()
+    {
+        var deal = FindBlockingDeal(dead: false);
+        var h = PlayToTheBlock(deal, shuffles: 2);
+        Point chosen = FirstTile(h.Rule, type: null);
+        int type = h.Rule.GetMonterTypeAt(chosen.x, chosen.y);
+        h.TapCell(chosen);
+
+        Assert.True(h.Host.RunUntil(() => h.Rule.IsContainMonterConnect(), 3f));
+        h.WaitBoardReady(10f);
+        // The first tap on the new board chooses a tile; it is not a second tap against a tile that is gone.
+        h.TapCell(FirstTile(h.Rule, type));
+        Assert.Null(DUOKAudioManager.Instance.GetPlayer("can_not_eat"));
+        Assert.True(h.TapNextPair());
+    }
+
+    private static Point FirstTile(DUOKRuleBase rule, int? type)
+    {
+        for (int i = 1; i < rule.MaxRow - 1; i++)
+            for (int j = 1; j < rule.MaxColumn - 1; j++)
+            {
+                int t = rule.GetMonterTypeAt(i, j);
+                if (t >= 0 && (type == null || t == type))
+                    return new Point(i, j);
+            }
+        throw new InvalidOperationException("no tile of type " + type);
+    }
+
+    [Fact]
     public void A_deal_without_a_joinable_pair_is_shuffled_once_it_is_on_screen()
     {
         var (level, seed) = FindBlockedDeal();
