@@ -34,6 +34,8 @@ public sealed class GameRuntime
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Obj, double Due)> _delayedDestroys = new();
     private readonly HashSet<Type> _checkedTypes = new();
+    private const int MaxDistinctErrors = 1024; // beyond that, new kinds of error are logged every time
+    private readonly Dictionary<string, int> _errorRepeats = new(StringComparer.Ordinal);
     private long _nextCreationIndex = 1;
     private bool _componentsDirty;
     private int _iterating; // > 0 while a loop walks the component lists; compaction waits for it
@@ -361,11 +363,26 @@ public sealed class GameRuntime
         }
     }
 
-    /// <summary>Logs an exception from game code (one line) and rethrows it when <see cref="RethrowErrors"/> is set.</summary>
+    /// <summary>Same error lines logged in full before further repeats are only counted.</summary>
+    public const int ErrorRepeatsLogged = 3;
+
+    /// <summary>
+    /// Logs an exception from game code (one line) and rethrows it when <see cref="RethrowErrors"/> is set. The same
+    /// error (context, type and message) is logged <see cref="ErrorRepeatsLogged"/> times, then once more as repeating,
+    /// then only counted in <see cref="ErrorCount"/>, so a callback failing every frame does not flood the log.
+    /// </summary>
     public void ReportError(string context, Exception e)
     {
         ErrorCount++;
-        Log.Error($"{context} threw {e.GetType().Name}: {e.Message}");
+        string line = $"{context} threw {e.GetType().Name}: {e.Message}";
+        int seen = 0;
+        if (_errorRepeats.Count < MaxDistinctErrors || _errorRepeats.ContainsKey(line))
+        {
+            _errorRepeats.TryGetValue(line, out seen);
+            _errorRepeats[line] = ++seen;
+        }
+        if (seen <= ErrorRepeatsLogged) Log.Error(line);
+        else if (seen == ErrorRepeatsLogged + 1) Log.Error(line + " (repeating; further repeats are not logged)");
         if (RethrowErrors || e is LifecycleException) ExceptionDispatchInfo.Capture(e).Throw();
     }
 

@@ -242,6 +242,13 @@ public class LifecycleTests
         Assert.Equal(2, host.Runtime.ErrorCount);
         Assert.Equal(2, Recorder.Log.Count(l => l == "Good:Update"));
         Assert.Equal(2, host.Platform.MemoryLog.Count("boom"));
+
+        // Failing every frame: counted each time, logged a few times and once as repeating, then quiet.
+        host.RunFrames(98);
+        Assert.Equal(100, host.Runtime.ErrorCount);
+        Assert.Equal(100, Recorder.Log.Count(l => l == "Good:Update"));
+        Assert.Equal(GameRuntime.ErrorRepeatsLogged + 1, host.Platform.MemoryLog.Count("boom"));
+        Assert.Equal(1, host.Platform.MemoryLog.Count("repeating"));
     }
 
     [Fact]
