@@ -139,7 +139,9 @@ public sealed class SceneManager
     private Scene Activate(string name, SceneBuilder builder)
     {
         var old = ActiveScene;
-        SceneUnloading?.Invoke(old);
+        // A failing handler must not leave the game stuck in the old scene.
+        try { SceneUnloading?.Invoke(old); }
+        catch (Exception e) { _runtime.ReportError($"a handler of scene '{old.Name}' unloading", e); }
         var doomed = new List<SceneObject>();
         var roots = old.RootObjects;
         for (int i = roots.Count - 1; i >= 0; i--)
@@ -155,7 +157,8 @@ public sealed class SceneManager
         ActiveScene = scene;
         _runtime.AttachTrees(builder.Roots, scene, PersistentScene);
         _runtime.Log.Info($"scene '{name}' loaded ({builder.Roots.Count} root objects)");
-        SceneLoaded?.Invoke(scene);
+        try { SceneLoaded?.Invoke(scene); }
+        catch (Exception e) { _runtime.ReportError($"a handler of scene '{name}' loaded", e); }
         return scene;
     }
 

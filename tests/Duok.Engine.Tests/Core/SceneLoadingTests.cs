@@ -255,6 +255,25 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void A_throwing_scene_change_handler_is_logged_and_the_scene_still_changes()
+    {
+        var host = HostWith(("First", First), ("Second", Second));
+        var rt = host.Runtime;
+        RecorderLog.Fresh();
+        rt.RethrowErrors = false;
+        rt.Scenes.LoadSceneImmediate("First");
+        rt.Scenes.SceneUnloading += _ => throw new InvalidOperationException("unloading handler");
+        rt.Scenes.SceneLoaded += _ => throw new InvalidOperationException("loaded handler");
+        rt.Scenes.LoadScene("Second");
+        host.RunFrame();
+
+        Assert.Equal("Second", rt.Scenes.ActiveScene.Name);
+        Assert.NotNull(rt.FindObject("Menu"));
+        Assert.Equal(1, host.Platform.MemoryLog.Count("unloading handler"));
+        Assert.Equal(1, host.Platform.MemoryLog.Count("loaded handler"));
+    }
+
+    [Fact]
     public void Background_load_reports_rising_progress_over_several_frames_and_ends_at_one()
     {
         var big = "{ \"objects\": [" + string.Join(",", Enumerable.Range(0, 20).Select(i => $"{{ \"name\": \"O{i}\" }}")) + "] }";
