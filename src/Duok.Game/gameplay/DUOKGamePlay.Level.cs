@@ -98,25 +98,14 @@ namespace VANTIR.DUOK
             ShowCongrats();
         }
 
-        private void ShowCongrats()
-        {
-            if (_isGameplayTutorials)
-                _congratsPupupTutorial?.Show();
-            else
-                _congratsPupup?.Show();
-        }
+        // The tutorial has its own congratulations popup.
+        private DUOKPopupCongrats? Congrats => _isGameplayTutorials ? _congratsPupupTutorial : _congratsPupup;
 
-        private bool IsCongratsOpen => _isGameplayTutorials
-            ? _congratsPupupTutorial?.IsActive ?? false
-            : _congratsPupup?.IsActive ?? false;
+        private void ShowCongrats() => Congrats?.Show();
 
-        private void CloseCongrats()
-        {
-            if (_isGameplayTutorials)
-                _congratsPupupTutorial?.Close();
-            else
-                _congratsPupup?.Close();
-        }
+        private bool IsCongratsOpen => Congrats?.IsActive ?? false;
+
+        private void CloseCongrats() => Congrats?.Close();
 
         /// <summary>Ends the level as lost, once: the clock, the time-out check, taps and automatic play stop for good.</summary>
         public void StartGameOver()
@@ -269,14 +258,7 @@ namespace VANTIR.DUOK
             LoadSceneNamed(DUOKLevelLoader.MENU, "DUOKMenu");
         }
 
-        private void LoadSceneNamed(string name, string fallback)
-        {
-            string scene = string.IsNullOrEmpty(name) ? fallback : name;
-            if (Runtime.Scenes.HasScene(scene))
-                Runtime.Scenes.LoadScene(scene);
-            else
-                Runtime.Log.Error($"[GAMEPLAY] scene '{scene}' is not loaded; staying in the game play scene");
-        }
+        private void LoadSceneNamed(string name, string fallback) => DUOKLevelLoader.LoadRecordedScene(Runtime, name, fallback);
 
         // ---- Drop-down menu ----------------------------------------------------------------------------------
 

@@ -66,13 +66,6 @@ namespace VANTIR.DUOK
             Load(DUOKLevelLoader.MENU, "DUOKMenu");
         }
 
-        private void Load(string name, string fallback)
-        {
-            string scene = string.IsNullOrEmpty(name) ? fallback : name;
-            if (Runtime.Scenes.HasScene(scene))
-                Runtime.Scenes.LoadScene(scene);
-            else
-                Runtime.Log.Error("[SCENE] '" + scene + "' is not loaded; staying in " + Runtime.Scenes.ActiveScene.Name);
-        }
+        private void Load(string name, string fallback) => DUOKLevelLoader.LoadRecordedScene(Runtime, name, fallback);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Duok.Engine.Core;
 using Duok.Engine.Hosting;
 using Duok.Engine.UI;
@@ -64,7 +63,7 @@ namespace VANTIR.DUOK
             DUOKAudioManager.Instance.PlaySound("button");
             DUOKGameData data = DUOKGameData.Instance;
             data.SetOpenForTheFirstTime(false);
-            Debug.WriteLine("[POPUP_CONRATS] => [OPEN_FOR_THE_FIRST_TIME] => " + data.IsOpenForTheFirstTime);
+            DUOKLog.Info("[POPUP_CONRATS] => [OPEN_FOR_THE_FIRST_TIME] => " + data.IsOpenForTheFirstTime);
             data.Flush();
             LoadScene(DUOKLevelLoader.MENU, "DUOKMenu");
         }
@@ -73,17 +72,10 @@ namespace VANTIR.DUOK
         public void OnReplayTotarial()
         {
             DUOKAudioManager.Instance.PlaySound("button");
-            Debug.WriteLine("[POPUP_CONRATS] => [OPEN_FOR_THE_FIRST_TIME] => " + DUOKGameData.Instance.IsOpenForTheFirstTime);
+            DUOKLog.Info("[POPUP_CONRATS] => [OPEN_FOR_THE_FIRST_TIME] => " + DUOKGameData.Instance.IsOpenForTheFirstTime);
             LoadScene(DUOKLevelLoader.GAMEPLAY, "DUOKGamePlay");
         }
 
-        private void LoadScene(string name, string fallback)
-        {
-            string scene = string.IsNullOrEmpty(name) ? fallback : name;
-            if (Runtime.Scenes.HasScene(scene))
-                Runtime.Scenes.LoadScene(scene);
-            else
-                Runtime.Log.Error("[POPUP_CONRATS] scene '" + scene + "' is not loaded; staying here");
-        }
+        private void LoadScene(string name, string fallback) => DUOKLevelLoader.LoadRecordedScene(Runtime, name, fallback);
     }
 }
