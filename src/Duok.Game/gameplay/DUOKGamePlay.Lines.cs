@@ -92,9 +92,7 @@ namespace VANTIR.DUOK
                     prefs.SetInt(KEY_MONTER_TYPE_CURRENT, type);
             }
             int k = prefs.GetInt(KEY_MONTER_TYPE_CURRENT, -1);
-            Color color = Color.White;
-            if (_dicMappingIndexVsColor.TryGetValue(k, out DUOKColor named) && new DUOKAddColor().Color.TryGetValue(named, out Color c))
-                color = c;
+            Color color = DUOKLinesManager.ColorOf(LineColorOf(k));
 
             var pos = new Vector3(POSX, POSY, 0f);
             SceneObject? spark = FirstInactive(_piontEffectPool);
@@ -120,29 +118,12 @@ namespace VANTIR.DUOK
             }
         }
 
-        private static SceneObject? FirstInactive(List<SceneObject> pool)
-        {
-            foreach (SceneObject obj in pool)
-                if (obj != null && obj.IsAlive && !obj.ActiveSelf)
-                    return obj;
-            return null;
-        }
-
         /// <summary>Hands the segment to the lines manager in the kind and colour of the tile type (plain white when unknown).</summary>
         public void DrawLines(int monterType, Vector3 pos1, Vector3 pos2)
-        {
-            DUOKLineType kind = _dicMappingIndexVsLineType.TryGetValue(monterType, out DUOKLineType t) ? t : DUOKLineType.Normal;
-            DUOKColor color = _dicMappingIndexVsColor.TryGetValue(monterType, out DUOKColor c) ? c : DUOKColor.White;
-            DUOKLinesManager.Instance?.DrawLine(pos1, pos2, kind, color, _ratioScaleWidth);
-        }
+            => DUOKLinesManager.Instance?.DrawLine(pos1, pos2, LineTypeOf(monterType), LineColorOf(monterType), _ratioScaleWidth);
 
         /// <summary>Hides a pooled spark after time seconds, returning it to the pool.</summary>
-        public IEnumerator DestroyPointRoutine(SceneObject objectEffect, float time)
-        {
-            yield return new WaitSeconds(time);
-            if (objectEffect.IsAlive)
-                objectEffect.SetActive(false);
-        }
+        public IEnumerator DestroyPointRoutine(SceneObject objectEffect, float time) => DestroyEffectRoutine(objectEffect, time);
 
         /// <summary>The line kind the tables give a tile type (plain for a type that is not in them).</summary>
         public static DUOKLineType LineTypeOf(int monterType)

@@ -243,15 +243,7 @@ namespace VANTIR.DUOK
         /// <summary>Plays a burst from the pool at a removed tile, with the tile's picture as its first frame; hidden again after 2 s.</summary>
         public void CreateEffect(List<SceneObject> listObjectEffect, Transform transformSprite, Sprite sprite)
         {
-            SceneObject? effect = null;
-            foreach (SceneObject candidate in listObjectEffect)
-            {
-                if (candidate != null && candidate.IsAlive && !candidate.ActiveSelf)
-                {
-                    effect = candidate;
-                    break;
-                }
-            }
+            SceneObject? effect = FirstInactive(listObjectEffect);
             if (effect == null)
                 return;
             ParticleEmitter? emitter = effect.GetComponentInChildren<ParticleEmitter>(true);
@@ -266,6 +258,15 @@ namespace VANTIR.DUOK
                 emitter.Play();
             }
             StartRoutine(DestroyEffectRoutine(effect, 2f));
+        }
+
+        // A pool lends its first inactive object; none free means no effect.
+        private static SceneObject? FirstInactive(List<SceneObject> pool)
+        {
+            foreach (SceneObject obj in pool)
+                if (obj != null && obj.IsAlive && !obj.ActiveSelf)
+                    return obj;
+            return null;
         }
 
         /// <summary>Hides a pooled effect after time seconds, returning it to its pool.</summary>

@@ -92,7 +92,17 @@ namespace VANTIR.DUOK
             timer -= Runtime.Time.DeltaTime;
         }
 
-        private bool IsMainCameraOrthographic() => SceneObject.Runtime is { } r && Camera.FindMain(r) is { Orthographic: true };
+        private bool IsMainCameraOrthographic() => MainCamera() is { Orthographic: true };
+
+        // Looked up again only when lost: the search walks every component of the runtime, and a bolt asks every frame.
+        private Camera? _camera;
+
+        private Camera? MainCamera()
+        {
+            if (_camera == null || !_camera.IsActiveAndEnabled)
+                _camera = SceneObject.Runtime is { } r ? Camera.FindMain(r) : null;
+            return _camera;
+        }
 
         private LineStrip? Strip() => _lineStrip ??= GetComponent<LineStrip>();
 
@@ -134,7 +144,7 @@ namespace VANTIR.DUOK
         // World width of MinWidthPixels through the main camera (0 without one).
         private float MinWorldWidth()
         {
-            if (MinWidthPixels <= 0f || SceneObject.Runtime is not { } r || Camera.FindMain(r) is not { } cam || r.Screen.Height <= 0)
+            if (MinWidthPixels <= 0f || SceneObject.Runtime is not { } r || MainCamera() is not { } cam || r.Screen.Height <= 0)
                 return 0f;
             return MinWidthPixels * 2f * cam.OrthographicSize / r.Screen.Height;
         }

@@ -11,6 +11,8 @@ namespace VANTIR.DUOK
     public class DUOKLinesManager : Component
     {
         private static DUOKLinesManager? _currentInstance;
+        // The colour table is read-only, so one copy serves every line and dot.
+        private static readonly DUOKAddColor _colors = new();
 
         /// <summary>The manager of the running scene, or null when none is alive.</summary>
         public static DUOKLinesManager? Instance => _currentInstance;
@@ -44,6 +46,9 @@ namespace VANTIR.DUOK
                 _currentInstance = null;
         }
 
+        /// <summary>The colour a line or dot of the named colour is drawn in (white for a name the table lacks).</summary>
+        public static Color ColorOf(DUOKColor color) => _colors.Color.TryGetValue(color, out Color c) ? c : Color.White;
+
         /// <summary>A plain white line of scale 1 between two world points.</summary>
         public void DrawLine(Vector3 POS1, Vector3 POS2) => DrawLine(POS1, POS2, DUOKLineType.Normal, DUOKColor.White, 1f);
 
@@ -59,6 +64,7 @@ namespace VANTIR.DUOK
                 return;
             }
             float width = ratio * DUOKDefine.DAFAULT_VALUE.LINE_WIDTH;
+            Color c = ColorOf(color);
             foreach (SceneObject template in templates)
             {
                 if (template == null)
@@ -69,7 +75,6 @@ namespace VANTIR.DUOK
                 {
                     line.SetWith(width, width);
                     line.SetPoint(POS1, POS2);
-                    Color c = new DUOKAddColor().Color.TryGetValue(color, out Color found) ? found : Color.White;
                     line.SetColors(c);
                 }
                 Destroy(copy, DUOKDefine.TIME.DESTROY_LINES);
