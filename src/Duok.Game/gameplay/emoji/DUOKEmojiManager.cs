@@ -15,13 +15,21 @@ namespace VANTIR.DUOK
         /// <summary>The places around the board, in the order of the holder list.</summary>
         public enum EmojiTypePos
         {
+            /// <summary>Above the board, on the left.</summary>
             EmojiTopLeft = 0,
+            /// <summary>Above the board, in the middle.</summary>
             EmojiTop = 1,
+            /// <summary>Above the board, on the right.</summary>
             EmojiTopRight = 2,
+            /// <summary>Right of the board.</summary>
             EmojiRight = 3,
+            /// <summary>Below the board, on the right.</summary>
             EmojiBotRight = 4,
+            /// <summary>Below the board, in the middle.</summary>
             EmojiBot = 5,
+            /// <summary>Below the board, on the left.</summary>
             EmojiBotLeft = 6,
+            /// <summary>Left of the board (never drawn by the loop).</summary>
             EmojiLeft = 7,
         }
 

@@ -101,7 +101,7 @@ namespace VANTIR.DUOK
         {
             // A report never changes game state, so a failing client must not reach the caller.
             try { Client.LogEvent(eventName, parameterName, value); }
-            catch (Exception e) { System.Diagnostics.Debug.WriteLine("[ANALYTICS] " + eventName + " not sent: " + e.Message); }
+            catch (Exception e) { DUOKLog.Warn("[ANALYTICS] " + eventName + " not sent: " + e.Message); }
         }
     }
 }

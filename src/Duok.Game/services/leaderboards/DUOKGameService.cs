@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace VANTIR.DUOK
@@ -79,7 +78,7 @@ namespace VANTIR.DUOK
             else
             {
                 string text = "[LEADERBOADS] => [SUBMIT]  [HIGHT_SCORE] => NonContainsKey: " + mode;
-                Debug.WriteLine(text);
+                DUOKLog.Info(text);
                 Safe(() => Service.DebugText(text));
             }
             if (_leaderboardLevelNamesDic.TryGetValue(mode, out LeaderboardNames level))
@@ -145,7 +144,7 @@ namespace VANTIR.DUOK
         {
             bool signedIn;
             try { signedIn = Service.IsSignedIn; }
-            catch (Exception e) { Debug.WriteLine("[LEADERBOADS] sign-in state unknown: " + e.Message); return false; }
+            catch (Exception e) { DUOKLog.Warn("[LEADERBOADS] sign-in state unknown: " + e.Message); return false; }
             if (signedIn)
                 Initialize();
             return signedIn;
@@ -155,7 +154,7 @@ namespace VANTIR.DUOK
         private static void Safe(Action a)
         {
             try { a(); }
-            catch (Exception e) { Debug.WriteLine("[LEADERBOADS] call failed: " + e.Message); }
+            catch (Exception e) { DUOKLog.Warn("[LEADERBOADS] call failed: " + e.Message); }
         }
     }
 }
