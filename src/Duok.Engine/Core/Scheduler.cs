@@ -165,7 +165,13 @@ public sealed class Scheduler
                     r.Condition = ww.Condition;
                     return;
                 case RoutineHandle other:
-                    if (other == r) throw new InvalidOperationException("A routine cannot wait for itself.");
+                    if (other == r)
+                    {
+                        // It would wait forever; fail this routine only, not the frame.
+                        r.End(RoutineEndReason.Faulted);
+                        ReportError(r, new InvalidOperationException("A routine cannot wait for itself."));
+                        return;
+                    }
                     r.Kind = RoutineHandle.WaitKind.Routine;
                     r.Awaited = other;
                     return;

@@ -194,4 +194,20 @@ public class RoutineTests
         Assert.Equal(RoutineEndReason.Faulted, h.EndReason);
         Assert.Equal(0, host.Runtime.Scheduler.RunningCount);
     }
+
+    [Fact]
+    public void A_routine_waiting_for_itself_fails_alone_and_the_frame_goes_on()
+    {
+        var (host, owner, log) = Make();
+        long F() => host.Runtime.Time.FrameCount;
+        host.Runtime.RethrowErrors = false;
+        RoutineHandle? self = null;
+        IEnumerator WaitsForItself() { yield return self; }
+        self = owner.StartRoutine(WaitsForItself());
+        var other = owner.StartRoutine(Steps(log, F, null, null));
+        host.RunFrames(3);
+        Assert.Equal(RoutineEndReason.Faulted, self.EndReason);
+        Assert.Equal(RoutineEndReason.Finished, other.EndReason);
+        Assert.Equal(1, host.Platform.MemoryLog.Count("cannot wait for itself"));
+    }
 }
