@@ -223,6 +223,9 @@ public sealed class GameRuntime
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate destroyed object '{template.Name}'.");
         if (parent != null && parent.SceneObject.Runtime != this)
             throw new InvalidOperationException($"Parent '{parent.SceneObject.Name}' is not live in this runtime.");
+        // Under a destroyed parent the copy would run forever, out of every scene (SetParent refuses it the same way).
+        if (parent != null && parent.SceneObject.IsDestroyed)
+            throw new InvalidOperationException($"Cannot instantiate '{template.Name}' under destroyed object '{parent.SceneObject.Name}'.");
         var clone = ObjectCloner.Clone(template, msg => Log.Warn(msg));
         if (parent != null)
         {
@@ -232,6 +235,7 @@ public sealed class GameRuntime
             if (rotation is { } r) clone.Transform.Rotation = r;
             clone.RecomputeActiveSilently();
             AttachTrees(new[] { clone }, parent.SceneObject.Scene!, Scenes.PersistentScene);
+            clone.RefreshDestroyPending();
         }
         else
         {

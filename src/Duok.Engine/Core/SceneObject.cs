@@ -238,6 +238,7 @@ public sealed class SceneObject
         {
             // A detached tree parented under a live object comes alive with it.
             parent.Runtime.AttachTree(this, parent.Scene!);
+            RefreshDestroyPending();
             return;
         }
         else if (parent.Scene != Scene && parent.Scene != null)
@@ -284,7 +285,7 @@ public sealed class SceneObject
 
     // A pending destruction reaches the tree as it is when applied: a child moved out of a doomed parent lives on,
     // one moved under a doomed parent dies with it.
-    private void RefreshDestroyPending()
+    internal void RefreshDestroyPending()
     {
         if (IsDestroyed) return;
         bool now = DestroyQueued || (Transform.Parent?.SceneObject.IsDestroyPending ?? false);

@@ -147,12 +147,16 @@ public class LifecycleTests
         rescued.Transform.SetParent(null);
         named.Transform.SetParent(null);
         joiner.Transform.SetParent(doomed.Transform);
+        var copy = rt.Instantiate(new SceneObject("Copy"), doomed.Transform);
+        var made = rt.CreateObject("Made", doomed.Transform);
         Assert.True(rescued.IsAlive && rescuedChild.IsAlive);
-        Assert.False(joiner.IsAlive || named.IsAlive);
+        Assert.False(joiner.IsAlive || named.IsAlive || copy.IsAlive || made.IsAlive);
         host.RunFrame();
 
         // Destroyed by name stays destroyed wherever it was moved.
-        Assert.True(doomed.IsDestroyed && joiner.IsDestroyed && named.IsDestroyed);
+        Assert.True(doomed.IsDestroyed && joiner.IsDestroyed && named.IsDestroyed && copy.IsDestroyed && made.IsDestroyed);
+        Assert.Throws<InvalidOperationException>(() => rt.Instantiate(new SceneObject("Late"), doomed.Transform));
+        Assert.Throws<InvalidOperationException>(() => rt.CreateObject("Late", doomed.Transform));
         Assert.True(rescued.IsAlive && rescuedChild.IsAlive);
         Assert.Contains(rescued, rt.Scenes.ActiveScene.RootObjects);
     }
