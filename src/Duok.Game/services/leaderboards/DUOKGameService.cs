@@ -12,6 +12,8 @@ namespace VANTIR.DUOK
         private readonly Dictionary<string, LeaderboardNames> _leaderboardLevelNamesDic = new();
         private readonly Dictionary<string, AchievementNames> _achievementsNamesDic = new();
         private bool _achievementsReady;
+        // Levels 1-23 of each classic mode have an achievement.
+        private const int AchievementsPerMode = 23;
         private bool _leaderboardsReady;
 
         /// <summary>The service behind the wrapper; does nothing by default.</summary>
@@ -37,15 +39,13 @@ namespace VANTIR.DUOK
                 return;
             _achievementsReady = true;
             DUOKGameMode[] modes = { DUOKGameMode.Easy, DUOKGameMode.Normal, DUOKGameMode.Hard };
-            int max = Store.VlueLevelMax;
+            // The classic modes' level count, not the store's current one: the maps may first be filled in the tutorial
+            // (one level) or a challenge, and they are never filled again.
+            int max = DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL_MAX;
             for (int block = 0; block < modes.Length; block++)
             {
-                for (int n = 1; n <= max; n++)
-                {
-                    if (n > 23)
-                        continue;
-                    _achievementsNamesDic[AchievementKey(modes[block], n)] = (AchievementNames)(23 * block + (n - 1));
-                }
+                for (int n = 1; n <= max && n <= AchievementsPerMode; n++)
+                    _achievementsNamesDic[AchievementKey(modes[block], n)] = (AchievementNames)(AchievementsPerMode * block + (n - 1));
             }
         }
 

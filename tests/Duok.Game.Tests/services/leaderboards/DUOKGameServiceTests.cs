@@ -50,6 +50,23 @@ public sealed class DUOKGameServiceTests
         Assert.Equal(expected, _service.Calls);
     }
 
+    [Theory]
+    [InlineData(DUOKGameMode.Tutorial)]
+    [InlineData(DUOKGameMode.Challenge)]
+    public void The_achievements_are_mapped_whatever_mode_is_set_when_the_maps_are_first_filled(DUOKGameMode first)
+    {
+        // A level opened straight from the command line fills the maps at its first win, with that mode's level count.
+        _data.ModeGamePlay = first;
+        _data.VlueLevelMax = DUOKGameBoot.LevelMax(first);
+        var game = new DUOKGameService { Service = _service, Data = _data };
+        game.Initialize();
+        _data.VlueLevelMax = DUOKGameBoot.LevelMax(DUOKGameMode.Easy);
+        _data.ModeGamePlay = DUOKGameMode.Easy;
+        _data.CurrentLevel = 5;
+        game.OnSubmitAchievement();
+        Assert.Equal(["achievement EasyLv5"], _service.Calls);
+    }
+
     [Fact]
     public void Signed_out_nothing_is_sent_and_a_second_initialisation_adds_nothing()
     {
