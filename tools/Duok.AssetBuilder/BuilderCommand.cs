@@ -10,17 +10,20 @@ public static class BuilderCommand
     private const string Usage = """
         usage: Duok.AssetBuilder --out DIR [--assets DIR] [--plain DIR] [--sounds DIR]
                Duok.AssetBuilder --contact-sheet PATH
+               Duok.AssetBuilder --write-scenes --assets DIR
           --out DIR            where the five enciphered .up bundles go
           --assets DIR         the assets/ folder (scene documents, designer data, fonts)
           --plain DIR          also write the unenciphered archives as <bundle>.zip, for inspection
           --sounds DIR         also write the synthesised sounds as .wav files, for listening
           --contact-sheet PATH write a PNG of every picture (and colour-blind simulations beside it)
+          --write-scenes       rewrite the scene documents made in code (the game play scene) under --assets
         """;
 
     /// <summary>Runs the builder with <paramref name="args"/>; returns 0 on success, 1 when a build input is wrong, 2 for a bad command line.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         string? outDir = null, assetsDir = null, plainDir = null, soundsDir = null, contactSheet = null;
+        bool writeScenes = false;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -28,6 +31,11 @@ public static class BuilderCommand
             {
                 stdout.WriteLine(Usage);
                 return 0;
+            }
+            if (arg == "--write-scenes")
+            {
+                writeScenes = true;
+                continue;
             }
             if (i + 1 >= args.Length || arg is not ("--out" or "--assets" or "--plain" or "--sounds" or "--contact-sheet"))
             {
@@ -45,9 +53,15 @@ public static class BuilderCommand
                 case "--contact-sheet": contactSheet = value; break;
             }
         }
-        if (outDir is null && contactSheet is null && soundsDir is null)
+        if (outDir is null && contactSheet is null && soundsDir is null && !writeScenes)
         {
-            stderr.WriteLine("Duok.AssetBuilder: error: nothing to do, give --out, --sounds or --contact-sheet");
+            stderr.WriteLine("Duok.AssetBuilder: error: nothing to do, give --out, --sounds, --contact-sheet or --write-scenes");
+            stderr.WriteLine(Usage);
+            return 2;
+        }
+        if (writeScenes && assetsDir is null)
+        {
+            stderr.WriteLine("Duok.AssetBuilder: error: --write-scenes needs --assets DIR");
             stderr.WriteLine(Usage);
             return 2;
         }
@@ -56,6 +70,12 @@ public static class BuilderCommand
         try
         {
             var clock = Stopwatch.StartNew();
+            // Before packing, so a build in the same run packs the fresh documents.
+            if (writeScenes)
+            {
+                bool changed = Scenes.GamePlaySceneWriter.WriteTo(assetsDir!);
+                stdout.WriteLine($"Duok.AssetBuilder: {Scenes.GamePlaySceneWriter.AssetPath} {(changed ? "rewritten" : "unchanged")} in {assetsDir}");
+            }
             IReadOnlyList<ArtPicture>? pictures = null;
             IReadOnlyList<ArtPicture> Pictures() => pictures ??= ArtBook.DrawAll();
 

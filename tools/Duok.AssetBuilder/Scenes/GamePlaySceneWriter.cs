@@ -8,18 +8,47 @@ namespace Duok.AssetBuilder.Scenes;
 /// Writes the game play scene document (assets/scenes/gameplay/DUOKGamePlay.scene.json). The layout is kept here as code so
 /// that positions read as a list and the 41 tile templates and the effect pools come from loops. Reference screen 1920 x 1080,
 /// landscape; the camera shows 10.8 world units vertically (100 px per unit at the reference height). The written file is
-/// committed; after a change here, write it again (any caller of <see cref="Write"/> that saves the text will do).
+/// committed so that it can be read and diffed; after a change here run the builder with --write-scenes (a test fails while
+/// the committed copy differs from <see cref="Write"/>).
 /// </summary>
 public static class GamePlaySceneWriter
 {
     /// <summary>Name of the scene (the document's file name without ".scene.json").</summary>
     public const string SceneName = "DUOKGamePlay";
 
+    /// <summary>Where the document lives, relative to the assets folder, with '/' separators.</summary>
+    public const string AssetPath = "scenes/gameplay/" + SceneName + ".scene.json";
+
+    /// <summary>
+    /// Writes <see cref="Write"/> to <see cref="AssetPath"/> under <paramref name="assetsDir"/> (through a temporary file, so
+    /// a failed write leaves the old copy whole). Returns false, touching nothing, when the file already holds those bytes.
+    /// </summary>
+    public static bool WriteTo(string assetsDir)
+    {
+        string path = Path.Combine(assetsDir, AssetPath);
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(Write());
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+            return false;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string temp = path + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+        return true;
+    }
+
     // Header strip height and side strip width, reference px. The board's fit reads both from the scene: it takes the side
     // width off every edge and moves the board down by 0.375 header heights, so the board clears the header only while the
     // side strip is wider than 0.625 header heights (here it leaves about 16 px above the board and 50 px below it).
     private const int HeaderHeight = 140;
     private const int SideWidth = 104;
+
+    // Header groups, reference px: the labels on the left end LeftGroupEnd from the left edge; the buttons on the right
+    // (hint, shuffle, automatic play at 124 px steps, then settings and pause) take RightGroupWidth from the right edge.
+    private const float LeftGroupEnd = 534;
+    private const float FeatureSize = 108;
+    private const float HintX = -548;
+    private const float SettingsX = -178;
+    private const float RightGroupWidth = -HintX + FeatureSize / 2;
 
     private const string GamePlay = "GamePlay";
     private const string Controller = "DUOKGamePlay";
@@ -31,7 +60,12 @@ public static class GamePlaySceneWriter
         {
             Obj("Main Camera", tag: "MainCamera", position: [0, 0, -10],
                 components: [Comp("Camera", new() { ["OrthographicSize"] = 5.4, ["BackgroundColor"] = "#14202B" })]),
-            Obj("Background", components: [Comp("SpriteRenderer", new() { ["Sprite"] = ArtNames.Background(0), ["SortingLayer"] = "Background" })]),
+            // Stretched to the camera's view, so wide and tall windows show no bars beside or above it.
+            Obj("Background", components:
+            [
+                Comp("SpriteRenderer", new() { ["Sprite"] = ArtNames.Background(0), ["SortingLayer"] = "Background" }),
+                Comp("DUOKScaleBackGround"),
+            ]),
             ControllerObject(),
             Pool("EffectPool", "Burst", 12, "Burst", ArtNames.FxBurst),
             Pool("PiontEffectPool", "Spark", 16, "Spark", ArtNames.FxSpark),
@@ -83,7 +117,8 @@ public static class GamePlaySceneWriter
             ["objects"] = objects,
             ["templates"] = templates,
         };
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        // The same bytes on every platform: the committed copy is compared with this text.
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, NewLine = "\n" }) + "\n";
     }
 
     // ---- The controller -------------------------------------------------------------------------------------
@@ -122,7 +157,9 @@ public static class GamePlaySceneWriter
                     Ref("Canvas/GamePlayUI/MarginTop/LevelCaption"),
                     Ref("Canvas/GamePlayUI/MarginTop/LevelText"),
                     Ref("Canvas/GamePlayUI/MarginTop/TimeBar"),
-                    Ref("Canvas/GamePlayUI/MarginTop/ScoreBlock")),
+                    Ref("Canvas/GamePlayUI/MarginTop/ScoreBlock"),
+                    // The idle hand points at the hint button, which the tutorial hides.
+                    Ref("Canvas/IdleHint")),
                 ["_showInTutorial"] = new JsonArray(Ref("Canvas/UITutorial"), Ref("TutorialHand")),
                 ["_checkList"] = CheckRefs(),
                 ["_trailPreset"] = new JsonObject
@@ -251,35 +288,41 @@ public static class GamePlaySceneWriter
                 [
                     Obj("Shade", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 0], pivot: [0.5f, 1], size: [0, 6]), components: [Img(null, color: "#00000055", raycast: false)]),
                     Obj("ModeText", rect: TopLeft(36, -14, 320, 56), components: [Text("Easy", 44, bold: true, align: "Left", color: "#FFE7A8")]),
-                    Obj("LevelCaption", rect: TopLeft(36, -82, 110, 44), components: [Text("LEVEL", 26, align: "Left", color: "#9FB6C8")]),
-                    Obj("LevelText", rect: TopLeft(140, -78, 150, 50), components: [Text("1/28", 36, bold: true, align: "Left")]),
-                    Obj("ScoreBlock", rect: TopLeft(300, -78, 330, 50), children:
+                    Obj("LevelCaption", rect: TopLeft(36, -82, 100, 44), components: [Text("LEVEL", 26, align: "Left", color: "#9FB6C8")]),
+                    Obj("LevelText", rect: TopLeft(140, -78, 120, 50), components: [Text("1/28", 36, bold: true, align: "Left")]),
+                    // Room for a six-digit score; the left group ends at LeftGroupEnd.
+                    Obj("ScoreBlock", rect: TopLeft(272, -78, LeftGroupEnd - 272, 50), children:
                     [
-                        Obj("ScoreCaption", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [120, 44], pos: [0, -2]),
+                        Obj("ScoreCaption", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [110, 44], pos: [0, -2]),
                             components: [Text("SCORE", 26, align: "Left", color: "#9FB6C8")]),
-                        Obj("ScoreText", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [210, 50], pos: [112, 0]),
+                        Obj("ScoreText", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [LeftGroupEnd - 272 - 104, 50], pos: [104, 0]),
                             components: [Text("0", 36, bold: true, align: "Left")]),
                     ]),
                     TimeBar(),
                     FeatureButtons(),
-                    Obj("BtnSettings", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [104, 104], pos: [-190, -70]),
+                    Obj("BtnSettings", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [100, 100], pos: [SettingsX, -70]),
                         components: [Img(ArtNames.BtnSettings), ClickButton("OnTouch")]),
-                    Obj("BtnPause", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [104, 104], pos: [-72, -70]),
+                    Obj("BtnPause", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [100, 100], pos: [-66, -70]),
                         components: [Img(ArtNames.BtnPause), ClickButton("OnPause")]),
                 ]),
             Obj("MarginLeft", rect: Rect(anchorMin: [0, 0], anchorMax: [0, 1], pivot: [0, 0.5f], size: [SideWidth, -HeaderHeight], pos: [0, -HeaderHeight / 2])),
             Obj("MarginRight", rect: Rect(anchorMin: [1, 0], anchorMax: [1, 1], pivot: [1, 0.5f], size: [SideWidth, -HeaderHeight], pos: [0, -HeaderHeight / 2])),
         ]);
 
-    // Bar in the middle of the header, the three challenge stars above it, the countdown number on it.
+    // Bar in the middle of the header, the three challenge stars above it, the countdown number on it. The bar stretches
+    // with the window between the two groups: its edges sit at 0.3 and 0.7 of the header's width plus fixed offsets chosen
+    // so that at 5:4 (1350 reference px wide) it still keeps 16 px from the score and from the hint button; at 4:3 it is
+    // 218 px long, at 16:9 410 px.
     private static JsonObject TimeBar()
     {
+        const float gap = 16, narrowest = 1350;
+        float left = MathF.Round(LeftGroupEnd + gap - 0.3f * narrowest), right = MathF.Round(narrowest - RightGroupWidth - gap - 0.7f * narrowest);
         const string bar = "Canvas/GamePlayUI/MarginTop/TimeBar";
         var stars = new List<JsonObject>();
         for (int s = 0; s < 3; s++)
             stars.Add(Obj("StarSlot" + s, rect: Rect(size: [54, 54], pos: [-62 + 62 * s, 52]), components: [Img(ArtNames.StarSlot, raycast: false)],
                 children: [Obj("Star", rect: Stretch(), components: [Img(ArtNames.Star, raycast: false)])]));
-        return Obj("TimeBar", rect: Rect(anchorMin: [0.5f, 1], anchorMax: [0.5f, 1], size: [400, 48], pos: [-20, -92]), components:
+        return Obj("TimeBar", rect: Rect(anchorMin: [0.3f, 1], anchorMax: [0.7f, 1], size: [right - left, 48], pos: [(left + right) / 2, -92]), components:
             [
                 Comp("DUOKTimeBar", new()
                 {
@@ -317,7 +360,7 @@ public static class GamePlaySceneWriter
     private static JsonObject FeatureButtons()
     {
         JsonObject Feature(string name, string icon, float x) =>
-            Obj(name, rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [112, 112], pos: [x, -70]),
+            Obj(name, rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [FeatureSize, FeatureSize], pos: [x, -70]),
                 components: [Img(icon), Comp("Button")],
                 children:
                 [
@@ -326,14 +369,14 @@ public static class GamePlaySceneWriter
                 ]);
         return Obj("FeatureButtons", rect: Stretch(), children:
         [
-            Feature("BtnHint", ArtNames.IconHint, -610),
-            Feature("BtnShuffle", ArtNames.IconShuffle, -470),
-            Feature("BtnAuto", ArtNames.IconAuto, -330),
+            Feature("BtnHint", ArtNames.IconHint, HintX),
+            Feature("BtnShuffle", ArtNames.IconShuffle, HintX + 124),
+            Feature("BtnAuto", ArtNames.IconAuto, HintX + 248),
         ]);
     }
 
     private static JsonObject DropDown() =>
-        Obj("DropDownHolder", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [0, 0], pos: [-190, -130]), children:
+        Obj("DropDownHolder", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [0, 0], pos: [SettingsX, -130]), children:
         [
             Obj("DropDown", active: false, rect: Rect(size: [170, 300], pos: [0, -150]), components: [Img(ArtNames.PanelDropdown, sliced: true)],
                 children:
@@ -390,7 +433,7 @@ public static class GamePlaySceneWriter
 
     // The idle hint hand points at the hint button.
     private static JsonObject IdleHint() =>
-        Obj("IdleHint", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [0, 0], pos: [-610, -300]), components:
+        Obj("IdleHint", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [0, 0], pos: [HintX, -300]), components:
             [Comp("DUOKTutorialManager", new() { ["_OBJhandTutorial"] = Ref("Canvas/IdleHint/Hand"), ["_tagetOBJ"] = Ref("Canvas/IdleHint/Target") })],
             children:
             [
@@ -464,18 +507,26 @@ public static class GamePlaySceneWriter
         [
             Dim(),
             Panel("PAUSED", 440,
-                Obj("Text", rect: Rect(size: [640, 120], pos: [0, 40]), components: [Text("Leave this level and go back to the menu?", 38, color: "#4A3320")]),
+                Obj("Text", rect: Rect(size: [640, 120], pos: [0, 40]), components: [Text("Leave this level and\ngo back to the menu?", 38, color: "#4A3320")]),
                 Obj("BtnYes", rect: Rect(size: [130, 130], pos: [-130, -120]), components: [Img(ArtNames.BtnHome), Comp("Button")]),
                 Obj("BtnNo", rect: Rect(size: [130, 130], pos: [130, -120]), components: [Img(ArtNames.BtnNext), Comp("Button")])),
         ]);
+
+    // The congratulations panels, reference px from the panel's centre: title on the top edge, the stars row under it, the
+    // message in the middle (the popup moves it to y = -15 when stars show, y = 35 when not) and the buttons at the bottom.
+    private const float CongratsHeight = 540;
+    private const float StarsY = 110;
+    private const float MessageWithStarsY = -15;
+    private const float MessageY = 35;
+    private const float CongratsButtonsY = -165;
 
     private static JsonObject[] PopupStars()
     {
         var stars = new List<JsonObject>();
         for (int s = 0; s < 3; s++)
-            stars.Add(Obj("StarSlot" + s, active: false, rect: Rect(size: [96, 96], pos: [-110 + 110 * s, 40]), components: [Img(ArtNames.StarSlot, raycast: false)]));
+            stars.Add(Obj("StarSlot" + s, active: false, rect: Rect(size: [90, 90], pos: [-110 + 110 * s, StarsY]), components: [Img(ArtNames.StarSlot, raycast: false)]));
         for (int s = 0; s < 3; s++)
-            stars.Add(Obj("Star" + s, active: false, rect: Rect(size: [96, 96], pos: [-110 + 110 * s, 40]), components: [Img(ArtNames.Star, raycast: false)]));
+            stars.Add(Obj("Star" + s, active: false, rect: Rect(size: [90, 90], pos: [-110 + 110 * s, StarsY]), components: [Img(ArtNames.Star, raycast: false)]));
         return stars.ToArray();
     }
 
@@ -491,9 +542,9 @@ public static class GamePlaySceneWriter
     {
         var content = new List<JsonObject>
         {
-            Obj("Message", rect: Rect(size: [660, 130], pos: [0, 35]), components: [Text("You have completed \n level 1 !", 44, bold: true, color: "#4A3320")]),
-            Obj("BtnReplay", rect: Rect(size: [130, 130], pos: [-130, -140]), components: [Img(ArtNames.BtnReplay), Comp("Button")]),
-            Obj("BtnNext", rect: Rect(size: [130, 130], pos: [130, -140]), components: [Img(ArtNames.BtnNext), Comp("Button")]),
+            Obj("Message", rect: Rect(size: [660, 120], pos: [0, MessageY]), components: [Text("You have completed \n level 1 !", 44, bold: true, color: "#4A3320")]),
+            Obj("BtnReplay", rect: Rect(size: [130, 130], pos: [-130, CongratsButtonsY]), components: [Img(ArtNames.BtnReplay), Comp("Button")]),
+            Obj("BtnNext", rect: Rect(size: [130, 130], pos: [130, CongratsButtonsY]), components: [Img(ArtNames.BtnNext), Comp("Button")]),
         };
         content.AddRange(PopupStars());
         return Obj("CongratsPopup", active: false, rect: Rect(size: [0, 0]), components:
@@ -506,16 +557,17 @@ public static class GamePlaySceneWriter
                     ["_buttons"] = new JsonArray(Ref("Canvas/CongratsPopup/Panel/BtnReplay"), Ref("Canvas/CongratsPopup/Panel/BtnNext")),
                 }),
             ],
-            children: [Dim("#00000040"), Panel("WELL DONE!", 500, content.ToArray())]);
+            children: [Dim("#00000040"), Panel("WELL DONE!", CongratsHeight, content.ToArray())]);
     }
 
     private static JsonObject CongratsTutorialPopup()
     {
         var content = new List<JsonObject>
         {
-            Obj("Message", rect: Rect(size: [660, 130], pos: [0, 35]), components: [Text("You have finished the tutorial!", 44, bold: true, color: "#4A3320")]),
-            Obj("BtnReplay", rect: Rect(size: [130, 130], pos: [-130, -140]), components: [Img(ArtNames.BtnReplay), Comp("Button")]),
-            Obj("BtnNext", rect: Rect(size: [130, 130], pos: [130, -140]), components: [Img(ArtNames.BtnNext), Comp("Button")]),
+            // The tutorial always draws its stars, so the message stays under them.
+            Obj("Message", rect: Rect(size: [660, 120], pos: [0, MessageWithStarsY]), components: [Text("You have finished the tutorial!", 44, bold: true, color: "#4A3320")]),
+            Obj("BtnReplay", rect: Rect(size: [130, 130], pos: [-130, CongratsButtonsY]), components: [Img(ArtNames.BtnReplay), Comp("Button")]),
+            Obj("BtnNext", rect: Rect(size: [130, 130], pos: [130, CongratsButtonsY]), components: [Img(ArtNames.BtnNext), Comp("Button")]),
         };
         content.AddRange(PopupStars());
         return Obj("CongratsTutorialPopup", active: false, rect: Rect(size: [0, 0]), components:
@@ -529,7 +581,7 @@ public static class GamePlaySceneWriter
                     ["_btnNext"] = Ref("Canvas/CongratsTutorialPopup/Panel/BtnNext"),
                 }),
             ],
-            children: [Dim("#00000040"), Panel("GREAT!", 500, content.ToArray())]);
+            children: [Dim("#00000040"), Panel("GREAT!", CongratsHeight, content.ToArray())]);
     }
 
     // ---- Small builders ---------------------------------------------------------------------------------------

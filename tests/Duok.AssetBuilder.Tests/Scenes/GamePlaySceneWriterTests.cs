@@ -1,0 +1,244 @@
+using System.Numerics;
+using System.Text;
+using Duok.AssetBuilder.Scenes;
+using Duok.Engine.Core;
+using Duok.Engine.Hosting;
+using Duok.Engine.Rendering;
+using Duok.Engine.UI;
+using VANTIR.DUOK;
+
+namespace Duok.AssetBuilder.Tests.Scenes;
+
+/// <summary>
+/// The game play scene document: the committed copy is the writer's output, and the layout the writer makes holds in the
+/// running game (headless, from bundles built out of the writer's text) at the window shapes players use.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriterTests.Bundles>
+{
+    private const string Header = "Canvas/GamePlayUI/MarginTop";
+    private readonly Bundles _bundles;
+
+    public GamePlaySceneWriterTests(Bundles bundles) => _bundles = bundles;
+
+    private static string RepoAssets() =>
+        typeof(GamePlaySceneWriterTests).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "DuokAssetsDir").Value!;
+
+    /// <summary>The five bundles built once from a copy of assets/ whose game play scene the writer has just rewritten.</summary>
+    public sealed class Bundles : IDisposable
+    {
+        public string Root { get; } = Directory.CreateTempSubdirectory("duok-scene-").FullName;
+        public string Out => Path.Combine(Root, "out");
+
+        public Bundles()
+        {
+            string assets = Path.Combine(Root, "assets");
+            foreach (string file in Directory.GetFiles(RepoAssets(), "*", SearchOption.AllDirectories))
+            {
+                string target = Path.Combine(assets, Path.GetRelativePath(RepoAssets(), file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+            var stderr = new StringWriter();
+            int code = BuilderCommand.Run(["--write-scenes", "--assets", assets, "--out", Out], new StringWriter(), stderr);
+            Assert.True(code == 0, stderr.ToString());
+        }
+
+        public void Dispose() => Directory.Delete(Root, recursive: true);
+    }
+
+    private HeadlessHost Start(DUOKGameMode mode, int level, int width, int height)
+    {
+        DUOKGamePlay.ResetStatics();
+        DUOKScaleBackGround.ResetStatics();
+        DUOKGameData.Install(new InMemoryPreferencesStore());
+        DUOKGamePlayUtils.SeedRandom = 1234;
+        var host = new HeadlessHost(width, height);
+        host.Platform.StreamingAssetsPath = _bundles.Out;
+        DUOKGameBoot.Start(host.Runtime, ["--mode", mode.ToString(), "--level", level.ToString()]);
+        host.RunFrames(2);
+        var gamePlay = host.Runtime.FindObjectOfType<DUOKGamePlay>();
+        Assert.NotNull(gamePlay);
+        Assert.True(host.RunUntil(() => !gamePlay.IsBoardBusy, 30f), "the board never finished entering");
+        host.RunFor(0.5f);
+        return host;
+    }
+
+    private static RectF ScreenRect(HeadlessHost host, string path) =>
+        (host.Runtime.FindObject(path) ?? throw new InvalidOperationException("no object " + path)).GetComponent<RectTransform>()!.ScreenRect;
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static bool Inside(RectF inner, RectF outer, float slack = 0.5f) =>
+        inner.X >= outer.X - slack && inner.Y >= outer.Y - slack
+        && inner.X + inner.Width <= outer.X + outer.Width + slack && inner.Y + inner.Height <= outer.Y + outer.Height + slack;
+
+    // ---- The committed copy ---------------------------------------------------------------------------------
+
+    [Fact]
+    public void The_committed_document_is_the_writers_output_byte_for_byte()
+    {
+        byte[] committed = File.ReadAllBytes(Path.Combine(RepoAssets(), GamePlaySceneWriter.AssetPath));
+        byte[] written = Encoding.UTF8.GetBytes(GamePlaySceneWriter.Write());
+        Assert.True(committed.AsSpan().SequenceEqual(written),
+            $"assets/{GamePlaySceneWriter.AssetPath} is stale: run the asset builder with --write-scenes --assets assets and commit the file");
+    }
+
+    [Fact]
+    public void Write_scenes_replaces_a_stale_copy_leaves_a_current_one_alone_and_needs_the_assets_folder()
+    {
+        string assets = Path.Combine(_bundles.Root, "fresh-assets");
+        string path = Path.Combine(assets, GamePlaySceneWriter.AssetPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{ \"format\": 1, \"objects\": [] }\n");
+
+        var stdout = new StringWriter();
+        Assert.Equal(0, BuilderCommand.Run(["--write-scenes", "--assets", assets], stdout, new StringWriter()));
+        Assert.Contains("rewritten", stdout.ToString());
+        Assert.Equal(GamePlaySceneWriter.Write(), File.ReadAllText(path));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+
+        var stamp = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(path, stamp);
+        stdout = new StringWriter();
+        Assert.Equal(0, BuilderCommand.Run(["--write-scenes", "--assets", assets], stdout, new StringWriter()));
+        Assert.Contains("unchanged", stdout.ToString());
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(path));
+
+        var stderr = new StringWriter();
+        Assert.Equal(2, BuilderCommand.Run(["--write-scenes"], new StringWriter(), stderr));
+        Assert.Contains("--write-scenes needs --assets", stderr.ToString());
+    }
+
+    // ---- Header, board and background at every window shape ------------------------------------------------
+
+    public static TheoryData<DUOKGameMode, int, int, int> Windows()
+    {
+        var data = new TheoryData<DUOKGameMode, int, int, int>();
+        (int W, int H)[] sizes = [(1024, 768), (1280, 960), (1280, 1024), (1280, 720), (1920, 1080), (1280, 800), (2400, 900)];
+        foreach (var (w, h) in sizes)
+        {
+            data.Add(DUOKGameMode.Challenge, 25, w, h);   // stars over the bar, no automatic play button
+            data.Add(DUOKGameMode.Hard, 22, w, h);        // the widest classic board, all three feature buttons
+        }
+        data.Add(DUOKGameMode.Easy, 1, 1280, 720);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Header_items_stay_apart_and_the_board_fits_clear_of_the_header_and_the_bottom_edge(DUOKGameMode mode, int level, int width, int height)
+    {
+        HeadlessHost host = Start(mode, level, width, height);
+        RectF header = ScreenRect(host, Header);
+
+        string[] items =
+        [
+            "ModeText", "LevelCaption", "LevelText", "ScoreBlock", "TimeBar", "TimeBar/StarSlot0", "TimeBar/StarSlot1", "TimeBar/StarSlot2",
+            "FeatureButtons/BtnHint", "FeatureButtons/BtnShuffle", "FeatureButtons/BtnAuto", "BtnSettings", "BtnPause",
+        ];
+        var shown = items.Where(p => host.Runtime.FindObject(Header + "/" + p)!.ActiveInHierarchy)
+            .Select(p => (Path: p, Rect: ScreenRect(host, Header + "/" + p))).ToList();
+        Assert.Contains(shown, x => x.Path == "TimeBar");
+        Assert.Equal(mode == DUOKGameMode.Challenge, shown.Any(x => x.Path == "TimeBar/StarSlot1"));
+        foreach (var (path, r) in shown)
+            Assert.True(Inside(r, new RectF(0, 0, width, header.Y + header.Height)), $"{path} at {r} leaves the header {header} of a {width}x{height} window");
+        // The stars stand on the bar, and the score block holds its caption and number: those pairs are meant to touch.
+        static bool Nested(string a, string b) => a.StartsWith("TimeBar") && b.StartsWith("TimeBar");
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+                if (!Nested(shown[i].Path, shown[j].Path))
+                    Assert.False(Overlap(shown[i].Rect, shown[j].Rect), $"{shown[i].Path} {shown[i].Rect} runs into {shown[j].Path} {shown[j].Rect} at {width}x{height}");
+        RectF bar = shown.Single(x => x.Path == "TimeBar").Rect;
+        Assert.True(bar.Width >= 180 * height / 1080f, $"the time bar shrank to {bar.Width} px");
+
+        // Every tile picture between the side strips, under the header and clear of the bottom edge.
+        var gamePlay = host.Runtime.FindObjectOfType<DUOKGamePlay>()!;
+        var rule = gamePlay.Rule!;
+        Camera camera = host.Runtime.Camera!;
+        RectF side = ScreenRect(host, "Canvas/GamePlayUI/MarginLeft");
+        float headerBottom = header.Y + header.Height, lowest = 0;
+        int tiles = 0;
+        for (int i = 0; i < rule.MaxRow; i++)
+            for (int j = 0; j < rule.MaxColumn; j++)
+            {
+                if (rule.GetMonter(i, j)?.gameOBJ is not SceneObject obj || !obj.ActiveInHierarchy)
+                    continue;
+                RectF world = obj.Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>()!.Bounds;
+                Vector2 a = camera.WorldToScreen(new Vector3(world.X, world.Y, 0));
+                Vector2 b = camera.WorldToScreen(new Vector3(world.X + world.Width, world.Y + world.Height, 0));
+                float left = MathF.Min(a.X, b.X), right = MathF.Max(a.X, b.X), top = MathF.Min(a.Y, b.Y), bottom = MathF.Max(a.Y, b.Y);
+                Assert.True(left >= side.Width - 1 && right <= width - side.Width + 1, $"tile ({i},{j}) spans x {left}..{right} of {width}");
+                Assert.True(top >= headerBottom - 1, $"tile ({i},{j}) starts at y {top}, above the header's bottom {headerBottom}");
+                lowest = MathF.Max(lowest, bottom);
+                tiles++;
+            }
+        Assert.True(tiles > 0);
+        Assert.True(lowest <= height * 0.97f, $"the board reaches y {lowest} of a {height} px window");
+
+        // The background covers the whole view, at any shape.
+        RectF bg = host.Runtime.FindObject("Background")!.GetComponent<SpriteRenderer>()!.Bounds;
+        Vector3 topLeft = camera.ScreenToWorld(new Vector2(0, 0)), bottomRight = camera.ScreenToWorld(new Vector2(width, height));
+        var view = RectF.FromMinMax(new Vector2(MathF.Min(topLeft.X, bottomRight.X), MathF.Min(topLeft.Y, bottomRight.Y)),
+            new Vector2(MathF.Max(topLeft.X, bottomRight.X), MathF.Max(topLeft.Y, bottomRight.Y)));
+        Assert.True(Inside(view, bg, 0.01f), $"the background {bg} leaves part of the view {view} bare at {width}x{height}");
+    }
+
+    // ---- Popups ---------------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData("CongratsPopup", DUOKGameMode.Challenge, 3, 1920, 1080)]
+    [InlineData("CongratsPopup", DUOKGameMode.Easy, 2, 1280, 720)]
+    [InlineData("CongratsTutorialPopup", DUOKGameMode.Tutorial, 0, 1920, 1080)]
+    [InlineData("ExitPopup", DUOKGameMode.Normal, 2, 1024, 768)]
+    public void Popup_title_stars_message_and_buttons_stay_apart_inside_the_panel(string popup, DUOKGameMode mode, int level, int width, int height)
+    {
+        HeadlessHost host = Start(mode, level, width, height);
+        string root = "Canvas/" + popup;
+        host.Runtime.FindObject(root)!.GetComponent<DUOKPopupBase>()!.Show();
+        host.RunFor(3f);   // open, then every star drawn
+        Assert.True(host.Runtime.FindObject(root)!.ActiveInHierarchy);
+        Assert.Equal(mode is DUOKGameMode.Challenge or DUOKGameMode.Tutorial, host.Runtime.FindObject(root + "/Panel/Star2") is { ActiveInHierarchy: true });
+
+        RectF panel = ScreenRect(host, root + "/Panel");
+        var parts = new List<(string Name, RectF Rect)> { ("title", ScreenRect(host, root + "/Panel/Title")) };
+        foreach (SceneObject child in host.Runtime.FindObject(root + "/Panel")!.Transform.Children.Select(t => t.SceneObject))
+            if (child.ActiveInHierarchy && child.GetComponent<Button>() != null)
+                parts.Add((child.Name, ScreenRect(host, root + "/Panel/" + child.Name)));
+        for (int s = 0; s < 3; s++)
+            if (host.Runtime.FindObject($"{root}/Panel/StarSlot{s}") is { ActiveInHierarchy: true })
+                parts.Add(("star " + s, ScreenRect(host, $"{root}/Panel/StarSlot{s}")));
+        // The message as drawn, line by line (a label's text may run past its box).
+        string textObject = popup == "ExitPopup" ? "Text" : "Message";
+        var lines = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Text && c.Source == textObject && Inside(new RectF(c.Position.X, c.Position.Y, 1, 1), panel)).ToList();
+        Assert.NotEmpty(lines);
+        foreach (var line in lines)
+        {
+            Vector2 size = host.Platform.Text.Measure(line.Font!, line.Text!, line.Size);
+            parts.Add(("message line '" + line.Text + "'", new RectF(line.Position.X, line.Position.Y, size.X, size.Y)));
+        }
+
+        foreach (var (name, r) in parts.Skip(1))
+            Assert.True(Inside(r, panel), $"{name} {r} leaves the panel {panel}");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+                if (!(parts[i].Name.StartsWith("message") && parts[j].Name.StartsWith("message")))
+                    Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
+    }
+
+    // ---- Tutorial -------------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(DUOKGameMode.Tutorial, false)]
+    [InlineData(DUOKGameMode.Easy, true)]
+    public void The_idle_hint_hand_is_hidden_with_the_hint_button_in_the_tutorial(DUOKGameMode mode, bool shown)
+    {
+        HeadlessHost host = Start(mode, 1, 1920, 1080);
+        Assert.Equal(shown, host.Runtime.FindObject(Header + "/FeatureButtons/BtnHint")!.ActiveInHierarchy);
+        Assert.Equal(shown, host.Runtime.FindObject("Canvas/IdleHint")!.ActiveInHierarchy);
+        host.RunFor(22f);   // past the idle wait: the hand shows only where its button does
+        Assert.Equal(shown, host.Runtime.FindObject("Canvas/IdleHint/Hand")!.ActiveInHierarchy);
+    }
+}
