@@ -96,8 +96,8 @@ namespace VANTIR.DUOK
         private DUOKGameplayTutorial? _gameplayTutorial;
         private float _ratioScaleWidth = 1f;
         private float _ratioScaleHight = 1f;
-        private float _widthCell = 1.44f;
-        private float _heightCell = 1.73f;
+        private float _widthCell = UNSCALED_WIDTH_CELL;
+        private float _heightCell = UNSCALED_HEIGHT_CELL;
         private Camera? _CameraMain;
         private static float _CameraOrthographicSize = float.MaxValue;
         private static float _CameraAspect = float.MaxValue;
@@ -181,15 +181,13 @@ namespace VANTIR.DUOK
             foreach (SceneObject obj in _showInTutorial)
                 obj?.SetActive(_isGameplayTutorials);
 
-            _ratioScaleWidth = CalculatIWS(0f, _widthCell, MaxColumn - 2);
-            _ratioScaleHight = CalculatIHS(0f, _heightCell, MaxRow - 2);
-            _ratioScale = Math.Min(_ratioScaleWidth, _ratioScaleHight);
-            _widthCell *= _ratioScaleWidth;
-            _heightCell *= _ratioScaleHight;
+            FitBoard();
 
             _monterPosMap = new Vector3[MaxRow, MaxColumn];
             InitPositions();
             CreateAllMonterObjectMap();
+            // Desktop windows change size: the board refits to every new size.
+            Runtime.Screen.Resized += OnScreenResized;
 
             SetText(_scoreText, data.CurrentScore.ToString());
             SetText(_levelText, data.CurrentLevel + "/" + data.VlueLevelMax);
@@ -456,6 +454,9 @@ namespace VANTIR.DUOK
                     return null;
                 SceneObject wall = Runtime.Instantiate(wallTemplate, POS);
                 wall.Transform.LocalScale = cellScale;
+                // Like a tile's picture, the wall's is scaled evenly, so walls and tiles are the same size.
+                if (wall.Transform.ChildCount > 0)
+                    wall.Transform.GetChild(0).LocalScale = new Vector3(_ratioScale / _ratioScaleWidth, _ratioScale / _ratioScaleHight, 1f);
                 wall.Name = indexRaw + "_" + indexColumn + "_WALL";
                 return wall;
             }
