@@ -40,6 +40,7 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
     private bool _focused = true;
     private int _width;
     private int _height;
+    private int? _samples;
 
     /// <summary>Opens the window (and the audio device when there is one) as the options say.</summary>
     public RaylibHost(RaylibHostOptions? options = null, ILog? log = null)
@@ -48,11 +49,7 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
         Log = log ?? new ConsoleLog();
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (_options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
+        OpenWindow();
         // The game owns Escape (its back key); the window closes only from the title bar or Quit().
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(480, 270);
@@ -77,6 +74,12 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
 
     /// <summary>The diagnostic log.</summary>
     public ILog Log { get; }
+
+    /// <summary>True when the window draws with 4x multisampling (asked for, and not dropped for a software renderer).</summary>
+    public bool Multisampling { get; private set; }
+
+    /// <summary>The OpenGL renderer's name (GL_RENDERER), or null when it could not be read.</summary>
+    public string? GlRenderer { get; private set; }
 
     /// <summary>This host measures text with the fonts it draws with.</summary>
     public ITextMeasurer Text => this;
@@ -237,6 +240,57 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
         return exitCode;
     }
 
+    /// <summary>
+    /// Opens the window, with multisampling as asked and as DUOK_MSAA allows, but without it on a software rasteriser
+    /// (Mesa's llvmpipe under Xvfb pays 6-8 ms a frame for it at 1080p and shows no difference). raylib takes the
+    /// multisampling hint only when a window opens and keeps it for every later window, so the renderer is looked at
+    /// first through a hidden window without it, which either becomes the window or makes way for one with it.
+    /// </summary>
+    private void OpenWindow()
+    {
+        string? env = Environment.GetEnvironmentVariable(MultisamplingPolicy.EnvironmentVariable);
+        if (!MultisamplingPolicy.TryParseOverride(env, out bool? forced))
+            Log.Warn($"window: {MultisamplingPolicy.EnvironmentVariable}='{env}' is neither 0 nor 1; ignored");
+        bool msaa = MultisamplingPolicy.OpenWith(_options.Multisampling, forced);
+        string why;
+        if (!msaa || forced == true)
+        {
+            InitWindow(msaa ? ConfigFlags.Msaa4xHint : 0);
+            GlRenderer = GlRendererProbe.Renderer();
+            why = !_options.Multisampling ? " (turned off by option)" : $" ({MultisamplingPolicy.EnvironmentVariable}={(msaa ? 1 : 0)})";
+        }
+        else
+        {
+            InitWindow(ConfigFlags.HiddenWindow);
+            GlRenderer = GlRendererProbe.Renderer();
+            if (MultisamplingPolicy.Keep(forced, GlRenderer))
+            {
+                RL.CloseWindow();
+                InitWindow(ConfigFlags.Msaa4xHint);
+                why = "";
+            }
+            else
+            {
+                msaa = false;
+                why = $" (a software rasteriser; {MultisamplingPolicy.EnvironmentVariable}=1 turns it on)";
+            }
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        // What the driver gave: a hint can be refused.
+        int? samples = _samples = GlRendererProbe.Samples();
+        Multisampling = samples is { } n ? msaa && n > 1 : msaa;
+        string renderer = GlRenderer != null ? $"'{GlRenderer}'" : "unknown";
+        string got = Multisampling ? $"{(samples is { } k ? k : 4)}x" : msaa ? "off (refused by the driver)" : "off";
+        Log.Info($"window: renderer {renderer}, multisampling {got}{why}");
+    }
+
+    private void InitWindow(ConfigFlags extra)
+    {
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | extra);
+        RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
+    }
+
     private void HandleWindow(GameRuntime runtime)
     {
         // From the fed input, not raylib's key state: a tap shorter than a frame still toggles.
@@ -350,7 +404,9 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
                 ["build_median_ms"] = _buildStats.Median.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
                 ["raster_median_ms"] = _rasterStats.Median.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
                 ["draw_commands"] = _renderer.LastCommandCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                ["multisampling"] = _options.Multisampling ? "4x" : "off",
+                ["multisampling"] = Multisampling ? "on" : "off",
+                ["gl_renderer"] = GlRenderer ?? "unknown",
+                ["gl_samples"] = _samples?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "unknown",
             };
             string full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);

@@ -33,7 +33,11 @@ public sealed class RaylibHostOptions
     /// <summary>Seconds at the start of the run left out of the frame statistics (warm-up: uploads, JIT).</summary>
     public float FramesReportWarmupSeconds { get; set; } = 1f;
 
-    /// <summary>Anti-aliasing of polygon edges (4x multisampling) where the driver offers it.</summary>
+    /// <summary>
+    /// Anti-aliasing of polygon edges (4x multisampling) where the driver offers it; false turns it off whatever
+    /// DUOK_MSAA says. When true, DUOK_MSAA=0 turns it off, DUOK_MSAA=1 keeps it even on software renderers (which
+    /// otherwise go without it: see <see cref="RaylibHost.Multisampling"/>).
+    /// </summary>
     public bool Multisampling { get; set; } = true;
 
     /// <summary>Disable the frame cap (for measuring how long frames really take).</summary>

@@ -112,22 +112,24 @@ public sealed class LineStrip : Renderer, ITintable
         var pts = new ReadOnlySpan<Vector2>(_screen, 0, n);
         string name = SceneObject.Name;
 
+        // Edges and ends are feathered: smooth without multisampling, which software GL lacks and some laptops turn off.
         if (mat.TryGetGlow(out var glow))
         {
             float halo = mat.GlowWidth > 1f ? mat.GlowWidth : 3f;
             var h0 = (glow * start).WithAlpha(start.A * glow.A * 0.8f);
             var h1 = (glow * end).WithAlpha(end.A * glow.A * 0.8f);
             // The halo fades from the line out to its edges.
-            context.Lines.Build(context.List, pts, Loop, w0 * halo, w1 * halo, h0, h1, null, PolylineBuilder.UvMapping.Identity, BlendMode.Additive, name, softEdges: true);
+            context.Lines.Build(context.List, pts, Loop, w0 * halo, w1 * halo, h0, h1, null, PolylineBuilder.UvMapping.Identity, BlendMode.Additive, name,
+                softEdges: true, feather: PolylineBuilder.DefaultFeather);
             // A bright core: the glow colour lifted towards white.
             start = Color.Lerp(glow * start, start, 0.35f).WithAlpha(start.A);
             end = Color.Lerp(glow * end, end, 0.35f).WithAlpha(end.A);
         }
-        context.Lines.Build(context.List, pts, Loop, w0, w1, start, end, mat.MainTexture, uv, mat.Blend, name);
+        context.Lines.Build(context.List, pts, Loop, w0, w1, start, end, mat.MainTexture, uv, mat.Blend, name, feather: PolylineBuilder.DefaultFeather);
         if (mat.Brighten > 0f)
         {
             float k = MathF.Min(1f, mat.Brighten);
-            context.Lines.Build(context.List, pts, Loop, w0, w1, new Color(k, k, k, start.A), new Color(k, k, k, end.A), mat.MainTexture, uv, BlendMode.Additive, name);
+            context.Lines.Build(context.List, pts, Loop, w0, w1, new Color(k, k, k, start.A), new Color(k, k, k, end.A), mat.MainTexture, uv, BlendMode.Additive, name, feather: PolylineBuilder.DefaultFeather);
         }
     }
 }

@@ -9,12 +9,35 @@ public class PolylineTests
 {
     private static readonly PolylineBuilder.UvMapping Uv = PolylineBuilder.UvMapping.Identity;
 
-    private static (DrawList List, bool Drawn) Build(Vector2[] pts, float w0, float w1, bool loop = false, Color? c0 = null, Color? c1 = null, bool soft = false)
+    private static (DrawList List, bool Drawn) Build(Vector2[] pts, float w0, float w1, bool loop = false, Color? c0 = null, Color? c1 = null, bool soft = false,
+        float feather = 0f)
     {
         var list = new DrawList { ScreenWidth = 1000, ScreenHeight = 1000 };
-        bool drawn = new PolylineBuilder().Build(list, pts, loop, w0, w1, c0 ?? Color.White, c1 ?? Color.White, null, Uv, BlendMode.Alpha, "line", soft);
+        bool drawn = new PolylineBuilder().Build(list, pts, loop, w0, w1, c0 ?? Color.White, c1 ?? Color.White, null, Uv, BlendMode.Alpha, "line", soft, feather);
         return (list, drawn);
     }
+
+    /// <summary>The interpolated alpha at p of the first triangle covering it, or null where nothing is drawn.</summary>
+    private static float? AlphaAt(DrawList list, Vector2 p)
+    {
+        foreach (var c in list.Commands)
+        {
+            var v = list.GetVertices(c);
+            var idx = list.GetIndices(c);
+            for (int i = 0; i < idx.Length; i += 3)
+            {
+                Vertex a = v[idx[i]], b = v[idx[i + 1]], d = v[idx[i + 2]];
+                if (!InTriangle(p, a.Position, b.Position, d.Position)) continue;
+                float area = Cross(a.Position, b.Position, d.Position);
+                if (MathF.Abs(area) < 1e-6f) continue;
+                float wa = Cross(p, b.Position, d.Position) / area, wb = Cross(a.Position, p, d.Position) / area;
+                return wa * a.Color.A + wb * b.Color.A + (1f - wa - wb) * d.Color.A;
+            }
+        }
+        return null;
+    }
+
+    private static float Cross(Vector2 o, Vector2 x, Vector2 y) => (x.X - o.X) * (y.Y - o.Y) - (x.Y - o.Y) * (y.X - o.X);
 
     private static bool Covered(DrawList list, Vector2 p)
     {
@@ -111,6 +134,73 @@ public class PolylineTests
     }
 
     [Fact]
+    public void Feather_fades_the_edges_and_ends_to_transparent_one_feather_outside_the_line()
+    {
+        // Straight run, a right angle (mitre) and a sharp turn (bevel).
+        Vector2[] pts = [new(100, 100), new(300, 100), new(300, 300), new(100, 250)];
+        var (hard, _) = Build(pts, 10f, 10f);
+        var (soft, drawn) = Build(pts, 10f, 10f, feather: 1.5f);
+        Assert.True(drawn);
+        AssertSane(soft);
+
+        // The edge vertices come first and sit where they were; the feather adds transparent ones further out.
+        var v = soft.GetVertices(soft.Commands.Single()).ToArray();
+        Assert.Equal(10f, Vector2.Distance(v[0].Position, v[1].Position), 3);
+        Assert.Equal(13f, Vector2.Distance(v[2].Position, v[3].Position), 3);
+        Assert.All(v, x => Assert.True(x.Color.A is 0f or 1f));
+        Assert.Equal(hard.GetVertices(hard.Commands.Single()).Length, v.Count(x => x.Color.A == 1f));
+        Assert.Contains(v, x => x.Color.A == 0f);
+
+        // Across the straight run: solid to the edge, half way through the feather at 0.75 px out, nothing beyond it.
+        Assert.Equal(1f, AlphaAt(soft, new Vector2(200, 104.9f))!.Value, 2);
+        Assert.Equal(0.5f, AlphaAt(soft, new Vector2(200, 94.25f))!.Value, 2);
+        Assert.Null(AlphaAt(soft, new Vector2(200, 93.4f)));
+        // Past the open start and around the outside of the mitre: feathered like the sides.
+        Assert.Equal(0.5f, AlphaAt(soft, new Vector2(99.25f, 100f))!.Value, 2);
+        Assert.Null(AlphaAt(soft, new Vector2(98.4f, 100f)));
+        Assert.Equal(0.5f, AlphaAt(soft, new Vector2(305.75f, 200f))!.Value, 2);
+        Assert.Equal(0.5f, AlphaAt(soft, new Vector2(300f, 94.25f))!.Value, 2);
+        // The bevel at (300, 300): a fading rim just outside its cut edge, nothing a feather further out.
+        Vector2 corner = new(300, 300), outIn = new(1, 0), outOut = -Vector2.Normalize(new Vector2(50, -200));
+        var bisector = Vector2.Normalize(outIn + outOut);
+        float cut = 5f * Vector2.Dot(outIn, bisector), rim = 6.5f * Vector2.Dot(outIn, bisector);
+        float? beyondCut = AlphaAt(soft, corner + bisector * (cut + 0.5f * (rim - cut)));
+        Assert.NotNull(beyondCut);
+        Assert.InRange(beyondCut!.Value, 0.3f, 0.7f);
+        Assert.Null(AlphaAt(soft, corner + bisector * (rim + 0.3f)));
+
+        // A glow fades at its sides already: its sides stay, its open ends fade out over the feather too.
+        var (glow, _) = Build(pts, 10f, 10f, soft: true);
+        var (glowFeathered, _) = Build(pts, 10f, 10f, soft: true, feather: 1.5f);
+        AssertSane(glowFeathered);
+        var plainGlow = glow.GetVertices(glow.Commands.Single()).ToArray();
+        var rimmed = glowFeathered.GetVertices(glowFeathered.Commands.Single()).ToArray();
+        Assert.Subset(rimmed.Select(x => x.Position).ToHashSet(), plainGlow.Select(x => x.Position).ToHashSet());
+        Assert.Equal(plainGlow.Length + 6, rimmed.Length);   // three at each end
+        Assert.Null(AlphaAt(glow, new Vector2(99.25f, 100f)));
+        Assert.Equal(0.5f, AlphaAt(glowFeathered, new Vector2(99.25f, 100f))!.Value, 2);
+        Assert.Equal(0.5f, AlphaAt(glowFeathered, new Vector2(100f, 250f) + Vector2.Normalize(new Vector2(-200, -50)) * 0.75f)!.Value, 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 10f, 10f, false)]          // both points the same
+    [InlineData(5f, 5f, 5f, 5.00001f, 10f, 10f, false)]   // closer than the minimum segment
+    [InlineData(5f, 5f, 5f, 5.00001f, 10f, 10f, true)]
+    [InlineData(0f, 0f, 50f, 0f, 0f, 8f, false)]          // a taper from nothing
+    [InlineData(0f, 0f, 50f, 0f, 8f, 0f, false)]          // a taper to nothing
+    [InlineData(0f, 0f, 50f, 0f, 8f, 0f, true)]
+    public void Feathered_degenerate_lines_draw_nothing_or_stay_finite(float x0, float y0, float x1, float y1, float w0, float w1, bool soft)
+    {
+        var (list, drawn) = Build([new(x0, y0), new(x0, y0), new(float.NaN, 1f), new(x1, y1), new(x1, y1)], w0, w1, soft: soft, feather: 1f);
+        AssertSane(list);
+        Assert.Equal(Vector2.Distance(new(x0, y0), new(x1, y1)) > PolylineBuilder.MinSegmentLength, drawn);
+        if (!drawn) Assert.Equal(0, list.Count);
+        foreach (var c in list.Commands)
+            foreach (var x in list.GetVertices(c))
+                Assert.True(float.IsFinite(x.Color.A) && float.IsFinite(x.UV.X) && float.IsFinite(x.UV.Y), "non-finite colour or uv");
+    }
+
+    [Fact]
     public void Right_angle_gets_a_mitre_that_covers_the_outer_corner()
     {
         var (list, _) = Build([new(0, 0), new(100, 0), new(100, 100)], 10f, 10f);
@@ -176,6 +266,9 @@ public class PolylineTests
         var core = plain.Commands.Single();
         var v = plain.GetVertices(core);
         Assert.Equal(0.25f * 108f, Vector2.Distance(v[0].Position, v[1].Position), 2);
+        // Strips are feathered so their edges stay smooth without multisampling.
+        Assert.Equal(0.25f * 108f + 2f * PolylineBuilder.DefaultFeather, Vector2.Distance(v[2].Position, v[3].Position), 2);
+        Assert.Equal(0f, v[2].Color.A);
 
         line.Material.EnableKeyword("_EmisColor");
         line.Material.SetColor("_EmisColor", new Color(1f, 0.8f, 0f));
