@@ -500,8 +500,24 @@ public sealed class GameRuntime
         CompactIfNeeded();
     }
 
+    private static readonly Comparer<Component> AttachmentComparer =
+        Comparer<Component>.Create(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
+
+    // Enable order can differ from attachment order (an object activated later); Start and Update follow attachment.
+    private static void InsertByAttachment(List<Component> list, Component c)
+    {
+        int i = list.Count;
+        if (i > 0 && list[i - 1].CreationIndex > c.CreationIndex)
+        {
+            i = list.BinarySearch(c, AttachmentComparer);
+            if (i < 0) i = ~i;
+        }
+        list.Insert(i, c);
+    }
+
     private void RunStarts(int n)
     {
+        if (n > 1) _startQueue.Sort(0, n, AttachmentComparer);
         for (int i = 0; i < n; i++)
         {
             var c = _startQueue[i];
@@ -511,8 +527,8 @@ public sealed class GameRuntime
             catch (Exception e) when (e is not LifecycleException) { ReportError($"Start of {c}", e); }
             if (c.State != ComponentState.Started) continue;
             var kind = UpdateKinds.Of(c.GetType());
-            if ((kind & UpdateKinds.Kind.Update) != 0) _updates.Add(c);
-            if ((kind & UpdateKinds.Kind.LateUpdate) != 0) _lateUpdates.Add(c);
+            if ((kind & UpdateKinds.Kind.Update) != 0) InsertByAttachment(_updates, c);
+            if ((kind & UpdateKinds.Kind.LateUpdate) != 0) InsertByAttachment(_lateUpdates, c);
         }
     }
 

@@ -7,7 +7,7 @@ namespace Duok.Engine.UI;
 /// Root of a UI tree drawn on top of the world, in reference pixels scaled to the screen. Default: 1920 x 1080 reference,
 /// <see cref="CanvasScaleMode.ScaleWithScreenSize"/> matching the height (<see cref="MatchWidthOrHeight"/> = 1): a landscape
 /// layout keeps its vertical fit on every window, and wider or narrower windows gain or lose room at the sides, where
-/// anchors place the edge widgets. Canvases draw by <see cref="SortOrder"/> (then tree order), later ones on top.
+/// anchors place the edge widgets. Canvases draw by <see cref="SortOrder"/> (then creation order), later ones on top.
 /// </summary>
 public sealed class Canvas : Component
 {

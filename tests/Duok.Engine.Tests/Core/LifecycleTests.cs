@@ -118,6 +118,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Start_and_update_follow_attachment_order_even_when_an_earlier_object_is_activated_later()
+    {
+        var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var log = RecorderLog.Fresh();
+        var first = rt.CreateObject("First");
+        first.SetActive(false);
+        first.AddComponent<Recorder>();
+        var second = rt.CreateObject("Second");
+        second.AddComponent<Recorder>();
+        var third = rt.CreateObject("Third");
+        third.SetActive(false);
+        third.AddComponent<Recorder>();
+        host.RunFrame();
+        third.SetActive(true);
+        first.SetActive(true);
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal(new[] { "First:Start", "Third:Start", "First:Update", "Second:Update", "Third:Update",
+                             "First:LateUpdate", "Second:LateUpdate", "Third:LateUpdate" }, log);
+    }
+
+    [Fact]
     public void Destroy_with_a_delay_waits_that_much_game_time()
     {
         var host = new HeadlessHost(step: 0.1f);
