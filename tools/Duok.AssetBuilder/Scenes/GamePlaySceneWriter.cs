@@ -38,9 +38,10 @@ public static class GamePlaySceneWriter
 
     // Header strip height and side strip width, reference px. The board's fit reads both from the scene: it takes the side
     // width off every edge and moves the board down by 0.375 header heights, so the board clears the header only while the
-    // side strip is wider than 0.625 header heights (here it leaves about 16 px above the board and 50 px below it).
+    // side strip is wider than 0.625 header heights: the cells then leave (side - 0.625 header) px above the board and
+    // (side - 0.375 header) px below it, here 24 and 60 px (the header's 6 px shade takes some of the first).
     private const int HeaderHeight = 140;
-    private const int SideWidth = 104;
+    private const int SideWidth = 112;
 
     // Header groups, reference px: the labels on the left end LeftGroupEnd from the left edge; the buttons on the right
     // (hint, shuffle, automatic play at 124 px steps, then settings and pause) take RightGroupWidth from the right edge.
