@@ -25,7 +25,7 @@ namespace VANTIR.DUOK
         public float Duration = 0.05f;
         /// <summary>Seconds left for the current shape.</summary>
         [DesignerIgnore] public float timer;
-        /// <summary>First sideways displacement as a fraction of the bolt's length.</summary>
+        /// <summary>First sideways displacement as a fraction of the bolt's length (of at most <see cref="MaxChaosLength"/>).</summary>
         public float ChaosFactor = 0.15f;
         /// <summary>When set, the bolt is not renewed by itself; it is cleared when its time is up.</summary>
         public bool ManualMode;
@@ -40,6 +40,11 @@ namespace VANTIR.DUOK
         public float GlowWidth = 5f;
         /// <summary>Thinnest the bolt is drawn, screen pixels: thinner strips break up into jagged dashes.</summary>
         public float MinWidthPixels = 2f;
+        /// <summary>
+        /// Longest length the sideways displacement grows with, world units (0: the whole bolt). In the game play scene a
+        /// bolt takes two cells, so a long bolt flickers about its path instead of swinging across rows of tiles.
+        /// </summary>
+        public float MaxChaosLength;
 
         /// <summary>All random draws of the bolt (unseeded unless replaced).</summary>
         [DesignerIgnore] public System.Random RandomGenerator { get; set; } = new System.Random();
@@ -70,6 +75,8 @@ namespace VANTIR.DUOK
             if (_lineStrip != null)
                 _lineStrip.PositionCount = 0;
             UpdateFromMaterialChange();
+            if (MaxChaosLength <= 0f && SceneObject.Runtime?.FindObjectOfType<DUOKGamePlay>() is { } play)
+                MaxChaosLength = 2f * MathF.Min(play.WidthCell, play.HeightCell);
         }
 
         /// <summary>Makes a new shape whenever the current one's time is up (or clears it in manual mode).</summary>
@@ -183,7 +190,10 @@ namespace VANTIR.DUOK
             if (generation == 0)
                 return;
             if (offsetAmount <= 0f)
-                offsetAmount = (end - start).Length() * ChaosFactor;
+            {
+                float length = (end - start).Length();
+                offsetAmount = (MaxChaosLength > 0f ? MathF.Min(length, MaxChaosLength) : length) * ChaosFactor;
+            }
             while (generation-- > 0)
             {
                 int first = startIndex;
