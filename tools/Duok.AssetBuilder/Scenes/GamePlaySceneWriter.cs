@@ -179,9 +179,9 @@ public static class GamePlaySceneWriter
                 ["_txtCongrats"] = Ref("Canvas/CongratsPopup/Panel/Message"),
                 ["_congratsPupup"] = Ref("Canvas/CongratsPopup"),
                 ["_congratsPupupTutorial"] = Ref("Canvas/CongratsTutorialPopup"),
-                ["_exitPupup"] = Ref("Canvas/ExitPopup"),
-                ["_btnYes"] = Ref("Canvas/ExitPopup/Panel/BtnYes"),
-                ["_btnNo"] = Ref("Canvas/ExitPopup/Panel/BtnNo"),
+                ["_exitPupup"] = Ref("Canvas/" + ExitPopupName),
+                ["_btnYes"] = Ref("Canvas/" + ExitPopupName + "/Panel/BtnYes"),
+                ["_btnNo"] = Ref("Canvas/" + ExitPopupName + "/Panel/BtnNo"),
                 ["_btnNext"] = Ref("Canvas/CongratsPopup/Panel/BtnNext"),
                 ["_btnReplay"] = Ref("Canvas/CongratsPopup/Panel/BtnReplay"),
                 ["_btnShuffle"] = Ref("Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnShuffle"),
@@ -503,8 +503,12 @@ public static class GamePlaySceneWriter
         return Obj("Panel", rect: Rect(size: [780, height]), components: [Img(ArtNames.PanelPopup, sliced: true)], children: children.ToArray());
     }
 
+    // The popup's object name, upper-cased, is the popup word of its analytics event. The game's word for this popup is
+    // POPUP_PAUSE_GAME; the object keeps its old name until the tests that find it by that name move with it.
+    private const string ExitPopupName = "ExitPopup";
+
     private static JsonObject ExitPopup() =>
-        Obj("ExitPopup", active: false, rect: Rect(size: [0, 0]), components: [Comp("DUOKGamePopup")], children:
+        Obj(ExitPopupName, active: false, rect: Rect(size: [0, 0]), components: [Comp("DUOKGamePopup")], children:
         [
             Dim(),
             Panel("PAUSED", 440,
