@@ -44,12 +44,14 @@ public static class GamePlaySceneWriter
     private const int SideWidth = 112;
 
     // Header groups, reference px: the labels on the left end LeftGroupEnd from the left edge; the buttons on the right
-    // (hint, shuffle, automatic play at 124 px steps, then settings and pause) take RightGroupWidth from the right edge.
+    // (automatic play, hint, shuffle at 124 px steps, then settings and pause) take RightGroupWidth from the right edge.
+    // Automatic play comes first because challenge levels hide it: the others then keep even steps.
     private const float LeftGroupEnd = 534;
     private const float FeatureSize = 108;
-    private const float HintX = -548;
+    private const float AutoX = -548;
+    private const float HintX = AutoX + 124;
     private const float SettingsX = -178;
-    private const float RightGroupWidth = -HintX + FeatureSize / 2;
+    private const float RightGroupWidth = -AutoX + FeatureSize / 2;
 
     private const string GamePlay = "GamePlay";
     private const string Controller = "DUOKGamePlay";
@@ -370,9 +372,9 @@ public static class GamePlaySceneWriter
                 ]);
         return Obj("FeatureButtons", rect: Stretch(), children:
         [
+            Feature("BtnAuto", ArtNames.IconAuto, AutoX),
             Feature("BtnHint", ArtNames.IconHint, HintX),
             Feature("BtnShuffle", ArtNames.IconShuffle, HintX + 124),
-            Feature("BtnAuto", ArtNames.IconAuto, HintX + 248),
         ]);
     }
 
