@@ -4,8 +4,8 @@ namespace Duok.Engine.Core;
 
 /// <summary>
 /// Deep-copies an object tree with its components' designer values. References to objects, transforms and components
-/// inside the copied tree point at the copies; references outside it (and assets) are shared; arrays, lists and
-/// [Serializable] records are copied.
+/// inside the copied tree point at the copies; references outside it (and assets) are shared; arrays, lists,
+/// dictionaries and [Serializable] records are copied; other collections are not shared (the copy keeps its own).
 /// </summary>
 internal static class ObjectCloner
 {
@@ -22,7 +22,8 @@ internal static class ObjectCloner
             {
                 try
                 {
-                    m.Set(dst, ctx.Map(m.Get(src), 0));
+                    var value = ctx.Map(m.Get(src), 0);
+                    if (!ReferenceEquals(value, Ctx.KeepOwn)) m.Set(dst, value);
                 }
                 catch (Exception e) when (e is not LifecycleException)
                 {
@@ -67,6 +68,9 @@ internal static class ObjectCloner
             _objects = o; _components = c; _warn = warn;
         }
 
+        /// <summary>Returned for values that must not be shared and cannot be copied: the copy keeps its own.</summary>
+        public static readonly object KeepOwn = new();
+
         public object? Map(object? value, int depth)
         {
             switch (value)
@@ -95,6 +99,14 @@ internal static class ObjectCloner
                 foreach (var item in src) copy.Add(Map(item, depth + 1));
                 return copy;
             }
+            if (value is IDictionary dict && type.GetConstructor(Type.EmptyTypes) != null)
+            {
+                var copy = (IDictionary)Activator.CreateInstance(type)!;
+                foreach (DictionaryEntry e in dict) copy[Map(e.Key, depth + 1)!] = Map(e.Value, depth + 1);
+                return copy;
+            }
+            // Other collections (sets, queues) are run-time state: sharing them would tie the copy to its template.
+            if (value is IEnumerable && depth == 0) return KeepOwn;
             if (type.IsDefined(typeof(SerializableAttribute), false) && type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null
                 && !typeof(Delegate).IsAssignableFrom(type))
             {

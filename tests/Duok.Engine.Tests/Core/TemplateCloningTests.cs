@@ -137,4 +137,33 @@ public class TemplateCloningTests
         Assert.Equal(new Vector3(11, 0, 0), copy.Transform.Position);
         Assert.DoesNotContain(copy, rt.Scenes.ActiveScene.RootObjects);
     }
+
+    public sealed class Bookkeeper : Component
+    {
+        public Dictionary<string, SceneObject> ByName = new();
+        public HashSet<int> Seen = new();
+    }
+
+    [Fact]
+    public void Copies_never_share_the_template_s_collections()
+    {
+        var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var template = new SceneObject("Keeper");
+        var part = new SceneObject("Part");
+        part.Transform.SetParent(template.Transform);
+        var keeper = template.AddComponent<Bookkeeper>();
+        keeper.ByName["part"] = part;
+        keeper.Seen.Add(1);
+
+        var copy = rt.Instantiate(template).GetComponent<Bookkeeper>()!;
+        copy.Seen.Add(2);
+        copy.ByName["more"] = part;
+
+        Assert.NotSame(keeper.ByName, copy.ByName);
+        Assert.Same(copy.SceneObject.Find("Part"), copy.ByName["part"]);
+        Assert.NotSame(keeper.Seen, copy.Seen);
+        Assert.Equal(new[] { 1 }, keeper.Seen);
+        Assert.Single(keeper.ByName);
+    }
 }
