@@ -314,7 +314,7 @@ public static class GamePlaySceneWriter
 
     // Bar in the middle of the header, the three challenge stars above it, the countdown number on it. The bar stretches
     // with the window between the two groups: its edges sit at 0.3 and 0.7 of the header's width plus fixed offsets chosen
-    // so that at 5:4 (1350 reference px wide) it still keeps 16 px from the score and from the hint button; at 4:3 it is
+    // so that at 5:4 (1350 reference px wide) it still keeps 16 px from the score and from the first button; at 4:3 it is
     // 218 px long, at 16:9 410 px.
     private static JsonObject TimeBar()
     {
