@@ -75,7 +75,7 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
     /// <summary>The diagnostic log.</summary>
     public ILog Log { get; }
 
-    /// <summary>True when the window draws with 4x multisampling (asked for, and not dropped for a software renderer).</summary>
+    /// <summary>True when the window draws multisampled: asked for (4x), not left off for a software renderer, and granted by the driver.</summary>
     public bool Multisampling { get; private set; }
 
     /// <summary>The OpenGL renderer's name (GL_RENDERER), or null when it could not be read.</summary>
@@ -404,7 +404,7 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
                 ["build_median_ms"] = _buildStats.Median.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
                 ["raster_median_ms"] = _rasterStats.Median.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
                 ["draw_commands"] = _renderer.LastCommandCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                ["multisampling"] = Multisampling ? "on" : "off",
+                ["multisampling"] = Multisampling ? $"{_samples ?? 4}x" : "off",
                 ["gl_renderer"] = GlRenderer ?? "unknown",
                 ["gl_samples"] = _samples?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "unknown",
             };
