@@ -234,6 +234,13 @@ public class PolylineTests
         AssertSane(list);
         Assert.True(Covered(list, new Vector2(0f, 50f)));
         Assert.False(Covered(list, new Vector2(50f, 50f)));
+
+        // Feathered, the closing side is feathered like the rest.
+        var (soft, _) = Build([new(0, 0), new(100, 0), new(100, 100), new(0, 100)], 6f, 6f, loop: true, feather: 1f);
+        AssertSane(soft);
+        Assert.Equal(0.5f, AlphaAt(soft, new Vector2(-3.5f, 50f))!.Value, 2);
+        Assert.Equal(0.5f, AlphaAt(soft, new Vector2(3.5f, 50f))!.Value, 2);
+        Assert.False(Covered(soft, new Vector2(50f, 50f)));
     }
 
     [Fact]
