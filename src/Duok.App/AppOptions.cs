@@ -20,7 +20,7 @@ public sealed class AppOptions
         "  --frames-report PATH       write frame-time statistics (JSON) when the run ends\n" +
         "  --run-for SECONDS          quit after this many seconds\n" +
         "  --uncapped                 no frame-rate cap (for measuring)\n" +
-        "  --no-msaa                  no multisampled edges (for measuring)\n" +
+        "  --no-msaa                  no multisampling (software GL gets none anyway; DUOK_MSAA=0/1 forces it)\n" +
         "  --mode MODE [--level N]    start straight into a level (MODE: Easy, Normal, Hard, Challenge, Tutorial)\n" +
         "  --seed N                   seed of the deal (same seed, mode, level and size: same board)\n" +
         "  --autoplay                 press automatic play once the tiles have entered\n" +
