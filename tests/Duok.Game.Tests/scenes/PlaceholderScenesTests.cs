@@ -26,9 +26,9 @@ public sealed class PlaceholderScenesTests
         return (host, data, analytics);
     }
 
-    private static void Click(HeadlessHost host)
+    private static void Click(HeadlessHost host, string button = "Canvas/Button")
     {
-        var rect = host.Runtime.FindObject("Canvas/Button")!.GetComponent<RectTransform>()!;
+        var rect = host.Runtime.FindObject(button)!.GetComponent<RectTransform>()!;
         host.Click(rect.ScreenRect.Center);
         host.RunFrames(3);
     }
@@ -65,5 +65,16 @@ public sealed class PlaceholderScenesTests
         Assert.Equal(which == "over" ? DUOKLevelLoader.GAMEPLAY : DUOKLevelLoader.MENU, host.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal(DUOKGameMode.Normal, data.ModeGamePlay);
         Assert.Equal(7, data.CurrentLevel);
+    }
+
+    [Fact]
+    public void Game_over_also_leads_back_to_the_menu()
+    {
+        var (host, data, _) = Start(() => DUOKLevelLoader.OVERGAME, DUOKGameMode.Hard, 4);
+
+        Click(host, "Canvas/MenuButton");
+
+        Assert.Equal(DUOKLevelLoader.MENU, host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(4, data.CurrentLevel);
     }
 }
