@@ -1,3 +1,4 @@
+using Duok.Engine.Audio;
 using System.Text;
 using Duok.AssetBuilder.Art;
 using Duok.AssetBuilder.Sounds;

@@ -1,3 +1,4 @@
+using Duok.Engine.Audio;
 using System.IO.Compression;
 using System.Text.Json;
 using QIV.UTILS;

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Duok.AssetBuilder.Sounds;
+namespace Duok.Engine.Audio;
 
 /// <summary>Reads and writes mono 16-bit PCM WAV files.</summary>
 public static class WavFile

@@ -1,3 +1,4 @@
+using Duok.Engine.Audio;
 using Duok.AssetBuilder.Sounds;
 
 namespace Duok.AssetBuilder.Tests.Sounds;

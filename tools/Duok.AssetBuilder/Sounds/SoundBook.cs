@@ -1,3 +1,5 @@
+using Duok.Engine.Audio;
+
 namespace Duok.AssetBuilder.Sounds;
 
 /// <summary>Synthesises every sound the game plays: six short effects and the looping menu music.</summary>
