@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Duok.AssetBuilder.Scenes;
+using Duok.Engine;
 using Duok.Engine.Core;
 using Duok.Engine.Hosting;
 using Duok.Engine.Rendering;
@@ -186,13 +187,177 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
         Assert.True(Inside(view, bg, 0.01f), $"the background {bg} leaves part of the view {view} bare at {width}x{height}");
     }
 
+    // Screen rectangles of every tile picture on the board.
+    private static List<RectF> TileRects(HeadlessHost host)
+    {
+        var rule = host.Runtime.FindObjectOfType<DUOKGamePlay>()!.Rule!;
+        Camera camera = host.Runtime.Camera!;
+        var rects = new List<RectF>();
+        for (int i = 0; i < rule.MaxRow; i++)
+            for (int j = 0; j < rule.MaxColumn; j++)
+            {
+                if (rule.GetMonter(i, j)?.gameOBJ is not SceneObject obj || !obj.ActiveInHierarchy)
+                    continue;
+                RectF world = obj.Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>()!.Bounds;
+                Vector2 a = camera.WorldToScreen(new Vector3(world.X, world.Y, 0));
+                Vector2 b = camera.WorldToScreen(new Vector3(world.X + world.Width, world.Y + world.Height, 0));
+                rects.Add(RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)));
+            }
+        return rects;
+    }
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return x1 > x0 && y1 > y0 ? new RectF(x0, y0, x1 - x0, y1 - y0) : new RectF(x0, y0, 0, 0);
+    }
+
+    // ---- Emoji faces ----------------------------------------------------------------------------------------
+
+    public static TheoryData<DUOKGameMode, int, int, int> EmojiWindows()
+    {
+        var data = new TheoryData<DUOKGameMode, int, int, int>();
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (1280, 1024), (2400, 900) })
+            data.Add(DUOKGameMode.Hard, 22, w, h);
+        data.Add(DUOKGameMode.Easy, 1, 1280, 720);
+        data.Add(DUOKGameMode.Challenge, 25, 1024, 768);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EmojiWindows))]
+    public void Every_emoji_face_pops_out_beside_the_board_covers_no_tile_and_takes_a_tap_where_it_shows(DUOKGameMode mode, int level, int width, int height)
+    {
+        HeadlessHost host = Start(mode, level, width, height);
+        var manager = host.Runtime.FindObjectOfType<DUOKEmojiManager>()!;
+        RectF header = ScreenRect(host, Header);
+        var play = RectF.FromMinMax(new Vector2(0, header.Y + header.Height), new Vector2(width, height));
+        List<RectF> tiles = TileRects(host);
+        Assert.NotEmpty(tiles);
+
+        foreach (DUOKEmojiManager.EmojiTypePos place in Enum.GetValues<DUOKEmojiManager.EmojiTypePos>())
+        {
+            SceneObject face = manager.HolderOf(place)!.Transform.GetChild(0).SceneObject;
+            manager.AniEmoji(place);
+            host.RunFor(0.4f);   // the pop takes 0.25 s
+            RectF r = face.GetComponent<RectTransform>()!.ScreenRect;
+            foreach (RectF tile in tiles)
+                Assert.False(Overlap(r, tile), $"{place} at {r} covers the tile at {tile} in a {width}x{height} window");
+            // Partly hidden at most: at least 40 % of the face shows in the window below the header.
+            RectF shown = Intersect(r, play);
+            Assert.True(shown.Width * shown.Height >= 0.4f * r.Width * r.Height, $"{place} at {r} shows only {shown} of a {width}x{height} window");
+            // The face stands upright, and a tap on what shows of it is the face's.
+            Assert.Equal(r.Width, r.Height, 0.5f);
+            host.Click(new Vector2(shown.X + shown.Width / 2, shown.Y + shown.Height / 2));
+            host.RunFrames(2);
+            Assert.True(face.GetComponent<DUOKEmoji>()!.IsPress, $"a tap on {place} at {shown} did not reach the face");
+        }
+    }
+
+    // ---- Lines along the border ring -------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(DUOKGameMode.Easy, 1920, 1080)]
+    [InlineData(DUOKGameMode.Easy, 1280, 720)]
+    [InlineData(DUOKGameMode.Easy, 1024, 768)]
+    [InlineData(DUOKGameMode.Normal, 1920, 1080)]
+    [InlineData(DUOKGameMode.Normal, 1280, 720)]
+    [InlineData(DUOKGameMode.Hard, 1920, 1080)]
+    [InlineData(DUOKGameMode.Hard, 1280, 720)]
+    public void A_line_along_the_top_ring_row_is_drawn_whole_below_the_header_and_its_shade(DUOKGameMode mode, int width, int height)
+    {
+        HeadlessHost host = Start(mode, 1, width, height);
+        var gamePlay = host.Runtime.FindObjectOfType<DUOKGamePlay>()!;
+        gamePlay.DrawLines(0, 1, 0, gamePlay.MaxColumn - 2);
+        host.RunFrames(2);
+        RectF shade = ScreenRect(host, Header + "/Shade");
+
+        // The strip draws a wide soft halo first, then its core: the narrowest band is the line itself.
+        var bands = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Triangles && c.Source is { } s && s.StartsWith("LineNormal"))
+            .Select(c =>
+            {
+                var v = host.LastDrawList.GetVertices(c);
+                float top = float.MaxValue, bottom = float.MinValue;
+                foreach (var vertex in v)
+                {
+                    top = MathF.Min(top, vertex.Position.Y);
+                    bottom = MathF.Max(bottom, vertex.Position.Y);
+                }
+                return (Top: top, Bottom: bottom);
+            }).ToList();
+        Assert.NotEmpty(bands);
+        var core = bands.MinBy(b => b.Bottom - b.Top);
+        Assert.True(core.Bottom - core.Top < 0.5f * (bands.Max(b => b.Bottom - b.Top)), "no halo drawn: the core is not told apart");
+        Assert.True(core.Top >= shade.Y + shade.Height, $"the top ring line's core starts at y {core.Top}, over the header's shade ending at {shade.Y + shade.Height} ({width}x{height})");
+    }
+
+    // ---- Countdown --------------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(DUOKGameMode.Hard, 22, 1920, 1080)]
+    [InlineData(DUOKGameMode.Challenge, 25, 1024, 768)]
+    public void The_countdown_number_sits_on_a_pale_plate_inside_the_bar_clear_of_the_stars(DUOKGameMode mode, int level, int width, int height)
+    {
+        HeadlessHost host = Start(mode, level, width, height);
+        DUOKGameData.Instance.FixUpdateTime(29.5f - DUOKGameData.Instance.TimeGamePlay);
+        host.RunFor(1.5f);
+        const string text = Header + "/TimeBar/TimeText";
+        Assert.True(host.Runtime.FindObject(text)!.ActiveInHierarchy);
+
+        var commands = host.LastDrawList.Commands.Where(c => c.Source == "TimeText").ToList();
+        var plate = commands.Where(c => c.Kind is DrawCommandKind.Quad or DrawCommandKind.Triangles).ToList();
+        // Its shadow is drawn first, then the number itself.
+        var digits = commands.Last(c => c.Kind == DrawCommandKind.Text && c.Text == "28");
+        Assert.NotEmpty(plate);
+        Assert.True(commands.IndexOf(plate[0]) < commands.IndexOf(digits), "the plate is drawn over the number");
+        Color tint = plate[0].Kind == DrawCommandKind.Quad ? plate[0].Tint : host.LastDrawList.GetVertices(plate[0])[0].Color;
+        Assert.True(0.2126f * tint.R + 0.7152f * tint.G + 0.0722f * tint.B > 0.8f && tint.A > 0.9f, $"the plate {tint} is not pale and solid");
+        Vector2 size = host.Platform.Text.Measure(digits.Font!, digits.Text!, digits.Size);
+        RectF number = new(digits.Position.X, digits.Position.Y, size.X, size.Y);
+        RectF plateRect = ScreenRect(host, text);
+        Assert.True(Inside(number, plateRect, 1f), $"the number {number} spills off its plate {plateRect}");
+        Assert.True(Inside(plateRect, ScreenRect(host, Header + "/TimeBar"), 1f), "the plate leaves the bar");
+        for (int s = 0; s < 3; s++)
+            if (host.Runtime.FindObject($"{Header}/TimeBar/StarSlot{s}") is { ActiveInHierarchy: true })
+                Assert.False(Overlap(plateRect, ScreenRect(host, $"{Header}/TimeBar/StarSlot{s}")), $"the plate runs into star {s}");
+    }
+
     // ---- Popups ---------------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData("CongratsPopup", DUOKGameMode.Easy, 2, 1920, 1080)]
+    [InlineData("CongratsPopup", DUOKGameMode.Hard, 2, 1024, 768)]
+    [InlineData("CongratsTutorialPopup", DUOKGameMode.Tutorial, 0, 1280, 720)]
+    public void Congratulation_fireworks_burst_beside_the_panel_below_the_header(string popup, DUOKGameMode mode, int level, int width, int height)
+    {
+        HeadlessHost host = Start(mode, level, width, height);
+        string root = "Canvas/" + popup;
+        host.Runtime.FindObject(root)!.GetComponent<DUOKPopupBase>()!.Show();
+        RectF header = ScreenRect(host, Header);
+        int most = 0;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            host.RunFrames(1);
+            var fireworks = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Triangles && c.Source is { } s && s.StartsWith("Firework")).ToList();
+            int particles = 0;
+            foreach (var c in fireworks)
+            {
+                particles += c.IndexCount / 6;
+                foreach (var v in host.LastDrawList.GetVertices(c))
+                    Assert.True(v.Position.Y >= header.Y + header.Height, $"a firework particle at {v.Position} is under the header ({width}x{height})");
+            }
+            most = Math.Max(most, particles);
+        }
+        // Each of the four emitters bursts 80 sparks at a time.
+        Assert.True(most >= 200, $"at most {most} firework particles showed at once");
+    }
 
     [Theory]
     [InlineData("CongratsPopup", DUOKGameMode.Challenge, 3, 1920, 1080)]
     [InlineData("CongratsPopup", DUOKGameMode.Easy, 2, 1280, 720)]
     [InlineData("CongratsTutorialPopup", DUOKGameMode.Tutorial, 0, 1920, 1080)]
-    [InlineData("ExitPopup", DUOKGameMode.Normal, 2, 1024, 768)]
+    [InlineData("POPUP_PAUSE_GAME", DUOKGameMode.Normal, 2, 1024, 768)]
     public void Popup_title_stars_message_and_buttons_stay_apart_inside_the_panel(string popup, DUOKGameMode mode, int level, int width, int height)
     {
         HeadlessHost host = Start(mode, level, width, height);
@@ -211,7 +376,7 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
             if (host.Runtime.FindObject($"{root}/Panel/StarSlot{s}") is { ActiveInHierarchy: true })
                 parts.Add(("star " + s, ScreenRect(host, $"{root}/Panel/StarSlot{s}")));
         // The message as drawn, line by line (a label's text may run past its box).
-        string textObject = popup == "ExitPopup" ? "Text" : "Message";
+        string textObject = popup == "POPUP_PAUSE_GAME" ? "Text" : "Message";
         var lines = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Text && c.Source == textObject && Inside(new RectF(c.Position.X, c.Position.Y, 1, 1), panel)).ToList();
         Assert.NotEmpty(lines);
         foreach (var line in lines)

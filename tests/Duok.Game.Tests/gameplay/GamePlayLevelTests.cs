@@ -6,7 +6,7 @@ namespace VANTIR.DUOK.Tests.gameplay;
 public class GamePlayLevelTests
 {
     private const string Congrats = "Canvas/CongratsPopup";
-    private const string ExitPopup = "Canvas/ExitPopup";
+    private const string ExitPopup = "Canvas/POPUP_PAUSE_GAME";
 
     [Fact]
     public void An_easy_level_played_by_taps_ends_with_the_congratulations_and_the_time_bonus()

@@ -240,6 +240,6 @@ public sealed class TutorialSceneTests
         kit.Host.PressKey(Key.Escape);
         kit.Host.RunFor(1f);
         Assert.False(kit.GamePlay.IsGamePause);
-        Assert.False(kit.Find("Canvas/ExitPopup").ActiveSelf);
+        Assert.False(kit.Find("Canvas/POPUP_PAUSE_GAME").ActiveSelf);
     }
 }

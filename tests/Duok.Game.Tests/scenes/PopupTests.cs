@@ -207,7 +207,7 @@ public sealed class PopupTests
     public void The_back_key_opens_the_leave_level_popup_with_its_pop_and_closes_it_again()
     {
         var kit = new GamePlaySceneKit(DUOKGameMode.Easy, 3);
-        var exit = kit.Find("Canvas/ExitPopup").GetComponent<DUOKGamePopup>()!;
+        var exit = kit.Find("Canvas/POPUP_PAUSE_GAME").GetComponent<DUOKGamePopup>()!;
         Assert.False(exit.IsActive);
         float time = kit.Data.TimeGamePlay;
 
@@ -216,7 +216,7 @@ public sealed class PopupTests
         Assert.True(exit.IsActive);
         Assert.True(kit.GamePlay.IsGamePause);
         Assert.InRange(open.Max(), 1.049f, 1.0501f);
-        Assert.Contains("SCENE_GAMEPLAY_EXITPOPUP:OPEN=1", kit.Analytics.Events);
+        Assert.Contains("SCENE_GAMEPLAY_POPUP_PAUSE_GAME:OPEN=1", kit.Analytics.Events);
         Assert.Equal(time, kit.Data.TimeGamePlay, 2);   // paused: the clock stands
 
         kit.Host.PressKey(Key.Escape);

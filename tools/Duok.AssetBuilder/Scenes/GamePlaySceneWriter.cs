@@ -39,9 +39,11 @@ public static class GamePlaySceneWriter
     // Header strip height and side strip width, reference px. The board's fit reads both from the scene: it takes the side
     // width off every edge and moves the board down by 0.375 header heights, so the board clears the header only while the
     // side strip is wider than 0.625 header heights: the cells then leave (side - 0.625 header) px above the board and
-    // (side - 0.375 header) px below it, here 24 and 60 px (the header's 6 px shade takes some of the first).
+    // (side - 0.375 header) px below it, here 56.5 and 91.5 px. The top gap holds the lines drawn along the border ring,
+    // 0.15 of a cell above the first row: on Easy (cells 198 px tall) a 29 px wide line there still keeps 6 px below the
+    // header's shade at 16:9. The strips are also where the emoji faces show, so they stay wider than a face.
     private const int HeaderHeight = 140;
-    private const int SideWidth = 112;
+    private const int SideWidth = 144;
 
     // Header groups, reference px: the labels on the left end LeftGroupEnd from the left edge; the buttons on the right
     // (automatic play, hint, shuffle at 124 px steps, then settings and pause) take RightGroupWidth from the right edge.
@@ -74,10 +76,6 @@ public static class GamePlaySceneWriter
             Pool("PiontEffectPool", "Spark", 16, "Spark", ArtNames.FxSpark),
             LinesManager(),
             TutorialHand(),
-            Obj("Fireworks", children:
-            [
-                Firework("FireworkLeft", -6.2f), Firework("FireworkRight", 6.2f),
-            ]),
             CanvasObject(),
         };
 
@@ -253,21 +251,16 @@ public static class GamePlaySceneWriter
             Obj("Picture", scale: [0.3f, 0.3f], components: [Sprite(ArtNames.Hand, "Foreground", 50)]),
         ]);
 
-    private static JsonObject Firework(string name, float x) =>
-        Obj(name, active: false, position: [x, 2.2f, 0], components:
-        [
-            Comp("ParticleEmitter", new() { ["Preset"] = "Firework", ["SheetTexture"] = ArtNames.FxFirework, ["SortingLayer"] = "Foreground" }),
-        ]);
-
     // ---- The canvas -----------------------------------------------------------------------------------------
 
     private static JsonObject CanvasObject() =>
         Obj("Canvas", components: [Comp("Canvas", new() { ["ReferenceResolution"] = new JsonArray(1920, 1080), ["MatchWidthOrHeight"] = 1 })],
             children:
             [
+                // Before the header, which covers the top faces until they come out below it.
+                EmojiManager(),
                 GamePlayUI(),
                 Compass(),
-                EmojiManager(),
                 IdleHint(),
                 UITutorial(),
                 Obj("HideDropDownButton", active: false, rect: Stretch(), components:
@@ -285,8 +278,9 @@ public static class GamePlaySceneWriter
     private static JsonObject GamePlayUI() =>
         Obj("GamePlayUI", rect: Stretch(), children:
         [
+            // Opaque: the top emoji faces come out from behind it.
             Obj("MarginTop", rect: Rect(anchorMin: [0, 1], anchorMax: [1, 1], pivot: [0.5f, 1], size: [0, HeaderHeight]), components:
-                [Img(null, color: "#0B141CB8")],
+                [Img(null, color: "#182A3E")],
                 children:
                 [
                     Obj("Shade", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 0], pivot: [0.5f, 1], size: [0, 6]), components: [Img(null, color: "#00000055", raycast: false)]),
@@ -312,7 +306,10 @@ public static class GamePlaySceneWriter
             Obj("MarginRight", rect: Rect(anchorMin: [1, 0], anchorMax: [1, 1], pivot: [1, 0.5f], size: [SideWidth, -HeaderHeight], pos: [0, -HeaderHeight / 2])),
         ]);
 
-    // Bar in the middle of the header, the three challenge stars above it, the countdown number on it. The bar stretches
+    // Bar in the middle of the header, the three challenge stars above it, the countdown number on it. The number blinks
+    // blue and cyan over a bar that blinks dark red and black, so it sits on a pale plate of its own (blue reads on it) and
+    // carries a dark navy shadow (that keeps the cyan legible there). The plate is on the number's own object, so it shows
+    // and hides with it. The bar stretches
     // with the window between the two groups: its edges sit at 0.3 and 0.7 of the header's width plus fixed offsets chosen
     // so that at 5:4 (1350 reference px wide) it still keeps 16 px from the score and from the first button; at 4:3 it is
     // 218 px long, at 16:9 410 px.
@@ -354,7 +351,11 @@ public static class GamePlaySceneWriter
                         Comp("Slider", new() { ["FillRect"] = Ref(bar + "/Frame/Fill"), ["MaxValue"] = 300, ["Value"] = 300 }),
                     ],
                     children: [Obj("Fill", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [-20, -16]), components: [Img(ArtNames.TimebarFill, sliced: true, raycast: false)])]),
-                Obj("TimeText", rect: Rect(size: [120, 52]), components: [Text("30", 40, bold: true, color: "#00FFFF")]),
+                Obj("TimeText", rect: Rect(size: [104, 44]), components:
+                    [
+                        Img(ArtNames.TimebarFill, color: "#F4F8FC", sliced: true, raycast: false),
+                        Text("30", 40, bold: true, color: "#00FFFF", shadowColor: "#0A1E3C", shadowOffset: [2, 2]),
+                    ]),
                 stars[0], stars[1], stars[2],
             ]);
     }
@@ -396,23 +397,45 @@ public static class GamePlaySceneWriter
             [Comp("DUOKCompass", new() { ["_bowTemplate"] = Template("Arrow"), ["_parentUI"] = Ref("Canvas/Compass") })]);
 
     // Eight places around the board, in the order top-left, top, top-right, right, bottom-right, bottom, bottom-left, left.
-    // A face pops up by the manager's height (300 px) from its holder, so each holder sits that far below where its face
-    // shows: under the header, at the middle of the sides, and just above the bottom edge (those rise from off screen).
-    // Holders hang from the window's edges, so the places follow any window shape.
+    // A face moves by the manager's pop height (300 px) along its holder's up direction, so each holder sits that far back
+    // from where its face shows, turned so that "up" points into the window; the face turns back to stay upright. Faces
+    // never cover a tile: the corner ones fill the side strips (under the header, at the bottom edge), left and right slide
+    // in from the window's sides to the strips' middle, the top one comes down from behind the header into the gap above
+    // the board and the bottom one rises into the gap below it, both partly hidden. Holders hang from the window's edges
+    // and the strips keep their width at every window shape, so the places hold for any window.
+    private const float FaceSize = 110;
+    private const float PopHeight = 300;
+
     private static JsonObject EmojiManager()
     {
-        (string Name, float[] Anchor, float X, float Y)[] places =
+        const float strip = SideWidth / 2f, cornerY = HeaderHeight + 10 + FaceSize / 2;
+        // The middle of the board, from the window's middle (it sits 0.375 header heights low).
+        const float middleY = -0.375f * HeaderHeight;
+        // Top face: its lower edge 8 px above the board's first row; bottom face: its upper edge 8 px below the last.
+        const float topY = HeaderHeight + (SideWidth - 0.625f * HeaderHeight) - 8 - FaceSize / 2;
+        const float botY = (SideWidth - 0.375f * HeaderHeight) - 8 - FaceSize / 2;
+        // Face centre from the anchor (x right, y up) and the side the face comes in from.
+        (string Name, float[] Anchor, float X, float Y, char From)[] places =
         [
-            ("EmojiTopLeft", [0, 1], 90, -510), ("EmojiTop", [0.5f, 1], 0, -510), ("EmojiTopRight", [1, 1], -90, -510),
-            ("EmojiRight", [1, 0.5f], -90, -300), ("EmojiBotRight", [1, 0], -90, -180), ("EmojiBot", [0.5f, 0], 0, -180),
-            ("EmojiBotLeft", [0, 0], 90, -180), ("EmojiLeft", [0, 0.5f], 90, -300),
+            ("EmojiTopLeft", [0, 1], strip, -cornerY, 'T'), ("EmojiTop", [0.5f, 1], 0, -topY, 'T'), ("EmojiTopRight", [1, 1], -strip, -cornerY, 'T'),
+            ("EmojiRight", [1, 0.5f], -strip, middleY, 'R'), ("EmojiBotRight", [1, 0], -strip, 10 + FaceSize / 2, 'B'),
+            ("EmojiBot", [0.5f, 0], 0, botY, 'B'), ("EmojiBotLeft", [0, 0], strip, 10 + FaceSize / 2, 'B'),
+            ("EmojiLeft", [0, 0.5f], strip, middleY, 'L'),
         ];
         var holders = new List<JsonObject>();
         var refs = new JsonArray();
-        foreach (var (name, anchor, x, y) in places)
+        foreach (var (name, anchor, x, y, from) in places)
         {
-            holders.Add(Obj(name, rect: Rect(anchorMin: anchor, size: [0, 0], pos: [x, y]), children:
-                [Obj("Face", active: false, rect: Rect(size: [110, 110]), components: [Img(ArtNames.Emoji(0))])]));
+            // The holder's turn (degrees, counter-clockwise) that points its up direction into the window.
+            (float turn, float dx, float dy) = from switch
+            {
+                'T' => (180f, 0f, -1f),
+                'R' => (90f, -1f, 0f),
+                'L' => (-90f, 1f, 0f),
+                _ => (0f, 0f, 1f),
+            };
+            holders.Add(Obj(name, rotation: turn, rect: Rect(anchorMin: anchor, size: [0, 0], pos: [x - PopHeight * dx, y - PopHeight * dy]), children:
+                [Obj("Face", active: false, rotation: -turn, rect: Rect(size: [FaceSize, FaceSize]), components: [Img(ArtNames.Emoji(0))])]));
             refs.Add(Ref("Canvas/EmojiManager/" + name));
         }
         var sprites = new JsonArray();
@@ -491,8 +514,46 @@ public static class GamePlaySceneWriter
                 ]),
             ]);
 
-    // Dims and blocks the board behind a popup; the congratulations dim less, so their fireworks (in the world) show through.
+    // Dims and blocks the board behind a popup.
     private static JsonObject Dim(string color = "#000000A0") => Obj("Dim", rect: Rect(size: [4000, 2400]), components: [Img(null, color: color)]);
+
+    // The congratulations fireworks live in the popup, between its dim and its panel, so they burst over the dimmed board on
+    // both sides of the panel and never under the header. Offsets are reference px from the window's middle; one world unit
+    // of the particles is 100 px. Bursts land within 70 px of x = +-560 (beside the panel even at 4:3, where 330 px are
+    // left beside it), y = +110 and -210, and their sparks travel at most about 200 px, so they stay below the header
+    // (400 px up).
+    private static readonly string[] FireworkNames = ["FireworkLeft", "FireworkRight", "FireworkLowLeft", "FireworkLowRight"];
+
+    private static JsonObject[] Fireworks() =>
+    [
+        Firework(FireworkNames[0], -560, 110, 11), Firework(FireworkNames[1], 560, 110, 23),
+        Firework(FireworkNames[2], -560, -210, 37), Firework(FireworkNames[3], 560, -210, 41),
+    ];
+
+    private static JsonObject Firework(string name, float x, float y, int seed) =>
+        Obj(name, active: false, rect: Rect(size: [0, 0], pos: [x, y]), components:
+        [
+            Comp("ParticleEmitter", new()
+            {
+                ["SheetTexture"] = ArtNames.FxSpark,
+                ["Settings"] = new JsonObject
+                {
+                    ["Duration"] = 1.8, ["Loop"] = true, ["BurstCount"] = 80, ["BurstInterval"] = 0.6, ["BurstSpotRadius"] = 0.7,
+                    ["MaxParticles"] = 400, ["LifetimeMin"] = 0.9, ["LifetimeMax"] = 1.4, ["SpeedMin"] = 1.4, ["SpeedMax"] = 3.4,
+                    ["Gravity"] = 1.6, ["Drag"] = 1.6, ["SizeMin"] = 0.3, ["SizeMax"] = 0.56, ["EndSizeFactor"] = 0.4,
+                    ["SpinMin"] = -180, ["SpinMax"] = 180, ["StartColor"] = "#FFFFFF", ["EndColor"] = "#FFFFFF30",
+                    ["Blend"] = "Additive", ["FrameMode"] = "Random", ["Seed"] = seed,
+                    ["BurstPalette"] = new JsonArray("#FF4D4D", "#FFD633", "#4DFF88", "#4DA6FF", "#FF66FF", "#FF9933"),
+                },
+            }),
+        ]);
+
+    private static JsonArray FireworkRefs(string popup)
+    {
+        var list = new JsonArray();
+        foreach (string name in FireworkNames) list.Add(Ref($"Canvas/{popup}/{name}"));
+        return list;
+    }
 
     private static JsonObject Panel(string title, float height, params JsonObject[] content)
     {
@@ -505,9 +566,8 @@ public static class GamePlaySceneWriter
         return Obj("Panel", rect: Rect(size: [780, height]), components: [Img(ArtNames.PanelPopup, sliced: true)], children: children.ToArray());
     }
 
-    // The popup's object name, upper-cased, is the popup word of its analytics event. The game's word for this popup is
-    // POPUP_PAUSE_GAME; the object keeps its old name until the tests that find it by that name move with it.
-    private const string ExitPopupName = "ExitPopup";
+    // The popup's object name, upper-cased, is the popup word of its analytics event: the game's word for this popup.
+    private const string ExitPopupName = "POPUP_PAUSE_GAME";
 
     private static JsonObject ExitPopup() =>
         Obj(ExitPopupName, active: false, rect: Rect(size: [0, 0]), components: [Comp("DUOKGamePopup")], children:
@@ -560,11 +620,11 @@ public static class GamePlaySceneWriter
                 {
                     ["_txtCongrats"] = Ref("Canvas/CongratsPopup/Panel/Message"),
                     ["_startGameObjects"] = StarRefs("CongratsPopup"),
-                    ["_effectFirework"] = new JsonArray(Ref("Fireworks/FireworkLeft"), Ref("Fireworks/FireworkRight")),
+                    ["_effectFirework"] = FireworkRefs("CongratsPopup"),
                     ["_buttons"] = new JsonArray(Ref("Canvas/CongratsPopup/Panel/BtnReplay"), Ref("Canvas/CongratsPopup/Panel/BtnNext")),
                 }),
             ],
-            children: [Dim("#00000040"), Panel("WELL DONE!", CongratsHeight, content.ToArray())]);
+            children: [Dim("#00000080"), .. Fireworks(), Panel("WELL DONE!", CongratsHeight, content.ToArray())]);
     }
 
     private static JsonObject CongratsTutorialPopup()
@@ -583,26 +643,27 @@ public static class GamePlaySceneWriter
                 {
                     ["_textPopup"] = Ref("Canvas/CongratsTutorialPopup/Panel/Message"),
                     ["_startGameObjects"] = StarRefs("CongratsTutorialPopup"),
-                    ["_effectFirework"] = new JsonArray(Ref("Fireworks/FireworkLeft"), Ref("Fireworks/FireworkRight")),
+                    ["_effectFirework"] = FireworkRefs("CongratsTutorialPopup"),
                     ["_btnReplay"] = Ref("Canvas/CongratsTutorialPopup/Panel/BtnReplay"),
                     ["_btnNext"] = Ref("Canvas/CongratsTutorialPopup/Panel/BtnNext"),
                 }),
             ],
-            children: [Dim("#00000040"), Panel("GREAT!", CongratsHeight, content.ToArray())]);
+            children: [Dim("#00000080"), .. Fireworks(), Panel("GREAT!", CongratsHeight, content.ToArray())]);
     }
 
     // ---- Small builders ---------------------------------------------------------------------------------------
 
     private static JsonObject Obj(string name, string? tag = null, bool active = true, float[]? position = null, float[]? scale = null,
-        JsonObject? rect = null, JsonObject[]? components = null, JsonObject[]? children = null)
+        JsonObject? rect = null, JsonObject[]? components = null, JsonObject[]? children = null, float rotation = 0)
     {
         var o = new JsonObject { ["name"] = name };
         if (tag != null) o["tag"] = tag;
         if (!active) o["active"] = false;
-        if (position != null || scale != null)
+        if (position != null || scale != null || rotation != 0)
         {
             var t = new JsonObject();
             if (position != null) t["position"] = Numbers(position);
+            if (rotation != 0) t["rotation"] = rotation;
             if (scale != null) t["scale"] = Numbers(scale);
             o["transform"] = t;
         }
@@ -668,7 +729,8 @@ public static class GamePlaySceneWriter
         return Comp("Image", values);
     }
 
-    private static JsonObject Text(string text, float size, bool bold = false, string align = "Center", string color = "#FFFFFF", bool shadow = false)
+    private static JsonObject Text(string text, float size, bool bold = false, string align = "Center", string color = "#FFFFFF", bool shadow = false,
+        string? shadowColor = null, float[]? shadowOffset = null)
     {
         var values = new Dictionary<string, JsonNode?>
         {
@@ -679,6 +741,8 @@ public static class GamePlaySceneWriter
             ["Color"] = color,
         };
         if (shadow) values["ShadowColor"] = "#000000A0";
+        if (shadowColor != null) values["ShadowColor"] = shadowColor;
+        if (shadowOffset != null) values["ShadowOffset"] = Numbers(shadowOffset);
         return Comp("Label", values);
     }
 
