@@ -60,6 +60,7 @@ namespace VANTIR.DUOK
         // A feature press is refused while tiles enter, while a shuffle is under way (its wait included), during
         // automatic play and once the level is over. An emoji reward re-enables a counter's button at any time, and a
         // shuffle pressed during automatic play would start a second chain of automatic steps when it ends.
+        [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(false, nameof(_rule))]
         private bool IsFeatureRefused() =>
             _rule == null || _isLevelEnded || _isAutoState || _dicMoveRoutine.Count > 0 || _shuffleRoutine is { IsRunning: true };
 

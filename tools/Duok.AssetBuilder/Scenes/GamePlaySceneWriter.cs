@@ -576,7 +576,7 @@ public static class GamePlaySceneWriter
             Panel("PAUSED", 440,
                 Obj("Text", rect: Rect(size: [640, 120], pos: [0, 40]), components: [Text("Leave this level and\ngo back to the menu?", 38, color: "#4A3320")]),
                 Obj("BtnYes", rect: Rect(size: [130, 130], pos: [-130, -120]), components: [Img(ArtNames.BtnHome), Comp("Button")]),
-                Obj("BtnNo", rect: Rect(size: [130, 130], pos: [130, -120]), components: [Img(ArtNames.BtnNext), Comp("Button")])),
+                Obj("BtnNo", rect: Rect(size: [130, 130], pos: [130, -120]), components: [Img(ArtNames.BtnNo), Comp("Button")])),
         ]);
 
     // The congratulations panels, reference px from the panel's centre: title on the top edge, the stars row under it, the
