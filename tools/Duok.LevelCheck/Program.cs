@@ -71,6 +71,20 @@ public static class Program
         public long Matches;
         public long Shuffles;
         public double Milliseconds;
+        public int Proven;
+        public readonly List<double> DealMilliseconds = new List<double>();
+        public readonly List<int> DealDraws = new List<int>();
+
+        public double DealMedian => Percentile(DealMilliseconds, 0.5);
+        public double DealWorst => DealMilliseconds.Count == 0 ? 0 : DealMilliseconds.Max();
+
+        public static double Percentile(List<double> values, double p)
+        {
+            if (values.Count == 0)
+                return 0;
+            var sorted = values.OrderBy(v => v).ToList();
+            return sorted[(int)Math.Min(sorted.Count - 1, Math.Floor(p * sorted.Count))];
+        }
     }
 
     private sealed class Checker
@@ -105,16 +119,25 @@ public static class Program
                     PlayOnce(t, seed);
                 totals.Add(t);
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "{0,-9} {1,3}  board {2,-6} tiles {3,3}  matches {4,5}  shuffles {5,4}  cleared {6,3}/{7}  dead {8,3}  {9,8:F1} ms in all",
-                    t.Mode, t.Level, t.Board, t.Tiles, t.Matches, t.Shuffles, t.Cleared, t.Runs, t.Dead, t.Milliseconds));
+                    "{0,-9} {1,3}  board {2,-6} tiles {3,3}  matches {4,5}  shuffles {5,4}  cleared {6,3}/{7}  dead {8,3}  {9,8:F1} ms in all"
+                    + "  deals proven {10,3}/{7}, draws max {11,2}, proof {12,5:F2} ms median {13,6:F2} ms worst",
+                    t.Mode, t.Level, t.Board, t.Tiles, t.Matches, t.Shuffles, t.Cleared, t.Runs, t.Dead, t.Milliseconds,
+                    t.Proven, t.DealDraws.Count == 0 ? 0 : t.DealDraws.Max(), t.DealMedian, t.DealWorst));
             }
 
             Console.WriteLine();
-            Console.WriteLine("Dead-board rate per challenge level over seeds " + _first + "-" + _last + ":");
+            Console.WriteLine("Dead boards per mode over seeds " + _first + "-" + _last + ", and the deal's proof time (drawing and solving until proven):");
+            foreach (IGrouping<DUOKGameMode, LevelTotals> group in totals.GroupBy(t => t.Mode))
+            {
+                var deals = group.SelectMany(t => t.DealMilliseconds).ToList();
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "  {0,-9} dead {1,4}/{2}  deals proven clearable {3}/{2}  proof median {4:F2} ms, p99 {5:F2} ms, worst {6:F2} ms",
+                    group.Key, group.Sum(t => t.Dead), group.Sum(t => t.Runs), group.Sum(t => t.Proven),
+                    LevelTotals.Percentile(deals, 0.5), LevelTotals.Percentile(deals, 0.99), deals.Count == 0 ? 0 : deals.Max()));
+            }
             foreach (LevelTotals t in totals)
-                if (t.Mode == DUOKGameMode.Challenge)
-                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  challenge {0,2}: {1}/{2} dead ({3:P0})",
-                        t.Level, t.Dead, t.Runs, t.Runs == 0 ? 0 : (double)t.Dead / t.Runs));
+                if (t.Dead > 0)
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} {1}: {2}/{3} dead", t.Mode, t.Level, t.Dead, t.Runs));
 
             foreach (LevelTotals t in totals)
             {
@@ -174,7 +197,13 @@ public static class Program
                     return;
                 }
                 player = new DUOKLevelPlayer(rule);
+                Stopwatch deal = Stopwatch.StartNew();
                 player.Deal();
+                deal.Stop();
+                t.DealMilliseconds.Add(deal.Elapsed.TotalMilliseconds);
+                t.DealDraws.Add(rule.LastDraw.Draws);
+                if (rule.LastDraw.Outcome == DUOKSolveOutcome.Clearable)
+                    t.Proven++;
                 outcome = player.PlayToEnd();
             }
             catch (Exception e)
