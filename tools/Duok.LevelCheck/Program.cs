@@ -4,14 +4,16 @@ using VANTIR.DUOK;
 
 namespace Duok.LevelCheck;
 
-/// <summary>Plays every level of every mode headlessly over a range of seeds and checks the board's invariants.</summary>
+/// <summary>
+/// Plays every level of every mode headlessly over a range of seeds, the way hints and automatic play pick pairs, and checks the
+/// board's invariants; reports dead boards and how long each deal took to draw and prove clearable.
+/// </summary>
 public static class Program
 {
     private const int ClassicLevels = 28;
     private const int ChallengeLevels = 50;
-    private const int FullSeedRange = 20;
 
-    /// <summary>Exit code 0 when every level ended cleared or on a reported dead board with no invariant broken, 1 otherwise, 2 for bad arguments.</summary>
+    /// <summary>Exit code 0 when every run cleared its level with no invariant broken, 1 otherwise (a dead board included), 2 for bad arguments.</summary>
     public static int Main(string[] args)
     {
         if (!TryParseSeeds(args, out int first, out int last, out bool verbose, out string? error))
@@ -141,25 +143,18 @@ public static class Program
 
             foreach (LevelTotals t in totals)
             {
-                // Classic boards have a free ring and no walls, so two outermost tiles always join: a dead one is a fault too.
-                if (t.Mode != DUOKGameMode.Challenge && t.Cleared != t.Runs)
+                // Deals and shuffles are drawn until proven clearable and strand no final pair: a dead board is a fault on any level.
+                if (t.Dead > 0)
+                    _failures.Add(t.Mode + " " + t.Level + ": " + t.Dead + " of " + t.Runs + " runs ended on a dead board");
+                if (t.Cleared + t.Dead != t.Runs)
                     _failures.Add(t.Mode + " " + t.Level + ": cleared " + t.Cleared + " of " + t.Runs + " runs");
-                // Some challenge layouts die by chance, so "cleared at least once" is only a fault over a full range of seeds.
-                if (t.Mode == DUOKGameMode.Challenge && t.Cleared == 0)
-                {
-                    string line = "challenge " + t.Level + ": never cleared over seeds " + _first + "-" + _last;
-                    if (_last - _first + 1 >= FullSeedRange)
-                        _failures.Add(line);
-                    else
-                        Console.WriteLine("note: " + line);
-                }
             }
 
             Console.WriteLine();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} levels x {1} seeds in {2:F0} ms", levels.Count, _last - _first + 1, all.Elapsed.TotalMilliseconds));
             if (_failures.Count == 0)
             {
-                Console.WriteLine("OK: every level cleared or ended on a reported dead board; no invariant broke.");
+                Console.WriteLine("OK: every level cleared, no dead board, no invariant broke.");
                 return 0;
             }
             Console.WriteLine("FAILED:");

@@ -9,12 +9,12 @@ namespace VANTIR.DUOK
     public sealed class DUOKBoardSolver
     {
         /// <summary>Positions a solve may expand before it gives up with <see cref="DUOKSolveOutcome.Unknown"/>.</summary>
-        public const int DefaultNodeBudget = 3000;
+        public const int DefaultNodeBudget = 2000;
 
         private readonly DUOKBoardData _board = new DUOKBoardData();
         private readonly HashSet<ulong> _failed = new HashSet<ulong>();
         private readonly List<int[]> _snapshots = new List<int[]>();
-        private readonly List<List<long>> _candidates = new List<List<long>>();
+        private readonly List<Frame> _frames = new List<Frame>();
         private readonly List<int> _path = new List<int>();
         private readonly List<KeyValuePair<Point, Point>> _plan = new List<KeyValuePair<Point, Point>>();
         private DUOKMonter?[] _tiles = Array.Empty<DUOKMonter?>();
@@ -60,12 +60,12 @@ namespace VANTIR.DUOK
         /// </summary>
         public DUOKSolveOutcome Solve(DUOKRuleBase rule, bool isChangeDirection = false) => Solve(rule, isChangeDirection, NodeBudget);
 
-        /// <summary>As <see cref="Solve(DUOKRuleBase, bool)"/>, expanding at most <paramref name="nodeBudget"/> positions (at least 1).</summary>
+        /// <summary>As <see cref="Solve(DUOKRuleBase, bool)"/>, expanding at most <paramref name="nodeBudget"/> positions; with none it only works out <see cref="LastEveryPairCanMeetLast"/> and says <see cref="DUOKSolveOutcome.Unknown"/>.</summary>
         public DUOKSolveOutcome Solve(DUOKRuleBase rule, bool isChangeDirection, int nodeBudget)
         {
             _nodes = 0;
             _outOfBudget = false;
-            _budget = Math.Max(1, nodeBudget);
+            _budget = Math.Max(0, nodeBudget);
             _failed.Clear();
             _path.Clear();
             _plan.Clear();
@@ -87,8 +87,9 @@ namespace VANTIR.DUOK
             try
             {
                 LastEveryPairCanMeetLast = EveryPairCanMeetLast(rule, start);
-                cleared = PlayHintLine(rule, isChangeDirection);
+                cleared = _budget > 0 && PlayHintLine(rule, isChangeDirection);
                 LastProofFollowsHints = cleared;
+                _outOfBudget |= _budget == 0;
                 if (!cleared && !_outOfBudget)
                 {
                     _path.Clear();
@@ -130,6 +131,7 @@ namespace VANTIR.DUOK
                 _board.InitEmptyBoard();
                 _tiles = new DUOKMonter?[rows * cols];
                 _snapshots.Clear();
+                _frames.Clear();
             }
             int[,] map = _board.MonterTypeMap;
             for (int i = 0; i < rows; i++)
@@ -202,7 +204,7 @@ namespace VANTIR.DUOK
         {
             if (_rest[cell] >= 0)
                 return _rest[cell];
-            if (_staticBoard)
+            if (_staticBoard || _board.GetMonter(cell / _cols, cell % _cols) == null)
                 return _rest[cell] = cell;
             int[,] map = _board.MonterTypeMap;
             for (int i = 0; i < _rows; i++)
@@ -213,7 +215,7 @@ namespace VANTIR.DUOK
                     if (map[i, j] == type)
                         continue;
                     map[i, j] = type;
-                    _board.GetMonter(i, j)!.ResetType(type);
+                    _board.GetMonter(i, j)?.ResetType(type);
                 }
             DUOKMonter lone = _board.GetMonter(cell / _cols, cell % _cols)!;
             var empties = new List<DUOKMonter>();
@@ -301,36 +303,114 @@ namespace VANTIR.DUOK
                 _outOfBudget = true;
                 return false;
             }
+
             _nodes++;
             ulong key = Hash(map);
             if (_failed.Contains(key))
                 return false;
 
-            List<long> candidates = CandidatesAt(depth);
-            FindCandidates(rule, candidates);
-            if (candidates.Count == 0)
+            Frame frame = FrameAt(depth);
+            frame.Begin(_typeCells, _typeStart, _typeCount, pictures);
+            Copy(map, frame.Snapshot);
+            while (NextCandidate(rule, frame, out int a, out int b))
             {
-                _failed.Add(key);
-                return false;
-            }
-            int[] snapshot = SnapshotAt(depth);
-            Copy(map, snapshot);
-            for (int k = 0; k < candidates.Count; k++)
-            {
-                long pair = candidates[k];
-                int a = (int)(pair >> 32 & 0xFFFF), b = (int)(pair & 0xFFFF);
                 Match(rule, a, b);
                 _path.Add(a);
                 _path.Add(b);
                 if (Search(rule, depth + 1))
                     return true;
                 _path.RemoveRange(_path.Count - 2, 2);
-                Restore(map, snapshot);
+                Restore(map, frame.Snapshot);
                 if (_outOfBudget)
                     return false;
             }
             _failed.Add(key);
             return false;
+        }
+
+        // The next joinable pair of equal pictures of a position, found only when asked for (a dive mostly needs the first one):
+        // pictures with two tiles left go first, as there is no choice of partner to get wrong, then the others, each in cell order.
+        private bool NextCandidate(DUOKRuleBase rule, Frame f, out int a, out int b)
+        {
+            a = b = -1;
+            for (; f.Pass < 2; f.Pass++, f.Type = 0, f.X = -1)
+            {
+                for (; f.Type < f.TypeCount; f.Type++, f.X = -1)
+                {
+                    int from = f.Start[f.Type], to = f.Start[f.Type + 1];
+                    int n = to - from;
+                    if (n < 2 || (n == 2) != (f.Pass == 0))
+                        continue;
+                    if (f.X < 0)
+                    {
+                        f.X = from;
+                        f.Y = from + 1;
+                    }
+                    for (; f.X < to; f.X++, f.Y = f.X + 1)
+                    {
+                        int ca = f.Cells[f.X];
+                        if (_board.GetMonter(ca / _cols, ca % _cols) == null)
+                            continue;
+                        while (f.Y < to)
+                        {
+                            int cb = f.Cells[f.Y++];
+                            if (_board.GetMonter(cb / _cols, cb % _cols) == null)
+                                continue;
+                            if (!rule.AreCellsJoinable(ca / _cols, ca % _cols, cb / _cols, cb % _cols))
+                                continue;
+                            a = ca;
+                            b = cb;
+                            if (_staticBoard && n == 2)
+                            {
+                                // Nothing ever moves here, so taking the last two of a picture only opens paths for the others:
+                                // that match is as good as any, and the only one worth trying.
+                                f.Pass = 2;
+                            }
+                            return true;
+                        }
+                    }
+                }
+            }
+            return false;
+        }
+
+        private Frame FrameAt(int depth)
+        {
+            while (_frames.Count <= depth)
+                _frames.Add(new Frame(_rows * _cols));
+            return _frames[depth];
+        }
+
+        // One position of the search: its cells grouped by picture, where the candidate walk stands, and the types to go back to.
+        private sealed class Frame
+        {
+            public readonly int[] Snapshot;
+            public readonly int[] Cells;
+            public int[] Start = Array.Empty<int>();
+            public int TypeCount;
+            public int Pass;
+            public int Type;
+            public int X;
+            public int Y;
+
+            public Frame(int cells)
+            {
+                Snapshot = new int[cells];
+                Cells = new int[cells];
+            }
+
+            public void Begin(int[] cells, int[] start, int typeCount, int pictures)
+            {
+                Array.Copy(cells, Cells, pictures);
+                if (Start.Length < typeCount + 1)
+                    Start = new int[typeCount + 1];
+                Array.Copy(start, Start, typeCount + 1);
+                TypeCount = typeCount;
+                Pass = 0;
+                Type = 0;
+                X = -1;
+                Y = 0;
+            }
         }
 
         // What the controller does with a matched pair: both tiles emptied in place, then the rule's movement.
@@ -383,48 +463,6 @@ namespace VANTIR.DUOK
 
         private int _typeCount;
 
-        // Every joinable pair of equal pictures, most promising first (packed as order << 48 | a << 32 | b, sorted).
-        private void FindCandidates(DUOKRuleBase rule, List<long> into)
-        {
-            into.Clear();
-            for (int t = 0; t < _typeCount; t++)
-            {
-                int from = _typeStart[t], to = _typeStart[t + 1];
-                int n = to - from;
-                if (n < 2)
-                    continue;
-                for (int x = from; x < to; x++)
-                {
-                    int a = _typeCells[x];
-                    for (int y = x + 1; y < to; y++)
-                    {
-                        int b = _typeCells[y];
-                        if (!rule.AreCellsJoinable(a / _cols, a % _cols, b / _cols, b % _cols))
-                            continue;
-                        // With only two tiles of a picture left there is no choice of partner to get wrong: those go first.
-                        long order = n == 2 ? 0 : 1;
-                        if (_staticBoard && n == 2)
-                        {
-                            // Nothing ever moves here, so taking the last two of a picture only opens paths for the others:
-                            // that match is as good as any, and the only one worth trying.
-                            into.Clear();
-                            into.Add((long)a << 32 | (uint)b);
-                            return;
-                        }
-                        into.Add(order << 48 | (long)a << 32 | (uint)b);
-                    }
-                }
-            }
-            into.Sort();
-        }
-
-        private List<long> CandidatesAt(int depth)
-        {
-            while (_candidates.Count <= depth)
-                _candidates.Add(new List<long>());
-            return _candidates[depth];
-        }
-
         private int[] SnapshotAt(int depth)
         {
             while (_snapshots.Count <= depth)
@@ -450,7 +488,8 @@ namespace VANTIR.DUOK
                     if (map[i, j] == old)
                         continue;
                     map[i, j] = old;
-                    _board.GetMonter(i, j)!.ResetType(old);
+                    // A rule that wrote a type where no tile stands (a fault the level checker reports) leaves nothing to reset.
+                    _board.GetMonter(i, j)?.ResetType(old);
                 }
             }
         }

@@ -5,11 +5,14 @@ namespace VANTIR.DUOK
         /// <summary>Random proposals a new deal or refill draws at most while looking for one the solver proves clearable.</summary>
         public const int MaxClearableDraws = 48;
 
-        /// <summary>Solver positions one deal or shuffle may spend over all its proposals; past it the best proposal in hand is kept.</summary>
-        public const int ClearableNodeBudget = 6000;
+        /// <summary>Solver positions one deal or shuffle may spend over all its proposals; past it proposals are only checked for final pairs that can never meet.</summary>
+        public const int ClearableNodeBudget = 4000;
+
+        /// <summary>Whether rules made from now on get a <see cref="Solver"/> (the default); off, every board is kept exactly as drawn, which is how a dead board can still be staged.</summary>
+        public static bool ProveNewBoards { get; set; } = true;
 
         /// <summary>The solver every new deal, refill and shuffle must satisfy; null takes the first random proposal as it comes.</summary>
-        public DUOKBoardSolver? Solver { get; set; } = new DUOKBoardSolver();
+        public DUOKBoardSolver? Solver { get; set; } = ProveNewBoards ? new DUOKBoardSolver() : null;
 
         /// <summary>How the last deal, refill or shuffle found its board.</summary>
         public DUOKDrawReport LastDraw { get; private set; }
@@ -40,13 +43,12 @@ namespace VANTIR.DUOK
             int nodes = 0;
             for (int draw = 1; ; draw++)
             {
-                Proof proof = Prove(isChangeDirection, ref nodes);
-                if (best.Offer(proof, lucky: true))
+                if (best.Offer(Prove(isChangeDirection, ref nodes), lucky: true))
                 {
                     LastDraw = best.Report(draw, nodes);
                     return true;
                 }
-                if (draw == MaxClearableDraws || nodes >= ClearableNodeBudget)
+                if (draw == MaxClearableDraws || (nodes >= ClearableNodeBudget && best.PairsMeetLast))
                 {
                     best.PutBack();
                     LastDraw = best.Report(draw, nodes);
@@ -59,13 +61,11 @@ namespace VANTIR.DUOK
         // What one proposal came to: the solver's outcome, whether its own hint line cleared it, whether no final pair can be stranded.
         private readonly record struct Proof(DUOKSolveOutcome Outcome, bool FollowsHints, bool PairsMeetLast);
 
-        // One proof within what is left of the draw's budget.
+        // One proof within what is left of the draw's budget; with nothing left only the final pairs are looked at.
         private Proof Prove(bool isChangeDirection, ref int nodes)
         {
             DUOKBoardSolver solver = Solver!;
-            int left = Math.Min(solver.NodeBudget, ClearableNodeBudget - nodes);
-            if (left <= 0)
-                return new Proof(DUOKSolveOutcome.Unknown, false, false);
+            int left = Math.Max(0, Math.Min(solver.NodeBudget, ClearableNodeBudget - nodes));
             DUOKSolveOutcome outcome = solver.Solve(this, isChangeDirection, left);
             nodes += solver.LastNodes;
             return new Proof(outcome, solver.LastProofFollowsHints, solver.LastEveryPairCanMeetLast);
@@ -85,6 +85,7 @@ namespace VANTIR.DUOK
 
             public bool Lucky { get; private set; }
             public bool HasAny => _rank >= 0;
+            public bool PairsMeetLast => _proof.PairsMeetLast;
 
             /// <summary>Takes the map as it stands if it ranks above the one kept; true when it is as good as it gets (keep it and stop).</summary>
             public bool Offer(Proof proof, bool lucky)
@@ -106,6 +107,7 @@ namespace VANTIR.DUOK
                 return best;
             }
 
+            /// <summary>Puts the kept proposal back on the map (nothing to do when the last one offered was the best).</summary>
             public void PutBack()
             {
                 if (_kept != null)

@@ -87,21 +87,22 @@ namespace VANTIR.DUOK
                 bool lucky = IsTypeMapJoinable(map);
                 if (!lucky && !ForceJoinablePair(map))
                     break;
-                // Without a solver, or once its budget is spent, the first refill that joins by itself is as good as it gets.
-                if (Solver == null || nodes >= ClearableNodeBudget)
+                // Without a solver the first refill that joins by itself is as good as it gets; once the solver's budget is spent,
+                // the first that also strands no final pair.
+                if (Solver == null)
                 {
                     best.Offer(new Proof(DUOKSolveOutcome.Unknown, false, false), lucky);
                     done = lucky;
                     continue;
                 }
-                done = best.Offer(Prove(isChangeDirection, ref nodes), lucky);
+                done = best.Offer(Prove(isChangeDirection, ref nodes), lucky)
+                    || (nodes >= ClearableNodeBudget && best.Lucky && best.PairsMeetLast);
             }
 
             DUOKRefillResult result;
             if (best.HasAny)
             {
-                if (!done)
-                    best.PutBack();
+                best.PutBack();
                 result = best.Lucky ? DUOKRefillResult.Refilled : DUOKRefillResult.FellBackToForcedPair;
             }
             else
