@@ -44,7 +44,7 @@ namespace VANTIR.DUOK
 
         // ---- Level end ---------------------------------------------------------------------------------------
 
-        /// <summary>The level-complete check: false while tiles remain; on an empty board records the win and starts the congratulations (or the win scene).</summary>
+        /// <summary>The level-complete check: false while tiles remain; on an empty board records the win, flushes it, and starts the congratulations (or the win scene).</summary>
         public bool LoadNewLevel()
         {
             if (_rule == null || _rule.Count() != 0)
@@ -71,6 +71,8 @@ namespace VANTIR.DUOK
                 _rule.OnLogTimeLine("COMPLETE_ALL_LEVEL", data.GetTimerAlllvl());
             }
 
+            // A win must outlive a crash or a kill: score, high score, best challenge level and stars reach the disk now.
+            data.Flush();
             if (data.CurrentLevel + 1 > data.VlueLevelMax && !_isGameplayTutorials)
             {
                 WinGame();
@@ -88,7 +90,7 @@ namespace VANTIR.DUOK
         /// <summary>Loads the win scene (the mode's last level was won).</summary>
         public void WinGame() => LoadSceneNamed(DUOKLevelLoader.WINGAME, "WinGame");
 
-        /// <summary>0.25 s after a win: the countdown goes, the message is set and the congratulations popup opens.</summary>
+        /// <summary>0.25 s after a win: the countdown goes, the message is set, the congratulations popup opens and the next level is recorded and flushed.</summary>
         public IEnumerator CongratsRoutine()
         {
             _isCongrats = true;
@@ -96,6 +98,12 @@ namespace VANTIR.DUOK
             yield return new WaitSeconds(DUOKDefine.TIME.ANIMATION);
             SetText(_txtCongrats, "You have completed \n level " + _currenLevel.ToString(CultureInfo.InvariantCulture) + " !");
             ShowCongrats();
+            // The popup has read the level it congratulates; from now on the next one is where play resumes after a restart.
+            if (!_isGameplayTutorials)
+            {
+                DUOKGameData.Instance.CurrentLevel = _currenLevel + 1;
+                DUOKGameData.Instance.Flush();
+            }
         }
 
         // The tutorial has its own congratulations popup.
@@ -162,7 +170,7 @@ namespace VANTIR.DUOK
             }
             UpdateHintText();
             UpdateShulffeText();
-            data.CurrentLevel += 1;
+            data.CurrentLevel = _currenLevel + 1;
             data.HintCount = 3;
             LoadSceneNamed(DUOKLevelLoader.GAMEPLAY, "DUOKGamePlay");
         }

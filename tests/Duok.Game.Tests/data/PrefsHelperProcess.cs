@@ -49,6 +49,9 @@ public static class PrefsHelperProcess
                     Console.Out.Flush();
                     Thread.Sleep(Timeout.Infinite);
                     break;
+                case gameplay.WinKillHelper.Mode:
+                    gameplay.WinKillHelper.Run(file);
+                    break;
                 case CrashWithoutFlush:
                     ChangeWithoutFlush(file);
                     var crash = new Thread(() => throw new InvalidOperationException("simulated crash"));
