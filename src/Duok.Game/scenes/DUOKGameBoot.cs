@@ -93,6 +93,7 @@ public static class DUOKGameBoot
         DUOKLevelLoader.LoadBundles(runtime.Platform, runtime.Assets);
 
         DUOKGameData data = DUOKGameData.Instance;
+        DUOKSaveProblemBanner.Attach(runtime);
         data.StartTimer();
         runtime.QuitRequested += data.Flush;
         RegisterSounds(runtime);
