@@ -87,7 +87,7 @@ public partial class DUOKLevelLoader : Component
         }
         try
         {
-            return AssetBundle.LoadFromMemory(bytes, path);
+            return DUOKBundleCheck.Load(bundle, path, bytes);
         }
         catch (AssetBundleException e)
         {

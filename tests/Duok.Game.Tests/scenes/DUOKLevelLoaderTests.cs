@@ -38,7 +38,7 @@ public sealed class DUOKLevelLoaderTests : IDisposable
                 s.Write(Encoding.UTF8.GetBytes(text));
             }
         }
-        return ms.ToArray();
+        return DUOKBundleCheck.Seal(ms.ToArray());
     }
 
     private static string SceneDoc(string name) => $"{{\"format\":1,\"name\":\"{name}\",\"objects\":[{{\"name\":\"{name}Root\"}}]}}";
