@@ -21,7 +21,7 @@ namespace VANTIR.DUOK
                 DUOKGameData data = DUOKGameData.Instance;
                 if (data.TimeGamePlay <= 0f)
                 {
-                    StartGameOver();
+                    StartGameOver(timeUp: true);
                     return;
                 }
                 if (_autoRoutineList.Count == 0)
@@ -157,6 +157,9 @@ namespace VANTIR.DUOK
             if (!_rule.IsMonterConnect(p1, p2))
             {
                 PlaySound("can_not_eat");
+                ShowRefusedPair(first, second);
+                if (_isGameplayTutorials)
+                    ShowTutorialCaption(TUTORIAL_REFUSED_TEXT);
                 MakeSecondTheFirst(second);
                 return;
             }
@@ -188,6 +191,8 @@ namespace VANTIR.DUOK
             AnimationMatchMonter(first);
             AnimationMatchMonter(second);
             HandleMove();
+            if (_isGameplayTutorials)
+                FillTutorialChecks(++_tutorialPairs);
 
             bool contains = rule.IsContainMonterConnect();
             int count = rule.Count();

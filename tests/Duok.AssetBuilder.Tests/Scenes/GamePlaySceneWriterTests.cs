@@ -297,18 +297,18 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
     [Theory]
     [InlineData(DUOKGameMode.Hard, 22, 1920, 1080)]
     [InlineData(DUOKGameMode.Challenge, 25, 1024, 768)]
-    public void The_countdown_number_sits_on_a_pale_plate_inside_the_bar_clear_of_the_stars(DUOKGameMode mode, int level, int width, int height)
+    public void The_seconds_sit_on_a_pale_plate_inside_the_bar_clear_of_the_stars(DUOKGameMode mode, int level, int width, int height)
     {
         HeadlessHost host = Start(mode, level, width, height);
         DUOKGameData.Instance.FixUpdateTime(29.5f - DUOKGameData.Instance.TimeGamePlay);
-        host.RunFor(1.5f);
+        host.RunFor(1.2f);
         const string text = Header + "/TimeBar/TimeText";
         Assert.True(host.Runtime.FindObject(text)!.ActiveInHierarchy);
 
         var commands = host.LastDrawList.Commands.Where(c => c.Source == "TimeText").ToList();
         var plate = commands.Where(c => c.Kind is DrawCommandKind.Quad or DrawCommandKind.Triangles).ToList();
         // Its shadow is drawn first, then the number itself.
-        var digits = commands.Last(c => c.Kind == DrawCommandKind.Text && c.Text == "28");
+        var digits = commands.Last(c => c.Kind == DrawCommandKind.Text && c.Text == "29");
         Assert.NotEmpty(plate);
         Assert.True(commands.IndexOf(plate[0]) < commands.IndexOf(digits), "the plate is drawn over the number");
         Color tint = plate[0].Kind == DrawCommandKind.Quad ? plate[0].Tint : host.LastDrawList.GetVertices(plate[0])[0].Color;

@@ -46,21 +46,33 @@ public class GamePlayHeaderTests
     }
 
     [Fact]
-    public void Classic_levels_show_no_stars_and_the_countdown_starts_under_30_seconds()
+    public void The_seconds_left_always_show_beside_the_bar_rounded_up_and_blink_from_30()
     {
         var h = GamePlayHarness.Start(DUOKGameMode.Normal, 1);
         h.WaitBoardReady();
         Assert.Equal([false, false, false], Stars(h));
         Assert.False(h.IsActive($"{Bar}/StarSlot0"));
+        var timeBar = h.Runtime.FindObject(Bar)!.GetComponent<DUOKTimeBar>()!;
 
-        SetTimeLeft(h, 30.5f);
-        Assert.False(h.IsActive(Bar + "/TimeText"));
-        SetTimeLeft(h, 29.99f);
         Assert.True(h.IsActive(Bar + "/TimeText"));
-        h.Host.RunFor(1.02f);
-        Assert.Equal("28", h.LabelText(Bar + "/TimeText"));
-        h.Host.RunFor(1f);
-        Assert.Equal("27", h.LabelText(Bar + "/TimeText"));
+        Assert.Equal(((int)MathF.Ceiling(h.Data.TimeGamePlay)).ToString(), h.LabelText(Bar + "/TimeText"));
+        (float Left, string Shown)[] cases = [(123.4f, "124"), (59.5f, "60"), (30.5f, "31"), (29.99f, "30"), (0.2f, "1")];
+        foreach (var (left, shown) in cases)
+        {
+            SetTimeLeft(h, left + h.Runtime.Time.DeltaTime);
+            Assert.Equal(shown, h.LabelText(Bar + "/TimeText"));
+            Assert.Equal(left <= 30f, timeBar.IsAniColorTextRun);
+        }
+
+        // Paused, the clock stands and so does the number; an emoji's ten seconds show at once.
+        SetTimeLeft(h, 50f);
+        h.PressBack();
+        h.Host.RunFor(2f);
+        Assert.Equal("50", h.LabelText(Bar + "/TimeText"));
+        h.PressBack();
+        h.Data.FixUpdateTime(10f);
+        h.Host.RunFrame();
+        Assert.Equal("60", h.LabelText(Bar + "/TimeText"));
     }
 
     [Theory]

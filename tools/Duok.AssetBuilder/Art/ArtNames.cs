@@ -73,6 +73,10 @@ public static class ArtNames
     public const string IconShuffle = "icon_shuffle";
     /// <summary>Automatic play feature icon (play sign in a circular arrow), 128 x 128 px.</summary>
     public const string IconAuto = "icon_auto";
+    /// <summary>Automatic play feature icon of the game play header (play sign and fast-forward), 128 x 128 px.</summary>
+    public const string IconAutoPlay = "icon_autoplay";
+    /// <summary>Closed board under the pause popup: opaque navy panel, 256 x 256 px, 9-slice border 64 on every side.</summary>
+    public const string BoardCover = "board_cover";
 
     // ---- Emoji faces and reward items -----------------------------------------------------------------------
     /// <summary>Number of emoji faces.</summary>
