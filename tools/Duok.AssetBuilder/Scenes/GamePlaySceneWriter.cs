@@ -304,7 +304,7 @@ public static class GamePlaySceneWriter
                     [
                         Obj("ScoreCaption", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [110, 44], pos: [0, -2]),
                             components: [Text("SCORE", 26, align: "Left", color: "#9FB6C8")]),
-                        Obj("ScoreText", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [LeftGroupEnd - 272 - 104, 50], pos: [104, 0]),
+                        Obj("ScoreText", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [LeftGroupEnd - 272 - 112, 50], pos: [112, 0]),
                             components: [Text("0", 36, bold: true, align: "Left")]),
                     ]),
                     TimeBar(),
