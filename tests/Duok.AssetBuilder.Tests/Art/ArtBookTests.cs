@@ -16,6 +16,7 @@ public sealed class ArtBookTests(ArtFixture art)
         yield return (ArtNames.FxSpark, 256, 64);
         yield return (ArtNames.FxBurst, 576, 346);
         yield return (ArtNames.FxSmoke, 512, 256);
+        yield return (ArtNames.FxSmokePuff, 512, 256);
         yield return (ArtNames.FxFirework, 512, 256);
         yield return (ArtNames.FxLightning, 512, 64);
         yield return (ArtNames.FxTrail, 144, 173);

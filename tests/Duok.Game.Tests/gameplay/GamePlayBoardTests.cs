@@ -236,6 +236,26 @@ public class GamePlayBoardTests
     }
 
     [Fact]
+    public void Removed_tiles_shrink_under_the_tiles_that_slide_into_their_cells()
+    {
+        // Level 22 slides the tiles after every match.
+        var h = GamePlayHarness.Start(DUOKGameMode.Hard, 22);
+        h.WaitBoardReady();
+        Assert.True(h.TapNextPair());
+        h.Host.RunFrames(3);
+        float cellWidth = h.CellCentre(1, 2).X - h.CellCentre(1, 1).X;
+        var quads = h.Host.LastDrawList.Commands
+            .Select((c, i) => (Command: c, Index: i))
+            .Where(x => x.Command.Kind == DrawCommandKind.Quad && x.Command.Texture?.Name is { } n && n.StartsWith("tile_"))
+            .Select(x => (x.Index, Width: Vector2.Distance(x.Command.TopLeft, x.Command.TopRight)))
+            .ToList();
+        var shrinking = quads.Where(q => q.Width < 0.9f * cellWidth).ToList();
+        Assert.Equal(2, shrinking.Count);
+        Assert.True(shrinking.Max(q => q.Index) < quads.Where(q => q.Width >= 0.9f * cellWidth).Min(q => q.Index),
+            "a shrinking tile is drawn over a whole one");
+    }
+
+    [Fact]
     public void Each_level_of_a_run_shows_the_next_background_in_turn()
     {
         var h = GamePlayHarness.Start(DUOKGameMode.Easy, 1);

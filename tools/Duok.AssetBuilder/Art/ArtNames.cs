@@ -43,6 +43,8 @@ public static class ArtNames
     public const string FxBurst = "fx_burst";
     /// <summary>Smoke puffs: sheet 4 x 2 of 128 px frames (512 x 256), PPU 100.</summary>
     public const string FxSmoke = "fx_smoke";
+    /// <summary>Cartoon smoke puffs of a smoke line: light grey clouds with a dark outline, so they read on dark and light ground; sheet 4 x 2 of 128 px frames (512 x 256), PPU 100.</summary>
+    public const string FxSmokePuff = "fx_smoke_puff";
     /// <summary>Firework bursts and sparkles: sheet 4 x 2 of 128 px frames (512 x 256), PPU 100.</summary>
     public const string FxFirework = "fx_firework";
     /// <summary>Lightning strip texture, 512 x 64 px, tiles horizontally (left and right edges meet), white core with a soft glow.</summary>

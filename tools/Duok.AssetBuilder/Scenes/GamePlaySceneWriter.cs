@@ -96,17 +96,36 @@ public static class GamePlaySceneWriter
             Comp("LineStrip", new() { ["StartWidth"] = 0.25, ["EndWidth"] = 0.25, ["SortingLayer"] = "lines", ["OrderInLayer"] = 15 }),
             Comp("DUOKLineNormal"),
         ]));
+        // A bolt as wide as a plain line with a narrower halo, and fewer, larger zig-zags than the default's 64: each bend
+        // spans several pixels even on a short bolt at 1280 x 720, so the bolt reads as lightning, not as a wire.
         templates.Add(Obj("LineElectric", components:
         [
             Comp("LineStrip", new() { ["StartWidth"] = 0.1, ["EndWidth"] = 0.1, ["SortingLayer"] = "lines", ["OrderInLayer"] = 15, ["SharedMaterial"] = "Additive" }),
-            Comp("DUOKLineElectric", new() { ["Generations"] = 6, ["Duration"] = 0.05, ["ChaosFactor"] = 0.15, ["Rows"] = 1, ["Columns"] = 1 }),
+            Comp("DUOKLineElectric", new()
+            {
+                ["Generations"] = 4, ["Duration"] = 0.05, ["ChaosFactor"] = 0.2, ["Rows"] = 1, ["Columns"] = 1, ["WidthScale"] = 1.0, ["GlowWidth"] = 2.0,
+                ["MinSegmentPixels"] = 14,
+            }),
         ]));
-        templates.Add(Obj("LineSmoke", components: [Comp("DUOKLineSmoke", new() { ["_effectSmoke"] = Ref("LineSmoke/Smoke") })],
+        // The smoke line: cartoon puffs about half a cell wide laid along the whole segment at once, overlapping, plus the
+        // puffs the travelling smoke leaves; they swell a little and stay solid for the line's quarter second.
+        templates.Add(Obj("LineSmoke", components:
+            [Comp("DUOKLineSmoke", new() { ["_effectSmoke"] = Ref("LineSmoke/Smoke"), ["PuffSizePerWidth"] = 2.8, ["TrailSpacing"] = 1.2, ["Tint"] = 0.2 })],
             children:
             [
                 Obj("Smoke", active: false, components:
                 [
-                    Comp("ParticleEmitter", new() { ["Preset"] = "Smoke", ["SheetTexture"] = ArtNames.FxSmoke, ["SortingLayer"] = "lines", ["OrderInLayer"] = 14 }),
+                    Comp("ParticleEmitter", new()
+                    {
+                        ["SheetTexture"] = ArtNames.FxSmokePuff, ["SortingLayer"] = "lines", ["OrderInLayer"] = 14,
+                        ["Settings"] = new JsonObject
+                        {
+                            ["Duration"] = 1, ["Loop"] = false, ["BurstCount"] = 0, ["Rate"] = 0, ["MaxParticles"] = 160,
+                            ["LifetimeMin"] = 0.3, ["LifetimeMax"] = 0.36, ["SpeedMin"] = 0.05, ["SpeedMax"] = 0.25, ["Radius"] = 0.06,
+                            ["Gravity"] = -0.4, ["SizeMin"] = 0.9, ["SizeMax"] = 1.15, ["EndSizeFactor"] = 1.3, ["SpinMin"] = -90, ["SpinMax"] = 90,
+                            ["StartColor"] = "#FFFFFF", ["EndColor"] = "#FFFFFFA0", ["FrameMode"] = "Random", ["Seed"] = 35,
+                        },
+                    }),
                 ]),
             ]));
         templates.Add(Obj("Arrow", rect: Rect(size: [0, 0]), children:
