@@ -151,6 +151,8 @@ namespace VANTIR.DUOK
         public bool IsAutoState => _isAutoState;
         /// <summary>The congratulations flow of a won level has begun.</summary>
         public bool IsCongrats => _isCongrats;
+        /// <summary>Keyboard shortcuts of the header buttons are taken: play is on (not paused, the level not over).</summary>
+        public bool AcceptsShortcuts => _rule != null && !_isGamePause && !_isLevelEnded;
 
         // ---- Scene start -------------------------------------------------------------------------------------
 

@@ -34,6 +34,7 @@ public sealed class ArtBookTests(ArtFixture art)
         yield return (ArtNames.PanelHeader, 512, 128);
         yield return (ArtNames.PanelDropdown, 192, 256);
         yield return (ArtNames.BoardCover, 256, 256);
+        yield return (ArtNames.HoverRing, 192, 192);
         foreach (var n in ArtNames.RoundButtons) yield return (n, ArtNames.ButtonSize, ArtNames.ButtonSize);
         yield return (ArtNames.BtnPlain, 320, 128);
         foreach (var n in new[] { ArtNames.LevelButton, ArtNames.LevelButtonLocked, ArtNames.LevelButtonDone }) yield return (n, 192, 192);

@@ -55,6 +55,7 @@ internal static class UiArt
         yield return () => Pictures.Make(ArtNames.IconAuto, "game play ui", 128, 128, M(), c => Icon(c, Glyphs.Auto(), Hex("#66BB6A")));
         yield return () => Pictures.Make(ArtNames.IconAutoPlay, "game play ui", 128, 128, M(), c => Icon(c, Glyphs.FastForward(), Hex("#66BB6A")));
         yield return () => Pictures.Make(ArtNames.BoardCover, "game play ui", 256, 256, M(new[] { 64, 64, 64, 64 }), BoardCover);
+        yield return () => Pictures.Make(ArtNames.HoverRing, "game play ui", 192, 192, M(), HoverRing);
 
         yield return () => Pictures.Make(ArtNames.ItemCoin, "items", 128, 128, M(), Coin);
         yield return () => Pictures.Make(ArtNames.ItemGem, "items", 128, 128, M(), c => { Pictures.Box(c, 64, 64, 104); TileSymbols.All[18].Draw(c, Hex("#26C6DA")); });
@@ -172,6 +173,14 @@ internal static class UiArt
     }
 
     // ---- game play ui ----
+    // Only the rim lights up: the button's own picture stays as it is inside it.
+    private static void HoverRing(SKCanvas c)
+    {
+        var ring = Minus(Circle(96, 96, 84), Circle(96, 96, 74));
+        Glow(c, ring, 8, A(Hex("#FFE9A8"), 0.9f));
+        Fill(c, ring, Hex("#FFF6D8"));
+    }
+
     // Opaque, so no tile shows through it; a light rim and an inner line read as a closed lid over the board.
     private static void BoardCover(SKCanvas c)
     {

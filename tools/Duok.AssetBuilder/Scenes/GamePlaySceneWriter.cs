@@ -290,6 +290,13 @@ public static class GamePlaySceneWriter
                 // Before the header, which covers the top faces until they come out below it.
                 EmojiManager(),
                 GamePlayUI(),
+                // Over the header: a won reward item flies in it to its button.
+                Obj("RewardFlight", rect: Rect(size: [0, 0])),
+                // The header buttons' tooltip, placed under the button the pointer is over.
+                Obj("Tooltip", active: false, rect: Rect(size: [320, 52]), components: [Img(ArtNames.TimebarFill, color: "#0B1622F0", sliced: true, raycast: false)], children:
+                [
+                    Obj("Text", rect: Stretch(-24, 0), components: [Text("Hint (H)", 28, bold: true, color: "#FFFFFF")]),
+                ]),
                 Compass(),
                 IdleHint(),
                 UITutorial(),
@@ -329,9 +336,11 @@ public static class GamePlaySceneWriter
                     TimeBar(),
                     FeatureButtons(),
                     Obj("BtnPause", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [100, 100], pos: [PauseX, -70]),
-                        components: [Img(ArtNames.BtnPause), ClickButton("OnPause")]),
+                        components: [Img(ArtNames.BtnPause), ClickButton("OnPause"), ButtonHint(HeaderPath + "/BtnPause", "Pause", null, "Esc")],
+                        children: [HoverRing(100)]),
                     Obj("BtnSettings", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [100, 100], pos: [SettingsX, -70]),
-                        components: [Img(ArtNames.BtnSettings), ClickButton("OnTouch")]),
+                        components: [Img(ArtNames.BtnSettings), ClickButton("OnTouch"), ButtonHint(HeaderPath + "/BtnSettings", "Sound and music", "M")],
+                        children: [HoverRing(100)]),
                 ]),
             Obj("MarginLeft", rect: Rect(anchorMin: [0, 0], anchorMax: [0, 1], pivot: [0, 0.5f], size: [SideWidth, -HeaderHeight], pos: [0, -HeaderHeight / 2])),
             Obj("MarginRight", rect: Rect(anchorMin: [1, 0], anchorMax: [1, 1], pivot: [1, 0.5f], size: [SideWidth, -HeaderHeight], pos: [0, -HeaderHeight / 2])),
@@ -339,6 +348,24 @@ public static class GamePlaySceneWriter
         ]);
 
     private const string HeaderPath = "Canvas/GamePlayUI/MarginTop";
+
+    // A header button's lit ring (off until the pointer is over it) and its tooltip's name and key.
+    private static JsonObject HoverRing(float buttonSize) =>
+        Obj("Hover", active: false, rect: Rect(size: [buttonSize * 1.24f, buttonSize * 1.24f]), components: [Img(ArtNames.HoverRing, raycast: false)]);
+
+    private static JsonObject ButtonHint(string button, string caption, string? key, string label = "")
+    {
+        var values = new Dictionary<string, JsonNode?>
+        {
+            ["Caption"] = caption,
+            ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller },
+            ["_hover"] = Ref(button + "/Hover"),
+            ["_tooltip"] = Ref("Canvas/Tooltip"),
+        };
+        if (key != null) values["Shortcut"] = key;
+        if (label.Length > 0) values["ShortcutLabel"] = label;
+        return Comp("DUOKHeaderButtonHint", values);
+    }
 
     // Corner items scale about their corner; the drop-down and the faces under the header follow its height.
     private static JsonObject HeaderLayout()
@@ -430,19 +457,21 @@ public static class GamePlaySceneWriter
     // icon, clear of it.
     private static JsonObject FeatureButtons()
     {
-        JsonObject Feature(string name, string icon, float x) =>
+        const string features = HeaderPath + "/FeatureButtons/";
+        JsonObject Feature(string name, string icon, float x, string caption, string key) =>
             Obj(name, rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [FeatureSize, FeatureSize], pos: [x, FeatureY]),
-                components: [Img(icon), Comp("Button")],
+                components: [Img(icon), Comp("Button"), ButtonHint(features + name, caption, key)],
                 children:
                 [
                     Obj("Count", rect: Rect(anchorMin: [0.5f, 0], anchorMax: [0.5f, 0], pivot: [0.5f, 1], size: [60, 32], pos: [0, -3]),
                         components: [Img(ArtNames.TimebarFill, color: "#0B1622E0", sliced: true, raycast: false), Text("x3", 26, bold: true, color: "#FFFFFF")]),
+                    HoverRing(FeatureSize),
                 ]);
         return Obj("FeatureButtons", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], pivot: [1, 1], size: [RightGroupWidth, HeaderHeight]), children:
         [
-            Feature("BtnAuto", ArtNames.IconAutoPlay, AutoX),
-            Feature("BtnHint", ArtNames.IconHint, HintX),
-            Feature("BtnShuffle", ArtNames.IconShuffle, HintX + 124),
+            Feature("BtnAuto", ArtNames.IconAutoPlay, AutoX, "Automatic play", "A"),
+            Feature("BtnHint", ArtNames.IconHint, HintX, "Hint", "H"),
+            Feature("BtnShuffle", ArtNames.IconShuffle, HintX + 124, "Shuffle", "S"),
         ]);
     }
 
@@ -523,6 +552,11 @@ public static class GamePlaySceneWriter
                     ["_listItemObj"] = items,
                     ["_listSprite"] = sprites,
                     ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller },
+                    ["_flyLayer"] = Ref("Canvas/RewardFlight"),
+                    // Coin, gem and heart to the score; hint, time and shuffle to their own places.
+                    ["_itemTargets"] = new JsonArray(
+                        Ref(HeaderPath + "/ScoreBlock/ScoreText"), Ref(HeaderPath + "/ScoreBlock/ScoreText"), Ref(HeaderPath + "/ScoreBlock/ScoreText"),
+                        Ref(HeaderPath + "/FeatureButtons/BtnHint"), Ref(HeaderPath + "/TimeBar/TimeText"), Ref(HeaderPath + "/FeatureButtons/BtnShuffle")),
                 }),
             ],
             children: holders.ToArray());
