@@ -218,8 +218,9 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
     public static TheoryData<DUOKGameMode, int, int, int> EmojiWindows()
     {
         var data = new TheoryData<DUOKGameMode, int, int, int>();
-        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (1280, 1024), (2400, 900) })
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (1280, 1024), (2400, 900), (900, 900), (1600, 560), (800, 600), (3840, 2160) })
             data.Add(DUOKGameMode.Hard, 22, w, h);
+        data.Add(DUOKGameMode.Easy, 1, 900, 900);
         data.Add(DUOKGameMode.Easy, 1, 1280, 720);
         data.Add(DUOKGameMode.Challenge, 25, 1024, 768);
         return data;
@@ -384,6 +385,14 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
             Vector2 size = host.Platform.Text.Measure(line.Font!, line.Text!, line.Size);
             parts.Add(("message line '" + line.Text + "'", new RectF(line.Position.X, line.Position.Y, size.X, size.Y)));
         }
+        // The level's score as drawn: each caption and value of the breakdown.
+        string[] breakdown = ["MatchPointsCaption", "MatchPoints", "TimeBonusCaption", "TimeBonus", "TotalCaption", "Total"];
+        foreach (var text in host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Text && c.Source is { } src && breakdown.Contains(src)))
+        {
+            Vector2 size = host.Platform.Text.Measure(text.Font!, text.Text!, text.Size);
+            parts.Add(("score " + text.Source, new RectF(text.Position.X, text.Position.Y, size.X, size.Y)));
+        }
+        Assert.Equal(popup == "CongratsPopup" ? 6 : 0, parts.Count(p => p.Name.StartsWith("score ")));
 
         foreach (var (name, r) in parts.Skip(1))
             Assert.True(Inside(r, panel), $"{name} {r} leaves the panel {panel}");

@@ -681,7 +681,7 @@ public static class GamePlaySceneWriter
             Dim("#00000070"),
             Obj("Banner", rect: Rect(size: [760, 180]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)], children:
             [
-                Obj("Text", rect: Stretch(-60, -30), components: [Text("Time's up", 72, bold: true, color: "#B3261E")]),
+                Obj("Text", rect: Stretch(-60, -30), components: [Text("Time's up", 72, bold: true, color: "#3B2410")]),
             ]),
         ]);
 
