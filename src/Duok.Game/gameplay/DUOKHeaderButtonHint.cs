@@ -21,13 +21,13 @@ namespace VANTIR.DUOK
         public Key Shortcut = Key.None;
         /// <summary>How the key is written in the tooltip (empty: the key's own name).</summary>
         public string ShortcutLabel = "";
+        /// <summary>Room between the button's lower edge and the tooltip, reference pixels (more where a badge hangs below it).</summary>
+        public float TooltipGap = 10f;
         /// <summary>The controller, asked whether shortcuts are taken now.</summary>
         public DUOKGamePlay? gamePlay;
         [Designer] private SceneObject? _hover;
         [Designer] private SceneObject? _tooltip;
 
-        // Room between the button's lower edge and the tooltip, reference pixels.
-        private const float TooltipGap = 10f;
         private bool _showing;
 
         /// <summary>The tooltip's text: the caption and the key in brackets.</summary>

@@ -353,11 +353,12 @@ public static class GamePlaySceneWriter
     private static JsonObject HoverRing(float buttonSize) =>
         Obj("Hover", active: false, rect: Rect(size: [buttonSize * 1.24f, buttonSize * 1.24f]), components: [Img(ArtNames.HoverRing, raycast: false)]);
 
-    private static JsonObject ButtonHint(string button, string caption, string? key, string label = "")
+    private static JsonObject ButtonHint(string button, string caption, string? key, string label = "", float gap = 10)
     {
         var values = new Dictionary<string, JsonNode?>
         {
             ["Caption"] = caption,
+            ["TooltipGap"] = gap,
             ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller },
             ["_hover"] = Ref(button + "/Hover"),
             ["_tooltip"] = Ref("Canvas/Tooltip"),
@@ -460,7 +461,8 @@ public static class GamePlaySceneWriter
         const string features = HeaderPath + "/FeatureButtons/";
         JsonObject Feature(string name, string icon, float x, string caption, string key) =>
             Obj(name, rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [FeatureSize, FeatureSize], pos: [x, FeatureY]),
-                components: [Img(icon), Comp("Button"), ButtonHint(features + name, caption, key)],
+                // The tooltip clears the count badge under the icon.
+                components: [Img(icon), Comp("Button"), ButtonHint(features + name, caption, key, gap: 44)],
                 children:
                 [
                     Obj("Count", rect: Rect(anchorMin: [0.5f, 0], anchorMax: [0.5f, 0], pivot: [0.5f, 1], size: [60, 32], pos: [0, -3]),
