@@ -143,8 +143,8 @@ namespace VANTIR.DUOK
             return false;
         }
 
-        // Two tiles of one picture that no path joins, the first found row by row.
-        private static (Point, Point)? FindRefusedPair(DUOKRuleBase rule)
+        /// <summary>Two tiles of one picture that no path joins, the first found row by row; null when every such pair joins.</summary>
+        public static (Point A, Point B)? FindRefusedPair(DUOKRuleBase rule)
         {
             int rows = rule.MaxRow, cols = rule.MaxColumn;
             for (int a = 0; a < rows * cols; a++)

@@ -218,15 +218,7 @@ public class GamePlayBoardTests
         Assert.Equal(count, h.Rule.Count());
 
         // Two tiles of one picture that no path joins: the second becomes the chosen one, nothing is removed.
-        (Point A, Point B)? unjoinable = null;
-        for (int a = 0; a < h.Rule.MaxRow * h.Rule.MaxColumn && unjoinable == null; a++)
-            for (int b = a + 1; b < h.Rule.MaxRow * h.Rule.MaxColumn && unjoinable == null; b++)
-            {
-                Point pa = new(a / h.Rule.MaxColumn, a % h.Rule.MaxColumn), pb = new(b / h.Rule.MaxColumn, b % h.Rule.MaxColumn);
-                int t = h.Rule.GetMonterTypeAt(pa.x, pa.y);
-                if (t >= 0 && t == h.Rule.GetMonterTypeAt(pb.x, pb.y) && !h.Rule.IsMonterConnect(pa, pb))
-                    unjoinable = (pa, pb);
-            }
+        (Point A, Point B)? unjoinable = DUOKScreenshotMoment.FindRefusedPair(h.Rule);
         Assert.NotNull(unjoinable);
         h.TapCell(unjoinable.Value.A);
         h.TapCell(unjoinable.Value.B);

@@ -14,18 +14,7 @@ public class GamePlayFeedbackTests
     private static SpriteRenderer Picture(DUOKMonter m) => ((SceneObject)m.gameOBJ!).Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>()!;
 
     private static (Point A, Point B) UnjoinablePair(GamePlayHarness h)
-    {
-        int rows = h.Rule.MaxRow, cols = h.Rule.MaxColumn;
-        for (int a = 0; a < rows * cols; a++)
-            for (int b = a + 1; b < rows * cols; b++)
-            {
-                Point pa = new(a / cols, a % cols), pb = new(b / cols, b % cols);
-                int t = h.Rule.GetMonterTypeAt(pa.x, pa.y);
-                if (t >= 0 && t == h.Rule.GetMonterTypeAt(pb.x, pb.y) && !h.Rule.IsMonterConnect(pa, pb))
-                    return (pa, pb);
-            }
-        throw new InvalidOperationException("the deal has no unjoinable pair");
-    }
+        => DUOKScreenshotMoment.FindRefusedPair(h.Rule) ?? throw new InvalidOperationException("the deal has no unjoinable pair");
 
     private static bool Reddened(Color c) => c.R > 0.9f && c.G < 0.5f && c.B < 0.5f;
 
