@@ -71,7 +71,7 @@ public class PreferencesHardeningTests
 
     [Theory]
     [MemberData(nameof(NonFiles))]
-    public void A_directory_or_other_non_file_at_the_path_is_moved_aside_and_no_tmp_is_left(string kind)
+    public async Task A_directory_or_other_non_file_at_the_path_is_moved_aside_and_no_tmp_is_left(string kind)
     {
         if (kind == "directory")
         {
@@ -86,8 +86,8 @@ public class PreferencesHardeningTests
         }
         // Reading a FIFO with no writer would wait for ever: the open must not even try.
         Task<(FilePreferencesStore, List<string>)> opening = Task.Run(Open);
-        Assert.True(opening.Wait(TimeSpan.FromSeconds(20)), "opening the store hung on a " + kind);
-        var (store, log) = opening.Result;
+        Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))) == opening, "opening the store hung on a " + kind);
+        var (store, log) = await opening;
         using (store)
         {
             string moved = Assert.IsType<string>(store.MovedAsidePath);

@@ -84,6 +84,7 @@ public class UnwritableDataFolderTests
     }
 
     [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_read_only_data_folder_is_reported_once_and_play_goes_on_from_memory()
     {
         Skip.If(OperatingSystem.IsWindows(), "folder permissions are Unix modes here");

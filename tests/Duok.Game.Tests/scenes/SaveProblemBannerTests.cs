@@ -43,7 +43,7 @@ public class SaveProblemBannerTests
         int before = h.Rule.Count();
         Assert.True(h.TapNextPair());
         Assert.Equal(before - 2, h.Rule.Count());
-        Assert.Equal(1, h.Runtime.FindObjectsOfType<DUOKSaveProblemBanner>().Count);
+        Assert.Single(h.Runtime.FindObjectsOfType<DUOKSaveProblemBanner>());
     }
 
     [Fact]
