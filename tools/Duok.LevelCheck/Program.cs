@@ -112,6 +112,11 @@ public static class Program
             for (int level = 1; level <= ChallengeLevels; level++)
                 levels.Add((DUOKGameMode.Challenge, level));
 
+            // One untimed run of a moving and of a walled level first, so the proof times below are not the JIT compiler's.
+            foreach ((DUOKGameMode mode, int level) in new[] { (DUOKGameMode.Hard, 21), (DUOKGameMode.Challenge, 19) })
+                PlayOnce(new LevelTotals { Mode = mode, Level = level }, _first);
+            _failures.Clear();
+
             var totals = new List<LevelTotals>();
             Stopwatch all = Stopwatch.StartNew();
             foreach ((DUOKGameMode mode, int level) in levels)

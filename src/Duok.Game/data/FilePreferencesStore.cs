@@ -82,7 +82,7 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
             }
             _reportedProblem = plain;
         }
-        string line = $"Duok: {plain} ({reason}); playing on from memory";
+        string line = $"Duok: {plain.TrimEnd('.')} ({reason.TrimEnd('.')}); playing on from memory";
         try
         {
             Console.Error.WriteLine(line);
