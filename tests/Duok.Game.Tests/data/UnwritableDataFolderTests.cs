@@ -121,7 +121,7 @@ public class UnwritableDataFolderTests
             string problem = $"Progress cannot be saved: the folder {_folder} cannot be written to.";
             Assert.Equal(new[] { "LOADED 9", "PROBLEM " + problem, "KEPT 2" }, Lines(stdout));
             string line = Assert.Single(Lines(stderr), l => l.StartsWith("Duok: ", StringComparison.Ordinal));
-            Assert.StartsWith("Duok: " + problem, line);
+            Assert.StartsWith("Duok: " + problem.TrimEnd('.') + " (", line);
             Assert.Equal(before, File.ReadAllBytes(path));
             Assert.Equal(new[] { "prefs.json" }, Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
         }
