@@ -64,11 +64,11 @@ namespace VANTIR.DUOK
             }
             else if (_currenLevel == 20)
             {
-                _rule.OnLogTimeLine("COMPLETE_20_LEVEL", data.GetTimerAlllvl());
+                _rule.OnLogTimeLine(ACTION.COMPLETE_20_LEVEL, data.GetTimerAlllvl());
             }
             else if (_currenLevel == 28)
             {
-                _rule.OnLogTimeLine("COMPLETE_ALL_LEVEL", data.GetTimerAlllvl());
+                _rule.OnLogTimeLine(ACTION.COMPLETE_ALL_LEVEL, data.GetTimerAlllvl());
             }
 
             if (data.CurrentLevel + 1 > data.VlueLevelMax && !_isGameplayTutorials)
@@ -304,23 +304,23 @@ namespace VANTIR.DUOK
         private float PanelHeight() => _dropDownUI?.GetComponent<Duok.Engine.UI.RectTransform>()?.Rect.Height ?? 0f;
 
         /// <summary>Turns sound effects on.</summary>
-        public void SoundOnButtonClick() => Toggle(SoundOnButton, SoundOffButton, a => a.SoundState = true, "BTN_SOUND_ON");
+        public void SoundOnButtonClick() => Toggle(SoundOnButton, SoundOffButton, a => a.SoundState = true, BUTTON_NAME.BUTTON_SOUND_ON);
 
         /// <summary>Turns sound effects off.</summary>
-        public void SoundOffButtonClick() => Toggle(SoundOffButton, SoundOnButton, a => a.SoundState = false, "BTN_SOUND_OFF");
+        public void SoundOffButtonClick() => Toggle(SoundOffButton, SoundOnButton, a => a.SoundState = false, BUTTON_NAME.BUTTON_SOUND_OFF);
 
         /// <summary>Turns music on.</summary>
-        public void MusicOnButtonClick() => Toggle(MusicOnButton, MusicOffButton, a => a.MusicState = true, "BTN_MUSIC_ON");
+        public void MusicOnButtonClick() => Toggle(MusicOnButton, MusicOffButton, a => a.MusicState = true, BUTTON_NAME.BUTTON_MUSIC_ON);
 
         /// <summary>Turns music off.</summary>
-        public void MusicOffButtonClick() => Toggle(MusicOffButton, MusicOnButton, a => a.MusicState = false, "BTN_MUSIC_OFF");
+        public void MusicOffButtonClick() => Toggle(MusicOffButton, MusicOnButton, a => a.MusicState = false, BUTTON_NAME.BUTTON_MUSIC_OFF);
 
         private static void Toggle(SceneObject? hide, SceneObject? show, Action<DUOKAudioManager> set, string button)
         {
             hide?.SetActive(false);
             show?.SetActive(true);
             set(DUOKAudioManager.Instance);
-            DUOKAnalyticsManager.Instance.LogActionPressButton("SCENE_GAMEPLAY", "POPUP_MAIN_MENU", button);
+            DUOKAnalyticsManager.Instance.LogActionPressButton(SCENE_NAME.SCENE_GAMEPLAY, POPUP_NAME.POPUP_MAIN_MENU, button);
             PlaySound("button");
         }
 
