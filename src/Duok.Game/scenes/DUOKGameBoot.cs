@@ -94,6 +94,7 @@ public static class DUOKGameBoot
 
         DUOKGameData data = DUOKGameData.Instance;
         data.StartTimer();
+        DUOKOnlineServices.Start(runtime);
         runtime.QuitRequested += data.Flush;
         RegisterSounds(runtime);
 
