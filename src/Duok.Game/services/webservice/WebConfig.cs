@@ -108,6 +108,11 @@ namespace QIV.CORE
             _deviceInfo = string.Join("|", _buildID, _appVersion, _deviceVersion, _devideID);
         }
 
+        private int _missingAddressNoted;
+
+        /// <summary>True the first time it is asked while no base address is configured, so the skip is logged once.</summary>
+        public bool FirstMissingAddressNote() => Interlocked.Exchange(ref _missingAddressNoted, 1) == 0;
+
         /// <summary>Sets the device identifier (tests that need a known one).</summary>
         public void SetDevideID(string id) => _devideID = id ?? "";
     }

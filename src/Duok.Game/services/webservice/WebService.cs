@@ -65,8 +65,6 @@ namespace QIV.CORE
         /// <summary>Raised with an item's tag when its image was downloaded and stored.</summary>
         public Action<string>? onResourcePromoteReady;
 
-        private bool _reportedNoAddress;
-
         /// <summary>The service token sent with every request.</summary>
         public string Token
         {
@@ -303,9 +301,8 @@ namespace QIV.CORE
         {
             if (string.IsNullOrEmpty(WebConfig.Instance.WsAPI))
             {
-                if (!_reportedNoAddress)
+                if (WebConfig.Instance.FirstMissingAddressNote())
                     DUOKLog.Info("[WEB] no studio web service address configured; requests skipped");
-                _reportedNoAddress = true;
                 return Task.FromResult(new Fetch(true, 0, "", false));
             }
             return Task.Run(() => FetchText(link, what));
