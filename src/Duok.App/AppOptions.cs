@@ -24,6 +24,8 @@ public sealed class AppOptions
         "  --mode MODE [--level N]    start straight into a level (MODE: Easy, Normal, Hard, Challenge, Tutorial)\n" +
         "  --seed N                   seed of the deal (same seed, mode, level and size: same board)\n" +
         "  --autoplay                 press automatic play once the tiles have entered\n" +
+        "  --service-screen leaderboards|achievements\n" +
+        "                             open that screen of the leaderboard service at start (signing in the local player)\n" +
         "  --screenshot-when lightning[:N]\n" +
         "                             the screenshot waits for the N-th match drawn with a lightning line\n" +
         "                             (default the first) at or after --screenshot-after seconds\n" +
@@ -104,7 +106,7 @@ public sealed class AppOptions
                 case "--uncapped": o.Uncapped = true; break;
                 case "--no-msaa": o.NoMultisampling = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                case "--mode" or "--level":
+                case "--mode" or "--level" or "--service-screen":
                     if (Value() is { } gameValue) { o.GameArgs.Add(a); o.GameArgs.Add(gameValue); }
                     break;
                 case "--autoplay": o.AutoPlay = true; break;

@@ -94,7 +94,7 @@ public static class DUOKGameBoot
 
         DUOKGameData data = DUOKGameData.Instance;
         data.StartTimer();
-        DUOKOnlineServices.Start(runtime);
+        DUOKOnlineServices.Start(runtime, args ?? []);
         runtime.QuitRequested += data.Flush;
         RegisterSounds(runtime);
 

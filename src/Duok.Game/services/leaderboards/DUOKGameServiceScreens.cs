@@ -138,14 +138,18 @@ namespace VANTIR.DUOK
             _panel = null;
         }
 
-        // Narrow windows (4:3, 5:4) get a smaller panel rather than one cut at the sides.
+        // The title ribbon stands this far above the panel's top edge, reference px.
+        private const float RibbonOverhang = 60f;
+
+        // Narrow windows (4:3, 5:4) get a smaller panel rather than one cut at the sides; panel and ribbon stay centred.
         private void Fit()
         {
             if (_panel is null || GetComponent<Canvas>() is not { } canvas)
                 return;
             Vector2 room = canvas.Size;
-            float s = MathF.Min(1f, MathF.Min((room.X - 40f) / _panelSize.X, (room.Y - 16f) / _panelSize.Y));
+            float s = MathF.Min(1f, MathF.Min((room.X - 40f) / _panelSize.X, (room.Y - 24f) / (_panelSize.Y + RibbonOverhang)));
             _panel.Transform.LocalScale = new Vector3(s, s, 1f);
+            _panel.AnchoredPosition = new Vector2(0f, -RibbonOverhang / 2f * s);
         }
 
         // ---- Pages ---------------------------------------------------------------------------------------------
@@ -174,22 +178,22 @@ namespace VANTIR.DUOK
 
         private SceneObject BuildAchievements(DUOKLocalGameService service)
         {
-            SceneObject page = Frame("Achievements", new Vector2(1580, 1010), "ACHIEVEMENTS", out SceneObject panel);
+            SceneObject page = Frame("Achievements", new Vector2(1580, 960), "ACHIEVEMENTS", out SceneObject panel);
             int count = Enum.GetValues<AchievementNames>().Length;
             string summary = string.Create(CultureInfo.InvariantCulture, $"{LeaderboardStore.LocalPlayer}  ·  {service.Unlocked.Count} of {count} unlocked");
-            Text(Child(panel, "Player", new Vector2(1200, 44), new Vector2(0, 400)), summary, 28, false, Ink.WithAlpha(0.75f), HorizontalAlign.Center);
+            Text(Child(panel, "Player", new Vector2(1200, 44), new Vector2(0, 388)), summary, 28, false, Ink.WithAlpha(0.75f), HorizontalAlign.Center);
             string[] modes = ["Easy", "Normal", "Hard"];
             Sprite? slot = Runtime.Assets.GetSprite("star_slot");
             for (int block = 0; block < 3; block++)
             {
                 float x = (block - 1) * 500f;
-                Text(Child(panel, "Column" + modes[block], new Vector2(460, 44), new Vector2(x, 352)), modes[block], 32, true, TitleInk, HorizontalAlign.Center);
+                Text(Child(panel, "Column" + modes[block], new Vector2(460, 44), new Vector2(x, 342)), modes[block], 32, true, TitleInk, HorizontalAlign.Center);
                 for (int n = 1; n <= 23; n++)
                 {
                     var a = (AchievementNames)(23 * block + n - 1);
                     bool unlocked = service.Unlocked.TryGetValue(a, out DateTimeOffset when);
-                    float y = 312 - (n - 1) * 33.5f;
-                    SceneObject cell = Child(panel, a.ToString(), new Vector2(470, 32), new Vector2(x, y));
+                    float y = 300 - (n - 1) * 32f;
+                    SceneObject cell = Child(panel, a.ToString(), new Vector2(470, 31), new Vector2(x, y));
                     if (n % 2 == 1)
                         Img(cell, null, Band.WithAlpha(0.3f), sliced: false, raycast: false);
                     Image icon = Img(Child(cell, "Icon", new Vector2(30, 30), new Vector2(-214, 0)), unlocked ? "star" : "star_slot",
