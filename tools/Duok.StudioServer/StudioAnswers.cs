@@ -15,8 +15,11 @@ public static class StudioCodes
     public const int BadToken = 5;
 }
 
-/// <summary>Answer of both requests; field names are the game's, exactly.</summary>
-public sealed record StudioAnswer(int Result, int Code, string Token, string GameName, string DevName, object? Data);
+/// <summary>Answer of the application record request; field names are the game's, exactly.</summary>
+public sealed record AppInfoAnswer(int Result, int Code, string Token, string GameName, string DevName, AppInfoData? Data);
+
+/// <summary>Answer of the promotion list request.</summary>
+public sealed record PromoteListAnswer(int Result, int Code, string Token, string GameName, string DevName, PromoteListData? Data);
 
 /// <summary>Data of the promotion list.</summary>
 public sealed record PromoteListData(IReadOnlyList<PromoteItem> Items);
@@ -26,3 +29,11 @@ public sealed record PromoteItem(string GameName, string LinkImage);
 
 /// <summary>Data of the application record (no fields).</summary>
 public sealed record AppInfoData();
+
+/// <summary>Serialisers made at build time (no reflection per request), keeping the records' own field names.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNamingPolicy = System.Text.Json.Serialization.JsonKnownNamingPolicy.Unspecified)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(AppInfoAnswer))]
+[System.Text.Json.Serialization.JsonSerializable(typeof(PromoteListAnswer))]
+public sealed partial class StudioJson : System.Text.Json.Serialization.JsonSerializerContext
+{
+}

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Microsoft.AspNetCore.Http.Json;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Options;
 
@@ -29,8 +28,6 @@ public static class StudioServerApp
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.Services.Configure<StudioOptions>(builder.Configuration.GetSection(StudioOptions.Section));
-        // The game reads exact field names; keep the records' own spelling.
-        builder.Services.Configure<JsonOptions>(o => o.SerializerOptions.PropertyNamingPolicy = null);
         configure?.Invoke(builder);
 
         WebApplication app = builder.Build();
@@ -65,7 +62,8 @@ public static class StudioServerApp
         {
             if (Check(request, options, tokens, requireToken: false, out Query q) is { } refused)
                 return refused;
-            return Results.Json(new StudioAnswer(1, StudioCodes.Ok, tokens.Issue(q.DeviceId), options.AnsweredGameName, options.AnsweredDevName, new AppInfoData()));
+            return Results.Json(new AppInfoAnswer(1, StudioCodes.Ok, tokens.Issue(q.DeviceId), options.AnsweredGameName, options.AnsweredDevName, Empty),
+                StudioJson.Default.AppInfoAnswer);
         });
 
         app.MapGet("/PromoteList", (HttpRequest request) =>
@@ -76,7 +74,7 @@ public static class StudioServerApp
                 ? $"{request.Scheme}://{request.Host}{request.PathBase}/"
                 : options.PublicBaseUrl.TrimEnd('/') + "/";
             var data = new PromoteListData(catalog.Items(baseUrl + "promote/"));
-            return Results.Json(new StudioAnswer(1, StudioCodes.Ok, q.Token, q.GameName, q.DevName, data));
+            return Results.Json(new PromoteListAnswer(1, StudioCodes.Ok, q.Token, q.GameName, q.DevName, data), StudioJson.Default.PromoteListAnswer);
         });
 
         app.MapGet("/healthz", () => Results.Text("ok"));
@@ -118,5 +116,7 @@ public static class StudioServerApp
     private static string Value(IQueryCollection query, string key) => query.TryGetValue(key, out var v) ? v.ToString() : "";
 
     private static IResult Refuse(int status, int code, in Query q)
-        => Results.Json(new StudioAnswer(0, code, "", q.GameName, q.DevName, null), statusCode: status);
+        => Results.Json(new AppInfoAnswer(0, code, "", q.GameName, q.DevName, null), StudioJson.Default.AppInfoAnswer, statusCode: status);
+
+    private static readonly AppInfoData Empty = new();
 }

@@ -93,11 +93,25 @@ namespace QIV.CORE
             }
         }
 
+        // PNG copies made off the main thread for textures that hold pixels, so saving them costs no encoding in a frame.
+        private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, byte[]> _pngCopies = new();
+
+        /// <summary>Decodes like <see cref="DecodeImage"/> and also keeps a clean PNG encoding of the result for a later save (any thread).</summary>
+        public static Texture2D? DecodeForCache(byte[] bytes, string name)
+        {
+            Texture2D? image = DecodeImage(bytes, name);
+            if (image is not null && EncodePng(image) is { } png)
+                _pngCopies.AddOrUpdate(image, png);
+            return image;
+        }
+
         /// <summary>The texture as PNG bytes: its own PNG when it came from one, else its pixels encoded; null when it has neither.</summary>
         public static byte[]? EncodePng(Texture2D tex)
         {
             if (tex.EncodedImage is { } png)
                 return png;
+            if (_pngCopies.TryGetValue(tex, out byte[]? copy))
+                return copy;
             if (tex.Pixels is not { } pixels)
                 return null;
             using var output = new MemoryStream();

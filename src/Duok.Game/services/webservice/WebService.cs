@@ -305,6 +305,7 @@ namespace QIV.CORE
                     DUOKLog.Info("[WEB] no studio web service address configured; requests skipped");
                 return Task.FromResult(new Fetch(true, 0, "", false));
             }
+            DUOKLog.Info($"[WEB] {what} request to {WebConfig.Instance.WsAPI}");
             return Task.Run(() => FetchText(link, what));
         }
 
@@ -348,7 +349,7 @@ namespace QIV.CORE
                     DUOKLog.Warn($"[PROMOTE] {tag}: image larger than {FileUtils.MAX_IMAGE_BYTES} bytes; refused");
                     return null;
                 }
-                Texture2D? image = FileUtils.DecodeImage(bytes, "promote:" + tag);
+                Texture2D? image = FileUtils.DecodeForCache(bytes, "promote:" + tag);
                 if (image is null)
                     DUOKLog.Warn($"[PROMOTE] {tag}: downloaded bytes are not a picture within {FileUtils.MAX_IMAGE_PIXELS} pixels");
                 return image;
