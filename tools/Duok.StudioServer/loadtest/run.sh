@@ -26,7 +26,7 @@ Studio__Secret=load-test-secret Logging__LogLevel__Default=Warning \
 SERVER=$!
 trap 'kill $SERVER 2>/dev/null; rm -f "$LINKS"' EXIT
 for _ in $(seq 1 50); do curl -sf "http://127.0.0.1:$PORT/healthz" >/dev/null && break; sleep 0.2; done
-# Warm-up (JIT, tiered compilation), then the measured run.
-taskset -c "$W-$((W + 3))" wrk -t4 -c"$CONNS" -d5s -s "$LINKS" "http://127.0.0.1:$PORT" >/dev/null
+# Warm-up long enough for tiered compilation to finish on a single core (5 s is not), then the measured run.
+taskset -c "$W-$((W + 3))" wrk -t4 -c"$CONNS" -d20s -s "$LINKS" "http://127.0.0.1:$PORT" >/dev/null
 echo "server on $CORES core(s), wrk on 4 others, $CONNS connections, ${SECONDS_} s:"
 taskset -c "$W-$((W + 3))" wrk -t4 -c"$CONNS" -d"${SECONDS_}s" --latency -s "$LINKS" "http://127.0.0.1:$PORT"
