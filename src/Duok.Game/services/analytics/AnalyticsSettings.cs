@@ -26,6 +26,8 @@ namespace VANTIR.DUOK
         public bool OtlpGrpc { get; init; }
         /// <summary>Most time, milliseconds, a record waits in the exporter before it is sent.</summary>
         public int OtlpExportDelayMs { get; init; } = 2000;
+        /// <summary>Milliseconds the writer waits before it opens the file and starts the exporter, so start-up work never competes with the first frames; reports wait in the queue meanwhile.</summary>
+        public int WriterStartDelayMs { get; init; }
         /// <summary>The installation's identifier written with each event.</summary>
         public string InstallId { get; init; } = "";
         /// <summary>This run's identifier written with each event.</summary>
@@ -56,7 +58,7 @@ namespace VANTIR.DUOK
                 endpoint = ParseCollector(logs, OtlpLogsEndpointVariable);
             else if (!string.IsNullOrWhiteSpace(baseAddress))
                 endpoint = ParseCollector(grpc ? baseAddress : baseAddress.TrimEnd('/') + "/v1/logs", OtlpEndpointVariable);
-            return new AnalyticsSettings { Folder = folder, InstallId = installId, OtlpLogsEndpoint = endpoint, OtlpGrpc = grpc };
+            return new AnalyticsSettings { Folder = folder, InstallId = installId, OtlpLogsEndpoint = endpoint, OtlpGrpc = grpc, WriterStartDelayMs = 3000 };
         }
 
         private static Uri? ParseCollector(string text, string source)

@@ -6,7 +6,8 @@ namespace VANTIR.DUOK
     /// The shipped analytics service. A report is stamped and put on a bounded queue (it never waits: a full queue drops
     /// the event and counts it); a background writer takes it from there to analytics.jsonl (one JSON line each, rotated at
     /// a size cap) and, when a collector is named, to the OpenTelemetry SDK's OTLP log exporter. Reports made before
-    /// <see cref="StartDefaultInstance"/> wait in the queue; while collection is off they are dropped unwritten and unsent.
+    /// <see cref="StartDefaultInstance"/> (and during the writer's start delay) wait in the queue; while collection is off
+    /// they are dropped unwritten and unsent.
     /// Every member is safe from any thread.
     /// </summary>
     public sealed class DUOKAnalyticsClient : IAnalyticsClient, IDisposable
@@ -123,6 +124,7 @@ namespace VANTIR.DUOK
             private readonly AnalyticsSettings _settings;
             private readonly Channel<AnalyticsEvent> _queue;
             private readonly CancellationTokenSource _abort = new();
+            private readonly CancellationTokenSource _hurry = new();
             private Task? _writer;
             private long _dropped;
             private long _droppedLogged;
@@ -156,6 +158,7 @@ namespace VANTIR.DUOK
             public void Complete(TimeSpan wait)
             {
                 _queue.Writer.TryComplete();
+                _hurry.Cancel();
                 try
                 {
                     if (_writer is not null && !_writer.Wait(wait))
@@ -168,6 +171,7 @@ namespace VANTIR.DUOK
             {
                 if (_writer is null)
                     return false;
+                _hurry.Cancel();
                 var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
                 try
                 {
@@ -183,6 +187,18 @@ namespace VANTIR.DUOK
 
             private async Task RunAsync()
             {
+                if (_settings.WriterStartDelayMs > 0)
+                {
+                    using var either = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, _hurry.Token);
+                    try { await Task.Delay(_settings.WriterStartDelayMs, either.Token).ConfigureAwait(false); }
+                    catch (OperationCanceledException) { }
+                }
+                if (_abort.IsCancellationRequested)
+                {
+                    while (_queue.Reader.TryRead(out AnalyticsEvent dropped))
+                        dropped.Marker?.TrySetResult();
+                    return;
+                }
                 var file = new AnalyticsFileSink(_settings);
                 // The SDK is loaded and started here, on the writer's thread, never on the frame loop.
                 AnalyticsOtlpSink? otlp = _settings.OtlpLogsEndpoint is not null ? AnalyticsOtlpSink.TryCreate(_settings) : null;

@@ -21,13 +21,13 @@ public sealed class DUOKAnalyticsManagerTests
     }
 
     [Fact]
-    public void Start_up_applies_the_switch_then_checks_and_starts_the_service_once_available()
+    public async Task Start_up_applies_the_switch_then_checks_and_starts_the_service_once_available()
     {
         var client = new LifecycleClient(AnalyticsStatus.AVAILABLE);
         _manager.Client = client;
         _manager.Initialize();
         _manager.Initialize();
-        Assert.True(client.Started.Task.Wait(TimeSpan.FromSeconds(10)));
+        await client.Started.Task.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(["enabled=False", "check", "start"], client.Calls);
         Assert.Equal(AnalyticsStatus.AVAILABLE, SpinUntilStatus());
     }
