@@ -26,9 +26,14 @@ public sealed class PromotionFuzzTests
         byte[][] pictures = Enumerable.Range(0, 64).Select(i => CorruptPicture(new Random(i), goodPng)).ToArray();
         string[] bodies = [];
         int next = -1;
+        string? final = null;
 
         using var server = new LoopbackHttpServer(r =>
         {
+            if (r.Path == "/good.png")
+                return new LoopbackResponse(200, goodPng, "image/png");
+            if (final is not null)
+                return LoopbackResponse.Json(final);
             if (r.Path.StartsWith("/img/", StringComparison.Ordinal))
                 return new LoopbackResponse(200, pictures[int.Parse(r.Path[5..]) % pictures.Length], "image/png");
             return LoopbackResponse.Json(bodies[Interlocked.Increment(ref next) % bodies.Length], Random.Shared.Next(4) == 0 ? 500 : 200);
@@ -54,10 +59,15 @@ public sealed class PromotionFuzzTests
         h.PumpFor(1.0); // the last downloads
 
         Assert.Equal(Bodies, answered);
-        // The run reached the downloads and the cache, not only the parser.
+        // The run reached the downloads, not only the parser; and afterwards the cache still works.
         int downloads = server.Requests.Count(r => r.Path.StartsWith("/img/", StringComparison.Ordinal));
         Assert.True(downloads > 200, downloads + " downloads");
-        Assert.NotEmpty(Directory.GetFiles(cache, "*.png"));
+        final = "{\"Result\":1,\"Code\":1,\"Token\":\"T\",\"Data\":{\"Items\":[{\"GameName\":\"FINAL\",\"LinkImage\":\"" + server.BaseAddress + "good.png\"}]}}";
+        var ready = new List<string>();
+        plain.onResourcePromoteReady += ready.Add;
+        plain.GetPromoteList((_, ok, _) => { Assert.True(ok); plain.PromoteImagePass(); }, "G", "D");
+        Assert.True(h.Pump(() => ready.Contains("FINAL")), "the cache did not work after the fuzz run");
+        Assert.True(File.Exists(Path.Combine(cache, "FINAL.png")));
         foreach (string file in Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories))
         {
             Assert.Equal(cache, Path.GetDirectoryName(file));
