@@ -26,7 +26,7 @@ public sealed class AppOptions
         "  --autoplay                 press automatic play once the tiles have entered\n" +
         "  --service-screen leaderboards|achievements\n" +
         "                             open that screen of the leaderboard service at start (signing in the local player)\n" +
-        "  --screenshot-when lightning[:N]\n" +
+        "  --screenshot-when lightning[:N] | smoke[:N] | blue-lightning[:N] | refused | paused | won | timeup\n" +
         "                             the screenshot waits for the N-th match drawn with a lightning line\n" +
         "                             (default the first) at or after --screenshot-after seconds\n" +
         "  --help                     this text";
@@ -79,6 +79,9 @@ public sealed class AppOptions
     /// <summary>Which match drawn with lightning the screenshot waits for: 1 the first, 2 the second, ...</summary>
     public int ScreenshotLightningMatch { get; private set; } = 1;
 
+    /// <summary>Another moment of play the screenshot waits for (see the usage text), or null.</summary>
+    public VANTIR.DUOK.DUOKScreenshotMoment? ScreenshotMoment { get; private set; }
+
     /// <summary>--help was given.</summary>
     public bool Help { get; private set; }
 
@@ -128,7 +131,8 @@ public sealed class AppOptions
                             o.ScreenshotAtLightning = true;
                             o.ScreenshotLightningMatch = nth;
                         }
-                        else o.Error = $"--screenshot-when knows only 'lightning' or 'lightning:N' (N from 1 to 1000), got '{when}'";
+                        else if (VANTIR.DUOK.DUOKScreenshotMoment.TryParse(when, out var moment, out _)) o.ScreenshotMoment = moment;
+                        else o.Error = $"--screenshot-when knows only 'lightning' or 'lightning:N', {VANTIR.DUOK.DUOKScreenshotMoment.Known} (N from 1 to 1000), got '{when}'";
                     }
                     break;
                 case "--screenshot":
@@ -172,7 +176,7 @@ public sealed class AppOptions
                     break;
             }
         }
-        if (o.Error == null && o.ScreenshotAtLightning && o.ScreenshotPath == null)
+        if (o.Error == null && (o.ScreenshotAtLightning || o.ScreenshotMoment != null) && o.ScreenshotPath == null)
             o.Error = "--screenshot-when needs --screenshot PATH";
         return o;
     }

@@ -46,7 +46,7 @@ public static class Program
                 Fullscreen = options.Fullscreen,
                 ScreenshotPath = options.ScreenshotPath,
                 // A screenshot waiting for a lightning line is released by the game play watch below.
-                ScreenshotAfterSeconds = options.ScreenshotAtLightning ? float.MaxValue : options.ScreenshotAfter,
+                ScreenshotAfterSeconds = options.ScreenshotAtLightning || options.ScreenshotMoment != null ? float.MaxValue : options.ScreenshotAfter,
                 FramesReportPath = options.FramesReportPath,
                 Uncapped = options.Uncapped,
                 Multisampling = !options.NoMultisampling,
@@ -81,11 +81,25 @@ public static class Program
             }
             if (!options.Demo && (options.Seed != null || options.AutoPlay || options.ScreenshotAtLightning))
                 WatchGamePlay(host, hostOptions, runtime, options);
+            if (!options.Demo && options.ScreenshotMoment is { } moment)
+                host.AfterStep += _ =>
+                {
+                    if (hostOptions.ScreenshotAfterSeconds == float.MaxValue && moment.Step(runtime, options.ScreenshotAfter))
+                    {
+                        runtime.Log.Info($"screenshot: {moment.Description} at {runtime.Time.UnscaledTime:F2} s");
+                        hostOptions.ScreenshotAfterSeconds = 0f;
+                    }
+                };
             int exitCode = host.Run(runtime);
             if (options.ScreenshotAtLightning && !host.ScreenshotSaved)
             {
                 // The run ended before the awaited match (no automatic play, too few lightning pictures, window closed).
                 stderr.WriteLine($"Duok: no screenshot: match {options.ScreenshotLightningMatch} drawn with lightning never came");
+                return 1;
+            }
+            if (options.ScreenshotMoment is { } awaited && !host.ScreenshotSaved)
+            {
+                stderr.WriteLine($"Duok: no screenshot: the moment '{awaited.Kind}' never came");
                 return 1;
             }
             return exitCode;

@@ -8,15 +8,24 @@ namespace Duok.App.Tests;
 /// </summary>
 public static class WindowRun
 {
-    /// <summary>Why the real-window tests cannot run here, or null when xvfb-run, xdotool and the app are all present.</summary>
+    /// <summary>
+    /// Why the real-window tests cannot run here, or null when xvfb-run, xdotool and the app are all present. Under CI
+    /// (CI=true) nothing may be missing: the reason fails the test instead of skipping it.
+    /// </summary>
     public static string? MissingPrerequisite()
     {
         if (!OperatingSystem.IsLinux()) return "the real-window test drives Xvfb, which exists on Linux only";
-        if (FindOnPath("xvfb-run") == null) return "xvfb-run is not installed (apt-get install xvfb xauth)";
-        if (FindOnPath("xdotool") == null) return "xdotool is not installed (apt-get install xdotool)";
-        if (!File.Exists(AppDll)) return $"the app was not built next to the tests ({AppDll})";
+        if (FindOnPath("xvfb-run") == null) return FailUnderCi("xvfb-run is not installed (apt-get install xvfb xauth)");
+        if (FindOnPath("xdotool") == null) return FailUnderCi("xdotool is not installed (apt-get install xdotool)");
+        if (!File.Exists(AppDll)) return FailUnderCi($"the app was not built next to the tests ({AppDll})");
         return null;
     }
+
+    /// <summary>The reason a test would skip, thrown instead when running under CI, where every tool must be installed.</summary>
+    public static string FailUnderCi(string reason) =>
+        string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase)
+            ? throw new InvalidOperationException("under CI nothing may be missing: " + reason)
+            : reason;
 
     /// <summary>Why an ALSA null device cannot stand in for a sound card here, or null when libasound is present.</summary>
     public static string? MissingNullAudioDevice()
