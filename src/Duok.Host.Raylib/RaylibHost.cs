@@ -81,6 +81,12 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
     /// <summary>The OpenGL renderer's name (GL_RENDERER), or null when it could not be read.</summary>
     public string? GlRenderer { get; private set; }
 
+    /// <summary>
+    /// The registry whose bundle fonts "regular" and "bold" the engine's logical faces draw and measure with (raylib's
+    /// built-in font until it holds them). <see cref="Run"/> takes its runtime's registry when none was set before.
+    /// </summary>
+    public Duok.Engine.Assets.AssetRegistry? FontSource { get => _fonts.Source; set => _fonts.Source = value; }
+
     /// <summary>This host measures text with the fonts it draws with.</summary>
     public ITextMeasurer Text => this;
 
@@ -176,6 +182,7 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
         if (_closed) throw new InvalidOperationException("the window host was already closed");
         int exitCode = 0;
         runtime.Screen.SetSize(_width, _height);
+        _fonts.Source ??= runtime.Assets;
         GameRuntime.Current = runtime;
         bool announced = false;
         double start = RL.GetTime();

@@ -1,57 +1,187 @@
 using System.Globalization;
+using System.Text;
 
 namespace Duok.Engine.Hosting;
 
-/// <summary>Appends diagnostic lines with a UTC time stamp to a file; failures to write are swallowed.</summary>
+/// <summary>
+/// Writes diagnostic lines with a UTC time stamp to a file, flushed line by line so a crash loses nothing written
+/// before it. Past <see cref="MaxBytes"/> the file is rotated: duok.log becomes duok.1.log, duok.1.log becomes
+/// duok.2.log and so on, <see cref="KeepOld"/> old files kept. Every file starts with the header once
+/// <see cref="Begin"/> gave one; lines written before that wait in memory so the header stays the first line.
+/// Failures to write are swallowed: a log must never stop the game.
+/// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
+    /// <summary>Default size at which the file is rotated, bytes.</summary>
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+
+    /// <summary>Default number of rotated files kept beside the current one.</summary>
+    public const int DefaultKeepOld = 3;
+
+    // Bounds what waits for the header when Begin never comes (a caller that forgot it still gets its lines).
+    private const int MaxHeldLines = 1000;
+
     private readonly object _gate = new();
+    private readonly List<string>? _held;
     private StreamWriter? _writer;
+    private long _length;
+    private string? _header;
+    private bool _begun;
+    private bool _disposed;
 
     /// <summary>The file the lines go to.</summary>
     public string Path { get; }
 
-    /// <summary>Opens (creating folders as needed) the file for appending.</summary>
-    public FileLog(string path)
+    /// <summary>Size at which the file is rotated, bytes.</summary>
+    public long MaxBytes { get; }
+
+    /// <summary>Rotated files kept (duok.1.log .. duok.N.log); older ones are deleted.</summary>
+    public int KeepOld { get; }
+
+    /// <summary>
+    /// Opens (creating folders as needed) the file for appending. With <paramref name="startNewFile"/> a file left by an
+    /// earlier run is rotated first, so this run starts its own file. With <paramref name="holdUntilBegin"/> lines wait
+    /// in memory until <see cref="Begin"/> writes the header.
+    /// </summary>
+    public FileLog(string path, long maxBytes = DefaultMaxBytes, int keepOld = DefaultKeepOld, bool startNewFile = false, bool holdUntilBegin = false)
     {
         Path = path;
+        MaxBytes = Math.Max(1024, maxBytes);
+        KeepOld = Math.Max(0, keepOld);
+        if (holdUntilBegin) _held = new List<string>();
+        else _begun = true;
         try
         {
             var dir = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var info = new FileInfo(path);
+            if (info.Exists && (info.Length >= MaxBytes || (startNewFile && info.Length > 0))) Rotate();
+            Open();
         }
-        catch (Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            // A log that cannot be opened must never stop the game.
             _writer = null;
         }
     }
 
-    /// <summary>Appends one stamped line; does nothing once disposed or if the file could not be opened.</summary>
-    public void Write(LogLevel level, string message)
+    /// <summary>Name of rotated file <paramref name="index"/> (1 = the newest old one): duok.log gives duok.1.log.</summary>
+    public static string RotatedPath(string path, int index) =>
+        System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path) ?? "",
+            System.IO.Path.GetFileNameWithoutExtension(path) + "." + index.ToString(CultureInfo.InvariantCulture) + System.IO.Path.GetExtension(path));
+
+    /// <summary>
+    /// Writes <paramref name="header"/> as the first line (and again at the top of every rotated-in file), then the
+    /// lines held so far. Later calls do nothing.
+    /// </summary>
+    public void Begin(string header)
     {
         lock (_gate)
         {
-            if (_writer == null) return;
-            try
-            {
-                _writer.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + LogFormat.Line(level, message));
-            }
-            catch (Exception)
-            {
-                _writer = null;
-            }
+            if (_begun || _disposed) return;
+            _begun = true;
+            _header = Stamp(LogLevel.Info, header);
+            Append(_header);
+            foreach (var line in _held!) Append(line);
+            _held.Clear();
         }
     }
 
-    /// <summary>Closes the file.</summary>
+    /// <summary>Appends one stamped line (a multi-line message continues on indented lines).</summary>
+    public void Write(LogLevel level, string message)
+    {
+        string line = Stamp(level, message);
+        lock (_gate)
+        {
+            if (_disposed) return;
+            if (!_begun)
+            {
+                if (_held!.Count < MaxHeldLines) _held.Add(line);
+                return;
+            }
+            Append(line);
+        }
+    }
+
+    /// <summary>Writes any lines still waiting for a header, then closes the file.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
+            if (_disposed) return;
+            if (!_begun)
+            {
+                _begun = true;
+                foreach (var line in _held!) Append(line);
+            }
+            _disposed = true;
             _writer?.Dispose();
             _writer = null;
+        }
+    }
+
+    private static string Stamp(LogLevel level, string message) =>
+        DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + LogFormat.Line(level, message);
+
+    private void Append(string line)
+    {
+        if (_writer == null) return;
+        try
+        {
+            int bytes = Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+            if (_length > 0 && _length + bytes > MaxBytes)
+            {
+                _writer.Dispose();
+                _writer = null;
+                Rotate();
+                Open();
+                if (_writer == null) return;
+                if (_header != null) WriteRaw(_header + " (continued)");
+            }
+            WriteRaw(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            _writer = null;
+        }
+    }
+
+    private void WriteRaw(string line)
+    {
+        _writer!.WriteLine(line);
+        _length += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+    }
+
+    private void Open()
+    {
+        // Delete sharing: another copy of the game may rotate this file while it is open (Windows needs it for the rename).
+        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _length = stream.Length;
+        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    // duok.log -> duok.1.log -> duok.2.log ...; the oldest beyond KeepOld goes. A file that cannot be moved stays, and
+    // the log appends to it rather than losing lines.
+    private void Rotate()
+    {
+        try
+        {
+            if (KeepOld == 0)
+            {
+                File.Delete(Path);
+                return;
+            }
+            string oldest = RotatedPath(Path, KeepOld);
+            if (File.Exists(oldest)) File.Delete(oldest);
+            for (int i = KeepOld - 1; i >= 1; i--)
+            {
+                string from = RotatedPath(Path, i);
+                if (File.Exists(from)) File.Move(from, RotatedPath(Path, i + 1));
+            }
+            File.Move(Path, RotatedPath(Path, 1));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep appending to the current file.
         }
     }
 }
