@@ -23,6 +23,7 @@ public sealed class FileLog : ILog, IDisposable
 
     private readonly object _gate = new();
     private readonly List<string>? _held;
+    private readonly DateTime _opened = DateTime.UtcNow;
     private StreamWriter? _writer;
     private long _length;
     private string? _header;
@@ -79,7 +80,8 @@ public sealed class FileLog : ILog, IDisposable
         {
             if (_begun || _disposed) return;
             _begun = true;
-            _header = Stamp(LogLevel.Info, header);
+            // Stamped with the time the log opened, so it never looks later than the lines it was held for.
+            _header = Stamp(_opened, LogLevel.Info, header);
             Append(_header);
             foreach (var line in _held!) Append(line);
             _held.Clear();
@@ -119,8 +121,10 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
-    private static string Stamp(LogLevel level, string message) =>
-        DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + LogFormat.Line(level, message);
+    private static string Stamp(LogLevel level, string message) => Stamp(DateTime.UtcNow, level, message);
+
+    private static string Stamp(DateTime utc, LogLevel level, string message) =>
+        utc.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + LogFormat.Line(level, message);
 
     private void Append(string line)
     {
