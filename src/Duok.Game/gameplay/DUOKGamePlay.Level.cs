@@ -225,6 +225,7 @@ namespace VANTIR.DUOK
                 return;
             _isGamePause = true;
             StartRoutine(PauseRoutine());
+            DUOKLog.Info("game play: paused behind the leave-level popup, the window lost the focus");
         }
 
         /// <summary>Pause button: pauses and opens the leave-level popup.</summary>
