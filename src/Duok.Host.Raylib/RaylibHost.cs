@@ -51,6 +51,7 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
         Log = log ?? new ConsoleLog();
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!RaylibTraceLog.Install(Log)) Log.Info("window: raylib's own messages go to stdout (no C library formatter found)");
         OpenWindow();
         // The game owns Escape (its back key); the window closes only from the title bar or Quit().
         RL.SetExitKey(KeyboardKey.Null);
@@ -297,6 +298,7 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
 
     private void InitWindow(ConfigFlags extra)
     {
+        if (X11DisplayProbe.Problem() is { } noDisplay) throw new InvalidOperationException("the window could not be opened: " + noDisplay);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | extra);
         RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");

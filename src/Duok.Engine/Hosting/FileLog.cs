@@ -7,8 +7,9 @@ namespace Duok.Engine.Hosting;
 /// Writes diagnostic lines with a UTC time stamp to a file, flushed line by line so a crash loses nothing written
 /// before it. Past <see cref="MaxBytes"/> the file is rotated: duok.log becomes duok.1.log, duok.1.log becomes
 /// duok.2.log and so on, <see cref="KeepOld"/> old files kept. Every file starts with the header once
-/// <see cref="Begin"/> gave one; lines written before that wait in memory so the header stays the first line.
-/// Failures to write are swallowed: a log must never stop the game.
+/// <see cref="Begin"/> gave one: lines written before it go to the file at once (a crash before the header is known
+/// still leaves them there) and <see cref="Begin"/> puts the header above them. Failures to write are swallowed: a
+/// log must never stop the game.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -18,12 +19,10 @@ public sealed class FileLog : ILog, IDisposable
     /// <summary>Default number of rotated files kept beside the current one.</summary>
     public const int DefaultKeepOld = 3;
 
-    // Bounds what waits for the header when Begin never comes (a caller that forgot it still gets its lines).
-    private const int MaxHeldLines = 1000;
-
     private readonly object _gate = new();
-    private readonly List<string>? _held;
     private readonly DateTime _opened = DateTime.UtcNow;
+    // Where this log's own lines start in the file (it may append to an older file).
+    private long _runStart;
     private StreamWriter? _writer;
     private long _length;
     private string? _header;
@@ -41,16 +40,15 @@ public sealed class FileLog : ILog, IDisposable
 
     /// <summary>
     /// Opens (creating folders as needed) the file for appending. With <paramref name="startNewFile"/> a file left by an
-    /// earlier run is rotated first, so this run starts its own file. With <paramref name="holdUntilBegin"/> lines wait
-    /// in memory until <see cref="Begin"/> writes the header.
+    /// earlier run is rotated first, so this run starts its own file. With <paramref name="holdUntilBegin"/> the header
+    /// comes later, from <see cref="Begin"/>, and goes above the lines written until then.
     /// </summary>
     public FileLog(string path, long maxBytes = DefaultMaxBytes, int keepOld = DefaultKeepOld, bool startNewFile = false, bool holdUntilBegin = false)
     {
         Path = path;
         MaxBytes = Math.Max(1024, maxBytes);
         KeepOld = Math.Max(0, keepOld);
-        if (holdUntilBegin) _held = new List<string>();
-        else _begun = true;
+        _begun = !holdUntilBegin;
         try
         {
             var dir = System.IO.Path.GetDirectoryName(path);
@@ -58,6 +56,7 @@ public sealed class FileLog : ILog, IDisposable
             var info = new FileInfo(path);
             if (info.Exists && (info.Length >= MaxBytes || (startNewFile && info.Length > 0))) Rotate();
             Open();
+            _runStart = _length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -71,8 +70,8 @@ public sealed class FileLog : ILog, IDisposable
             System.IO.Path.GetFileNameWithoutExtension(path) + "." + index.ToString(CultureInfo.InvariantCulture) + System.IO.Path.GetExtension(path));
 
     /// <summary>
-    /// Writes <paramref name="header"/> as the first line (and again at the top of every rotated-in file), then the
-    /// lines held so far. Later calls do nothing.
+    /// Puts <paramref name="header"/> above this log's lines (it is written again at the top of every rotated-in file).
+    /// Later calls do nothing.
     /// </summary>
     public void Begin(string header)
     {
@@ -80,11 +79,31 @@ public sealed class FileLog : ILog, IDisposable
         {
             if (_begun || _disposed) return;
             _begun = true;
-            // Stamped with the time the log opened, so it never looks later than the lines it was held for.
+            // Stamped with the time the log opened, so it never looks later than the lines written before it.
             _header = Stamp(_opened, LogLevel.Info, header);
-            Append(_header);
-            foreach (var line in _held!) Append(line);
-            _held.Clear();
+            if (_writer == null) return;
+            try
+            {
+                _writer.Dispose();
+                _writer = null;
+                byte[] before = File.ReadAllBytes(Path);
+                long start = Math.Min(_runStart, before.Length);
+                string temp = Path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+                using (var s = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    s.Write(before, 0, (int)start);
+                    s.Write(Encoding.UTF8.GetBytes(_header + Environment.NewLine));
+                    s.Write(before, (int)start, before.Length - (int)start);
+                }
+                File.Move(temp, Path, overwrite: true);
+                Open();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The file could not be rewritten: the header follows the lines instead of leading them.
+                try { if (_writer == null) Open(); } catch (Exception f) when (f is IOException or UnauthorizedAccessException) { _writer = null; }
+                Append(_header);
+            }
         }
     }
 
@@ -94,27 +113,16 @@ public sealed class FileLog : ILog, IDisposable
         string line = Stamp(level, message);
         lock (_gate)
         {
-            if (_disposed) return;
-            if (!_begun)
-            {
-                if (_held!.Count < MaxHeldLines) _held.Add(line);
-                return;
-            }
-            Append(line);
+            if (!_disposed) Append(line);
         }
     }
 
-    /// <summary>Writes any lines still waiting for a header, then closes the file.</summary>
+    /// <summary>Closes the file.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
             if (_disposed) return;
-            if (!_begun)
-            {
-                _begun = true;
-                foreach (var line in _held!) Append(line);
-            }
             _disposed = true;
             _writer?.Dispose();
             _writer = null;
@@ -138,6 +146,7 @@ public sealed class FileLog : ILog, IDisposable
                 _writer = null;
                 Rotate();
                 Open();
+                _runStart = 0;
                 if (_writer == null) return;
                 if (_header != null) WriteRaw(_header + " (continued)");
             }

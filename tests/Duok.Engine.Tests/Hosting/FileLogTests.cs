@@ -12,21 +12,26 @@ public sealed class FileLogTests : IDisposable
     private string LogPath => Path.Combine(_dir, "duok.log");
 
     [Fact]
-    public void Lines_written_before_the_header_follow_it_and_the_header_is_the_first_line()
+    public void Lines_written_before_the_header_are_on_disk_at_once_and_the_header_goes_above_them()
     {
+        File.WriteAllText(LogPath, "an older run\n");
         using (var log = new FileLog(LogPath, holdUntilBegin: true))
         {
             log.Info("window: renderer 'llvmpipe'");
-            Assert.False(File.Exists(LogPath) && File.ReadAllText(LogPath).Length > 0, "a held line reached the file before the header");
+            // A native crash here must still leave the line in the file.
+            using (var reader = new StreamReader(new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete)))
+                Assert.Contains("window: renderer 'llvmpipe'", reader.ReadToEnd());
             log.Begin("Duok 1.2.3 on TestOS");
             log.Begin("a second header is ignored");
             log.Warn("after");
         }
         var lines = File.ReadAllLines(LogPath);
-        Assert.Equal(3, lines.Length);
-        Assert.EndsWith("[info] Duok 1.2.3 on TestOS", lines[0]);
-        Assert.EndsWith("[info] window: renderer 'llvmpipe'", lines[1]);
-        Assert.EndsWith("[warn] after", lines[2]);
+        Assert.Equal(4, lines.Length);
+        Assert.Equal("an older run", lines[0]);
+        Assert.EndsWith("[info] Duok 1.2.3 on TestOS", lines[1]);
+        Assert.EndsWith("[info] window: renderer 'llvmpipe'", lines[2]);
+        Assert.EndsWith("[warn] after", lines[3]);
+        Assert.Equal([LogPath], Directory.GetFiles(_dir));
     }
 
     [Fact]
