@@ -67,6 +67,7 @@ public static class Program
             file.Begin(Header(dataDir, null));
             log.Error("crash: the game stopped on an unexpected error", e);
             stderr.WriteLine($"Duok: the game stopped on an unexpected error; the details are in {file.Path}");
+            FatalNotice.Show("Duok stopped on an unexpected error.", file.Path);
             return 1;
         }
         finally
@@ -118,6 +119,7 @@ public static class Program
         {
             file.Begin(Header(dataDir, null));
             log.Error("window: " + e.Message);
+            FatalNotice.Show("Duok could not open its window: " + e.Message, file.Path);
             return 1;
         }
         file.Begin(Header(dataDir, host.GlRenderer));
@@ -149,6 +151,7 @@ public static class Program
                 {
                     // A bad start option or a missing/damaged bundle: one clear line naming the cause, then stop.
                     log.Error("start: " + e.Message);
+                    if (e is VANTIR.DUOK.DUOKBundleLoadException) FatalNotice.Show("Duok could not start: a game file is missing or damaged.\n" + e.Message, file.Path);
                     return e is ArgumentException ? AppOptions.UsageExitCode : 1;
                 }
             }
