@@ -60,7 +60,7 @@ public static class Program
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         try
         {
-            return RunLogged(options, dataDir, file, log);
+            return RunLogged(options, args, dataDir, file, log);
         }
         catch (Exception e)
         {
@@ -83,7 +83,7 @@ public static class Program
         $"Duok {AppVersion.Text} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}; " +
         $"renderer {(renderer != null ? "'" + renderer + "'" : "none (no window)")}; data folder {dataDir}";
 
-    private static int RunLogged(AppOptions options, string dataDir, FileLog file, ILog log)
+    private static int RunLogged(AppOptions options, IReadOnlyList<string> args, string dataDir, FileLog file, ILog log)
     {
         string windowStatePath = Path.Combine(dataDir, WindowState.FileName);
         var hostOptions = new RaylibHostOptions
@@ -123,7 +123,7 @@ public static class Program
             return 1;
         }
         file.Begin(Header(dataDir, host.GlRenderer));
-        log.Info("command line: " + (Environment.GetCommandLineArgs().Length > 1 ? string.Join(' ', Environment.GetCommandLineArgs().Skip(1)) : "(none)"));
+        log.Info("command line: " + (args.Count > 0 ? string.Join(' ', args) : "(none)"));
 
         using (host)
         {
