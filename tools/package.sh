@@ -92,9 +92,9 @@ done
 
 $check || exit 0
 
-if ! command -v xvfb-run >/dev/null 2>&1; then
-  if [ "${CI:-}" = true ]; then echo "package: --check needs xvfb-run, and CI=true: failing" >&2; exit 1; fi
-  echo "package: --check skipped: xvfb-run is not installed (apt-get install xvfb xauth)"
+if ! command -v Xvfb >/dev/null 2>&1; then
+  if [ "${CI:-}" = true ]; then echo "package: --check needs Xvfb, and CI=true: failing" >&2; exit 1; fi
+  echo "package: --check skipped: Xvfb is not installed (apt-get install xvfb)"
   exit 0
 fi
 
@@ -114,13 +114,13 @@ fi
 script="$run/run.sh"
 cat > "$script" <<EOF
 #!/bin/sh
-${hide}exec env -i HOME='$run/home' PATH='$run/bin' LANG=C.UTF-8 DISPLAY="\$DISPLAY" XAUTHORITY="\$XAUTHORITY" \\
+${hide}exec env -i HOME='$run/home' PATH='$run/bin' LANG=C.UTF-8 DISPLAY="\$DISPLAY" \\
   '$game/Duok' --size 1280x720 --screenshot '$shot' --screenshot-after 5
 EOF
 echo "package: check: running $game/Duok from an empty folder, PATH=$run/bin${hide:+, $dotnet_dir hidden}"
 if [ -n "$hide" ]; then runner=(unshare -m sh "$script"); else runner=(sh "$script"); fi
 set +e
-timeout 120 xvfb-run -a -s "-screen 0 1920x1080x24" "${runner[@]}" > "$run/output.txt" 2>&1
+tools/with-xvfb.sh timeout 120 "${runner[@]}" > "$run/output.txt" 2>&1
 code=$?
 set -e
 log="$run/home/.local/share/Duok/duok.log"

@@ -298,9 +298,14 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
 
     private void InitWindow(ConfigFlags extra)
     {
-        if (X11DisplayProbe.Problem() is { } noDisplay) throw new InvalidOperationException("the window could not be opened: " + noDisplay);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | extra);
-        RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        X11DisplayProbe? display;
+        try { display = X11DisplayProbe.Connect(); }
+        catch (InvalidOperationException e) { throw new InvalidOperationException("the window could not be opened: " + e.Message, e); }
+        using (display)
+        {
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | extra);
+            RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
     }
 

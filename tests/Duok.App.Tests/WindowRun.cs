@@ -22,13 +22,14 @@ public static class WindowRun
         Skip.If(true, missing);
     }
 
-    /// <summary>Why the real-window tests cannot run here, or null when xvfb-run, xdotool and the app are all present.</summary>
+    /// <summary>Why the real-window tests cannot run here, or null when Xvfb, xdotool and the app are all present.</summary>
     public static string? MissingPrerequisite()
     {
         if (!OperatingSystem.IsLinux()) return "the real-window test drives Xvfb, which exists on Linux only";
-        if (FindOnPath("xvfb-run") == null) return "xvfb-run is not installed (apt-get install xvfb xauth)";
+        if (FindOnPath("Xvfb") == null) return "Xvfb is not installed (apt-get install xvfb)";
         if (FindOnPath("xdotool") == null) return "xdotool is not installed (apt-get install xdotool)";
         if (!File.Exists(AppDll)) return $"the app was not built next to the tests ({AppDll})";
+        if (!File.Exists(WithXvfb)) return $"{WithXvfb} is missing";
         return null;
     }
 
@@ -80,6 +81,11 @@ public static class WindowRun
         return new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf };
     }
 
+    /// <summary>tools/with-xvfb.sh of the repository the tests were built from.</summary>
+    public static string WithXvfb =>
+        Path.Combine(typeof(WindowRun).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "DuokRepoRoot").Value!, "tools", "with-xvfb.sh");
+
     /// <summary>The app's main assembly, copied beside the tests by the project reference.</summary>
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Duok.dll");
 
@@ -114,7 +120,7 @@ public static class WindowRun
         "sleep " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Runs the app with <paramref name="appArgs"/> on a 1920x1080 Xvfb screen. With actions, waits for the window
+    /// Runs the app with <paramref name="appArgs"/> on a 1920x1080 Xvfb screen of its own. With actions, waits for the window
     /// named "Duok" and for the app's "frame loop running" line, then performs them in order (see <see cref="Click"/>,
     /// <see cref="Key"/>, <see cref="Pause"/>); the script knows the window as $wid. Runs in the same work folder share
     /// the data folder. Returns the app's exit code and its output (stdout, stderr and what the actions print).
@@ -144,14 +150,17 @@ public static class WindowRun
             wait $app
             """.Replace("\r", ""));
 
-        var psi = new ProcessStartInfo("xvfb-run")
+        // A private X server (tools/with-xvfb.sh): parallel runs, ours and other people's, never share or steal a display.
+        var psi = new ProcessStartInfo("sh")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = workDir,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "sh", script }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(WithXvfb);
+        psi.ArgumentList.Add("sh");
+        psi.ArgumentList.Add(script);
         // Keep the app's files out of the user's data folder.
         psi.Environment["DUOK_DATA_DIR"] = DataDir(workDir);
         if (environment != null)
