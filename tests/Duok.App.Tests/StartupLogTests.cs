@@ -11,9 +11,12 @@ public sealed class StartupLogTests : IDisposable
 
     [SkippableTheory]
     [InlineData(null, "DISPLAY is not set")]
-    [InlineData(":97", "the X display ':97' cannot be reached")]
+    [InlineData("unused", "cannot be reached")]
     public void Without_a_reachable_display_the_log_file_has_the_header_and_the_reason_and_the_app_exits_with_1(string? display, string reason)
     {
+        // A display number nobody serves on this machine.
+        if (display == "unused")
+            display = ":" + Enumerable.Range(60000, 5000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
         WindowRun.SkipUnlessReady(OperatingSystem.IsLinux() ? null : "the display check is Linux's");
         var psi = new ProcessStartInfo(WindowRun.DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(WindowRun.AppDll);
