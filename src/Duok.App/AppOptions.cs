@@ -24,7 +24,7 @@ public sealed class AppOptions
         "  --mode MODE [--level N]    start straight into a level (MODE: Easy, Normal, Hard, Challenge, Tutorial)\n" +
         "  --seed N                   seed of the deal (same seed, mode, level and size: same board)\n" +
         "  --autoplay                 press automatic play once the tiles have entered\n" +
-        "  --screenshot-when lightning[:N]\n" +
+        "  --screenshot-when lightning[:N] | smoke[:N] | blue-lightning[:N] | refused | paused | won | timeup\n" +
         "                             the screenshot waits for the N-th match drawn with a lightning line\n" +
         "                             (default the first) at or after --screenshot-after seconds\n" +
         "  --version                  print the game's version\n" +
@@ -81,6 +81,9 @@ public sealed class AppOptions
     /// <summary>Which match drawn with lightning the screenshot waits for: 1 the first, 2 the second, ...</summary>
     public int ScreenshotLightningMatch { get; private set; } = 1;
 
+    /// <summary>Another moment of play the screenshot waits for (see the usage text), or null.</summary>
+    public VANTIR.DUOK.DUOKScreenshotMoment? ScreenshotMoment { get; private set; }
+
     /// <summary>--help was given.</summary>
     public bool Help { get; private set; }
 
@@ -134,7 +137,8 @@ public sealed class AppOptions
                             o.ScreenshotAtLightning = true;
                             o.ScreenshotLightningMatch = nth;
                         }
-                        else o.Error = $"--screenshot-when knows only 'lightning' or 'lightning:N' (N from 1 to 1000), got '{when}'";
+                        else if (VANTIR.DUOK.DUOKScreenshotMoment.TryParse(when, out var moment, out _)) o.ScreenshotMoment = moment;
+                        else o.Error = $"--screenshot-when knows only 'lightning' or 'lightning:N', {VANTIR.DUOK.DUOKScreenshotMoment.Known} (N from 1 to 1000), got '{when}'";
                     }
                     break;
                 case "--screenshot":
@@ -178,7 +182,7 @@ public sealed class AppOptions
                     break;
             }
         }
-        if (o.Error == null && o.ScreenshotAtLightning && o.ScreenshotPath == null)
+        if (o.Error == null && (o.ScreenshotAtLightning || o.ScreenshotMoment != null) && o.ScreenshotPath == null)
             o.Error = "--screenshot-when needs --screenshot PATH";
         return o;
     }

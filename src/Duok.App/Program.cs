@@ -94,8 +94,8 @@ public static class Program
             WindowStatePath = windowStatePath,
             IconTexture = IconTexture,
             ScreenshotPath = options.ScreenshotPath,
-            // A screenshot waiting for a lightning line is released by the game play watch below.
-            ScreenshotAfterSeconds = options.ScreenshotAtLightning ? float.MaxValue : options.ScreenshotAfter,
+            // A screenshot waiting for a lightning line or another moment is released by the game play watches below.
+            ScreenshotAfterSeconds = options.ScreenshotAtLightning || options.ScreenshotMoment != null ? float.MaxValue : options.ScreenshotAfter,
             FramesReportPath = options.FramesReportPath,
             Uncapped = options.Uncapped,
             Multisampling = !options.NoMultisampling,
@@ -157,11 +157,25 @@ public static class Program
             }
             if (!options.Demo && (options.Seed != null || options.AutoPlay || options.ScreenshotAtLightning))
                 WatchGamePlay(host, hostOptions, runtime, options);
+            if (!options.Demo && options.ScreenshotMoment is { } moment)
+                host.AfterStep += _ =>
+                {
+                    if (hostOptions.ScreenshotAfterSeconds == float.MaxValue && moment.Step(runtime, options.ScreenshotAfter))
+                    {
+                        runtime.Log.Info($"screenshot: {moment.Description} at {runtime.Time.UnscaledTime:F2} s");
+                        hostOptions.ScreenshotAfterSeconds = 0f;
+                    }
+                };
             int exitCode = host.Run(runtime);
             if (options.ScreenshotAtLightning && !host.ScreenshotSaved)
             {
                 // The run ended before the awaited match (no automatic play, too few lightning pictures, window closed).
                 log.Error($"screenshot: none: match {options.ScreenshotLightningMatch} drawn with lightning never came");
+                return 1;
+            }
+            if (options.ScreenshotMoment is { } awaited && !host.ScreenshotSaved)
+            {
+                log.Error($"screenshot: none: the moment '{awaited.Kind}' never came");
                 return 1;
             }
             log.Info($"quit: exit code {exitCode}");

@@ -22,7 +22,10 @@ public static class WindowRun
         Skip.If(true, missing);
     }
 
-    /// <summary>Why the real-window tests cannot run here, or null when Xvfb, xdotool and the app are all present.</summary>
+    /// <summary>
+    /// Why the real-window tests cannot run here, or null when Xvfb, xdotool and the app are all present. Pass the
+    /// reason to <see cref="SkipUnlessReady"/>, which fails the test under CI instead of skipping it.
+    /// </summary>
     public static string? MissingPrerequisite()
     {
         if (!OperatingSystem.IsLinux()) return "the real-window test drives Xvfb, which exists on Linux only";
@@ -63,6 +66,10 @@ public static class WindowRun
 
     /// <summary>The data folder a run in <paramref name="workDir"/> uses (its DUOK_DATA_DIR).</summary>
     public static string DataDir(string workDir) => Path.Combine(workDir, "data");
+
+    /// <summary>The reason a test would skip, thrown instead when running under CI, where every tool must be installed.</summary>
+    public static string FailUnderCi(string reason) =>
+        UnderCi ? throw new InvalidOperationException("under CI nothing may be missing: " + reason) : reason;
 
     /// <summary>Why an ALSA null device cannot stand in for a sound card here, or null when libasound is present.</summary>
     public static string? MissingNullAudioDevice()
