@@ -249,6 +249,20 @@ namespace VANTIR.DUOK
             }
         }
 
+        /// <summary>
+        /// The window lost the focus or was minimised: a running level pauses behind the leave-level popup as the back key
+        /// would, so its clock waits for the player, who resumes from the popup. Nothing happens when play is already
+        /// paused or over, or in the tutorial (no clock runs there).
+        /// </summary>
+        protected override void OnApplicationFocus(bool hasFocus)
+        {
+            if (hasFocus || _rule == null || _isGameplayTutorials || _isLevelEnded || _isGamePause || _isExitPopupShown)
+                return;
+            _isGamePause = true;
+            StartRoutine(PauseRoutine());
+            DUOKLog.Info("game play: paused behind the leave-level popup, the window lost the focus");
+        }
+
         /// <summary>Pause button: pauses and opens the leave-level popup.</summary>
         public void OnPause() => StartRoutine(PauseRoutine());
 
