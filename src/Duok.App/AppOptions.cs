@@ -13,7 +13,7 @@ public sealed class AppOptions
         "usage: Duok [options]\n" +
         "  --demo                     show the engine demo scene instead of the game\n" +
         "  --stress                   the demo with a benchmark-sized load (200 sprites, 20 lines, 300 particles, 50 tweens, 20 routines)\n" +
-        "  --size WIDTHxHEIGHT        window size in pixels (default 1280x720)\n" +
+        "  --size WIDTHxHEIGHT        window size in pixels (default: as the window was left, else 1280x720)\n" +
         "  --fullscreen               start fullscreen (F11 toggles)\n" +
         "  --screenshot PATH          save a PNG of the window, then quit\n" +
         "  --screenshot-after SECONDS seconds of running before the screenshot (default 2)\n" +
@@ -24,9 +24,12 @@ public sealed class AppOptions
         "  --mode MODE [--level N]    start straight into a level (MODE: Easy, Normal, Hard, Challenge, Tutorial)\n" +
         "  --seed N                   seed of the deal (same seed, mode, level and size: same board)\n" +
         "  --autoplay                 press automatic play once the tiles have entered\n" +
+        "  --service-screen leaderboards|achievements\n" +
+        "                             open that screen of the leaderboard service at start (signing in the local player)\n" +
         "  --screenshot-when lightning[:N] | smoke[:N] | blue-lightning[:N] | refused | paused | won | timeup\n" +
         "                             the screenshot waits for the N-th match drawn with a lightning line\n" +
         "                             (default the first) at or after --screenshot-after seconds\n" +
+        "  --version                  print the game's version\n" +
         "  --help                     this text";
 
     /// <summary>Show the demo scene.</summary>
@@ -43,6 +46,9 @@ public sealed class AppOptions
 
     /// <summary>Start fullscreen.</summary>
     public bool Fullscreen { get; private set; }
+
+    /// <summary>--size or --fullscreen was given: this run's window does not reopen the way the last one was left.</summary>
+    public bool WindowGiven { get; private set; }
 
     /// <summary>PNG to save, or null.</summary>
     public string? ScreenshotPath { get; private set; }
@@ -83,6 +89,9 @@ public sealed class AppOptions
     /// <summary>--help was given.</summary>
     public bool Help { get; private set; }
 
+    /// <summary>--version was given.</summary>
+    public bool Version { get; private set; }
+
     /// <summary>What was wrong with the command line, or null when it parsed.</summary>
     public string? Error { get; private set; }
 
@@ -103,11 +112,12 @@ public sealed class AppOptions
             {
                 case "--demo": o.Demo = true; break;
                 case "--stress": o.Demo = true; o.Stress = true; break;
-                case "--fullscreen": o.Fullscreen = true; break;
+                case "--fullscreen": o.Fullscreen = o.WindowGiven = true; break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--no-msaa": o.NoMultisampling = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                case "--mode" or "--level":
+                case "--version": o.Version = true; break;
+                case "--mode" or "--level" or "--service-screen":
                     if (Value() is { } gameValue) { o.GameArgs.Add(a); o.GameArgs.Add(gameValue); }
                     break;
                 case "--autoplay": o.AutoPlay = true; break;
@@ -165,7 +175,7 @@ public sealed class AppOptions
                 case "--size":
                     if (Value() is { } size)
                     {
-                        if (TryParseSize(size, out int w, out int h)) { o.Width = w; o.Height = h; }
+                        if (TryParseSize(size, out int w, out int h)) { o.Width = w; o.Height = h; o.WindowGiven = true; }
                         else o.Error = $"--size wants WIDTHxHEIGHT between 480x270 and 7680x4320, got '{size}'";
                     }
                     break;

@@ -229,7 +229,7 @@ namespace VANTIR.DUOK
             if (data.ModeGamePlay != DUOKGameMode.Challenge)
                 data.SetMaxTime(DUOKDefine.TIME.TIME_PLAY);
 
-            DUOKAnalyticsManager.Instance.LogEventOpenScene("SCENE_GAMEPLAY");
+            DUOKAnalyticsManager.Instance.LogEventOpenScene(SCENE_NAME.SCENE_GAMEPLAY);
             _timeBar?.SetMaxTime(data.GetMaxTime());
             Runtime.Time.TimeScale = 1f;
 

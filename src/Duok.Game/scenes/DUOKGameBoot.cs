@@ -95,6 +95,7 @@ public static class DUOKGameBoot
         DUOKGameData data = DUOKGameData.Instance;
         DUOKSaveProblemBanner.Attach(runtime);
         data.StartTimer();
+        DUOKOnlineServices.Start(runtime, args ?? []);
         runtime.QuitRequested += data.Flush;
         RegisterSounds(runtime);
 

@@ -41,6 +41,7 @@ public sealed class ArtBookTests(ArtFixture art)
         for (int i = 0; i < ArtNames.BackgroundCount; i++) yield return (ArtNames.Background(i), 1920, 1080);
         yield return (ArtNames.BgMenu, 1920, 1080);
         yield return (ArtNames.Logo, 1024, 384);
+        yield return (ArtNames.AppIcon, AppIconArt.Size, AppIconArt.Size);
     }
 
     [Fact]
