@@ -83,13 +83,17 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
             _reportedProblem = plain;
         }
         string line = $"Duok: {plain.TrimEnd('.')} ({reason.TrimEnd('.')}); playing on from memory";
-        try
+        // The app's log echoes every line to stderr; without it the line goes there directly, once either way.
+        if (DUOKLog.Output is null)
         {
-            Console.Error.WriteLine(line);
-        }
-        catch (Exception)
-        {
-            // No stderr to write to: the window still says it.
+            try
+            {
+                Console.Error.WriteLine(line);
+            }
+            catch (Exception)
+            {
+                // No stderr to write to: the window still says it.
+            }
         }
         DUOKLog.Error(line);
     }
