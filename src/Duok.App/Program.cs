@@ -72,16 +72,17 @@ public static class Program
                     if (options.Seed is { } seed) VANTIR.DUOK.DUOKGamePlayUtils.SeedRandom = seed;
                     VANTIR.DUOK.DUOKGameBoot.Start(runtime, options.GameArgs.ToArray());
                 }
-                catch (Exception e) when (e is ArgumentException or VANTIR.DUOK.DUOKBundleLoadException)
+                catch (ArgumentException e)
                 {
-                    // A bad start option or a missing/damaged bundle: one clear line naming the cause, then stop.
                     stderr.WriteLine("Duok: " + e.Message);
-                    return e is ArgumentException ? AppOptions.UsageExitCode : 1;
+                    return AppOptions.UsageExitCode;
                 }
             }
             if (!options.Demo && (options.Seed != null || options.AutoPlay || options.ScreenshotAtLightning))
                 WatchGamePlay(host, hostOptions, runtime, options);
             int exitCode = host.Run(runtime);
+            // A bundle that could not be loaded was shown in the window until the player closed it.
+            if (!options.Demo && VANTIR.DUOK.DUOKLevelLoader.StartFailure != null) return 1;
             if (options.ScreenshotAtLightning && !host.ScreenshotSaved)
             {
                 // The run ended before the awaited match (no automatic play, too few lightning pictures, window closed).

@@ -16,7 +16,7 @@ public static class BuilderCommand
           --plain DIR          also write the unenciphered archives as <bundle>.zip, for inspection
           --sounds DIR         also write the synthesised sounds as .wav files, for listening
           --contact-sheet PATH write a PNG of every picture (and colour-blind simulations beside it)
-          --write-scenes       rewrite the scene documents made in code (the game play scene) under --assets
+          --write-scenes       rewrite the scene documents made in code under --assets
         """;
 
     /// <summary>Runs the builder with <paramref name="args"/>; returns 0 on success, 1 when a build input is wrong, 2 for a bad command line.</summary>
@@ -75,6 +75,8 @@ public static class BuilderCommand
             {
                 bool changed = Scenes.GamePlaySceneWriter.WriteTo(assetsDir!);
                 stdout.WriteLine($"Duok.AssetBuilder: {Scenes.GamePlaySceneWriter.AssetPath} {(changed ? "rewritten" : "unchanged")} in {assetsDir}");
+                foreach (var (path, _, writeTo) in Scenes.SceneWriters.All)
+                    stdout.WriteLine($"Duok.AssetBuilder: {path} {(writeTo(assetsDir!) ? "rewritten" : "unchanged")} in {assetsDir}");
             }
             IReadOnlyList<ArtPicture>? pictures = null;
             IReadOnlyList<ArtPicture> Pictures() => pictures ??= ArtBook.DrawAll();

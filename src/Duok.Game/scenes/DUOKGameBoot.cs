@@ -1,14 +1,12 @@
 using System.Globalization;
 using Duok.Engine.Core;
 using Duok.Engine.Hosting;
-using QIV.UTILS;
 
 namespace VANTIR.DUOK;
 
 /// <summary>
-/// The game's start entry for the executable: registers the game's components, opens the cipher and the five bundles,
-/// then starts either the level named on the command line (<c>--mode Easy|Normal|Hard|Challenge|Tutorial --level N</c>, a
-/// developer option) or the first run's scene (the tutorial while the first-run flag is set, else the menu).
+/// The game's start entry for the executable: reads the developer start option (<c>--mode Easy|Normal|Hard|Challenge|Tutorial
+/// --level N</c>) and opens the loading scene, whose controller (<see cref="DUOKLevelLoader"/>) does the rest.
 /// </summary>
 public static class DUOKGameBoot
 {
@@ -78,8 +76,9 @@ public static class DUOKGameBoot
     }
 
     /// <summary>
-    /// Starts the game in <paramref name="runtime"/>. Throws <see cref="ArgumentException"/> for a bad start option and
-    /// <see cref="DUOKBundleLoadException"/> naming the file when a bundle cannot be loaded. Returns the scene asked for.
+    /// Starts the game in <paramref name="runtime"/> (before its first frame): registers the game's components and opens the
+    /// loading scene, which then loads the bundles and goes on to the level asked for, the tutorial or the menu. Throws
+    /// <see cref="ArgumentException"/> for a bad start option. Returns the loading scene's name.
     /// </summary>
     public static string Start(GameRuntime runtime, string[] args)
     {
@@ -87,61 +86,12 @@ public static class DUOKGameBoot
         if (!TryParse(args ?? [], out Options options, out string? error))
             throw new ArgumentException(error + "; usage: " + Usage, nameof(args));
 
+        GameRuntime.Current ??= runtime;
         runtime.ComponentTypes.RegisterAssembly(typeof(DUOKGameBoot).Assembly);
-        if (!Encrypt.IsInitialized)
-            Encrypt.Initialize(DUOKDefine.KEY_DATA.KEY_DATA_PART_1 + DUOKDefine.KEY_DATA.KEY_DATA_PART_2, "");
-        DUOKLevelLoader.LoadBundles(runtime.Platform, runtime.Assets);
-
-        DUOKGameData data = DUOKGameData.Instance;
-        data.StartTimer();
-        runtime.QuitRequested += data.Flush;
-        RegisterSounds(runtime);
-
-        string scene;
-        if (options.Mode is { } mode)
-        {
-            SetUpLevel(data, mode, options.Level ?? 1);
-            scene = DUOKLevelLoader.GAMEPLAY;
-        }
-        else if (data.IsOpenForTheFirstTime)
-        {
-            SetUpLevel(data, DUOKGameMode.Tutorial, 0);
-            scene = DUOKLevelLoader.GAMEPLAY;
-        }
-        else
-        {
-            scene = DUOKLevelLoader.MENU;
-        }
-        runtime.Log.Info($"start: scene {scene}, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
-        runtime.Scenes.LoadScene(scene);
-        return scene;
-    }
-
-    /// <summary>Names of the short sounds the scenes request.</summary>
-    public static readonly string[] SoundNames = ["button", "selectFirst", "correct", "can_not_eat", "overGame", "gamewin"];
-
-    /// <summary>Name of the background music.</summary>
-    public const string MUSIC = "main_bg";
-
-    // The loading scene's audio set-up: every sound of the bundles under its name, and the music started.
-    private static void RegisterSounds(GameRuntime runtime)
-    {
-        GameRuntime? previous = GameRuntime.Current;
-        GameRuntime.Current = runtime;
-        DUOKAudioManager audio = DUOKAudioManager.Instance;
-        foreach (string name in SoundNames)
-        {
-            if (runtime.Assets.GetSound(name) is { } clip)
-                audio.AddSound(new DUOKSound { name = name, clip = clip });
-            else
-                runtime.Log.Warn($"start: no sound '{name}' in the bundles; it stays silent");
-        }
-        if (runtime.Assets.GetSound(MUSIC) is { } music)
-        {
-            audio.AddBackground(new DUOKSound { name = MUSIC, clip = music, loop = true, volume = 0.6f });
-            audio.PlayMusic(MUSIC);
-        }
-        GameRuntime.Current = previous ?? runtime;
+        DUOKLevelLoader.InstallLoadingScene(runtime);
+        DUOKLevelLoader.StartOptions = options;
+        runtime.Scenes.LoadSceneImmediate(DUOKLevelLoader.LOADING);
+        return DUOKLevelLoader.LOADING;
     }
 
     /// <summary>
