@@ -38,6 +38,8 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
     private bool _quit;
     private bool _closed;
     private bool _focused = true;
+    private bool _fullscreen;
+    private bool? _wantFullscreen;
     private int _width;
     private int _height;
     private int? _samples;
@@ -163,6 +165,13 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
 
     /// <summary>Ends the run after the current frame (the runtime hears QuitRequested first).</summary>
     public void Quit() => _quit = true;
+
+    /// <summary>Whether the window fills the screen (borderless); a change asked for during a frame applies at the next one.</summary>
+    public bool Fullscreen
+    {
+        get => _wantFullscreen ?? _fullscreen;
+        set => _wantFullscreen = value;
+    }
 
     // ---- the frame loop ----
 
@@ -294,7 +303,12 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
     private void HandleWindow(GameRuntime runtime)
     {
         // From the fed input, not raylib's key state: a tap shorter than a frame still toggles.
-        if (runtime.Input.IsKeyPressed(Key.F11)) ToggleFullscreen();
+        if (runtime.Input.IsKeyPressed(Key.F11)) _wantFullscreen = !Fullscreen;
+        if (_wantFullscreen is { } want)
+        {
+            _wantFullscreen = null;
+            if (want != _fullscreen) ToggleFullscreen();
+        }
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         if ((w != _width || h != _height) && w > 0 && h > 0)
@@ -349,10 +363,11 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
         return false;
     }
 
-    private static void ToggleFullscreen()
+    private void ToggleFullscreen()
     {
         // Borderless fullscreen: no video mode change, quick to leave, and the desktop's own resolution.
         RL.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
     }
 
     private static float DpiScale()

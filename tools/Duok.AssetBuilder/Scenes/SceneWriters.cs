@@ -7,5 +7,6 @@ public static class SceneWriters
     public static readonly IReadOnlyList<(string AssetPath, Func<string> Write, Func<string, bool> WriteTo)> All =
     [
         (LoadingSceneWriter.AssetPath, LoadingSceneWriter.Write, LoadingSceneWriter.WriteTo),
+        (MenuSceneWriter.AssetPath, MenuSceneWriter.Write, MenuSceneWriter.WriteTo),
     ];
 }
