@@ -80,6 +80,8 @@ public static class Program
             }
             if (!options.Demo && (options.Seed != null || options.AutoPlay || options.ScreenshotAtLightning))
                 WatchGamePlay(host, hostOptions, runtime, options);
+            if (options.Presses.Count > 0)
+                PressInTurn(runtime, options.Presses);
             int exitCode = host.Run(runtime);
             // A bundle that could not be loaded was shown in the window until the player closed it.
             if (!options.Demo && VANTIR.DUOK.DUOKLevelLoader.StartFailure != null) return 1;
@@ -91,6 +93,43 @@ public static class Program
             }
             return exitCode;
         }
+    }
+
+    // Developer option for screenshots of popups: each step waits until its button exists and can be pressed, and at
+    // least 0.8 s after the step before and after the scene it lives in started; a key step feeds the key into one frame.
+    private static void PressInTurn(GameRuntime runtime, List<string> steps)
+    {
+        const double gap = 0.8;
+        int next = 0;
+        double last = 0, sceneStart = 0;
+        Duok.Engine.Input.Key? held = null;
+        runtime.Scenes.SceneLoaded += _ => sceneStart = runtime.Time.UnscaledTimePrecise;
+        runtime.PreUpdate += rt =>
+        {
+            if (held is { } k)
+            {
+                rt.Input.FeedKeyRelease(k);
+                held = null;
+            }
+            double now = rt.Time.UnscaledTimePrecise;
+            if (next >= steps.Count || now - last < gap || now - sceneStart < gap) return;
+            string step = steps[next];
+            if (step.StartsWith("key:", StringComparison.Ordinal))
+            {
+                var key = Enum.Parse<Duok.Engine.Input.Key>(step[4..], ignoreCase: true);
+                rt.Input.FeedKeyPress(key);
+                held = key;
+            }
+            else
+            {
+                var button = rt.FindObject(step)?.GetComponent<Duok.Engine.UI.Button>();
+                if (button == null || !button.Interactable || !button.IsActiveAndEnabled) return;
+                button.Press();
+            }
+            rt.Log.Info($"press: {step} at {now:F2} s");
+            next++;
+            last = now;
+        };
     }
 
     // Developer options for reproducible runs: a log line once the tiles have entered (tools driving the window click

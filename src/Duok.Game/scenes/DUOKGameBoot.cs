@@ -10,11 +10,23 @@ namespace VANTIR.DUOK;
 /// </summary>
 public static class DUOKGameBoot
 {
-    /// <summary>A start choice read from the command line: a mode and a level, or none (start as the first run does).</summary>
-    public readonly record struct Options(DUOKGameMode? Mode, int? Level);
+    /// <summary>A start choice read from the command line: a mode and a level, a scene to open, or none (start as the first run does).</summary>
+    public readonly record struct Options(DUOKGameMode? Mode, int? Level, DUOKStartScene? Scene = null);
 
     /// <summary>Usage of the developer start option.</summary>
-    public const string Usage = "--mode Easy|Normal|Hard|Challenge|Tutorial [--level N]  start straight into a level (N from 1 to 28, 50 in Challenge)";
+    public const string Usage = "--mode Easy|Normal|Hard|Challenge|Tutorial [--level N]  start straight into a level (N from 1 to 28, 50 in Challenge); " +
+        "--scene Menu|WinGame|OverGame  open that scene instead (with --mode and --level: as after that mode and level)";
+
+    /// <summary>The scenes a developer may open straight away.</summary>
+    public enum DUOKStartScene
+    {
+        /// <summary>The menu.</summary>
+        Menu,
+        /// <summary>The win scene.</summary>
+        WinGame,
+        /// <summary>The game-over scene.</summary>
+        OverGame,
+    }
 
     /// <summary>
     /// Reads <c>--mode</c> and <c>--level</c> from the arguments; other arguments (the executable's own) are left alone.
@@ -26,10 +38,11 @@ public static class DUOKGameBoot
         error = null;
         DUOKGameMode? mode = null;
         int? level = null;
+        DUOKStartScene? scene = null;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            if (arg != "--mode" && arg != "--level")
+            if (arg != "--mode" && arg != "--level" && arg != "--scene")
                 continue;
             if (i + 1 >= args.Count)
             {
@@ -37,7 +50,16 @@ public static class DUOKGameBoot
                 return false;
             }
             string value = args[++i];
-            if (arg == "--mode")
+            if (arg == "--scene")
+            {
+                if (!Enum.TryParse(value, ignoreCase: true, out DUOKStartScene sc) || !Enum.IsDefined(sc) || int.TryParse(value, out _))
+                {
+                    error = $"unknown scene '{value}' (Menu, WinGame or OverGame)";
+                    return false;
+                }
+                scene = sc;
+            }
+            else if (arg == "--mode")
             {
                 if (!Enum.TryParse(value, ignoreCase: true, out DUOKGameMode m) || !Enum.IsDefined(m) || int.TryParse(value, out _))
                 {
@@ -71,7 +93,7 @@ public static class DUOKGameBoot
                 return false;
             }
         }
-        options = new Options(mode, mode == DUOKGameMode.Tutorial ? 0 : level);
+        options = new Options(mode, mode == DUOKGameMode.Tutorial ? 0 : level, scene);
         return true;
     }
 

@@ -72,7 +72,22 @@ public partial class DUOKLevelLoader
         DUOKGameData data = DUOKGameData.Instance;
         DUOKGameBoot.Options options = StartOptions;
         StartOptions = default;
-        if (options.Mode is { } mode)
+        if (options.Scene is { } scene)
+        {
+            if (options.Mode is { } m)
+                DUOKGameBoot.SetUpLevel(data, m, options.Level ?? 1);
+            else if (data.IsOpenForTheFirstTime)
+                data.SetOpenForTheFirstTime(false);
+            string name = scene switch
+            {
+                DUOKGameBoot.DUOKStartScene.WinGame => WINGAME,
+                DUOKGameBoot.DUOKStartScene.OverGame => OVERGAME,
+                _ => MENU,
+            };
+            Runtime.Log.Info($"start: developer scene {name}, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
+            Runtime.Scenes.LoadScene(name);
+        }
+        else if (options.Mode is { } mode)
         {
             DUOKGameBoot.SetUpLevel(data, mode, options.Level ?? 1);
             Runtime.Log.Info($"start: developer level, mode {data.ModeGamePlay}, level {data.CurrentLevel}");

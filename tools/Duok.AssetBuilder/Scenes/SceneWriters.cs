@@ -8,5 +8,7 @@ public static class SceneWriters
     [
         (LoadingSceneWriter.AssetPath, LoadingSceneWriter.Write, LoadingSceneWriter.WriteTo),
         (MenuSceneWriter.AssetPath, MenuSceneWriter.Write, MenuSceneWriter.WriteTo),
+        (EndSceneWriters.WinAssetPath, EndSceneWriters.WriteWin, EndSceneWriters.WriteWinTo),
+        (EndSceneWriters.OverAssetPath, EndSceneWriters.WriteOver, EndSceneWriters.WriteOverTo),
     ];
 }
