@@ -91,13 +91,23 @@ namespace VANTIR.DUOK
             RestoreResult();
         }
 
-        /// <summary>Opens the result popup with all its content when it is not visible.</summary>
+        /// <summary>Opens the result popup with all its content when it is not visible; one still closing is reopened once it has hidden.</summary>
         protected void RestoreResult()
         {
-            if (_overGamePupup == null || _overGamePupup.IsActive)
+            if (_overGamePupup == null || _overGamePupup.IsOpen)
                 return;
-            _overGamePupup.Show();
-            SetChildren(_overGamePupup.SceneObject, true);
+            // Shown again as soon as the close that is under way has finished, or the popup would stay away for good.
+            StartRoutine(ReopenWhenClosed(_overGamePupup));
+        }
+
+        private System.Collections.IEnumerator ReopenWhenClosed(DUOKGamePopup popup)
+        {
+            while (popup.IsActive && popup.IsClosing)
+                yield return null;
+            if (popup.IsActive || (_exitGamePupup?.IsOpen ?? false))
+                yield break;
+            popup.Show();
+            SetChildren(popup.SceneObject, true);
         }
 
         /// <summary>Hides the result popup's content and closes it when it is visible.</summary>
