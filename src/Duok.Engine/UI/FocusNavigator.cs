@@ -28,7 +28,8 @@ public sealed class FocusNavigator
     private readonly List<Candidate> _candidates = new();
     private readonly List<INavigationKeyHandler> _keyHandlers = new();
     private Button? _focused;
-    private Button? _covered;
+    // Focuses covered by popups, the latest last: each comes back when what covered it has gone.
+    private readonly List<Button> _covered = new();
     private double _lostAt = -1;
     private FocusRing? _ring;
 
@@ -92,7 +93,7 @@ public sealed class FocusNavigator
         if (input.PointerPressed)
         {
             KeyboardMode = false;
-            _covered = null;
+            _covered.Clear();
             SetFocus(null);
         }
         CheckFocus();
@@ -123,7 +124,9 @@ public sealed class FocusNavigator
         if (!TryRect(f, out var rect)) return;
         if (InsideMasks(f, rect.Center) && IsCovered(f, rect.Center))
         {
-            _covered = f;
+            _covered.Remove(f);
+            if (_covered.Count >= 8) _covered.RemoveAt(0);
+            _covered.Add(f);
             SetFocus(null);
             _lostAt = _runtime.Time.UnscaledTimePrecise;
         }
@@ -134,10 +137,17 @@ public sealed class FocusNavigator
         Collect();
         _lostAt = _candidates.Count == 0 ? _runtime.Time.UnscaledTimePrecise : -1;
         if (_candidates.Count == 0) return;
-        var back = _covered;
-        _covered = null;
-        foreach (var c in _candidates)
-            if (c.Button == back) { SetFocus(back); return; }
+        for (int i = _covered.Count - 1; i >= 0; i--)
+        {
+            var back = _covered[i];
+            foreach (var c in _candidates)
+            {
+                if (c.Button != back) continue;
+                _covered.RemoveRange(i, _covered.Count - i);
+                SetFocus(back);
+                return;
+            }
+        }
         SetFocus(_candidates[0].Button);
     }
 
@@ -155,7 +165,9 @@ public sealed class FocusNavigator
         int at = -1;
         for (int i = 0; i < _candidates.Count; i++)
             if (_candidates[i].Button == _focused) at = i;
-        if (at < 0)
+        // A focus that is still moving into view (a page sliding in) counts from where it is now.
+        Candidate? from = at >= 0 ? _candidates[at] : _focused != null && TryRect(_focused, out var r) ? new Candidate(_focused, r) : null;
+        if (from == null || (at < 0 && direction == null))
         {
             SetFocus(step < 0 ? _candidates[^1].Button : _candidates[0].Button);
             return;
@@ -166,7 +178,7 @@ public sealed class FocusNavigator
             SetFocus(_candidates[((at + step) % n + n) % n].Button);
             return;
         }
-        var target = Nearest(_candidates[at], direction.Value);
+        var target = Nearest(from.Value, direction.Value);
         if (target != null) { SetFocus(target); return; }
         for (var t = _focused!.Transform.Parent; t != null; t = t.Parent)
         {
@@ -174,6 +186,7 @@ public sealed class FocusNavigator
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is INavigationEdgeHandler h && comps[i].IsActiveAndEnabled && h.OnNavigationEdge(_focused, direction.Value)) return;
         }
+        KeyHandledThisFrame = false;
     }
 
     // The closest candidate whose centre lies that way, favouring ones straight ahead over ones off to the side.
