@@ -55,10 +55,10 @@ public static class MenuSceneWriter
             RateManager(),
             MoreGamesObject(),
             Canvas(
-                Obj("Logo", rect: At(0, 335, 800, 300), components: [Img(ArtNames.Logo, raycast: false, preserveAspect: true)]),
+                Obj("Logo", rect: At(0, 340, 710, 266), components: [Img(ArtNames.Logo, raycast: false, preserveAspect: true)]),
                 Character("MonsterC", MenuArt.CharacterC, -540, 250, 230, "Idle", 14, 0.9f, [0, 3, 1, 3, 2, 3]),
-                Character("MonsterV", MenuArt.CharacterV, -545, -300, 300, "Idle", 22, 0.7f, [0, 2, 0, 3, 1, 2]),
-                Character("MonsterXL", MenuArt.CharacterXL, 540, -290, 330, "Idle", 12, 1.1f, [0, 2, 0, 3, 1, 2]),
+                Character("MonsterV", MenuArt.CharacterV, -510, -300, 300, "Idle", 22, 0.7f, [0, 2, 0, 3, 1, 2]),
+                Character("MonsterXL", MenuArt.CharacterXL, 505, -290, 330, "Idle", 12, 1.1f, [0, 2, 0, 3, 1, 2]),
                 ModeButton("BtnClassic", ArtNames.BtnPlain, "CLASSIC", 70),
                 ModeButton("BtnChallenges", MenuArt.BtnPlainBlue, "CHALLENGES", -110),
                 RoundButton("BtnLeaderboard", ArtNames.BtnLeaderboard, -255, -400),
@@ -257,7 +257,7 @@ public static class MenuSceneWriter
         [
             Dim("#00000080"),
             Panel("CLASSIC", 760, 700,
-                RoundButton("BtnBack", MenuArt.BtnBack, -300, 250, 110),
+                RoundButton("BtnBack", MenuArt.BtnBack, -300, 215, 110),
                 TextButton("BtnEasy", MenuArt.BtnPlainGreen, "EASY", 0, 150, 460, 130, 52),
                 TextButton("BtnNormal", ArtNames.BtnPlain, "NORMAL", 0, -5, 460, 130, 52),
                 TextButton("BtnHard", MenuArt.BtnPlainRed, "HARD", 0, -160, 460, 130, 52),
@@ -385,7 +385,7 @@ public static class MenuSceneWriter
         "On the challenge pages the mouse wheel and the Left and Right keys turn the page.";
 
     /// <summary>Height of the scrolling text's content, reference px.</summary>
-    public const float HowToPlayHeight = 1700;
+    public const float HowToPlayHeight = 1400;
 
     private static JsonObject InformationPopupObject() =>
         Obj(InformationPopup, active: false, rect: At(0, 0, 0, 0), components: [Comp("DUOKGamePopup")], children:
