@@ -132,25 +132,33 @@ public static class Program
         };
     }
 
-    // Developer options for reproducible runs: a log line once the tiles have entered (tools driving the window click
-    // after it), automatic play pressed then, and a screenshot released at the N-th match drawn with lightning (counted,
+    // Developer options for reproducible runs: a log line once the tiles of each level have entered and after each
+    // tutorial step (tools driving the window click after them), automatic play pressed then, and a screenshot released at the N-th match drawn with lightning (counted,
     // not timed, so the same seed gives the same match at any frame rate) once every bolt of that match has its shape.
     private static void WatchGamePlay(RaylibHost host, RaylibHostOptions hostOptions, GameRuntime runtime, AppOptions options)
     {
-        bool readyLogged = false;
+        VANTIR.DUOK.DUOKGamePlay? readySeen = null;
+        int turnSeen = 0;
         bool autoPressed = !options.AutoPlay;
         bool shotReleased = !options.ScreenshotAtLightning;
         var seen = new HashSet<VANTIR.DUOK.DUOKLineElectric>();
         int matches = 0;
         host.AfterStep += _ =>
         {
-            if (readyLogged && autoPressed && shotReleased) return;
             var gamePlay = runtime.FindObjectOfType<VANTIR.DUOK.DUOKGamePlay>();
             if (gamePlay?.Rule == null) return;
-            if (!readyLogged && !gamePlay.IsBoardBusy)
+            // Once per level: tools driving the window click after this line (its text names the level).
+            if (readySeen != gamePlay && !gamePlay.IsBoardBusy)
             {
-                readyLogged = true;
-                runtime.Log.Info($"game play: board ready for taps at {runtime.Time.UnscaledTime:F2} s");
+                readySeen = gamePlay;
+                turnSeen = gamePlay.CurentTurn;
+                var data = VANTIR.DUOK.DUOKGameData.Instance;
+                runtime.Log.Info($"game play: board ready for taps at {runtime.Time.UnscaledTime:F2} s ({data.ModeGamePlay} level {data.CurrentLevel})");
+            }
+            if (readySeen == gamePlay && gamePlay.CurentTurn != turnSeen && gamePlay.GameplayTutorial != null)
+            {
+                turnSeen = gamePlay.CurentTurn;
+                runtime.Log.Info($"tutorial: step {turnSeen - 1} done");
             }
             if (!autoPressed && !gamePlay.IsBoardBusy && gamePlay.Rule.Count() > 0)
             {

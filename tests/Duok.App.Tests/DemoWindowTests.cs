@@ -16,7 +16,7 @@ public class DemoWindowTests
     public void ClickingTheButtonInTheRealWindowShowsItsEffectsInTheScreenshot()
     {
         var missing = WindowRun.MissingPrerequisite();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnless(missing);
         string dir = NewWorkDir("click");
         string shot = Path.Combine(dir, "demo.png");
 
@@ -52,7 +52,7 @@ public class DemoWindowTests
     public void WithoutAClickTheLampStaysRedAndTheStatusUnchanged()
     {
         var missing = WindowRun.MissingPrerequisite();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnless(missing);
         string dir = NewWorkDir("noclick");
         string shot = Path.Combine(dir, "demo.png");
 
@@ -74,7 +74,7 @@ public class DemoWindowTests
     public void WithAnAudioDeviceTheDemoPlaysItsClickAndStreamsItsMusic()
     {
         var missing = WindowRun.MissingPrerequisite() ?? WindowRun.MissingNullAudioDevice();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnless(missing);
         string dir = NewWorkDir("audio");
         string shot = Path.Combine(dir, "audio.png");
 
@@ -103,7 +103,7 @@ public class DemoWindowTests
     public void F11GoesFullscreenAndTheSceneFillsTheScreen()
     {
         var missing = WindowRun.MissingPrerequisite();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnless(missing);
         string dir = NewWorkDir("f11");
         string shot = Path.Combine(dir, "full.png");
 
@@ -124,7 +124,7 @@ public class DemoWindowTests
     public void EscapeReachesTheGameAndTheAppQuitsCleanly()
     {
         var missing = WindowRun.MissingPrerequisite();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnless(missing);
         string dir = NewWorkDir("escape");
         string shot = Path.Combine(dir, "never.png");
         string report = Path.Combine(dir, "frames.json");

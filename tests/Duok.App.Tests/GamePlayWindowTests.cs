@@ -18,7 +18,7 @@ public class GamePlayWindowTests
     public void Two_pairs_clicked_in_the_window_vanish_and_the_other_tiles_stay()
     {
         var missing = WindowRun.MissingPrerequisite() ?? MissingImport();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnless(missing);
 
         // Easy level 1 never moves tiles, so the cells planned here are the cells the window shows after each match.
         var deal = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
@@ -81,7 +81,7 @@ public class GamePlayWindowTests
     public void The_lightning_screenshot_shows_a_board_in_mid_play_with_the_bolt_of_a_match()
     {
         var missing = WindowRun.MissingPrerequisite();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnless(missing);
         string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "bolt-" + Guid.NewGuid().ToString("N")[..8]);
         string shot = Path.Combine(dir, "bolt.png");
 

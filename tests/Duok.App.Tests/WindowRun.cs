@@ -18,6 +18,18 @@ public static class WindowRun
         return null;
     }
 
+    /// <summary>
+    /// Skips the test with <paramref name="missing"/> as the reason on a developer's machine; under CI (CI=true) a
+    /// missing prerequisite fails the test instead, since CI installs everything the window tests need.
+    /// </summary>
+    public static void SkipUnless(string? missing)
+    {
+        if (missing == null) return;
+        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
+            Assert.Fail("CI must run the real-window tests, but " + missing);
+        Skip.If(true, missing);
+    }
+
     /// <summary>Why an ALSA null device cannot stand in for a sound card here, or null when libasound is present.</summary>
     public static string? MissingNullAudioDevice()
     {

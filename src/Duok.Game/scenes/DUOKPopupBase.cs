@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duok.Engine.Core;
+using Duok.Engine.Hosting;
 
 namespace VANTIR.DUOK
 {
@@ -77,7 +78,9 @@ namespace VANTIR.DUOK
         protected void ReportOpened()
         {
             string scene = DUOKAnalyticsManager.SceneEventName(Runtime.Scenes.ActiveScene.Name);
-            DUOKAnalyticsManager.Instance.LogEventOpenPopup(scene, SceneObject.Name.ToUpperInvariant());
+            string popup = SceneObject.Name.ToUpperInvariant();
+            DUOKAnalyticsManager.Instance.LogEventOpenPopup(scene, popup);
+            Runtime.Log.Info($"popup: {scene}_{popup} opened");
         }
     }
 }

@@ -385,7 +385,7 @@ public static class MenuSceneWriter
         "On the challenge pages the mouse wheel and the Left and Right keys turn the page.";
 
     /// <summary>Height of the scrolling text's content, reference px.</summary>
-    public const float HowToPlayHeight = 1400;
+    public const float HowToPlayHeight = 1250;
 
     private static JsonObject InformationPopupObject() =>
         Obj(InformationPopup, active: false, rect: At(0, 0, 0, 0), components: [Comp("DUOKGamePopup")], children:
