@@ -52,10 +52,27 @@ public partial class DUOKLevelLoader
         _errorPanel?.SetActive(false);
     }
 
-    /// <summary>The scene-start steps, in order; a bundle error shows its panel and stops there.</summary>
+    /// <summary>The scene-start steps, in order, after the loading screen's first frame is up; a bundle error shows its panel and stops there.</summary>
     protected override void Start()
     {
         ObtainWebService();
+        // A player's start shows the loading screen before the bundles are read, rather than a black window meanwhile;
+        // a developer's start goes straight on.
+        if (StartOptions.Mode == null && StartOptions.Scene == null)
+            StartRoutine(AfterFirstFrame());
+        else
+            StartScene();
+    }
+
+    // A routine started in Start first runs in the next frame, after the first one has been drawn.
+    private IEnumerator AfterFirstFrame()
+    {
+        StartScene();
+        yield break;
+    }
+
+    private void StartScene()
+    {
         try
         {
             _AssetBundle();

@@ -11,8 +11,9 @@ namespace VANTIR.DUOK;
 /// Its life, in order:
 /// <list type="number">
 /// <item><c>Awake</c>: the long-lived services start (cipher, data store with its visit timer, analytics, leaderboards).</item>
-/// <item><c>Start</c> (first frame): web service client, the five bundles, the "SCENE_LOADING" report, multi-touch off, then
-/// the developer's level, the first-run tutorial (both at once) or the menu behind the progress bar.</item>
+/// <item><c>Start</c> (first frame): the web service client; then, in the second frame once the loading screen is drawn (in the
+/// first for a developer's start), the five bundles, the "SCENE_LOADING" report, multi-touch off, and the developer's
+/// level or scene, the first-run tutorial (each at once) or the menu behind the progress bar.</item>
 /// <item><c>LoadAsynchronous</c>: 1 s of the loading screen, then the menu builds in the background while the bar fills.</item>
 /// </list>
 /// A bundle that cannot be loaded stops the start: the screen says which file and what to do, the log has the same line,

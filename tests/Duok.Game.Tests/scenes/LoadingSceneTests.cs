@@ -60,6 +60,9 @@ public class LoadingSceneTests
         var scenes = new List<string>();
         host.Runtime.Scenes.SceneLoaded += s => scenes.Add(s.Name);
 
+        // The loading screen is drawn once; the second frame loads the bundles and changes the scene at its end.
+        host.RunFrames(1);
+        Assert.Empty(host.Runtime.Assets.Bundles);
         host.RunFrames(2);
 
         Assert.Equal([DUOKLevelLoader.GAMEPLAY], scenes);

@@ -46,8 +46,9 @@ public static class LoadingSceneWriter
                     Obj("Band", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [1, 0.5f], size: [0, 420], pos: [0, 110]), components: [Img(null, color: "#1B2C3B", raycast: false)]),
                     Obj("BandEdgeTop", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [1, 0.5f], size: [0, 6], pos: [0, 323]), components: [Img(null, color: "#FFC93C40", raycast: false)]),
                     Obj("BandEdgeBottom", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [1, 0.5f], size: [0, 6], pos: [0, -103]), components: [Img(null, color: "#FFC93C40", raycast: false)]),
-                    Obj("Title", rect: At(0, 150, 1400, 300), components:
-                        [Text("Duok", 240, bold: true, color: "#FFC93C", shadowColor: "#0A1420", shadowOffset: [6, 8])]),
+                    // At most 128 px on a 1080-line screen: bigger type would cost the first frame a large glyph atlas.
+                    Obj("Title", rect: At(0, 150, 1400, 200), components:
+                        [Text("Duok", 128, bold: true, color: "#FFC93C", shadowColor: "#0A1420", shadowOffset: [5, 6])]),
                     Obj("Tagline", rect: At(0, -30, 1400, 70), components: [Text("Match the pairs, clear the board", 44, color: "#C9D8E4")]),
                     Obj("Progress", rect: At(0, -260, 900, 120), children:
                     [
