@@ -95,8 +95,9 @@ public static class Program
         }
     }
 
-    // Developer option for screenshots of popups: each step waits until its button exists and can be pressed, and at
-    // least 0.8 s after the step before and after the scene it lives in started; a key step feeds the key into one frame.
+    // Developer option for screenshots of popups: each step waits until the loading screen has gone and its button exists
+    // and can be pressed, and at least 0.8 s after the step before and after the scene it lives in started; a key step
+    // feeds the key into one frame.
     private static void PressInTurn(GameRuntime runtime, List<string> steps)
     {
         const double gap = 0.8;
@@ -113,6 +114,8 @@ public static class Program
             }
             double now = rt.Time.UnscaledTimePrecise;
             if (next >= steps.Count || now - last < gap || now - sceneStart < gap) return;
+            // Keys are for the game's scenes, not the loading screen.
+            if (rt.Scenes.ActiveScene.Name == VANTIR.DUOK.DUOKLevelLoader.LOADING) return;
             string step = steps[next];
             if (step.StartsWith("key:", StringComparison.Ordinal))
             {

@@ -172,9 +172,9 @@ public partial class DUOKLevelLoader
         string file = Path.GetFileName(e.FilePath);
         string folder = Path.GetDirectoryName(e.FilePath) ?? "";
         return string.Format(CultureInfo.InvariantCulture,
-            "The game file {0} (the {1} data) cannot be used: {2}.\nIt belongs in the folder {3}\n\n" +
+            "The game cannot use its file {0}: {1}.\nThe file belongs in the folder {2}\n\n" +
             "Reinstall the game to put it back. If you built the game yourself, build it again.",
-            file, e.BundleName, e.ShortProblem, folder);
+            file, e.ShortProblem, folder);
     }
 
     // Every sound the scenes ask for, registered once under its name; the menu starts the music.

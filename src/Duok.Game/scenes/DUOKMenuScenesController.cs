@@ -259,7 +259,7 @@ namespace VANTIR.DUOK
             _isGamePause = true;
             if (_txtStartGame != null)
                 _txtStartGame.Text = string.Format(CultureInfo.InvariantCulture,
-                    "{0}: you reached level {1}.\nGo on from there?\n(\"No\" starts again at level 1.)", mode, data.CurrentLevel);
+                    "{0}: you reached level {1}.\nGo on from there, or start over at level 1?", mode, data.CurrentLevel);
             _startGamePupup?.Show();
         }
 

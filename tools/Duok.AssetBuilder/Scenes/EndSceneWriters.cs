@@ -77,7 +77,7 @@ public static class EndSceneWriters
                         Obj("ScoreCaption", rect: At(0, -60, 600, 60), components: [Text("SCORE", 34, bold: true, color: "#7A6550")], children:
                             [Obj("ScoreText", rect: At(0, -60, 600, 80), components: [Text("0", 64, bold: true, color: "#E07B00", shadowColor: "#00000030", shadowOffset: [0, 3])])]),
                         Obj("Congratulations", active: false, rect: At(0, -70, 760, 150), components: [Text("", 40, bold: true, color: PanelInk, lineSpacing: 1.1f)]),
-                        RoundButton("BtnHome", ArtNames.BtnHome, 0, -250, 140)),
+                        RoundButton("BtnHome", ArtNames.BtnHome, 0, -232, 140)),
                 ]),
                 RatePopup(),
                 ExitPopup()),
@@ -114,8 +114,8 @@ public static class EndSceneWriters
                         Obj("ScoreCaption", rect: At(0, -20, 600, 60), components: [Text("SCORE", 34, bold: true, color: "#7A6550")], children:
                             [Obj("ScoreText", rect: At(0, -60, 600, 80), components: [Text("0", 64, bold: true, color: "#E07B00", shadowColor: "#00000030", shadowOffset: [0, 3])])]),
                         Obj("Condolence", active: false, rect: At(0, -40, 760, 130), components: [Text("", 42, bold: true, color: PanelInk)]),
-                        Obj("Hint", rect: At(0, -150, 760, 50), components: [Text("Home starts the classic levels over.", 30, color: "#7A6550")]),
-                        RoundButton("BtnHome", ArtNames.BtnHome, 0, -240, 140)),
+                        Obj("Hint", rect: At(0, -135, 760, 50), components: [Text("Home starts the classic levels over.", 30, color: "#7A6550")]),
+                        RoundButton("BtnHome", ArtNames.BtnHome, 0, -228, 140)),
                 ]),
                 ExitPopup()),
         };

@@ -65,6 +65,7 @@ public static class MenuSceneWriter
                 RoundButton("BtnAchievement", ArtNames.BtnAchievements, -85, -400),
                 RoundButton("BtnRate", ArtNames.BtnRate, 85, -400),
                 RoundButton("BtnMoreGame", ArtNames.BtnMoreGames, 255, -400),
+                Caption("Scores", -255), Caption("Trophies", -85), Caption("Rate", 85), Caption("More games", 255),
                 RoundButton("BtnExit", MenuArt.BtnExit, 90, -90, 120, anchor: [0, 1]),
                 RoundButton("BtnInformation", ArtNames.BtnInfo, -240, -90, 120, anchor: [1, 1]),
                 RoundButton("BtnSetting", ArtNames.BtnSettings, -90, -90, 120, anchor: [1, 1]),
@@ -191,6 +192,10 @@ public static class MenuSceneWriter
     private static JsonObject ModeButton(string name, string sprite, string label, float y) =>
         Obj(name, rect: At(0, y, 540, 156), components: [Comp("DUOKScaleButton")], children:
             [TextButton("Button", sprite, label, 0, 0, 540, 156, 58)]);
+
+    // The word under a service button, so its picture need not be guessed.
+    private static JsonObject Caption(string text, float x) =>
+        Obj("Caption" + text.Replace(" ", ""), rect: At(x, -488, 170, 40), components: [Text(text, 28, bold: true, shadowColor: "#0A1E3C", shadowOffset: [0, 2])]);
 
     private static JsonObject Hand(string name, float x, float y, float[]? rect, float turn = 90) =>
         Obj(name, rect: Rect(anchorMin: rect, pivot: [0.39f, 0.96f], size: [120, 120], pos: [x, y]), rotation: turn,

@@ -100,7 +100,7 @@ internal static class ScenePieces
             stars.Add(Obj("Star" + s, rect: At(-160 + 80 * s, 105, 72, 72), components: [Img(ArtNames.Star, raycast: false)]));
         var content = new List<JsonObject>(stars)
         {
-            Obj("Text", rect: At(0, 0, 700, 120), components: [Text("Do you like Duok? Tell others with a rating in the store.\nIt takes a moment and helps a lot!", 34, color: PanelInk, lineSpacing: 1.1f)]),
+            Obj("Text", rect: At(0, 0, 700, 120), components: [Text("Do you like Duok? Rate it in the store:\nit takes a moment and helps a lot!", 36, color: PanelInk, lineSpacing: 1.1f)]),
             TextButton("BtnRate", MenuArt.BtnPlainGreen, "RATE NOW", -175, -160, 320, 116, 40),
             TextButton("BtnLater", MenuArt.BtnPlainGrey, "LATER", 175, -160, 320, 116, 40),
             RoundButton("BtnClose", ArtNames.BtnClose, 405, 245, 96),
@@ -160,9 +160,9 @@ internal static class ScenePieces
                 ["SheetTexture"] = ArtNames.FxSpark,
                 ["Settings"] = new JsonObject
                 {
-                    ["Duration"] = 1.8, ["Loop"] = true, ["BurstCount"] = 70, ["BurstInterval"] = 0.7, ["BurstSpotRadius"] = 0.8,
-                    ["MaxParticles"] = 360, ["LifetimeMin"] = 0.9, ["LifetimeMax"] = 1.4, ["SpeedMin"] = 1.4, ["SpeedMax"] = 3.2,
-                    ["Gravity"] = 1.6, ["Drag"] = 1.6, ["SizeMin"] = 0.3, ["SizeMax"] = 0.56, ["EndSizeFactor"] = 0.4,
+                    ["Duration"] = 1.8, ["Loop"] = true, ["BurstCount"] = 44, ["BurstInterval"] = 0.7, ["BurstSpotRadius"] = 0.9,
+                    ["MaxParticles"] = 240, ["LifetimeMin"] = 0.9, ["LifetimeMax"] = 1.4, ["SpeedMin"] = 2.0, ["SpeedMax"] = 3.6,
+                    ["Gravity"] = 1.6, ["Drag"] = 1.4, ["SizeMin"] = 0.22, ["SizeMax"] = 0.42, ["EndSizeFactor"] = 0.4,
                     ["SpinMin"] = -180, ["SpinMax"] = 180, ["StartColor"] = "#FFFFFF", ["EndColor"] = "#FFFFFF30",
                     ["Blend"] = "Additive", ["FrameMode"] = "Random", ["Seed"] = seed,
                     ["BurstPalette"] = new JsonArray("#FF4D4D", "#FFD633", "#4DFF88", "#4DA6FF", "#FF66FF", "#FF9933"),
