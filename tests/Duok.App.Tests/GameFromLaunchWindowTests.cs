@@ -56,7 +56,7 @@ public class GameFromLaunchWindowTests
     [SkippableFact]
     public void A_first_launch_goes_from_the_loading_scene_through_the_tutorial_and_the_menu_into_a_level_and_out_again()
     {
-        WindowRun.SkipUnless(WindowRun.MissingPrerequisite() ?? MissingImport());
+        WindowRun.SkipUnlessReady(WindowRun.MissingPrerequisite() ?? WindowRun.MissingTool("import", "imagemagick"));
 
         var tutorial = GamePlayDeal.Start(DUOKGameMode.Tutorial, 0, Seed, Width, Height);
         tutorial.WaitEntryWave();
@@ -148,10 +148,4 @@ public class GameFromLaunchWindowTests
             }
         return all == 0 ? 0 : (double)face / all;
     }
-
-    private static string? MissingImport() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "import")))
-            ? null
-            : "ImageMagick's import is not installed (apt-get install imagemagick)";
 }

@@ -111,7 +111,10 @@ public static class DUOKGameBoot
         GameRuntime.Current ??= runtime;
         runtime.ComponentTypes.RegisterAssembly(typeof(DUOKGameBoot).Assembly);
         DUOKLevelLoader.InstallLoadingScene(runtime);
+        // A bad value of the service-screen option is refused here, before anything opens.
+        DUOKOnlineServices.ScreenArgument(args);
         DUOKLevelLoader.StartOptions = options;
+        DUOKLevelLoader.StartArgs = args ?? [];
         runtime.Scenes.LoadSceneImmediate(DUOKLevelLoader.LOADING);
         return DUOKLevelLoader.LOADING;
     }

@@ -22,14 +22,19 @@ public partial class DUOKLevelLoader
     public Label? _errorText;
     /// <summary>The error panel's button that closes the window.</summary>
     public Button? _errorQuit;
-    /// <summary>The progress bar with its caption, hidden with the error panel up.</summary>
+    /// <summary>The progress bar, hidden with the error panel up.</summary>
     public SceneObject? _progressGroup;
+    /// <summary>The loading screen's words, shown once the bundles (and the game's typeface in them) are loaded.</summary>
+    public SceneObject? _words;
 
     /// <summary>The start-up error of this process, or null while the start went well.</summary>
     public static DUOKBundleLoadException? StartFailure { get; private set; }
 
     /// <summary>The developer's start choice for the next loading scene (set by the executable's start entry); none means a player's start.</summary>
     public static DUOKGameBoot.Options StartOptions { get; set; }
+
+    /// <summary>The command line the game was started with (the online services read their own developer option from it).</summary>
+    public static IReadOnlyList<string> StartArgs { get; set; } = [];
 
     /// <summary>The background load of the menu while it runs (null otherwise).</summary>
     public SceneLoadOperation? Loading { get; private set; }
@@ -45,8 +50,7 @@ public partial class DUOKLevelLoader
         DUOKGameData data = DUOKGameData.Instance;
         data.StartTimer();
         Runtime.QuitRequested += data.Flush;
-        // The analytics manager is made here, before any report; it sends through whatever client is installed.
-        _ = DUOKAnalyticsManager.Instance;
+        DUOKAnalyticsManager.Instance.Initialize();
         DUOKGameService.Instance.InitializeAchievements();
         DUOKGameService.Instance.InitializeLeaderboad();
         _errorPanel?.SetActive(false);
@@ -82,6 +86,7 @@ public partial class DUOKLevelLoader
             ShowStartFailure(e);
             return;
         }
+        _words?.SetActive(true);
         RegisterSounds();
         DUOKAnalyticsManager.Instance.LogEventOpenScene(SCENE_NAME.SCENE_LOADING);
         Runtime.Input.MultiTouchEnabled = false;
@@ -123,10 +128,9 @@ public partial class DUOKLevelLoader
         }
     }
 
-    // The studio web service client is obtained first of the scene-start steps; the game has no such client yet.
-    private static void ObtainWebService()
-    {
-    }
+    // The studio web service client, first of the scene-start steps (it starts its exchange once per process); the
+    // services' own start also answers their developer option.
+    private void ObtainWebService() => DUOKOnlineServices.Start(Runtime, StartArgs);
 
     /// <summary>The error panel takes Escape and Enter as its close button.</summary>
     protected override void Update()
@@ -160,6 +164,7 @@ public partial class DUOKLevelLoader
         StartFailure = e;
         Runtime.Log.Error("start: " + e.Message + "; reinstall the game, or build it again if you built it yourself");
         _progressGroup?.SetActive(false);
+        _words?.SetActive(false);
         if (_errorText != null)
             _errorText.Text = FailureText(e);
         _errorPanel?.SetActive(true);

@@ -34,6 +34,7 @@ public static class LoadingSceneWriter
                 {
                     ["slider"] = Ref("Canvas/Progress/Bar"),
                     ["_progressGroup"] = Ref("Canvas/Progress"),
+                    ["_words"] = Ref("Canvas/Words"),
                     ["_errorPanel"] = Ref("Canvas/StartError"),
                     ["_errorText"] = Ref("Canvas/StartError/Panel/Message"),
                     ["_errorQuit"] = Ref("Canvas/StartError/Panel/BtnClose"),
@@ -46,10 +47,15 @@ public static class LoadingSceneWriter
                     Obj("Band", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [1, 0.5f], size: [0, 420], pos: [0, 110]), components: [Img(null, color: "#1B2C3B", raycast: false)]),
                     Obj("BandEdgeTop", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [1, 0.5f], size: [0, 6], pos: [0, 323]), components: [Img(null, color: "#FFC93C40", raycast: false)]),
                     Obj("BandEdgeBottom", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [1, 0.5f], size: [0, 6], pos: [0, -103]), components: [Img(null, color: "#FFC93C40", raycast: false)]),
-                    // At most 128 px on a 1080-line screen: bigger type would cost the first frame a large glyph atlas.
-                    Obj("Title", rect: At(0, 150, 1400, 200), components:
-                        [Text("Duok", 128, bold: true, color: "#FFC93C", shadowColor: "#0A1420", shadowOffset: [5, 6])]),
-                    Obj("Tagline", rect: At(0, -30, 1400, 70), components: [Text("Match the pairs, clear the board", 44, color: "#C9D8E4")]),
+                    // The game's typeface comes with the bundles: the words show once they are loaded, a frame after the
+                    // screen itself. At most 128 px on a 1080-line screen, so no large glyph atlas slows that frame.
+                    Obj("Words", active: false, rect: Stretch(), children:
+                    [
+                        Obj("Title", rect: At(0, 150, 1400, 200), components:
+                            [Text("Duok", 128, bold: true, color: "#FFC93C", shadowColor: "#0A1420", shadowOffset: [5, 6])]),
+                        Obj("Tagline", rect: At(0, -30, 1400, 70), components: [Text("Match the pairs, clear the board", 44, color: "#C9D8E4")]),
+                        Obj("Caption", rect: At(0, -300, 900, 50), components: [Text("Loading...", 34, color: "#9FB6C8")]),
+                    ]),
                     Obj("Progress", rect: At(0, -260, 900, 120), children:
                     [
                         Obj("Bar", rect: At(0, 20, 900, 44), components:
@@ -58,7 +64,6 @@ public static class LoadingSceneWriter
                                 Comp("Slider", new() { ["FillRect"] = Ref("Canvas/Progress/Bar/Fill"), ["MaxValue"] = 1, ["Value"] = 0 }),
                             ],
                             children: [Obj("Fill", rect: Rect(anchorMin: [0, 0], anchorMax: [0, 1], size: [0, -12]), components: [Img(null, color: "#FFC93C", raycast: false)])]),
-                        Obj("Caption", rect: At(0, -40, 900, 50), components: [Text("Loading...", 34, color: "#9FB6C8")]),
                     ]),
                     StartError(),
                 ]),

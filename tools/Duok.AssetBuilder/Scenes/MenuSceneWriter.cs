@@ -386,7 +386,8 @@ public static class MenuSceneWriter
         "Challenges: 50 hand-made boards, some with holes and walls. Winning one opens the next, and the faster you " +
         "clear it, the more stars you earn, up to three.\n\n" +
         "Keys: Tab or the arrow keys move between buttons, Enter or Space presses the lit one, and Escape goes back " +
-        "(it pauses a level, closes a window or asks whether to quit). F11 switches fullscreen on and off. " +
+        "(it pauses a level, closes a window or asks whether to quit). In a level, H, S and A press hint, shuffle and " +
+        "automatic play, and M opens the sound menu. F11 switches fullscreen on and off. " +
         "On the challenge pages the mouse wheel and the Left and Right keys turn the page.";
 
     /// <summary>Height of the scrolling text's content, reference px.</summary>
