@@ -145,6 +145,9 @@ public static class Program
                 try
                 {
                     if (options.Seed is { } seed) VANTIR.DUOK.DUOKGamePlayUtils.SeedRandom = seed;
+                    // Before the start, so its keys reach the frame ahead of the keyboard focus, as a real key does.
+                    if (options.Presses.Count > 0)
+                        PressInTurn(runtime, options.Presses);
                     VANTIR.DUOK.DUOKGameBoot.Start(runtime, options.GameArgs.ToArray());
                 }
                 catch (ArgumentException e)
@@ -157,8 +160,6 @@ public static class Program
             }
             if (!options.Demo && (options.Seed != null || options.AutoPlay || options.ScreenshotAtLightning))
                 WatchGamePlay(host, hostOptions, runtime, options);
-            if (options.Presses.Count > 0)
-                PressInTurn(runtime, options.Presses);
             if (!options.Demo && options.ScreenshotMoment is { } moment)
                 host.AfterStep += _ =>
                 {

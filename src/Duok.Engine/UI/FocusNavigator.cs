@@ -335,11 +335,13 @@ public sealed class FocusNavigator
         public override void DrawUI(RenderContext context, in Matrix3x2 toScreen, RectF rect)
         {
             if (!_shown) return;
-            float pulse = 0.75f + 0.25f * MathF.Sin((float)Runtime.Time.UnscaledTimePrecise * 6f);
-            var outer = new Color(1f, 0.84f, 0.25f, pulse);
-            var inner = new Color(0.1f, 0.15f, 0.25f, 0.9f * pulse);
-            Frame(context.List, toScreen, rect, 5f, outer);
-            Frame(context.List, toScreen, Inset(rect, 5f), 2f, inner);
+            // A bright ring between two dark edges reads on light and dark screens alike; it pulses gently.
+            float pulse = 0.5f + 0.5f * MathF.Sin((float)Runtime.Time.UnscaledTimePrecise * 6f);
+            var dark = new Color(0.04f, 0.09f, 0.18f, 0.9f);
+            var gold = new Color(1f, 0.8f + 0.15f * pulse, 0.15f + 0.45f * pulse, 1f);
+            Frame(context.List, toScreen, rect, 3f, dark);
+            Frame(context.List, toScreen, Inset(rect, 3f), 6f, gold);
+            Frame(context.List, toScreen, Inset(rect, 9f), 2f, dark);
         }
 
         private static RectF Inset(RectF r, float d) => new(r.X + d, r.Y + d, MathF.Max(0, r.Width - 2 * d), MathF.Max(0, r.Height - 2 * d));

@@ -48,11 +48,11 @@ public static class LoadingSceneWriter
                     Obj("BandEdgeTop", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [1, 0.5f], size: [0, 6], pos: [0, 323]), components: [Img(null, color: "#FFC93C40", raycast: false)]),
                     Obj("BandEdgeBottom", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [1, 0.5f], size: [0, 6], pos: [0, -103]), components: [Img(null, color: "#FFC93C40", raycast: false)]),
                     // The game's typeface comes with the bundles: the words show once they are loaded, a frame after the
-                    // screen itself. At most 128 px on a 1080-line screen, so no large glyph atlas slows that frame.
+                    // screen itself, so the first frame needs no glyph atlas at all.
                     Obj("Words", active: false, rect: Stretch(), children:
                     [
-                        Obj("Title", rect: At(0, 150, 1400, 200), components:
-                            [Text("Duok", 128, bold: true, color: "#FFC93C", shadowColor: "#0A1420", shadowOffset: [5, 6])]),
+                        Obj("Title", rect: At(0, 150, 1400, 280), components:
+                            [Text("Duok", 220, bold: true, color: "#FFC93C", shadowColor: "#0A1420", shadowOffset: [6, 8])]),
                         Obj("Tagline", rect: At(0, -30, 1400, 70), components: [Text("Match the pairs, clear the board", 44, color: "#C9D8E4")]),
                         Obj("Caption", rect: At(0, -300, 900, 50), components: [Text("Loading...", 34, color: "#9FB6C8")]),
                     ]),
