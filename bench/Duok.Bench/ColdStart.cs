@@ -14,8 +14,9 @@ public static class ColdStart
     private static readonly (string Name, string Marker)[] Marks =
     [
         ("loading scene built", "scene 'DUOKLoading' loaded"),
-        ("bundles loaded", "asset bundles loaded"),
         ("loading scene's first frame", "window: frame loop running"),
+        ("bundles read", "start: reading the asset bundles"),
+        ("bundles loaded", "asset bundles loaded"),
         ("menu takes clicks", "menu: ready for clicks"),
     ];
 
@@ -38,7 +39,7 @@ public static class ColdStart
         Console.WriteLine($"medians of {launches} launches, ms from process start:");
         foreach (var (name, _) in Marks)
             Console.WriteLine($"  {name,-30} {Median(runs.Select(r => r[name])):F0}");
-        Console.WriteLine($"  {"bundle decipher + load",-30} {Median(runs.Select(r => r["bundles loaded"] - r["loading scene built"])):F0}");
+        Console.WriteLine($"  {"bundle decipher + load",-30} {Median(runs.Select(r => r["bundles loaded"] - r["bundles read"])):F0}");
         return 0;
     }
 

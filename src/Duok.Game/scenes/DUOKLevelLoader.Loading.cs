@@ -77,6 +77,7 @@ public partial class DUOKLevelLoader
 
     private void StartScene()
     {
+        Runtime.Log.Info("start: reading the asset bundles");
         try
         {
             _AssetBundle();
