@@ -17,6 +17,7 @@ public static class ColdStart
         ("loading scene's first frame", "window: frame loop running"),
         ("bundles read", "start: reading the asset bundles"),
         ("bundles loaded", "asset bundles loaded"),
+        ("menu built", "scene 'DUOKMenu' loaded"),
         ("menu takes clicks", "menu: ready for clicks"),
     ];
 
