@@ -22,6 +22,9 @@ public sealed class AppOptions
         "  --uncapped                 no frame-rate cap (for measuring)\n" +
         "  --no-msaa                  no multisampling (software GL gets none anyway; DUOK_MSAA=0/1 forces it)\n" +
         "  --mode MODE [--level N]    start straight into a level (MODE: Easy, Normal, Hard, Challenge, Tutorial)\n" +
+        "  --scene SCENE              open Menu, WinGame or OverGame straight away (after --mode and --level if given)\n" +
+        "  --press STEP[,STEP...]     press buttons one after another, 0.8 s apart: a button's object path in the scene\n" +
+        "                             (e.g. Canvas/BtnInformation) or key:NAME (e.g. key:Escape)\n" +
         "  --seed N                   seed of the deal (same seed, mode, level and size: same board)\n" +
         "  --autoplay                 press automatic play once the tiles have entered\n" +
         "  --service-screen leaderboards|achievements\n" +
@@ -83,6 +86,9 @@ public sealed class AppOptions
     /// <summary>Which match drawn with lightning the screenshot waits for: 1 the first, 2 the second, ...</summary>
     public int ScreenshotLightningMatch { get; private set; } = 1;
 
+    /// <summary>Buttons (object paths) or keys ("key:NAME") to press one after another once the game runs.</summary>
+    public List<string> Presses { get; } = new();
+
     /// <summary>Another moment of play the screenshot waits for (see the usage text), or null.</summary>
     public VANTIR.DUOK.DUOKScreenshotMoment? ScreenshotMoment { get; private set; }
 
@@ -117,10 +123,21 @@ public sealed class AppOptions
                 case "--no-msaa": o.NoMultisampling = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
-                case "--mode" or "--level" or "--service-screen":
+                case "--mode" or "--level" or "--scene" or "--service-screen":
                     if (Value() is { } gameValue) { o.GameArgs.Add(a); o.GameArgs.Add(gameValue); }
                     break;
                 case "--autoplay": o.AutoPlay = true; break;
+                case "--press":
+                    if (Value() is { } steps)
+                    {
+                        foreach (string step in steps.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                        {
+                            if (step.StartsWith("key:", StringComparison.Ordinal) && !Enum.TryParse<Duok.Engine.Input.Key>(step[4..], ignoreCase: true, out _))
+                                o.Error = $"--press: unknown key '{step[4..]}'";
+                            o.Presses.Add(step);
+                        }
+                    }
+                    break;
                 case "--seed":
                     if (Value() is { } seedText)
                     {

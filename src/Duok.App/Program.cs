@@ -145,14 +145,17 @@ public static class Program
                 try
                 {
                     if (options.Seed is { } seed) VANTIR.DUOK.DUOKGamePlayUtils.SeedRandom = seed;
+                    // Before the start, so its keys reach the frame ahead of the keyboard focus, as a real key does.
+                    if (options.Presses.Count > 0)
+                        PressInTurn(runtime, options.Presses);
                     VANTIR.DUOK.DUOKGameBoot.Start(runtime, options.GameArgs.ToArray());
                 }
-                catch (Exception e) when (e is ArgumentException or VANTIR.DUOK.DUOKBundleLoadException)
+                catch (ArgumentException e)
                 {
-                    // A bad start option or a missing/damaged bundle: one clear line naming the cause, then stop.
+                    // A bad start option: one clear line naming the cause, then stop. (A missing or damaged bundle is
+                    // told in the window by the loading scene.)
                     log.Error("start: " + e.Message);
-                    if (e is VANTIR.DUOK.DUOKBundleLoadException) FatalNotice.Show("Duok could not start: a game file is missing or damaged.\n" + e.Message, file.Path);
-                    return e is ArgumentException ? AppOptions.UsageExitCode : 1;
+                    return AppOptions.UsageExitCode;
                 }
             }
             if (!options.Demo && (options.Seed != null || options.AutoPlay || options.ScreenshotAtLightning))
@@ -167,6 +170,8 @@ public static class Program
                     }
                 };
             int exitCode = host.Run(runtime);
+            // A bundle that could not be loaded was shown in the window until the player closed it.
+            if (!options.Demo && VANTIR.DUOK.DUOKLevelLoader.StartFailure != null) return 1;
             if (options.ScreenshotAtLightning && !host.ScreenshotSaved)
             {
                 // The run ended before the awaited match (no automatic play, too few lightning pictures, window closed).
@@ -183,25 +188,73 @@ public static class Program
         }
     }
 
-    // Developer options for reproducible runs: a log line once the tiles have entered (tools driving the window click
-    // after it), automatic play pressed then, and a screenshot released at the N-th match drawn with lightning (counted,
+    // Developer option for screenshots of popups: each step waits until the loading screen has gone and its button exists
+    // and can be pressed, and at least 0.8 s after the step before and after the scene it lives in started; a key step
+    // feeds the key into one frame.
+    private static void PressInTurn(GameRuntime runtime, List<string> steps)
+    {
+        const double gap = 0.8;
+        int next = 0;
+        double last = 0, sceneStart = 0;
+        Duok.Engine.Input.Key? held = null;
+        runtime.Scenes.SceneLoaded += _ => sceneStart = runtime.Time.UnscaledTimePrecise;
+        runtime.PreUpdate += rt =>
+        {
+            if (held is { } k)
+            {
+                rt.Input.FeedKeyRelease(k);
+                held = null;
+            }
+            double now = rt.Time.UnscaledTimePrecise;
+            if (next >= steps.Count || now - last < gap || now - sceneStart < gap) return;
+            // Keys are for the game's scenes, not the loading screen.
+            if (rt.Scenes.ActiveScene.Name == VANTIR.DUOK.DUOKLevelLoader.LOADING) return;
+            string step = steps[next];
+            if (step.StartsWith("key:", StringComparison.Ordinal))
+            {
+                var key = Enum.Parse<Duok.Engine.Input.Key>(step[4..], ignoreCase: true);
+                rt.Input.FeedKeyPress(key);
+                held = key;
+            }
+            else
+            {
+                var button = rt.FindObject(step)?.GetComponent<Duok.Engine.UI.Button>();
+                if (button == null || !button.Interactable || !button.IsActiveAndEnabled) return;
+                button.Press();
+            }
+            rt.Log.Info($"press: {step} at {now:F2} s");
+            next++;
+            last = now;
+        };
+    }
+
+    // Developer options for reproducible runs: a log line once the tiles of each level have entered and after each
+    // tutorial step (tools driving the window click after them), automatic play pressed then, and a screenshot released at the N-th match drawn with lightning (counted,
     // not timed, so the same seed gives the same match at any frame rate) once every bolt of that match has its shape.
     private static void WatchGamePlay(RaylibHost host, RaylibHostOptions hostOptions, GameRuntime runtime, AppOptions options)
     {
-        bool readyLogged = false;
+        VANTIR.DUOK.DUOKGamePlay? readySeen = null;
+        int turnSeen = 0;
         bool autoPressed = !options.AutoPlay;
         bool shotReleased = !options.ScreenshotAtLightning;
         var seen = new HashSet<VANTIR.DUOK.DUOKLineElectric>();
         int matches = 0;
         host.AfterStep += _ =>
         {
-            if (readyLogged && autoPressed && shotReleased) return;
             var gamePlay = runtime.FindObjectOfType<VANTIR.DUOK.DUOKGamePlay>();
             if (gamePlay?.Rule == null) return;
-            if (!readyLogged && !gamePlay.IsBoardBusy)
+            // Once per level: tools driving the window click after this line (its text names the level).
+            if (readySeen != gamePlay && !gamePlay.IsBoardBusy)
             {
-                readyLogged = true;
-                runtime.Log.Info($"game play: board ready for taps at {runtime.Time.UnscaledTime:F2} s");
+                readySeen = gamePlay;
+                turnSeen = gamePlay.CurentTurn;
+                var data = VANTIR.DUOK.DUOKGameData.Instance;
+                runtime.Log.Info($"game play: board ready for taps at {runtime.Time.UnscaledTime:F2} s ({data.ModeGamePlay} level {data.CurrentLevel})");
+            }
+            if (readySeen == gamePlay && gamePlay.CurentTurn != turnSeen && gamePlay.GameplayTutorial != null)
+            {
+                turnSeen = gamePlay.CurentTurn;
+                runtime.Log.Info($"tutorial: step {turnSeen - 1} done");
             }
             if (!autoPressed && !gamePlay.IsBoardBusy && gamePlay.Rule.Count() > 0)
             {

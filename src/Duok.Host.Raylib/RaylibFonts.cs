@@ -24,6 +24,9 @@ internal sealed class RaylibFonts : IDisposable
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly Face _builtIn;
     private int[]? _codepoints;
+    private int[]? _ascii;
+    // Base sizes from here up are rasterised with ASCII only.
+    private const int LargeSize = 64;
     private bool _builtInLogged;
 
     internal RaylibFonts(Action<string> log)
@@ -124,7 +127,8 @@ internal sealed class RaylibFonts : IDisposable
 
     private unsafe RlFont? LoadFace(Face face, int baseSize)
     {
-        var cps = _codepoints ??= BuildCodepoints();
+        // Large sizes are titles and numbers: ASCII only keeps their atlas (and the frame that first needs it) small.
+        var cps = baseSize >= LargeSize ? _ascii ??= BuildCodepoints(asciiOnly: true) : _codepoints ??= BuildCodepoints(asciiOnly: false);
         if (face.Data == null) return null;
         RlFont f;
         fixed (int* c = cps)
@@ -154,10 +158,11 @@ internal sealed class RaylibFonts : IDisposable
         return f;
     }
 
-    private static int[] BuildCodepoints()
+    private static int[] BuildCodepoints(bool asciiOnly)
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
+        if (asciiOnly) return list.ToArray();
         // Latin-1 and Latin Extended-A; U+0134 is left out: its accent and descender overflow the cell and raylib warns.
         for (int c = 160; c < 384; c++) if (c != 0x134) list.Add(c);
         // Punctuation and symbols the UI uses: dashes, quotes, bullet, ellipsis, euro, arrows, check, star.

@@ -38,6 +38,7 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
     private bool _quit;
     private bool _closed;
     private bool _focused = true;
+    private bool? _wantFullscreen;
     private bool _iconDone;
     private WindowState? _windowed;
     private int _width;
@@ -173,6 +174,13 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
 
     /// <summary>Ends the run after the current frame (the runtime hears QuitRequested first).</summary>
     public void Quit() => _quit = true;
+
+    /// <summary>Whether the window fills the screen (borderless); a change asked for during a frame applies at the next one.</summary>
+    public bool Fullscreen
+    {
+        get => _wantFullscreen ?? RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set => _wantFullscreen = value;
+    }
 
     // ---- the frame loop ----
 
@@ -312,7 +320,12 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
     private void HandleWindow(GameRuntime runtime)
     {
         // From the fed input, not raylib's key state: a tap shorter than a frame still toggles.
-        if (runtime.Input.IsKeyPressed(Key.F11)) ToggleFullscreen();
+        if (runtime.Input.IsKeyPressed(Key.F11)) _wantFullscreen = !Fullscreen;
+        if (_wantFullscreen is { } want)
+        {
+            _wantFullscreen = null;
+            if (want != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+        }
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         if ((w != _width || h != _height) && w > 0 && h > 0)

@@ -18,7 +18,7 @@ public static class BuilderCommand
           --sounds DIR         also write the synthesised sounds as .wav files, for listening
           --icons DIR          write the game's icon as duok.ico (Windows) and duok.png (Linux desktops)
           --contact-sheet PATH write a PNG of every picture (and colour-blind simulations beside it)
-          --write-scenes       rewrite the scene documents made in code (the game play scene) under --assets
+          --write-scenes       rewrite the scene documents made in code under --assets
           --promo-art DIR      write the six promotion images of the studio web service as PNGs into DIR
         """;
 
@@ -80,6 +80,8 @@ public static class BuilderCommand
             {
                 bool changed = Scenes.GamePlaySceneWriter.WriteTo(assetsDir!);
                 stdout.WriteLine($"Duok.AssetBuilder: {Scenes.GamePlaySceneWriter.AssetPath} {(changed ? "rewritten" : "unchanged")} in {assetsDir}");
+                foreach (var (path, _, writeTo) in Scenes.SceneWriters.All)
+                    stdout.WriteLine($"Duok.AssetBuilder: {path} {(writeTo(assetsDir!) ? "rewritten" : "unchanged")} in {assetsDir}");
             }
             IReadOnlyList<ArtPicture>? pictures = null;
             IReadOnlyList<ArtPicture> Pictures() => pictures ??= ArtBook.DrawAll();
