@@ -196,7 +196,7 @@ namespace VANTIR.DUOK
 
             _monterPosMap = new Vector3[MaxRow, MaxColumn];
             InitPositions();
-            CreateAllMonterObjectMap();
+            DealOrResume();
             // Desktop windows change size: the board refits to every new size.
             Runtime.Screen.Resized += OnScreenResized;
 
@@ -243,6 +243,7 @@ namespace VANTIR.DUOK
                 foreach (SceneObject obj in _checkList)
                     obj?.SetActive(false);
             }
+            ApplyResumedState();
         }
 
         private static void SetText(Label? label, string text)

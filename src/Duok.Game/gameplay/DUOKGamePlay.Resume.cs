@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Globalization;
+using Duok.Engine.Core;
+
+namespace VANTIR.DUOK
+{
+    public partial class DUOKGamePlay
+    {
+        /// <summary>Whether a level left in progress comes back on its next start; off for runs that ask for a fixed deal (a seed).</summary>
+        public static bool ResumeSavedLevel = true;
+
+        // The save this level came back from (null for a new deal).
+        private DUOKLevelSaveState? _resumedFrom;
+        // The shuffle routine whose new board is already dealt (its entries may still run).
+        private RoutineHandle? _shuffleDealtBy;
+        private DUOKLevelSaver? _levelSaver;
+
+        /// <summary>The level came back from the level save instead of a new deal.</summary>
+        public bool IsResumed => _resumedFrom != null;
+
+        private DUOKLevelSaver? LevelSaver => _levelSaver ??= GetComponent<DUOKLevelSaver>();
+
+        // The scene start's board: the saved one of this very level when there is one that fits, else a new deal.
+        private void DealOrResume()
+        {
+            if (!TryResumeBoard())
+                CreateAllMonterObjectMap();
+        }
+
+        private bool TryResumeBoard()
+        {
+            if (_rule == null || _isGameplayTutorials)
+                return false;
+            DUOKGameData data = DUOKGameData.Instance;
+            DUOKLevelSave save = data.LevelSave;
+            if (!ResumeSavedLevel)
+            {
+                if (save.Exists)
+                    DUOKLog.Info("level save: kept, not resumed: this run asks for a fixed deal");
+                return false;
+            }
+            DUOKLevelSaveState? saved = save.Load();
+            if (saved == null)
+                return false;
+            if (saved.Mode != data.ModeGamePlay || saved.Level != _currenLevel)
+            {
+                save.Discard(string.Create(CultureInfo.InvariantCulture, $"{data.ModeGamePlay} level {_currenLevel} was started instead of {saved.Mode} level {saved.Level}"));
+                return false;
+            }
+            if (_rule.CheckRestorable(saved.Types) is { } reason)
+            {
+                save.MoveAside(string.Create(CultureInfo.InvariantCulture, $"it does not fit {saved.Mode} level {saved.Level}: {reason}"));
+                return false;
+            }
+            _isFlagChangerDirection = saved.Turned;
+            data.TimeDelay = 0f;
+            _rule.RestoreBoard(saved.Types, saved.Order, _isFlagChangerDirection);
+            SweepCellsWithoutTile();
+            _resumedFrom = saved;
+            return true;
+        }
+
+        // The end of the scene start: what the header and the store show comes from the save.
+        private void ApplyResumedState()
+        {
+            if (_resumedFrom is not { } s || _rule == null)
+                return;
+            DUOKGameData data = DUOKGameData.Instance;
+            data.FixUpdateTime(s.TimeLeft - data.TimeGamePlay);
+            _timeBar?.SetTime(data.TimeGamePlay);
+            _currenScore = s.Score;
+            _levelMatchPoints = s.MatchPoints;
+            Prefs.SetInt(KEY_CURREN_SCORE, s.Score);
+            SetText(_scoreText, s.Score.ToString(CultureInfo.InvariantCulture));
+            data.HintCount = s.Hints;
+            data.ShuffleCount = s.Shuffles;
+            data.AutoCompleteCount = s.AutoPlays;
+            UpdateHintText();
+            UpdateShulffeText();
+            UpdateAutoText();
+            _rule.RestoreSelectCounts(s.SingleSelections, s.PairSelections);
+            if (s.ShufflePending)
+            {
+                // Paid for already: the shuffle comes without the blocked-board check charging another.
+                _isDealChecked = true;
+                _isAutoState = s.AutoPlay;
+                TurnOffFeatureButton();
+                _shuffleRoutine = StartRoutine(ResumedShuffle());
+            }
+            else if (s.AutoPlay)
+            {
+                _isAutoState = true;
+                TurnOffFeatureButton();
+                _autoRoutineList.Add(StartRoutine(ResumedAutoPlay()));
+            }
+            DUOKLog.Info(string.Create(CultureInfo.InvariantCulture,
+                $"game play: resumed {s.Mode} level {s.Level} from the level save: {_rule.Count()} tiles, {s.TimeLeft:F1} s left, score {s.Score}"));
+        }
+
+        private IEnumerator ResumedShuffle()
+        {
+            while (_dicMoveRoutine.Count > 0)
+                yield return null;
+            bool blocked = !_rule!.IsContainMonterConnect();
+            IEnumerator shuffle = ShuffleRoutine(blocked ? DUOKDefine.TIME.SHUFFLE : 0f, blocked);
+            while (shuffle.MoveNext())
+                yield return shuffle.Current;
+        }
+
+        private IEnumerator ResumedAutoPlay()
+        {
+            while (_dicMoveRoutine.Count > 0)
+                yield return null;
+            IEnumerator step = AutoRoutine();
+            while (step.MoveNext())
+                yield return step.Current;
+        }
+
+        // Called at the start of the player's match: the undo entry, and a save a moment later.
+        private void BeforePlayerMatch(DUOKMonter first, DUOKMonter second)
+        {
+            RememberForUndo(first, second);
+            LevelSaver?.RequestSave();
+        }
+
+        // Called when a shuffle has dealt its new board.
+        private void AfterShuffleDealt()
+        {
+            _shuffleDealtBy = _shuffleRoutine;
+            ForgetUndo();
+            LevelSaver?.RequestSave();
+        }
+
+        // Called when the level is over or left: the saved board must never come back.
+        private void DiscardLevelSave(string why)
+        {
+            LevelSaver?.CancelPending();
+            if (!_isGameplayTutorials)
+                DUOKGameData.Instance.LevelSave.Discard(why);
+        }
+
+        /// <summary>The level as it stands, for the level save; null when there is nothing to keep (tutorial, level over, no time left).</summary>
+        public DUOKLevelSaveState? CaptureLevelSave()
+        {
+            DUOKGameData data = DUOKGameData.Instance;
+            if (_rule == null || _isGameplayTutorials || _isLevelEnded || _rule.Count() == 0 || !(data.TimeGamePlay > 0f)
+                || data.ModeGamePlay is not (DUOKGameMode.Easy or DUOKGameMode.Normal or DUOKGameMode.Hard or DUOKGameMode.Challenge))
+                return null;
+            return new DUOKLevelSaveState
+            {
+                Mode = data.ModeGamePlay,
+                Level = _currenLevel,
+                Types = (int[,])_rule.GetMonterTypeMap().Clone(),
+                Order = _rule.CaptureOrder(),
+                Score = Math.Max(0, _currenScore),
+                MatchPoints = Math.Max(0, _levelMatchPoints),
+                TimeLeft = data.TimeGamePlay,
+                Hints = data.HintCount,
+                Shuffles = data.ShuffleCount,
+                AutoPlays = data.AutoCompleteCount,
+                Turned = _isFlagChangerDirection,
+                AutoPlay = _isAutoState,
+                ShufflePending = _shuffleRoutine is { IsRunning: true } && !ReferenceEquals(_shuffleDealtBy, _shuffleRoutine),
+                SingleSelections = _rule.TimesSelectOneItem,
+                PairSelections = _rule.TimesSelectDoubleItem,
+            };
+        }
+    }
+}
