@@ -28,6 +28,9 @@ namespace VANTIR.DUOK
         private readonly List<UndoStep> _undoSteps = new();
         private readonly List<(DUOKMonter Moved, DUOKMonter Empty)> _undoSwaps = new();
 
+        /// <summary>The level's movement has turned (levels 20 to 28 past half the tiles): new tiles enter from the other sides.</summary>
+        public bool IsDirectionTurned => _isFlagChangerDirection;
+
         /// <summary>Matches that can be taken back now, newest last.</summary>
         public int UndoCount => _undoSteps.Count;
 

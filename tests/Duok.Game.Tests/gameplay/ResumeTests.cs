@@ -1,0 +1,266 @@
+using System.Text;
+using Duok.Engine.Core;
+using VANTIR.DUOK.Tests.data;
+
+namespace VANTIR.DUOK.Tests.gameplay;
+
+/// <summary>A level left by closing the game comes back on its next start; a finished, abandoned or damaged save does not.</summary>
+public class ResumeTests
+{
+    private const string ExitPopup = "Canvas/POPUP_PAUSE_GAME";
+
+    // A launch of the game on the data folder: its own preferences file and level save there.
+    private static GamePlayHarness Launch(string folder, DUOKGameMode mode, int level, int seed) =>
+        GamePlayHarness.Start(mode, level, seed: seed, store: new FilePreferencesStore(Path.Combine(folder, "prefs.json"), flushOnProcessExit: false));
+
+    private static string SavePath(string folder) => Path.Combine(folder, DUOKLevelSave.FileName);
+
+    private static int[,] Map(GamePlayHarness h) => (int[,])h.Rule.GetMonterTypeMap().Clone();
+
+    // The player closes the window: the game hears it as the host reports it, then the process ends.
+    private static void CloseWindow(GamePlayHarness h)
+    {
+        h.Host.Close();
+        h.Data.Flush();
+    }
+
+    // Plays a pair or two of a level, closes the window and returns the board it left.
+    private static int[,] LeaveMidLevel(string folder, DUOKGameMode mode, int level, int seed = 5)
+    {
+        var h = Launch(folder, mode, level, seed);
+        h.WaitBoardReady();
+        h.PlayByTaps(2);
+        int[,] map = Map(h);
+        CloseWindow(h);
+        Assert.True(File.Exists(SavePath(folder)), "closing the window saved nothing");
+        return map;
+    }
+
+    [Fact]
+    public void A_level_saved_on_close_comes_back_with_its_board_clock_and_score_and_plays_on_to_the_win()
+    {
+        string folder = TestDataFolder.NewFolder("resume");
+        var first = Launch(folder, DUOKGameMode.Easy, 2, seed: 11);
+        first.WaitBoardReady();
+        Assert.Equal(3, first.PlayByTaps(3));
+        first.Host.RunFor(1f);
+        first.ClickUI("Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnHint");
+        int[,] map = Map(first);
+        int score = first.GamePlay.CurrenScore, hints = first.Data.HintCount;
+        long singles = first.Rule.TimesSelectOneItem;
+        Assert.True(first.Rule.IsContainMonterConnect(out Point p, out Point q));
+        (Point a, Point b) = (p.Clone(), q.Clone());
+        float timeLeft = first.Data.TimeGamePlay;
+        CloseWindow(first);
+
+        // The clock is written to the last bit.
+        DUOKLevelSaveState saved = DUOKLevelSave.Parse(File.ReadAllBytes(SavePath(folder)));
+        Assert.Equal(BitConverter.SingleToInt32Bits(timeLeft), BitConverter.SingleToInt32Bits(saved.TimeLeft));
+
+        // Another seed: only the save can bring this board back.
+        var second = Launch(folder, DUOKGameMode.Easy, 2, seed: 99);
+        Assert.True(second.GamePlay.IsResumed);
+        Assert.Equal(map, second.Rule.GetMonterTypeMap());
+        Assert.InRange(timeLeft - second.Data.TimeGamePlay, 0f, 3f / 60f);
+        Assert.Equal(score, second.GamePlay.CurrenScore);
+        Assert.Equal(score.ToString(), second.LabelText("Canvas/GamePlayUI/MarginTop/ScoreBlock/ScoreText"));
+        Assert.Equal((hints, "x" + hints), (second.Data.HintCount, second.LabelText("Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnHint/Count")));
+        Assert.Equal(singles, second.Rule.TimesSelectOneItem);
+
+        // Every picture stands on its own cell, shown, and the hint picks the pair it would have picked.
+        second.WaitBoardReady();
+        for (int i = 0; i < second.Rule.MaxRow; i++)
+            for (int j = 0; j < second.Rule.MaxColumn; j++)
+            {
+                if (map[i, j] < 0)
+                    continue;
+                var obj = (SceneObject)second.Rule.GetMonter(i, j)!.gameOBJ!;
+                Assert.True(obj.ActiveInHierarchy, $"the tile at ({i}, {j}) is hidden");
+                Assert.True(System.Numerics.Vector3.Distance(obj.Transform.Position, second.GamePlay.GetMonterPos(i, j)) < 1e-3f, $"the tile at ({i}, {j}) is off its cell");
+                Assert.Equal($"{i}_{j}_{map[i, j]}", obj.Name);
+            }
+        Assert.True(second.Rule.IsContainMonterConnect(out Point p2, out Point q2));
+        Assert.Equal((a.x, a.y, b.x, b.y), (p2.x, p2.y, q2.x, q2.y));
+
+        int pairs = second.PlayByTaps();
+        Assert.Equal(0, second.Rule.Count());
+        Assert.Equal(20 * (3 + pairs), second.GamePlay.LevelMatchPoints);
+        Assert.True(second.Host.RunUntil(() => second.GamePlay.IsCongrats, 5f));
+        Assert.False(File.Exists(SavePath(folder)), "a won level was kept to come back");
+        Directory.Delete(folder, recursive: true);
+    }
+
+    // A fresh deal: the board the seed deals when there is no save at all.
+    private static int[,] FreshDeal(DUOKGameMode mode, int level, int seed)
+    {
+        var h = GamePlayHarness.Start(mode, level, seed: seed);
+        return Map(h);
+    }
+
+    public static TheoryData<string> Unusable() => new() { "cut at 1", "cut in the middle", "cut before the last byte", "version 2", "a Normal board", "a wall on a tile" };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_damaged_or_unfitting_save_is_moved_aside_with_one_log_line_and_a_new_deal_follows(string damage)
+    {
+        string folder = TestDataFolder.NewFolder("resume-bad");
+        LeaveMidLevel(folder, DUOKGameMode.Easy, 2);
+        string path = SavePath(folder);
+        byte[] bytes = File.ReadAllBytes(path);
+        string text = Encoding.UTF8.GetString(bytes);
+        DUOKLevelSaveState s = DUOKLevelSave.Parse(bytes);
+        byte[] bad = damage switch
+        {
+            "cut at 1" => bytes[..1],
+            "cut in the middle" => bytes[..(bytes.Length / 2)],
+            "cut before the last byte" => bytes[..^1],
+            "version 2" => Encoding.UTF8.GetBytes(text.Replace("\"version\": 1", "\"version\": 2")),
+            "a Normal board" => DUOKLevelSave.Serialize(Resized(s, 8, 16)),
+            _ => DUOKLevelSave.Serialize(WithWall(s)),
+        };
+        File.WriteAllBytes(path, bad);
+
+        var lines = new List<string>();
+        void Keep(string line) { if (line.Contains("level save", StringComparison.Ordinal)) lines.Add(line); }
+        DUOKLog.LineWritten += Keep;
+        GamePlayHarness h;
+        try
+        {
+            h = Launch(folder, DUOKGameMode.Easy, 2, seed: 21);
+        }
+        finally
+        {
+            DUOKLog.LineWritten -= Keep;
+        }
+        Assert.False(h.GamePlay.IsResumed);
+        Assert.Equal(FreshDeal(DUOKGameMode.Easy, 2, 21), h.Rule.GetMonterTypeMap());
+        Assert.Equal(bad, File.ReadAllBytes(path + ".bad-1"));
+        Assert.False(File.Exists(path));
+        string line = Assert.Single(lines);
+        Assert.Contains("moved it to " + path + ".bad-1", line);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    // The same pictures on a board of another size: a whole, readable save of a board this level does not have.
+    private static DUOKLevelSaveState Resized(DUOKLevelSaveState s, int rows, int cols)
+    {
+        var types = new int[rows, cols];
+        for (int i = 0; i < rows; i++)
+            for (int j = 0; j < cols; j++)
+                types[i, j] = i < s.Rows && j < s.Columns ? s.Types[i, j] : -1;
+        s.Types = types;
+        s.Order = [];
+        for (int i = 0; i < rows; i++)
+            for (int j = 0; j < cols; j++)
+                if (types[i, j] >= 0)
+                    s.Order = [.. s.Order, [i * cols + j]];
+        // One group per picture: merge the cells of each picture.
+        s.Order = s.Order.GroupBy(g => types[g[0] / cols, g[0] % cols]).Select(g => g.SelectMany(x => x).ToArray()).ToArray();
+        return s;
+    }
+
+    // Two tiles of one picture become walls: still a consistent save, but Easy boards have no walls.
+    private static DUOKLevelSaveState WithWall(DUOKLevelSaveState s)
+    {
+        int[] group = s.Order[0];
+        foreach (int cell in group)
+            s.Types[cell / s.Columns, cell % s.Columns] = DUOKMonter.WallType;
+        s.Order = s.Order[1..];
+        return s;
+    }
+
+    [Fact]
+    public void Another_level_home_or_a_loss_discards_the_save()
+    {
+        string folder = TestDataFolder.NewFolder("resume-discard");
+
+        // Another level of the mode: its own new deal, and the save of level 2 is gone (not kept as damaged).
+        LeaveMidLevel(folder, DUOKGameMode.Easy, 2);
+        var other = Launch(folder, DUOKGameMode.Easy, 3, seed: 8);
+        Assert.False(other.GamePlay.IsResumed);
+        Assert.Equal(FreshDeal(DUOKGameMode.Easy, 3, 8), other.Rule.GetMonterTypeMap());
+        Assert.False(File.Exists(SavePath(folder)));
+        Assert.Empty(Directory.GetFiles(folder, "*.bad-*"));
+
+        // Home from the leave-level popup.
+        LeaveMidLevel(folder, DUOKGameMode.Easy, 2);
+        var home = Launch(folder, DUOKGameMode.Easy, 2, seed: 8);
+        Assert.True(home.GamePlay.IsResumed);
+        home.WaitBoardReady();
+        home.PressBack();
+        home.Host.RunFor(0.5f);
+        home.ClickUI(ExitPopup + "/Panel/BtnYes");
+        Assert.False(File.Exists(SavePath(folder)));
+        // Closing the menu afterwards keeps nothing either.
+        home.Host.RunFor(1f);
+        CloseWindow(home);
+        Assert.False(File.Exists(SavePath(folder)));
+
+        // The clock running out.
+        LeaveMidLevel(folder, DUOKGameMode.Hard, 5);
+        var lost = Launch(folder, DUOKGameMode.Hard, 5, seed: 8);
+        Assert.True(lost.GamePlay.IsResumed);
+        lost.WaitBoardReady();
+        lost.Data.FixUpdateTime(0.05f - lost.Data.TimeGamePlay);
+        Assert.True(lost.Host.RunUntil(() => lost.GamePlay.IsTimeUp, 2f));
+        CloseWindow(lost);
+        Assert.False(File.Exists(SavePath(folder)));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void The_level_is_saved_a_moment_after_a_match_at_most_every_few_seconds_and_when_the_focus_goes()
+    {
+        string folder = TestDataFolder.NewFolder("resume-when");
+        var h = Launch(folder, DUOKGameMode.Normal, 4, seed: 3);
+        DUOKLevelSave save = h.Data.LevelSave;
+        h.WaitBoardReady();
+        int full = h.Rule.Count();
+        int Saved()
+        {
+            h.Data.LevelSave.WaitForWrites();
+            return DUOKLevelSave.Parse(File.ReadAllBytes(save.FilePath!)).Types.Cast<int>().Count(t => t >= 0);
+        }
+        Assert.False(File.Exists(save.FilePath), "a new deal was saved before the player did anything");
+
+        Assert.True(h.TapNextPair());
+        h.Host.RunFor(0.2f);
+        Assert.Equal(full - 2, h.Rule.Count());
+        Assert.Equal(full - 2, Saved());
+
+        // The next match within the interval waits for it.
+        Assert.True(h.TapNextPair());
+        h.Host.RunFor(1f);
+        Assert.Equal(full - 2, Saved());
+        h.Host.RunFor(DUOKLevelSaver.SAVE_INTERVAL);
+        Assert.Equal(full - 4, Saved());
+
+        // The window loses the focus right after a match: saved at once.
+        h.WaitBoardReady();
+        Assert.True(h.TapNextPair());
+        h.Host.SetFocus(false);
+        Assert.Equal(full - 6, Saved());
+        Assert.True(h.GamePlay.IsGamePause);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_run_with_a_fixed_deal_keeps_the_save_for_later_without_resuming_it()
+    {
+        string folder = TestDataFolder.NewFolder("resume-seeded");
+        int[,] left = LeaveMidLevel(folder, DUOKGameMode.Easy, 2);
+        DUOKGamePlay.ResumeSavedLevel = false;
+        try
+        {
+            var seeded = Launch(folder, DUOKGameMode.Easy, 2, seed: 21);
+            Assert.False(seeded.GamePlay.IsResumed);
+            Assert.Equal(FreshDeal(DUOKGameMode.Easy, 2, 21), seeded.Rule.GetMonterTypeMap());
+            Assert.Equal(left, DUOKLevelSave.Parse(File.ReadAllBytes(SavePath(folder))).Types);
+        }
+        finally
+        {
+            DUOKGamePlay.ResumeSavedLevel = true;
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+}
