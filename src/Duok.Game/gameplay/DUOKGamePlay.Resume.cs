@@ -95,6 +95,15 @@ namespace VANTIR.DUOK
             }
             DUOKLog.Info(string.Create(CultureInfo.InvariantCulture,
                 $"game play: resumed {s.Mode} level {s.Level} from the level save: {_rule.Count()} tiles, {s.TimeLeft:F1} s left, score {s.Score}"));
+            StartRoutine(SayWhenResumedBoardIsReady());
+        }
+
+        // One line once the tiles have come in (tools driving the window look at the board after it).
+        private IEnumerator SayWhenResumedBoardIsReady()
+        {
+            while (_dicMoveRoutine.Count > 0)
+                yield return null;
+            DUOKLog.Info(string.Create(CultureInfo.InvariantCulture, $"game play: resumed board ready at {Runtime.Time.UnscaledTime:F2} s"));
         }
 
         private IEnumerator ResumedShuffle()
