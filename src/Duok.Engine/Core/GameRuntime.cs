@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Runtime.ExceptionServices;
 using Duok.Engine.Assets;
 using Duok.Engine.Audio;
@@ -503,8 +504,9 @@ public sealed class GameRuntime
         CompactIfNeeded();
     }
 
-    private static readonly Comparer<Component> AttachmentComparer =
-        Comparer<Component>.Create(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
+    // A sort through a comparer object makes a delegate per call; a span sorted with a cached comparison makes none.
+    private static readonly Comparison<Component> AttachmentOrder = static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex);
+    private static readonly Comparer<Component> AttachmentComparer = Comparer<Component>.Create(AttachmentOrder);
 
     // Enable order can differ from attachment order (an object activated later); Start and Update follow attachment.
     private static void InsertByAttachment(List<Component> list, Component c)
@@ -520,7 +522,7 @@ public sealed class GameRuntime
 
     private void RunStarts(int n)
     {
-        if (n > 1) _startQueue.Sort(0, n, AttachmentComparer);
+        if (n > 1) CollectionsMarshal.AsSpan(_startQueue)[..n].Sort(AttachmentOrder);
         for (int i = 0; i < n; i++)
         {
             var c = _startQueue[i];

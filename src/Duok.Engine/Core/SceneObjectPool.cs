@@ -14,8 +14,9 @@ public sealed class SceneObjectPool
 {
     private readonly GameRuntime _runtime;
     private readonly Action<SceneObject>? _reset;
-    private readonly Stack<SceneObject> _parked = new();
-    private readonly HashSet<SceneObject> _releasing = new();
+    // Sized up front, so a scene's first releases do not grow them while tiles move.
+    private readonly Stack<SceneObject> _parked = new(8);
+    private readonly HashSet<SceneObject> _releasing = new(8);
     private SceneObject? _holder;
 
     /// <summary>A pool of copies of <paramref name="template"/> in <paramref name="runtime"/>; <paramref name="reset"/> runs on a parked copy before it is lent again.</summary>
@@ -52,6 +53,20 @@ public sealed class SceneObjectPool
             return obj;
         }
         return _runtime.Instantiate(Template, position, rotationDegrees);
+    }
+
+    /// <summary>
+    /// Makes copies until <paramref name="count"/> are parked, each passed to <paramref name="prepare"/> first (to make the
+    /// buffers a first use would make): done at a scene's start, so the first uses in play allocate nothing either.
+    /// </summary>
+    public void Prewarm(int count, Action<SceneObject>? prepare = null)
+    {
+        while (_parked.Count < count)
+        {
+            var obj = _runtime.Instantiate(Template, Vector3.Zero, 0f);
+            prepare?.Invoke(obj);
+            Park(obj);
+        }
     }
 
     /// <summary>Takes a copy back now (ignored for a copy already parked, waiting to be released, or gone).</summary>

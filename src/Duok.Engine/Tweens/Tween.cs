@@ -17,7 +17,8 @@ public sealed class Tween
     private Transform? _transform;
     private IAnchoredPosition? _anchored;
     private ITintable? _tint;
-    private readonly List<ITintable> _tints = new();
+    // Room for an object's usual tintables from the start, so reused tweens never grow it on a first fade.
+    private readonly List<ITintable> _tints = new(2);
     private Action<float>? _floatSetter;
 
     private Vector4 _from;

@@ -232,6 +232,7 @@ namespace VANTIR.DUOK
             DUOKAnalyticsManager.Instance.LogEventOpenScene("SCENE_GAMEPLAY");
             _timeBar?.SetMaxTime(data.GetMaxTime());
             Runtime.Time.TimeScale = 1f;
+            PrewarmEffects();
 
             if (_isGameplayTutorials)
             {
@@ -241,6 +242,24 @@ namespace VANTIR.DUOK
                 foreach (SceneObject obj in _checkList)
                     obj?.SetActive(false);
             }
+        }
+
+        /// <summary>End dots made ahead of play for the longest path (two per segment).</summary>
+        public const int PREWARMED_DOTS = 6;
+        /// <summary>Selection marks made ahead of play (a pair and the next tap).</summary>
+        public const int PREWARMED_MARKS = 3;
+
+        // What a match shows is made when the level starts, so that matches in play allocate nothing.
+        private void PrewarmEffects()
+        {
+            if (_piontTemplate != null)
+                (_dotPool ??= new SceneObjectPool(Runtime, _piontTemplate)).Prewarm(PREWARMED_DOTS);
+            if (_markTemplate != null)
+                (_markPool ??= new SceneObjectPool(Runtime, _markTemplate, ResetMark)).Prewarm(PREWARMED_MARKS);
+            foreach (SceneObject effect in _effectPool)
+                effect?.GetComponentInChildren<ParticleEmitter>(true)?.Prepare();
+            foreach (SceneObject spark in _piontEffectPool)
+                spark?.GetComponent<ParticleEmitter>()?.Prepare();
         }
 
         private static void SetText(Label? label, string text)

@@ -79,8 +79,12 @@ namespace VANTIR.DUOK
             if (LookUpLine() is { } line)
                 line.PositionCount = 0;
             OnRearm();
-            _restart = true;
+            // A copy parked before it ever started gets its own Start from the engine.
+            _restart = State == ComponentState.Started;
         }
+
+        /// <summary>Makes what a first use would make (the strip's own material, buffers), for copies made ahead of play.</summary>
+        public virtual void Prepare() { }
 
         /// <summary>Resets what a kind of line changes in itself during a use (called by <see cref="Rearm"/>).</summary>
         protected virtual void OnRearm() { }

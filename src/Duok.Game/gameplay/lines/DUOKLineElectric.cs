@@ -88,6 +88,17 @@ namespace VANTIR.DUOK
                 MaxChaosLength = 2f * MathF.Min(play.WidthCell, play.HeightCell);
         }
 
+        /// <summary>Room for the deepest bolt's segments and points, and the glow on the strip's own material (its colour is set per use).</summary>
+        public override void Prepare()
+        {
+            int g = Math.Clamp(Generations, 0, 8);
+            segments.EnsureCapacity(2 << g);
+            if (Strip() is not { } strip)
+                return;
+            strip.Reserve((1 << g) + 1);
+            SetColors(Color.White);
+        }
+
         // The template's bound, which Start replaces by the board's when it has none; a line used again starts from it.
         private float _designMaxChaos;
         private bool _designChaosKept;

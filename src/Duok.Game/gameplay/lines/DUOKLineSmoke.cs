@@ -45,6 +45,9 @@ namespace VANTIR.DUOK
             _smokeScaleKept = true;
         }
 
+        /// <summary>The smoke's particle buffer, made ahead of play.</summary>
+        public override void Prepare() => _effectSmoke?.GetComponent<ParticleEmitter>()?.Prepare();
+
         /// <summary>A smoke line used again starts as a new copy: the smoke hidden at its own scale, nothing travelling.</summary>
         protected override void OnRearm()
         {

@@ -41,6 +41,20 @@ namespace VANTIR.DUOK
             dicLineTemplates[DUOKLineType.Smoke] = LineSmokeList;
         }
 
+        /// <summary>Copies each template ahead of play for the longest path: one line per segment, up to three.</summary>
+        protected override void Start()
+        {
+            foreach (List<SceneObject> templates in dicLineTemplates.Values)
+                foreach (SceneObject template in templates)
+                    if (template != null)
+                        PoolOf(template).Prewarm(PREWARMED_LINES, PrepareLine);
+        }
+
+        /// <summary>Copies of each line template made when the scene starts.</summary>
+        public const int PREWARMED_LINES = 3;
+
+        private static readonly Action<SceneObject> PrepareLine = static copy => copy.GetComponent<DUOKLineBase>()?.Prepare();
+
         /// <summary>A re-enabled manager is the current one again.</summary>
         protected override void OnEnable() => _currentInstance = this;
 
