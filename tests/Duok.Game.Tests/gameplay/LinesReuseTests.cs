@@ -88,4 +88,29 @@ public class LinesReuseTests
         h.Host.RunFor(0.15f);
         Assert.Equal(blinked, again.Color.A, 5);
     }
+
+    [Fact]
+    public void Lines_of_later_matches_count_as_new_lines_though_their_copies_come_back()
+    {
+        var h = Board();
+        h.Rule.SetMonterTypeAt(2, 3, 35);
+        h.Rule.SetMonterTypeAt(2, 4, DUOKMonter.EmptyType);
+        h.Rule.SetMonterTypeAt(2, 5, 35);
+        Assert.True(DUOKScreenshotMoment.TryParse("smoke:3", out DUOKScreenshotMoment? moment, out _));
+        var copies = new HashSet<DUOKLineBase>();
+        bool shot = false;
+        for (int match = 1; match <= 3 && !shot; match++)
+        {
+            h.GamePlay.DrawLines(2, 3, 2, 5);
+            copies.Add(OnlyLine(h));
+            for (int frame = 0; frame < 20 && !shot; frame++)
+            {
+                h.Host.RunFrame();
+                shot = moment!.Step(h.Runtime, 0f);
+            }
+        }
+        Assert.Single(copies);
+        Assert.True(shot);
+        Assert.Equal("match 3 drawn with smoke", moment!.Description);
+    }
 }

@@ -37,6 +37,9 @@ namespace VANTIR.DUOK
         /// <summary>True once the strip holds the two points.</summary>
         public bool IsDraw => _isDraw;
 
+        /// <summary>Times this copy was taken again from the pool (0 in its first use): a copy and this number name one line drawn.</summary>
+        public int Reuses { get; private set; }
+
         /// <summary>Puts the two stored points into the strip; a copy already drawn removes itself after 0.25 s.</summary>
         protected override void Start()
         {
@@ -79,6 +82,7 @@ namespace VANTIR.DUOK
             if (LookUpLine() is { } line)
                 line.PositionCount = 0;
             OnRearm();
+            Reuses++;
             // A copy parked before it ever started gets its own Start from the engine.
             _restart = State == ComponentState.Started;
         }
