@@ -8,7 +8,7 @@ namespace Duok.App.Tests;
 /// A level played with the mouse in the real window under Xvfb: the deal is computed headlessly with the same seed and
 /// window size, xdotool clicks the tiles of two joinable pairs at the cells the layout gives, and screenshots of the
 /// window taken before and after the clicks show the pairs gone while a tile nobody clicked stays.
-/// Skipped with the reason when Xvfb, xdotool or ImageMagick's import is missing.
+/// Skipped with the reason (failed under CI) when Xvfb, xdotool or ImageMagick's import is missing.
 /// </summary>
 public class GamePlayWindowTests
 {
@@ -18,7 +18,7 @@ public class GamePlayWindowTests
     public void Two_pairs_clicked_in_the_window_vanish_and_the_other_tiles_stay()
     {
         var missing = WindowRun.MissingPrerequisite() ?? MissingImport();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnlessReady(missing);
 
         // Easy level 1 never moves tiles, so the cells planned here are the cells the window shows after each match.
         var deal = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
@@ -81,7 +81,7 @@ public class GamePlayWindowTests
     public void The_lightning_screenshot_shows_a_board_in_mid_play_with_the_bolt_of_a_match()
     {
         var missing = WindowRun.MissingPrerequisite();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnlessReady(missing);
         string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "bolt-" + Guid.NewGuid().ToString("N")[..8]);
         string shot = Path.Combine(dir, "bolt.png");
 
@@ -130,7 +130,7 @@ public class GamePlayWindowTests
     public void The_pause_screenshot_shows_no_tile_of_the_board()
     {
         var missing = WindowRun.MissingPrerequisite();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnlessReady(missing);
         string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "pause-" + Guid.NewGuid().ToString("N")[..8]);
         string shot = Path.Combine(dir, "pause.png");
         var run = WindowRun.Run(dir,

@@ -75,7 +75,7 @@ namespace VANTIR.DUOK
 
         // ---- Level end ---------------------------------------------------------------------------------------
 
-        /// <summary>The level-complete check: false while tiles remain; on an empty board records the win and starts the congratulations (or the win scene).</summary>
+        /// <summary>The level-complete check: false while tiles remain; on an empty board records the win, flushes it, and starts the congratulations (or the win scene).</summary>
         public bool LoadNewLevel()
         {
             if (_rule == null || _rule.Count() != 0)
@@ -95,13 +95,15 @@ namespace VANTIR.DUOK
             }
             else if (_currenLevel == 20)
             {
-                _rule.OnLogTimeLine("COMPLETE_20_LEVEL", data.GetTimerAlllvl());
+                _rule.OnLogTimeLine(ACTION.COMPLETE_20_LEVEL, data.GetTimerAlllvl());
             }
             else if (_currenLevel == 28)
             {
-                _rule.OnLogTimeLine("COMPLETE_ALL_LEVEL", data.GetTimerAlllvl());
+                _rule.OnLogTimeLine(ACTION.COMPLETE_ALL_LEVEL, data.GetTimerAlllvl());
             }
 
+            // A win must outlive a crash or a kill: score, high score, best challenge level and stars reach the disk now.
+            data.Flush();
             if (data.CurrentLevel + 1 > data.VlueLevelMax && !_isGameplayTutorials)
             {
                 WinGame();
@@ -119,7 +121,7 @@ namespace VANTIR.DUOK
         /// <summary>Loads the win scene (the mode's last level was won).</summary>
         public void WinGame() => LoadSceneNamed(DUOKLevelLoader.WINGAME, "WinGame");
 
-        /// <summary>0.25 s after a win: the countdown goes, the message is set and the congratulations popup opens.</summary>
+        /// <summary>0.25 s after a win: the countdown goes, the message is set, the congratulations popup opens and the next level is recorded and flushed.</summary>
         public IEnumerator CongratsRoutine()
         {
             _isCongrats = true;
@@ -129,6 +131,12 @@ namespace VANTIR.DUOK
             if (!_isGameplayTutorials)
                 _congratsPupup?.SetScoreBreakdown(_levelMatchPoints, _levelTimeBonus, _levelMatchPoints + _levelTimeBonus);
             ShowCongrats();
+            // The popup has read the level it congratulates; from now on the next one is where play resumes after a restart.
+            if (!_isGameplayTutorials)
+            {
+                DUOKGameData.Instance.CurrentLevel = _currenLevel + 1;
+                DUOKGameData.Instance.Flush();
+            }
         }
 
         // The banner pops in over the board, which takes no more taps.
@@ -211,7 +219,7 @@ namespace VANTIR.DUOK
             }
             UpdateHintText();
             UpdateShulffeText();
-            data.CurrentLevel += 1;
+            data.CurrentLevel = _currenLevel + 1;
             data.HintCount = 3;
             LoadSceneNamed(DUOKLevelLoader.GAMEPLAY, "DUOKGamePlay");
         }
@@ -261,6 +269,20 @@ namespace VANTIR.DUOK
                 _isGamePause = true;
                 StartRoutine(PauseRoutine());
             }
+        }
+
+        /// <summary>
+        /// The window lost the focus or was minimised: a running level pauses behind the leave-level popup as the back key
+        /// would, so its clock waits for the player, who resumes from the popup. Nothing happens when play is already
+        /// paused or over, or in the tutorial (no clock runs there).
+        /// </summary>
+        protected override void OnApplicationFocus(bool hasFocus)
+        {
+            if (hasFocus || _rule == null || _isGameplayTutorials || _isLevelEnded || _isGamePause || _isExitPopupShown)
+                return;
+            _isGamePause = true;
+            StartRoutine(PauseRoutine());
+            DUOKLog.Info("game play: paused behind the leave-level popup, the window lost the focus");
         }
 
         /// <summary>Pause button: pauses and opens the leave-level popup.</summary>
@@ -372,23 +394,23 @@ namespace VANTIR.DUOK
         private float PanelHeight() => _dropDownUI?.GetComponent<Duok.Engine.UI.RectTransform>()?.Rect.Height ?? 0f;
 
         /// <summary>Turns sound effects on.</summary>
-        public void SoundOnButtonClick() => Toggle(SoundOnButton, SoundOffButton, a => a.SoundState = true, "BTN_SOUND_ON");
+        public void SoundOnButtonClick() => Toggle(SoundOnButton, SoundOffButton, a => a.SoundState = true, BUTTON_NAME.BUTTON_SOUND_ON);
 
         /// <summary>Turns sound effects off.</summary>
-        public void SoundOffButtonClick() => Toggle(SoundOffButton, SoundOnButton, a => a.SoundState = false, "BTN_SOUND_OFF");
+        public void SoundOffButtonClick() => Toggle(SoundOffButton, SoundOnButton, a => a.SoundState = false, BUTTON_NAME.BUTTON_SOUND_OFF);
 
         /// <summary>Turns music on.</summary>
-        public void MusicOnButtonClick() => Toggle(MusicOnButton, MusicOffButton, a => a.MusicState = true, "BTN_MUSIC_ON");
+        public void MusicOnButtonClick() => Toggle(MusicOnButton, MusicOffButton, a => a.MusicState = true, BUTTON_NAME.BUTTON_MUSIC_ON);
 
         /// <summary>Turns music off.</summary>
-        public void MusicOffButtonClick() => Toggle(MusicOffButton, MusicOnButton, a => a.MusicState = false, "BTN_MUSIC_OFF");
+        public void MusicOffButtonClick() => Toggle(MusicOffButton, MusicOnButton, a => a.MusicState = false, BUTTON_NAME.BUTTON_MUSIC_OFF);
 
         private static void Toggle(SceneObject? hide, SceneObject? show, Action<DUOKAudioManager> set, string button)
         {
             hide?.SetActive(false);
             show?.SetActive(true);
             set(DUOKAudioManager.Instance);
-            DUOKAnalyticsManager.Instance.LogActionPressButton("SCENE_GAMEPLAY", "POPUP_MAIN_MENU", button);
+            DUOKAnalyticsManager.Instance.LogActionPressButton(SCENE_NAME.SCENE_GAMEPLAY, POPUP_NAME.POPUP_MAIN_MENU, button);
             PlaySound("button");
         }
 

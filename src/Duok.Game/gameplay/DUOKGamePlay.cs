@@ -177,7 +177,9 @@ namespace VANTIR.DUOK
             _rule = DUOKGamePlayUtils.CreateRule(_currenLevel, data.MaxRow, data.MaxColumn);
             if (_rule == null)
             {
-                Runtime.Log.Error($"[GAMEPLAY] no rule for mode {data.ModeGamePlay} level {_currenLevel}; the board stays empty");
+                // A stored level outside the mode's range: back to the menu rather than a blank board.
+                Runtime.Log.Error($"[GAMEPLAY] no rule for mode {data.ModeGamePlay} level {_currenLevel}; back to the menu");
+                DUOKLevelLoader.LoadRecordedScene(Runtime, DUOKLevelLoader.MENU, "DUOKMenu");
                 return;
             }
             _rule.OnDelegateSwapMonterAnimation += SwapMonterAnimation;
@@ -229,7 +231,7 @@ namespace VANTIR.DUOK
             if (data.ModeGamePlay != DUOKGameMode.Challenge)
                 data.SetMaxTime(DUOKDefine.TIME.TIME_PLAY);
 
-            DUOKAnalyticsManager.Instance.LogEventOpenScene("SCENE_GAMEPLAY");
+            DUOKAnalyticsManager.Instance.LogEventOpenScene(SCENE_NAME.SCENE_GAMEPLAY);
             _timeBar?.SetMaxTime(data.GetMaxTime());
             Runtime.Time.TimeScale = 1f;
             PrewarmEffects();

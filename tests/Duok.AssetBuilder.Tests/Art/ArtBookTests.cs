@@ -41,6 +41,15 @@ public sealed class ArtBookTests(ArtFixture art)
         for (int i = 0; i < ArtNames.BackgroundCount; i++) yield return (ArtNames.Background(i), 1920, 1080);
         yield return (ArtNames.BgMenu, 1920, 1080);
         yield return (ArtNames.Logo, 1024, 384);
+        foreach (var n in MenuArt.Characters) yield return (n, MenuArt.CharacterFrame * MenuArt.CharacterFrames, MenuArt.CharacterFrame);
+        for (int i = 0; i < MenuArt.MoreGameCount; i++) yield return (MenuArt.MoreGame(i), MenuArt.MoreGameSize, MenuArt.MoreGameSize);
+        yield return (MenuArt.PageDot, 36, 36);
+        yield return (MenuArt.PageDotOn, 64, 36);
+        foreach (var n in MenuArt.RoundButtons) yield return (n, ArtNames.ButtonSize, ArtNames.ButtonSize);
+        foreach (var n in MenuArt.PlainButtons) yield return (n, 320, 128);
+        yield return (MenuArt.LevelPlate, 128, 128);
+        yield return (MenuArt.Padlock, 96, 96);
+        yield return (ArtNames.AppIcon, AppIconArt.Size, AppIconArt.Size);
     }
 
     [Fact]

@@ -184,6 +184,9 @@ public static class ArtNames
     /// <summary>Title "Duok", 1024 x 384 px.</summary>
     public const string Logo = "logo";
 
+    /// <summary>The game's icon, 256 x 256 px: the window's icon at run time (the .ico and .png files are drawn from the same art).</summary>
+    public const string AppIcon = "app_icon";
+
     // ---- Bundles --------------------------------------------------------------------------------------------
     /// <summary>Bundle of the shared pictures.</summary>
     public const string SharedBundle = "duplicate";

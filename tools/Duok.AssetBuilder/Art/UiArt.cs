@@ -68,7 +68,7 @@ internal static class UiArt
     }
 
     // ---- buttons ----
-    private static void RoundButton(SKCanvas c, float size, SKColor col, SKPath glyph, bool off)
+    internal static void RoundButton(SKCanvas c, float size, SKColor col, SKPath glyph, bool off)
     {
         float cx = size / 2, r = size * 0.43f, cy = size * 0.47f;
         var disc = Circle(cx, cy, r);
@@ -92,7 +92,7 @@ internal static class UiArt
         c.Restore();
     }
 
-    private static void Pill(SKCanvas c, float w, float h, SKColor col)
+    internal static void Pill(SKCanvas c, float w, float h, SKColor col)
     {
         var body = RRect(8, 8, w - 16, h - 26, (h - 26) / 2);
         var under = RRect(8, 18, w - 16, h - 26, (h - 26) / 2);
