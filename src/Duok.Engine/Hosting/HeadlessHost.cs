@@ -14,8 +14,8 @@ namespace Duok.Engine.Hosting;
 public sealed class HeadlessHost
 {
     // Scripted input as plain values, so driving a benchmark by clicks and keys adds no garbage of its own.
-    private enum Feed : byte { Press, Release, Move, KeyPress, KeyRelease }
-    private readonly record struct Scripted(long Frame, Feed Feed, Vector2 Position, Key Key);
+    private enum Feed : byte { Press, Release, Move, KeyPress, KeyRelease, Wheel }
+    private readonly record struct Scripted(long Frame, Feed Feed, Vector2 Position, Key Key, float Notches = 0f);
     private readonly List<Scripted> _script = new();
 
     /// <summary>Creates a host with a screen of width x height pixels and a fixed step in seconds.</summary>
@@ -125,7 +125,7 @@ public sealed class HeadlessHost
     public void MovePointer(Vector2 screenPx) => At(1, Feed.Move, screenPx);
 
     /// <summary>Turns the wheel by <paramref name="notches"/> (positive away from the user) with the pointer at a screen point, in the next frame.</summary>
-    public void Wheel(Vector2 screenPx, float notches) => At(1, i => { i.FeedPointerMove(screenPx); i.FeedWheel(notches); });
+    public void Wheel(Vector2 screenPx, float notches) => _script.Add(new Scripted(FramesRun + 1, Feed.Wheel, screenPx, default, notches));
 
     /// <summary>Presses a key in the next frame and releases it in the frame after.</summary>
     public void PressKey(Key key)
@@ -161,6 +161,10 @@ public sealed class HeadlessHost
             case Feed.Move: input.FeedPointerMove(s.Position); break;
             case Feed.KeyPress: input.FeedKeyPress(s.Key); break;
             case Feed.KeyRelease: input.FeedKeyRelease(s.Key); break;
+            case Feed.Wheel:
+                input.FeedPointerMove(s.Position);
+                input.FeedWheel(s.Notches);
+                break;
         }
     }
 }
