@@ -103,36 +103,89 @@ namespace VANTIR.DUOK
         /// </summary>
         public int[][] CaptureOrder()
         {
-            int cols = MaxColumn;
-            var groups = new List<List<int>>();
-            var groupOf = new Dictionary<int, List<int>>();
-            var seen = new HashSet<int>();
-            void Add(int type, int cell)
+            int n = MaxRow * MaxColumn;
+            var cells = new int[n];
+            var sizes = new int[n];
+            CopyOrder(cells, sizes, out int groups);
+            var order = new int[groups][];
+            for (int g = 0, at = 0; g < groups; at += sizes[g], g++)
+                order[g] = cells.AsSpan(at, sizes[g]).ToArray();
+            return order;
+        }
+
+        // One mark per cell, kept by the rule so that taking the order for a save allocates nothing.
+        private bool[]? _orderSeen;
+
+        /// <summary>
+        /// <see cref="CaptureOrder"/> into the caller's buffers (each at least rows × columns long), allocating nothing: the cells
+        /// group after group in <paramref name="cells"/>, each group's length in <paramref name="groupSizes"/>. Returns the cells written.
+        /// </summary>
+        public int CopyOrder(Span<int> cells, Span<int> groupSizes, out int groupCount)
+        {
+            int rows = MaxRow, cols = MaxColumn;
+            if (_orderSeen == null || _orderSeen.Length != rows * cols)
+                _orderSeen = new bool[rows * cols];
+            Array.Clear(_orderSeen);
+            Span<int> counts = stackalloc int[DUOKDefine.AMOUNT.TOTAL_MONTER];
+            int pictures = 0;
+            for (int cell = 0; cell < rows * cols; cell++)
             {
-                if (!seen.Add(cell))
-                    return;
-                if (!groupOf.TryGetValue(type, out List<int>? group))
+                int t = GetMonterTypeAt(cell / cols, cell % cols);
+                if (t >= 0 && t < counts.Length)
                 {
-                    group = new List<int>();
-                    groupOf.Add(type, group);
-                    groups.Add(group);
+                    counts[t]++;
+                    pictures++;
                 }
-                group.Add(cell);
             }
-            foreach (KeyValuePair<int, OrderedDictionary<DUOKMonter, bool>> entry in monterTypeListHelper)
+            int written = 0;
+            groupCount = 0;
+            // The sets first, in their order; then, picture by picture, any cell they miss.
+            for (int k = 0; k < monterTypeListHelper.Count; k++)
             {
-                foreach (DUOKMonter tile in entry.Value.Keys)
+                (int type, OrderedDictionary<DUOKMonter, bool> set) = monterTypeListHelper.GetAt(k);
+                int start = written;
+                for (int m = 0; m < set.Count; m++)
                 {
+                    DUOKMonter tile = set.GetAt(m).Key;
                     Point p = GetMonterMapPoint(tile);
-                    if (!ReferenceEquals(p, Point.Invalid) && tile.Type >= 0 && GetMonterTypeAt(p.x, p.y) == tile.Type && ReferenceEquals(GetMonter(p.x, p.y), tile))
-                        Add(tile.Type, p.x * cols + p.y);
+                    if (ReferenceEquals(p, Point.Invalid) || tile.Type != type || GetMonterTypeAt(p.x, p.y) != type || !ReferenceEquals(GetMonter(p.x, p.y), tile))
+                        continue;
+                    int cell = p.x * cols + p.y;
+                    if (_orderSeen[cell])
+                        continue;
+                    _orderSeen[cell] = true;
+                    cells[written++] = cell;
+                }
+                if (type >= 0 && type < counts.Length && written - start < counts[type])
+                    written = AppendMissed(type, cells, written);
+                if (written > start)
+                    groupSizes[groupCount++] = written - start;
+            }
+            for (int cell = 0; cell < rows * cols && written < pictures; cell++)
+            {
+                int type = GetMonterTypeAt(cell / cols, cell % cols);
+                if (type < 0 || _orderSeen[cell])
+                    continue;
+                int start = written;
+                written = AppendMissed(type, cells, written);
+                groupSizes[groupCount++] = written - start;
+            }
+            return written;
+        }
+
+        // Every picture cell of the type not yet in the order, row by row.
+        private int AppendMissed(int type, Span<int> cells, int written)
+        {
+            int cols = MaxColumn;
+            for (int cell = 0; cell < _orderSeen!.Length; cell++)
+            {
+                if (!_orderSeen[cell] && GetMonterTypeAt(cell / cols, cell % cols) == type)
+                {
+                    _orderSeen[cell] = true;
+                    cells[written++] = cell;
                 }
             }
-            for (int i = 0; i < MaxRow; i++)
-                for (int j = 0; j < cols; j++)
-                    if (GetMonterTypeAt(i, j) >= 0)
-                        Add(GetMonterTypeAt(i, j), i * cols + j);
-            return groups.ConvertAll(g => g.ToArray()).ToArray();
+            return written;
         }
 
         /// <summary>Sets the level's selection counts (a resumed level goes on counting where it stopped).</summary>

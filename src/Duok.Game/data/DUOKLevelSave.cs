@@ -8,7 +8,8 @@ namespace VANTIR.DUOK;
 /// that a level left by closing the game comes back on its next start. A write replaces the file atomically (temporary file,
 /// fsync, rename); a background write is prepared on the caller's thread and written by one worker, the newest winning. A
 /// file that cannot be read is moved aside with one log line, never deleted; a finished or abandoned level is discarded.
-/// Save, load and discard are called from one thread (the game's); only the worker writes beside it.
+/// Save, load and discard are called from one thread (the game's); only the worker writes beside it. A background save costs
+/// the game's thread a copy into reused buffers; the file text is made and written on the worker.
 /// </summary>
 public sealed class DUOKLevelSave
 {
@@ -29,12 +30,26 @@ public sealed class DUOKLevelSave
 
     private readonly object _gate = new();
     private readonly object _fileGate = new();
-    private byte[]? _pending;
+    private readonly Worker _worker;
+    // The newest snapshot not yet taken by the worker, and the one the worker writes from; swapped, never reallocated.
+    private DUOKLevelSnapshot _pending = new();
+    private DUOKLevelSnapshot _working = new();
+    private bool _hasPending;
     private bool _draining;
     private byte[]? _memory;
     private bool _reportedWriteFailure;
 
-    private DUOKLevelSave(string? filePath) => FilePath = filePath;
+    private DUOKLevelSave(string? filePath)
+    {
+        FilePath = filePath;
+        _worker = new Worker(this);
+    }
+
+    // Queued on the thread pool without a new object per save.
+    private sealed class Worker(DUOKLevelSave owner) : IThreadPoolWorkItem
+    {
+        public void Execute() => owner.Drain();
+    }
 
     /// <summary>A level save in <paramref name="folder"/>, as <see cref="FileName"/>.</summary>
     public static DUOKLevelSave InFolder(string folder) => new(Path.Combine(Path.GetFullPath(folder), FileName));
@@ -55,12 +70,15 @@ public sealed class DUOKLevelSave
         {
             lock (_gate)
             {
-                if (_pending != null || _draining)
+                if (_hasPending || _draining)
                     return true;
             }
             return FilePath == null ? _memory != null : File.Exists(FilePath);
         }
     }
+
+    /// <summary>True once this instance has written a save (a level restarted in the same run is not resumed from it).</summary>
+    public bool WrittenThisRun { get; private set; }
 
     /// <summary>Writes the state now and returns once it is on disk (or could not be written: one log line, the old file stays).</summary>
     public bool Save(DUOKLevelSaveState state)
@@ -69,29 +87,27 @@ public sealed class DUOKLevelSave
         lock (_gate)
         {
             // Anything queued is older than this.
-            _pending = null;
+            _hasPending = false;
             WaitIdle();
         }
         return Write(bytes);
     }
 
-    /// <summary>Prepares the state now and writes it on a worker thread; a newer state queued before the worker got to it replaces it.</summary>
-    public void SaveInBackground(DUOKLevelSaveState state)
+    /// <summary>
+    /// Copies the snapshot now (into reused buffers) and writes it on a worker thread (in memory too, so the game's thread
+    /// never makes the text); a newer snapshot queued before the worker got to it replaces it.
+    /// </summary>
+    internal void SaveInBackground(DUOKLevelSnapshot snapshot)
     {
-        byte[] bytes = Serialize(state);
-        if (FilePath == null)
-        {
-            Write(bytes);
-            return;
-        }
         lock (_gate)
         {
-            _pending = bytes;
+            snapshot.CopyTo(_pending);
+            _hasPending = true;
             if (_draining)
                 return;
             _draining = true;
         }
-        Task.Run(Drain);
+        ThreadPool.UnsafeQueueUserWorkItem(_worker, preferLocal: false);
     }
 
     /// <summary>Returns once every background write has finished (at most about 10 s).</summary>
@@ -164,7 +180,7 @@ public sealed class DUOKLevelSave
     {
         lock (_gate)
         {
-            _pending = null;
+            _hasPending = false;
             WaitIdle();
         }
         lock (_fileGate)
@@ -207,19 +223,18 @@ public sealed class DUOKLevelSave
     {
         while (true)
         {
-            byte[]? bytes;
             lock (_gate)
             {
-                bytes = _pending;
-                _pending = null;
-                if (bytes == null)
+                if (!_hasPending)
                 {
                     _draining = false;
                     Monitor.PulseAll(_gate);
                     return;
                 }
+                (_working, _pending) = (_pending, _working);
+                _hasPending = false;
             }
-            Write(bytes);
+            Write(Serialize(_working.ToState()));
         }
     }
 
@@ -227,6 +242,7 @@ public sealed class DUOKLevelSave
     {
         lock (_fileGate)
         {
+            WrittenThisRun = true;
             if (FilePath == null)
             {
                 _memory = bytes;

@@ -23,6 +23,7 @@ namespace VANTIR.DUOK
         // The scene start's board: the saved one of this very level when there is one that fits, else a new deal.
         private void DealOrResume()
         {
+            PrepareUndo();
             if (!TryResumeBoard())
                 CreateAllMonterObjectMap();
         }
@@ -42,6 +43,13 @@ namespace VANTIR.DUOK
             DUOKLevelSaveState? saved = save.Load();
             if (saved == null)
                 return false;
+            if (save.WrittenThisRun)
+            {
+                // Levels are left through a win, a loss, a replay or Home, which all discard; a level started again
+                // in the same run without them (a scene reload) deals anew.
+                save.Discard("the level was started again in the same run");
+                return false;
+            }
             if (saved.Mode != data.ModeGamePlay || saved.Level != _currenLevel)
             {
                 save.Discard(string.Create(CultureInfo.InvariantCulture, $"{data.ModeGamePlay} level {_currenLevel} was started instead of {saved.Mode} level {saved.Level}"));
@@ -148,31 +156,34 @@ namespace VANTIR.DUOK
                 DUOKGameData.Instance.LevelSave.Discard(why);
         }
 
-        /// <summary>The level as it stands, for the level save; null when there is nothing to keep (tutorial, level over, no time left).</summary>
-        public DUOKLevelSaveState? CaptureLevelSave()
+        /// <summary>
+        /// Takes the level as it stands into <paramref name="into"/> (its buffers reused, so nothing is allocated once they have
+        /// their size); false when there is nothing to keep (tutorial, level over, no time left).
+        /// </summary>
+        internal bool CaptureLevelSave(DUOKLevelSnapshot into)
         {
             DUOKGameData data = DUOKGameData.Instance;
             if (_rule == null || _isGameplayTutorials || _isLevelEnded || _rule.Count() == 0 || !(data.TimeGamePlay > 0f)
                 || data.ModeGamePlay is not (DUOKGameMode.Easy or DUOKGameMode.Normal or DUOKGameMode.Hard or DUOKGameMode.Challenge))
-                return null;
-            return new DUOKLevelSaveState
-            {
-                Mode = data.ModeGamePlay,
-                Level = _currenLevel,
-                Types = (int[,])_rule.GetMonterTypeMap().Clone(),
-                Order = _rule.CaptureOrder(),
-                Score = Math.Max(0, _currenScore),
-                MatchPoints = Math.Max(0, _levelMatchPoints),
-                TimeLeft = data.TimeGamePlay,
-                Hints = data.HintCount,
-                Shuffles = data.ShuffleCount,
-                AutoPlays = data.AutoCompleteCount,
-                Turned = _isFlagChangerDirection,
-                AutoPlay = _isAutoState,
-                ShufflePending = _shuffleRoutine is { IsRunning: true } && !ReferenceEquals(_shuffleDealtBy, _shuffleRoutine),
-                SingleSelections = _rule.TimesSelectOneItem,
-                PairSelections = _rule.TimesSelectDoubleItem,
-            };
+                return false;
+            int[,] map = _rule.GetMonterTypeMap();
+            into.Fit(map.GetLength(0), map.GetLength(1));
+            Array.Copy(map, into.Types, map.Length);
+            _rule.CopyOrder(into.OrderCells, into.GroupSizes, out into.GroupCount);
+            into.Mode = data.ModeGamePlay;
+            into.Level = _currenLevel;
+            into.Score = Math.Max(0, _currenScore);
+            into.MatchPoints = Math.Max(0, _levelMatchPoints);
+            into.TimeLeft = data.TimeGamePlay;
+            into.Hints = data.HintCount;
+            into.Shuffles = data.ShuffleCount;
+            into.AutoPlays = data.AutoCompleteCount;
+            into.Turned = _isFlagChangerDirection;
+            into.AutoPlay = _isAutoState;
+            into.ShufflePending = _shuffleRoutine is { IsRunning: true } && !ReferenceEquals(_shuffleDealtBy, _shuffleRoutine);
+            into.SingleSelections = _rule.TimesSelectOneItem;
+            into.PairSelections = _rule.TimesSelectDoubleItem;
+            return true;
         }
     }
 }

@@ -47,6 +47,14 @@ namespace VANTIR.DUOK
         /// <summary>An undo would be taken now: a match to take back, play running, and no entry, shuffle or automatic play under way.</summary>
         public bool CanUndo => _undoSteps.Count > 0 && IsUndoOffered && !_isGamePause && !IsFeatureRefused();
 
+        // Room for every match of the level and its slides, so that recording a match allocates nothing.
+        private void PrepareUndo()
+        {
+            int tiles = _rule?.MaxCount() ?? 0;
+            _undoSteps.Capacity = Math.Max(_undoSteps.Capacity, tiles / 2 + 1);
+            _undoSwaps.Capacity = Math.Max(_undoSwaps.Capacity, tiles * 8);
+        }
+
         // At the start of the player's match, before anything changes.
         private void RememberForUndo(DUOKMonter first, DUOKMonter second)
         {

@@ -116,12 +116,27 @@ public class LevelSaveTests
         Directory.Delete(folder, recursive: true);
     }
 
+    private static DUOKLevelSnapshot Snapshot(DUOKLevelSaveState s)
+    {
+        var snap = new DUOKLevelSnapshot { Mode = s.Mode, Level = s.Level, Score = s.Score, TimeLeft = s.TimeLeft };
+        snap.Fit(s.Rows, s.Columns);
+        Array.Copy(s.Types, snap.Types, s.Types.Length);
+        int at = 0;
+        foreach (int[] group in s.Order)
+        {
+            group.CopyTo(snap.OrderCells, at);
+            at += group.Length;
+            snap.GroupSizes[snap.GroupCount++] = group.Length;
+        }
+        return snap;
+    }
+
     [Fact]
     public void Background_writes_end_with_the_newest_state_and_a_discard_removes_what_they_wrote()
     {
         string folder = TestDataFolder.NewFolder("level-save-bg");
         var save = DUOKLevelSave.InFolder(folder);
-        DUOKLevelSaveState s = Sample();
+        DUOKLevelSnapshot s = Snapshot(Sample());
         for (int score = 1; score <= 50; score++)
         {
             s.Score = score;

@@ -245,6 +245,47 @@ public class ResumeTests
     }
 
     [Fact]
+    public void A_save_after_a_match_costs_the_game_thread_no_garbage_once_warm()
+    {
+        // The Hard board of the allocation test: rows slide after every match, so the undo log fills too. Warm as there:
+        // the level played through the same moves once before (names, texts, pools), here with its saves.
+        string folder = TestDataFolder.NewFolder("resume-garbage");
+        var h = Launch(folder, DUOKGameMode.Hard, 22, seed: 2024);
+        long last = 0;
+        for (int run = 0; run < 2; run++)
+        {
+            // The scene started again in the same run: a new deal of the seed, not the save this run wrote.
+            DUOKGamePlayUtils.SeedRandom = 2024;
+            h.Runtime.Scenes.LoadScene(DUOKLevelLoader.GAMEPLAY);
+            h.Host.RunFrames(2);
+            Assert.False(h.GamePlay.IsResumed);
+            h.WaitBoardReady();
+            for (int k = 0; k < 2; k++)
+            {
+                Assert.True(h.TapNextPair());
+                h.Host.RunFor(DUOKLevelSaver.SAVE_INTERVAL + 0.5f);
+            }
+            h.Data.LevelSave.WaitForWrites();
+            DUOKLevelSaver saver = h.Runtime.FindObjectOfType<DUOKLevelSaver>()!;
+            int saves = saver.SaveCount;
+            // Taps as the allocation test taps: the harness's own pair search copies its points.
+            Assert.True(h.Rule.IsContainMonterConnect(out Point p, out Point q));
+            int ax = p.x, ay = p.y, bx = q.x, by = q.y;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            h.Host.Click(h.CellCentre(ax, ay));
+            h.Host.RunFrames(2);
+            h.Host.Click(h.CellCentre(bx, by));
+            h.Host.RunFor(1f);
+            last = GC.GetAllocatedBytesForCurrentThread() - start;
+            Assert.Equal(saves + 1, saver.SaveCount);
+        }
+        Assert.True(last == 0, $"{last} bytes on the game's thread for a match and its save");
+        h.Data.LevelSave.WaitForWrites();
+        Assert.Equal(h.Rule.GetMonterTypeMap(), DUOKLevelSave.Parse(File.ReadAllBytes(SavePath(folder))).Types);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
     public void A_run_with_a_fixed_deal_keeps_the_save_for_later_without_resuming_it()
     {
         string folder = TestDataFolder.NewFolder("resume-seeded");
