@@ -90,6 +90,37 @@ public class ResumeTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [Fact]
+    public void A_challenge_level_comes_back_with_its_walls_voids_and_shuffles_left()
+    {
+        // Challenge 15 has walls and voids, and its shuffles are its own (three at the start of the level).
+        string folder = TestDataFolder.NewFolder("resume-challenge");
+        var first = Launch(folder, DUOKGameMode.Challenge, 15, seed: 7);
+        first.WaitBoardReady();
+        first.PlayByTaps(2);
+        first.ClickUI("Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnShuffle");
+        first.WaitBoardReady();
+        int[,] map = Map(first);
+        int shuffles = first.Data.ShuffleCount;
+        CloseWindow(first);
+
+        var second = Launch(folder, DUOKGameMode.Challenge, 15, seed: 70);
+        Assert.True(second.GamePlay.IsResumed);
+        Assert.Equal(map, second.Rule.GetMonterTypeMap());
+        Assert.Equal(shuffles, second.Data.ShuffleCount);
+        second.WaitBoardReady();
+        int walls = 0;
+        for (int i = 0; i < second.Rule.MaxRow; i++)
+            for (int j = 0; j < second.Rule.MaxColumn; j++)
+                if (map[i, j] == DUOKMonter.WallType)
+                {
+                    walls++;
+                    Assert.True(second.Rule.GetMonter(i, j)?.gameOBJ is SceneObject { ActiveInHierarchy: true }, $"the wall at ({i}, {j}) is not drawn");
+                }
+        Assert.True(walls > 0);
+        Directory.Delete(folder, recursive: true);
+    }
+
     // A fresh deal: the board the seed deals when there is no save at all.
     private static int[,] FreshDeal(DUOKGameMode mode, int level, int seed)
     {
