@@ -31,7 +31,7 @@ public class GamePlayFrameBenchmarks
         DUOKGamePlayUtils.SeedRandom = Seed;
         _host = new HeadlessHost(1920, 1080);
         _host.Platform.StreamingAssetsPath = BundleFolder();
-        DUOKGameBoot.Start(_host.Runtime, ["--mode", "Hard", "--level", Level.ToString()]);
+        DUOKGameBoot.Start(_host.Runtime, ["--mode", "Hard", "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         _host.RunFrames(2);
         if (GamePlay.Rule is not { } rule || rule.Count() != 144)
             throw new InvalidOperationException("the Hard level did not start with a full board");

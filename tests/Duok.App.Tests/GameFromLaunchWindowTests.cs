@@ -43,7 +43,7 @@ public class GameFromLaunchWindowTests
     private static string ClickUntil(Vector2 at, string marker, int n)
     {
         string[] xy = Px(at).Split(' ');
-        return $"for try in 1 2 3; do\n{WindowRun.Click(int.Parse(xy[0]), int.Parse(xy[1]))}\n" + Wait(marker, n, 1.5) +
+        return $"for try in 1 2 3; do\n{WindowRun.Click(int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture))}\n" + Wait(marker, n, 1.5) +
             $"\n[ \"$(grep -cF '{marker}' \"$log\")\" -ge {n} ] && break\necho \"drive: click $try for '{marker}' not seen\" >&2\ndone";
     }
 

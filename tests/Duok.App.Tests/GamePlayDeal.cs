@@ -23,7 +23,7 @@ internal sealed class GamePlayDeal
         DUOKGamePlayUtils.SeedRandom = seed;
         var host = new HeadlessHost(width, height);
         host.Platform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        DUOKGameBoot.Start(host.Runtime, ["--mode", mode.ToString(), "--level", level.ToString()]);
+        DUOKGameBoot.Start(host.Runtime, ["--mode", mode.ToString(), "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         host.RunFrames(2);
         return new GamePlayDeal(host);
     }

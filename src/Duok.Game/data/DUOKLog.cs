@@ -29,7 +29,7 @@ public static class DUOKLog
     private static void Write(LogLevel level, string message)
     {
         string text = OneLine(message);
-        string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fff}Z {LogFormat.Line(level, text)}");
+        string line = string.Create(CultureInfo.InvariantCulture, $"{DUOKSystemClock.Instance.UtcNow:yyyy-MM-ddTHH:mm:ss.fff}Z {LogFormat.Line(level, text)}");
         ILog? output = Output;
         if (output is not null)
         {

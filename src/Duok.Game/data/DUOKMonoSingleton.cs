@@ -7,6 +7,8 @@ public abstract class DUOKMonoSingleton<T> where T : DUOKMonoSingleton<T>, new()
     private static T? _instance;
 
     /// <summary>The one instance of T; a new one is created when none exists or the last was destroyed.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000:Do not declare static members on generic types",
+        Justification = "Each service reaches its one instance as T.Instance; that is what the generic base is for.")]
     public static T Instance
     {
         get

@@ -74,7 +74,7 @@ public static class Encrypt
         for (int i = 0; i < data.Length; i++)
         {
             int x = data[i] ^ key[i % key.Length];
-            sb.Append(x.ToString("x2"));
+            sb.Append(x.ToString("x2", System.Globalization.CultureInfo.InvariantCulture));
         }
         return sb.ToString();
     }

@@ -42,7 +42,7 @@ internal sealed class GamePlayHarness
         DUOKGamePlayUtils.SeedRandom = seed;
         var host = new HeadlessHost(width, height);
         host.Platform.StreamingAssetsPath = BundleFolder;
-        DUOKGameBoot.Start(host.Runtime, ["--mode", mode.ToString(), "--level", level.ToString()]);
+        DUOKGameBoot.Start(host.Runtime, ["--mode", mode.ToString(), "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         setUp?.Invoke(data);
         host.RunFrames(2);
         return new GamePlayHarness(host, data);

@@ -78,7 +78,7 @@ public sealed class AudioManagerTests
         host.RunFrames(2);
 
         Assert.Equal(0, host.Runtime.ErrorCount);
-        Assert.DoesNotContain(host.Platform.MemoryLog.Lines, l => l.StartsWith("[error]"));
+        Assert.DoesNotContain(host.Platform.MemoryLog.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.False(audio.GetPlayer("main_bg")!.IsPlaying);
         Assert.Same(audio, DUOKAudioManager.Instance);
     }

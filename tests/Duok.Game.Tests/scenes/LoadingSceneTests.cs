@@ -79,19 +79,19 @@ public class LoadingSceneTests
         var (host, data, _) = Boot([], firstRun: false);
         var bar = host.Runtime.FindObject("Canvas/Progress/Bar")!.GetComponent<Slider>()!;
         var values = new List<float>();
-        bool menu() => host.Runtime.Scenes.ActiveScene.Name == DUOKLevelLoader.MENU;
+        bool InMenu() => host.Runtime.Scenes.ActiveScene.Name == DUOKLevelLoader.MENU;
 
         host.RunFor(0.95f);
         Assert.Equal(DUOKLevelLoader.LOADING, host.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal(0f, bar.Value);
         var loader = host.Runtime.FindObjectOfType<DUOKLevelLoader>()!;
-        while (!menu() && host.Runtime.Time.TimeSinceStart < 3f)
+        while (!InMenu() && host.Runtime.Time.TimeSinceStart < 3f)
         {
             host.RunFrame();
             values.Add(bar.Value);
         }
 
-        Assert.True(menu(), "the menu never opened");
+        Assert.True(InMenu(), "the menu never opened");
         Assert.InRange(host.Runtime.Time.TimeSinceStart, 1.0f, 1.5f);
         Assert.True(values.Count >= 5, "the bar had no frames to fill");
         for (int i = 1; i < values.Count; i++)
