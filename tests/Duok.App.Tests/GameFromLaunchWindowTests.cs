@@ -25,11 +25,7 @@ public class GameFromLaunchWindowTests
     // The menu at the window's size, as the window will show it: the classic button, Easy in the open list, the exit question's Yes.
     private static (Vector2 Classic, Vector2 Easy, Vector2 ExitYes) MenuPlaces()
     {
-        DUOKGamePlay.ResetStatics();
-        DUOKGameData.Install(new InMemoryPreferencesStore());
-        var host = new HeadlessHost(Width, Height);
-        host.Platform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        DUOKGameBoot.Start(host.Runtime, ["--scene", "Menu"]);
+        HeadlessHost host = HeadlessGame.Boot(["--scene", "Menu"], new GameStart { Width = Width, Height = Height }).Host;
         host.RunFor(1f);
         Vector2 classic = Centre(host, "Canvas/BtnClassic/Button");
         host.Runtime.FindObject("Canvas/POPUP_CHOOSE_MODE_CLASSIC")!.GetComponent<DUOKPopupBase>()!.Show();

@@ -17,6 +17,13 @@ public static class DUOKLog
     /// <summary>Raised with every formatted line, after it was written.</summary>
     public static event Action<string>? LineWritten;
 
+    /// <summary>No output and no listener, as a new process starts (tests).</summary>
+    internal static void ResetStatics()
+    {
+        Output = null;
+        LineWritten = null;
+    }
+
     /// <summary>Logs an informational line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 

@@ -21,6 +21,13 @@ public abstract class DUOKMonoSingleton<T> where T : DUOKMonoSingleton<T>, new()
         }
     }
 
+    /// <summary>Destroys the instance, if any; the next <see cref="Instance"/> makes a new one, as in a new process (tests).</summary>
+    internal static void ResetStatics()
+    {
+        _instance?.Destroy();
+        _instance = null;
+    }
+
     /// <summary>Name the instance's object carries: the full type name of T.</summary>
     public string ObjectName => typeof(T).FullName ?? typeof(T).Name;
 

@@ -51,19 +51,10 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
 
     private HeadlessHost Start(DUOKGameMode mode, int level, int width, int height)
     {
-        DUOKGamePlay.ResetStatics();
-        DUOKScaleBackGround.ResetStatics();
-        DUOKGameData.Install(new InMemoryPreferencesStore());
-        DUOKGamePlayUtils.SeedRandom = 1234;
-        var host = new HeadlessHost(width, height);
-        host.Platform.StreamingAssetsPath = _bundles.Out;
-        DUOKGameBoot.Start(host.Runtime, ["--mode", mode.ToString(), "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        host.RunFrames(2);
-        var gamePlay = host.Runtime.FindObjectOfType<DUOKGamePlay>();
-        Assert.NotNull(gamePlay);
-        Assert.True(host.RunUntil(() => !gamePlay.IsBoardBusy, 30f), "the board never finished entering");
-        host.RunFor(0.5f);
-        return host;
+        HeadlessGame game = HeadlessGame.StartLevel(mode, level, new GameStart { Width = width, Height = height, Bundles = _bundles.Out });
+        game.WaitBoardReady();
+        game.Host.RunFor(0.5f);
+        return game.Host;
     }
 
     private static RectF ScreenRect(HeadlessHost host, string path) =>

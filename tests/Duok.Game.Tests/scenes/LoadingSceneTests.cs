@@ -40,17 +40,13 @@ public class LoadingSceneTests
 
     private static (HeadlessHost Host, DUOKGameData Data, RecordingAnalytics Analytics) Boot(string[] args, bool firstRun, string? bundles = null)
     {
-        DUOKGamePlay.ResetStatics();
-        DUOKGameData data = DUOKGameData.Install(new InMemoryPreferencesStore());
-        if (!firstRun)
-            data.SetOpenForTheFirstTime(false);
         var analytics = new RecordingAnalytics();
-        DUOKAnalyticsManager.Instance.Client = analytics;
-        var host = new HeadlessHost();
-        host.Platform.StreamingAssetsPath = bundles ?? GamePlayHarness.BundleFolder;
-        Assert.Equal(DUOKLevelLoader.LOADING, DUOKGameBoot.Start(host.Runtime, args));
-        Assert.Equal(DUOKLevelLoader.LOADING, host.Runtime.Scenes.ActiveScene.Name);
-        return (host, data, analytics);
+        HeadlessGame game = HeadlessGame.Boot(args, new GameStart
+        {
+            Bundles = bundles, Analytics = analytics, BeforeBoot = firstRun ? null : d => d.SetOpenForTheFirstTime(false),
+        });
+        Assert.Equal(DUOKLevelLoader.LOADING, game.Scene);
+        return (game.Host, game.Data, analytics);
     }
 
     [Fact]
