@@ -1,4 +1,3 @@
-using System.Reflection;
 using Duok.Engine.Core;
 using Duok.Engine.Hosting;
 using Duok.Engine.Rendering;
@@ -44,14 +43,15 @@ public sealed class GameStaticsTests
         other.TapCell(a.x, a.y);
         other.TapCell(b.x, b.y);
         other.WaitBoardReady();
-        ChangeEveryStatic();
-        Assert.NotEqual(Only(fresh.Statics), Only(GameStatics.Describe()));
+        ChangeEveryStatic(fresh.Statics, other.Runtime);
+        SortedDictionary<string, string> before = Only(fresh.Statics), changed = Only(GameStatics.Describe());
+        var same = before.Keys.Where(k => k != Indescribable && changed.GetValueOrDefault(k) == before[k]).ToList();
+        Assert.True(same.Count == 0, "statics the test left as a new process has them: " + string.Join(", ", same));
 
         GameStatics.Reset();
 
         AssertSame(fresh.Statics, GameStatics.Describe(), "after the reset");
-        int seed = DUOKGamePlayUtils.SeedRandom;
-        Assert.InRange(seed, 0, 9999);
+        Assert.InRange(DUOKGamePlayUtils.SeedRandom, 0, 9999);
 
         HeadlessGame again = HeadlessGame.StartLevel(FreshProcess.Mode, FreshProcess.Level,
             new GameStart { Width = FreshProcess.Width, Height = FreshProcess.Height, Seed = FreshProcess.Seed });
@@ -59,8 +59,11 @@ public sealed class GameStaticsTests
         Assert.Equal(fresh.Level, LevelPrint.PlayOpening(again.Host));
     }
 
-    // Every static the reset covers, given a value a new process never has.
-    private static void ChangeEveryStatic()
+    // A generator shows only its type; its sequence restarts with DUOKRandom._seed, which is compared.
+    private const string Indescribable = "DUOKRandom._random";
+
+    // Every static the reset covers, given a value a new process does not have.
+    private static void ChangeEveryStatic(SortedDictionary<string, string> fresh, GameRuntime runtime)
     {
         Encrypt.Initialize("another-key", "mini", 3, 5, 11);
         SortingLayers.Register("Probe", 42);
@@ -71,30 +74,38 @@ public sealed class GameStaticsTests
         DUOKLog.LineWritten += _ => { };
         InstallId.For(Path.Combine(Path.GetTempPath(), "duok-testkit-id-" + Guid.NewGuid().ToString("N")));
         DUOKRandom.InitState(99);
+        DUOKGamePlayUtils.SeedRandom = 123_456; // beyond any seed the clock gives
         DUOKRuleBase.ProveNewBoards = false;
         DUOKLevelLoader.StartArgs = ["--changed"];
         DUOKLevelLoader.StartOptions = new DUOKGameBoot.Options(DUOKGameMode.Hard, 9);
         _ = DUOKWebService.Instance;
         _ = WebConfig.Instance;
         _ = DUOKAudioManager.Instance;
+        GameRuntime.Current = null;
+        _ = DUOKAudioManager.Instance; // the silent stand-in, made when no game runs
+        GameRuntime.Current = runtime;
 
-        // And every plain value among them, private ones included.
+        // And every plain value still as a new process has it, private ones included.
+        SortedDictionary<string, string> now = GameStatics.Describe();
         foreach (var (name, field) in GameStatics.Scan())
         {
-            if (!GameStatics.ResetFields.Contains(name) || field.IsInitOnly)
+            if (!GameStatics.ResetFields.Contains(name) || field.IsInitOnly || now[name] != fresh[name])
                 continue;
-            object? changed = field.GetValue(null) switch
+            object? value = field.GetValue(null);
+            object? other = value switch
             {
                 int i => i + 7,
                 long l => l + 7,
                 float f => f == 1.25f ? 2.5f : 1.25f,
-                bool b => !b,
-                string s => s + "changed",
-                byte[] bytes => bytes.Length == 0 ? new byte[] { 1, 2, 3 } : Array.Empty<byte>(),
+                bool flag => !flag,
+                string text => text + "changed",
+                byte[] => new byte[] { 1, 2, 3 },
+                null when field.FieldType == typeof(GameRuntime) => runtime,
+                null when field.FieldType == typeof(DUOKBundleLoadException) => new DUOKBundleLoadException("menu", "menu.up", "changed"),
                 _ => null,
             };
-            if (changed is not null)
-                field.SetValue(null, changed);
+            if (other is not null)
+                field.SetValue(null, other);
         }
     }
 
