@@ -10,15 +10,9 @@ namespace Duok.App.Tests;
 /// (screenshots compared cell by cell, the log saying it resumed); stopping that launch with SIGTERM saves it again.
 /// Skipped with the reason (failed under CI) when Xvfb, xdotool, ImageMagick's import or python3 is missing.
 /// </summary>
-[Collection(Alone)]
+[Collection(HeadlessGameCollection.Name)]
 public class ResumeWindowTests
 {
-    /// <summary>
-    /// Run after the parallel tests, by itself: the headless deal below sets process-wide game state (the data store, the
-    /// start option) that the other window tests' headless scenes set too.
-    /// </summary>
-    public const string Alone = "resume window, alone";
-
     private const int Width = 1280, Height = 720, Seed = 5151;
 
     [SkippableFact]
@@ -135,10 +129,4 @@ public class ResumeWindowTests
     // Xvfb has no window manager: the close button's message is sent by tools/close-window.py.
     private static string CloseWindow() =>
         $"python3 '{Path.Combine(Path.GetDirectoryName(WindowRun.WithXvfb)!, "close-window.py")}' \"$wid\"";
-}
-
-/// <summary>The collection of <see cref="ResumeWindowTests"/>: never in parallel with another test.</summary>
-[CollectionDefinition(ResumeWindowTests.Alone, DisableParallelization = true)]
-public sealed class ResumeWindowAlone
-{
 }

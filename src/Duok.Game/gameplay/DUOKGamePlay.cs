@@ -201,7 +201,7 @@ namespace VANTIR.DUOK
             // Desktop windows change size: the board refits to every new size.
             Runtime.Screen.Resized += OnScreenResized;
 
-            SetText(_scoreText, data.CurrentScore.ToString());
+            SetText(_scoreText, data.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
             SetText(_levelText, data.CurrentLevel + "/" + data.VlueLevelMax);
             SetText(_modeText, data.ModeGamePlay.ToString());
 
@@ -622,12 +622,13 @@ namespace VANTIR.DUOK
                 _currenSprite = 0;
         }
 
-        /// <summary>Forgets the process-wide camera values and background index (tests start each process state afresh).</summary>
+        /// <summary>Forgets the process-wide camera values and background index and resumes saved levels again (tests start each process state afresh).</summary>
         public static void ResetStatics()
         {
             _CameraOrthographicSize = float.MaxValue;
             _CameraAspect = float.MaxValue;
             _currenSprite = 0;
+            ResumeSavedLevel = true;
         }
 
         // ---- Line tables ------------------------------------------------------------------------------------

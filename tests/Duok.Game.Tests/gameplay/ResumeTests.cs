@@ -10,8 +10,8 @@ public class ResumeTests
     private const string ExitPopup = "Canvas/POPUP_PAUSE_GAME";
 
     // A launch of the game on the data folder: its own preferences file and level save there.
-    private static GamePlayHarness Launch(string folder, DUOKGameMode mode, int level, int seed) =>
-        GamePlayHarness.Start(mode, level, seed: seed, store: new FilePreferencesStore(Path.Combine(folder, "prefs.json"), flushOnProcessExit: false));
+    private static GamePlayHarness Launch(string folder, DUOKGameMode mode, int level, int seed, Action<DUOKGameData>? setUp = null) =>
+        GamePlayHarness.Start(mode, level, seed: seed, setUp: setUp, store: new FilePreferencesStore(Path.Combine(folder, "prefs.json"), flushOnProcessExit: false));
 
     private static string SavePath(string folder) => Path.Combine(folder, DUOKLevelSave.FileName);
 
@@ -63,7 +63,7 @@ public class ResumeTests
         Assert.Equal(map, second.Rule.GetMonterTypeMap());
         Assert.InRange(timeLeft - second.Data.TimeGamePlay, 0f, 3f / 60f);
         Assert.Equal(score, second.GamePlay.CurrenScore);
-        Assert.Equal(score.ToString(), second.LabelText("Canvas/GamePlayUI/MarginTop/ScoreBlock/ScoreText"));
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), second.LabelText("Canvas/GamePlayUI/MarginTop/ScoreBlock/ScoreText"));
         Assert.Equal((hints, "x" + hints), (second.Data.HintCount, second.LabelText("Canvas/GamePlayUI/MarginTop/FeatureButtons/BtnHint/Count")));
         Assert.Equal(singles, second.Rule.TimesSelectOneItem);
 
@@ -153,16 +153,9 @@ public class ResumeTests
 
         var lines = new List<string>();
         void Keep(string line) { if (line.Contains("level save", StringComparison.Ordinal)) lines.Add(line); }
-        DUOKLog.LineWritten += Keep;
-        GamePlayHarness h;
-        try
-        {
-            h = Launch(folder, DUOKGameMode.Easy, 2, seed: 21);
-        }
-        finally
-        {
-            DUOKLog.LineWritten -= Keep;
-        }
+        // Listened to from the start on: each start resets the log's listeners.
+        GamePlayHarness h = Launch(folder, DUOKGameMode.Easy, 2, seed: 21, setUp: _ => DUOKLog.LineWritten += Keep);
+        DUOKLog.LineWritten -= Keep;
         Assert.False(h.GamePlay.IsResumed);
         Assert.Equal(FreshDeal(DUOKGameMode.Easy, 2, 21), h.Rule.GetMonterTypeMap());
         Assert.Equal(bad, File.ReadAllBytes(path + ".bad-1"));
@@ -321,18 +314,11 @@ public class ResumeTests
     {
         string folder = TestDataFolder.NewFolder("resume-seeded");
         int[,] left = LeaveMidLevel(folder, DUOKGameMode.Easy, 2);
-        DUOKGamePlay.ResumeSavedLevel = false;
-        try
-        {
-            var seeded = Launch(folder, DUOKGameMode.Easy, 2, seed: 21);
-            Assert.False(seeded.GamePlay.IsResumed);
-            Assert.Equal(FreshDeal(DUOKGameMode.Easy, 2, 21), seeded.Rule.GetMonterTypeMap());
-            Assert.Equal(left, DUOKLevelSave.Parse(File.ReadAllBytes(SavePath(folder))).Types);
-        }
-        finally
-        {
-            DUOKGamePlay.ResumeSavedLevel = true;
-        }
+        // As the executable does for --seed, before the scene starts.
+        var seeded = Launch(folder, DUOKGameMode.Easy, 2, seed: 21, setUp: _ => DUOKGamePlay.ResumeSavedLevel = false);
+        Assert.False(seeded.GamePlay.IsResumed);
+        Assert.Equal(left, DUOKLevelSave.Parse(File.ReadAllBytes(SavePath(folder))).Types);
+        Assert.Equal(FreshDeal(DUOKGameMode.Easy, 2, 21), seeded.Rule.GetMonterTypeMap());
         Directory.Delete(folder, recursive: true);
     }
 }
