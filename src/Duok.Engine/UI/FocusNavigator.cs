@@ -14,7 +14,8 @@ namespace Duok.Engine.UI;
 /// The focus shows as a ring drawn over everything. A pointer press ends keyboard mode and hides the ring; while in
 /// keyboard mode a focus lost to a popup comes back when it closes, or moves to the first button of what opened.
 /// An arrow key that finds no button asks the focused button's ancestors (<see cref="INavigationEdgeHandler"/>), and an
-/// arrow key with no focus goes to the registered <see cref="INavigationKeyHandler"/>s first (page views turn pages).
+/// arrow key, Enter or Space with no focus goes to the registered <see cref="INavigationKeyHandler"/>s first (page views
+/// turn pages, a board moves its own cursor).
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -67,7 +68,18 @@ public sealed class FocusNavigator
         if (button != null) KeyboardMode = true;
     }
 
-    /// <summary>Offers arrow keys pressed without a focus to <paramref name="handler"/> (the last added is asked first).</summary>
+    /// <summary>
+    /// Drops the focus without choosing another one later and forgets the focuses covered by popups; keyboard mode
+    /// stays on. For screens that take the keys themselves once a popup has gone (a board with its own cursor).
+    /// </summary>
+    public void ClearFocus()
+    {
+        SetFocus(null);
+        _covered.Clear();
+        _lostAt = -1;
+    }
+
+    /// <summary>Offers arrow keys, Enter and Space pressed without a focus to <paramref name="handler"/> (the last added is asked first).</summary>
     public void AddKeyHandler(INavigationKeyHandler handler)
     {
         if (!_keyHandlers.Contains(handler)) _keyHandlers.Add(handler);
@@ -215,6 +227,11 @@ public sealed class FocusNavigator
     private void Activate()
     {
         KeyHandledThisFrame = true;
+        if (_focused == null)
+        {
+            for (int i = _keyHandlers.Count - 1; i >= 0; i--)
+                if (_keyHandlers[i].OnUnfocusedActivate()) return;
+        }
         KeyboardMode = true;
         if (_focused == null)
         {

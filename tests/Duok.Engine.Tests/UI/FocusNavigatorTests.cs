@@ -142,4 +142,46 @@ public class FocusNavigatorTests
         s.Host.RunFor(0.4f);
         Assert.Equal("a1", s.Nav.Focused?.Name);
     }
+
+    // Takes every key offered to it while it is willing, as a board with its own cursor does.
+    private sealed class BoardKeys : INavigationKeyHandler
+    {
+        public bool Willing = true;
+        public readonly List<string> Taken = new();
+        public bool OnUnfocusedNavigation(NavigationDirection direction) { if (Willing) Taken.Add(direction.ToString()); return Willing; }
+        public bool OnUnfocusedActivate() { if (Willing) Taken.Add("activate"); return Willing; }
+    }
+
+    [Fact]
+    public void Keys_without_a_focus_go_to_a_willing_handler_and_a_cleared_focus_is_not_chosen_again()
+    {
+        var s = new Screen();
+        var board = new BoardKeys();
+        s.Nav.AddKeyHandler(board);
+        Assert.Null(s.Key(Key.Down));
+        Assert.Null(s.Key(Key.Enter));
+        Assert.Null(s.Key(Key.Space));
+        Assert.Equal(["Down", "activate", "activate"], board.Taken);
+        Assert.All(s.Clicks.Values, n => Assert.Equal(0, n));
+
+        // Unwilling (a popup is up), Enter starts the focus as before; with a focus the handler is not asked.
+        board.Willing = false;
+        Assert.Equal("a1", s.Key(Key.Enter));
+        board.Willing = true;
+        s.Key(Key.Enter);
+        Assert.Equal(1, s.Clicks["a1"]);
+        Assert.Equal(3, board.Taken.Count);
+
+        // A focus lost to a popup would come back when it closes; cleared, it stays away and keyboard mode stays on.
+        s.Popup.SetActive(true);
+        s.Host.RunFor(0.4f);
+        Assert.Equal("yes", s.Nav.Focused?.Name);
+        s.Nav.ClearFocus();
+        s.Popup.SetActive(false);
+        s.Host.RunFor(0.6f);
+        Assert.Null(s.Nav.Focused);
+        Assert.True(s.Nav.KeyboardMode);
+        Assert.Null(s.Key(Key.Right));
+        Assert.Equal("Right", board.Taken[^1]);
+    }
 }
