@@ -243,6 +243,9 @@ namespace VANTIR.DUOK
                 foreach (SceneObject obj in _checkList)
                     obj?.SetActive(false);
             }
+            StartRelaxed();
+            StartStatistics();
+            StartKeyboard();
         }
 
         private static void SetText(Label? label, string text)
