@@ -8,7 +8,8 @@ namespace VANTIR.DUOK;
 /// The player's statistics, per track (each classic difficulty timed and relaxed, and the challenges): levels started, won
 /// and lost, best and average time of a win, time played and winning streaks. Counted at the moments the level's analytics
 /// reports are made (begin, win, lose), with times in seconds of game time; kept in "statistics.json" in the data folder,
-/// replaced whole and atomically after every change. Starting the classic runs over (Home) leaves them alone.
+/// replaced whole and atomically after every change by a background write (a frame never waits for the disk; the writes
+/// keep their order and are finished at process exit). Starting the classic runs over (Home) leaves them alone.
 /// </summary>
 public sealed class DUOKStatistics
 {
@@ -25,6 +26,8 @@ public sealed class DUOKStatistics
     private static DUOKStatistics? _instance;
 
     private readonly DUOKTrackStatistics[] _tracks;
+    private readonly object _saveGate = new();
+    private Task<bool> _saves = Task.FromResult(true);
 
     private DUOKStatistics(string? path)
     {
@@ -36,8 +39,20 @@ public sealed class DUOKStatistics
 
     private static int TrackCount => (int)DUOKStatisticsTrack.HardRelaxed + 1;
 
-    /// <summary>The process-wide statistics, loaded from the data folder on first use.</summary>
-    public static DUOKStatistics Instance => _instance ??= Load(DefaultPath);
+    /// <summary>The process-wide statistics, loaded from the data folder on first use; their writes are finished at process exit.</summary>
+    public static DUOKStatistics Instance
+    {
+        get
+        {
+            if (_instance is null)
+            {
+                DUOKStatistics stats = Load(DefaultPath);
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => stats.WaitForSaves(TimeSpan.FromSeconds(2));
+                _instance = stats;
+            }
+            return _instance;
+        }
+    }
 
     /// <summary>Makes <paramref name="statistics"/> the process-wide statistics (tests, and a data folder chosen late).</summary>
     public static DUOKStatistics Install(DUOKStatistics statistics) => _instance = statistics ?? throw new ArgumentNullException(nameof(statistics));
@@ -128,8 +143,31 @@ public sealed class DUOKStatistics
 
     // ---- The file ----------------------------------------------------------------------------------------------
 
-    /// <summary>Writes the file (when there is one) all or nothing; false when it could not be written (the counts stay in memory).</summary>
-    public bool Save() => FilePath is null || AtomicFile.WriteAllBytes(FilePath, ToBytes());
+    /// <summary>
+    /// Writes the counts as they are now to the file (when there is one), all or nothing, after every earlier write; the
+    /// task says whether it was written (the counts stay in memory when not).
+    /// </summary>
+    public Task<bool> Save()
+    {
+        if (FilePath is not { } path)
+            return Task.FromResult(true);
+        byte[] bytes = ToBytes();
+        lock (_saveGate)
+        {
+            _saves = _saves.ContinueWith(_ => AtomicFile.WriteAllBytes(path, bytes), TaskScheduler.Default);
+            return _saves;
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the writes under way; false when they did not finish in time.</summary>
+    public bool WaitForSaves(TimeSpan timeout)
+    {
+        Task saves;
+        lock (_saveGate)
+            saves = _saves;
+        try { return saves.Wait(timeout); }
+        catch (AggregateException) { return true; }
+    }
 
     /// <summary>The file's bytes: indented JSON.</summary>
     public byte[] ToBytes()

@@ -64,11 +64,11 @@ public static class MenuSceneWriter
                 Character("MonsterXL", MenuArt.CharacterXL, 505, -290, 330, "Idle", 12, 1.1f, [0, 2, 0, 3, 1, 2]),
                 ModeButton("BtnClassic", ArtNames.BtnPlain, "CLASSIC", 70),
                 ModeButton("BtnChallenges", MenuArt.BtnPlainBlue, "CHALLENGES", -110),
-                RoundButton("BtnLeaderboard", ArtNames.BtnLeaderboard, -2 * ServiceStep, -400),
-                RoundButton("BtnAchievement", ArtNames.BtnAchievements, -ServiceStep, -400),
-                RoundButton("BtnStatistics", MenuArt.BtnStatistics, 0, -400),
-                RoundButton("BtnRate", ArtNames.BtnRate, ServiceStep, -400),
-                RoundButton("BtnMoreGame", ArtNames.BtnMoreGames, 2 * ServiceStep, -400),
+                RoundButton("BtnLeaderboard", ArtNames.BtnLeaderboard, -2 * ServiceStep, -400, ServiceSize),
+                RoundButton("BtnAchievement", ArtNames.BtnAchievements, -ServiceStep, -400, ServiceSize),
+                RoundButton("BtnStatistics", MenuArt.BtnStatistics, 0, -400, ServiceSize),
+                RoundButton("BtnRate", ArtNames.BtnRate, ServiceStep, -400, ServiceSize),
+                RoundButton("BtnMoreGame", ArtNames.BtnMoreGames, 2 * ServiceStep, -400, ServiceSize),
                 Caption("Scores", -2 * ServiceStep), Caption("Trophies", -ServiceStep), Caption("Statistics", 0), Caption("Rate", ServiceStep),
                 Caption("More games", 2 * ServiceStep),
                 RoundButton("BtnExit", MenuArt.BtnExit, 90, -90, 120, anchor: [0, 1]),
@@ -91,8 +91,8 @@ public static class MenuSceneWriter
         return Document(objects);
     }
 
-    // The service buttons' spacing, reference px: five of them stay between the characters.
-    private const float ServiceStep = 150;
+    // The service buttons' size and spacing, reference px: five of them fit between the two characters at the bottom.
+    private const float ServiceSize = 120, ServiceStep = 138;
 
     // ---- Controllers ----------------------------------------------------------------------------------------------
 
