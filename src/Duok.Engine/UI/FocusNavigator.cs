@@ -201,11 +201,14 @@ public sealed class FocusNavigator
         KeyHandledThisFrame = false;
     }
 
-    // The closest candidate whose centre lies that way, favouring ones straight ahead over ones off to the side.
+    // The closest candidate whose centre lies that way, favouring ones straight ahead over ones off to the side. A button
+    // in the same row (as reading order counts rows) is never above or below, nor one in the same column left or right:
+    // Down from a header button finds nothing rather than its neighbour that hangs a few pixels lower.
     private Button? Nearest(Candidate from, NavigationDirection direction)
     {
         Button? best = null;
         float bestScore = float.MaxValue;
+        bool vertical = direction is NavigationDirection.Up or NavigationDirection.Down;
         foreach (var c in _candidates)
         {
             if (c.Button == from.Button) continue;
@@ -218,6 +221,8 @@ public sealed class FocusNavigator
                 _ => (d.X, MathF.Abs(d.Y)),
             };
             if (ahead < 1f) continue;
+            float line = 0.5f * (vertical ? MathF.Min(c.Rect.Height, from.Rect.Height) : MathF.Min(c.Rect.Width, from.Rect.Width));
+            if (ahead < line) continue;
             float score = ahead + 2f * side;
             if (score < bestScore) { bestScore = score; best = c.Button; }
         }

@@ -77,6 +77,19 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void Up_and_down_skip_a_button_of_the_same_row_that_sits_a_little_lower()
+    {
+        var s = new Screen();
+        // Beside b3, 30 px lower: still in b3's row (the buttons are 100 px tall).
+        AddButton(s.Host.Runtime, "low", s.Buttons["b3"].Transform.Parent!, new Vector2(160, 100), new Vector2(600, -180));
+        s.Host.RunFrame();
+        s.Nav.Focus(s.Buttons["b3"]);
+        Assert.Equal("b3", s.Key(Key.Down));
+        Assert.Equal("low", s.Key(Key.Right));
+        Assert.Equal("a3", s.Key(Key.Up));
+    }
+
+    [Fact]
     public void Enter_and_space_press_the_focused_button_with_a_pressed_look_and_the_first_key_only_shows_the_focus()
     {
         var s = new Screen();
