@@ -78,6 +78,86 @@ public class GamePlayWindowTests
     }
 
     [SkippableFact]
+    public void Two_pairs_played_with_key_presses_alone_vanish_and_the_cursor_shows_where_it_stopped()
+    {
+        var missing = WindowRun.MissingPrerequisite() ?? MissingImport();
+        WindowRun.SkipUnlessReady(missing);
+
+        var deal = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
+        float entry = deal.WaitEntryWave();
+        var (a1, a2) = deal.TakeNextPair();
+        var (b1, b2) = deal.TakeNextPair();
+        Point[] played = [a1, a2, b1, b2];
+        Point[] kept = KeptTiles(deal, played);
+        Vector2 cell = deal.CellSize();
+
+        // The first key calls the cursor up on the first tile (the board is full); then arrows to each tile and Return.
+        var keys = new List<string> { "Right" };
+        (int r, int c) at = (1, 1);
+        foreach (Point p in played)
+        {
+            for (; at.r < p.x; at.r++) keys.Add("Down");
+            for (; at.r > p.x; at.r--) keys.Add("Up");
+            for (; at.c < p.y; at.c++) keys.Add("Right");
+            for (; at.c > p.y; at.c--) keys.Add("Left");
+            keys.Add("Return");
+        }
+
+        string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "keys-" + Guid.NewGuid().ToString("N")[..8]);
+        string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
+        var actions = new List<string>
+        {
+            WaitForLog(Path.Combine(dir, "app.log"), "game play: board ready for taps", 4 * entry + 10),
+            // The pointer goes into the window once, so it has the keyboard; from then on only keys.
+            "xdotool mousemove --window \"$wid\" 20 20",
+            WindowRun.Pause(0.5),
+            Import(before),
+            // Keys about a frame apart at the slowest: the window reads each press from its queue.
+            "xdotool key --delay 150 " + string.Join(" ", keys),
+            WindowRun.Pause(2.0),
+            Import(after),
+        };
+        var run = WindowRun.Run(dir,
+            ["--seed", Seed.ToString(CultureInfo.InvariantCulture), "--mode", "Easy", "--level", "1", "--size", $"{Width}x{Height}",
+             "--run-for", (entry + 30f).ToString("F1", CultureInfo.InvariantCulture)],
+            actions, limit: TimeSpan.FromSeconds(150));
+
+        Assert.False(run.TimedOut, "the app did not finish in time:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("game play: keyboard cursor at (1, 1)", run.Output);
+        Assert.True(File.Exists(before) && File.Exists(after), "a window screenshot is missing:\n" + run.Output);
+        var shot0 = PngImage.Load(before);
+        var shot1 = PngImage.Load(after);
+        foreach (Point p in played)
+        {
+            Assert.True(TileShare(shot0, deal.CellCentre(p), cell) > 0.15, $"cell ({p.x},{p.y}) showed no tile before the keys");
+            Assert.True(TileShare(shot1, deal.CellCentre(p), cell) < 0.03, $"cell ({p.x},{p.y}) still shows a tile after its pair was played by keys");
+        }
+        foreach (Point p in kept)
+            Assert.True(TileShare(shot1, deal.CellCentre(p), cell) > 0.15, $"the tile at ({p.x},{p.y}) that no key chose is gone");
+        // The cyan corners of the cursor stand on the last cell played, and on no cell far from it.
+        Assert.True(CursorShare(shot1, deal.CellCentre(b2), cell) > 0.01, $"no cursor on ({b2.x},{b2.y})");
+        Assert.True(CursorShare(shot0, deal.CellCentre(b2), cell) < 0.002, "a cursor showed before any key");
+        Directory.Delete(dir, recursive: true);
+    }
+
+    // Share of the cell's box in the cursor's bright cyan (strong green and blue, little red).
+    private static double CursorShare(PngImage png, Vector2 centre, Vector2 cell)
+    {
+        int x0 = (int)(centre.X - 0.55f * cell.X), x1 = (int)(centre.X + 0.55f * cell.X);
+        int y0 = (int)(centre.Y - 0.55f * cell.Y), y1 = (int)(centre.Y + 0.55f * cell.Y);
+        int cyan = 0, all = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(png.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(png.Width, x1); x++)
+            {
+                var c = png[x, y];
+                all++;
+                if (c.R < 140 && c.G > 190 && c.B > 210) cyan++;
+            }
+        return all == 0 ? 0 : (double)cyan / all;
+    }
+
+    [SkippableFact]
     public void The_lightning_screenshot_shows_a_board_in_mid_play_with_the_bolt_of_a_match()
     {
         var missing = WindowRun.MissingPrerequisite();
