@@ -205,7 +205,7 @@ public static class MenuSceneWriter
 
     // The word under a service button, so its picture need not be guessed.
     private static JsonObject Caption(string text, float x) =>
-        Obj("Caption" + text.Replace(" ", ""), rect: At(x, -488, 170, 40), components: [Text(text, 28, bold: true, shadowColor: "#0A1E3C", shadowOffset: [0, 2])]);
+        Obj("Caption" + text.Replace(" ", ""), rect: At(x, -488, 170, 40), components: [Text(text, 26, bold: true, shadowColor: "#0A1E3C", shadowOffset: [0, 2])]);
 
     private static JsonObject Hand(string name, float x, float y, float[]? rect, float turn = 90) =>
         Obj(name, rect: Rect(anchorMin: rect, pivot: [0.39f, 0.96f], size: [120, 120], pos: [x, y]), rotation: turn,
@@ -394,7 +394,8 @@ public static class MenuSceneWriter
         "Many levels slide the tiles that are left after every match: down, up, to one side, towards the middle or apart " +
         "from it. Some change direction when half of the tiles are gone; the arrow beside the board shows the way.\n\n" +
         "Every level has a time limit: clear the board before the bar runs out, and the time left is added to your score. " +
-        "When no pair can be joined any more, the tiles are shuffled for you.\n\n" +
+        "When no pair can be joined any more, the tiles are shuffled for you. In the settings, \"Relaxed (no timer)\" takes " +
+        "the clock away from Easy, Normal and Hard: no time limit and no time bonus, with levels and scores of their own.\n\n" +
         "Hint (light bulb): shows a pair that can be joined.\n" +
         "Shuffle (crossed arrows): mixes the tiles that are left.\n" +
         "Automatic play: the game matches pairs for you (not in challenges).\n" +
@@ -403,12 +404,14 @@ public static class MenuSceneWriter
         "Challenges: 50 hand-made boards, some with holes and walls. Winning one opens the next, and the faster you " +
         "clear it, the more stars you earn, up to three.\n\n" +
         "Keys: Tab or the arrow keys move between buttons, Enter or Space presses the lit one, and Escape goes back " +
-        "(it pauses a level, closes a window or asks whether to quit). In a level, H, S and A press hint, shuffle and " +
-        "automatic play, and M opens the sound menu. F11 switches fullscreen on and off. " +
+        "(it pauses a level, closes a window or asks whether to quit). In a level, the arrow keys move a cursor over the " +
+        "board and Enter or Space picks the tile under it; Tab reaches the buttons at the top, and Down brings you back to " +
+        "the board. H, S and A press hint, shuffle and automatic play, P pauses, and M opens the sound menu. " +
+        "F11 switches fullscreen on and off. " +
         "On the challenge pages the mouse wheel and the Left and Right keys turn the page.";
 
     /// <summary>Height of the scrolling text's content, reference px.</summary>
-    public const float HowToPlayHeight = 1250;
+    public const float HowToPlayHeight = 1330;
 
     private static JsonObject InformationPopupObject() =>
         Obj(InformationPopup, active: false, rect: At(0, 0, 0, 0), components: [Comp("DUOKGamePopup")], children:
