@@ -411,7 +411,7 @@ public static class MenuSceneWriter
         "On the challenge pages the mouse wheel and the Left and Right keys turn the page.";
 
     /// <summary>Height of the scrolling text's content, reference px.</summary>
-    public const float HowToPlayHeight = 1330;
+    public const float HowToPlayHeight = 1470;
 
     private static JsonObject InformationPopupObject() =>
         Obj(InformationPopup, active: false, rect: At(0, 0, 0, 0), components: [Comp("DUOKGamePopup")], children:
