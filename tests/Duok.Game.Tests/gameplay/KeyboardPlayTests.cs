@@ -215,4 +215,21 @@ public class KeyboardPlayTests
         h.Host.RunFor(0.5f);
         Assert.True(h.IsActive(ExitPopup));
     }
+
+    [Fact]
+    public void The_tutorial_is_played_with_keys_too_and_its_congratulations_open_on_next()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Tutorial, 0);
+        foreach (var (row, column) in DUOKGameplayTutorial.STEP_CELLS)
+        {
+            h.WaitBoardReady();
+            h.Host.RunFor(0.3f);
+            CursorTo(h, row, column);
+            Key(h, Duok.Engine.Input.Key.Enter);
+        }
+        Assert.Equal(0, h.Rule.Count());
+        var nav = FocusNavigator.For(h.Runtime);
+        Assert.True(h.Host.RunUntil(() => nav.Focused != null, 8f), "the tutorial's congratulations never took the focus");
+        Assert.Equal("Canvas/CongratsTutorialPopup/Panel/BtnNext", nav.Focused!.SceneObject.Path);
+    }
 }
