@@ -123,18 +123,21 @@ internal static class TileArt
 
     private static void DrawCursor(SKCanvas c)
     {
-        // Cool cyan corners just outside the tile body: unlike the gold ring they leave the face clear and read on an
-        // empty cell too, so the cursor shows where it stands whether or not a tile is there or chosen.
-        const float inset = 11, arm = 74, width = 13;
+        // Cool cyan corners just outside the tile body, joined by a thin frame: unlike the gold ring they leave the face
+        // clear and read on an empty cell too, and the thick corners still show on a Hard board in a small window.
+        const float inset = 13, arm = 92, width = 22;
         float l = inset, t = inset, r = W - inset, b = H - inset;
+        var frame = RoundRect(new SKRect(l, t, r, b), 26);
         var corners = Union(
             Open($"M{l} {t + arm} L{l} {t} L{l + arm} {t}", width, SKStrokeCap.Round),
             Open($"M{r - arm} {t} L{r} {t} L{r} {t + arm}", width, SKStrokeCap.Round),
             Open($"M{r} {b - arm} L{r} {b} L{r - arm} {b}", width, SKStrokeCap.Round),
             Open($"M{l + arm} {b} L{l} {b} L{l} {b - arm}", width, SKStrokeCap.Round));
-        Glow(c, corners, 5, A(Hex("#00E5FF"), 0.8f));
-        Fill(c, Stroke(corners, 6), Hex("#06243D"));
+        Glow(c, corners, 6, A(Hex("#00E5FF"), 0.85f));
+        Line(c, frame, A(Hex("#06243D"), 0.7f), 10);
+        Line(c, frame, A(Hex("#3EEBFF"), 0.9f), 5);
+        Fill(c, Stroke(corners, 8), Hex("#06243D"));
         Fill(c, corners, Hex("#3EEBFF"));
-        Line(c, Move(corners, -1, -1.5f), A(SKColors.White, 0.55f), 2);
+        Line(c, Move(corners, -1, -2), A(SKColors.White, 0.6f), 3);
     }
 }
