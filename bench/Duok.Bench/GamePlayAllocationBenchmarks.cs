@@ -29,13 +29,7 @@ public class GamePlayAllocationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        DUOKGamePlay.ResetStatics();
-        DUOKGameData.Install(new InMemoryPreferencesStore());
-        DUOKGamePlayUtils.SeedRandom = Seed;
-        _host = new HeadlessHost(1920, 1080);
-        _host.Platform.StreamingAssetsPath = GamePlayFrameBenchmarks.BundleFolder();
-        DUOKGameBoot.Start(_host.Runtime, ["--mode", "Hard", "--level", Level.ToString()]);
-        _host.RunFrames(2);
+        _host = HeadlessGame.StartLevel(DUOKGameMode.Hard, Level, new GameStart { Seed = Seed }).Host;
     }
 
     // The same deal again, its entry wave over: the way replay reloads the level.

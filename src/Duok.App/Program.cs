@@ -55,7 +55,7 @@ public static class Program
         void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
         {
             file.Begin(Header(dataDir, null));
-            log.Error("crash: unhandled exception" + (e.IsTerminating ? "; the game stops" : ""), e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()));
+            log.Error("crash: unhandled exception" + (e.IsTerminating ? "; the game stops" : ""), e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()));
         }
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         try

@@ -201,7 +201,7 @@ namespace VANTIR.DUOK
             // Desktop windows change size: the board refits to every new size.
             Runtime.Screen.Resized += OnScreenResized;
 
-            SetText(_scoreText, data.CurrentScore.ToString());
+            SetText(_scoreText, data.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
             SetText(_levelText, data.CurrentLevel + "/" + data.VlueLevelMax);
             SetText(_modeText, data.ModeGamePlay.ToString());
 

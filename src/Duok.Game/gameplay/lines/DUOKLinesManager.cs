@@ -18,6 +18,9 @@ namespace VANTIR.DUOK
         /// <summary>The manager of the running scene, or null when none is alive.</summary>
         public static DUOKLinesManager? Instance => _currentInstance;
 
+        /// <summary>No current manager, as a new process starts (tests).</summary>
+        internal static void ResetStatics() => _currentInstance = null;
+
         /// <summary>Templates of the plain line.</summary>
         public List<SceneObject> LineNormalList = new();
         /// <summary>Templates of the lightning bolt.</summary>
