@@ -54,6 +54,9 @@ public sealed class DUOKStatistics
         }
     }
 
+    // A new process loads the file again on first use.
+    internal static void ResetStatics() => _instance = null;
+
     /// <summary>Makes <paramref name="statistics"/> the process-wide statistics (tests, and a data folder chosen late).</summary>
     public static DUOKStatistics Install(DUOKStatistics statistics) => _instance = statistics ?? throw new ArgumentNullException(nameof(statistics));
 

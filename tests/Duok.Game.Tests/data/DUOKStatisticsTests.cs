@@ -32,13 +32,14 @@ public class DUOKStatisticsTests
     public void A_session_of_wins_losses_and_a_level_left_counts_per_track_keeps_the_streaks_and_survives_a_restart()
     {
         string path = Path.Combine(TestDataFolder.NewFolder("stats"), DUOKStatistics.FileName);
-        DUOKStatistics stats = DUOKStatistics.Install(DUOKStatistics.Load(path));
+        // Each start puts the statics back as in a new process; the statistics of this session are installed again.
+        DUOKStatistics stats = DUOKStatistics.Load(path);
 
         // Easy: won, won, lost, won, won, won, left, won. Then Normal lost, and one relaxed Easy level won.
         string script = "WWLWWWAW";
         for (int i = 0; i < script.Length; i++)
         {
-            var h = GamePlayHarness.Start(DUOKGameMode.Easy, 1 + i, seed: 100 + i);
+            var h = GamePlayHarness.Start(DUOKGameMode.Easy, 1 + i, seed: 100 + i, setUp: _ => DUOKStatistics.Install(stats));
             h.WaitBoardReady();
             switch (script[i])
             {
@@ -47,14 +48,14 @@ public class DUOKStatisticsTests
                 default: Leave(h); break;
             }
         }
-        var normal = GamePlayHarness.Start(DUOKGameMode.Normal, 1);
+        var normal = GamePlayHarness.Start(DUOKGameMode.Normal, 1, setUp: _ => DUOKStatistics.Install(stats));
         normal.WaitBoardReady();
         LoseByTime(normal);
         // Home on the game-over scene starts the classic runs over; the statistics stay.
         normal.ClickUI("Canvas/POPUP_OVER_GAME/Panel/BtnHome");
         Assert.True(normal.Host.RunUntil(() => normal.Runtime.Scenes.ActiveScene.Name == "DUOKMenu", 5f));
         Assert.Equal(1, normal.Data.CurrentLevelNormal);
-        var relaxed = GamePlayHarness.Start(DUOKGameMode.Easy, 1, setUp: d => d.Relaxed.IsOn = true);
+        var relaxed = GamePlayHarness.Start(DUOKGameMode.Easy, 1, setUp: d => { d.Relaxed.IsOn = true; DUOKStatistics.Install(stats); });
         relaxed.WaitBoardReady();
         Win(relaxed);
 
@@ -81,8 +82,8 @@ public class DUOKStatisticsTests
     [Fact]
     public void A_level_s_time_is_game_time_without_the_pauses()
     {
-        DUOKStatistics stats = DUOKStatistics.Install(DUOKStatistics.InMemory());
-        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 1);
+        DUOKStatistics stats = DUOKStatistics.InMemory();
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 1, setUp: _ => DUOKStatistics.Install(stats));
         h.WaitBoardReady();
         float ran = h.Runtime.Time.TimeSinceStart;
         h.PressBack();

@@ -9,8 +9,6 @@ public class KeyboardPlayTests
 {
     private const string ExitPopup = "Canvas/POPUP_PAUSE_GAME";
 
-    public KeyboardPlayTests() => DUOKStatistics.Install(DUOKStatistics.InMemory());
-
     private static void Key(GamePlayHarness h, Key key)
     {
         h.Host.PressKey(key);

@@ -7,10 +7,13 @@ public class RelaxedModeTests
 {
     private const string Bar = "Canvas/GamePlayUI/MarginTop/TimeBar";
 
-    public RelaxedModeTests() => DUOKStatistics.Install(DUOKStatistics.InMemory());
-
-    private static GamePlayHarness Start(DUOKGameMode mode, int level, bool relaxed) =>
-        GamePlayHarness.Start(mode, level, setUp: d => d.Relaxed.IsOn = relaxed);
+    private static GamePlayHarness Start(DUOKGameMode mode, int level, bool relaxed, ILeaderboardService? leaderboards = null) =>
+        GamePlayHarness.Start(mode, level, setUp: d =>
+        {
+            d.Relaxed.IsOn = relaxed;
+            if (leaderboards != null)
+                DUOKGameService.Instance.Service = leaderboards;
+        });
 
     [Fact]
     public void A_relaxed_level_shows_no_time_bar_never_times_out_and_adds_no_time_bonus()
@@ -45,10 +48,9 @@ public class RelaxedModeTests
     public void A_won_level_writes_the_score_keys_of_its_own_kind_only_and_only_timed_play_reaches_the_leaderboards(bool relaxed)
     {
         var service = new RecordingLeaderboardService { SignedIn = true };
-        DUOKGameService.Instance.Service = service;
         try
         {
-            var h = Start(DUOKGameMode.Easy, 1, relaxed);
+            var h = Start(DUOKGameMode.Easy, 1, relaxed, service);
             h.WaitBoardReady();
             IPreferencesStore prefs = h.Data.Preferences;
             h.PlayByTaps();
@@ -76,7 +78,7 @@ public class RelaxedModeTests
             Assert.Equal(score, h.Data.CurrentScore);
             Assert.Equal(score, h.Data.HightScore);
 
-            string[] submitted = service.Calls.Where(c => c.StartsWith("Easy=") || c.StartsWith("LevelEasy=") || c.StartsWith("achievement")).ToArray();
+            string[] submitted = service.Calls.Where(c => c.StartsWith("Easy=", StringComparison.Ordinal) || c.StartsWith("LevelEasy=", StringComparison.Ordinal) || c.StartsWith("achievement", StringComparison.Ordinal)).ToArray();
             if (relaxed)
                 Assert.Empty(submitted);
             else

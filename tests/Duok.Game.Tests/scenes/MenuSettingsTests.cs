@@ -74,7 +74,7 @@ public class MenuSettingsTests
     [Fact]
     public void The_statistics_screen_is_reached_by_keys_shows_the_counts_and_Escape_closes_it()
     {
-        var stats = DUOKStatistics.Install(DUOKStatistics.InMemory());
+        var stats = DUOKStatistics.InMemory();
         stats.LevelStarted(DUOKStatisticsTrack.Easy);
         stats.LevelWon(DUOKStatisticsTrack.Easy, 65.4, 65.4);
         stats.LevelStarted(DUOKStatisticsTrack.Easy);
@@ -83,7 +83,7 @@ public class MenuSettingsTests
         stats.LevelLost(DUOKStatisticsTrack.Easy, 3600);
         stats.LevelStarted(DUOKStatisticsTrack.HardRelaxed);
 
-        var f = GameFlow.AtMenu();
+        var f = GameFlow.AtMenu(_ => DUOKStatistics.Install(stats));
         var nav = FocusNavigator.For(f.Runtime);
         for (int i = 0; i < 12 && nav.Focused?.Name != "BtnStatistics"; i++)
             f.Key(Key.Tab);
