@@ -21,15 +21,7 @@ public class GamePlayWindowTests
         var missing = WindowRun.MissingPrerequisite() ?? MissingImport();
         WindowRun.SkipUnlessReady(missing);
 
-        // Easy level 1 never moves tiles, so the cells planned here are the cells the window shows after each match.
-        var deal = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
-        float entry = deal.WaitEntryWave();
-        var (a1, a2) = deal.TakeNextPair();
-        var (b1, b2) = deal.TakeNextPair();
-        Point[] clicked = [a1, a2, b1, b2];
-        Point[] kept = KeptTiles(deal, clicked);
-        Assert.True(kept.Length >= 3, "no tiles left to compare with");
-        Vector2 cell = deal.CellSize();
+        var (deal, entry, clicked, kept, cell) = PlanTwoPairs();
 
         string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "gameplay-" + Guid.NewGuid().ToString("N")[..8]);
         string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
@@ -84,13 +76,8 @@ public class GamePlayWindowTests
         var missing = WindowRun.MissingPrerequisite() ?? MissingImport();
         WindowRun.SkipUnlessReady(missing);
 
-        var deal = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
-        float entry = deal.WaitEntryWave();
-        var (a1, a2) = deal.TakeNextPair();
-        var (b1, b2) = deal.TakeNextPair();
-        Point[] played = [a1, a2, b1, b2];
-        Point[] kept = KeptTiles(deal, played);
-        Vector2 cell = deal.CellSize();
+        var (deal, entry, played, kept, cell) = PlanTwoPairs();
+        Point last = played[^1];
 
         // The first key calls the cursor up on the first tile (the board is full); then arrows to each tile and Return.
         var keys = new List<string> { "Right" };
@@ -137,8 +124,8 @@ public class GamePlayWindowTests
         foreach (Point p in kept)
             Assert.True(TileShare(shot1, deal.CellCentre(p), cell) > 0.15, $"the tile at ({p.x},{p.y}) that no key chose is gone");
         // The cyan corners of the cursor stand on the last cell played, and on no cell far from it.
-        Assert.True(CursorShare(shot1, deal.CellCentre(b2), cell) > 0.01, $"no cursor on ({b2.x},{b2.y})");
-        Assert.True(CursorShare(shot0, deal.CellCentre(b2), cell) < 0.002, "a cursor showed before any key");
+        Assert.True(CursorShare(shot1, deal.CellCentre(last), cell) > 0.01, $"no cursor on ({last.x},{last.y})");
+        Assert.True(CursorShare(shot0, deal.CellCentre(last), cell) < 0.002, "a cursor showed before any key");
         Directory.Delete(dir, recursive: true);
     }
 
@@ -239,6 +226,20 @@ public class GamePlayWindowTests
             }
         Assert.True(looked > 40, $"only {looked} cells looked at");
         Directory.Delete(dir, recursive: true);
+    }
+
+    // The level both two-pair runs play, planned headlessly: Easy level 1 never moves tiles, so the cells planned here are
+    // the cells the window shows after each match. The pairs in the order they are played, and tiles beside them that stay.
+    private static (GamePlayDeal Deal, float Entry, Point[] Pairs, Point[] Kept, Vector2 Cell) PlanTwoPairs()
+    {
+        var deal = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
+        float entry = deal.WaitEntryWave();
+        var (a1, a2) = deal.TakeNextPair();
+        var (b1, b2) = deal.TakeNextPair();
+        Point[] pairs = [a1, a2, b1, b2];
+        Point[] kept = KeptTiles(deal, pairs);
+        Assert.True(kept.Length >= 3, "no tiles left to compare with");
+        return (deal, entry, pairs, kept, deal.CellSize());
     }
 
     // Tiles beside the clicked ones that stay on the board: the first occupied neighbour of each clicked cell.
