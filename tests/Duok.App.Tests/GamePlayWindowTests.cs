@@ -21,15 +21,7 @@ public class GamePlayWindowTests
         var missing = WindowRun.MissingPrerequisite() ?? MissingImport();
         WindowRun.SkipUnlessReady(missing);
 
-        // Easy level 1 never moves tiles, so the cells planned here are the cells the window shows after each match.
-        var deal = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
-        float entry = deal.WaitEntryWave();
-        var (a1, a2) = deal.TakeNextPair();
-        var (b1, b2) = deal.TakeNextPair();
-        Point[] clicked = [a1, a2, b1, b2];
-        Point[] kept = KeptTiles(deal, clicked);
-        Assert.True(kept.Length >= 3, "no tiles left to compare with");
-        Vector2 cell = deal.CellSize();
+        var (deal, entry, clicked, kept, cell) = PlanTwoPairs();
 
         string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "gameplay-" + Guid.NewGuid().ToString("N")[..8]);
         string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
@@ -76,6 +68,81 @@ public class GamePlayWindowTests
             Assert.True(TileShare(shot1, deal.CellCentre(p), cell) > 0.15, $"the tile at ({p.x},{p.y}) that nobody clicked is gone");
         }
         Directory.Delete(dir, recursive: true);
+    }
+
+    [SkippableFact]
+    public void Two_pairs_played_with_key_presses_alone_vanish_and_the_cursor_shows_where_it_stopped()
+    {
+        var missing = WindowRun.MissingPrerequisite() ?? MissingImport();
+        WindowRun.SkipUnlessReady(missing);
+
+        var (deal, entry, played, kept, cell) = PlanTwoPairs();
+        Point last = played[^1];
+
+        // The first key calls the cursor up on the first tile (the board is full); then arrows to each tile and Return.
+        var keys = new List<string> { "Right" };
+        (int r, int c) at = (1, 1);
+        foreach (Point p in played)
+        {
+            for (; at.r < p.x; at.r++) keys.Add("Down");
+            for (; at.r > p.x; at.r--) keys.Add("Up");
+            for (; at.c < p.y; at.c++) keys.Add("Right");
+            for (; at.c > p.y; at.c--) keys.Add("Left");
+            keys.Add("Return");
+        }
+
+        string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "keys-" + Guid.NewGuid().ToString("N")[..8]);
+        string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
+        var actions = new List<string>
+        {
+            WaitForLog(Path.Combine(dir, "app.log"), "game play: board ready for taps", 4 * entry + 10),
+            // The pointer goes into the window once, so it has the keyboard; from then on only keys.
+            "xdotool mousemove --window \"$wid\" 20 20",
+            WindowRun.Pause(0.5),
+            Import(before),
+            // Keys about a frame apart at the slowest: the window reads each press from its queue.
+            "xdotool key --delay 150 " + string.Join(" ", keys),
+            WindowRun.Pause(2.0),
+            Import(after),
+        };
+        var run = WindowRun.Run(dir,
+            ["--seed", Seed.ToString(CultureInfo.InvariantCulture), "--mode", "Easy", "--level", "1", "--size", $"{Width}x{Height}",
+             "--run-for", (entry + 30f).ToString("F1", CultureInfo.InvariantCulture)],
+            actions, limit: TimeSpan.FromSeconds(150));
+
+        Assert.False(run.TimedOut, "the app did not finish in time:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("game play: keyboard cursor at (1, 1)", run.Output);
+        Assert.True(File.Exists(before) && File.Exists(after), "a window screenshot is missing:\n" + run.Output);
+        var shot0 = PngImage.Load(before);
+        var shot1 = PngImage.Load(after);
+        foreach (Point p in played)
+        {
+            Assert.True(TileShare(shot0, deal.CellCentre(p), cell) > 0.15, $"cell ({p.x},{p.y}) showed no tile before the keys");
+            Assert.True(TileShare(shot1, deal.CellCentre(p), cell) < 0.03, $"cell ({p.x},{p.y}) still shows a tile after its pair was played by keys");
+        }
+        foreach (Point p in kept)
+            Assert.True(TileShare(shot1, deal.CellCentre(p), cell) > 0.15, $"the tile at ({p.x},{p.y}) that no key chose is gone");
+        // The cyan corners of the cursor stand on the last cell played, and on no cell far from it.
+        Assert.True(CursorShare(shot1, deal.CellCentre(last), cell) > 0.01, $"no cursor on ({last.x},{last.y})");
+        Assert.True(CursorShare(shot0, deal.CellCentre(last), cell) < 0.002, "a cursor showed before any key");
+        Directory.Delete(dir, recursive: true);
+    }
+
+    // Share of the cell's box in the cursor's bright cyan (strong green and blue, little red).
+    private static double CursorShare(PngImage png, Vector2 centre, Vector2 cell)
+    {
+        int x0 = (int)(centre.X - 0.55f * cell.X), x1 = (int)(centre.X + 0.55f * cell.X);
+        int y0 = (int)(centre.Y - 0.55f * cell.Y), y1 = (int)(centre.Y + 0.55f * cell.Y);
+        int cyan = 0, all = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(png.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(png.Width, x1); x++)
+            {
+                var c = png[x, y];
+                all++;
+                if (c.R < 140 && c.G > 190 && c.B > 210) cyan++;
+            }
+        return all == 0 ? 0 : (double)cyan / all;
     }
 
     [SkippableFact]
@@ -159,6 +226,20 @@ public class GamePlayWindowTests
             }
         Assert.True(looked > 40, $"only {looked} cells looked at");
         Directory.Delete(dir, recursive: true);
+    }
+
+    // The level both two-pair runs play, planned headlessly: Easy level 1 never moves tiles, so the cells planned here are
+    // the cells the window shows after each match. The pairs in the order they are played, and tiles beside them that stay.
+    private static (GamePlayDeal Deal, float Entry, Point[] Pairs, Point[] Kept, Vector2 Cell) PlanTwoPairs()
+    {
+        var deal = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
+        float entry = deal.WaitEntryWave();
+        var (a1, a2) = deal.TakeNextPair();
+        var (b1, b2) = deal.TakeNextPair();
+        Point[] pairs = [a1, a2, b1, b2];
+        Point[] kept = KeptTiles(deal, pairs);
+        Assert.True(kept.Length >= 3, "no tiles left to compare with");
+        return (deal, entry, pairs, kept, deal.CellSize());
     }
 
     // Tiles beside the clicked ones that stay on the board: the first occupied neighbour of each clicked cell.

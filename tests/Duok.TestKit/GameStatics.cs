@@ -30,6 +30,7 @@ public static class GameStatics
 
         // Data store, wall-clock timers, log, install id
         DUOKGameData.ResetStatics();
+        DUOKStatistics.ResetStatics();
         Utils.ResetStatics();
         DUOKLog.ResetStatics();
         InstallId.ResetStatics();
@@ -61,6 +62,7 @@ public static class GameStatics
         "GameRuntime._currentOnThread", "GameRuntime._currentGlobal",
         "SortingLayers.Layers", "SortingLayers.Version",
         "DUOKGameData._instance",
+        "DUOKStatistics._instance",
         "Utils._dicTagForTime", "Utils._CallCount", "Utils.DicGetSets", "Utils.Clock",
         "DUOKLog.Output", "DUOKLog.LineWritten",
         "InstallId._cached", "InstallId._cachedFolder",

@@ -14,7 +14,8 @@ namespace Duok.Engine.UI;
 /// The focus shows as a ring drawn over everything. A pointer press ends keyboard mode and hides the ring; while in
 /// keyboard mode a focus lost to a popup comes back when it closes, or moves to the first button of what opened.
 /// An arrow key that finds no button asks the focused button's ancestors (<see cref="INavigationEdgeHandler"/>), and an
-/// arrow key with no focus goes to the registered <see cref="INavigationKeyHandler"/>s first (page views turn pages).
+/// arrow key, Enter or Space with no focus goes to the registered <see cref="INavigationKeyHandler"/>s first (page views
+/// turn pages, a board moves its own cursor).
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -67,7 +68,18 @@ public sealed class FocusNavigator
         if (button != null) KeyboardMode = true;
     }
 
-    /// <summary>Offers arrow keys pressed without a focus to <paramref name="handler"/> (the last added is asked first).</summary>
+    /// <summary>
+    /// Drops the focus without choosing another one later and forgets the focuses covered by popups; keyboard mode
+    /// stays on. For screens that take the keys themselves once a popup has gone (a board with its own cursor).
+    /// </summary>
+    public void ClearFocus()
+    {
+        SetFocus(null);
+        _covered.Clear();
+        _lostAt = -1;
+    }
+
+    /// <summary>Offers arrow keys, Enter and Space pressed without a focus to <paramref name="handler"/> (the last added is asked first).</summary>
     public void AddKeyHandler(INavigationKeyHandler handler)
     {
         if (!_keyHandlers.Contains(handler)) _keyHandlers.Add(handler);
@@ -189,11 +201,14 @@ public sealed class FocusNavigator
         KeyHandledThisFrame = false;
     }
 
-    // The closest candidate whose centre lies that way, favouring ones straight ahead over ones off to the side.
+    // The closest candidate whose centre lies that way, favouring ones straight ahead over ones off to the side. A button
+    // in the same row (as reading order counts rows) is never above or below, nor one in the same column left or right:
+    // Down from a header button finds nothing rather than its neighbour that hangs a few pixels lower.
     private Button? Nearest(Candidate from, NavigationDirection direction)
     {
         Button? best = null;
         float bestScore = float.MaxValue;
+        bool vertical = direction is NavigationDirection.Up or NavigationDirection.Down;
         foreach (var c in _candidates)
         {
             if (c.Button == from.Button) continue;
@@ -206,6 +221,8 @@ public sealed class FocusNavigator
                 _ => (d.X, MathF.Abs(d.Y)),
             };
             if (ahead < 1f) continue;
+            float line = 0.5f * (vertical ? MathF.Min(c.Rect.Height, from.Rect.Height) : MathF.Min(c.Rect.Width, from.Rect.Width));
+            if (ahead < line) continue;
             float score = ahead + 2f * side;
             if (score < bestScore) { bestScore = score; best = c.Button; }
         }
@@ -215,6 +232,11 @@ public sealed class FocusNavigator
     private void Activate()
     {
         KeyHandledThisFrame = true;
+        if (_focused == null)
+        {
+            for (int i = _keyHandlers.Count - 1; i >= 0; i--)
+                if (_keyHandlers[i].OnUnfocusedActivate()) return;
+        }
         KeyboardMode = true;
         if (_focused == null)
         {

@@ -1,8 +1,14 @@
 namespace Duok.Engine.UI;
 
-/// <summary>A component that takes arrow keys pressed while no button has the focus (registered with <see cref="FocusNavigator.AddKeyHandler"/>).</summary>
+/// <summary>
+/// A component that takes navigation keys pressed while no button has the focus (registered with
+/// <see cref="FocusNavigator.AddKeyHandler"/>): arrow keys, and Enter or Space.
+/// </summary>
 public interface INavigationKeyHandler
 {
     /// <summary>An arrow key was pressed with no focus shown; true when handled (no focus is then started).</summary>
     bool OnUnfocusedNavigation(NavigationDirection direction);
+
+    /// <summary>Enter or Space was pressed with no focus shown; true when handled (no focus is then started).</summary>
+    bool OnUnfocusedActivate() => false;
 }

@@ -52,6 +52,7 @@ public sealed class DUOKGameData
     private bool _isSeeInstructions;
     private bool _isOpenForTheFirstTime;
     private bool _isStartGameForFirstTime;
+    private DUOKRelaxedMode? _relaxed;
 
     /// <summary>Creates a data store over the given preferences and loads every persisted value from them.</summary>
     public DUOKGameData(IPreferencesStore store, IDUOKClock? clock = null)
@@ -116,6 +117,12 @@ public sealed class DUOKGameData
 
     /// <summary>The level in progress, kept beside the preferences (in memory when they are).</summary>
     public DUOKLevelSave LevelSave { get; }
+
+    /// <summary>The relaxed (untimed) setting and the classic runs played with it, read from the same preferences.</summary>
+    public DUOKRelaxedMode Relaxed => _relaxed ??= new DUOKRelaxedMode(_store);
+
+    /// <summary>True while the current mode is played relaxed: the setting is on and the mode is Easy, Normal or Hard.</summary>
+    public bool IsRelaxedPlay => DUOKRelaxedMode.Covers(_modeGamePlay) && Relaxed.IsOn;
 
     /// <summary>Writes every pending preference to disk now (the app calls it when its window closes).</summary>
     public void Flush() => _store.Flush();
@@ -312,10 +319,10 @@ public sealed class DUOKGameData
     /// <summary>The player has started an Easy game at least once.</summary>
     public bool IsStartGameForFirstTime => _isStartGameForFirstTime;
 
-    /// <summary>Current level of the current mode; 0 (and writes ignored) for <see cref="DUOKGameMode.Tutorial"/>.</summary>
+    /// <summary>Current level of the current mode (its relaxed run while <see cref="IsRelaxedPlay"/>); 0 (and writes ignored) for <see cref="DUOKGameMode.Tutorial"/>.</summary>
     public int CurrentLevel
     {
-        get => _modeGamePlay switch
+        get => IsRelaxedPlay ? Relaxed.CurrentLevel(_modeGamePlay) : _modeGamePlay switch
         {
             DUOKGameMode.Easy => CurrentLevelEasy,
             DUOKGameMode.Normal => CurrentLevelNormal,
@@ -325,6 +332,11 @@ public sealed class DUOKGameData
         };
         set
         {
+            if (IsRelaxedPlay)
+            {
+                Relaxed.SetCurrentLevel(_modeGamePlay, value);
+                return;
+            }
             switch (_modeGamePlay)
             {
                 case DUOKGameMode.Easy: CurrentLevelEasy = value; break;
@@ -335,10 +347,10 @@ public sealed class DUOKGameData
         }
     }
 
-    /// <summary>Current score of the current mode; 0 (and writes ignored) for <see cref="DUOKGameMode.Tutorial"/>.</summary>
+    /// <summary>Current score of the current mode (its relaxed run while <see cref="IsRelaxedPlay"/>); 0 (and writes ignored) for <see cref="DUOKGameMode.Tutorial"/>.</summary>
     public int CurrentScore
     {
-        get => _modeGamePlay switch
+        get => IsRelaxedPlay ? Relaxed.CurrentScore(_modeGamePlay) : _modeGamePlay switch
         {
             DUOKGameMode.Easy => CurrentScoreEasy,
             DUOKGameMode.Normal => CurrentScoreNormal,
@@ -348,6 +360,11 @@ public sealed class DUOKGameData
         };
         set
         {
+            if (IsRelaxedPlay)
+            {
+                Relaxed.SetCurrentScore(_modeGamePlay, value);
+                return;
+            }
             switch (_modeGamePlay)
             {
                 case DUOKGameMode.Easy: CurrentScoreEasy = value; break;
@@ -358,8 +375,8 @@ public sealed class DUOKGameData
         }
     }
 
-    /// <summary>High score of the current mode; 0 for <see cref="DUOKGameMode.Tutorial"/>.</summary>
-    public int HightScore => _modeGamePlay switch
+    /// <summary>High score of the current mode (its relaxed one while <see cref="IsRelaxedPlay"/>); 0 for <see cref="DUOKGameMode.Tutorial"/>.</summary>
+    public int HightScore => IsRelaxedPlay ? Relaxed.HighScore(_modeGamePlay) : _modeGamePlay switch
     {
         DUOKGameMode.Easy => _highScoreEasy,
         DUOKGameMode.Normal => _highScoreNormal,

@@ -372,6 +372,8 @@ public sealed class DUOKLevelSave
         t.Append("  \"matchPoints\": ").Append(s.MatchPoints.ToString(inv)).Append(",\n");
         // Round-trip text: the clock comes back to the same float.
         t.Append("  \"timeLeft\": \"").Append(s.TimeLeft.ToString("R", inv)).Append("\",\n");
+        t.Append("  \"relaxed\": ").Append(s.Relaxed ? "true" : "false").Append(",\n");
+        t.Append("  \"playSeconds\": \"").Append(s.PlaySeconds.ToString("R", inv)).Append("\",\n");
         t.Append("  \"hints\": ").Append(s.Hints.ToString(inv)).Append(",\n");
         t.Append("  \"shuffles\": ").Append(s.Shuffles.ToString(inv)).Append(",\n");
         t.Append("  \"autoPlays\": ").Append(s.AutoPlays.ToString(inv)).Append(",\n");
@@ -408,6 +410,8 @@ public sealed class DUOKLevelSave
             Score = Int(root, "score", 0, int.MaxValue),
             MatchPoints = Int(root, "matchPoints", 0, int.MaxValue),
             TimeLeft = Seconds(root, "timeLeft"),
+            Relaxed = Bool(root, "relaxed"),
+            PlaySeconds = Seconds(root, "playSeconds", allowZero: true),
             Hints = Int(root, "hints", 0, int.MaxValue),
             Shuffles = Int(root, "shuffles", 0, int.MaxValue),
             AutoPlays = Int(root, "autoPlays", 0, int.MaxValue),
@@ -457,11 +461,12 @@ public sealed class DUOKLevelSave
         return e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new InvalidDataException($"'{name}' is not a text");
     }
 
-    private static float Seconds(JsonElement root, string name)
+    private static float Seconds(JsonElement root, string name, bool allowZero = false)
     {
         string text = Str(root, name);
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v <= 0f || v > 1e6f)
-            throw new InvalidDataException($"'{name}' is not a time left in seconds ({(text.Length <= 20 ? text : text[..20] + "...")})");
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v)
+            || v < 0f || (v == 0f && !allowZero) || v > 1e7f)
+            throw new InvalidDataException($"'{name}' is not a time in seconds ({(text.Length <= 20 ? text : text[..20] + "...")})");
         return v;
     }
 

@@ -30,6 +30,12 @@ public sealed class DUOKLevelSaveState
     /// <summary>Seconds left on the level's clock.</summary>
     public float TimeLeft { get; set; }
 
+    /// <summary>The level was played relaxed (no clock); it comes back only with the setting as it was.</summary>
+    public bool Relaxed { get; set; }
+
+    /// <summary>Seconds of game time the level had been played (its statistics go on from there).</summary>
+    public float PlaySeconds { get; set; }
+
     /// <summary>Hints left.</summary>
     public int Hints { get; set; }
 

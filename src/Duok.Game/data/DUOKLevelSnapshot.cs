@@ -17,6 +17,8 @@ internal sealed class DUOKLevelSnapshot
     public int Score;
     public int MatchPoints;
     public float TimeLeft;
+    public bool Relaxed;
+    public float PlaySeconds;
     public int Hints;
     public int Shuffles;
     public int AutoPlays;
@@ -51,6 +53,8 @@ internal sealed class DUOKLevelSnapshot
         other.Score = Score;
         other.MatchPoints = MatchPoints;
         other.TimeLeft = TimeLeft;
+        other.Relaxed = Relaxed;
+        other.PlaySeconds = PlaySeconds;
         other.Hints = Hints;
         other.Shuffles = Shuffles;
         other.AutoPlays = AutoPlays;
@@ -80,6 +84,8 @@ internal sealed class DUOKLevelSnapshot
             Score = Score,
             MatchPoints = MatchPoints,
             TimeLeft = TimeLeft,
+            Relaxed = Relaxed,
+            PlaySeconds = PlaySeconds,
             Hints = Hints,
             Shuffles = Shuffles,
             AutoPlays = AutoPlays,

@@ -40,8 +40,8 @@ namespace VANTIR.DUOK
         {
             _currenScore += Score;
             _levelMatchPoints += Score;
-            Prefs.SetInt(KEY_CURREN_SCORE, _currenScore);
-            SetText(_scoreText, ScoreText(Prefs.GetInt(KEY_CURREN_SCORE)));
+            Prefs.SetInt(CurrenScoreKey, _currenScore);
+            SetText(_scoreText, ScoreText(Prefs.GetInt(CurrenScoreKey)));
         }
 
         // Score texts already shown: the score changes with every match, and scores come again from level to level.
@@ -61,16 +61,16 @@ namespace VANTIR.DUOK
         /// <summary>The bonus of a won level: 100 times the units digit of the whole seconds left.</summary>
         public static int TimeBonus(float timeLeft) => (int)Math.Truncate(timeLeft % 10f) * 100;
 
-        /// <summary>Adds the time bonus once per won level and records the mode's score (which may raise its high score).</summary>
+        /// <summary>Adds the time bonus once per won level (none in relaxed play) and records the mode's score (which may raise its high score).</summary>
         public void AddScoreUplevel()
         {
-            int bonus = TimeBonus(DUOKGameData.Instance.TimeGamePlay);
+            int bonus = _isRelaxed ? 0 : TimeBonus(DUOKGameData.Instance.TimeGamePlay);
             _levelTimeBonus = bonus;
-            int score = Prefs.GetInt(KEY_CURREN_SCORE) + bonus;
+            int score = Prefs.GetInt(CurrenScoreKey) + bonus;
             _currenScore = score;
-            Prefs.SetInt(KEY_CURREN_SCORE, score);
+            Prefs.SetInt(CurrenScoreKey, score);
             SetText(_scoreText, score.ToString(CultureInfo.InvariantCulture));
-            DUOKGameData.Instance.CurrentScore = Prefs.GetInt(KEY_CURREN_SCORE);
+            DUOKGameData.Instance.CurrentScore = Prefs.GetInt(CurrenScoreKey);
         }
 
         // ---- Level end ---------------------------------------------------------------------------------------
@@ -87,6 +87,7 @@ namespace VANTIR.DUOK
             DUOKGameData data = DUOKGameData.Instance;
             AddScoreUplevel();
             _rule.OnLogEventWinGame();
+            CountLevelEnd(won: true);
             DUOKGameService.Instance.OnSubmitLeaderboads();
             DUOKGameService.Instance.OnSubmitAchievement();
             _rule.OnLogTimeLine(data.GetTimerOnelvl());
@@ -184,12 +185,13 @@ namespace VANTIR.DUOK
             yield return new WaitSeconds(_isTimeUp ? TIME_UP_MOMENT : 0.5f);
             DUOKGameData data = DUOKGameData.Instance;
             _rule?.OnLogEventLoseGame();
-            Prefs.SetInt(KEY_SCORE, 0);
+            CountLevelEnd(won: false);
+            Prefs.SetInt(ScoreKey, 0);
             PlaySound("overGame");
             LoadSceneNamed(DUOKLevelLoader.OVERGAME, "OverGame");
             _timeBar?.SetTime(data.TimeGamePlay);
             _rule?.OnLogTimeLine(data.GetTimerOnelvl());
-            data.CurrentScore = Prefs.GetInt(KEY_CURREN_SCORE);
+            data.CurrentScore = Prefs.GetInt(CurrenScoreKey);
         }
 
         // ---- Next level and replay ---------------------------------------------------------------------------
@@ -216,7 +218,7 @@ namespace VANTIR.DUOK
             }
             else
             {
-                data.CurrentScore = Prefs.GetInt(KEY_CURREN_SCORE);
+                data.CurrentScore = Prefs.GetInt(CurrenScoreKey);
                 data.ShuffleCount += 1;
             }
             UpdateHintText();
@@ -345,6 +347,7 @@ namespace VANTIR.DUOK
         public void OnReturnMainMenu()
         {
             PlaySound("button");
+            CountLevelLeft();
             _isExitPopupShown = false;
             _exitPupup?.Close();
             DUOKGameData.Instance.IsGameRuned = true;
@@ -424,6 +427,7 @@ namespace VANTIR.DUOK
         protected override void OnApplicationQuit()
         {
             _rule?.OnLogApplicationExit();
+            CountPlayTimeAtQuit();
             DUOKAnalyticsManager.Instance.LogTimelineOpenApp(DUOKGameData.Instance.GetTimer());
             float seconds = Runtime.Time.UnscaledTime;
             DUOKLog.Info("Application ending after " + seconds + " seconds");

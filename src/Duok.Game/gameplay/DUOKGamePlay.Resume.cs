@@ -55,6 +55,12 @@ namespace VANTIR.DUOK
                 save.Discard(string.Create(CultureInfo.InvariantCulture, $"{data.ModeGamePlay} level {_currenLevel} was started instead of {saved.Mode} level {saved.Level}"));
                 return false;
             }
+            // Timed and relaxed runs keep their scores apart: a board goes on only under the clock setting it was played with.
+            if (saved.Relaxed != data.IsRelaxedPlay)
+            {
+                save.Discard(saved.Relaxed ? "it was played relaxed and the clock is back on" : "it was played against the clock and relaxed play is on now");
+                return false;
+            }
             if (_rule.CheckRestorable(saved.Types) is { } reason)
             {
                 save.MoveAside(string.Create(CultureInfo.InvariantCulture, $"it does not fit {saved.Mode} level {saved.Level}: {reason}"));
@@ -78,8 +84,9 @@ namespace VANTIR.DUOK
             _timeBar?.SetTime(data.TimeGamePlay);
             _currenScore = s.Score;
             _levelMatchPoints = s.MatchPoints;
-            Prefs.SetInt(KEY_CURREN_SCORE, s.Score);
-            SetText(_scoreText, s.Score.ToString(CultureInfo.InvariantCulture));
+            Prefs.SetInt(CurrenScoreKey, s.Score);
+            ContinueLevelTime(s.PlaySeconds);
+            SetText(_scoreText, ScoreText(s.Score));
             data.HintCount = s.Hints;
             data.ShuffleCount = s.Shuffles;
             data.AutoCompleteCount = s.AutoPlays;
@@ -175,6 +182,8 @@ namespace VANTIR.DUOK
             into.Score = Math.Max(0, _currenScore);
             into.MatchPoints = Math.Max(0, _levelMatchPoints);
             into.TimeLeft = data.TimeGamePlay;
+            into.Relaxed = _isRelaxed;
+            into.PlaySeconds = LevelPlaySeconds;
             into.Hints = data.HintCount;
             into.Shuffles = data.ShuffleCount;
             into.AutoPlays = data.AutoCompleteCount;

@@ -11,12 +11,12 @@ namespace VANTIR.DUOK
         /// <summary>The frame handler: back key, clock and time-out, then a tap on the board.</summary>
         protected override void Update()
         {
-            if (Runtime.Input.IsKeyPressed(Key.Escape) && !_isGameplayTutorials)
+            if (TakeBackKey() && !_isGameplayTutorials)
                 OnExitGame();
             if (_isGamePause || _rule == null || _isLevelEnded)
                 return;
 
-            if (!_isGameplayTutorials)
+            if (!_isGameplayTutorials && !_isRelaxed)
             {
                 DUOKGameData data = DUOKGameData.Instance;
                 if (data.TimeGamePlay <= 0f)

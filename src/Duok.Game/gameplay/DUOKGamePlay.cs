@@ -245,7 +245,11 @@ namespace VANTIR.DUOK
                 foreach (SceneObject obj in _checkList)
                     obj?.SetActive(false);
             }
+            StartRelaxed();
+            // After the relaxed setting (which names the score's key), before the statistics (a resumed level is no new start).
             ApplyResumedState();
+            StartStatistics();
+            StartKeyboard();
         }
 
         /// <summary>End dots made ahead of play for the longest path (two per segment).</summary>

@@ -2,6 +2,9 @@ using Duok.Engine;
 using Duok.Engine.Core;
 using Duok.Engine.UI;
 
+// Designer fields are set by the scene document, which the compiler cannot see.
+#pragma warning disable CS0649
+
 namespace VANTIR.DUOK
 {
     /// <summary>
@@ -26,6 +29,8 @@ namespace VANTIR.DUOK
         /// <summary>The slider's fill image that takes the gradient colour.</summary>
         public Image? fill;
         [Designer] private List<SceneObject> _startList = new();
+        // Says that no timer runs, in the bar's place, in relaxed play.
+        [Designer] private SceneObject? _relaxedCaption;
 
         private bool _isAniColorRun;
         private bool _isModeChallenge;
@@ -110,6 +115,19 @@ namespace VANTIR.DUOK
             if (star.ActiveSelf != show)
                 star.SetActive(show);
         }
+
+        /// <summary>Relaxed play: the bar, the seconds and the stars give way to a caption saying that no timer runs.</summary>
+        public void ShowRelaxed()
+        {
+            backgroundTimeBar?.SetActive(false);
+            timeTextOBJ?.SetActive(false);
+            foreach (SceneObject slot in _startList)
+                slot?.SetActive(false);
+            _relaxedCaption?.SetActive(true);
+        }
+
+        /// <summary>True when the bar gave way to the relaxed caption.</summary>
+        public bool IsRelaxedShown => _relaxedCaption?.ActiveSelf ?? false;
 
         /// <summary>Hides the seconds' number (the level is won).</summary>
         public void OnDestroyTimeText() => timeText?.SceneObject.SetActive(false);

@@ -60,16 +60,30 @@ namespace VANTIR.DUOK
             DUOKLevelLoader.LoadRecordedScene(Runtime, DUOKLevelLoader.MENU, "DUOKMenu");
         }
 
-        /// <summary>Easy, Normal and Hard back to level 1 with score 0, and 3 hints, 3 shuffles, 1 automatic move; challenge progress and high scores stay.</summary>
+        /// <summary>Easy, Normal and Hard back to level 1 with score 0 (the relaxed runs after relaxed play), and 3 hints, 3 shuffles, 1 automatic move; challenge progress and high scores stay.</summary>
         public void SetDefaultValue()
         {
             DUOKGameData data = DUOKGameData.Instance;
+            if (data.IsRelaxedPlay)
+            {
+                // A relaxed run ended: the timed runs are left as they were.
+                data.Relaxed.StartOver(DUOKGameMode.Easy);
+                data.Relaxed.StartOver(DUOKGameMode.Normal);
+                data.Relaxed.StartOver(DUOKGameMode.Hard);
+                SetDefaultCounters(data);
+                return;
+            }
             data.CurrentScoreEasy = 0;
             data.CurrentScoreNormal = 0;
             data.CurrentScoreHard = 0;
             data.CurrentLevelEasy = 1;
             data.CurrentLevelNormal = 1;
             data.CurrentLevelHard = 1;
+            SetDefaultCounters(data);
+        }
+
+        private static void SetDefaultCounters(DUOKGameData data)
+        {
             data.HintCount = DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_HINT;
             data.ShuffleCount = DUOKDefine.DAFAULT_VALUE.DEFAULT_VUALUE_SHUFFLE;
             data.AutoCompleteCount = DUOKDefine.DAFAULT_VALUE.DEFAULT_VUALUE_AUTO_COMPLETE;

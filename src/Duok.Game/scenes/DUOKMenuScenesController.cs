@@ -63,6 +63,8 @@ namespace VANTIR.DUOK
         public DUOKScrollSnapRect? _scrollSnapRect;
         /// <summary>The other popups of the menu that Escape closes: instructions, rating prompt, more games.</summary>
         public DUOKMenuController? _menuController;
+        /// <summary>The statistics screen, which Escape closes too.</summary>
+        public DUOKStatisticsScreen? _statistics;
 
         private bool _isDropdownActiver;
         private bool _isGamePause;
@@ -161,6 +163,11 @@ namespace VANTIR.DUOK
             if (_menuController?._moreGame is { IsOpen: true } more)
             {
                 more.Hidden();
+                return true;
+            }
+            if (_statistics is { IsOpen: true } statistics)
+            {
+                statistics.Close();
                 return true;
             }
             if (_isDropdownActiver && _dropDown is { ActiveSelf: true })
@@ -301,6 +308,14 @@ namespace VANTIR.DUOK
 
         private void SetValueOf(DUOKGameMode mode)
         {
+            DUOKGameData data = DUOKGameData.Instance;
+            if (data.ModeGamePlay == mode && data.IsRelaxedPlay)
+            {
+                // Starting over in relaxed play starts the relaxed run over; the timed run is left as it was.
+                data.Relaxed.StartOver(mode);
+                SetValueItem();
+                return;
+            }
             switch (mode)
             {
                 case DUOKGameMode.Hard: SetValueHard(); break;

@@ -12,6 +12,7 @@ public sealed class ArtBookTests(ArtFixture art)
         for (int i = 0; i <= ArtNames.WallIndex; i++) yield return (ArtNames.Tile(i), ArtNames.TileWidth, ArtNames.TileHeight);
         yield return (ArtNames.TileFrame, ArtNames.TileWidth, ArtNames.TileHeight);
         yield return (ArtNames.TileSelectMark, ArtNames.TileWidth, ArtNames.TileHeight);
+        yield return (ArtNames.TileCursor, ArtNames.TileWidth, ArtNames.TileHeight);
         yield return (ArtNames.LineDot, 64, 64);
         yield return (ArtNames.FxSpark, 256, 64);
         yield return (ArtNames.FxBurst, 576, 346);

@@ -74,7 +74,7 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
         string[] parts =
         [
             "Canvas/BtnExit", "Canvas/BtnInformation", "Canvas/BtnSetting", "Canvas/BtnClassic/Button", "Canvas/BtnChallenges/Button",
-            "Canvas/BtnLeaderboard", "Canvas/BtnAchievement", "Canvas/BtnRate", "Canvas/BtnMoreGame",
+            "Canvas/BtnLeaderboard", "Canvas/BtnAchievement", "Canvas/BtnStatistics", "Canvas/BtnRate", "Canvas/BtnMoreGame",
             "Canvas/MonsterC", "Canvas/MonsterV", "Canvas/MonsterXL", "Canvas/Logo",
         ];
         var rects = parts.Select(p => (Name: p, Rect: Rect(host, p))).ToList();
@@ -88,7 +88,7 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
     public static TheoryData<string, int, int> Popups()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (string popup in new[] { "POPUP_CHOOSE_MODE_CLASSIC", "POPUP_CHOOSE_LEVEL_CHALLENGE", "POPUP_NEW_GAMEPLAY", "POPUP_INFORMATION", "POPUP_RATE", "POPUP_MORE_GAME", "POPUP_EXIT_GAME" })
+        foreach (string popup in new[] { "POPUP_CHOOSE_MODE_CLASSIC", "POPUP_CHOOSE_LEVEL_CHALLENGE", "POPUP_NEW_GAMEPLAY", "POPUP_INFORMATION", "POPUP_RATE", "POPUP_MORE_GAME", "POPUP_STATISTICS", "POPUP_EXIT_GAME" })
             foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (1280, 1024) })
                 data.Add(popup, w, h);
         return data;

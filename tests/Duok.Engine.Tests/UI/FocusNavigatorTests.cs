@@ -77,6 +77,19 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void Up_and_down_skip_a_button_of_the_same_row_that_sits_a_little_lower()
+    {
+        var s = new Screen();
+        // Beside b3, 30 px lower: still in b3's row (the buttons are 100 px tall).
+        AddButton(s.Host.Runtime, "low", s.Buttons["b3"].Transform.Parent!, new Vector2(160, 100), new Vector2(600, -180));
+        s.Host.RunFrame();
+        s.Nav.Focus(s.Buttons["b3"]);
+        Assert.Equal("b3", s.Key(Key.Down));
+        Assert.Equal("low", s.Key(Key.Right));
+        Assert.Equal("a3", s.Key(Key.Up));
+    }
+
+    [Fact]
     public void Enter_and_space_press_the_focused_button_with_a_pressed_look_and_the_first_key_only_shows_the_focus()
     {
         var s = new Screen();
@@ -141,5 +154,47 @@ public class FocusNavigatorTests
         Assert.Null(s.Nav.Focused);
         s.Host.RunFor(0.4f);
         Assert.Equal("a1", s.Nav.Focused?.Name);
+    }
+
+    // Takes every key offered to it while it is willing, as a board with its own cursor does.
+    private sealed class BoardKeys : INavigationKeyHandler
+    {
+        public bool Willing = true;
+        public readonly List<string> Taken = new();
+        public bool OnUnfocusedNavigation(NavigationDirection direction) { if (Willing) Taken.Add(direction.ToString()); return Willing; }
+        public bool OnUnfocusedActivate() { if (Willing) Taken.Add("activate"); return Willing; }
+    }
+
+    [Fact]
+    public void Keys_without_a_focus_go_to_a_willing_handler_and_a_cleared_focus_is_not_chosen_again()
+    {
+        var s = new Screen();
+        var board = new BoardKeys();
+        s.Nav.AddKeyHandler(board);
+        Assert.Null(s.Key(Key.Down));
+        Assert.Null(s.Key(Key.Enter));
+        Assert.Null(s.Key(Key.Space));
+        Assert.Equal(["Down", "activate", "activate"], board.Taken);
+        Assert.All(s.Clicks.Values, n => Assert.Equal(0, n));
+
+        // Unwilling (a popup is up), Enter starts the focus as before; with a focus the handler is not asked.
+        board.Willing = false;
+        Assert.Equal("a1", s.Key(Key.Enter));
+        board.Willing = true;
+        s.Key(Key.Enter);
+        Assert.Equal(1, s.Clicks["a1"]);
+        Assert.Equal(3, board.Taken.Count);
+
+        // A focus lost to a popup would come back when it closes; cleared, it stays away and keyboard mode stays on.
+        s.Popup.SetActive(true);
+        s.Host.RunFor(0.4f);
+        Assert.Equal("yes", s.Nav.Focused?.Name);
+        s.Nav.ClearFocus();
+        s.Popup.SetActive(false);
+        s.Host.RunFor(0.6f);
+        Assert.Null(s.Nav.Focused);
+        Assert.True(s.Nav.KeyboardMode);
+        Assert.Null(s.Key(Key.Right));
+        Assert.Equal("Right", board.Taken[^1]);
     }
 }

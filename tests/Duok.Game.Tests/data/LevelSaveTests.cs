@@ -25,6 +25,8 @@ public class LevelSaveTests
             Score = 340,
             MatchPoints = 60,
             TimeLeft = 123.456789f,
+            Relaxed = true,
+            PlaySeconds = 61.75f,
             Hints = 2,
             Shuffles = 0,
             AutoPlays = 4,
@@ -44,8 +46,8 @@ public class LevelSaveTests
 
         Assert.Equal((s.Mode, s.Level, s.Score, s.MatchPoints, s.Hints, s.Shuffles, s.AutoPlays),
             (back.Mode, back.Level, back.Score, back.MatchPoints, back.Hints, back.Shuffles, back.AutoPlays));
-        Assert.Equal((s.Turned, s.AutoPlay, s.ShufflePending, s.SingleSelections, s.PairSelections),
-            (back.Turned, back.AutoPlay, back.ShufflePending, back.SingleSelections, back.PairSelections));
+        Assert.Equal((s.Turned, s.AutoPlay, s.ShufflePending, s.SingleSelections, s.PairSelections, s.Relaxed, s.PlaySeconds),
+            (back.Turned, back.AutoPlay, back.ShufflePending, back.SingleSelections, back.PairSelections, back.Relaxed, back.PlaySeconds));
         Assert.Equal(BitConverter.SingleToInt32Bits(s.TimeLeft), BitConverter.SingleToInt32Bits(back.TimeLeft));
         Assert.Equal(s.Types, back.Types);
         Assert.Equal(s.Order, back.Order);

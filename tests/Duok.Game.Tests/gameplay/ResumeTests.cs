@@ -40,7 +40,8 @@ public class ResumeTests
     public void A_level_saved_on_close_comes_back_with_its_board_clock_and_score_and_plays_on_to_the_win()
     {
         string folder = TestDataFolder.NewFolder("resume");
-        var first = Launch(folder, DUOKGameMode.Easy, 2, seed: 11);
+        DUOKStatistics stats = DUOKStatistics.InMemory();
+        var first = Launch(folder, DUOKGameMode.Easy, 2, seed: 11, setUp: _ => DUOKStatistics.Install(stats));
         first.WaitBoardReady();
         Assert.Equal(3, first.PlayByTaps(3));
         first.Host.RunFor(1f);
@@ -50,7 +51,7 @@ public class ResumeTests
         long singles = first.Rule.TimesSelectOneItem;
         Assert.True(first.Rule.IsContainMonterConnect(out Point p, out Point q));
         (Point a, Point b) = (p.Clone(), q.Clone());
-        float timeLeft = first.Data.TimeGamePlay;
+        float timeLeft = first.Data.TimeGamePlay, played = first.GamePlay.LevelPlaySeconds;
         CloseWindow(first);
 
         // The clock is written to the last bit.
@@ -58,8 +59,11 @@ public class ResumeTests
         Assert.Equal(BitConverter.SingleToInt32Bits(timeLeft), BitConverter.SingleToInt32Bits(saved.TimeLeft));
 
         // Another seed: only the save can bring this board back.
-        var second = Launch(folder, DUOKGameMode.Easy, 2, seed: 99);
+        var second = Launch(folder, DUOKGameMode.Easy, 2, seed: 99, setUp: _ => DUOKStatistics.Install(stats));
         Assert.True(second.GamePlay.IsResumed);
+        // The statistics go on with the same level: its time goes on, and it is not a second start.
+        Assert.InRange(second.GamePlay.LevelPlaySeconds - played, 0f, 3f / 60f);
+        Assert.Equal(1, stats[DUOKStatisticsTrack.Easy].Started);
         Assert.Equal(map, second.Rule.GetMonterTypeMap());
         Assert.InRange(timeLeft - second.Data.TimeGamePlay, 0f, 3f / 60f);
         Assert.Equal(score, second.GamePlay.CurrenScore);
@@ -87,6 +91,7 @@ public class ResumeTests
         Assert.Equal(20 * (3 + pairs), second.GamePlay.LevelMatchPoints);
         Assert.True(second.Host.RunUntil(() => second.GamePlay.IsCongrats, 5f));
         Assert.False(File.Exists(SavePath(folder)), "a won level was kept to come back");
+        Assert.Equal((1, 1), (stats[DUOKStatisticsTrack.Easy].Started, stats[DUOKStatisticsTrack.Easy].Won));
         Directory.Delete(folder, recursive: true);
     }
 
@@ -219,6 +224,15 @@ public class ResumeTests
         home.Host.RunFor(1f);
         CloseWindow(home);
         Assert.False(File.Exists(SavePath(folder)));
+
+        // The relaxed setting turned on meanwhile: a board played against the clock does not go on without it.
+        LeaveMidLevel(folder, DUOKGameMode.Easy, 2);
+        var relaxed = Launch(folder, DUOKGameMode.Easy, 2, seed: 8, setUp: d => d.Relaxed.IsOn = true);
+        Assert.True(relaxed.GamePlay.IsRelaxed);
+        Assert.False(relaxed.GamePlay.IsResumed);
+        Assert.False(File.Exists(SavePath(folder)));
+        relaxed.Data.Relaxed.IsOn = false;
+        relaxed.Data.Flush();
 
         // The clock running out.
         LeaveMidLevel(folder, DUOKGameMode.Hard, 5);

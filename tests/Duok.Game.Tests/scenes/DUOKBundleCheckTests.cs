@@ -21,6 +21,8 @@ public sealed class DUOKBundleCheckTests : IDisposable
         foreach (string name in new[] { "menu", "gameplay", "wingame", "overgame", "duplicate" })
             File.Copy(Path.Combine(GamePlayHarness.BundleFolder, FileName(name)), FileOf(name));
         _platform = new HeadlessPlatform(Path.Combine(_dir, "data")) { StreamingAssetsPath = _dir };
+        // Deciphered here directly, not by a loader: a headless start run before may have put the cipher back.
+        Encrypt.Initialize(DUOKDefine.KEY_DATA.KEY_DATA_PART_1 + DUOKDefine.KEY_DATA.KEY_DATA_PART_2, "");
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

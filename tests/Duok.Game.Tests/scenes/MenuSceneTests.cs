@@ -330,13 +330,13 @@ public sealed class MenuSceneTests
         var f = GameFlow.AtMenu();
         var nav = FocusNavigator.For(f.Runtime);
         var seen = new List<string>();
-        for (int i = 0; i < 11; i++)
+        for (int i = 0; i < 12; i++)
         {
             f.Key(Key.Tab);
             seen.Add(nav.Focused!.Name);
         }
         // Reading order: the corner buttons along the top, the two modes, the service row; then round again.
-        Assert.Equal(["BtnExit", "BtnInformation", "BtnSetting", "Button", "Button", "BtnLeaderboard", "BtnAchievement", "BtnRate", "BtnMoreGame", "BtnExit", "BtnInformation"], seen);
+        Assert.Equal(["BtnExit", "BtnInformation", "BtnSetting", "Button", "Button", "BtnLeaderboard", "BtnAchievement", "BtnStatistics", "BtnRate", "BtnMoreGame", "BtnExit", "BtnInformation"], seen);
 
         f.Key(Key.Tab);
         f.Key(Key.Tab);

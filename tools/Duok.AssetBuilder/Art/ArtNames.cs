@@ -12,6 +12,7 @@ public static class ArtNames
     // shadow) with its bold symbol; tile_40: the stone wall block. 288 x 346 px at PPU 200 = 1.44 x 1.73 world units,
     // exactly one board cell. tile_frame: the same tile without a symbol (a blank tile / backing).
     // tile_select_mark: a glowing gold ring of the same size drawn over the selected tile.
+    // tile_cursor: the keyboard cursor, four cyan corner brackets of the same size, distinct from the gold mark.
 
     /// <summary>Tile picture width, px.</summary>
     public const int TileWidth = 288;
@@ -29,6 +30,8 @@ public static class ArtNames
     public const string TileFrame = "tile_frame";
     /// <summary>Selection ring drawn over a chosen tile, 288 x 346 px.</summary>
     public const string TileSelectMark = "tile_select_mark";
+    /// <summary>Keyboard cursor drawn over the cell it is on: cyan corner brackets with a dark edge, clear inside, 288 x 346 px.</summary>
+    public const string TileCursor = "tile_cursor";
 
     /// <summary>Name of tile picture <paramref name="index"/> (0..40), e.g. "tile_07".</summary>
     public static string Tile(int index) =>

@@ -53,8 +53,19 @@ public static class MenuArt
     public const string BtnExit = "btn_exit";
     /// <summary>Left arrow, orange (back).</summary>
     public const string BtnBack = "btn_back";
+    /// <summary>Rising bars on a baseline, blue (the player's statistics).</summary>
+    public const string BtnStatistics = "btn_statistics";
+    /// <summary>A clock, orange: levels are timed (relaxed mode off).</summary>
+    public const string BtnTimerOn = "btn_timer_on";
+    /// <summary>A struck-out clock, green: no timer (relaxed mode on).</summary>
+    public const string BtnTimerOff = "btn_timer_off";
+    /// <summary>Bars with an arrow leaving them, teal: anonymous play statistics are shared.</summary>
+    public const string BtnShareOn = "btn_share_on";
+    /// <summary>The same, struck out and grey: nothing is shared.</summary>
+    public const string BtnShareOff = "btn_share_off";
     /// <summary>The round buttons drawn here.</summary>
-    public static readonly IReadOnlyList<string> RoundButtons = [BtnPagePrev, BtnPageNext, BtnFullscreenOn, BtnFullscreenOff, BtnExit, BtnBack];
+    public static readonly IReadOnlyList<string> RoundButtons =
+        [BtnPagePrev, BtnPageNext, BtnFullscreenOn, BtnFullscreenOff, BtnExit, BtnBack, BtnStatistics, BtnTimerOn, BtnTimerOff, BtnShareOn, BtnShareOff];
 
     // ---- Text buttons: 320 x 128 px pills, 9-slice border (56, 52, 56, 60), as btn_plain -------------------------------
     /// <summary>Blue text button.</summary>
@@ -100,6 +111,11 @@ public static class MenuArt
             (BtnFullscreenOff, Hex("#607D9B"), () => Corners(outward: false)),
             (BtnExit, Palette.Red, Door),
             (BtnBack, Palette.Orange, () => MirrorX(ArrowGlyph(), 50)),
+            (BtnStatistics, Hex("#3F6FD6"), Bars),
+            (BtnTimerOn, Palette.Orange, Glyphs.Clock),
+            (BtnTimerOff, Palette.Green, () => StruckOut(Glyphs.Clock())),
+            (BtnShareOn, Palette.Teal, SharedBars),
+            (BtnShareOff, Palette.Grey, () => StruckOut(SharedBars())),
         };
         foreach (var (name, colour, glyph) in rounds)
             yield return () => Pictures.Make(name, "buttons", b, b, Pictures.Meta(), c => UiArt.RoundButton(c, b, colour, glyph(), false));
@@ -320,4 +336,14 @@ public static class MenuArt
 
     private static SKPath Door() =>
         Union(Open("M46 14 L18 14 L18 86 L46 86", 10), Union(RRect(36, 44, 36, 12, 4), Union(Poly(64, 28, 90, 50, 64, 72), Stroke(Poly(64, 28, 90, 50, 64, 72), 6))));
+
+    private static SKPath Bars() =>
+        Union(RRect(12, 56, 20, 30, 5), RRect(40, 36, 20, 50, 5), RRect(68, 14, 20, 72, 5), RRect(6, 84, 88, 10, 5));
+
+    // Two bars with an arrow leaving them: statistics that go out.
+    private static SKPath SharedBars() =>
+        Union(RRect(8, 58, 18, 28, 5), RRect(32, 40, 18, 46, 5), RRect(4, 82, 56, 10, 5), Line(58, 66, 82, 28, 11), Poly(66, 18, 92, 12, 88, 40));
+
+    // The glyph cut along a diagonal with the slash laid in the cut, as the muted sound and music buttons have.
+    private static SKPath StruckOut(SKPath glyph) => Union(Minus(glyph, Line(8, 10, 92, 90, 20)), Line(12, 14, 88, 86, 8));
 }

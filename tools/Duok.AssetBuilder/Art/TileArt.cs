@@ -3,7 +3,7 @@ using static Duok.AssetBuilder.Art.Ink;
 
 namespace Duok.AssetBuilder.Art;
 
-/// <summary>Tile pictures: the blank tile body, the 40 symbol tiles, the wall and the selection mark.</summary>
+/// <summary>Tile pictures: the blank tile body, the 40 symbol tiles, the wall, the selection mark and the keyboard cursor.</summary>
 internal static class TileArt
 {
     private const float W = ArtNames.TileWidth, H = ArtNames.TileHeight;
@@ -30,6 +30,7 @@ internal static class TileArt
         }
         yield return () => Pictures.Make(ArtNames.TileWall, "tiles", (int)W, (int)H, Meta, DrawWall);
         yield return () => Pictures.Make(ArtNames.TileSelectMark, "tiles", (int)W, (int)H, Meta, DrawMark);
+        yield return () => Pictures.Make(ArtNames.TileCursor, "tiles", (int)W, (int)H, Meta, DrawCursor);
     }
 
     public static void DrawTile(SKCanvas c, int index)
@@ -118,5 +119,25 @@ internal static class TileArt
             Glow(c, sp, 4, A(Hex("#FFD54A"), 0.95f));
             Fill(c, sp, SKColors.White);
         }
+    }
+
+    private static void DrawCursor(SKCanvas c)
+    {
+        // Cool cyan corners just outside the tile body, joined by a thin frame: unlike the gold ring they leave the face
+        // clear and read on an empty cell too, and the thick corners still show on a Hard board in a small window.
+        const float inset = 13, arm = 92, width = 22;
+        float l = inset, t = inset, r = W - inset, b = H - inset;
+        var frame = RoundRect(new SKRect(l, t, r, b), 26);
+        var corners = Union(
+            Open($"M{l} {t + arm} L{l} {t} L{l + arm} {t}", width, SKStrokeCap.Round),
+            Open($"M{r - arm} {t} L{r} {t} L{r} {t + arm}", width, SKStrokeCap.Round),
+            Open($"M{r} {b - arm} L{r} {b} L{r - arm} {b}", width, SKStrokeCap.Round),
+            Open($"M{l + arm} {b} L{l} {b} L{l} {b - arm}", width, SKStrokeCap.Round));
+        Glow(c, corners, 6, A(Hex("#00E5FF"), 0.85f));
+        Line(c, frame, A(Hex("#06243D"), 0.7f), 10);
+        Line(c, frame, A(Hex("#3EEBFF"), 0.9f), 5);
+        Fill(c, Stroke(corners, 8), Hex("#06243D"));
+        Fill(c, corners, Hex("#3EEBFF"));
+        Line(c, Move(corners, -1, -2), A(SKColors.White, 0.6f), 3);
     }
 }

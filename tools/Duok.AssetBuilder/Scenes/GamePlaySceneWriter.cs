@@ -80,6 +80,8 @@ public static class GamePlaySceneWriter
                 Comp("DUOKScaleBackGround"),
             ]),
             ControllerObject(),
+            // The keyboard cursor: above the selection mark, below the lines; it hides itself until a key calls it.
+            Obj("BoardCursor", components: [Sprite(ArtNames.TileCursor, "Tiles", 30), Comp("DUOKBoardCursor")]),
             Pool("EffectPool", "Burst", 12, "Burst", ArtNames.FxBurst),
             Pool("PiontEffectPool", "Spark", 16, "Spark", ArtNames.FxSpark),
             LinesManager(),
@@ -172,6 +174,7 @@ public static class GamePlaySceneWriter
                 ["_dropDownUI"] = Ref("Canvas/DropDownHolder/DropDown"),
                 ["_hideDropDownButton"] = Ref("Canvas/HideDropDownButton"),
                 ["_markTemplate"] = Template("Mark"),
+                ["_boardCursor"] = Ref("BoardCursor"),
                 ["_backgrounfRenderer"] = Ref("Background"),
                 ["_timeBar"] = Ref("Canvas/GamePlayUI/MarginTop/TimeBar"),
                 ["_tutorialManager"] = Ref("Canvas/IdleHint"),
@@ -321,7 +324,7 @@ public static class GamePlaySceneWriter
         [
             // Opaque: the top emoji faces come out from behind it.
             Obj("MarginTop", rect: Rect(anchorMin: [0, 1], anchorMax: [1, 1], pivot: [0.5f, 1], size: [0, HeaderHeight]), components:
-                [Img(null, color: "#182A3E"), HeaderLayout()],
+                [Img(null, color: "#182A3E"), HeaderLayout(), Comp("DUOKHeaderKeys", new() { ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller } })],
                 children:
                 [
                     Obj("Shade", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 0], pivot: [0.5f, 1], size: [0, 6]), components: [Img(null, color: "#00000055", raycast: false)]),
@@ -438,6 +441,7 @@ public static class GamePlaySceneWriter
                     ["timeText"] = Ref(bar + "/TimeText"),
                     ["fill"] = Ref(bar + "/Frame/Fill"),
                     ["_startList"] = new JsonArray(Ref(bar + "/StarSlot0"), Ref(bar + "/StarSlot1"), Ref(bar + "/StarSlot2")),
+                    ["_relaxedCaption"] = Ref(bar + "/RelaxedCaption"),
                 }),
             ],
             children:
@@ -454,6 +458,12 @@ public static class GamePlaySceneWriter
                         Text("300", 36, bold: true, color: "#17385C"),
                     ]),
                 stars[0], stars[1], stars[2],
+                // Relaxed play: in the bar's place, a plate saying that no timer runs.
+                Obj("RelaxedCaption", active: false, rect: Stretch(), components: [Img(ArtNames.TimebarFill, color: "#0B1622B0", sliced: true, raycast: false)], children:
+                [
+                    Obj("Icon", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], size: [54, 54], pos: [34, 0]), components: [Img(MenuArt.BtnTimerOff, raycast: false)]),
+                    Obj("Text", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [-84, 0], pos: [32, 0]), components: [Text("Relaxed (no timer)", 30, bold: true, color: "#CFEBD6")]),
+                ]),
             ]);
     }
 

@@ -30,6 +30,8 @@ public static class MenuSceneWriter
     public const string MoreGamePopup = "POPUP_MORE_GAME";
     /// <summary>Object name of the instructions.</summary>
     public const string InformationPopup = "POPUP_INFORMATION";
+    /// <summary>Object name of the statistics screen.</summary>
+    public const string StatisticsPopup = "POPUP_STATISTICS";
 
     /// <summary>Challenge levels, pages and buttons per page (5 columns x 2 rows).</summary>
     public const int Levels = 50, PerPage = 10, Columns = 5;
@@ -54,6 +56,7 @@ public static class MenuSceneWriter
             ScenesControllerObject(),
             RateManager(),
             MoreGamesObject(),
+            StatisticsObject(),
             Canvas(
                 Obj("Logo", rect: At(0, 340, 710, 266), components: [Img(ArtNames.Logo, raycast: false, preserveAspect: true)]),
                 Character("MonsterC", MenuArt.CharacterC, -540, 250, 230, "Idle", 14, 0.9f, [0, 3, 1, 3, 2, 3]),
@@ -61,11 +64,13 @@ public static class MenuSceneWriter
                 Character("MonsterXL", MenuArt.CharacterXL, 505, -290, 330, "Idle", 12, 1.1f, [0, 2, 0, 3, 1, 2]),
                 ModeButton("BtnClassic", ArtNames.BtnPlain, "CLASSIC", 70),
                 ModeButton("BtnChallenges", MenuArt.BtnPlainBlue, "CHALLENGES", -110),
-                RoundButton("BtnLeaderboard", ArtNames.BtnLeaderboard, -255, -400),
-                RoundButton("BtnAchievement", ArtNames.BtnAchievements, -85, -400),
-                RoundButton("BtnRate", ArtNames.BtnRate, 85, -400),
-                RoundButton("BtnMoreGame", ArtNames.BtnMoreGames, 255, -400),
-                Caption("Scores", -255), Caption("Trophies", -85), Caption("Rate", 85), Caption("More games", 255),
+                RoundButton("BtnLeaderboard", ArtNames.BtnLeaderboard, -2 * ServiceStep, -400, ServiceSize),
+                RoundButton("BtnAchievement", ArtNames.BtnAchievements, -ServiceStep, -400, ServiceSize),
+                RoundButton("BtnStatistics", MenuArt.BtnStatistics, 0, -400, ServiceSize),
+                RoundButton("BtnRate", ArtNames.BtnRate, ServiceStep, -400, ServiceSize),
+                RoundButton("BtnMoreGame", ArtNames.BtnMoreGames, 2 * ServiceStep, -400, ServiceSize),
+                Caption("Scores", -2 * ServiceStep), Caption("Trophies", -ServiceStep), Caption("Statistics", 0), Caption("Rate", ServiceStep),
+                Caption("More games", 2 * ServiceStep),
                 RoundButton("BtnExit", MenuArt.BtnExit, 90, -90, 120, anchor: [0, 1]),
                 RoundButton("BtnInformation", ArtNames.BtnInfo, -240, -90, 120, anchor: [1, 1]),
                 RoundButton("BtnSetting", ArtNames.BtnSettings, -90, -90, 120, anchor: [1, 1]),
@@ -80,10 +85,14 @@ public static class MenuSceneWriter
                 InformationPopupObject(),
                 RatePopup(),
                 MoreGamePopupObject(),
+                StatisticsPopupObject(),
                 ExitPopup()),
         };
         return Document(objects);
     }
+
+    // The service buttons' size and spacing, reference px: five of them fit between the two characters at the bottom.
+    private const float ServiceSize = 120, ServiceStep = 138;
 
     // ---- Controllers ----------------------------------------------------------------------------------------------
 
@@ -150,6 +159,7 @@ public static class MenuSceneWriter
                 ["_challengesPupup"] = Ref("Canvas/" + ChallengePopup),
                 ["_scrollSnapRect"] = Ref(ChallengePath("Pages")),
                 ["_menuController"] = Ref(MenuController),
+                ["_statistics"] = Ref("Statistics"),
                 ["_spriteStarX"] = ArtNames.StarSlot,
                 ["_spriteStarV"] = ArtNames.Star,
                 ["_btnChallengesLvs"] = levels,
@@ -195,7 +205,7 @@ public static class MenuSceneWriter
 
     // The word under a service button, so its picture need not be guessed.
     private static JsonObject Caption(string text, float x) =>
-        Obj("Caption" + text.Replace(" ", ""), rect: At(x, -488, 170, 40), components: [Text(text, 28, bold: true, shadowColor: "#0A1E3C", shadowOffset: [0, 2])]);
+        Obj("Caption" + text.Replace(" ", ""), rect: At(x, -488, 170, 40), components: [Text(text, 26, bold: true, shadowColor: "#0A1E3C", shadowOffset: [0, 2])]);
 
     private static JsonObject Hand(string name, float x, float y, float[]? rect, float turn = 90) =>
         Obj(name, rect: Rect(anchorMin: rect, pivot: [0.39f, 0.96f], size: [120, 120], pos: [x, y]), rotation: turn,
@@ -204,15 +214,17 @@ public static class MenuSceneWriter
     // ---- The drop-down ----------------------------------------------------------------------------------------------
 
     // One row per setting, each a whole-row button: its icon and words say what is on now. Another row is one more
-    // entry here (the panel grows with the list).
-    private static readonly (string On, string Off, string OnIcon, string OffIcon, string OnText, string OffText)[] DropRows =
+    // entry here (the panel grows with the list); a setting of its own (Setting named) is run by a DUOKSettingToggle.
+    private static readonly (string On, string Off, string OnIcon, string OffIcon, string OnText, string OffText, string? Setting)[] DropRows =
     [
-        ("SoundOnButton", "SoundOffButton", ArtNames.BtnSoundOff, ArtNames.BtnSoundOn, "Sound: off", "Sound: on"),
-        ("MusicOnButton", "MusicOffButton", ArtNames.BtnMusicOff, ArtNames.BtnMusicOn, "Music: off", "Music: on"),
-        ("FullscreenOnButton", "FullscreenOffButton", MenuArt.BtnFullscreenOn, MenuArt.BtnFullscreenOff, "Fullscreen", "Window"),
+        ("SoundOnButton", "SoundOffButton", ArtNames.BtnSoundOff, ArtNames.BtnSoundOn, "Sound: off", "Sound: on", null),
+        ("MusicOnButton", "MusicOffButton", ArtNames.BtnMusicOff, ArtNames.BtnMusicOn, "Music: off", "Music: on", null),
+        ("FullscreenOnButton", "FullscreenOffButton", MenuArt.BtnFullscreenOn, MenuArt.BtnFullscreenOff, "Fullscreen", "Window", null),
+        ("RelaxedOnButton", "RelaxedOffButton", MenuArt.BtnTimerOn, MenuArt.BtnTimerOff, "Relaxed (no timer): off", "Relaxed (no timer): on", "Relaxed"),
+        ("ShareOnButton", "ShareOffButton", MenuArt.BtnShareOff, MenuArt.BtnShareOn, "Share anonymous play\nstatistics: off", "Share anonymous play\nstatistics: on", "ShareStatistics"),
     ];
 
-    private const float RowHeight = 112, DropWidth = 380, DropPad = 28;
+    private const float RowHeight = 112, DropWidth = 560, DropPad = 28, DropFont = 32;
 
     /// <summary>Height of the drop-down panel: the rows plus a margin above and below.</summary>
     public static float DropDownHeight => DropRows.Length * RowHeight + 2 * DropPad;
@@ -229,20 +241,25 @@ public static class MenuSceneWriter
             float y = h / 2 - DropPad - RowHeight / 2 - i * RowHeight;
             // The "on" button shows while the setting is off: its icon and words say so.
             rows.Add(DropToggle(r.On, r.OnIcon, r.OnText, y));
-            rows.Add(DropToggle(r.Off, r.OffIcon, r.OffText, y));
+            // A setting's own toggle shows its "off" row until it has read the setting.
+            rows.Add(DropToggle(r.Off, r.OffIcon, r.OffText, y, active: r.Setting == null));
         }
+        var components = new List<JsonObject> { Img(ArtNames.PanelDropdown, sliced: true) };
+        foreach (var r in DropRows)
+            if (r.Setting != null)
+                components.Add(Comp("DUOKSettingToggle", new() { ["Setting"] = r.Setting, ["OnButton"] = Ref(DropRow(r.On)), ["OffButton"] = Ref(DropRow(r.Off)) }));
         // The holder clips the panel as it slides up out of sight under the settings button.
         return Obj("DropDownHolder", rect: Rect(anchorMin: [1, 1], pivot: [0.5f, 1], size: [DropWidth + 40, h + 40], pos: [-40 - DropWidth / 2, -160]),
             components: [Comp("RectMask")],
             children:
             [
                 Obj("DropDown", active: false, rect: Rect(anchorMin: [0.5f, 1], size: [DropWidth, h], pos: [0, h]),
-                    components: [Img(ArtNames.PanelDropdown, sliced: true)], children: rows.ToArray()),
+                    components: components.ToArray(), children: rows.ToArray()),
             ]);
     }
 
-    private static JsonObject DropToggle(string name, string icon, string text, float y) =>
-        Obj(name, rect: At(0, y, DropWidth - 36, RowHeight - 12), components:
+    private static JsonObject DropToggle(string name, string icon, string text, float y, bool active = true) =>
+        Obj(name, active: active, rect: At(0, y, DropWidth - 36, RowHeight - 12), components:
             [
                 Img(null, color: "#FFFFFF14"),
                 PlainButton(new() { ["HighlightedColor"] = "#FFFFFF", ["NormalColor"] = "#FFFFFF80", ["PressedColor"] = "#FFFFFFC0" }),
@@ -250,7 +267,7 @@ public static class MenuSceneWriter
             children:
             [
                 Obj("Icon", rect: At(-(DropWidth - 36) / 2 + 56, 0, 92, 92), components: [Img(icon, raycast: false)]),
-                Obj("Text", rect: At(58, 0, DropWidth - 170, 70), components: [Text(text, 36, bold: true, align: "Left")]),
+                Obj("Text", rect: At(58, 0, DropWidth - 170, RowHeight - 16), components: [Text(text, DropFont, bold: true, align: "Left", lineSpacing: 1.05f)]),
             ]);
 
     // ---- The classic list ---------------------------------------------------------------------------------------------
@@ -377,7 +394,8 @@ public static class MenuSceneWriter
         "Many levels slide the tiles that are left after every match: down, up, to one side, towards the middle or apart " +
         "from it. Some change direction when half of the tiles are gone; the arrow beside the board shows the way.\n\n" +
         "Every level has a time limit: clear the board before the bar runs out, and the time left is added to your score. " +
-        "When no pair can be joined any more, the tiles are shuffled for you.\n\n" +
+        "When no pair can be joined any more, the tiles are shuffled for you. In the settings, \"Relaxed (no timer)\" takes " +
+        "the clock away from Easy, Normal and Hard: no time limit and no time bonus, with levels and scores of their own.\n\n" +
         "Hint (light bulb): shows a pair that can be joined.\n" +
         "Shuffle (crossed arrows): mixes the tiles that are left.\n" +
         "Automatic play: the game matches pairs for you (not in challenges).\n" +
@@ -386,12 +404,14 @@ public static class MenuSceneWriter
         "Challenges: 50 hand-made boards, some with holes and walls. Winning one opens the next, and the faster you " +
         "clear it, the more stars you earn, up to three.\n\n" +
         "Keys: Tab or the arrow keys move between buttons, Enter or Space presses the lit one, and Escape goes back " +
-        "(it pauses a level, closes a window or asks whether to quit). In a level, H, S and A press hint, shuffle and " +
-        "automatic play, and M opens the sound menu. F11 switches fullscreen on and off. " +
+        "(it pauses a level, closes a window or asks whether to quit). In a level, the arrow keys move a cursor over the " +
+        "board and Enter or Space picks the tile under it; Tab reaches the buttons at the top, and Down brings you back to " +
+        "the board. H, S and A press hint, shuffle and automatic play, P pauses, and M opens the sound menu. " +
+        "F11 switches fullscreen on and off. " +
         "On the challenge pages the mouse wheel and the Left and Right keys turn the page.";
 
     /// <summary>Height of the scrolling text's content, reference px.</summary>
-    public const float HowToPlayHeight = 1250;
+    public const float HowToPlayHeight = 1470;
 
     private static JsonObject InformationPopupObject() =>
         Obj(InformationPopup, active: false, rect: At(0, 0, 0, 0), components: [Comp("DUOKGamePopup")], children:
@@ -435,6 +455,92 @@ public static class MenuSceneWriter
                 .. slots,
                 RoundButton("BtnClose", ArtNames.BtnClose, 595, 295, 96),
             ]),
+        ]);
+    }
+
+    // ---- Statistics ---------------------------------------------------------------------------------------------------
+
+    /// <summary>Rows of the statistics table, in the order the screen fills them: the timed tracks, the relaxed ones, the total.</summary>
+    public static readonly string[] StatisticsRows = ["Easy", "Normal", "Hard", "Challenge", "EasyRelaxed", "NormalRelaxed", "HardRelaxed", "Total"];
+
+    /// <summary>Columns of the statistics table, in the order the screen fills them.</summary>
+    public static readonly string[] StatisticsColumns = ["Started", "Won", "Lost", "WinRate", "Best", "Average", "Played", "Streak"];
+
+    private static readonly string[] StatisticsCaptions = ["Started", "Won", "Lost", "Win\nrate", "Best\ntime", "Average\ntime", "Time\nplayed", "Longest\nstreak"];
+
+    private static string StatisticsPath(string part) => "Canvas/" + StatisticsPopup + "/Panel/" + part;
+
+    /// <summary>Path of the label of one cell of the statistics table.</summary>
+    public static string StatisticsCell(int row, int column) => StatisticsPath("Table/" + StatisticsRows[row] + "/" + StatisticsColumns[column]);
+
+    private const float StatsWidth = 1320, StatsHeight = 760, StatsNameWidth = 250, StatsRowHeight = 56;
+
+    // The screen's controller lives outside the popup, which stays hidden until the button opens it.
+    private static JsonObject StatisticsObject()
+    {
+        var cells = new JsonArray();
+        for (int r = 0; r < StatisticsRows.Length; r++)
+            for (int c = 0; c < StatisticsColumns.Length; c++)
+                cells.Add(Ref(StatisticsCell(r, c)));
+        return Obj("Statistics", components:
+        [
+            Comp("DUOKStatisticsScreen", new()
+            {
+                ["_popup"] = Ref("Canvas/" + StatisticsPopup),
+                ["_openButton"] = Ref("Canvas/BtnStatistics"),
+                ["_closeButton"] = Ref(StatisticsPath("BtnClose")),
+                ["_cells"] = cells,
+            }),
+        ]);
+    }
+
+    // A table of eight columns beside the row names: the timed tracks, then under their own heading the relaxed ones, then
+    // the total below a rule. Everything stays within the 1350 px of a 5:4 window.
+    private static JsonObject StatisticsPopupObject()
+    {
+        float left = -StatsWidth / 2 + 50, valuesLeft = left + StatsNameWidth;
+        float column = (StatsWidth / 2 - 40 - valuesLeft) / StatisticsColumns.Length;
+        float ColumnX(int c) => valuesLeft + column * (c + 0.5f);
+        var table = new List<JsonObject>();
+        for (int c = 0; c < StatisticsColumns.Length; c++)
+            table.Add(Obj("Caption" + StatisticsColumns[c], rect: At(ColumnX(c), 0, column - 4, 64),
+                components: [Text(StatisticsCaptions[c], 24, bold: true, color: "#7A6550", lineSpacing: 1.0f)]));
+        string[] names = ["Easy", "Normal", "Hard", "Challenges", "Easy", "Normal", "Hard", "All modes"];
+        float y = -66;
+        for (int r = 0; r < StatisticsRows.Length; r++)
+        {
+            if (r == 4)
+            {
+                table.Add(Obj("RelaxedHeading", rect: At(left + 300, y - 4, 600, 44),
+                    components: [Text("Relaxed (no timer)", 26, bold: true, align: "Left", color: "#7A6550")]));
+                y -= 48;
+            }
+            if (r == StatisticsRows.Length - 1)
+            {
+                table.Add(Obj("TotalRule", rect: At(0, y + StatsRowHeight / 2 + 2, StatsWidth - 90, 3), components: [Img(null, color: "#6A4B2E80", raycast: false)]));
+                y -= 8;
+            }
+            bool total = r == StatisticsRows.Length - 1;
+            var row = new List<JsonObject>();
+            if (r % 2 == 0 && !total)
+                row.Add(Obj("Band", rect: Stretch(), components: [Img(null, color: "#E9D6B070", raycast: false)]));
+            float indent = r is >= 4 and < 7 ? 28 : 0;
+            row.Add(Obj("Name", rect: At(-StatsWidth / 2 + 45 + indent + StatsNameWidth / 2, 0, StatsNameWidth, StatsRowHeight),
+                components: [Text(names[r], 30, bold: true, align: "Left", color: PanelInk)]));
+            for (int c = 0; c < StatisticsColumns.Length; c++)
+                row.Add(Obj(StatisticsColumns[c], rect: At(ColumnX(c), 0, column, StatsRowHeight),
+                    components: [Text("-", 28, bold: total, color: PanelInk, wrap: false)]));
+            table.Add(Obj(StatisticsRows[r], rect: At(0, y, StatsWidth - 90, StatsRowHeight), children: row.ToArray()));
+            y -= StatsRowHeight;
+        }
+        return Obj(StatisticsPopup, active: false, rect: At(0, 0, 0, 0), components: [Comp("DUOKGamePopup")], children:
+        [
+            Dim(),
+            Panel("STATISTICS", StatsWidth, StatsHeight,
+                Obj("Table", rect: At(0, 280, StatsWidth, 0), children: table.ToArray()),
+                Obj("Note", rect: At(0, -316, 1160, 44),
+                    components: [Text("Times count play only, not pauses. Leaving a level for the menu ends a winning streak.", 26, color: "#7A6550")]),
+                RoundButton("BtnClose", ArtNames.BtnClose, StatsWidth / 2 - 35, StatsHeight / 2 - 35, 96)),
         ]);
     }
 }

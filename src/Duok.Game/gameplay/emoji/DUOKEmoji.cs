@@ -67,7 +67,8 @@ namespace VANTIR.DUOK
                 gamePlay?.UpdateHintText();
                 DUOKLog.Info("[DUOK_HintCount]" + data.HintCount);
             }
-            else if (roll <= 85)
+            // Relaxed play has no clock to give time to: that share of the rolls gives a shuffle.
+            else if (roll <= 85 && !data.IsRelaxedPlay)
             {
                 _indexItem = 4;
                 data.FixUpdateTime(TIME_BONUS);

@@ -70,10 +70,11 @@ namespace VANTIR.DUOK
             _leaderboardLevelNamesDic["Challenge"] = LeaderboardNames.LevelChallenge;
         }
 
-        /// <summary>Submits the mode's high score and current level to its leaderboards when a player is signed in.</summary>
+        /// <summary>Submits the mode's high score and current level to its leaderboards when a player is signed in (never for relaxed play).</summary>
         public void OnSubmitLeaderboads()
         {
-            if (!SignedIn())
+            // Relaxed runs have no clock: their scores and levels stay off the leaderboards.
+            if (!SignedIn() || Store.IsRelaxedPlay)
                 return;
             DUOKGameData data = Store;
             string mode = data.ModeGamePlay.ToString();
@@ -91,10 +92,10 @@ namespace VANTIR.DUOK
                 Safe(() => Service.SubmitScore(data.CurrentLevel, level, ScoreSubmitted));
         }
 
-        /// <summary>Unlocks the achievement of the level just won, if it has one, when a player is signed in.</summary>
+        /// <summary>Unlocks the achievement of the level just won, if it has one, when a player is signed in (never for relaxed play).</summary>
         public void OnSubmitAchievement()
         {
-            if (!SignedIn())
+            if (!SignedIn() || Store.IsRelaxedPlay)
                 return;
             DUOKGameData data = Store;
             if (_achievementsNamesDic.TryGetValue(AchievementKey(data.ModeGamePlay, data.CurrentLevel), out AchievementNames a))
