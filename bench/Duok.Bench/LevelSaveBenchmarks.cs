@@ -4,10 +4,11 @@ using VANTIR.DUOK;
 namespace Duok.Bench;
 
 /// <summary>
-/// The level save of a full Hard board (10 × 20 cells, 144 tiles): what a save costs the game's thread (the board's order
-/// read from the rule and the file text made; the game does this at most every few seconds after a match), reading a save
-/// back at a level's start, and a whole write to disk with its fsync (done on a worker thread in play, on the game's thread
-/// when the window closes). The disk case writes into a temporary folder, never the player's.
+/// The level save of a full Hard board (10 × 20 cells, 144 tiles): the board's order read from the rule and the file text
+/// made (a pool worker does this for the saves during play, at most every few seconds after a match, while the game's thread
+/// only copies the board into reused buffers; the game's thread does it when the window closes), reading a save back at a
+/// level's start, and a whole write to disk with its fsync (on the worker in play, on the game's thread when the window
+/// closes). The disk case writes into a temporary folder, never the player's.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -56,7 +57,7 @@ public class LevelSaveBenchmarks
         AutoPlays = 1,
     };
 
-    /// <summary>What the game's thread does for a save in play: the state read from the board and its text made (kept in memory here).</summary>
+    /// <summary>The state read from the board and its text made (kept in memory here).</summary>
     [Benchmark(Baseline = true)]
     public void CaptureAndPrepare() => _memory.Save(Capture());
 
