@@ -49,6 +49,7 @@ public static class Program
                 ScreenshotAfterSeconds = options.ScreenshotAtLightning ? float.MaxValue : options.ScreenshotAfter,
                 FramesReportPath = options.FramesReportPath,
                 Uncapped = options.Uncapped,
+                AlwaysRedraw = options.AlwaysRedraw,
                 Multisampling = !options.NoMultisampling,
             }, log);
         }

@@ -24,6 +24,7 @@ internal sealed class RaylibRenderer
     private readonly RaylibFonts _fonts;
     private bool _straight;
     private int _clipDepth;
+    private RectF? _outer;
 
     internal RaylibRenderer(RaylibTextures textures, RaylibFonts fonts)
     {
@@ -34,9 +35,15 @@ internal sealed class RaylibRenderer
     /// <summary>Commands drawn by the last <see cref="Render"/> call.</summary>
     internal int LastCommandCount { get; private set; }
 
-    /// <summary>Clears to the list's colour and draws its commands in order. Call between BeginDrawing and EndDrawing.</summary>
-    internal void Render(DrawList list)
+    /// <summary>
+    /// Clears to the list's colour and draws its commands in order, all of it or only inside <paramref name="only"/>
+    /// (screen px; the pixels outside keep what they show). Call between BeginDrawing and EndDrawing, or in texture mode.
+    /// </summary>
+    internal void Render(DrawList list, RectF? only = null)
     {
+        _outer = only;
+        // The clear obeys the scissor, so a region is cleared and redrawn alone.
+        if (only is { } o) Scissor(o);
         var clear = list.ClearColor;
         Raylib_cs.Raylib.ClearBackground(Straight(new EngineColor(clear.R, clear.G, clear.B, 1f)));
         // Engine geometry comes in either winding (flips, mirrored strips); nothing here is 3D.
@@ -62,18 +69,19 @@ internal sealed class RaylibRenderer
                     break;
                 case DrawCommandKind.ClipBegin:
                     _clipDepth++;
-                    Scissor(c.ClipRect);
+                    Scissor(Within(c.ClipRect));
                     break;
                 case DrawCommandKind.ClipEnd:
                     if (_clipDepth == 0) break;
                     _clipDepth--;
-                    if (_clipDepth > 0) Scissor(c.ClipRect);
+                    if (_clipDepth > 0) Scissor(Within(c.ClipRect));
+                    else if (_outer is { } outer) Scissor(outer);
                     else Raylib_cs.Raylib.EndScissorMode();
                     break;
             }
         }
 
-        if (_clipDepth > 0) Raylib_cs.Raylib.EndScissorMode();
+        if (_clipDepth > 0 || _outer != null) Raylib_cs.Raylib.EndScissorMode();
         Raylib_cs.Raylib.EndBlendMode();
         LastCommandCount = commands.Length;
     }
@@ -97,6 +105,8 @@ internal sealed class RaylibRenderer
         Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         _straight = false;
     }
+
+    private RectF Within(RectF clip) => _outer is { } o ? clip.Intersect(o) : clip;
 
     private static void Scissor(RectF r)
     {
