@@ -49,7 +49,6 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         // The game owns Escape (its back key); the window closes only from the title bar or Quit().
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(480, 270);
-        RL.SetTargetFPS(_options.Uncapped ? 0 : Math.Max(1, _options.TargetFps));
         if (_options.Fullscreen) ToggleFullscreen();
 
         _textures = new RaylibTextures(m => Log.Warn("render: " + m));

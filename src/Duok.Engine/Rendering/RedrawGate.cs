@@ -7,9 +7,10 @@ namespace Duok.Engine.Rendering;
 /// last presented, so a screen where nothing moves costs no drawing at all.
 /// <list type="bullet">
 /// <item>Nothing changed: <see cref="RedrawKind.None"/>.</item>
-/// <item>Fast change (something moves <see cref="FastMovePixels"/> or fades <see cref="FastColourStep"/> since the shown
-/// frame, another picture, text, blend or texture content) is drawn at once; for <see cref="FastHoldSeconds"/> after a fast
-/// change every visible change is drawn at once too, so the slow tail of an eased motion stays smooth.</item>
+/// <item>Fast change (something moving <see cref="FastMovePixels"/> or fading <see cref="FastColourStep"/> from one frame to
+/// the next, another shape of frame) and sudden change (another picture, text, blend or texture content) are drawn at
+/// once; for <see cref="FastHoldSeconds"/> after a fast change every visible change is drawn at once too, so the slow
+/// tail of an eased motion stays smooth.</item>
 /// <item>Slow change (a creeping bar, a breathing button) waits until it is visible and is drawn at most
 /// <see cref="SlowFramesPerSecond"/> times a second.</item>
 /// <item>Change too small to see is drawn once it has stood for <see cref="SettleSeconds"/>, so the screen always ends on
@@ -22,18 +23,13 @@ namespace Duok.Engine.Rendering;
 /// </summary>
 public sealed class RedrawGate
 {
-    private readonly DrawList _shown = new();
-    private int[] _shownVersions = new int[256];
+    private readonly Snapshot _shown = new();
+    private readonly Snapshot _previous = new();
     private readonly List<RectF> _regions = new();
     private bool _invalid = true;
     private double _lastPresent = double.NegativeInfinity;
     private double _lastFast = double.NegativeInfinity;
-
-    // What the last comparison found.
-    private bool _significant;
-    private bool _immediate;
-    private float _move;
-    private float _colour;
+    private double _pendingSince = double.NaN;
 
     /// <summary>Creates a gate measuring text bounds with <paramref name="text"/> (an approximation when null).</summary>
     public RedrawGate(ITextMeasurer? text = null)
@@ -44,19 +40,19 @@ public sealed class RedrawGate
     /// <summary>Measures text commands for their bounds (as the host draws them).</summary>
     public ITextMeasurer Text { get; set; }
 
-    /// <summary>Screen pixels a corner must move (or texture pixels a source rectangle) for the change to be fast.</summary>
-    public float FastMovePixels { get; set; } = 2f;
+    /// <summary>Screen pixels something must move from one frame to the next (or texture pixels a source rectangle) to be fast.</summary>
+    public float FastMovePixels { get; set; } = 0.4f;
 
-    /// <summary>Largest colour channel step (0..1, alpha applied) for a change to be fast.</summary>
-    public float FastColourStep { get; set; } = 16f / 255f;
+    /// <summary>Colour channel step (0..1, alpha applied) from one frame to the next that makes a fade fast.</summary>
+    public float FastColourStep { get; set; } = 3f / 255f;
 
     /// <summary>Seconds after a fast change during which every visible change is drawn at once.</summary>
     public double FastHoldSeconds { get; set; } = 0.25;
 
-    /// <summary>Screen pixels of movement from which a change is visible.</summary>
+    /// <summary>Screen pixels of movement since the shown frame from which a change is visible.</summary>
     public float VisibleMovePixels { get; set; } = 0.5f;
 
-    /// <summary>Colour channel step (0..1, alpha applied) from which a change is visible.</summary>
+    /// <summary>Colour channel step (0..1, alpha applied) since the shown frame from which a change is visible.</summary>
     public float VisibleColourStep { get; set; } = 2f / 255f;
 
     /// <summary>Most redraws per second for changes that are visible but slow.</summary>
@@ -112,44 +108,48 @@ public sealed class RedrawGate
         ArgumentNullException.ThrowIfNull(next);
         Decided++;
         _regions.Clear();
+
+        // Speed: the change since the last frame built, drawn or not.
+        var step = _previous.Valid ? Compare(_previous, next, regions: false) : Difference.Whole;
+        bool fast = step.Reshaped ? _previous.Valid : step.Move >= FastMovePixels || step.Colour >= FastColourStep;
+        _previous.Take(next);
+        FastChange = fast;
+        if (fast) _lastFast = nowSeconds;
+
         RedrawKind kind;
-        FastChange = false;
-        if (_invalid || !SameShape(next))
-        {
-            kind = RedrawKind.Whole;
-            FastChange = !_invalid;
-            _lastFast = nowSeconds;
-        }
+        if (_invalid || !_shown.Valid) kind = RedrawKind.Whole;
         else
         {
-            Compare(next);
-            bool fast = _move >= FastMovePixels || _colour >= FastColourStep;
-            if (fast) _lastFast = nowSeconds;
-            FastChange = fast;
-            bool visible = _immediate || _move >= VisibleMovePixels || _colour >= VisibleColourStep;
-            double since = nowSeconds - _lastPresent;
-            bool present = _significant
-                && (_immediate || fast
-                    || (visible && (nowSeconds - _lastFast <= FastHoldSeconds || since >= 1.0 / SlowFramesPerSecond))
-                    || since >= SettleSeconds);
-            kind = present ? FinishRegions(next) : RedrawKind.None;
-            if (present && kind == RedrawKind.None)
+            // What the screen lacks: the change since the frame shown.
+            var d = Compare(_shown, next, regions: true);
+            if (d.Reshaped) kind = RedrawKind.Whole;
+            else
             {
-                // Every change lies off screen: nothing to draw, but the shown frame moves on.
-                Remember(next);
+                bool visible = d.Sudden || d.Move >= VisibleMovePixels || d.Colour >= VisibleColourStep;
+                if (!d.Significant) _pendingSince = double.NaN;
+                else if (double.IsNaN(_pendingSince)) _pendingSince = nowSeconds;
+                double since = nowSeconds - _lastPresent;
+                bool present = d.Significant
+                    && (d.Sudden || fast
+                        || (visible && (nowSeconds - _lastFast <= FastHoldSeconds || since >= 1.0 / SlowFramesPerSecond))
+                        || nowSeconds - _pendingSince >= SettleSeconds);
+                kind = present ? FinishRegions(next) : RedrawKind.None;
+                // Every change off screen: nothing to draw, but the shown frame moves on.
+                if (present && kind == RedrawKind.None)
+                {
+                    _shown.Take(next);
+                    _pendingSince = double.NaN;
+                }
             }
-            if (kind == RedrawKind.None) _regions.Clear();
         }
-        if (whole && kind != RedrawKind.Whole)
-        {
-            kind = RedrawKind.Whole;
-            _regions.Clear();
-        }
+        if (whole) kind = RedrawKind.Whole;
+        if (kind != RedrawKind.Regions) _regions.Clear();
         Last = kind;
         if (kind != RedrawKind.None)
         {
-            Remember(next);
+            _shown.Take(next);
             _lastPresent = nowSeconds;
+            _pendingSince = double.NaN;
             _invalid = false;
             Presented++;
             if (kind == RedrawKind.Regions) PresentedRegions++;
@@ -157,45 +157,42 @@ public sealed class RedrawGate
         return kind;
     }
 
-    private bool SameShape(DrawList next) =>
-        next.Count == _shown.Count && next.ScreenWidth == _shown.ScreenWidth && next.ScreenHeight == _shown.ScreenHeight
-        && next.ClearColor.Equals(_shown.ClearColor);
-
-    private void Remember(DrawList next)
+    /// <summary>How one frame differs from another.</summary>
+    private readonly record struct Difference(bool Reshaped, bool Significant, bool Sudden, float Move, float Colour)
     {
-        _shown.CopyFrom(next);
-        if (_shownVersions.Length < next.Count) _shownVersions = new int[Math.Max(next.Count, _shownVersions.Length * 2)];
-        var cmds = next.CommandSpan;
-        for (int i = 0; i < cmds.Length; i++) _shownVersions[i] = cmds[i].Texture?.Version ?? 0;
+        /// <summary>Another number or kind of commands, clip, clear colour or screen size.</summary>
+        public static readonly Difference Whole = new(true, true, true, float.PositiveInfinity, 1f);
     }
 
-    // Walks both lists command by command: the largest movement and colour step, whether something changed in a way
-    // that cannot be eased (another picture, text, shape), and the bounds of every changed command, old and new place.
-    // A kind or clip that differs makes the whole screen the region.
-    private void Compare(DrawList next)
+    // Walks both lists command by command: the largest movement and colour step past rounding, whether something changed
+    // that cannot be eased (another picture, text, shape), and, when asked, the bounds of every changed command (old and
+    // new place) as regions.
+    private Difference Compare(Snapshot was, DrawList next, bool regions)
     {
-        _significant = false;
-        _immediate = false;
-        _move = 0f;
-        _colour = 0f;
-        var was = _shown.CommandSpan;
-        var now = next.CommandSpan;
-        for (int i = 0; i < now.Length; i++)
+        var old = was.List;
+        if (next.Count != old.Count || next.ScreenWidth != old.ScreenWidth || next.ScreenHeight != old.ScreenHeight
+            || !next.ClearColor.Equals(old.ClearColor))
+            return Difference.Whole;
+        bool significant = false, sudden = false;
+        float maxMove = 0f, maxColour = 0f;
+        var a0 = old.CommandSpan;
+        var b0 = next.CommandSpan;
+        for (int i = 0; i < b0.Length; i++)
         {
-            ref readonly var a = ref was[i];
-            ref readonly var b = ref now[i];
-            if (a.Kind != b.Kind) { WholeScreen(next); return; }
+            ref readonly var a = ref a0[i];
+            ref readonly var b = ref b0[i];
+            if (a.Kind != b.Kind) return Difference.Whole;
             float move = 0f, colour = 0f;
             bool immediate = false;
             switch (b.Kind)
             {
                 case DrawCommandKind.ClipBegin:
                 case DrawCommandKind.ClipEnd:
-                    if (a.ClipRect != b.ClipRect) { WholeScreen(next); return; }
+                    if (a.ClipRect != b.ClipRect) return Difference.Whole;
                     continue;
                 case DrawCommandKind.Quad:
                     immediate = !ReferenceEquals(a.Texture, b.Texture) || a.Blend != b.Blend
-                        || (b.Texture != null && b.Texture.Version != _shownVersions[i]);
+                        || (b.Texture != null && b.Texture.Version != was.Versions[i]);
                     move = MathF.Max(MathF.Max(Vector2.Distance(a.TopLeft, b.TopLeft), Vector2.Distance(a.TopRight, b.TopRight)),
                         MathF.Max(Vector2.Distance(a.BottomRight, b.BottomRight), Vector2.Distance(a.BottomLeft, b.BottomLeft)));
                     if (b.Texture != null) move = MathF.Max(move, RectStep(a.SourceRect, b.SourceRect));
@@ -209,31 +206,32 @@ public sealed class RedrawGate
                     colour = ColourStep(a.Tint, b.Tint, BlendMode.Alpha, BlendMode.Alpha);
                     break;
                 case DrawCommandKind.Triangles:
-                    CompareTriangles(next, in a, in b, _shownVersions[i], out immediate, out move, out colour);
+                    CompareTriangles(old, next, in a, in b, was.Versions[i], out immediate, out move, out colour);
                     break;
             }
             if (!immediate && move == 0f && colour == 0f) continue;
             // Every difference is redrawn when the frame is presented, however small: the frame is remembered as shown,
             // so a change left out now would never reach the screen. Only changes past rounding make a frame present.
-            AddRegion(Union(Bounds(_shown, in a), Bounds(next, in b)));
+            if (regions) AddRegion(Union(Bounds(old, in a), Bounds(next, in b)));
             if (!immediate && move < IgnoredMovePixels && colour < IgnoredColourStep) continue;
-            _significant = true;
-            _immediate |= immediate;
-            _move = MathF.Max(_move, move);
-            _colour = MathF.Max(_colour, colour);
+            significant = true;
+            sudden |= immediate;
+            maxMove = MathF.Max(maxMove, move);
+            maxColour = MathF.Max(maxColour, colour);
         }
+        return new Difference(false, significant, sudden, maxMove, maxColour);
     }
 
-    private void CompareTriangles(DrawList next, in DrawCommand a, in DrawCommand b, int shownVersion,
+    private static void CompareTriangles(DrawList old, DrawList next, in DrawCommand a, in DrawCommand b, int oldVersion,
         out bool immediate, out float move, out float colour)
     {
         move = 0f;
         colour = 0f;
         immediate = !ReferenceEquals(a.Texture, b.Texture) || a.Blend != b.Blend || a.VertexCount != b.VertexCount
-            || a.IndexCount != b.IndexCount || (b.Texture != null && b.Texture.Version != shownVersion);
+            || a.IndexCount != b.IndexCount || (b.Texture != null && b.Texture.Version != oldVersion);
         if (immediate) return;
-        if (!_shown.GetIndices(in a).SequenceEqual(next.GetIndices(in b))) { immediate = true; return; }
-        var va = _shown.GetVertices(in a);
+        if (!old.GetIndices(in a).SequenceEqual(next.GetIndices(in b))) { immediate = true; return; }
+        var va = old.GetVertices(in a);
         var vb = next.GetVertices(in b);
         float texW = b.Texture?.Width ?? 0f, texH = b.Texture?.Height ?? 0f;
         float moveSq = 0f;
@@ -311,14 +309,6 @@ public sealed class RedrawGate
 
     private static RectF Union(RectF a, RectF b) => RectF.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
 
-    private void WholeScreen(DrawList next)
-    {
-        _significant = true;
-        _immediate = true;
-        _regions.Clear();
-        _regions.Add(new RectF(0, 0, next.ScreenWidth, next.ScreenHeight));
-    }
-
     // Adds a changed area: merged into every region it touches (a union may then touch another), and when there are
     // more than MaxRegions, the two whose union grows least become one.
     private void AddRegion(RectF r)
@@ -388,5 +378,22 @@ public sealed class RedrawGate
             return RedrawKind.Whole;
         }
         return RedrawKind.Regions;
+    }
+
+    /// <summary>A frame kept for comparison: its draw list and the versions its textures had then.</summary>
+    private sealed class Snapshot
+    {
+        public readonly DrawList List = new();
+        public int[] Versions = new int[256];
+        public bool Valid;
+
+        public void Take(DrawList next)
+        {
+            List.CopyFrom(next);
+            if (Versions.Length < next.Count) Versions = new int[Math.Max(next.Count, Versions.Length * 2)];
+            var cmds = next.CommandSpan;
+            for (int i = 0; i < cmds.Length; i++) Versions[i] = cmds[i].Texture?.Version ?? 0;
+            Valid = true;
+        }
     }
 }

@@ -1,0 +1,71 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Duok.App.Tests;
+
+/// <summary>
+/// The real window under Xvfb draws only frames that look different, and a frame drawn only in its changed regions
+/// shows exactly the pixels of the same frame drawn whole. Skipped with the reason when Xvfb or xdotool is missing,
+/// except under CI, where that fails.
+/// </summary>
+public partial class RedrawWindowTests
+{
+    [SkippableTheory]
+    [InlineData("level", new[] { "--mode", "Hard", "--level", "22", "--seed", "7", "--autoplay" })]
+    [InlineData("demo", new[] { "--demo" })]
+    public void Frames_drawn_in_regions_have_the_pixels_of_whole_frames(string name, string[] args)
+    {
+        RequireWindow();
+        string dir = NewWorkDir("check-" + name);
+        var run = WindowRun.Run(dir, [.. args, "--size", "1280x720", "--run-for", "14"], [], TimeSpan.FromSeconds(120),
+            new Dictionary<string, string> { ["DUOK_REDRAW_CHECK"] = "1" });
+
+        Assert.True(run.ExitCode == 0 && !run.TimedOut, $"exit code {run.ExitCode}:\n{run.Output}");
+        var m = CheckLine().Match(run.Output);
+        Assert.True(m.Success, "no redraw check summary:\n" + run.Output);
+        Assert.True(int.Parse(m.Groups[1].Value) >= 50, "too few region frames were drawn to check: " + m.Value);
+        Assert.True(m.Groups[2].Value == "0", run.Output);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [SkippableFact]
+    public void An_untouched_level_draws_a_fraction_of_its_frames_and_always_redraw_draws_them_all()
+    {
+        RequireWindow();
+        string dir = NewWorkDir("idle");
+        var idle = Frames(dir, "idle", []);
+        var always = Frames(dir, "always", ["--always-redraw"]);
+
+        // The loop keeps its pace either way; drawn are the entry wave and the creeping time bar only.
+        Assert.True(idle.Presented * 2 < idle.Frames, $"drew {idle.Presented} of {idle.Frames} frames of an untouched level");
+        Assert.True(idle.Presented > 0);
+        Assert.Equal(always.Frames, always.Presented);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private static (long Frames, long Presented) Frames(string dir, string name, string[] extra)
+    {
+        string report = Path.Combine(dir, name + ".json");
+        var run = WindowRun.Run(Path.Combine(dir, name),
+            ["--mode", "Hard", "--level", "22", "--seed", "7", "--size", "1280x720", "--run-for", "12", "--frames-report", report, .. extra],
+            [], TimeSpan.FromSeconds(90));
+        Assert.True(run.ExitCode == 0 && File.Exists(report), $"exit code {run.ExitCode}:\n{run.Output}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        return (root.GetProperty("frames").GetInt64(), long.Parse(root.GetProperty("presented_frames").GetString()!));
+    }
+
+    private static void RequireWindow()
+    {
+        var missing = WindowRun.MissingPrerequisite();
+        if (missing != null && Environment.GetEnvironmentVariable("CI") == "true")
+            Assert.Fail("the real-window test must run under CI: " + missing);
+        Skip.If(missing != null, missing);
+    }
+
+    private static string NewWorkDir(string name) =>
+        Path.Combine(Path.GetTempPath(), "duok-window-tests", "redraw-" + name + "-" + Guid.NewGuid().ToString("N")[..8]);
+
+    [GeneratedRegex(@"redraw check: (\d+) region frames compared with whole redraws, (\d+) differed")]
+    private static partial Regex CheckLine();
+}
