@@ -112,46 +112,63 @@ internal sealed class RaylibFonts : IDisposable
         if (_regularPath == null) _log("no TrueType font found through fontconfig; text uses raylib's built-in font");
     }
 
+    // Rasterises the face at one size the way raylib's own loader does (same glyphs, padding and packing), but builds the
+    // atlas premultiplied before its one upload, as grey plus alpha (read as grey, grey, grey, alpha: half the memory of
+    // full colour), and keeps no glyph pixels on the CPU (raylib keeps them for drawing text into images, which nothing
+    // here does). A 64 px atlas is 4 MiB; the usual way held three copies of it at once and one for good.
     private unsafe RlFont? LoadFace(Face face, int baseSize)
     {
+        const int Padding = 4;
         var cps = _codepoints ??= BuildCodepoints();
-        RlFont f;
-        fixed (int* c = cps)
+        byte[]? data = face.Data;
+        if (data == null && face.Path != null)
         {
-            if (face.Data != null)
+            try { data = File.ReadAllBytes(face.Path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                fixed (byte* d = face.Data)
-                fixed (byte* ext = ".ttf\0"u8)
-                    f = Raylib_cs.Raylib.LoadFontFromMemory((sbyte*)ext, d, face.Data.Length, baseSize, c, cps.Length);
-            }
-            else
-            {
-                var path = Encoding.UTF8.GetBytes(face.Path + "\0");
-                fixed (byte* pp = path)
-                    f = Raylib_cs.Raylib.LoadFontEx((sbyte*)pp, baseSize, c, cps.Length);
+                _log($"font '{face.Path}' could not be read ({e.Message}); text uses raylib's built-in font");
+                return null;
             }
         }
-        if (f.Texture.Id == 0 || f.GlyphCount == 0 || f.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+        if (data == null || data.Length == 0) return null;
+
+        GlyphInfo* glyphs;
+        fixed (int* c = cps)
+        fixed (byte* d = data)
+            glyphs = Raylib_cs.Raylib.LoadFontData(d, data.Length, baseSize, c, cps.Length, FontType.Default);
+        if (glyphs == null)
         {
             _log($"font '{face.Path ?? "bundle"}' could not be loaded at {baseSize}px; text uses raylib's built-in font");
             return null;
         }
-        // The renderer draws premultiplied: re-upload the atlas with its colour multiplied by coverage.
-        var atlas = Raylib_cs.Raylib.LoadImageFromTexture(f.Texture);
-        Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-        Raylib_cs.Raylib.ImageAlphaPremultiply(ref atlas);
-        var premultiplied = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
-        Raylib_cs.Raylib.UnloadImage(atlas);
-        if (premultiplied.Id != 0)
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, baseSize, Padding, 0);
+        for (int i = 0; i < cps.Length; i++)
         {
-            Raylib_cs.Raylib.UnloadTexture(f.Texture);
-            f.Texture = premultiplied;
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var font = new RlFont { BaseSize = baseSize, GlyphCount = cps.Length, GlyphPadding = Padding, Recs = recs, Glyphs = glyphs };
+        if (atlas.Data != null && atlas.Format != PixelFormat.UncompressedGrayAlpha)
+            Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        if (atlas.Data != null)
+        {
+            var px = new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
+            for (int i = 0; i + 1 < px.Length; i += 2) px[i] = px[i + 1];
+            font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        }
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib_cs.Raylib.UnloadFont(font);
+            _log($"font '{face.Path ?? "bundle"}' could not be loaded at {baseSize}px; text uses raylib's built-in font");
+            return null;
         }
         // Base sizes are at most 1.5x apart, so bilinear downscaling stays sharp; no mip levels needed (and a mipmapped
         // atlas made software GL several times slower).
-        Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        face.Loaded.Add(f);
-        return f;
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        face.Loaded.Add(font);
+        return font;
     }
 
     private static int[] BuildCodepoints()

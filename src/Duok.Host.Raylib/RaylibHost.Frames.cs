@@ -15,7 +15,9 @@ public sealed partial class RaylibHost
     /// </summary>
     private const double RefreshSeconds = 0.5;
 
-    private readonly RedrawGate _redraw = new();
+    // One region a frame: each region is a pass of its own, and a software rasteriser keeps a copy of the vertex
+    // batch for every pass still in flight (three passes a frame cost about 25 MiB more at the peak).
+    private readonly RedrawGate _redraw = new() { MaxRegions = 1 };
     private readonly FrameStats _stats = new();
     private readonly FrameStats _workStats = new();
     private readonly FrameStats _stepStats = new();
@@ -39,12 +41,32 @@ public sealed partial class RaylibHost
     /// <summary>Environment variable that turns on the check of region frames against whole ones when set to 1.</summary>
     public const string RedrawCheckVariable = "DUOK_REDRAW_CHECK";
 
+    /// <summary>Environment variable that forces where region frames are drawn: "back" (the back buffer), "canvas" or "whole" (nowhere).</summary>
+    public const string RedrawTargetVariable = "DUOK_REDRAW_TARGET";
+
     private void BeginPresenting()
     {
         _redraw.Text = this;
         _redraw.Invalidate();
         _presenter.Invalidate();
-        _presenter.CanvasAllowed = !Multisampling;
+        string? target = Environment.GetEnvironmentVariable(RedrawTargetVariable);
+        RaylibPresenter.RegionTarget? forced = target switch
+        {
+            null or "" => null,
+            "back" => RaylibPresenter.RegionTarget.BackBuffer,
+            "canvas" => RaylibPresenter.RegionTarget.Canvas,
+            "whole" => RaylibPresenter.RegionTarget.None,
+            _ => null,
+        };
+        if (forced == null && !string.IsNullOrEmpty(target))
+            Log.Warn($"window: {RedrawTargetVariable}='{target}' is none of back, canvas, whole; ignored");
+        _presenter.Choose(allowed: !Multisampling, forced);
+        Log.Info(_presenter.Target switch
+        {
+            RaylibPresenter.RegionTarget.BackBuffer => "window: changed regions are redrawn in the back buffer, which swapping keeps",
+            RaylibPresenter.RegionTarget.Canvas => "window: changed regions are redrawn in an off-screen canvas",
+            _ => "window: changed frames are redrawn whole",
+        });
         _presenter.Check = Environment.GetEnvironmentVariable(RedrawCheckVariable) == "1";
         if (_presenter.Check) Log.Info("window: every region frame is checked against a whole redraw");
         // This loop paces itself, drawing or not: raylib's own wait must not run as well.

@@ -10,17 +10,21 @@ namespace Duok.App.Tests;
 /// </summary>
 public partial class RedrawWindowTests
 {
+    // Both places a region frame can be drawn: the back buffer (where swapping keeps it, as under Xvfb) and the canvas.
     [SkippableTheory]
-    [InlineData("level", new[] { "--mode", "Hard", "--level", "22", "--seed", "7", "--autoplay" })]
-    [InlineData("demo", new[] { "--demo" })]
-    public void Frames_drawn_in_regions_have_the_pixels_of_whole_frames(string name, string[] args)
+    [InlineData("level", "back", new[] { "--mode", "Hard", "--level", "22", "--seed", "7", "--autoplay" })]
+    [InlineData("level", "canvas", new[] { "--mode", "Hard", "--level", "22", "--seed", "7", "--autoplay" })]
+    [InlineData("demo", "back", new[] { "--demo" })]
+    [InlineData("demo", "canvas", new[] { "--demo" })]
+    public void Frames_drawn_in_regions_have_the_pixels_of_whole_frames(string name, string target, string[] args)
     {
         RequireWindow();
-        string dir = NewWorkDir("check-" + name);
+        string dir = NewWorkDir("check-" + name + "-" + target);
         var run = WindowRun.Run(dir, [.. args, "--size", "1280x720", "--run-for", "14"], [], TimeSpan.FromSeconds(120),
-            new Dictionary<string, string> { ["DUOK_REDRAW_CHECK"] = "1" });
+            new Dictionary<string, string> { ["DUOK_REDRAW_CHECK"] = "1", ["DUOK_REDRAW_TARGET"] = target });
 
         Assert.True(run.ExitCode == 0 && !run.TimedOut, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains(target == "back" ? "redrawn in the back buffer" : "redrawn in an off-screen canvas", run.Output);
         var m = CheckLine().Match(run.Output);
         Assert.True(m.Success, "no redraw check summary:\n" + run.Output);
         Assert.True(int.Parse(m.Groups[1].Value) >= 50, "too few region frames were drawn to check: " + m.Value);
