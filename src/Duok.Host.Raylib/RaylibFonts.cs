@@ -183,6 +183,23 @@ internal sealed class RaylibFonts : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>Rasterised sizes on the GPU and the bytes of their atlases (grey and alpha: two bytes a pixel).</summary>
+    internal (int Atlases, long Bytes) Atlases
+    {
+        get
+        {
+            int n = 0;
+            long bytes = 0;
+            foreach (var face in _faces.Values)
+                foreach (var f in face.Loaded)
+                {
+                    n++;
+                    bytes += (long)f.Texture.Width * f.Texture.Height * 2;
+                }
+            return (n, bytes);
+        }
+    }
+
     /// <summary>Unloads every rasterised face.</summary>
     public void Dispose()
     {

@@ -75,6 +75,10 @@ public sealed partial class RaylibHost
 
     private void EndPresenting()
     {
+        var (full, reduced) = _textures.Copies;
+        var (atlases, atlasBytes) = _fonts.Atlases;
+        Log.Info(FormattableString.Invariant(
+            $"render: {_textures.LiveCount} textures on the GPU ({full} at full size, {reduced} reduced copies) {_textures.Bytes / 1048576.0:F1} MiB, {atlases} font atlases {atlasBytes / 1048576.0:F1} MiB"));
         if (_presenter.Check || _presenter.Checked > 0)
             Log.Info($"window: redraw check: {_presenter.Checked} region frames compared with whole redraws, {_presenter.Mismatched} differed");
     }
@@ -161,6 +165,9 @@ public sealed partial class RaylibHost
                 ["build_median_ms"] = _buildStats.Median.ToString("F3", ci),
                 ["raster_median_ms"] = _rasterStats.Median.ToString("F3", ci),
                 ["draw_commands"] = _renderer.LastCommandCount.ToString(ci),
+                ["texture_mib"] = (_textures.Bytes / 1048576.0).ToString("F1", ci),
+                ["font_atlas_mib"] = (_fonts.Atlases.Bytes / 1048576.0).ToString("F1", ci),
+                ["region_target"] = _presenter.Target.ToString(),
                 ["multisampling"] = Multisampling ? $"{_samples ?? 4}x" : "off",
                 ["gl_renderer"] = GlRenderer ?? "unknown",
                 ["gl_samples"] = _samples?.ToString(ci) ?? "unknown",

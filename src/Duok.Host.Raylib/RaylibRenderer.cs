@@ -153,10 +153,10 @@ internal sealed class RaylibRenderer
     {
         EnsurePremultiplied();
         bool textured = c.Texture != null;
-        uint id = textured ? _textures.Resolve(c.Texture!) : Rlgl.GetTextureIdDefault();
-        if (id == 0) return;
         var verts = list.GetVertices(in c);
         var idx = list.GetIndices(in c);
+        uint id = textured ? _textures.Resolve(c.Texture!, Shrink(c.Texture!, verts, idx)) : Rlgl.GetTextureIdDefault();
+        if (id == 0) return;
         var blend = c.Blend;
 
         // One degenerate quad per triangle (the last vertex twice): the batch stays in quad mode, as raylib's own shapes do.
@@ -188,6 +188,28 @@ internal sealed class RaylibRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    // How much the triangles shrink their texture: the least of any triangle (the most enlarged one decides the copy, so
+    // nothing is drawn blurrier than before), from its area in texture pixels over its area on screen. Triangles
+    // without area on either side (feathered rims, degenerate ones) tell nothing.
+    internal static float Shrink(Duok.Engine.Rendering.Texture2D texture, ReadOnlySpan<Vertex> verts, ReadOnlySpan<int> idx)
+    {
+        float w = texture.Width, h = texture.Height;
+        float least = float.MaxValue;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            int a = idx[t], b = idx[t + 1], d = idx[t + 2];
+            if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)d >= (uint)verts.Length) continue;
+            float screen = MathF.Abs(Cross(verts[b].Position - verts[a].Position, verts[d].Position - verts[a].Position));
+            var ua = verts[a].UV * new Vector2(w, h);
+            float texels = MathF.Abs(Cross(verts[b].UV * new Vector2(w, h) - ua, verts[d].UV * new Vector2(w, h) - ua));
+            if (screen < 1f || texels < 1f) continue;
+            least = MathF.Min(least, texels / screen);
+        }
+        return least == float.MaxValue ? 1f : MathF.Sqrt(least);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     private static void Emit(in Vertex v, EngineBlend blend, bool textured)
     {
