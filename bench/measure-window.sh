@@ -110,7 +110,7 @@ say "  (whole run, start-up included: $(awk -v u="$user" -v s="$sys" -v w="$wall
 field() { grep -o "\"$1\": *\"\{0,1\}[0-9.]*" "$report" | head -1 | sed 's/.*: *"\{0,1\}//' || true; }
 motion=$(field motion_fps)
 if [[ -n "$motion" ]]; then
-    say "frames while tiles move: $motion FPS (median interval $(field motion_median_ms) ms over $(field motion_frames) frames); all frames presented: $(field presented_fps) FPS   goal 60"
+    say "frames while tiles move: $motion FPS (median interval $(field motion_median_ms) ms over $(field motion_frames) frames); frames drawn over the whole run: $(field presented_fps) a second   goal 60"
 else
     # A loop that draws every frame: every frame is a presented one.
     say "frames while tiles move: $(field mean_fps) FPS (median interval $(field median_ms) ms, every frame drawn)   goal 60"
