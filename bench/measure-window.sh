@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# How light the game is on a player's machine, measured in the real window under Xvfb at 1920x1080 with software GL:
+# How light the game is on a player's machine, measured in the real window on a private Xvfb at 1920x1080 with
+# software GL:
 #   1. CPU cores used by an untouched level (Hard 22, after its tiles have entered) over 15 s;
 #   2. CPU cores used by the menu (started as a returning player does: no --mode, first-run flag cleared) over 15 s;
 #   3. peak resident memory of Hard 22 with automatic play over 30 s, and the frame rate while its tiles move.
@@ -29,12 +30,13 @@ if [[ "${1:-}" != "--inner" ]]; then
             *) echo "measure-window: unknown option '$1'" >&2; exit 2 ;;
         esac
     done
-    command -v xvfb-run >/dev/null || { echo "measure-window: xvfb-run is needed" >&2; exit 1; }
+    command -v Xvfb >/dev/null || { echo "measure-window: Xvfb is needed" >&2; exit 1; }
     if [[ $build == 1 ]]; then dotnet build "$ROOT/src/Duok.App" -c Release -v q -nologo >/dev/null; fi
     [[ -f "$APP" ]] || { echo "measure-window: no build at $APP" >&2; exit 1; }
     out="${out:-$(mktemp -d)}"
     mkdir -p "$out"
-    exec xvfb-run -a -s "-screen 0 1920x1080x24" "${BASH_SOURCE[0]}" --inner "$out" "$@"
+    # A private 1920x1080 X server: parallel runs never share a display.
+    exec "$ROOT/tools/with-xvfb.sh" "${BASH_SOURCE[0]}" --inner "$out" "$@"
 fi
 
 shift

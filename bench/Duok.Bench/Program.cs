@@ -1,11 +1,16 @@
 namespace Duok.Bench;
 
-/// <summary>Runs the benchmarks (BenchmarkDotNet's switcher), or with --record-positions [FILE] records the pair search's real-play positions.</summary>
+/// <summary>
+/// BenchmarkDotNet's switcher over the benchmarks here; "--cold-start [N]" times N launches of the built app instead,
+/// "--record-positions [FILE]" records the pair search's real-play positions.
+/// </summary>
 public static class Program
 {
     /// <summary>Process entry.</summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--cold-start")
+            return ColdStart.FromArgs(args);
         if (args.Length > 0 && args[0] == "--record-positions")
             return RealPlayRecorder.Run(args.Length > 1 ? args[1] : DefaultPositionsPath());
         BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

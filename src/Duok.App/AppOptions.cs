@@ -13,7 +13,7 @@ public sealed class AppOptions
         "usage: Duok [options]\n" +
         "  --demo                     show the engine demo scene instead of the game\n" +
         "  --stress                   the demo with a benchmark-sized load (200 sprites, 20 lines, 300 particles, 50 tweens, 20 routines)\n" +
-        "  --size WIDTHxHEIGHT        window size in pixels (default 1280x720)\n" +
+        "  --size WIDTHxHEIGHT        window size in pixels (default: as the window was left, else 1280x720)\n" +
         "  --fullscreen               start fullscreen (F11 toggles)\n" +
         "  --screenshot PATH          save a PNG of the window, then quit\n" +
         "  --screenshot-after SECONDS seconds of running before the screenshot (default 2)\n" +
@@ -23,11 +23,17 @@ public sealed class AppOptions
         "  --always-redraw            draw every frame, changed or not (for measuring)\n" +
         "  --no-msaa                  no multisampling (software GL gets none anyway; DUOK_MSAA=0/1 forces it)\n" +
         "  --mode MODE [--level N]    start straight into a level (MODE: Easy, Normal, Hard, Challenge, Tutorial)\n" +
+        "  --scene SCENE              open Menu, WinGame or OverGame straight away (after --mode and --level if given)\n" +
+        "  --press STEP[,STEP...]     press buttons one after another, 0.8 s apart: a button's object path in the scene\n" +
+        "                             (e.g. Canvas/BtnInformation) or key:NAME (e.g. key:Escape)\n" +
         "  --seed N                   seed of the deal (same seed, mode, level and size: same board)\n" +
         "  --autoplay                 press automatic play once the tiles have entered\n" +
-        "  --screenshot-when lightning[:N]\n" +
+        "  --service-screen leaderboards|achievements\n" +
+        "                             open that screen of the leaderboard service at start (signing in the local player)\n" +
+        "  --screenshot-when lightning[:N] | smoke[:N] | blue-lightning[:N] | refused | paused | won | timeup\n" +
         "                             the screenshot waits for the N-th match drawn with a lightning line\n" +
         "                             (default the first) at or after --screenshot-after seconds\n" +
+        "  --version                  print the game's version\n" +
         "  --help                     this text";
 
     /// <summary>Show the demo scene.</summary>
@@ -44,6 +50,9 @@ public sealed class AppOptions
 
     /// <summary>Start fullscreen.</summary>
     public bool Fullscreen { get; private set; }
+
+    /// <summary>--size or --fullscreen was given: this run's window does not reopen the way the last one was left.</summary>
+    public bool WindowGiven { get; private set; }
 
     /// <summary>PNG to save, or null.</summary>
     public string? ScreenshotPath { get; private set; }
@@ -81,8 +90,17 @@ public sealed class AppOptions
     /// <summary>Which match drawn with lightning the screenshot waits for: 1 the first, 2 the second, ...</summary>
     public int ScreenshotLightningMatch { get; private set; } = 1;
 
+    /// <summary>Buttons (object paths) or keys ("key:NAME") to press one after another once the game runs.</summary>
+    public List<string> Presses { get; } = new();
+
+    /// <summary>Another moment of play the screenshot waits for (see the usage text), or null.</summary>
+    public VANTIR.DUOK.DUOKScreenshotMoment? ScreenshotMoment { get; private set; }
+
     /// <summary>--help was given.</summary>
     public bool Help { get; private set; }
+
+    /// <summary>--version was given.</summary>
+    public bool Version { get; private set; }
 
     /// <summary>What was wrong with the command line, or null when it parsed.</summary>
     public string? Error { get; private set; }
@@ -104,15 +122,27 @@ public sealed class AppOptions
             {
                 case "--demo": o.Demo = true; break;
                 case "--stress": o.Demo = true; o.Stress = true; break;
-                case "--fullscreen": o.Fullscreen = true; break;
+                case "--fullscreen": o.Fullscreen = o.WindowGiven = true; break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--always-redraw": o.AlwaysRedraw = true; break;
                 case "--no-msaa": o.NoMultisampling = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                case "--mode" or "--level":
+                case "--version": o.Version = true; break;
+                case "--mode" or "--level" or "--scene" or "--service-screen":
                     if (Value() is { } gameValue) { o.GameArgs.Add(a); o.GameArgs.Add(gameValue); }
                     break;
                 case "--autoplay": o.AutoPlay = true; break;
+                case "--press":
+                    if (Value() is { } steps)
+                    {
+                        foreach (string step in steps.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                        {
+                            if (step.StartsWith("key:", StringComparison.Ordinal) && !Enum.TryParse<Duok.Engine.Input.Key>(step[4..], ignoreCase: true, out _))
+                                o.Error = $"--press: unknown key '{step[4..]}'";
+                            o.Presses.Add(step);
+                        }
+                    }
+                    break;
                 case "--seed":
                     if (Value() is { } seedText)
                     {
@@ -131,7 +161,8 @@ public sealed class AppOptions
                             o.ScreenshotAtLightning = true;
                             o.ScreenshotLightningMatch = nth;
                         }
-                        else o.Error = $"--screenshot-when knows only 'lightning' or 'lightning:N' (N from 1 to 1000), got '{when}'";
+                        else if (VANTIR.DUOK.DUOKScreenshotMoment.TryParse(when, out var moment, out _)) o.ScreenshotMoment = moment;
+                        else o.Error = $"--screenshot-when knows only 'lightning' or 'lightning:N', {VANTIR.DUOK.DUOKScreenshotMoment.Known} (N from 1 to 1000), got '{when}'";
                     }
                     break;
                 case "--screenshot":
@@ -166,7 +197,7 @@ public sealed class AppOptions
                 case "--size":
                     if (Value() is { } size)
                     {
-                        if (TryParseSize(size, out int w, out int h)) { o.Width = w; o.Height = h; }
+                        if (TryParseSize(size, out int w, out int h)) { o.Width = w; o.Height = h; o.WindowGiven = true; }
                         else o.Error = $"--size wants WIDTHxHEIGHT between 480x270 and 7680x4320, got '{size}'";
                     }
                     break;
@@ -175,7 +206,7 @@ public sealed class AppOptions
                     break;
             }
         }
-        if (o.Error == null && o.ScreenshotAtLightning && o.ScreenshotPath == null)
+        if (o.Error == null && (o.ScreenshotAtLightning || o.ScreenshotMoment != null) && o.ScreenshotPath == null)
             o.Error = "--screenshot-when needs --screenshot PATH";
         return o;
     }

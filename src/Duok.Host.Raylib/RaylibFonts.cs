@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
+using Duok.Engine.Assets;
 using Raylib_cs;
 using EngineFont = Duok.Engine.Rendering.Font;
 using RlFont = Raylib_cs.Font;
@@ -8,29 +9,37 @@ using RlFont = Raylib_cs.Font;
 namespace Duok.Host.Raylib;
 
 /// <summary>
-/// Real typefaces for the engine's logical fonts. Each face is rasterised lazily at a few base sizes and the
+/// Real typefaces for the engine's fonts, from TrueType bytes only: a font's own bytes, else for the logical
+/// "regular" and "bold" faces the bundle fonts of those names in <see cref="Source"/>. The system's fonts are never
+/// asked for, so every platform shows the same text. Each face is rasterised lazily at a few base sizes and the
 /// nearest size at or above the requested one is used, so text stays crisp from small labels to big titles.
-/// Without a TrueType file the built-in raylib font is used.
+/// Until the bundles are loaded (or when a face cannot be read) the built-in raylib font is used.
 /// </summary>
 internal sealed class RaylibFonts : IDisposable
 {
     private static readonly int[] BaseSizes = [16, 24, 32, 48, 64, 96, 128, 192];
 
     private readonly Action<string> _log;
-    private readonly Dictionary<string, Face> _faces = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<byte[], Face> _faces = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private readonly Face _builtIn;
     private int[]? _codepoints;
-    private string? _regularPath;
-    private string? _boldPath;
-    private bool _located;
+    private int[]? _ascii;
+    // Base sizes from here up are rasterised with ASCII only.
+    private const int LargeSize = 64;
+    private bool _builtInLogged;
 
-    internal RaylibFonts(Action<string> log) { _log = log; }
+    internal RaylibFonts(Action<string> log)
+    {
+        _log = log;
+        _builtIn = new Face(this, null) { Fallback = true };
+    }
+
+    /// <summary>Where the logical faces find their bundle fonts ("regular", "bold"); null until the host has a runtime.</summary>
+    internal AssetRegistry? Source { get; set; }
 
     /// <summary>Pixel density of the window (1 on ordinary screens); glyphs are rasterised that much larger.</summary>
     internal float DpiScale { get; set; } = 1f;
-
-    /// <summary>Files used for the regular and bold faces (null = built-in font), for diagnostics.</summary>
-    internal (string? Regular, string? Bold) Files { get { Locate(); return (_regularPath, _boldPath); } }
 
     /// <summary>The raylib font to draw font at sizePx with.</summary>
     internal RlFont Get(EngineFont font, float sizePx)
@@ -91,54 +100,48 @@ internal sealed class RaylibFonts : IDisposable
     private Face FaceFor(EngineFont font)
     {
         if (font.HostHandle is Face cached && ReferenceEquals(cached.Owner, this)) return cached;
-        string key = font.TrueTypeData != null ? "bundle:" + font.Name : font.IsBold ? "bold" : "regular";
-        if (!_faces.TryGetValue(key, out var face))
+        byte[]? data = font.TrueTypeData ?? BundleData(font.IsBold);
+        if (data == null)
         {
-            Locate();
-            face = new Face(this, font.TrueTypeData, font.TrueTypeData != null ? null : font.IsBold ? _boldPath ?? _regularPath : _regularPath);
-            face.Fallback = face.Data == null && face.Path == null;
-            _faces[key] = face;
+            // Not kept on the font: once the bundles are loaded the same font finds its face.
+            if (!_builtInLogged) _log("no bundle font loaded yet; text uses raylib's built-in font until there is one");
+            _builtInLogged = true;
+            return _builtIn;
+        }
+        if (!_faces.TryGetValue(data, out var face))
+        {
+            face = new Face(this, data);
+            _faces[data] = face;
         }
         font.HostHandle = face;
         return face;
     }
 
-    private void Locate()
+    // Bold falls back to the regular face rather than to the built-in font.
+    private byte[]? BundleData(bool bold)
     {
-        if (_located) return;
-        _located = true;
-        _regularPath = FontLocator.FindRegular();
-        _boldPath = FontLocator.FindBold();
-        if (_regularPath == null) _log("no TrueType font found through fontconfig; text uses raylib's built-in font");
+        var source = Source;
+        if (source == null) return null;
+        return (bold ? source.GetFont("bold").TrueTypeData : null) ?? source.GetFont("regular").TrueTypeData;
     }
 
     // Rasterises the face at one size the way raylib's own loader does (same glyphs, padding and packing), but builds the
     // atlas premultiplied before its one upload, as grey plus alpha (read as grey, grey, grey, alpha: half the memory of
     // full colour), and keeps no glyph pixels on the CPU (raylib keeps them for drawing text into images, which nothing
-    // here does). A 64 px atlas is 4 MiB; the usual way held three copies of it at once and one for good.
+    // here does). A 48 px atlas is 2 MiB; the usual way held three copies of it at once and one for good.
     private unsafe RlFont? LoadFace(Face face, int baseSize)
     {
         const int Padding = 4;
-        var cps = _codepoints ??= BuildCodepoints();
-        byte[]? data = face.Data;
-        if (data == null && face.Path != null)
-        {
-            try { data = File.ReadAllBytes(face.Path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log($"font '{face.Path}' could not be read ({e.Message}); text uses raylib's built-in font");
-                return null;
-            }
-        }
-        if (data == null || data.Length == 0) return null;
-
+        // Large sizes are titles and numbers: ASCII only keeps their atlas (and the frame that first needs it) small.
+        var cps = baseSize >= LargeSize ? _ascii ??= BuildCodepoints(asciiOnly: true) : _codepoints ??= BuildCodepoints(asciiOnly: false);
+        if (face.Data == null) return null;
         GlyphInfo* glyphs;
         fixed (int* c = cps)
-        fixed (byte* d = data)
-            glyphs = Raylib_cs.Raylib.LoadFontData(d, data.Length, baseSize, c, cps.Length, FontType.Default);
+        fixed (byte* d = face.Data)
+            glyphs = Raylib_cs.Raylib.LoadFontData(d, face.Data.Length, baseSize, c, cps.Length, FontType.Default);
         if (glyphs == null)
         {
-            _log($"font '{face.Path ?? "bundle"}' could not be loaded at {baseSize}px; text uses raylib's built-in font");
+            _log($"a bundle font ({face.Data.Length} bytes) could not be loaded at {baseSize}px; its text uses raylib's built-in font");
             return null;
         }
         Rectangle* recs = null;
@@ -161,7 +164,7 @@ internal sealed class RaylibFonts : IDisposable
         if (font.Texture.Id == 0)
         {
             Raylib_cs.Raylib.UnloadFont(font);
-            _log($"font '{face.Path ?? "bundle"}' could not be loaded at {baseSize}px; text uses raylib's built-in font");
+            _log($"a bundle font ({face.Data.Length} bytes) could not be loaded at {baseSize}px; its text uses raylib's built-in font");
             return null;
         }
         // Base sizes are at most 1.5x apart, so bilinear downscaling stays sharp; no mip levels needed (and a mipmapped
@@ -171,10 +174,11 @@ internal sealed class RaylibFonts : IDisposable
         return font;
     }
 
-    private static int[] BuildCodepoints()
+    private static int[] BuildCodepoints(bool asciiOnly)
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
+        if (asciiOnly) return list.ToArray();
         // Latin-1 and Latin Extended-A; U+0134 is left out: its accent and descender overflow the cell and raylib warns.
         for (int c = 160; c < 384; c++) if (c != 0x134) list.Add(c);
         // Punctuation and symbols the UI uses: dashes, quotes, bullet, ellipsis, euro, arrows, check, star.
@@ -213,11 +217,10 @@ internal sealed class RaylibFonts : IDisposable
     }
 
     /// <summary>One typeface and its rasterised sizes; kept in the engine font's HostHandle.</summary>
-    internal sealed class Face(RaylibFonts owner, byte[]? data, string? path)
+    internal sealed class Face(RaylibFonts owner, byte[]? data)
     {
         public readonly RaylibFonts Owner = owner;
         public readonly byte[]? Data = data;
-        public readonly string? Path = path;
         public readonly RlFont?[] Sizes = new RlFont?[BaseSizes.Length];
         public readonly List<RlFont> Loaded = new();
         public bool Fallback;

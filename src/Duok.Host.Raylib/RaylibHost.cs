@@ -34,6 +34,9 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
     private bool _quit;
     private bool _closed;
     private bool _focused = true;
+    private bool? _wantFullscreen;
+    private bool _iconDone;
+    private WindowState? _windowed;
     private int _width;
     private int _height;
     private int? _samples;
@@ -45,10 +48,13 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         Log = log ?? new ConsoleLog();
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!RaylibTraceLog.Install(Log)) Log.Info("window: raylib's own messages go to stdout (no C library formatter found)");
         OpenWindow();
         // The game owns Escape (its back key); the window closes only from the title bar or Quit().
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(480, 270);
+        RL.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
+        RL.SetTargetFPS(_options.Uncapped ? 0 : Math.Max(1, _options.TargetFps));
+        PlaceWindow();
         if (_options.Fullscreen) ToggleFullscreen();
 
         _textures = new RaylibTextures(m => Log.Warn("render: " + m));
@@ -76,6 +82,12 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
 
     /// <summary>The OpenGL renderer's name (GL_RENDERER), or null when it could not be read.</summary>
     public string? GlRenderer { get; private set; }
+
+    /// <summary>
+    /// The registry whose bundle fonts "regular" and "bold" the engine's logical faces draw and measure with (raylib's
+    /// built-in font until it holds them). <see cref="Run"/> takes its runtime's registry when none was set before.
+    /// </summary>
+    public Duok.Engine.Assets.AssetRegistry? FontSource { get => _fonts.Source; set => _fonts.Source = value; }
 
     /// <summary>This host measures text with the fonts it draws with.</summary>
     public ITextMeasurer Text => this;
@@ -160,6 +172,13 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
     /// <summary>Ends the run after the current frame (the runtime hears QuitRequested first).</summary>
     public void Quit() => _quit = true;
 
+    /// <summary>Whether the window fills the screen (borderless); a change asked for during a frame applies at the next one.</summary>
+    public bool Fullscreen
+    {
+        get => _wantFullscreen ?? RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set => _wantFullscreen = value;
+    }
+
     // ---- the frame loop ----
 
     /// <summary>
@@ -174,6 +193,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         if (_closed) throw new InvalidOperationException("the window host was already closed");
         int exitCode = 0;
         runtime.Screen.SetSize(_width, _height);
+        _fonts.Source ??= runtime.Assets;
         GameRuntime.Current = runtime;
         bool announced = false;
         BeginPresenting();
@@ -229,6 +249,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         {
             // However the loop ends, the game hears that the application quits (it flushes its store there).
             runtime.NotifyQuitRequested();
+            SaveWindowState();
         }
         EndPresenting();
         if (_options.FramesReportPath != null) WriteFramesReport(_options.FramesReportPath);
@@ -281,15 +302,26 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
 
     private void InitWindow(ConfigFlags extra)
     {
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | extra);
-        RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        X11DisplayProbe? display;
+        try { display = X11DisplayProbe.Connect(); }
+        catch (InvalidOperationException e) { throw new InvalidOperationException("the window could not be opened: " + e.Message, e); }
+        using (display)
+        {
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | extra);
+            RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
     }
 
     private void HandleWindow(GameRuntime runtime)
     {
         // From the fed input, not raylib's key state: a tap shorter than a frame still toggles.
-        if (runtime.Input.IsKeyPressed(Key.F11)) ToggleFullscreen();
+        if (runtime.Input.IsKeyPressed(Key.F11)) _wantFullscreen = !Fullscreen;
+        if (_wantFullscreen is { } want)
+        {
+            _wantFullscreen = null;
+            if (want != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+        }
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         if ((w != _width || h != _height) && w > 0 && h > 0)
@@ -299,7 +331,11 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             runtime.Screen.SetSize(w, h);
         }
 
-        bool focused = RL.IsWindowFocused();
+        if (FrameCount % 30 == 0) RememberWindowed();
+        if (!_iconDone) TrySetIcon(runtime);
+
+        // A minimised window counts as unfocused even where the system leaves it the keyboard focus.
+        bool focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
         if (focused != _focused)
         {
             _focused = focused;
@@ -342,6 +378,76 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         for (int i = 0; i < keys.Length; i++)
             if (keys[i].Key == key && _rlDown[i]) return true;
         return false;
+    }
+
+    // The remembered place, when a screen still shows it (a screen unplugged since: the system places the window).
+    private void PlaceWindow()
+    {
+        if (_options.Position is { } p)
+        {
+            var wanted = new WindowState(p.X, p.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false, false);
+            var screens = new List<(int, int, int, int)>();
+            for (int i = 0; i < RL.GetMonitorCount(); i++)
+            {
+                var at = RL.GetMonitorPosition(i);
+                screens.Add(((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+            }
+            if (wanted.IsReachableOn(screens)) RL.SetWindowPosition(p.X, p.Y);
+            else Log.Info($"window: the remembered position {p.X},{p.Y} is on no screen now; the system places the window");
+        }
+        if (_options.Maximized) RL.MaximizeWindow();
+        RememberWindowed();
+    }
+
+    // The place and size the window has when neither fullscreen, maximised nor minimised: what the next run restores to.
+    private void RememberWindowed()
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowMaximized() || RL.IsWindowMinimized()) return;
+        var at = RL.GetWindowPosition();
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (w > 0 && h > 0) _windowed = new WindowState((int)at.X, (int)at.Y, w, h, false, false);
+    }
+
+    private void SaveWindowState()
+    {
+        if (_options.WindowStatePath == null || _closed) return;
+        RememberWindowed();
+        if (_windowed == null) return;
+        var state = _windowed with
+        {
+            Width = Math.Clamp(_windowed.Width, WindowState.MinWidth, WindowState.MaxWidth),
+            Height = Math.Clamp(_windowed.Height, WindowState.MinHeight, WindowState.MaxHeight),
+            Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode),
+            Maximized = RL.IsWindowMaximized(),
+        };
+        state.Save(_options.WindowStatePath, Log);
+        Log.Info($"window: place saved ({state.Width}x{state.Height} at {state.X},{state.Y}{(state.Fullscreen ? ", fullscreen" : "")}{(state.Maximized ? ", maximised" : "")})");
+    }
+
+    // The icon comes from the bundles, which load after the window opens; looked up each frame until it is there.
+    private unsafe void TrySetIcon(GameRuntime runtime)
+    {
+        if (_options.IconTexture == null || OperatingSystem.IsMacOS())
+        {
+            // macOS takes a program's icon from its application bundle, never from the window.
+            _iconDone = true;
+            return;
+        }
+        if (runtime.Assets.GetTexture(_options.IconTexture)?.EncodedImage is not { } png) return;
+        _iconDone = true;
+        Image image;
+        fixed (byte* data = png)
+        fixed (byte* ext = ".png\0"u8)
+            image = RL.LoadImageFromMemory((sbyte*)ext, data, png.Length);
+        if (image.Width == 0)
+        {
+            Log.Warn($"window: the icon '{_options.IconTexture}' could not be decoded; the window keeps the system's icon");
+            return;
+        }
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+        Log.Info($"window: icon set from '{_options.IconTexture}' ({image.Width}x{image.Height})");
     }
 
     private static void ToggleFullscreen()

@@ -15,6 +15,21 @@ public sealed class RaylibHostOptions
     /// <summary>Start in (borderless) fullscreen; F11 toggles either way.</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>Where to put the window's top-left corner (desktop pixels), or null to let the system place it; ignored when no screen would show it.</summary>
+    public (int X, int Y)? Position { get; set; }
+
+    /// <summary>Open maximised (with <see cref="Width"/> x <see cref="Height"/> as the size it restores to).</summary>
+    public bool Maximized { get; set; }
+
+    /// <summary>
+    /// File the window's size, position and fullscreen state are written to when the run ends (see <see cref="WindowState"/>),
+    /// or null to remember nothing. The caller reads it at start and fills the options above from it.
+    /// </summary>
+    public string? WindowStatePath { get; set; }
+
+    /// <summary>Name of a texture in the runtime's assets that becomes the window's icon once it is loaded, or null for none.</summary>
+    public string? IconTexture { get; set; }
+
     /// <summary>Frame rate the loop is capped to (frames per second).</summary>
     public int TargetFps { get; set; } = 60;
 

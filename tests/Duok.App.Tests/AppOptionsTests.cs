@@ -81,6 +81,18 @@ public class AppOptionsTests
     }
 
     [Fact]
+    public void VersionPrintsThePlainVersionNumberOfTheBuild()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["--version"], output, new StringWriter()));
+        Assert.Equal("Duok " + AppVersion.Text, output.ToString().Trim());
+        // One number for everything that shows it: no commit suffix, and the assembly's own version agrees.
+        Assert.Matches(@"^\d+\.\d+\.\d+$", AppVersion.Text);
+        Assert.Equal(AppVersion.Text, typeof(Program).Assembly.GetName().Version!.ToString(3));
+        Assert.Equal(AppVersion.Text, typeof(Duok.Engine.Core.GameRuntime).Assembly.GetName().Version!.ToString(3));
+    }
+
+    [Fact]
     public void UnknownOptionExitsWithUsageCodeAndMessage()
     {
         var err = new StringWriter();

@@ -4,7 +4,7 @@ namespace Duok.App.Tests;
 
 /// <summary>
 /// The demo in a real window under Xvfb: the app opens, draws the scene, takes a button click from xdotool and saves a
-/// screenshot that shows the click's effects. Skipped with the reason when Xvfb or xdotool is missing.
+/// screenshot that shows the click's effects. Skipped with the reason (failed under CI) when Xvfb or xdotool is missing.
 /// </summary>
 public class DemoWindowTests
 {
@@ -16,7 +16,7 @@ public class DemoWindowTests
     public void ClickingTheButtonInTheRealWindowShowsItsEffectsInTheScreenshot()
     {
         var missing = WindowRun.MissingPrerequisite();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnlessReady(missing);
         string dir = NewWorkDir("click");
         string shot = Path.Combine(dir, "demo.png");
 
@@ -52,7 +52,7 @@ public class DemoWindowTests
     public void WithoutAClickTheLampStaysRedAndTheStatusUnchanged()
     {
         var missing = WindowRun.MissingPrerequisite();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnlessReady(missing);
         string dir = NewWorkDir("noclick");
         string shot = Path.Combine(dir, "demo.png");
 
@@ -74,7 +74,7 @@ public class DemoWindowTests
     public void WithAnAudioDeviceTheDemoPlaysItsClickAndStreamsItsMusic()
     {
         var missing = WindowRun.MissingPrerequisite() ?? WindowRun.MissingNullAudioDevice();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnlessReady(missing);
         string dir = NewWorkDir("audio");
         string shot = Path.Combine(dir, "audio.png");
 
@@ -103,7 +103,7 @@ public class DemoWindowTests
     public void F11GoesFullscreenAndTheSceneFillsTheScreen()
     {
         var missing = WindowRun.MissingPrerequisite();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnlessReady(missing);
         string dir = NewWorkDir("f11");
         string shot = Path.Combine(dir, "full.png");
 
@@ -124,7 +124,7 @@ public class DemoWindowTests
     public void EscapeReachesTheGameAndTheAppQuitsCleanly()
     {
         var missing = WindowRun.MissingPrerequisite();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnlessReady(missing);
         string dir = NewWorkDir("escape");
         string shot = Path.Combine(dir, "never.png");
         string report = Path.Combine(dir, "frames.json");

@@ -47,6 +47,14 @@ internal sealed class GamePlayDeal
         return camera.WorldToScreen(GamePlay.GetMonterPos(p.x, p.y));
     }
 
+    /// <summary>Window pixel of the centre of a UI object of the scene (hidden ones too: where they show when open).</summary>
+    public Vector2 UICentre(string path)
+    {
+        var obj = _host.Runtime.FindObject(path) ?? throw new InvalidOperationException("no object " + path);
+        var r = obj.GetComponent<Duok.Engine.UI.RectTransform>()!.ScreenRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
     /// <summary>Cell size in window pixels (width, height).</summary>
     public Vector2 CellSize()
     {

@@ -17,6 +17,10 @@ public class GamePlayOptionsTests
         Assert.Equal(5, AppOptions.Parse(["--screenshot", "b.png", "--screenshot-when", "lightning:5"]).ScreenshotLightningMatch);
         Assert.Equal(["--mode", "Hard", "--level", "22"], o.GameArgs);
 
+        Assert.Equal("smoke", AppOptions.Parse(["--screenshot", "s.png", "--screenshot-when", "smoke:2"]).ScreenshotMoment?.Kind);
+        Assert.Equal("won", AppOptions.Parse(["--screenshot", "w.png", "--screenshot-when", "won"]).ScreenshotMoment?.Kind);
+        Assert.Equal("--screenshot-when needs --screenshot PATH", AppOptions.Parse(["--screenshot-when", "paused"]).Error);
+
         var plain = AppOptions.Parse(["--mode", "Easy"]);
         Assert.Null(plain.Seed);
         Assert.False(plain.AutoPlay || plain.ScreenshotAtLightning);
@@ -26,7 +30,9 @@ public class GamePlayOptionsTests
     [InlineData("--seed", "-1", "--seed wants a whole number")]
     [InlineData("--seed", "1.5", "--seed wants a whole number")]
     [InlineData("--seed", "99999999999", "--seed wants a whole number")]
-    [InlineData("--screenshot-when", "smoke", "knows only 'lightning'")]
+    [InlineData("--screenshot-when", "fog", "knows only 'lightning'")]
+    [InlineData("--screenshot-when", "paused:2", "knows only 'lightning'")]
+    [InlineData("--screenshot-when", "smoke:0", "knows only 'lightning'")]
     [InlineData("--screenshot-when", "lightning:0", "knows only 'lightning'")]
     [InlineData("--screenshot-when", "lightning:x", "knows only 'lightning'")]
     [InlineData("--screenshot-when", "lightning:2:3", "knows only 'lightning'")]

@@ -8,7 +8,7 @@ namespace Duok.App.Tests;
 /// A level played with the mouse in the real window under Xvfb: the deal is computed headlessly with the same seed and
 /// window size, xdotool clicks the tiles of two joinable pairs at the cells the layout gives, and screenshots of the
 /// window taken before and after the clicks show the pairs gone while a tile nobody clicked stays.
-/// Skipped with the reason when Xvfb, xdotool or ImageMagick's import is missing.
+/// Skipped with the reason (failed under CI) when Xvfb, xdotool or ImageMagick's import is missing.
 /// </summary>
 public class GamePlayWindowTests
 {
@@ -18,7 +18,7 @@ public class GamePlayWindowTests
     public void Two_pairs_clicked_in_the_window_vanish_and_the_other_tiles_stay()
     {
         var missing = WindowRun.MissingPrerequisite() ?? MissingImport();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnlessReady(missing);
 
         // Easy level 1 never moves tiles, so the cells planned here are the cells the window shows after each match.
         var deal = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
@@ -81,7 +81,7 @@ public class GamePlayWindowTests
     public void The_lightning_screenshot_shows_a_board_in_mid_play_with_the_bolt_of_a_match()
     {
         var missing = WindowRun.MissingPrerequisite();
-        Skip.If(missing != null, missing);
+        WindowRun.SkipUnlessReady(missing);
         string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "bolt-" + Guid.NewGuid().ToString("N")[..8]);
         string shot = Path.Combine(dir, "bolt.png");
 
@@ -123,6 +123,40 @@ public class GamePlayWindowTests
                 if (!inTile) bright++;
             }
         Assert.True(bright > 30, $"nothing of the match is drawn outside the tiles ({bright} bright pixels)");
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [SkippableFact]
+    public void The_pause_screenshot_shows_no_tile_of_the_board()
+    {
+        var missing = WindowRun.MissingPrerequisite();
+        WindowRun.SkipUnlessReady(missing);
+        string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "pause-" + Guid.NewGuid().ToString("N")[..8]);
+        string shot = Path.Combine(dir, "pause.png");
+        var run = WindowRun.Run(dir,
+            ["--mode", "Hard", "--level", "22", "--seed", "7", "--size", $"{Width}x{Height}",
+             "--screenshot", shot, "--screenshot-when", "paused", "--screenshot-after", "1", "--run-for", "60"],
+            [], limit: TimeSpan.FromSeconds(100));
+        Assert.False(run.TimedOut, "the app did not finish in time:\n" + run.Output);
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}, no screenshot:\n{run.Output}");
+        Assert.Contains("screenshot: pause popup open", run.Output);
+
+        // Every cell of the deal beside the popup's panel (the middle third of the window) shows no tile face.
+        var deal = GamePlayDeal.Start(DUOKGameMode.Hard, 22, 7, Width, Height);
+        deal.WaitEntryWave();
+        var png = PngImage.Load(shot);
+        Vector2 cell = deal.CellSize();
+        int looked = 0;
+        for (int r = 1; r <= 8; r++)
+            for (int c = 1; c <= 18; c++)
+            {
+                Vector2 centre = deal.CellCentre(new Point(r, c));
+                if (!deal.IsOccupied(new Point(r, c)) || (centre.X > Width * 0.28f && centre.X < Width * 0.72f))
+                    continue;
+                looked++;
+                Assert.True(TileShare(png, centre, cell) < 0.03, $"cell ({r},{c}) shows its tile under the pause popup");
+            }
+        Assert.True(looked > 40, $"only {looked} cells looked at");
         Directory.Delete(dir, recursive: true);
     }
 
@@ -171,5 +205,5 @@ public class GamePlayWindowTests
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "import")))
             ? null
-            : "ImageMagick's import is not installed (apt-get install imagemagick)";
+            : WindowRun.FailUnderCi("ImageMagick's import is not installed (apt-get install imagemagick)");
 }

@@ -18,7 +18,7 @@ public partial class RedrawWindowTests
     [InlineData("demo", "canvas", new[] { "--demo" })]
     public void Frames_drawn_in_regions_have_the_pixels_of_whole_frames(string name, string target, string[] args)
     {
-        RequireWindow();
+        WindowRun.SkipUnlessReady(WindowRun.MissingPrerequisite());
         string dir = NewWorkDir("check-" + name + "-" + target);
         var run = WindowRun.Run(dir, [.. args, "--size", "1280x720", "--run-for", "14"], [], TimeSpan.FromSeconds(120),
             new Dictionary<string, string> { ["DUOK_REDRAW_CHECK"] = "1", ["DUOK_REDRAW_TARGET"] = target });
@@ -35,7 +35,7 @@ public partial class RedrawWindowTests
     [SkippableFact]
     public void An_untouched_level_draws_a_fraction_of_its_frames_and_always_redraw_draws_them_all()
     {
-        RequireWindow();
+        WindowRun.SkipUnlessReady(WindowRun.MissingPrerequisite());
         string dir = NewWorkDir("idle");
         var idle = Frames(dir, "idle", []);
         var always = Frames(dir, "always", ["--always-redraw"]);
@@ -57,14 +57,6 @@ public partial class RedrawWindowTests
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
         return (root.GetProperty("frames").GetInt64(), long.Parse(root.GetProperty("presented_frames").GetString()!));
-    }
-
-    private static void RequireWindow()
-    {
-        var missing = WindowRun.MissingPrerequisite();
-        if (missing != null && Environment.GetEnvironmentVariable("CI") == "true")
-            Assert.Fail("the real-window test must run under CI: " + missing);
-        Skip.If(missing != null, missing);
     }
 
     private static string NewWorkDir(string name) =>

@@ -8,15 +8,68 @@ namespace Duok.App.Tests;
 /// </summary>
 public static class WindowRun
 {
-    /// <summary>Why the real-window tests cannot run here, or null when xvfb-run, xdotool and the app are all present.</summary>
+    /// <summary>True under CI (CI=true), where a real-window test that cannot run fails instead of skipping.</summary>
+    public static bool UnderCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Skips the calling test with the reason when something it needs is missing (<paramref name="missing"/> not null);
+    /// under CI the test fails instead, so a machine without the tools can never pass by skipping.
+    /// </summary>
+    public static void SkipUnlessReady(string? missing)
+    {
+        if (missing == null) return;
+        if (UnderCi) Assert.Fail("CI=true, and this real-window test cannot run: " + missing + " (.ci/run installs it)");
+        Skip.If(true, missing);
+    }
+
+    /// <summary>
+    /// Why the real-window tests cannot run here, or null when Xvfb, xdotool and the app are all present. Pass the
+    /// reason to <see cref="SkipUnlessReady"/>, which fails the test under CI instead of skipping it.
+    /// </summary>
     public static string? MissingPrerequisite()
     {
         if (!OperatingSystem.IsLinux()) return "the real-window test drives Xvfb, which exists on Linux only";
-        if (FindOnPath("xvfb-run") == null) return "xvfb-run is not installed (apt-get install xvfb xauth)";
+        if (FindOnPath("Xvfb") == null) return "Xvfb is not installed (apt-get install xvfb)";
         if (FindOnPath("xdotool") == null) return "xdotool is not installed (apt-get install xdotool)";
         if (!File.Exists(AppDll)) return $"the app was not built next to the tests ({AppDll})";
+        if (!File.Exists(WithXvfb)) return $"{WithXvfb} is missing";
         return null;
     }
+
+    /// <summary>Why a command-line tool is missing (with the package that brings it), or null when it is on PATH.</summary>
+    public static string? MissingTool(string name, string package) =>
+        FindOnPath(name) == null ? $"{name} is not installed (apt-get install {package})" : null;
+
+    /// <summary>
+    /// Copies the built app (its assemblies, raylib's native library and the bundles) into <paramref name="dir"/>, so a
+    /// test can damage the copy; returns the copy's main assembly.
+    /// </summary>
+    public static string CopyApp(string dir)
+    {
+        string from = AppContext.BaseDirectory;
+        Directory.CreateDirectory(dir);
+        foreach (string file in Directory.GetFiles(from))
+        {
+            string name = Path.GetFileName(file);
+            if (name.StartsWith("Duok.", StringComparison.Ordinal) && !name.StartsWith("Duok.App.Tests", StringComparison.Ordinal) || name == "Raylib-cs.dll")
+                File.Copy(file, Path.Combine(dir, name));
+        }
+        foreach (string sub in new[] { "StreamingAssets", "runtimes" })
+            foreach (string file in Directory.GetFiles(Path.Combine(from, sub), "*", SearchOption.AllDirectories))
+            {
+                string to = Path.Combine(dir, Path.GetRelativePath(from, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+        return Path.Combine(dir, "Duok.dll");
+    }
+
+    /// <summary>The data folder a run in <paramref name="workDir"/> uses (its DUOK_DATA_DIR).</summary>
+    public static string DataDir(string workDir) => Path.Combine(workDir, "data");
+
+    /// <summary>The reason a test would skip, thrown instead when running under CI, where every tool must be installed.</summary>
+    public static string FailUnderCi(string reason) =>
+        UnderCi ? throw new InvalidOperationException("under CI nothing may be missing: " + reason) : reason;
 
     /// <summary>Why an ALSA null device cannot stand in for a sound card here, or null when libasound is present.</summary>
     public static string? MissingNullAudioDevice()
@@ -34,6 +87,11 @@ public static class WindowRun
         File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         return new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf };
     }
+
+    /// <summary>tools/with-xvfb.sh of the repository the tests were built from.</summary>
+    public static string WithXvfb =>
+        Path.Combine(typeof(WindowRun).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "DuokRepoRoot").Value!, "tools", "with-xvfb.sh");
 
     /// <summary>The app's main assembly, copied beside the tests by the project reference.</summary>
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Duok.dll");
@@ -69,12 +127,13 @@ public static class WindowRun
         "sleep " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Runs the app with <paramref name="appArgs"/> on a 1920x1080 Xvfb screen. With actions, waits for the window
+    /// Runs the app with <paramref name="appArgs"/> on a 1920x1080 Xvfb screen of its own. With actions, waits for the window
     /// named "Duok" and for the app's "frame loop running" line, then performs them in order (see <see cref="Click"/>,
-    /// <see cref="Key"/>, <see cref="Pause"/>). Returns the app's exit code and its output.
+    /// <see cref="Key"/>, <see cref="Pause"/>); the script knows the window as $wid. Runs in the same work folder share
+    /// the data folder. Returns the app's exit code and its output (stdout, stderr and what the actions print).
     /// </summary>
     public static Result Run(string workDir, IReadOnlyList<string> appArgs, IReadOnlyList<string> actions, TimeSpan limit,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? appDll = null)
     {
         Directory.CreateDirectory(workDir);
         string log = Path.Combine(workDir, "app.log");
@@ -92,22 +151,25 @@ public static class WindowRun
         File.WriteAllText(script, $$"""
             #!/bin/sh
             log={{Quote(log)}}
-            {{Quote(DotnetHost)}} {{Quote(AppDll)}} {{args}} >{{Quote(log)}} 2>&1 &
+            {{Quote(DotnetHost)}} {{Quote(appDll ?? AppDll)}} {{args}} >{{Quote(log)}} 2>&1 &
             app=$!
             {{actionPart}}
             wait $app
             """.Replace("\r", ""));
 
-        var psi = new ProcessStartInfo("xvfb-run")
+        // A private X server (tools/with-xvfb.sh): parallel runs, ours and other people's, never share or steal a display.
+        var psi = new ProcessStartInfo("sh")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = workDir,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "sh", script }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(WithXvfb);
+        psi.ArgumentList.Add("sh");
+        psi.ArgumentList.Add(script);
         // Keep the app's files out of the user's data folder.
-        psi.Environment["DUOK_DATA_DIR"] = Path.Combine(workDir, "data");
+        psi.Environment["DUOK_DATA_DIR"] = DataDir(workDir);
         if (environment != null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
 

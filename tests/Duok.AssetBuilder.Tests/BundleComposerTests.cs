@@ -41,7 +41,7 @@ public sealed class BundleComposerTests : IDisposable
         Assert.Contains(_log, l => l.Contains("placeholder scene 'GamePlay'"));
 
         var shared = bundles[4].Entries.Select(e => e.Path).ToList();
-        Assert.Equal(["textures/tile_0.png", "textures/tile_0.meta.json", "sounds/button.wav", "data/tuning.json"], shared);
+        Assert.Equal(["textures/tile_0.png", "textures/tile_0.meta.json", "sounds/button.wav", "data/tuning.json", "fonts/regular.ttf", "fonts/bold.ttf"], shared);
         string meta = Encoding.UTF8.GetString(bundles[4].Entries[1].Bytes);
         Assert.Contains("\"ppu\":100", meta);
         Assert.Contains("\"border\":[4,4,4,4]", meta);

@@ -8,21 +8,24 @@ namespace Duok.AssetBuilder;
 public static class BuilderCommand
 {
     private const string Usage = """
-        usage: Duok.AssetBuilder --out DIR [--assets DIR] [--plain DIR] [--sounds DIR]
+        usage: Duok.AssetBuilder --out DIR [--assets DIR] [--plain DIR] [--sounds DIR] [--icons DIR]
                Duok.AssetBuilder --contact-sheet PATH
                Duok.AssetBuilder --write-scenes --assets DIR
+               Duok.AssetBuilder --promo-art DIR
           --out DIR            where the five enciphered .up bundles go
           --assets DIR         the assets/ folder (scene documents, designer data, fonts)
           --plain DIR          also write the unenciphered archives as <bundle>.zip, for inspection
           --sounds DIR         also write the synthesised sounds as .wav files, for listening
+          --icons DIR          write the game's icon as duok.ico (Windows) and duok.png (Linux desktops)
           --contact-sheet PATH write a PNG of every picture (and colour-blind simulations beside it)
-          --write-scenes       rewrite the scene documents made in code (the game play scene) under --assets
+          --write-scenes       rewrite the scene documents made in code under --assets
+          --promo-art DIR      write the six promotion images of the studio web service as PNGs into DIR
         """;
 
     /// <summary>Runs the builder with <paramref name="args"/>; returns 0 on success, 1 when a build input is wrong, 2 for a bad command line.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        string? outDir = null, assetsDir = null, plainDir = null, soundsDir = null, contactSheet = null;
+        string? outDir = null, assetsDir = null, plainDir = null, soundsDir = null, contactSheet = null, iconsDir = null, promoDir = null;
         bool writeScenes = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -37,7 +40,7 @@ public static class BuilderCommand
                 writeScenes = true;
                 continue;
             }
-            if (i + 1 >= args.Length || arg is not ("--out" or "--assets" or "--plain" or "--sounds" or "--contact-sheet"))
+            if (i + 1 >= args.Length || arg is not ("--out" or "--assets" or "--plain" or "--sounds" or "--contact-sheet" or "--icons" or "--promo-art"))
             {
                 stderr.WriteLine($"Duok.AssetBuilder: error: unexpected argument '{arg}'");
                 stderr.WriteLine(Usage);
@@ -51,11 +54,13 @@ public static class BuilderCommand
                 case "--plain": plainDir = value; break;
                 case "--sounds": soundsDir = value; break;
                 case "--contact-sheet": contactSheet = value; break;
+                case "--icons": iconsDir = value; break;
+                case "--promo-art": promoDir = value; break;
             }
         }
-        if (outDir is null && contactSheet is null && soundsDir is null && !writeScenes)
+        if (outDir is null && contactSheet is null && soundsDir is null && iconsDir is null && promoDir is null && !writeScenes)
         {
-            stderr.WriteLine("Duok.AssetBuilder: error: nothing to do, give --out, --sounds, --contact-sheet or --write-scenes");
+            stderr.WriteLine("Duok.AssetBuilder: error: nothing to do, give --out, --sounds, --icons, --contact-sheet, --promo-art or --write-scenes");
             stderr.WriteLine(Usage);
             return 2;
         }
@@ -75,14 +80,28 @@ public static class BuilderCommand
             {
                 bool changed = Scenes.GamePlaySceneWriter.WriteTo(assetsDir!);
                 stdout.WriteLine($"Duok.AssetBuilder: {Scenes.GamePlaySceneWriter.AssetPath} {(changed ? "rewritten" : "unchanged")} in {assetsDir}");
+                foreach (var (path, _, writeTo) in Scenes.SceneWriters.All)
+                    stdout.WriteLine($"Duok.AssetBuilder: {path} {(writeTo(assetsDir!) ? "rewritten" : "unchanged")} in {assetsDir}");
             }
             IReadOnlyList<ArtPicture>? pictures = null;
             IReadOnlyList<ArtPicture> Pictures() => pictures ??= ArtBook.DrawAll();
+
+            if (promoDir is not null)
+            {
+                var written = PromoArt.Export(promoDir);
+                stdout.WriteLine($"Duok.AssetBuilder: {written.Count} promotion images -> {promoDir}");
+            }
 
             if (contactSheet is not null)
             {
                 ContactSheet.Write(Pictures(), contactSheet);
                 stdout.WriteLine($"Duok.AssetBuilder: contact sheet of {Pictures().Count} pictures -> {contactSheet}");
+            }
+
+            if (iconsDir is not null)
+            {
+                AppIconArt.WriteFiles(iconsDir);
+                stdout.WriteLine($"Duok.AssetBuilder: icon -> {Path.Combine(iconsDir, AppIconArt.IcoFileName)}, {AppIconArt.PngFileName}");
             }
 
             IReadOnlyList<SoundAsset>? sounds = null;

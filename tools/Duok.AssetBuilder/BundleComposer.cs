@@ -9,7 +9,7 @@ namespace Duok.AssetBuilder;
 public static class BundleComposer
 {
     /// <summary>Builds the five bundle contents. Scenes come from assets/scenes/&lt;bundle&gt;/*.scene.json (a scene bundle without one
-    /// gets a placeholder scene that names itself), designer data from assets/data/*.json and fonts from assets/fonts/*.ttf (both to "duplicate").
+    /// gets a placeholder scene that names itself), designer data from assets/data/*.json and the game's typeface (<see cref="Fonts"/>), both to "duplicate".
     /// Throws <see cref="BuildException"/> naming the file for a malformed scene, a name used twice or an unknown bundle.</summary>
     public static IReadOnlyList<BundleContent> Compose(string? assetsDir, IReadOnlyList<ArtPicture> pictures, IReadOnlyList<SoundAsset> sounds, Action<string> log)
     {
@@ -68,12 +68,11 @@ public static class BundleComposer
                 Claim("data", name, BundleNames.Duplicate);
                 bundles[BundleNames.Duplicate].Add($"data/{name}.json", ReadJson(file));
             }
-            foreach (var file in Files(Path.Combine(assetsDir, "fonts"), "*.ttf"))
-            {
-                string name = Path.GetFileNameWithoutExtension(file);
-                Claim("font", name, BundleNames.Duplicate);
-                bundles[BundleNames.Duplicate].Add($"fonts/{name}.ttf", File.ReadAllBytes(file));
-            }
+        }
+        foreach (string name in Fonts.Names)
+        {
+            Claim("font", name, BundleNames.Duplicate);
+            bundles[BundleNames.Duplicate].Add($"fonts/{name}.ttf", Fonts.TrueType(name));
         }
 
         return BundleNames.All.Select(n => bundles[n]).ToList();

@@ -4,7 +4,8 @@ using System.Text.Json;
 
 namespace Duok.AssetBuilder;
 
-/// <summary>Writes a bundle as a ZIP archive: bundle.json first, then the entries in order, with fixed timestamps so equal input gives equal bytes.</summary>
+/// <summary>Writes a bundle as a ZIP archive: bundle.json (with the bundle's base name) first, then the entries in order, with fixed
+/// timestamps so equal input gives equal bytes, and the content seal in the archive comment.</summary>
 public static class BundleWriter
 {
     private static readonly DateTimeOffset FixedTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
@@ -13,7 +14,7 @@ public static class BundleWriter
     public static string BundleJson(BundleContent content) =>
         JsonSerializer.Serialize(new { format = 1, name = content.Name, scenes = content.ScenePaths }, new JsonSerializerOptions { WriteIndented = true });
 
-    /// <summary>The plain (unenciphered) archive bytes of <paramref name="content"/>.</summary>
+    /// <summary>The plain (unenciphered) archive bytes of <paramref name="content"/>, sealed with the SHA-256 of its bytes (see DUOKBundleCheck).</summary>
     public static byte[] Write(BundleContent content)
     {
         using var stream = new MemoryStream();
@@ -23,7 +24,8 @@ public static class BundleWriter
             foreach (var entry in content.Entries)
                 AddEntry(zip, entry.Path, entry.Bytes);
         }
-        return stream.ToArray();
+        // The loader refuses a bundle whose bytes no longer match this seal, so a damaged file never loads half its pictures.
+        return VANTIR.DUOK.DUOKBundleCheck.Seal(stream.ToArray());
     }
 
     private static void AddEntry(ZipArchive zip, string path, byte[] bytes)

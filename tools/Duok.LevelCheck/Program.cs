@@ -4,14 +4,16 @@ using VANTIR.DUOK;
 
 namespace Duok.LevelCheck;
 
-/// <summary>Plays every level of every mode headlessly over a range of seeds and checks the board's invariants.</summary>
+/// <summary>
+/// Plays every level of every mode headlessly over a range of seeds, the way hints and automatic play pick pairs, and checks the
+/// board's invariants; reports dead boards and how long each deal took to draw and prove clearable.
+/// </summary>
 public static class Program
 {
     private const int ClassicLevels = 28;
     private const int ChallengeLevels = 50;
-    private const int FullSeedRange = 20;
 
-    /// <summary>Exit code 0 when every level ended cleared or on a reported dead board with no invariant broken, 1 otherwise, 2 for bad arguments.</summary>
+    /// <summary>Exit code 0 when every run cleared its level with no invariant broken, 1 otherwise (a dead board included), 2 for bad arguments.</summary>
     public static int Main(string[] args)
     {
         if (!TryParseSeeds(args, out int first, out int last, out bool verbose, out string? error))
@@ -71,6 +73,20 @@ public static class Program
         public long Matches;
         public long Shuffles;
         public double Milliseconds;
+        public int Proven;
+        public readonly List<double> DealMilliseconds = new List<double>();
+        public readonly List<int> DealDraws = new List<int>();
+
+        public double DealMedian => Percentile(DealMilliseconds, 0.5);
+        public double DealWorst => DealMilliseconds.Count == 0 ? 0 : DealMilliseconds.Max();
+
+        public static double Percentile(List<double> values, double p)
+        {
+            if (values.Count == 0)
+                return 0;
+            var sorted = values.OrderBy(v => v).ToList();
+            return sorted[(int)Math.Min(sorted.Count - 1, Math.Floor(p * sorted.Count))];
+        }
     }
 
     private sealed class Checker
@@ -96,6 +112,11 @@ public static class Program
             for (int level = 1; level <= ChallengeLevels; level++)
                 levels.Add((DUOKGameMode.Challenge, level));
 
+            // One untimed run of a moving and of a walled level first, so the proof times below are not the JIT compiler's.
+            foreach ((DUOKGameMode mode, int level) in new[] { (DUOKGameMode.Hard, 21), (DUOKGameMode.Challenge, 19) })
+                PlayOnce(new LevelTotals { Mode = mode, Level = level }, _first);
+            _failures.Clear();
+
             var totals = new List<LevelTotals>();
             Stopwatch all = Stopwatch.StartNew();
             foreach ((DUOKGameMode mode, int level) in levels)
@@ -105,38 +126,40 @@ public static class Program
                     PlayOnce(t, seed);
                 totals.Add(t);
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "{0,-9} {1,3}  board {2,-6} tiles {3,3}  matches {4,5}  shuffles {5,4}  cleared {6,3}/{7}  dead {8,3}  {9,8:F1} ms in all",
-                    t.Mode, t.Level, t.Board, t.Tiles, t.Matches, t.Shuffles, t.Cleared, t.Runs, t.Dead, t.Milliseconds));
+                    "{0,-9} {1,3}  board {2,-6} tiles {3,3}  matches {4,5}  shuffles {5,4}  cleared {6,3}/{7}  dead {8,3}  {9,8:F1} ms in all"
+                    + "  deals proven {10,3}/{7}, draws max {11,2}, proof {12,5:F2} ms median {13,6:F2} ms worst",
+                    t.Mode, t.Level, t.Board, t.Tiles, t.Matches, t.Shuffles, t.Cleared, t.Runs, t.Dead, t.Milliseconds,
+                    t.Proven, t.DealDraws.Count == 0 ? 0 : t.DealDraws.Max(), t.DealMedian, t.DealWorst));
             }
 
             Console.WriteLine();
-            Console.WriteLine("Dead-board rate per challenge level over seeds " + _first + "-" + _last + ":");
+            Console.WriteLine("Dead boards per mode over seeds " + _first + "-" + _last + ", and the deal's proof time (drawing and solving until proven):");
+            foreach (IGrouping<DUOKGameMode, LevelTotals> group in totals.GroupBy(t => t.Mode))
+            {
+                var deals = group.SelectMany(t => t.DealMilliseconds).ToList();
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "  {0,-9} dead {1,4}/{2}  deals proven clearable {3}/{2}  proof median {4:F2} ms, p99 {5:F2} ms, worst {6:F2} ms",
+                    group.Key, group.Sum(t => t.Dead), group.Sum(t => t.Runs), group.Sum(t => t.Proven),
+                    LevelTotals.Percentile(deals, 0.5), LevelTotals.Percentile(deals, 0.99), deals.Count == 0 ? 0 : deals.Max()));
+            }
             foreach (LevelTotals t in totals)
-                if (t.Mode == DUOKGameMode.Challenge)
-                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  challenge {0,2}: {1}/{2} dead ({3:P0})",
-                        t.Level, t.Dead, t.Runs, t.Runs == 0 ? 0 : (double)t.Dead / t.Runs));
+                if (t.Dead > 0)
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} {1}: {2}/{3} dead", t.Mode, t.Level, t.Dead, t.Runs));
 
             foreach (LevelTotals t in totals)
             {
-                // Classic boards have a free ring and no walls, so two outermost tiles always join: a dead one is a fault too.
-                if (t.Mode != DUOKGameMode.Challenge && t.Cleared != t.Runs)
+                // Deals and shuffles are drawn until proven clearable and strand no final pair: a dead board is a fault on any level.
+                if (t.Dead > 0)
+                    _failures.Add(t.Mode + " " + t.Level + ": " + t.Dead + " of " + t.Runs + " runs ended on a dead board");
+                if (t.Cleared + t.Dead != t.Runs)
                     _failures.Add(t.Mode + " " + t.Level + ": cleared " + t.Cleared + " of " + t.Runs + " runs");
-                // Some challenge layouts die by chance, so "cleared at least once" is only a fault over a full range of seeds.
-                if (t.Mode == DUOKGameMode.Challenge && t.Cleared == 0)
-                {
-                    string line = "challenge " + t.Level + ": never cleared over seeds " + _first + "-" + _last;
-                    if (_last - _first + 1 >= FullSeedRange)
-                        _failures.Add(line);
-                    else
-                        Console.WriteLine("note: " + line);
-                }
             }
 
             Console.WriteLine();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} levels x {1} seeds in {2:F0} ms", levels.Count, _last - _first + 1, all.Elapsed.TotalMilliseconds));
             if (_failures.Count == 0)
             {
-                Console.WriteLine("OK: every level cleared or ended on a reported dead board; no invariant broke.");
+                Console.WriteLine("OK: every level cleared, no dead board, no invariant broke.");
                 return 0;
             }
             Console.WriteLine("FAILED:");
@@ -174,7 +197,13 @@ public static class Program
                     return;
                 }
                 player = new DUOKLevelPlayer(rule);
+                Stopwatch deal = Stopwatch.StartNew();
                 player.Deal();
+                deal.Stop();
+                t.DealMilliseconds.Add(deal.Elapsed.TotalMilliseconds);
+                t.DealDraws.Add(rule.LastDraw.Draws);
+                if (rule.LastDraw.Outcome == DUOKSolveOutcome.Clearable)
+                    t.Proven++;
                 outcome = player.PlayToEnd();
             }
             catch (Exception e)

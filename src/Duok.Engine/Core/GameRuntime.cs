@@ -371,7 +371,7 @@ public sealed class GameRuntime
     public const int ErrorRepeatsLogged = 3;
 
     /// <summary>
-    /// Logs an exception from game code (one line) and rethrows it when <see cref="RethrowErrors"/> is set. The same
+    /// Logs an exception from game code (with its stack trace the first time) and rethrows it when <see cref="RethrowErrors"/> is set. The same
     /// error (context, type and message) is logged <see cref="ErrorRepeatsLogged"/> times, then once more as repeating,
     /// then only counted in <see cref="ErrorCount"/>, so a callback failing every frame does not flood the log.
     /// </summary>
@@ -385,7 +385,9 @@ public sealed class GameRuntime
             _errorRepeats.TryGetValue(line, out seen);
             _errorRepeats[line] = ++seen;
         }
-        if (seen <= ErrorRepeatsLogged) Log.Error(line);
+        // The stack trace the first time only: the repeats are the same fault.
+        if (seen == 1) Log.Error(line, e);
+        else if (seen <= ErrorRepeatsLogged) Log.Error(line);
         else if (seen == ErrorRepeatsLogged + 1) Log.Error(line + " (repeating; further repeats are not logged)");
         if (RethrowErrors || e is LifecycleException) ExceptionDispatchInfo.Capture(e).Throw();
     }

@@ -128,6 +128,9 @@ public sealed class HeadlessHost
     /// <summary>Moves the pointer in the next frame.</summary>
     public void MovePointer(Vector2 screenPx) => At(1, i => i.FeedPointerMove(screenPx));
 
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive away from the user) with the pointer at a screen point, in the next frame.</summary>
+    public void Wheel(Vector2 screenPx, float notches) => At(1, i => { i.FeedPointerMove(screenPx); i.FeedWheel(notches); });
+
     /// <summary>Presses a key in the next frame and releases it in the frame after.</summary>
     public void PressKey(Key key)
     {

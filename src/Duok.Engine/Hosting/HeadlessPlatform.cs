@@ -50,4 +50,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     /// <summary>Records the request; the headless host then reports quitting to the runtime.</summary>
     public void Quit() => QuitCalled = true;
+
+    /// <summary>Recorded only: there is no window.</summary>
+    public bool Fullscreen { get; set; }
 }

@@ -27,6 +27,9 @@ public interface IPlatform
     /// <summary>Asks the host to end the application after the current frame.</summary>
     void Quit();
 
+    /// <summary>Whether the window fills the screen; setting it switches at the start of the next frame (F11 toggles it too).</summary>
+    bool Fullscreen { get; set; }
+
     /// <summary>The diagnostic log.</summary>
     ILog Log { get; }
 }

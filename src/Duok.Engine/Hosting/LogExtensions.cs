@@ -11,4 +11,8 @@ public static class LogExtensions
 
     /// <summary>Writes an error line.</summary>
     public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
+
+    /// <summary>Writes an error line followed by the exception's type, message and stack trace on indented lines.</summary>
+    public static void Error(this ILog log, string message, Exception e) =>
+        log.Write(LogLevel.Error, message + "\n" + LogFormat.Exception(e));
 }

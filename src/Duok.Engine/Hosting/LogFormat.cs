@@ -1,12 +1,30 @@
+using System.Text;
+
 namespace Duok.Engine.Hosting;
 
-/// <summary>The one-line format shared by the loggers.</summary>
+/// <summary>The line format shared by the loggers.</summary>
 public static class LogFormat
 {
-    /// <summary>"[info] message" with line breaks in the message flattened to spaces.</summary>
+    /// <summary>Indent of the continuation lines of a multi-line message (a stack trace), so no such line can pass for an entry of its own.</summary>
+    public const string ContinuationIndent = "    ";
+
+    /// <summary>"[info] message"; the second and later lines of a multi-line message follow on lines of their own, indented.</summary>
     public static string Line(LogLevel level, string message)
     {
         string tag = level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", _ => "info" };
-        return "[" + tag + "] " + message.Replace('\r', ' ').Replace('\n', ' ');
+        message ??= "";
+        if (message.IndexOfAny(['\r', '\n']) < 0) return "[" + tag + "] " + message;
+        var sb = new StringBuilder("[").Append(tag).Append("] ");
+        string[] lines = message.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+        sb.Append(lines[0]);
+        for (int i = 1; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0 && i == lines.Length - 1) break;
+            sb.Append(Environment.NewLine).Append(ContinuationIndent).Append(lines[i].TrimStart());
+        }
+        return sb.ToString();
     }
+
+    /// <summary>An exception for the log: its type, message and stack trace, inner exceptions included.</summary>
+    public static string Exception(Exception e) => e.ToString();
 }

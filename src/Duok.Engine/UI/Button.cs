@@ -8,14 +8,17 @@ namespace Duok.Engine.UI;
 /// <summary>
 /// A clickable widget: a click is a press and a release over the same button without a drag in between, and fires
 /// <see cref="OnClick"/> (and the designer bindings) only while <see cref="Interactable"/>. The target graphic shows
-/// normal, hover, pressed and disabled tints (and optional pressed/disabled pictures). A non-interactable button still
-/// takes presses that land on it, so they do not fall through to the game.
+/// normal, hover (also while it has the keyboard focus), pressed and disabled tints (and optional pressed/disabled
+/// pictures); <see cref="HoverScale"/> and <see cref="PressedScale"/> may also grow or shrink the button a little, eased
+/// over unscaled time. A non-interactable button still takes presses that land on it, so they do not fall through to the game.
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private bool _pressed;
     private bool _hover;
     private Action[]? _bound;
+    private float _factor = 1f;      // the state scale applied now
+    private double _flashUntil;      // unscaled time until which a keyboard press shows pressed
 
     /// <summary>Whether clicks are accepted (the "selectable" flag).</summary>
     public bool Interactable { get; set; } = true;
@@ -51,11 +54,31 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Method names for <see cref="ClickTargets"/>.</summary>
     public string[] ClickMethods { get; set; } = [];
 
+    /// <summary>Scale factor while highlighted (pointer over it or keyboard focus); 1 leaves the scale alone.</summary>
+    public float HoverScale { get; set; } = 1f;
+
+    /// <summary>Scale factor while pressed; 1 leaves the scale alone.</summary>
+    public float PressedScale { get; set; } = 1f;
+
     /// <summary>True while a press that started on the button is held and not dragged away.</summary>
     public bool IsPressed => _pressed;
 
+    /// <summary>True while the pointer is over the button.</summary>
+    public bool IsHovered => _hover;
+
+    /// <summary>True while the keyboard focus is on the button (set by the <see cref="FocusNavigator"/>).</summary>
+    public bool HasFocus { get; internal set; }
+
     /// <summary>The state look now: 0 normal, 1 highlighted, 2 pressed, 3 disabled.</summary>
-    public int VisualState => !Interactable ? 3 : _pressed ? 2 : _hover ? 1 : 0;
+    public int VisualState => !Interactable ? 3 : _pressed || IsFlashing ? 2 : _hover || HasFocus ? 1 : 0;
+
+    private bool IsFlashing => _flashUntil > 0 && SceneObject.Runtime is { } r && r.Time.UnscaledTimePrecise < _flashUntil;
+
+    /// <summary>Shows the pressed look for a moment (a press from the keyboard), seconds of unscaled time.</summary>
+    public void FlashPressed(float seconds = 0.12f)
+    {
+        if (SceneObject.Runtime is { } r) _flashUntil = r.Time.UnscaledTimePrecise + seconds;
+    }
 
     /// <summary>Clicks the button from code (same checks as a pointer click).</summary>
     public void Press()
@@ -81,14 +104,35 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         _pressed = false;
         _hover = false;
+        _flashUntil = 0;
         ApplyLook();
+        SetFactor(1f);
     }
 
     /// <inheritdoc/>
     protected override void OnEnable() => ApplyLook();
 
     /// <inheritdoc/>
-    protected override void LateUpdate() => ApplyLook();
+    protected override void LateUpdate()
+    {
+        ApplyLook();
+        if (HoverScale == 1f && PressedScale == 1f && _factor == 1f) return;
+        int state = VisualState;
+        float target = state == 2 ? PressedScale : state == 1 ? HoverScale : 1f;
+        // About a tenth of a second to settle whatever the frame rate.
+        float step = Runtime.Time.UnscaledDeltaTime * 1.5f;
+        SetFactor(_factor < target ? MathF.Min(target, _factor + step) : MathF.Max(target, _factor - step));
+    }
+
+    // The rest scale is the current one without the state factor, so other changes of the scale are kept.
+    private void SetFactor(float factor)
+    {
+        if (factor == _factor || !(factor > 0f)) return;
+        var t = Transform;
+        var rest = t.LocalScale / new System.Numerics.Vector3(_factor, _factor, 1f);
+        t.LocalScale = rest * new System.Numerics.Vector3(factor, factor, 1f);
+        _factor = factor;
+    }
 
     /// <summary>Applies the tint and picture of the current state to the target graphic.</summary>
     public void ApplyLook()

@@ -63,8 +63,9 @@ public sealed class Canvas : Component
     protected override void OnEnable()
     {
         UIRegistry.For(Runtime).Add(this);
-        // Presses reach widgets through the runtime's pre-update hook.
+        // Presses reach widgets through the runtime's pre-update hook, then the keyboard focus.
         UIEventSystem.For(Runtime);
+        FocusNavigator.For(Runtime);
     }
 
     /// <inheritdoc/>

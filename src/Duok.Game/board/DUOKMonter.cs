@@ -52,6 +52,9 @@ namespace VANTIR.DUOK
         /// <summary>Makes the tile a wall (type -3).</summary>
         public void MakeWallType() => _type = WallType;
 
+        // The board solver reuses one tile per cell and puts the types of an earlier position back into them.
+        internal void ResetType(int type) => _type = type;
+
         /// <summary>True while the player has this tile selected.</summary>
         public bool CheckSelectState => _selectState;
 

@@ -6,7 +6,7 @@ namespace VANTIR.DUOK
         protected virtual void OnLogEventBeginPlayGame()
         {
             OnLogEventTotalBegin();
-            BuildLogForAnalytics("BEGIN");
+            BuildLogForAnalytics(ACTION.BEGIN);
         }
 
         /// <summary>Level lost: total-lose, the two selection counts, then mode_LEVEL_level = 1.</summary>
@@ -14,7 +14,7 @@ namespace VANTIR.DUOK
         {
             OnLogEventTotalLose();
             OnLogEventSelectItem();
-            BuildLogForAnalytics("LOSE");
+            BuildLogForAnalytics(ACTION.LOSE);
         }
 
         /// <summary>Level won: total-win, the two selection counts, then mode_LEVEL_level = 1.</summary>
@@ -22,41 +22,41 @@ namespace VANTIR.DUOK
         {
             OnLogEventTotalWin();
             OnLogEventSelectItem();
-            BuildLogForAnalytics("WIN");
+            BuildLogForAnalytics(ACTION.WIN);
         }
 
         /// <summary>The player chose replay.</summary>
-        public virtual void OnLogReplay() => BuildLogForAnalytics("REPLAY");
+        public virtual void OnLogReplay() => BuildLogForAnalytics(ACTION.REPLAY);
 
         /// <summary>The player started a shuffle.</summary>
-        public virtual void OnLogUserShuffle() => BuildLogForAnalytics("USER_SHUFFLE");
+        public virtual void OnLogUserShuffle() => BuildLogForAnalytics(ACTION.USER_SHUFFLE);
 
         /// <summary>The board was shuffled automatically.</summary>
-        public virtual void OnLogAutoShuffle() => BuildLogForAnalytics("AUTO_SHUFFLE");
+        public virtual void OnLogAutoShuffle() => BuildLogForAnalytics(ACTION.AUTO_SHUFFLE);
 
         /// <summary>The player started a hint.</summary>
-        public virtual void OnLogUserHint() => BuildLogForAnalytics("USER_HINT");
+        public virtual void OnLogUserHint() => BuildLogForAnalytics(ACTION.USER_HINT);
 
         /// <summary>The player started an automatic move.</summary>
-        public virtual void OnLogUserAuto() => BuildLogForAnalytics("USER_AUTO");
+        public virtual void OnLogUserAuto() => BuildLogForAnalytics(ACTION.USER_AUTO);
 
         /// <summary>The process quit during play.</summary>
-        public virtual void OnLogApplicationExit() => BuildLogForAnalytics("IN_GAME_EXIT");
+        public virtual void OnLogApplicationExit() => BuildLogForAnalytics(ACTION.IN_GAME_EXIT);
 
         /// <summary>Mode total: mode = 1 (begin).</summary>
-        public virtual void OnLogEventTotalBegin() => BuldLogEventTotalParamsInGameplay("TOTAL_BEGIN");
+        public virtual void OnLogEventTotalBegin() => BuldLogEventTotalParamsInGameplay(ACTION.TOTAL_BEGIN);
 
         /// <summary>Mode total: mode = 1 (win).</summary>
-        public virtual void OnLogEventTotalWin() => BuldLogEventTotalParamsInGameplay("TOTAL_WIN");
+        public virtual void OnLogEventTotalWin() => BuldLogEventTotalParamsInGameplay(ACTION.TOTAL_WIN);
 
         /// <summary>Mode total: mode = 1 (lose).</summary>
-        public virtual void OnLogEventTotalLose() => BuldLogEventTotalParamsInGameplay("TOTAL_LOSE");
+        public virtual void OnLogEventTotalLose() => BuldLogEventTotalParamsInGameplay(ACTION.TOTAL_LOSE);
 
         /// <summary>mode_LEVEL_level = single selections, then mode_LEVEL_level = pair selections.</summary>
         public virtual void OnLogEventSelectItem()
         {
-            DUOKAnalyticsManager.Instance.LogEventSelectItem(GetModeGameplay, DUOKGameData.Instance.CurrentLevel, "SELECT_ONE_ITEM", _timesSelectOneItem);
-            DUOKAnalyticsManager.Instance.LogEventSelectItem(GetModeGameplay, DUOKGameData.Instance.CurrentLevel, "SELECT_DOUBLE_ITEM", _timesSelectDoubleItem);
+            DUOKAnalyticsManager.Instance.LogEventSelectItem(GetModeGameplay, DUOKGameData.Instance.CurrentLevel, ACTION.SELECT_ONE_ITEM, _timesSelectOneItem);
+            DUOKAnalyticsManager.Instance.LogEventSelectItem(GetModeGameplay, DUOKGameData.Instance.CurrentLevel, ACTION.SELECT_DOUBLE_ITEM, _timesSelectDoubleItem);
         }
 
         /// <summary>TIME_mode_LEVEL_level = <paramref name="times"/> seconds.</summary>

@@ -4,7 +4,7 @@ namespace VANTIR.DUOK
 {
     public abstract partial class DUOKRuleBase
     {
-        /// <summary>Random refills a shuffle tries before it places a joinable pair itself.</summary>
+        /// <summary>Random refills a shuffle tries while looking for one the solver proves clearable.</summary>
         public const int MaxRefillAttempts = 20;
 
         /// <summary>
@@ -55,34 +55,61 @@ namespace VANTIR.DUOK
         public bool FillMontersType(List<int> listMonter, bool refill) => refill ? ReFillMontersType(listMonter) : InitFillFullMontersType(listMonter);
 
         /// <summary>
-        /// The shuffle that always ends: tries up to <paramref name="maxAttempts"/> random refills of the pictures on the board; when none leaves a
-        /// joinable pair, puts two tiles of one picture on the first pair of occupied cells (row by row) that the path finder joins. On success the
-        /// per-type sets are cleared and every listed cell is created again through the create slot. When no pair of occupied cells connects at
-        /// all the board is dead: the result is <see cref="DUOKRefillResult.Dead"/> and the board, the sets and the tiles are left as they were.
+        /// The shuffle that always ends: tries up to <paramref name="maxAttempts"/> random refills of the pictures on the board, each
+        /// one that leaves no joinable pair mended by putting two tiles of one picture on the first pair of occupied cells (row by row)
+        /// that the path finder joins, and stops at the first the <see cref="Solver"/> proves clearable along the game's own hint line
+        /// (within <see cref="ClearableNodeBudget"/>). Without one it keeps the first proven clearable at all, else the first refill that
+        /// joined by itself, else the first mended one, else (no attempts) mends the board as it stands. On success the per-type sets are
+        /// cleared and every listed cell is created again through the create slot. When no pair of occupied cells connects at all the
+        /// board is dead: the result is <see cref="DUOKRefillResult.Dead"/> and the board, the sets and the tiles are left as they were.
         /// A board without pictures is left alone and reported as <see cref="DUOKRefillResult.Refilled"/>.
         /// </summary>
         public DUOKRefillResult ShuffleMonters(bool isChangeDirection, int maxAttempts = MaxRefillAttempts)
         {
             List<int> pictures = GetMonterList();
             if (pictures.Count == 0)
+            {
+                LastDraw = new DUOKDrawReport(0, 0, DUOKSolveOutcome.Unknown);
                 return DUOKRefillResult.Refilled;
+            }
 
             int[,] map = _data.MonterTypeMap;
             var attempt = new List<int>(pictures.Count);
-            DUOKRefillResult result = DUOKRefillResult.Dead;
-            for (int k = 0; k < maxAttempts; k++)
+            var best = new ProposalKeeper(map);
+            bool done = false;
+            int nodes = 0, draws = 0;
+            for (int k = 0; k < maxAttempts && !done; k++)
             {
                 attempt.Clear();
                 attempt.AddRange(pictures);
                 PermutePictures(attempt);
-                if (IsTypeMapJoinable(map))
-                {
-                    result = DUOKRefillResult.Refilled;
+                draws++;
+                bool lucky = IsTypeMapJoinable(map);
+                if (!lucky && !ForceJoinablePair(map))
                     break;
+                // Without a solver the first refill that joins by itself is as good as it gets; once the solver's budget is spent,
+                // the first that also strands no final pair.
+                if (Solver == null)
+                {
+                    best.Offer(new Proof(DUOKSolveOutcome.Unknown, false, false), lucky);
+                    done = lucky;
+                    continue;
                 }
+                done = best.Offer(Prove(isChangeDirection, ref nodes), lucky)
+                    || (nodes >= ClearableNodeBudget && best.Lucky && best.PairsMeetLast);
             }
-            if (result == DUOKRefillResult.Dead && ForceJoinablePair(map))
-                result = DUOKRefillResult.FellBackToForcedPair;
+
+            DUOKRefillResult result;
+            if (best.HasAny)
+            {
+                best.PutBack();
+                result = best.Lucky ? DUOKRefillResult.Refilled : DUOKRefillResult.FellBackToForcedPair;
+            }
+            else
+            {
+                result = ForceJoinablePair(map) ? DUOKRefillResult.FellBackToForcedPair : DUOKRefillResult.Dead;
+            }
+            LastDraw = best.Report(draws, nodes);
 
             if (result == DUOKRefillResult.Dead)
             {

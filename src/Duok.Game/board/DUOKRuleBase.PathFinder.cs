@@ -92,6 +92,9 @@ namespace VANTIR.DUOK
             return false;
         }
 
+        // The pair test of the board solver, by coordinates and without points.
+        internal bool AreCellsJoinable(int r1, int c1, int r2, int c2) => FindConnection(r1, c1, r2, c2, out _) != ConnectNone;
+
         /// <summary>True when some pair of same-type tiles can be joined.</summary>
         public bool IsContainMonterConnect() => IsContainMonterConnect(out _, out _);
 

@@ -173,14 +173,12 @@ namespace VANTIR.DUOK
 
         /// <summary>
         /// Builds the board's tiles from a list of types: refills the present pictures when <paramref name="useCurrentData"/> is true,
-        /// else deals a new board; then calls the create slot for every (point, delay) the rule lists. The caller clears the per-type sets first.
+        /// else deals a new board, redrawn while the <see cref="Solver"/> cannot prove it clearable (see <see cref="FillClearable"/>);
+        /// then calls the create slot for every (point, delay) the rule lists. The caller clears the per-type sets first.
         /// </summary>
         public virtual void CreateAllMonterObjectMap(List<int> listMonter, bool useCurrentData, bool isChangeDirection)
         {
-            if (useCurrentData)
-                ReFillMontersType(listMonter);
-            else
-                InitFillFullMontersType(listMonter);
+            FillClearable(listMonter, useCurrentData, isChangeDirection);
             CreateMonterObjects(isChangeDirection);
         }
 
@@ -202,5 +200,16 @@ namespace VANTIR.DUOK
 
         /// <summary>The entry side of a tile created at <paramref name="point"/> before any direction change.</summary>
         public DUOKDrawType GetDrawTypeAt(Point point) => GetDrawTypeAt(point.x, point.y, false);
+
+        /// <summary>False for a rule whose <see cref="Move"/> never moves a tile; the board solver relies on it to skip needless choices.</summary>
+        public virtual bool MovesTiles => true;
+
+        // The board solver plays on a board of its own through this rule's movement and path finder, then puts the real one back.
+        internal DUOKBoardData UseBoard(DUOKBoardData board)
+        {
+            DUOKBoardData old = _data;
+            _data = board;
+            return old;
+        }
     }
 }

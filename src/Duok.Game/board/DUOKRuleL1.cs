@@ -17,5 +17,8 @@ namespace VANTIR.DUOK
 
         /// <summary>Nothing moves.</summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs) { }
+
+        /// <summary>False: nothing moves on this level.</summary>
+        public override bool MovesTiles => false;
     }
 }

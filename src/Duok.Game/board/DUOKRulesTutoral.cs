@@ -68,6 +68,9 @@ namespace VANTIR.DUOK
         {
         }
 
+        /// <summary>False: nothing moves on the tutorial board.</summary>
+        public override bool MovesTiles => false;
+
         // A picture dealt an odd number of times could never be cleared, and the tutorial would never end.
         private static void CheckLayout()
         {

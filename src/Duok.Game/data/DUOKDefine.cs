@@ -162,26 +162,26 @@ public static partial class DUOKDefine
     /// <summary>Store or download links of the studio's six other games, by game index 0-5 (configuration data).</summary>
     public static readonly IReadOnlyList<string> KEY_URL_DOWNLOAD_MORE_GAME = Array.AsReadOnly(new[]
     {
-        "https://games.vantir.example/tile-garden",
-        "https://games.vantir.example/star-drift",
-        "https://games.vantir.example/harbor-blocks",
-        "https://games.vantir.example/word-lantern",
-        "https://games.vantir.example/pixel-orchard",
-        "https://games.vantir.example/moon-maze",
+        "https://games.vantir.example/vantir-tile-garden",
+        "https://games.vantir.example/vantir-star-drift",
+        "https://games.vantir.example/vantir-harbor-blocks",
+        "https://games.vantir.example/vantir-word-lantern",
+        "https://games.vantir.example/vantir-pixel-orchard",
+        "https://games.vantir.example/vantir-moon-maze",
     });
 
     /// <summary>The more-games panel's built-in table.</summary>
     public static class MORE_GAME
     {
-        /// <summary>Display titles of the studio's six other games, by game index 0-5.</summary>
+        /// <summary>Display titles of the studio's six other games, by game index 0-5; each carries the studio's name.</summary>
         public static readonly IReadOnlyList<string> KEY_NAME_MORE_GAME = Array.AsReadOnly(new[]
         {
-            "Tile Garden",
-            "Star Drift",
-            "Harbor Blocks",
-            "Word Lantern",
-            "Pixel Orchard",
-            "Moon Maze",
+            "Vantir Tile Garden",
+            "Vantir Star Drift",
+            "Vantir Harbor Blocks",
+            "Vantir Word Lantern",
+            "Vantir Pixel Orchard",
+            "Vantir Moon Maze",
         });
     }
 }

@@ -15,6 +15,7 @@ public sealed class DUOKGameData
     private readonly IPreferencesStore _store;
     private readonly IDUOKClock _clock;
     private readonly HashSet<string> _reportedTimerKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedRangeKeys = new(StringComparer.Ordinal);
 
     private int _maxRow;
     private int _maxColumn;
@@ -58,23 +59,25 @@ public sealed class DUOKGameData
         _store = store ?? throw new ArgumentNullException(nameof(store));
         _clock = clock ?? DUOKSystemClock.Instance;
 
-        _currentScoreEasy = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_SCORE_EASY, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE);
-        _currentScoreNormal = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_SCORE_NORMAL, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE);
-        _currentScoreHard = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_SCORE_HARD, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE);
-        _currentScoreChallenges = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_SCORE_CHALLENGES, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE);
-        _highScoreEasy = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_HIGH_SCORE_EASY, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE);
-        _highScoreNormal = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_HIGH_SCORE_NORMAL, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE);
-        _highScoreHard = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_HIGH_SCORE_HARD, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE);
-        _highScoreChallenges = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_HIGH_SCORE_CHALLENGES, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE);
-        _currentLevelEasy = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_LEVEL_EASY, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL);
-        _currentLevelNormal = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_LEVEL_NORMAL, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL);
-        _currentLevelHard = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_LEVEL_HARD, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL);
-        _currentLevelChallenges = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_LEVEL_CHALLENGES, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL);
-        _bestLevelChallenges = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_BEST_LEVEL_CHALLENGES, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_BEST_LEVEL_CHALLENGES);
+        const int classicLevels = DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL_MAX;
+        const int challengeLevels = DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL_MAX_CHALLENGES;
+        _currentScoreEasy = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_SCORE_EASY, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE, 0);
+        _currentScoreNormal = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_SCORE_NORMAL, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE, 0);
+        _currentScoreHard = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_SCORE_HARD, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE, 0);
+        _currentScoreChallenges = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_SCORE_CHALLENGES, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE, 0);
+        _highScoreEasy = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_HIGH_SCORE_EASY, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE, 0);
+        _highScoreNormal = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_HIGH_SCORE_NORMAL, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE, 0);
+        _highScoreHard = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_HIGH_SCORE_HARD, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE, 0);
+        _highScoreChallenges = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_HIGH_SCORE_CHALLENGES, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_SCORE, 0);
+        _currentLevelEasy = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_LEVEL_EASY, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL, 1, classicLevels);
+        _currentLevelNormal = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_LEVEL_NORMAL, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL, 1, classicLevels);
+        _currentLevelHard = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_LEVEL_HARD, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL, 1, classicLevels);
+        _currentLevelChallenges = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_LEVEL_CHALLENGES, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL, 1, challengeLevels);
+        _bestLevelChallenges = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_BEST_LEVEL_CHALLENGES, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_BEST_LEVEL_CHALLENGES, 1, challengeLevels);
         _mapChallenge = new Dictionary<string, int>(StringComparer.Ordinal);
-        _hintCount = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_HINT_COUNT, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_HINT);
-        _autoCompleteCount = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_AUTO_COMPLETE_COUNT, DUOKDefine.DAFAULT_VALUE.DEFAULT_VUALUE_AUTO_COMPLETE);
-        _shuffleCount = _store.GetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_SHUFFLE_COUNT, DUOKDefine.DAFAULT_VALUE.DEFAULT_VUALUE_SHUFFLE);
+        _hintCount = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_HINT_COUNT, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_HINT, 0);
+        _autoCompleteCount = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_AUTO_COMPLETE_COUNT, DUOKDefine.DAFAULT_VALUE.DEFAULT_VUALUE_AUTO_COMPLETE, 0);
+        _shuffleCount = ReadInt(DUOKDefine.KEY_SAVE.KEY_SAVE_SHUFFLE_COUNT, DUOKDefine.DAFAULT_VALUE.DEFAULT_VUALUE_SHUFFLE, 0);
         _vlueLevelMax = DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL_MAX;
         _timeGamePlay = DUOKDefine.TIME.TIME_PLAY;
         _maxMonterOfSameTypeEasy = DUOKDefine.AMOUNT.MAX_MONTER_SAME_TYPE_EASY;
@@ -480,7 +483,7 @@ public sealed class DUOKGameData
 
     private void RefreshMapEntry(string key)
     {
-        int stored = _store.GetInt(key, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_STAR);
+        int stored = ReadInt(key, DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_STAR, 0, MaxStars);
         if (_mapChallenge.TryGetValue(key, out int cached))
         {
             if (cached < stored)
@@ -492,6 +495,27 @@ public sealed class DUOKGameData
         {
             _mapChallenge.Add(key, stored);
         }
+    }
+
+    // A star count is 1 to 3 once won, 0 before.
+    private const int MaxStars = 3;
+
+    // What the game writes is always in range; a value on disk outside it (edited, or from a broken build) gives the
+    // default instead, said once per key in the log.
+    private int ReadInt(string key, int defaultValue, int min, int max = int.MaxValue)
+    {
+        int value = _store.GetInt(key, defaultValue);
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+        if (_reportedRangeKeys.Add(key))
+        {
+            string range = max == int.MaxValue ? min.ToString(CultureInfo.InvariantCulture) + " or more"
+                : min.ToString(CultureInfo.InvariantCulture) + ".." + max.ToString(CultureInfo.InvariantCulture);
+            DUOKLog.Warn($"preference '{key}' holds {value.ToString(CultureInfo.InvariantCulture)}, outside {range}; using {defaultValue.ToString(CultureInfo.InvariantCulture)}");
+        }
+        return defaultValue;
     }
 
     private void SetCounter(int value, ref int field, string key)

@@ -5,8 +5,10 @@ using System.Text.Json;
 namespace VANTIR.DUOK;
 
 /// <summary>Preferences kept in one JSON file with typed values. A flush replaces the file atomically
-/// (temporary file, fsync, rename); an unreadable file is moved aside and the store starts empty.
-/// Pending writes are also flushed when the process exits normally, is asked to stop (SIGTERM, SIGHUP, SIGINT)
+/// (temporary file, fsync, rename); an unreadable file, or a directory or other non-file at its path, is moved aside and
+/// the store starts empty; an entry that cannot be read costs that key alone. A data folder that cannot be created or
+/// written, or a file that cannot be replaced, is reported once on stderr and in <see cref="SaveProblem"/>, and play goes on
+/// from memory. Pending writes are also flushed when the process exits normally, is asked to stop (SIGTERM, SIGHUP, SIGINT)
 /// or dies of an unhandled exception.</summary>
 public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
 {
@@ -27,6 +29,8 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
     private bool _exitHooked;
     private bool _reportedWriteFailure;
     private bool _disposed;
+    private string? _saveProblem;
+    private string? _reportedProblem;
 
     /// <summary>Opens (or starts) the store in <see cref="DUOKPaths.PreferencesFilePath"/>.</summary>
     public static FilePreferencesStore OpenDefault() => new(DUOKPaths.PreferencesFilePath);
@@ -37,6 +41,7 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
         LoadFromDisk();
+        CheckFolder();
         if (flushOnProcessExit)
         {
             AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
@@ -52,6 +57,87 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
 
     /// <summary>Where an unreadable file found at open was moved to; null when none was.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    /// <summary>Folder of the preferences file.</summary>
+    public string FolderPath => Path.GetDirectoryName(FilePath)!;
+
+    /// <inheritdoc />
+    public override string? SaveProblem
+    {
+        get { lock (_problemGate) { return _saveProblem; } }
+    }
+
+    private readonly object _problemGate = new();
+
+    // The one place a save problem is set: the player is told in the window (the banner reads SaveProblem) and on stderr,
+    // because the log file lives in the very folder that fails.
+    private void SetProblem(string plain, string reason)
+    {
+        lock (_problemGate)
+        {
+            _saveProblem = plain;
+            if (_reportedProblem == plain)
+            {
+                return;
+            }
+            _reportedProblem = plain;
+        }
+        string line = $"Duok: {plain.TrimEnd('.')} ({reason.TrimEnd('.')}); playing on from memory";
+        // The app's log echoes every line to stderr; without it the line goes there directly, once either way.
+        if (DUOKLog.Output is null)
+        {
+            try
+            {
+                Console.Error.WriteLine(line);
+            }
+            catch (Exception)
+            {
+                // No stderr to write to: the window still says it.
+            }
+        }
+        DUOKLog.Error(line);
+    }
+
+    private void ClearProblem()
+    {
+        lock (_problemGate)
+        {
+            _saveProblem = null;
+            _reportedProblem = null;
+        }
+    }
+
+    // At open the player learns whether progress can be kept at all, not at the first flush much later.
+    private void CheckFolder()
+    {
+        string folder = FolderPath;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            SetProblem($"Progress cannot be saved: the folder {folder} cannot be created.", ex.Message);
+            return;
+        }
+        string probe = Path.Combine(folder, ".duok-write-test-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            // Our own empty probe, gone as soon as it is closed.
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SetProblem($"Progress cannot be saved: the folder {folder} cannot be written to.", ex.Message);
+            return;
+        }
+        if (!_writable)
+        {
+            SetProblem($"Progress cannot be saved: the file {FilePath} is damaged and cannot be moved aside.", "left as it is");
+        }
+    }
 
     /// <summary>Flushes pending writes and unhooks the process-exit flush.</summary>
     public void Dispose()
@@ -114,11 +200,13 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
             return true;
         }
         string tmp = FilePath + ".tmp";
+        bool wroteTmp = false;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            Directory.CreateDirectory(FolderPath);
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                wroteTmp = true;
                 Serialize(values, stream);
                 stream.Flush(flushToDisk: true);
             }
@@ -129,10 +217,22 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
                 _reportedWriteFailure = false;
                 DUOKLog.Info($"preferences written to {FilePath} again");
             }
+            ClearProblem();
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            if (wroteTmp)
+            {
+                // Our own half-way copy: the real file (or whatever stands in its way) is left untouched.
+                TryDelete(tmp);
+                SetProblem($"Progress cannot be saved: the file {FilePath} cannot be replaced.", ex.Message);
+            }
+            else
+            {
+                string what = Directory.Exists(FolderPath) ? "cannot be written to" : "cannot be created";
+                SetProblem($"Progress cannot be saved: the folder {FolderPath} {what}.", ex.Message);
+            }
             if (!_reportedWriteFailure)
             {
                 _reportedWriteFailure = true;
@@ -142,16 +242,44 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
         }
     }
 
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do; the next flush writes it anew.
+        }
+    }
+
     private void LoadFromDisk()
     {
+        if (Directory.Exists(FilePath))
+        {
+            MoveAside("a directory stands where the file belongs");
+            return;
+        }
         if (!File.Exists(FilePath))
         {
+            return;
+        }
+        // A FIFO, socket or device reports no length, and reading one could block the start for good: never open it.
+        // A real file of no bytes holds nothing either.
+        if (new FileInfo(FilePath).Length == 0)
+        {
+            MoveAside("empty, or not a regular file");
             return;
         }
         string reason;
         try
         {
-            Load(Parse(ReadBounded(FilePath)));
+            Load(Parse(ReadBounded(FilePath), out List<string> dropped));
+            foreach (string line in dropped)
+            {
+                DUOKLog.Warn($"preferences file {FilePath}: {line}; that key reads its default, every other key was kept");
+            }
             return;
         }
         catch (Exception ex) when (ex is JsonException or InvalidDataException or InvalidOperationException or ArgumentException or FormatException)
@@ -169,13 +297,20 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string target = FilePath + ".bad-" + stamp;
-        for (int n = 1; File.Exists(target); n++)
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
         {
             target = FilePath + ".bad-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
         try
         {
-            File.Move(FilePath, target);
+            if (Directory.Exists(FilePath))
+            {
+                Directory.Move(FilePath, target);
+            }
+            else
+            {
+                File.Move(FilePath, target);
+            }
             MovedAsidePath = target;
             DUOKLog.Warn($"preferences file {FilePath} is unreadable ({reason}); moved it to {target} and started from the defaults");
         }
@@ -199,8 +334,11 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
         return bytes;
     }
 
-    /// <summary>Reads the file layout; throws <see cref="InvalidDataException"/> or <see cref="JsonException"/> when it is not ours.</summary>
-    internal static Dictionary<string, PreferenceValue> Parse(byte[] bytes)
+    /// <summary>
+    /// Reads the file layout; throws <see cref="InvalidDataException"/> or <see cref="JsonException"/> when it is not ours.
+    /// An entry that is not a typed value is left out and described in <paramref name="dropped"/>; the others are kept.
+    /// </summary>
+    internal static Dictionary<string, PreferenceValue> Parse(byte[] bytes, out List<string> dropped)
     {
         using JsonDocument doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
         JsonElement root = doc.RootElement;
@@ -223,39 +361,60 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
             throw new InvalidDataException("no values in the preferences file");
         }
         var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        dropped = new List<string>();
         foreach (JsonProperty entry in values.EnumerateObject())
         {
-            result[entry.Name] = ParseValue(entry);
+            if (TryParseValue(entry, out PreferenceValue value))
+            {
+                result[entry.Name] = value;
+            }
+            else
+            {
+                dropped.Add($"entry '{entry.Name}' is not a typed value ({Shorten(entry.Value.GetRawText())})");
+            }
         }
         return result;
     }
 
-    private static PreferenceValue ParseValue(JsonProperty entry)
+    /// <summary>As <see cref="Parse(byte[], out List{string})"/>, forgetting which entries were left out.</summary>
+    internal static Dictionary<string, PreferenceValue> Parse(byte[] bytes) => Parse(bytes, out _);
+
+    // Bad input is quoted in the log, but never at length.
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
+
+    private static bool TryParseValue(JsonProperty entry, out PreferenceValue value)
     {
+        value = default;
         JsonElement e = entry.Value;
-        if (e.ValueKind == JsonValueKind.Object)
+        if (e.ValueKind != JsonValueKind.Object)
         {
-            using var props = e.EnumerateObject();
-            if (props.MoveNext())
-            {
-                JsonProperty typed = props.Current;
-                bool single = !props.MoveNext();
-                if (single)
-                {
-                    switch (typed.Name)
-                    {
-                        case "int" when typed.Value.ValueKind == JsonValueKind.Number && typed.Value.TryGetInt32(out int i):
-                            return PreferenceValue.OfInt(i);
-                        case "float" when typed.Value.ValueKind == JsonValueKind.String
-                            && float.TryParse(typed.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
-                            return PreferenceValue.OfFloat(f);
-                        case "string" when typed.Value.ValueKind == JsonValueKind.String:
-                            return PreferenceValue.OfString(typed.Value.GetString()!);
-                    }
-                }
-            }
+            return false;
         }
-        throw new InvalidDataException($"entry '{entry.Name}' is not a typed value");
+        using var props = e.EnumerateObject();
+        if (!props.MoveNext())
+        {
+            return false;
+        }
+        JsonProperty typed = props.Current;
+        if (props.MoveNext())
+        {
+            return false;
+        }
+        switch (typed.Name)
+        {
+            case "int" when typed.Value.ValueKind == JsonValueKind.Number && typed.Value.TryGetInt32(out int i):
+                value = PreferenceValue.OfInt(i);
+                return true;
+            case "float" when typed.Value.ValueKind == JsonValueKind.String
+                && float.TryParse(typed.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+                value = PreferenceValue.OfFloat(f);
+                return true;
+            case "string" when typed.Value.ValueKind == JsonValueKind.String:
+                value = PreferenceValue.OfString(typed.Value.GetString()!);
+                return true;
+            default:
+                return false;
+        }
     }
 
     /// <summary>Writes the file layout: keys in ordinal order, floats as invariant round-trip text.</summary>

@@ -27,4 +27,7 @@ public interface IPreferencesStore
 
     /// <summary>Writes the whole store to durable storage now.</summary>
     void Flush();
+
+    /// <summary>Why progress cannot be saved right now, in plain words naming the folder or file; null while saving works.</summary>
+    string? SaveProblem { get; }
 }

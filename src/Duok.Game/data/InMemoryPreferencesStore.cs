@@ -17,6 +17,9 @@ public class InMemoryPreferencesStore : IPreferencesStore
         get { lock (_gate) { return _dirty; } }
     }
 
+    /// <summary>Always null: memory never refuses a write.</summary>
+    public virtual string? SaveProblem => null;
+
     /// <summary>Number of keys held.</summary>
     public int Count
     {

@@ -13,8 +13,23 @@ namespace VANTIR.DUOK
         /// <summary>Preference key set to 0 when a level is lost.</summary>
         public const string KEY_SCORE = "score";
 
+        /// <summary>Seconds from a time-out to the game-over scene, the "Time's up" banner showing.</summary>
+        public const float TIME_UP_MOMENT = 1f;
+
         // Popup states as this controller opened and closed them.
         private bool _isExitPopupShown;
+        // Points of this level: pairs matched (20 each by the player) and the time bonus of a win.
+        private int _levelMatchPoints;
+        private int _levelTimeBonus;
+        // The level was lost because its time ran out (not by a blocked board).
+        private bool _isTimeUp;
+
+        /// <summary>Points the pairs matched in this level earned.</summary>
+        public int LevelMatchPoints => _levelMatchPoints;
+        /// <summary>The time bonus the win of this level earned (0 before a win).</summary>
+        public int LevelTimeBonus => _levelTimeBonus;
+        /// <summary>The level was lost by its time running out.</summary>
+        public bool IsTimeUp => _isTimeUp;
 
         private static IPreferencesStore Prefs => DUOKGameData.Instance.Preferences;
 
@@ -24,6 +39,7 @@ namespace VANTIR.DUOK
         public void FixUpdateScore(int Score)
         {
             _currenScore += Score;
+            _levelMatchPoints += Score;
             Prefs.SetInt(KEY_CURREN_SCORE, _currenScore);
             SetText(_scoreText, Prefs.GetInt(KEY_CURREN_SCORE).ToString(CultureInfo.InvariantCulture));
         }
@@ -35,6 +51,7 @@ namespace VANTIR.DUOK
         public void AddScoreUplevel()
         {
             int bonus = TimeBonus(DUOKGameData.Instance.TimeGamePlay);
+            _levelTimeBonus = bonus;
             int score = Prefs.GetInt(KEY_CURREN_SCORE) + bonus;
             _currenScore = score;
             Prefs.SetInt(KEY_CURREN_SCORE, score);
@@ -44,7 +61,7 @@ namespace VANTIR.DUOK
 
         // ---- Level end ---------------------------------------------------------------------------------------
 
-        /// <summary>The level-complete check: false while tiles remain; on an empty board records the win and starts the congratulations (or the win scene).</summary>
+        /// <summary>The level-complete check: false while tiles remain; on an empty board records the win, flushes it, and starts the congratulations (or the win scene).</summary>
         public bool LoadNewLevel()
         {
             if (_rule == null || _rule.Count() != 0)
@@ -64,13 +81,15 @@ namespace VANTIR.DUOK
             }
             else if (_currenLevel == 20)
             {
-                _rule.OnLogTimeLine("COMPLETE_20_LEVEL", data.GetTimerAlllvl());
+                _rule.OnLogTimeLine(ACTION.COMPLETE_20_LEVEL, data.GetTimerAlllvl());
             }
             else if (_currenLevel == 28)
             {
-                _rule.OnLogTimeLine("COMPLETE_ALL_LEVEL", data.GetTimerAlllvl());
+                _rule.OnLogTimeLine(ACTION.COMPLETE_ALL_LEVEL, data.GetTimerAlllvl());
             }
 
+            // A win must outlive a crash or a kill: score, high score, best challenge level and stars reach the disk now.
+            data.Flush();
             if (data.CurrentLevel + 1 > data.VlueLevelMax && !_isGameplayTutorials)
             {
                 WinGame();
@@ -88,14 +107,32 @@ namespace VANTIR.DUOK
         /// <summary>Loads the win scene (the mode's last level was won).</summary>
         public void WinGame() => LoadSceneNamed(DUOKLevelLoader.WINGAME, "WinGame");
 
-        /// <summary>0.25 s after a win: the countdown goes, the message is set and the congratulations popup opens.</summary>
+        /// <summary>0.25 s after a win: the countdown goes, the message is set, the congratulations popup opens and the next level is recorded and flushed.</summary>
         public IEnumerator CongratsRoutine()
         {
             _isCongrats = true;
             _timeBar?.OnDestroyTimeText();
             yield return new WaitSeconds(DUOKDefine.TIME.ANIMATION);
             SetText(_txtCongrats, "You have completed \n level " + _currenLevel.ToString(CultureInfo.InvariantCulture) + " !");
+            if (!_isGameplayTutorials)
+                _congratsPupup?.SetScoreBreakdown(_levelMatchPoints, _levelTimeBonus, _levelMatchPoints + _levelTimeBonus);
             ShowCongrats();
+            // The popup has read the level it congratulates; from now on the next one is where play resumes after a restart.
+            if (!_isGameplayTutorials)
+            {
+                DUOKGameData.Instance.CurrentLevel = _currenLevel + 1;
+                DUOKGameData.Instance.Flush();
+            }
+        }
+
+        // The banner pops in over the board, which takes no more taps.
+        private void ShowTimesUp()
+        {
+            if (_timesUp == null)
+                return;
+            _timesUp.SetActive(true);
+            _timesUp.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+            Tweens.Scale(_timesUp, Vector3.One, DUOKDefine.TIME.ANIMATION).SetEase(Duok.Engine.Tweens.Ease.OutBack);
         }
 
         // The tutorial has its own congratulations popup.
@@ -107,22 +144,28 @@ namespace VANTIR.DUOK
 
         private void CloseCongrats() => Congrats?.Close();
 
-        /// <summary>Ends the level as lost, once: the clock, the time-out check, taps and automatic play stop for good.</summary>
-        public void StartGameOver()
+        /// <summary>
+        /// Ends the level as lost, once: the clock, the time-out check, taps and automatic play stop for good. A time-out
+        /// shows the "Time's up" banner for a moment first.
+        /// </summary>
+        public void StartGameOver(bool timeUp = false)
         {
             if (_isLevelEnded)
                 return;
             _isLevelEnded = true;
+            _isTimeUp = timeUp;
+            if (timeUp)
+                ShowTimesUp();
             StopAndClearAllAutoRoutines();
             if (_shuffleRoutine != null)
                 StopRoutine(_shuffleRoutine);
             StartRoutine(GameOverRoutine());
         }
 
-        /// <summary>0.5 s after a loss: the lose report, "overGame", the game-over scene; the score made in the level is kept.</summary>
+        /// <summary>0.5 s after a loss (1 s after a time-out): the lose report, "overGame", the game-over scene; the score made in the level is kept.</summary>
         public IEnumerator GameOverRoutine()
         {
-            yield return new WaitSeconds(0.5f);
+            yield return new WaitSeconds(_isTimeUp ? TIME_UP_MOMENT : 0.5f);
             DUOKGameData data = DUOKGameData.Instance;
             _rule?.OnLogEventLoseGame();
             Prefs.SetInt(KEY_SCORE, 0);
@@ -162,7 +205,7 @@ namespace VANTIR.DUOK
             }
             UpdateHintText();
             UpdateShulffeText();
-            data.CurrentLevel += 1;
+            data.CurrentLevel = _currenLevel + 1;
             data.HintCount = 3;
             LoadSceneNamed(DUOKLevelLoader.GAMEPLAY, "DUOKGamePlay");
         }
@@ -214,6 +257,20 @@ namespace VANTIR.DUOK
             }
         }
 
+        /// <summary>
+        /// The window lost the focus or was minimised: a running level pauses behind the leave-level popup as the back key
+        /// would, so its clock waits for the player, who resumes from the popup. Nothing happens when play is already
+        /// paused or over, or in the tutorial (no clock runs there).
+        /// </summary>
+        protected override void OnApplicationFocus(bool hasFocus)
+        {
+            if (hasFocus || _rule == null || _isGameplayTutorials || _isLevelEnded || _isGamePause || _isExitPopupShown)
+                return;
+            _isGamePause = true;
+            StartRoutine(PauseRoutine());
+            DUOKLog.Info("game play: paused behind the leave-level popup, the window lost the focus");
+        }
+
         /// <summary>Pause button: pauses and opens the leave-level popup.</summary>
         public void OnPause() => StartRoutine(PauseRoutine());
 
@@ -227,7 +284,26 @@ namespace VANTIR.DUOK
                 yield return new WaitSeconds(0.5f);
             }
             _isExitPopupShown = true;
+            PlaceBoardCover();
             _exitPupup?.Show();
+        }
+
+        /// <summary>True while the pause popup is open: its cover hides the board (no planning while the clock stands).</summary>
+        public bool IsBoardHidden => _isExitPopupShown && (_boardCover?.SceneObject.ActiveInHierarchy ?? false);
+
+        // The cover lies over the board and its border ring (where lines run), so no tile shows around it; it is part of
+        // the pause popup, which shows and hides it.
+        private void PlaceBoardCover()
+        {
+            if (_boardCover == null || _rule == null || _monterPosMap.Length == 0 || _CameraMain == null
+                || Duok.Engine.UI.UILayout.FindRootCanvas(_boardCover.SceneObject) is not { } canvas)
+                return;
+            Vector3 first = _monterPosMap[1, 1], last = _monterPosMap[MaxRow - 2, MaxColumn - 2];
+            float mx = 0.75f * _widthCell, my = 0.75f * _heightCell;
+            Vector2 a = canvas.ScreenToCanvas(_CameraMain.WorldToScreen(new Vector3(first.X - mx, first.Y + my, 0f)));
+            Vector2 b = canvas.ScreenToCanvas(_CameraMain.WorldToScreen(new Vector3(last.X + mx, last.Y - my, 0f)));
+            _boardCover.AnchoredPosition = (a + b) / 2f;
+            _boardCover.SizeDelta = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
         }
 
         /// <summary>No button of the leave-level popup: resumes play.</summary>
@@ -304,23 +380,23 @@ namespace VANTIR.DUOK
         private float PanelHeight() => _dropDownUI?.GetComponent<Duok.Engine.UI.RectTransform>()?.Rect.Height ?? 0f;
 
         /// <summary>Turns sound effects on.</summary>
-        public void SoundOnButtonClick() => Toggle(SoundOnButton, SoundOffButton, a => a.SoundState = true, "BTN_SOUND_ON");
+        public void SoundOnButtonClick() => Toggle(SoundOnButton, SoundOffButton, a => a.SoundState = true, BUTTON_NAME.BUTTON_SOUND_ON);
 
         /// <summary>Turns sound effects off.</summary>
-        public void SoundOffButtonClick() => Toggle(SoundOffButton, SoundOnButton, a => a.SoundState = false, "BTN_SOUND_OFF");
+        public void SoundOffButtonClick() => Toggle(SoundOffButton, SoundOnButton, a => a.SoundState = false, BUTTON_NAME.BUTTON_SOUND_OFF);
 
         /// <summary>Turns music on.</summary>
-        public void MusicOnButtonClick() => Toggle(MusicOnButton, MusicOffButton, a => a.MusicState = true, "BTN_MUSIC_ON");
+        public void MusicOnButtonClick() => Toggle(MusicOnButton, MusicOffButton, a => a.MusicState = true, BUTTON_NAME.BUTTON_MUSIC_ON);
 
         /// <summary>Turns music off.</summary>
-        public void MusicOffButtonClick() => Toggle(MusicOffButton, MusicOnButton, a => a.MusicState = false, "BTN_MUSIC_OFF");
+        public void MusicOffButtonClick() => Toggle(MusicOffButton, MusicOnButton, a => a.MusicState = false, BUTTON_NAME.BUTTON_MUSIC_OFF);
 
         private static void Toggle(SceneObject? hide, SceneObject? show, Action<DUOKAudioManager> set, string button)
         {
             hide?.SetActive(false);
             show?.SetActive(true);
             set(DUOKAudioManager.Instance);
-            DUOKAnalyticsManager.Instance.LogActionPressButton("SCENE_GAMEPLAY", "POPUP_MAIN_MENU", button);
+            DUOKAnalyticsManager.Instance.LogActionPressButton(SCENE_NAME.SCENE_GAMEPLAY, POPUP_NAME.POPUP_MAIN_MENU, button);
             PlaySound("button");
         }
 

@@ -11,26 +11,25 @@ namespace VANTIR.DUOK
         /// <summary>Cell height in world units before the fit to the screen.</summary>
         public const float UNSCALED_HEIGHT_CELL = 1.73f;
 
-        // Cell scales for the current screen, from the unscaled cell: n = inner columns and inner rows.
-        private (float width, float height) FitRatios()
-            => (CalculatIWS(0f, UNSCALED_WIDTH_CELL, MaxColumn - 2), CalculatIHS(0f, UNSCALED_HEIGHT_CELL, MaxRow - 2));
-
-        // Cells scale separately in width and height; pictures and effects use the smaller scale.
-        private void ApplyFit(float ratioWidth, float ratioHeight)
+        // The cell scale for the current screen: the smaller of the scales that fit the inner columns across and the inner
+        // rows down, so the whole board fits and cells keep the tile's proportions (even gaps at every window shape).
+        private float FitRatio()
         {
-            _ratioScaleWidth = ratioWidth;
-            _ratioScaleHight = ratioHeight;
-            _ratioScale = Math.Min(ratioWidth, ratioHeight);
-            _widthCell = UNSCALED_WIDTH_CELL * ratioWidth;
-            _heightCell = UNSCALED_HEIGHT_CELL * ratioHeight;
+            _headerLayout?.Apply();
+            return Math.Min(CalculatIWS(0f, UNSCALED_WIDTH_CELL, MaxColumn - 2), CalculatIHS(0f, UNSCALED_HEIGHT_CELL, MaxRow - 2));
         }
 
-        /// <summary>Fits the cells to the current screen size (the camera values stay those captured at the first level).</summary>
-        public void FitBoard()
+        private void ApplyFit(float ratio)
         {
-            (float w, float h) = FitRatios();
-            ApplyFit(w, h);
+            _ratioScaleWidth = ratio;
+            _ratioScaleHight = ratio;
+            _ratioScale = ratio;
+            _widthCell = UNSCALED_WIDTH_CELL * ratio;
+            _heightCell = UNSCALED_HEIGHT_CELL * ratio;
         }
+
+        /// <summary>Lays the header out for the current screen and fits the cells to the room below it.</summary>
+        public void FitBoard() => ApplyFit(FitRatio());
 
         /// <summary>
         /// The window changed size: the board is fitted again as at the scene start and every tile, wall and mark is put
@@ -40,13 +39,13 @@ namespace VANTIR.DUOK
         {
             if (!IsAlive || _rule == null || _monterPosMap.Length == 0)
                 return;
-            (float rw, float rh) = FitRatios();
+            float ratio = FitRatio();
             // A window shrunk to nothing (minimised) has no room for a board: keep the last fit until it comes back.
-            if (!(rw > 0f && rh > 0f && float.IsFinite(rw) && float.IsFinite(rh)))
+            if (!(ratio > 0f && float.IsFinite(ratio)))
                 return;
             Vector3 oldOrigin = _monterPosMap[0, 0];
             float oldWidth = _widthCell, oldHeight = _heightCell;
-            ApplyFit(rw, rh);
+            ApplyFit(ratio);
             InitPositions();
 
             FinishEntries();
@@ -71,6 +70,8 @@ namespace VANTIR.DUOK
 
             if (_isGameplayTutorials)
                 MoveHandTween(_curentTurn);
+            if (_isExitPopupShown)
+                PlaceBoardCover();
         }
 
         // Entry slides and settles aimed at the old cells: they end now, their tiles shown, the board free for taps.

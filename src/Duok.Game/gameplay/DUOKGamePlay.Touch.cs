@@ -21,7 +21,7 @@ namespace VANTIR.DUOK
                 DUOKGameData data = DUOKGameData.Instance;
                 if (data.TimeGamePlay <= 0f)
                 {
-                    StartGameOver();
+                    StartGameOver(timeUp: true);
                     return;
                 }
                 if (_autoRoutineList.Count == 0)
@@ -43,6 +43,15 @@ namespace VANTIR.DUOK
 
             if (Runtime.Input.GamePointerPressed && Invoke())
                 OnTap(GetMonterCell(Runtime.Input.PressPosition));
+        }
+
+        /// <summary>A tap on cell (row, column), taken as a click at its centre is (tools that drive the game without a pointer).</summary>
+        public void TapCell(int row, int column)
+        {
+            if (_isGamePause || _rule == null || _isLevelEnded || !Invoke())
+                return;
+            DUOKMonter? monter = _rule.IsInMonterMap(row, column) ? _rule.GetMonter(row, column) : null;
+            OnTap(monter == null || monter.Type == DUOKMonter.EmptyType ? null : monter);
         }
 
         /// <summary>True when the board takes a tap: automatic play is off and no tile entry is running.</summary>
@@ -157,6 +166,9 @@ namespace VANTIR.DUOK
             if (!_rule.IsMonterConnect(p1, p2))
             {
                 PlaySound("can_not_eat");
+                ShowRefusedPair(first, second);
+                if (_isGameplayTutorials)
+                    ShowTutorialCaption(TUTORIAL_REFUSED_TEXT);
                 MakeSecondTheFirst(second);
                 return;
             }
@@ -188,6 +200,8 @@ namespace VANTIR.DUOK
             AnimationMatchMonter(first);
             AnimationMatchMonter(second);
             HandleMove();
+            if (_isGameplayTutorials)
+                FillTutorialChecks(++_tutorialPairs);
 
             bool contains = rule.IsContainMonterConnect();
             int count = rule.Count();
@@ -211,6 +225,9 @@ namespace VANTIR.DUOK
                 _rule.Move(_oldMonterSelected, _newMonterSelected);
         }
 
+        /// <summary>Order in the tiles' layer of a removed tile's picture while it shrinks (tiles draw at 0).</summary>
+        public const int REMOVED_TILE_ORDER = -1;
+
         /// <summary>Removes a matched tile: its visual shrinks into a burst, and the model becomes empty whether or not it has a visual.</summary>
         public void AnimationMatchMonter(DUOKMonter monter)
         {
@@ -221,7 +238,8 @@ namespace VANTIR.DUOK
             if (obj != null && picture?.Sprite != null)
             {
                 Sprite sprite = picture.Sprite;
-                picture.OrderInLayer = 10;
+                // Behind the other tiles: a tile sliding into the cell passes over the shrinking one, not under it.
+                picture.OrderInLayer = REMOVED_TILE_ORDER;
                 Tweens.Scale(obj, new Vector3(0f, 0f, 1f), DUOKDefine.TIME.ANIMATION).OnComplete(() =>
                 {
                     obj.SetActive(false);

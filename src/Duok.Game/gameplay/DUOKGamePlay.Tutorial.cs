@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duok.Engine.Core;
 using Duok.Engine.Tweens;
+using Duok.Engine.UI;
 
 namespace VANTIR.DUOK
 {
@@ -9,25 +10,57 @@ namespace VANTIR.DUOK
         /// <summary>Local height the tutorial caption slides to, reference pixels.</summary>
         public const float TUTORIAL_CAPTION_HEIGHT = 250f;
 
+        /// <summary>What the tutorial's caption says when the pair just chosen cannot be joined.</summary>
+        public const string TUTORIAL_REFUSED_TEXT = "No path with two turns or fewer joins these two";
+
+        // Pairs the player has removed in the tutorial (one check mark each), and the caption's own text.
+        private int _tutorialPairs;
+        private string? _tutorialCaptionText;
+
         /// <summary>The current tutorial step (1-24; 25 once the last tile was tapped).</summary>
         public int CurentTurn => _curentTurn;
 
         /// <summary>The tutorial script (null outside the tutorial).</summary>
         public DUOKGameplayTutorial? GameplayTutorial => _gameplayTutorial;
 
-        /// <summary>An accepted tutorial tap: next step, its pair brightened, check marks by steps, the hand to the next tile.</summary>
+        /// <summary>An accepted tutorial tap: next step, its pair brightened, the hand to the next tile.</summary>
         public void UpdateGameplayTutorials()
         {
+            // The first tile of the script's next pair: why the last pair was refused no longer applies.
+            if (_curentTurn % 2 == 1)
+                ShowTutorialCaption(null);
             _curentTurn++;
             _gameplayTutorial?.UpdateTutorial(_curentTurn);
-            if (_curentTurn >= 3)
-            {
-                // Marks fill by steps, not by removals: a refused pair still advances them.
-                int shown = Math.Max(1, (_curentTurn - 1) / 2);
-                for (int k = 0; k < shown && k < _checkList.Count; k++)
-                    _checkList[k]?.SetActive(true);
-            }
             MoveHandTween(_curentTurn);
+        }
+
+        /// <summary>Pairs removed so far in the tutorial.</summary>
+        public int TutorialPairs => _tutorialPairs;
+
+        // One check mark per pair really removed: a refused pair earns none.
+        private void FillTutorialChecks(int pairs)
+        {
+            for (int k = 0; k < pairs && k < _checkList.Count; k++)
+                _checkList[k]?.SetActive(true);
+        }
+
+        // The caption's label (the first label under the caption panel), or null.
+        private Label? TutorialCaption()
+        {
+            if (_uiTutorial == null || _uiTutorial.Transform.ChildCount == 0)
+                return null;
+            return _uiTutorial.Transform.GetChild(0).SceneObject.GetComponentInChildren<Label>(true);
+        }
+
+        /// <summary>Shows a text in the tutorial's caption, or its own text again for null.</summary>
+        public void ShowTutorialCaption(string? text)
+        {
+            if (TutorialCaption() is not { } label)
+                return;
+            _tutorialCaptionText ??= label.Text;
+            string shown = text ?? _tutorialCaptionText;
+            if (label.Text != shown)
+                label.Text = shown;
         }
 
         /// <summary>Moves the pointing hand to the centre of the step's tile in 0.5 s (when the script has that step) and keeps it pulsing.</summary>

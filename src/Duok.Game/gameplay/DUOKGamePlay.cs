@@ -21,6 +21,9 @@ namespace VANTIR.DUOK
         [Designer] private RectTransform? _gamePlayUI;
         [Designer] private RectTransform? _marginTopUI;
         [Designer] private RectTransform? _marginOtherUI;
+        // A strip whose height is the room kept above and below the board.
+        [Designer] private RectTransform? _marginBoardUI;
+        [Designer] private DUOKHeaderLayout? _headerLayout;
         [Designer] private SceneObject? _dropDownUI;
         [Designer] private SceneObject? _hideDropDownButton;
         [Designer] private SceneObject? _markTemplate;
@@ -50,6 +53,10 @@ namespace VANTIR.DUOK
         [Designer] private DUOKPopupCongrats? _congratsPupup;
         [Designer] private DUOKPopupCongratsTutorial? _congratsPupupTutorial;
         [Designer] private DUOKGamePopup? _exitPupup;
+        // Lies over the board inside the pause popup; placed when the popup opens.
+        [Designer] private RectTransform? _boardCover;
+        // The banner of a time-out.
+        [Designer] private SceneObject? _timesUp;
         [Designer] private Button? _btnYes;
         [Designer] private Button? _btnNo;
         [Designer] private Button? _btnNext;
@@ -117,9 +124,9 @@ namespace VANTIR.DUOK
         public bool IsGamePause => _isGamePause;
         /// <summary>Uniform scale of tile pictures and effects.</summary>
         public float RatioScale => _ratioScale;
-        /// <summary>Horizontal scale of a cell.</summary>
+        /// <summary>Horizontal scale of a cell (the same as the vertical one: cells keep the tiles' proportions).</summary>
         public float RatioScaleWidth => _ratioScaleWidth;
-        /// <summary>Vertical scale of a cell.</summary>
+        /// <summary>Vertical scale of a cell (the same as the horizontal one).</summary>
         public float RatioScaleHight => _ratioScaleHight;
         /// <summary>Rows of the board, border ring included (the data store's value before the rule exists).</summary>
         public int MaxRow => _rule?.MaxRow ?? DUOKGameData.Instance.MaxRow;
@@ -144,6 +151,8 @@ namespace VANTIR.DUOK
         public bool IsAutoState => _isAutoState;
         /// <summary>The congratulations flow of a won level has begun.</summary>
         public bool IsCongrats => _isCongrats;
+        /// <summary>Keyboard shortcuts of the header buttons are taken: play is on (not paused, the level not over).</summary>
+        public bool AcceptsShortcuts => _rule != null && !_isGamePause && !_isLevelEnded;
 
         // ---- Scene start -------------------------------------------------------------------------------------
 
@@ -168,7 +177,9 @@ namespace VANTIR.DUOK
             _rule = DUOKGamePlayUtils.CreateRule(_currenLevel, data.MaxRow, data.MaxColumn);
             if (_rule == null)
             {
-                Runtime.Log.Error($"[GAMEPLAY] no rule for mode {data.ModeGamePlay} level {_currenLevel}; the board stays empty");
+                // A stored level outside the mode's range: back to the menu rather than a blank board.
+                Runtime.Log.Error($"[GAMEPLAY] no rule for mode {data.ModeGamePlay} level {_currenLevel}; back to the menu");
+                DUOKLevelLoader.LoadRecordedScene(Runtime, DUOKLevelLoader.MENU, "DUOKMenu");
                 return;
             }
             _rule.OnDelegateSwapMonterAnimation += SwapMonterAnimation;
@@ -220,7 +231,7 @@ namespace VANTIR.DUOK
             if (data.ModeGamePlay != DUOKGameMode.Challenge)
                 data.SetMaxTime(DUOKDefine.TIME.TIME_PLAY);
 
-            DUOKAnalyticsManager.Instance.LogEventOpenScene("SCENE_GAMEPLAY");
+            DUOKAnalyticsManager.Instance.LogEventOpenScene(SCENE_NAME.SCENE_GAMEPLAY);
             _timeBar?.SetMaxTime(data.GetMaxTime());
             Runtime.Time.TimeScale = 1f;
 
@@ -255,10 +266,24 @@ namespace VANTIR.DUOK
         {
             float ui = _gamePlayUI?.Rect.Width ?? 0f;
             float side = _marginOtherUI?.Rect.Width ?? 0f;
-            return ui > 0f ? _CameraOrthographicSize * 2f * _CameraAspect * (side / ui) : 0f;
+            // The aspect of the window now: a window resized since the first level has strips of the same reference width.
+            return ui > 0f ? _CameraOrthographicSize * 2f * ScreenAspect() * (side / ui) : 0f;
         }
 
-        /// <summary>Horizontal cell scale that fits n columns of cellWidth world units between the side margins (screen size read each call).</summary>
+        /// <summary>Room kept between the board and the header above it and the window's bottom edge below it, world units.</summary>
+        public float CalculatMarginBoard()
+        {
+            float ui = _gamePlayUI?.Rect.Height ?? 0f;
+            float gap = _marginBoardUI?.Rect.Height ?? 0f;
+            return ui > 0f ? gap / ui * 2f * _CameraOrthographicSize : 0f;
+        }
+
+        // The header's height in world units (the top margin is half of it).
+        private float HeaderWorldHeight() => 2f * CalculatMarginTop();
+
+        private float ScreenAspect() => Runtime.Screen.Height > 0 ? (float)Runtime.Screen.Width / Runtime.Screen.Height : _CameraAspect;
+
+        /// <summary>Cell scale that fits n columns of cellWidth world units between the side strips (screen size read each call).</summary>
         public float CalculatIWS(float betweenWidth, float cellWidth, int currentColumn)
         {
             float visible = 2f * _CameraOrthographicSize / Runtime.Screen.Height * Runtime.Screen.Width;
@@ -266,21 +291,25 @@ namespace VANTIR.DUOK
             return _isGameplayTutorials ? r * 0.5f : r;
         }
 
-        /// <summary>Vertical cell scale that fits n rows of cellHeight world units (the side margin is taken off twice).</summary>
+        /// <summary>Cell scale that fits n rows of cellHeight world units below the header, with the board margin above and below.</summary>
         public float CalculatIHS(float betweenHeight, float cellHeight, int currentRow)
         {
-            float r = (2f * _CameraOrthographicSize - 2f * CalculatMarginOther() - (currentRow - 1) * betweenHeight) / currentRow / cellHeight;
+            float room = 2f * _CameraOrthographicSize - HeaderWorldHeight() - 2f * CalculatMarginBoard();
+            float r = (room - (currentRow - 1) * betweenHeight) / currentRow / cellHeight;
             return _isGameplayTutorials ? r * 0.5f : r;
         }
 
-        /// <summary>Fills the world position of every cell centre, border ring included, columns centred on x = 0.</summary>
+        /// <summary>
+        /// Fills the world position of every cell centre, border ring included: columns centred on x = 0, rows centred in the
+        /// room below the header (the tutorial's board sits under its caption instead).
+        /// </summary>
         public void InitPositions()
         {
             int rows = MaxRow, cols = MaxColumn;
             float x0 = -0.5f * _widthCell * (cols - 1);
             float y0 = _isGameplayTutorials
                 ? 0.1f * _heightCell * (rows - 1)
-                : 0.5f * _heightCell * (rows - 1) - 0.75f * CalculatMarginTop();
+                : 0.5f * _heightCell * (rows - 1) - 0.5f * HeaderWorldHeight();
             for (int i = 0; i < rows; i++)
                 for (int j = 0; j < cols; j++)
                     _monterPosMap[i, j] = new Vector3(x0 + _widthCell * j, y0 - _heightCell * i, 1f);

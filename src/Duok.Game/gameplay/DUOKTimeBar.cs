@@ -1,4 +1,3 @@
-using System.Collections;
 using Duok.Engine;
 using Duok.Engine.Core;
 using Duok.Engine.UI;
@@ -6,8 +5,9 @@ using Duok.Engine.UI;
 namespace VANTIR.DUOK
 {
     /// <summary>
-    /// The level's time bar: a slider whose fill follows a colour gradient, a red blink under a fifth of the time, a
-    /// countdown number from 30 s, and in Challenge three star slots that empty as the time runs down.
+    /// The level's time bar: a slider whose fill follows a colour gradient, a red blink under a fifth of the time, the
+    /// seconds left always shown beside it (blinking from 30 s), and in Challenge three star slots that empty as the
+    /// time runs down.
     /// </summary>
     public class DUOKTimeBar : Component
     {
@@ -15,13 +15,13 @@ namespace VANTIR.DUOK
         public SceneObject? backgroundTimeBar;
         /// <summary>The bar's fill; blinks red when time is short.</summary>
         public SceneObject? fillTimeBar;
-        /// <summary>Holder of the countdown number, hidden until 30 s are left.</summary>
+        /// <summary>Holder of the seconds left; blinks from 30 s on.</summary>
         public SceneObject? timeTextOBJ;
         /// <summary>Fill colour by the fraction of time left (0 empty, 1 full).</summary>
         public ColorGradient? gradient;
         /// <summary>Value = time left in seconds, maximum = the level's full time.</summary>
         public Slider? slider;
-        /// <summary>The countdown number.</summary>
+        /// <summary>The seconds left, in whole seconds rounded up (it reads 0 exactly when the time is up).</summary>
         public Label? timeText;
         /// <summary>The slider's fill image that takes the gradient colour.</summary>
         public Image? fill;
@@ -30,16 +30,19 @@ namespace VANTIR.DUOK
         private bool _isAniColorRun;
         private bool _isModeChallenge;
         private bool _isAniColorTextRun;
+        private int _shownSeconds = -1;
 
         /// <summary>The red blink of the bar runs.</summary>
         public bool IsAniColorRun => _isAniColorRun;
-        /// <summary>The countdown number runs and blinks.</summary>
+        /// <summary>The seconds' number blinks (30 s or less are left).</summary>
         public bool IsAniColorTextRun => _isAniColorTextRun;
 
-        /// <summary>Hides the countdown, clears the blinks and shows the star slots only in Challenge.</summary>
+        /// <summary>The whole seconds the number shows (-1 before the first time is set).</summary>
+        public int ShownSeconds => _shownSeconds;
+
+        /// <summary>Clears the blinks and shows the star slots only in Challenge.</summary>
         protected override void Start()
         {
-            timeTextOBJ?.SetActive(false);
             _isAniColorRun = false;
             _isAniColorTextRun = false;
             _isModeChallenge = DUOKGameData.Instance.ModeGamePlay == DUOKGameMode.Challenge;
@@ -59,20 +62,18 @@ namespace VANTIR.DUOK
             }
             if (fill != null && gradient != null)
                 fill.Color = gradient.Evaluate(1f);
+            ShowSeconds(time);
         }
 
-        /// <summary>Shows the time left (seconds): bar value, countdown from 30 s, stars in Challenge, gradient or red blink.</summary>
+        /// <summary>Shows the time left (seconds): bar value, the seconds (blinking from 30 s), stars in Challenge, gradient or red blink.</summary>
         public void SetTime(float time)
         {
             if (slider == null)
                 return;
             slider.Value = time;
+            ShowSeconds(time);
             if (time <= 30f && !_isAniColorTextRun && timeTextOBJ != null)
-            {
-                timeTextOBJ.SetActive(true);
-                StartRoutine(second((int)time));
                 AnimationColorText(timeTextOBJ);
-            }
 
             float v = slider.Value, m = slider.MaxValue;
             if (v > DUOKDefine.DRAW_STAR_VALUE.THREE_STAR_VALUE * m)
@@ -110,18 +111,18 @@ namespace VANTIR.DUOK
                 star.SetActive(show);
         }
 
-        /// <summary>Hides the countdown number (the level is won).</summary>
+        /// <summary>Hides the seconds' number (the level is won).</summary>
         public void OnDestroyTimeText() => timeText?.SceneObject.SetActive(false);
 
-        /// <summary>The countdown: every second lowers the number by one down to 0 and shows it, until the scene ends.</summary>
-        public IEnumerator second(int sec)
+        // The number follows the time left itself, so it agrees with the bar (paused, in automatic play, after a bonus);
+        // rounded up, it reaches 0 when the time is up. Text is rebuilt only when the second changes.
+        private void ShowSeconds(float time)
         {
-            yield return new WaitSeconds(1f);
-            if (sec > 0)
-                sec--;
-            if (timeText != null)
-                timeText.Text = sec.ToString();
-            StartRoutine(second(sec));
+            int seconds = time > 0f ? (int)MathF.Ceiling(time) : 0;
+            if (seconds == _shownSeconds || timeText == null)
+                return;
+            _shownSeconds = seconds;
+            timeText.Text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         /// <summary>Blinks the countdown's text between blue and cyan, 0.5 s each way, without end.</summary>

@@ -9,6 +9,7 @@ public sealed class DUOKBundleLoadException : Exception
     {
         BundleName = bundleName;
         FilePath = filePath;
+        Problem = problem;
     }
 
     /// <summary>Base name of the bundle ("menu", "gameplay", ...).</summary>
@@ -16,4 +17,10 @@ public sealed class DUOKBundleLoadException : Exception
 
     /// <summary>Path of the bundle file that failed.</summary>
     public string FilePath { get; }
+
+    /// <summary>What is wrong with the file, in a few words first ("the file is missing", "the file is damaged ...: detail").</summary>
+    public string Problem { get; }
+
+    /// <summary>The problem without its technical detail (the part before the first colon), for the player.</summary>
+    public string ShortProblem => Problem.Split(':')[0].Trim();
 }

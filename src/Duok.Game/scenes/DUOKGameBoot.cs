@@ -1,22 +1,32 @@
 using System.Globalization;
 using Duok.Engine.Core;
 using Duok.Engine.Hosting;
-using QIV.UTILS;
 
 namespace VANTIR.DUOK;
 
 /// <summary>
-/// The game's start entry for the executable: registers the game's components, opens the cipher and the five bundles,
-/// then starts either the level named on the command line (<c>--mode Easy|Normal|Hard|Challenge|Tutorial --level N</c>, a
-/// developer option) or the first run's scene (the tutorial while the first-run flag is set, else the menu).
+/// The game's start entry for the executable: reads the developer start option (<c>--mode Easy|Normal|Hard|Challenge|Tutorial
+/// --level N</c>) and opens the loading scene, whose controller (<see cref="DUOKLevelLoader"/>) does the rest.
 /// </summary>
 public static class DUOKGameBoot
 {
-    /// <summary>A start choice read from the command line: a mode and a level, or none (start as the first run does).</summary>
-    public readonly record struct Options(DUOKGameMode? Mode, int? Level);
+    /// <summary>A start choice read from the command line: a mode and a level, a scene to open, or none (start as the first run does).</summary>
+    public readonly record struct Options(DUOKGameMode? Mode, int? Level, DUOKStartScene? Scene = null);
 
     /// <summary>Usage of the developer start option.</summary>
-    public const string Usage = "--mode Easy|Normal|Hard|Challenge|Tutorial [--level N]  start straight into a level (N from 1 to 28, 50 in Challenge)";
+    public const string Usage = "--mode Easy|Normal|Hard|Challenge|Tutorial [--level N]  start straight into a level (N from 1 to 28, 50 in Challenge); " +
+        "--scene Menu|WinGame|OverGame  open that scene instead (with --mode and --level: as after that mode and level)";
+
+    /// <summary>The scenes a developer may open straight away.</summary>
+    public enum DUOKStartScene
+    {
+        /// <summary>The menu.</summary>
+        Menu,
+        /// <summary>The win scene.</summary>
+        WinGame,
+        /// <summary>The game-over scene.</summary>
+        OverGame,
+    }
 
     /// <summary>
     /// Reads <c>--mode</c> and <c>--level</c> from the arguments; other arguments (the executable's own) are left alone.
@@ -28,10 +38,11 @@ public static class DUOKGameBoot
         error = null;
         DUOKGameMode? mode = null;
         int? level = null;
+        DUOKStartScene? scene = null;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            if (arg != "--mode" && arg != "--level")
+            if (arg != "--mode" && arg != "--level" && arg != "--scene")
                 continue;
             if (i + 1 >= args.Count)
             {
@@ -39,7 +50,16 @@ public static class DUOKGameBoot
                 return false;
             }
             string value = args[++i];
-            if (arg == "--mode")
+            if (arg == "--scene")
+            {
+                if (!Enum.TryParse(value, ignoreCase: true, out DUOKStartScene sc) || !Enum.IsDefined(sc) || int.TryParse(value, out _))
+                {
+                    error = $"unknown scene '{value}' (Menu, WinGame or OverGame)";
+                    return false;
+                }
+                scene = sc;
+            }
+            else if (arg == "--mode")
             {
                 if (!Enum.TryParse(value, ignoreCase: true, out DUOKGameMode m) || !Enum.IsDefined(m) || int.TryParse(value, out _))
                 {
@@ -73,13 +93,14 @@ public static class DUOKGameBoot
                 return false;
             }
         }
-        options = new Options(mode, mode == DUOKGameMode.Tutorial ? 0 : level);
+        options = new Options(mode, mode == DUOKGameMode.Tutorial ? 0 : level, scene);
         return true;
     }
 
     /// <summary>
-    /// Starts the game in <paramref name="runtime"/>. Throws <see cref="ArgumentException"/> for a bad start option and
-    /// <see cref="DUOKBundleLoadException"/> naming the file when a bundle cannot be loaded. Returns the scene asked for.
+    /// Starts the game in <paramref name="runtime"/> (before its first frame): registers the game's components and opens the
+    /// loading scene, which then loads the bundles and goes on to the level asked for, the tutorial or the menu. Throws
+    /// <see cref="ArgumentException"/> for a bad start option. Returns the loading scene's name.
     /// </summary>
     public static string Start(GameRuntime runtime, string[] args)
     {
@@ -87,61 +108,15 @@ public static class DUOKGameBoot
         if (!TryParse(args ?? [], out Options options, out string? error))
             throw new ArgumentException(error + "; usage: " + Usage, nameof(args));
 
+        GameRuntime.Current ??= runtime;
         runtime.ComponentTypes.RegisterAssembly(typeof(DUOKGameBoot).Assembly);
-        if (!Encrypt.IsInitialized)
-            Encrypt.Initialize(DUOKDefine.KEY_DATA.KEY_DATA_PART_1 + DUOKDefine.KEY_DATA.KEY_DATA_PART_2, "");
-        DUOKLevelLoader.LoadBundles(runtime.Platform, runtime.Assets);
-
-        DUOKGameData data = DUOKGameData.Instance;
-        data.StartTimer();
-        runtime.QuitRequested += data.Flush;
-        RegisterSounds(runtime);
-
-        string scene;
-        if (options.Mode is { } mode)
-        {
-            SetUpLevel(data, mode, options.Level ?? 1);
-            scene = DUOKLevelLoader.GAMEPLAY;
-        }
-        else if (data.IsOpenForTheFirstTime)
-        {
-            SetUpLevel(data, DUOKGameMode.Tutorial, 0);
-            scene = DUOKLevelLoader.GAMEPLAY;
-        }
-        else
-        {
-            scene = DUOKLevelLoader.MENU;
-        }
-        runtime.Log.Info($"start: scene {scene}, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
-        runtime.Scenes.LoadScene(scene);
-        return scene;
-    }
-
-    /// <summary>Names of the short sounds the scenes request.</summary>
-    public static readonly string[] SoundNames = ["button", "selectFirst", "correct", "can_not_eat", "overGame", "gamewin"];
-
-    /// <summary>Name of the background music.</summary>
-    public const string MUSIC = "main_bg";
-
-    // The loading scene's audio set-up: every sound of the bundles under its name, and the music started.
-    private static void RegisterSounds(GameRuntime runtime)
-    {
-        GameRuntime? previous = GameRuntime.Current;
-        GameRuntime.Current = runtime;
-        DUOKAudioManager audio = DUOKAudioManager.Instance;
-        foreach (string name in SoundNames)
-        {
-            if (runtime.Assets.GetSound(name) is { } clip)
-                audio.AddSound(new DUOKSound { name = name, clip = clip });
-            else
-                runtime.Log.Warn($"start: no sound '{name}' in the bundles; it stays silent");
-        }
-        if (runtime.Assets.GetSound(MUSIC) is { } music)
-        {
-            audio.AddBackground(new DUOKSound { name = MUSIC, clip = music, loop = true, volume = 0.6f });
-            audio.PlayMusic(MUSIC);
-        }
-        GameRuntime.Current = previous ?? runtime;
+        DUOKLevelLoader.InstallLoadingScene(runtime);
+        // A bad value of the service-screen option is refused here, before anything opens.
+        DUOKOnlineServices.ScreenArgument(args);
+        DUOKLevelLoader.StartOptions = options;
+        DUOKLevelLoader.StartArgs = args ?? [];
+        runtime.Scenes.LoadSceneImmediate(DUOKLevelLoader.LOADING);
+        return DUOKLevelLoader.LOADING;
     }
 
     /// <summary>

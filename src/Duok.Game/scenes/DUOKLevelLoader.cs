@@ -5,8 +5,21 @@ using QIV.UTILS;
 
 namespace VANTIR.DUOK;
 
-/// <summary>Controller of the loading scene. This part makes the five enciphered asset bundles readable, deciphers and loads them,
-/// and records the names of the four game scenes that every later scene change uses.</summary>
+/// <summary>
+/// Controller of the loading scene, the game's first scene. The bundle part makes the five enciphered asset bundles
+/// readable, deciphers and loads them, and records the names of the four game scenes that every later scene change uses.
+/// Its life, in order:
+/// <list type="number">
+/// <item><c>Awake</c>: the long-lived services start (cipher, data store with its visit timer, analytics, leaderboards).</item>
+/// <item><c>Start</c> (first frame): the web service client; then, in the second frame once the loading screen is drawn (in the
+/// first for a developer's start), the five bundles, the "SCENE_LOADING" report, multi-touch off, and the developer's
+/// level or scene, the first-run tutorial (each at once) or the menu behind the progress bar.</item>
+/// <item><c>LoadAsynchronous</c>: 1 s of the loading screen, then the menu builds in the background while the bar fills.</item>
+/// </list>
+/// A bundle that cannot be loaded stops the start: the screen says which file and what to do, the log has the same line,
+/// <see cref="StartFailure"/> keeps the error (the executable then exits with an error code), and Escape, Enter or the
+/// panel's button close the window.
+/// </summary>
 public partial class DUOKLevelLoader : Component
 {
     /// <summary>Extension of a shipped bundle file.</summary>
@@ -87,7 +100,7 @@ public partial class DUOKLevelLoader : Component
         }
         try
         {
-            return AssetBundle.LoadFromMemory(bytes, path);
+            return DUOKBundleCheck.Load(bundle, path, bytes);
         }
         catch (AssetBundleException e)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duok.Engine.Core;
+using Duok.Engine.Hosting;
 
 namespace VANTIR.DUOK
 {
@@ -20,6 +21,12 @@ namespace VANTIR.DUOK
 
         /// <summary>True while the popup is opening or closing.</summary>
         public bool IsTransforming => _isTransforming;
+
+        /// <summary>True from a <see cref="Close"/> that was taken until the popup has hidden.</summary>
+        public bool IsClosing { get; protected set; }
+
+        /// <summary>Open and not on its way out: what a player sees as an open popup.</summary>
+        public bool IsOpen => IsActive && !IsClosing;
 
         /// <summary>Starts hidden at full size, unless a Show already woke it (a popup placed inactive in the scene).</summary>
         protected override void Awake()
@@ -51,11 +58,13 @@ namespace VANTIR.DUOK
             if (_isTransforming || !SceneObject.ActiveInHierarchy)
                 return;
             _isTransforming = true;
+            IsClosing = true;
             Tweens.Scale(SceneObject, _tagetScale, DUOKDefine.TIME.POPUP_ZOOM_OUT).OnComplete(() =>
                 Tweens.Scale(SceneObject, Vector3.One, DUOKDefine.TIME.POPUP_ZOOM_IN).OnComplete(() =>
                 {
                     SceneObject.SetActive(false);
                     _isTransforming = false;
+                    IsClosing = false;
                     OnClosed();
                 }));
         }
@@ -69,7 +78,9 @@ namespace VANTIR.DUOK
         protected void ReportOpened()
         {
             string scene = DUOKAnalyticsManager.SceneEventName(Runtime.Scenes.ActiveScene.Name);
-            DUOKAnalyticsManager.Instance.LogEventOpenPopup(scene, SceneObject.Name.ToUpperInvariant());
+            string popup = SceneObject.Name.ToUpperInvariant();
+            DUOKAnalyticsManager.Instance.LogEventOpenPopup(scene, popup);
+            Runtime.Log.Info($"popup: {scene}_{popup} opened");
         }
     }
 }

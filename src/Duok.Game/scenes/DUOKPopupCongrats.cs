@@ -21,6 +21,12 @@ namespace VANTIR.DUOK
         public List<SceneObject> _effectFirework = new();
         /// <summary>The popup's buttons (next, replay).</summary>
         public List<Button> _buttons = new();
+        /// <summary>Points of the pairs matched in the level.</summary>
+        public Label? _txtMatchPoints;
+        /// <summary>The time bonus of the win.</summary>
+        public Label? _txtTimeBonus;
+        /// <summary>The level's points in all.</summary>
+        public Label? _txtTotal;
 
         /// <summary>The overshoot scale of the pop.</summary>
         protected Vector3 _targetScale = new(DUOKDefine.PARAMS.POPUP_VALUE, DUOKDefine.PARAMS.POPUP_VALUE, DUOKDefine.PARAMS.POPUP_VALUE);
@@ -136,6 +142,17 @@ namespace VANTIR.DUOK
             foreach (Button b in _buttons)
                 if (b != null)
                     b.Interactable = interactable;
+        }
+
+        /// <summary>Shows the level's score: the match points, the time bonus and their total.</summary>
+        public void SetScoreBreakdown(int matchPoints, int timeBonus, int total)
+        {
+            if (_txtMatchPoints != null)
+                _txtMatchPoints.Text = matchPoints.ToString(CultureInfo.InvariantCulture);
+            if (_txtTimeBonus != null)
+                _txtTimeBonus.Text = "+" + timeBonus.ToString(CultureInfo.InvariantCulture);
+            if (_txtTotal != null)
+                _txtTotal.Text = total.ToString(CultureInfo.InvariantCulture);
         }
 
         /// <summary>Shows (and plays) or hides every firework effect.</summary>

@@ -4,8 +4,9 @@ using Duok.Engine.Core;
 namespace VANTIR.DUOK
 {
     /// <summary>
-    /// Makes a button breathe: its scale swings 0.05 either side of its resting scale, 0.001 per frame, starting at a
-    /// random point so that several buttons do not pulse in step.
+    /// Makes a button breathe: its scale swings 0.05 either side of its resting scale, 0.001 per sixtieth of a second
+    /// (the step scales with the frame time, so the breath keeps its pace at any frame rate), starting at a random point
+    /// so that several buttons do not pulse in step.
     /// </summary>
     public class DUOKScaleButton : Component
     {
@@ -26,9 +27,13 @@ namespace VANTIR.DUOK
             Transform.LocalScale = new Vector3(r, r, 1f);
         }
 
-        /// <summary>One step of the breath (per frame, not per second).</summary>
+        /// <summary>The step of one frame at 60 frames per second.</summary>
+        public const float StepAt60Fps = 0.001f;
+
+        /// <summary>One step of the breath, 0.001 for a frame of 1/60 s.</summary>
         protected override void Update()
         {
+            float step = StepAt60Fps * Runtime.Time.DeltaTime * 60f;
             Vector3 s = Transform.LocalScale;
             if (s.X < sc.X - 0.05f)
             {
@@ -42,10 +47,10 @@ namespace VANTIR.DUOK
             }
             else if (tang)
             {
-                s = new Vector3(s.X + 0.001f, s.Y + 0.001f, s.Z);
+                s = new Vector3(s.X + step, s.Y + step, s.Z);
             }
             if (giam)
-                s = new Vector3(s.X - 0.001f, s.Y - 0.001f, s.Z);
+                s = new Vector3(s.X - step, s.Y - step, s.Z);
             Transform.LocalScale = s;
         }
     }

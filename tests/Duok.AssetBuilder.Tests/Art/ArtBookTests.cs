@@ -16,13 +16,14 @@ public sealed class ArtBookTests(ArtFixture art)
         yield return (ArtNames.FxSpark, 256, 64);
         yield return (ArtNames.FxBurst, 576, 346);
         yield return (ArtNames.FxSmoke, 512, 256);
+        yield return (ArtNames.FxSmokePuff, 512, 256);
         yield return (ArtNames.FxFirework, 512, 256);
         yield return (ArtNames.FxLightning, 512, 64);
         yield return (ArtNames.FxTrail, 144, 173);
         yield return (ArtNames.FxGlow, 128, 128);
         yield return (ArtNames.TimebarFrame, 960, 72);
         yield return (ArtNames.TimebarFill, 928, 44);
-        foreach (var n in new[] { ArtNames.StarSlot, ArtNames.Star, ArtNames.Check, ArtNames.IconHint, ArtNames.IconShuffle, ArtNames.IconAuto,
+        foreach (var n in new[] { ArtNames.StarSlot, ArtNames.Star, ArtNames.Check, ArtNames.IconHint, ArtNames.IconShuffle, ArtNames.IconAuto, ArtNames.IconAutoPlay,
                      ArtNames.ItemCoin, ArtNames.ItemGem, ArtNames.ItemHeart, ArtNames.ItemHint, ArtNames.ItemShuffle, ArtNames.ItemAuto, ArtNames.ItemTime })
             yield return (n, 128, 128);
         yield return (ArtNames.ItemBacking, 256, 256);
@@ -32,12 +33,23 @@ public sealed class ArtBookTests(ArtFixture art)
         yield return (ArtNames.PanelPopup, 256, 256);
         yield return (ArtNames.PanelHeader, 512, 128);
         yield return (ArtNames.PanelDropdown, 192, 256);
+        yield return (ArtNames.BoardCover, 256, 256);
+        yield return (ArtNames.HoverRing, 192, 192);
         foreach (var n in ArtNames.RoundButtons) yield return (n, ArtNames.ButtonSize, ArtNames.ButtonSize);
         yield return (ArtNames.BtnPlain, 320, 128);
         foreach (var n in new[] { ArtNames.LevelButton, ArtNames.LevelButtonLocked, ArtNames.LevelButtonDone }) yield return (n, 192, 192);
         for (int i = 0; i < ArtNames.BackgroundCount; i++) yield return (ArtNames.Background(i), 1920, 1080);
         yield return (ArtNames.BgMenu, 1920, 1080);
         yield return (ArtNames.Logo, 1024, 384);
+        foreach (var n in MenuArt.Characters) yield return (n, MenuArt.CharacterFrame * MenuArt.CharacterFrames, MenuArt.CharacterFrame);
+        for (int i = 0; i < MenuArt.MoreGameCount; i++) yield return (MenuArt.MoreGame(i), MenuArt.MoreGameSize, MenuArt.MoreGameSize);
+        yield return (MenuArt.PageDot, 36, 36);
+        yield return (MenuArt.PageDotOn, 64, 36);
+        foreach (var n in MenuArt.RoundButtons) yield return (n, ArtNames.ButtonSize, ArtNames.ButtonSize);
+        foreach (var n in MenuArt.PlainButtons) yield return (n, 320, 128);
+        yield return (MenuArt.LevelPlate, 128, 128);
+        yield return (MenuArt.Padlock, 96, 96);
+        yield return (ArtNames.AppIcon, AppIconArt.Size, AppIconArt.Size);
     }
 
     [Fact]

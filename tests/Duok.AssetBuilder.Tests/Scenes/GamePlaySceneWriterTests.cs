@@ -218,8 +218,9 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
     public static TheoryData<DUOKGameMode, int, int, int> EmojiWindows()
     {
         var data = new TheoryData<DUOKGameMode, int, int, int>();
-        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (1280, 1024), (2400, 900) })
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (1280, 1024), (2400, 900), (900, 900), (1600, 560), (800, 600), (3840, 2160) })
             data.Add(DUOKGameMode.Hard, 22, w, h);
+        data.Add(DUOKGameMode.Easy, 1, 900, 900);
         data.Add(DUOKGameMode.Easy, 1, 1280, 720);
         data.Add(DUOKGameMode.Challenge, 25, 1024, 768);
         return data;
@@ -297,18 +298,18 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
     [Theory]
     [InlineData(DUOKGameMode.Hard, 22, 1920, 1080)]
     [InlineData(DUOKGameMode.Challenge, 25, 1024, 768)]
-    public void The_countdown_number_sits_on_a_pale_plate_inside_the_bar_clear_of_the_stars(DUOKGameMode mode, int level, int width, int height)
+    public void The_seconds_sit_on_a_pale_plate_inside_the_bar_clear_of_the_stars(DUOKGameMode mode, int level, int width, int height)
     {
         HeadlessHost host = Start(mode, level, width, height);
         DUOKGameData.Instance.FixUpdateTime(29.5f - DUOKGameData.Instance.TimeGamePlay);
-        host.RunFor(1.5f);
+        host.RunFor(1.2f);
         const string text = Header + "/TimeBar/TimeText";
         Assert.True(host.Runtime.FindObject(text)!.ActiveInHierarchy);
 
         var commands = host.LastDrawList.Commands.Where(c => c.Source == "TimeText").ToList();
         var plate = commands.Where(c => c.Kind is DrawCommandKind.Quad or DrawCommandKind.Triangles).ToList();
         // Its shadow is drawn first, then the number itself.
-        var digits = commands.Last(c => c.Kind == DrawCommandKind.Text && c.Text == "28");
+        var digits = commands.Last(c => c.Kind == DrawCommandKind.Text && c.Text == "29");
         Assert.NotEmpty(plate);
         Assert.True(commands.IndexOf(plate[0]) < commands.IndexOf(digits), "the plate is drawn over the number");
         Color tint = plate[0].Kind == DrawCommandKind.Quad ? plate[0].Tint : host.LastDrawList.GetVertices(plate[0])[0].Color;
@@ -384,6 +385,14 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
             Vector2 size = host.Platform.Text.Measure(line.Font!, line.Text!, line.Size);
             parts.Add(("message line '" + line.Text + "'", new RectF(line.Position.X, line.Position.Y, size.X, size.Y)));
         }
+        // The level's score as drawn: each caption and value of the breakdown.
+        string[] breakdown = ["MatchPointsCaption", "MatchPoints", "TimeBonusCaption", "TimeBonus", "TotalCaption", "Total"];
+        foreach (var text in host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Text && c.Source is { } src && breakdown.Contains(src)))
+        {
+            Vector2 size = host.Platform.Text.Measure(text.Font!, text.Text!, text.Size);
+            parts.Add(("score " + text.Source, new RectF(text.Position.X, text.Position.Y, size.X, size.Y)));
+        }
+        Assert.Equal(popup == "CongratsPopup" ? 6 : 0, parts.Count(p => p.Name.StartsWith("score ")));
 
         foreach (var (name, r) in parts.Skip(1))
             Assert.True(Inside(r, panel), $"{name} {r} leaves the panel {panel}");

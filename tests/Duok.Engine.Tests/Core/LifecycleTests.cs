@@ -269,6 +269,10 @@ public class LifecycleTests
         Assert.Equal(2, host.Runtime.ErrorCount);
         Assert.Equal(2, Recorder.Log.Count(l => l == "Good:Update"));
         Assert.Equal(2, host.Platform.MemoryLog.Count("boom"));
+        // The first report carries the stack trace down to the failing callback; the repeat does not.
+        var reports = host.Platform.MemoryLog.Lines.Where(l => l.Contains("boom", StringComparison.Ordinal)).ToList();
+        Assert.Contains(Duok.Engine.Hosting.LogFormat.ContinuationIndent + "at ", reports[0]);
+        Assert.DoesNotContain(Duok.Engine.Hosting.LogFormat.ContinuationIndent + "at ", reports[1]);
 
         // Failing every frame: counted each time, logged a few times and once as repeating, then quiet.
         host.RunFrames(98);

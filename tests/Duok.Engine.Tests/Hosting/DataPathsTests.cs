@@ -36,9 +36,11 @@ public class DataPathsTests
             log.Error("two\nlines");
         }
         var lines = File.ReadAllLines(file);
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         Assert.EndsWith("[info] one", lines[0]);
-        Assert.EndsWith("[error] two lines", lines[1]);
+        Assert.EndsWith("[error] two", lines[1]);
+        // A second line of a message can never pass for an entry of its own.
+        Assert.Equal(LogFormat.ContinuationIndent + "lines", lines[2]);
         Directory.Delete(dir, true);
 
         using var broken = new FileLog("/proc/definitely/not/writable/duok.log");

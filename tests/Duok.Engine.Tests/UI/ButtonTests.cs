@@ -47,6 +47,32 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_button_grows_under_the_pointer_sinks_while_pressed_and_settles_back_keeping_its_own_scale()
+    {
+        var (host, b, clicks) = Setup();
+        b.HoverScale = 1.1f;
+        b.PressedScale = 0.9f;
+        b.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        host.MovePointer(Centre);
+        host.RunFor(0.2f);
+        Assert.Equal(2.2f, b.Transform.LocalScale.X, 3);
+        host.Press(Centre);
+        host.RunFor(0.3f);
+        Assert.Equal(1.8f, b.Transform.LocalScale.Y, 3);
+        host.Release(Centre);
+        host.RunFrame();
+        host.MovePointer(new Vector2(10, 10));
+        host.RunFor(0.3f);
+        Assert.Equal(new Vector3(2f, 2f, 1f), b.Transform.LocalScale);
+        Assert.Equal(1, clicks());
+        // Disabled, it shows no hover.
+        b.Interactable = false;
+        host.MovePointer(Centre);
+        host.RunFor(0.3f);
+        Assert.Equal(2f, b.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void Release_elsewhere_or_a_press_that_began_elsewhere_does_not_click()
     {
         var (host, _, clicks) = Setup();

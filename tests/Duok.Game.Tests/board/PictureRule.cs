@@ -202,5 +202,28 @@ internal sealed class PictureRule : DUOKRuleBase
 
     public override DUOKDrawType GetDrawTypeAt(int i, int j, bool isChangeDirection) => DUOKDrawType.Normal;
 
-    public override void Move(DUOKMonter lhs, DUOKMonter rhs) { }
+    /// <summary>The primitive run on the first and then the second removed tile after a match; none moves nothing.</summary>
+    public string? MovePrimitive { get; set; }
+
+    public override void Move(DUOKMonter lhs, DUOKMonter rhs)
+    {
+        if (MovePrimitive == null)
+            return;
+        Run(MovePrimitive, lhs);
+        Run(MovePrimitive, rhs);
+    }
+
+    public override bool MovesTiles => MovePrimitive != null;
+
+    /// <summary>Plays the match of the tiles at p and q as the controller does (both emptied, then Move); false when they are not a joinable pair of one picture.</summary>
+    public bool Play(Point p, Point q)
+    {
+        DUOKMonter? lhs = GetMonter(p.x, p.y), rhs = GetMonter(q.x, q.y);
+        if (lhs == null || rhs == null || lhs.Type < 0 || lhs.Type != rhs.Type || !IsMonterConnect(GetMonterMapPoint(lhs), GetMonterMapPoint(rhs)))
+            return false;
+        Empty(p.x, p.y);
+        Empty(q.x, q.y);
+        Move(lhs, rhs);
+        return true;
+    }
 }

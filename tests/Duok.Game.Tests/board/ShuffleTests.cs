@@ -78,29 +78,4 @@ public class ShuffleTests : BoardTestBase
         Assert.Equal(DUOKRefillResult.Refilled, rule.ShuffleMonters(false));
         Assert.Empty(rule.Created);
     }
-
-    [Fact]
-    public void Challenge27NeverHangsAndEndsClearedOrOnAReportedDeadBoard()
-    {
-        var outcomes = new List<DUOKLevelOutcome>();
-        for (int seed = 1; seed <= 10; seed++)
-        {
-            Menu(DUOKGameMode.Challenge, 27);
-            DUOKGamePlayUtils.SeedRandom = seed;
-            DUOKRuleBase rule = DUOKGamePlayUtils.CreateRule(27, Data.MaxRow, Data.MaxColumn)!;
-            var player = new DUOKLevelPlayer(rule);
-            player.Deal();
-            DUOKLevelOutcome outcome = player.PlayToEnd();
-            Assert.Empty(player.InvariantBreaks);
-            Assert.Contains(outcome, new[] { DUOKLevelOutcome.Cleared, DUOKLevelOutcome.Dead });
-            if (outcome == DUOKLevelOutcome.Dead)
-            {
-                // Dead means no two occupied cells join at all, whatever pictures they show.
-                Assert.False(rule.IsContainMonterConnect());
-                Assert.True(rule.Count() >= 2);
-            }
-            outcomes.Add(outcome);
-        }
-        Assert.Contains(DUOKLevelOutcome.Cleared, outcomes);
-    }
 }

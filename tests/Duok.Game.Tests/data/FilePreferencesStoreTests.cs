@@ -162,9 +162,7 @@ public class FilePreferencesStoreTests
             { "truncated", Encoding.UTF8.GetBytes(good[..(good.Length / 2)]) },
             { "other json", Encoding.UTF8.GetBytes("{\"KEY_SAVE_HINT_COUNT\":9}") },
             { "future version", Encoding.UTF8.GetBytes(good.Replace("\"version\":1", "\"version\":2")) },
-            { "untyped entry", Encoding.UTF8.GetBytes(good.Replace("{\"int\":9}", "9")) },
-            { "int too big", Encoding.UTF8.GetBytes(good.Replace("{\"int\":9}", "{\"int\":99999999999}")) },
-            { "float not a number", Encoding.UTF8.GetBytes(good.Replace("{\"int\":9}", "{\"float\":\"1,5\"}")) },
+            { "values not an object", Encoding.UTF8.GetBytes(good.Replace("{\"KEY_SAVE_HINT_COUNT\":{\"int\":9}}", "[9]")) },
         };
     }
 

@@ -49,6 +49,12 @@ public static class PrefsHelperProcess
                     Console.Out.Flush();
                     Thread.Sleep(Timeout.Infinite);
                     break;
+                case gameplay.WinKillHelper.Mode:
+                    gameplay.WinKillHelper.Run(file);
+                    break;
+                case ReadOnlyFolderHelper.Mode:
+                    ReadOnlyFolderHelper.Run(file);
+                    break;
                 case CrashWithoutFlush:
                     ChangeWithoutFlush(file);
                     var crash = new Thread(() => throw new InvalidOperationException("simulated crash"));
@@ -100,16 +106,24 @@ public static class PrefsHelperProcess
         data.Preferences.SetInt("KEY_MUSIC_STATE", 0);
     }
 
-    /// <summary>Starts this assembly in the given helper mode.</summary>
-    public static Process Start(string mode, string file)
+    /// <summary>Starts this assembly in the given helper mode, through <paramref name="prefix"/> (a command and its arguments) when given.</summary>
+    public static Process Start(string mode, string file, IReadOnlyList<string>? prefix = null)
     {
         string dll = typeof(PrefsHelperProcess).Assembly.Location;
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (prefix is { Count: > 0 })
+        {
+            foreach (string arg in prefix.Skip(1))
+            {
+                info.ArgumentList.Add(arg);
+            }
+            info.ArgumentList.Add(DotnetHost());
+        }
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(dll);
         info.Environment[ModeVariable] = mode;

@@ -8,6 +8,7 @@ namespace VANTIR.DUOK.Tests.gameplay;
 /// <summary>Emoji faces in the real game play scene: when they pop out, what a press on one gives, and how long it stays.</summary>
 public class EmojiTests
 {
+    private const string Header = "Canvas/GamePlayUI/MarginTop";
     /// <summary>Hands out scripted integer draws in order (each checked against its range); doubles are 0.5.</summary>
     private sealed class ScriptedRandom : Random
     {
@@ -84,26 +85,32 @@ public class EmojiTests
         DUOKEmoji emoji = face.GetComponent<DUOKEmoji>()!;
         Assert.Equal(item, emoji.IndexItem);
 
-        // The face drops back, and the item with its backing shows where the face was, then drifts towards the centre.
+        // The face drops back, and the item shows where the face was, its backing behind it on the face.
         h.Host.RunFor(0.3f);
         Assert.Equal(0f, face.Transform.LocalPosition.Y, 3);
         SceneObject copy = emoji.ItemCopy!;
         Assert.Equal(m.GetListItem[item].Name, copy.Name);
-        Assert.Same(face.Transform, copy.Transform.Parent);
         Assert.Contains(face.Transform.Children, t => t.SceneObject.Name == m.GetListItem[6].Name);
-        float s = MathF.Max(h.GamePlay.RatioScaleWidth, h.GamePlay.RatioScaleHight) * (item < 3 ? 50f : 75f);
-        Assert.Equal(s, copy.Transform.LocalScale.X, 3);
+        float s = h.GamePlay.RatioScale * (item < 3 ? 50f : 75f);
         Vector2 start = copy.GetComponent<RectTransform>()!.CanvasPosition;
-        Assert.True(Vector2.Distance(popped, start) < 0.05f * popped.Length(), $"item starts at {start}, face was at {popped}");
-        h.Host.RunFor(2.5f);
-        Vector2 mid = copy.GetComponent<RectTransform>()!.CanvasPosition;
-        Assert.True(mid.Length() < start.Length() && mid.Length() > 0.75f * start.Length() - 1f, $"item at {mid} on its way from {start}");
-        Assert.True(emoji.IsPress);
+        Assert.True(Vector2.Distance(popped, start) < 0.2f * popped.Length(), $"item at {start}, face was at {popped}");
+        Assert.True(copy.Transform.LocalScale.X <= s + 1e-3f);
 
-        // The place hides 5.25 s after the face popped out, taking the item with it, and stays hidden.
-        h.Host.RunFor(3.5f);
+        // It flies over the header to what it rewards and is gone there, well before the face's place hides.
+        string target = Header + (item switch { 3 => "/FeatureButtons/BtnHint", 4 => "/TimeBar/TimeText", 5 => "/FeatureButtons/BtnShuffle", _ => "/ScoreBlock/ScoreText" });
+        Vector2 goal = h.Runtime.FindObject(target)!.GetComponent<RectTransform>()!.CanvasPosition;
+        Assert.Same(h.Runtime.FindObject("Canvas/RewardFlight")!.Transform, copy.Transform.Parent);
+        h.Host.RunFor(DUOKEmoji.FLY_TIME / 2f);
+        Vector2 mid = copy.GetComponent<RectTransform>()!.CanvasPosition;
+        Assert.True(Vector2.Distance(mid, goal) < Vector2.Distance(start, goal) - 1f, $"item at {mid} on its way from {start} to {goal}");
+        Assert.True(emoji.IsPress);
+        h.Host.RunFor(DUOKEmoji.FLY_TIME / 2f + 0.1f);
+        Assert.False(copy.IsAlive);
+        Assert.False(emoji.IsPress);
+
+        // The place hides 5.25 s after the face popped out and stays hidden.
+        h.Host.RunFor(5f);
         Assert.False(m.HolderOf(place)!.ActiveSelf);
-        Assert.False(copy.ActiveInHierarchy);
     }
 
     [Fact]

@@ -183,10 +183,19 @@ public class GamePlayBlockedBoardTests
     [Fact]
     public void A_dead_board_loses_the_level_without_charging_a_shuffle()
     {
-        var deal = FindBlockingDeal(dead: true);
-        var h = PlayToTheBlock(deal, shuffles: 3);
-        Assert.True(h.GamePlay.IsLevelEnded);
-        Assert.Equal(3, h.Data.ShuffleCount);
-        Assert.True(h.Host.RunUntil(() => h.Runtime.Scenes.ActiveScene.Name == DUOKLevelLoader.OVERGAME, 2f));
+        // Proven deals no longer die in these levels; boards kept as drawn still can, and that is what is played here.
+        DUOKRuleBase.ProveNewBoards = false;
+        try
+        {
+            var deal = FindBlockingDeal(dead: true);
+            var h = PlayToTheBlock(deal, shuffles: 3);
+            Assert.True(h.GamePlay.IsLevelEnded);
+            Assert.Equal(3, h.Data.ShuffleCount);
+            Assert.True(h.Host.RunUntil(() => h.Runtime.Scenes.ActiveScene.Name == DUOKLevelLoader.OVERGAME, 2f));
+        }
+        finally
+        {
+            DUOKRuleBase.ProveNewBoards = true;
+        }
     }
 }

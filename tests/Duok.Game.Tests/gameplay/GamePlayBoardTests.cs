@@ -218,21 +218,33 @@ public class GamePlayBoardTests
         Assert.Equal(count, h.Rule.Count());
 
         // Two tiles of one picture that no path joins: the second becomes the chosen one, nothing is removed.
-        (Point A, Point B)? unjoinable = null;
-        for (int a = 0; a < h.Rule.MaxRow * h.Rule.MaxColumn && unjoinable == null; a++)
-            for (int b = a + 1; b < h.Rule.MaxRow * h.Rule.MaxColumn && unjoinable == null; b++)
-            {
-                Point pa = new(a / h.Rule.MaxColumn, a % h.Rule.MaxColumn), pb = new(b / h.Rule.MaxColumn, b % h.Rule.MaxColumn);
-                int t = h.Rule.GetMonterTypeAt(pa.x, pa.y);
-                if (t >= 0 && t == h.Rule.GetMonterTypeAt(pb.x, pb.y) && !h.Rule.IsMonterConnect(pa, pb))
-                    unjoinable = (pa, pb);
-            }
+        (Point A, Point B)? unjoinable = DUOKScreenshotMoment.FindRefusedPair(h.Rule);
         Assert.NotNull(unjoinable);
         h.TapCell(unjoinable.Value.A);
         h.TapCell(unjoinable.Value.B);
         Assert.Equal(count, h.Rule.Count());
         Assert.True(h.Rule.GetMonter(unjoinable.Value.B.x, unjoinable.Value.B.y)!.CheckSelectState);
         Assert.False(h.Rule.GetMonter(unjoinable.Value.A.x, unjoinable.Value.A.y)!.CheckSelectState);
+    }
+
+    [Fact]
+    public void Removed_tiles_shrink_under_the_tiles_that_slide_into_their_cells()
+    {
+        // Level 22 slides the tiles after every match.
+        var h = GamePlayHarness.Start(DUOKGameMode.Hard, 22);
+        h.WaitBoardReady();
+        Assert.True(h.TapNextPair());
+        h.Host.RunFrames(3);
+        float cellWidth = h.CellCentre(1, 2).X - h.CellCentre(1, 1).X;
+        var quads = h.Host.LastDrawList.Commands
+            .Select((c, i) => (Command: c, Index: i))
+            .Where(x => x.Command.Kind == DrawCommandKind.Quad && x.Command.Texture?.Name is { } n && n.StartsWith("tile_"))
+            .Select(x => (x.Index, Width: Vector2.Distance(x.Command.TopLeft, x.Command.TopRight)))
+            .ToList();
+        var shrinking = quads.Where(q => q.Width < 0.9f * cellWidth).ToList();
+        Assert.Equal(2, shrinking.Count);
+        Assert.True(shrinking.Max(q => q.Index) < quads.Where(q => q.Width >= 0.9f * cellWidth).Min(q => q.Index),
+            "a shrinking tile is drawn over a whole one");
     }
 
     [Fact]

@@ -30,14 +30,15 @@ internal sealed class GamePlayHarness
     public Camera Camera => Camera.FindMain(Runtime) ?? throw new InvalidOperationException("no camera");
 
     /// <summary>
-    /// A fresh data store and host, the level started as the command line starts it, run until the scene has started.
-    /// <paramref name="setUp"/> may change the store before the scene starts; <paramref name="seed"/> fixes the deal.
+    /// A fresh data store (in memory unless <paramref name="store"/> is given) and host, the level started as the command line
+    /// starts it, run until the scene has started. <paramref name="setUp"/> may change the store before the scene starts;
+    /// <paramref name="seed"/> fixes the deal.
     /// </summary>
     public static GamePlayHarness Start(DUOKGameMode mode, int level, int width = 1920, int height = 1080,
-        Action<DUOKGameData>? setUp = null, int seed = 1234)
+        Action<DUOKGameData>? setUp = null, int seed = 1234, IPreferencesStore? store = null)
     {
         DUOKGamePlay.ResetStatics();
-        DUOKGameData data = DUOKGameData.Install(new InMemoryPreferencesStore());
+        DUOKGameData data = DUOKGameData.Install(store ?? new InMemoryPreferencesStore());
         DUOKGamePlayUtils.SeedRandom = seed;
         var host = new HeadlessHost(width, height);
         host.Platform.StreamingAssetsPath = BundleFolder;

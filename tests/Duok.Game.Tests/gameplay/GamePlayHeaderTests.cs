@@ -1,4 +1,6 @@
 using Duok.Engine;
+using Duok.Engine.Core;
+using Duok.Engine.Rendering;
 using Duok.Engine.UI;
 
 namespace VANTIR.DUOK.Tests.gameplay;
@@ -46,21 +48,33 @@ public class GamePlayHeaderTests
     }
 
     [Fact]
-    public void Classic_levels_show_no_stars_and_the_countdown_starts_under_30_seconds()
+    public void The_seconds_left_always_show_beside_the_bar_rounded_up_and_blink_from_30()
     {
         var h = GamePlayHarness.Start(DUOKGameMode.Normal, 1);
         h.WaitBoardReady();
         Assert.Equal([false, false, false], Stars(h));
         Assert.False(h.IsActive($"{Bar}/StarSlot0"));
+        var timeBar = h.Runtime.FindObject(Bar)!.GetComponent<DUOKTimeBar>()!;
 
-        SetTimeLeft(h, 30.5f);
-        Assert.False(h.IsActive(Bar + "/TimeText"));
-        SetTimeLeft(h, 29.99f);
         Assert.True(h.IsActive(Bar + "/TimeText"));
-        h.Host.RunFor(1.02f);
-        Assert.Equal("28", h.LabelText(Bar + "/TimeText"));
-        h.Host.RunFor(1f);
-        Assert.Equal("27", h.LabelText(Bar + "/TimeText"));
+        Assert.Equal(((int)MathF.Ceiling(h.Data.TimeGamePlay)).ToString(), h.LabelText(Bar + "/TimeText"));
+        (float Left, string Shown)[] cases = [(123.4f, "124"), (59.5f, "60"), (30.5f, "31"), (29.99f, "30"), (0.2f, "1")];
+        foreach (var (left, shown) in cases)
+        {
+            SetTimeLeft(h, left + h.Runtime.Time.DeltaTime);
+            Assert.Equal(shown, h.LabelText(Bar + "/TimeText"));
+            Assert.Equal(left <= 30f, timeBar.IsAniColorTextRun);
+        }
+
+        // Paused, the clock stands and so does the number; an emoji's ten seconds show at once.
+        SetTimeLeft(h, 50f);
+        h.PressBack();
+        h.Host.RunFor(2f);
+        Assert.Equal("50", h.LabelText(Bar + "/TimeText"));
+        h.PressBack();
+        h.Data.FixUpdateTime(10f);
+        h.Host.RunFrame();
+        Assert.Equal("60", h.LabelText(Bar + "/TimeText"));
     }
 
     [Theory]
@@ -90,6 +104,64 @@ public class GamePlayHeaderTests
             Assert.True(r.X > leftEnd && r.X + r.Width < rightStart, $"{path} at {r} runs into the score ({leftEnd}) or the buttons ({rightStart})");
     }
 
+    [Theory]
+    [InlineData("FeatureButtons/BtnAuto", "Automatic play (A)")]
+    [InlineData("FeatureButtons/BtnHint", "Hint (H)")]
+    [InlineData("FeatureButtons/BtnShuffle", "Shuffle (S)")]
+    [InlineData("BtnPause", "Pause (Esc)")]
+    [InlineData("BtnSettings", "Sound and music (M)")]
+    public void A_header_button_lights_up_under_the_pointer_with_its_name_and_key_below_it(string button, string tip)
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 1, 1024, 768);
+        h.WaitBoardReady();
+        string path = "Canvas/GamePlayUI/MarginTop/" + button;
+        RectF r = h.Runtime.FindObject(path)!.GetComponent<RectTransform>()!.ScreenRect;
+        h.Host.MovePointer(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        h.Host.RunFrames(2);
+        Assert.True(h.IsActive(path + "/Hover"));
+        Assert.True(h.IsActive("Canvas/Tooltip"));
+        Assert.Equal(tip, h.LabelText("Canvas/Tooltip/Text"));
+        RectF t = h.Runtime.FindObject("Canvas/Tooltip")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(t.Y >= r.YMax && t.X >= 0 && t.XMax <= 1024, $"the tooltip {t} is not under {r} inside the window");
+
+        h.Host.MovePointer(new System.Numerics.Vector2(512, 700));
+        h.Host.RunFrames(2);
+        Assert.False(h.IsActive(path + "/Hover"));
+        Assert.False(h.IsActive("Canvas/Tooltip"));
+    }
+
+    [Fact]
+    public void The_feature_keys_press_their_buttons_but_not_while_paused()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 1);
+        h.WaitBoardReady();
+        int hints = h.Data.HintCount, shuffles = h.Data.ShuffleCount;
+
+        h.PressBack();
+        h.Host.PressKey(Duok.Engine.Input.Key.H);
+        h.Host.RunFrames(2);
+        Assert.Equal(hints, h.Data.HintCount);
+        h.PressBack();
+        h.Host.RunFor(0.5f);
+
+        h.Host.PressKey(Duok.Engine.Input.Key.H);
+        h.Host.RunFor(0.6f);
+        Assert.Equal(hints - 1, h.Data.HintCount);
+        Assert.Equal(2, h.Rule.monterTypeListHelper.Values.Sum(set => set.Keys.Count(m => m.CheckSelectState)));
+        h.Host.PressKey(Duok.Engine.Input.Key.S);
+        h.Host.RunFrames(2);
+        Assert.Equal(shuffles - 1, h.Data.ShuffleCount);
+        h.Host.RunFor(0.2f);
+        h.WaitBoardReady();
+        h.Host.RunFrames(2);
+        h.Host.PressKey(Duok.Engine.Input.Key.M);
+        h.Host.RunFor(0.3f);
+        Assert.True(h.IsActive("Canvas/DropDownHolder/DropDown"));
+        h.Host.PressKey(Duok.Engine.Input.Key.A);
+        h.Host.RunFrames(2);
+        Assert.True(h.GamePlay.IsAutoState);
+    }
+
     [Fact]
     public void The_drop_down_slides_open_toggles_sound_and_music_and_closes_on_a_tap_outside()
     {
@@ -103,6 +175,21 @@ public class GamePlayHeaderTests
         h.Host.RunFor(0.3f);
         Assert.True(h.IsActive("Canvas/DropDownHolder/DropDown"));
         Assert.True(h.IsActive("Canvas/HideDropDownButton"));
+        // Open, it hangs in the right strip below the header, clear of every tile.
+        RectF panel = h.Runtime.FindObject("Canvas/DropDownHolder/DropDown")!.GetComponent<RectTransform>()!.ScreenRect;
+        RectF header = h.Runtime.FindObject("Canvas/GamePlayUI/MarginTop")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(panel.Y >= header.YMax - 1f && panel.XMax <= 1920, $"the drop-down {panel} leaves the strip under the header");
+        for (int i = 0; i < h.Rule.MaxRow; i++)
+            for (int j = 0; j < h.Rule.MaxColumn; j++)
+                if (h.Rule.GetMonter(i, j) is { Type: >= 0 } tile && tile.gameOBJ is SceneObject o)
+                {
+                    RectF world = o.Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>()!.Bounds;
+                    var a = h.Camera.WorldToScreen(new System.Numerics.Vector3(world.X, world.Y, 0));
+                    var b = h.Camera.WorldToScreen(new System.Numerics.Vector3(world.X + world.Width, world.Y + world.Height, 0));
+                    RectF r = RectF.FromMinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+                    bool apart = r.XMax <= panel.X || r.X >= panel.XMax || r.YMax <= panel.Y || r.Y >= panel.YMax;
+                    Assert.True(apart, $"the drop-down {panel} covers the tile at ({i},{j}) {r}");
+                }
         Assert.True(h.IsActive(drop + "SoundOffButton"));
         Assert.False(h.IsActive(drop + "SoundOnButton"));
 

@@ -52,9 +52,10 @@ public class GamePlayLevelTests
         int shuffles = h.Data.ShuffleCount;
         h.Host.RunFor(1f);
         h.ClickUI(Congrats + "/Panel/BtnNext");
-        Assert.True(h.Host.RunUntil(() => h.Data.CurrentLevel == 2, 3f));
+        // The next level was recorded when the popup opened; Next loads it.
+        Assert.Equal(2, h.Data.CurrentLevel);
+        Assert.True(h.Host.RunUntil(() => h.LabelText("Canvas/GamePlayUI/MarginTop/LevelText") == "2/28", 3f));
         h.Host.RunFrames(3);
-        Assert.Equal("2/28", h.LabelText("Canvas/GamePlayUI/MarginTop/LevelText"));
         Assert.Equal(shuffles + 1, h.Data.ShuffleCount);
         Assert.Equal(3, h.Data.HintCount);
         Assert.Equal(expected, h.GamePlay.CurrenScore);

@@ -73,7 +73,7 @@ public class LinesBoltBoundTests
             }
         }
         Assert.True(shapes >= 16, $"only {shapes} bolt shapes were drawn");
-        // Two cells' worth of swing: 0.15 of two cells first, halving each pass, so under 0.6 of a cell in all.
+        // Two cells' worth of swing: a share of two cells first, halving each pass, so under 0.6 of a cell in all.
         Assert.True(worst < 0.6f * cell, $"a bolt point strays {worst / cell:0.00} cells from its path");
         Assert.True(worst > 0.05f * cell, "the bolt should still flicker about its path");
     }
@@ -86,7 +86,8 @@ public class LinesBoltBoundTests
         DUOKLineElectric bolt = DrawBolt(h, 3, 4, 6, 11)[0];
         h.Host.RunFrame();
         LineStrip strip = bolt.GetComponent<LineStrip>()!;
-        Assert.Equal(65, strip.PositionCount);
+        int g = bolt.GenerationsFor(start, end), n = (1 << g) + 1;
+        Assert.Equal(n, strip.PositionCount);
         Assert.True(Vector3.Distance(start, end) < bolt.MaxChaosLength);
 
         // The same seed on a bolt outside any game scene, where nothing bounds the swing, gives the same shape.
@@ -101,10 +102,44 @@ public class LinesBoltBoundTests
         host.RunFrames(1);
         Assert.Equal(0f, unbounded.MaxChaosLength);
         unbounded.RandomGenerator = new Random(11);
-        unbounded.GenerateLightningBolt(start, end, 6, 6, 0f);
+        unbounded.ChaosFactor = bolt.ChaosFactor;
+        unbounded.GenerateLightningBolt(start, end, g, g, 0f);
         unbounded.UpdateLinePath();
-        Assert.Equal(65, free.PositionCount);
-        for (int i = 0; i < 65; i++)
+        Assert.Equal(n, free.PositionCount);
+        for (int i = 0; i < n; i++)
             Assert.True(Vector3.Distance(free.GetPosition(i), strip.GetPosition(i)) < 1e-5f, $"point {i}: {strip.GetPosition(i)} in the game, {free.GetPosition(i)} unbounded");
+    }
+
+    [Theory]
+    [InlineData(3, 5)]    // one empty cell between the pair: the shortest bolt with room to bend
+    [InlineData(2, 10)]
+    public void At_1280_by_720_a_bolt_is_as_wide_as_a_plain_line_and_bends_in_pieces_a_player_can_see(int c1, int c2)
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Hard, 22, 1280, 720);
+        h.WaitBoardReady();
+        var (start, end) = LightningRow(h, 3, c1, c2);
+        List<DUOKLineElectric> bolts = DrawBolt(h, 3, c1, c2, 5);
+        float plain = h.GamePlay.RatioScale * DUOKDefine.DAFAULT_VALUE.LINE_WIDTH;
+        Camera cam = h.Camera;
+        float swing = 0f;
+        for (int frame = 0; frame < 12; frame++)
+        {
+            h.Host.RunFrame();
+            foreach (DUOKLineElectric bolt in bolts.Where(b => b.IsAlive))
+            {
+                LineStrip strip = bolt.GetComponent<LineStrip>()!;
+                if (strip.PositionCount == 0)
+                    continue;
+                Assert.True(strip.StartWidth >= plain - 1e-5f, $"the bolt is {strip.StartWidth} wide, a plain line {plain}");
+                Assert.True(strip.PositionCount >= 3, "a bolt without a bend");
+                for (int i = 1; i < strip.PositionCount; i++)
+                {
+                    float piece = Vector2.Distance(cam.WorldToScreen(strip.GetPosition(i - 1)), cam.WorldToScreen(strip.GetPosition(i)));
+                    Assert.True(piece >= 12f, $"a piece of the bolt is {piece:0.0} px long");
+                    swing = MathF.Max(swing, OffPath(strip.GetPosition(i), start, end) * 720f / (2f * cam.OrthographicSize));
+                }
+            }
+        }
+        Assert.True(swing >= 3f, $"the bolt bends by {swing:0.0} px at most");
     }
 }

@@ -188,17 +188,35 @@ public class LinesTests
                 LineStrip strip = bolt.GetComponent<LineStrip>()!;
                 Assert.True(strip.Material.TryGetGlow(out Color glow));
                 Assert.Equal(color, glow);
-                Assert.Equal(g.RatioScaleWidth * 0.25f * 0.15f, strip.StartWidth, 5);
-                // 2^6 segments: 65 points from the start to the end, wandering off the straight line.
-                Assert.Equal(65, strip.PositionCount);
+                // As wide as a plain line, in 2^g pieces from the start to the end, wandering off the straight line.
+                Assert.Equal(g.RatioScale * 0.25f, strip.StartWidth, 5);
+                int n = (1 << bolt.GenerationsFor(start, end)) + 1;
+                Assert.InRange(n, 3, 17);
+                Assert.Equal(n, strip.PositionCount);
                 AssertNear(start, strip.GetPosition(0), "bolt start");
-                AssertNear(end, strip.GetPosition(64), "bolt end");
-                Assert.Contains(Enumerable.Range(0, 65), i => MathF.Abs(strip.GetPosition(i).Y - start.Y) > 1e-3f);
+                AssertNear(end, strip.GetPosition(n - 1), "bolt end");
+                Assert.Contains(Enumerable.Range(0, n), i => MathF.Abs(strip.GetPosition(i).Y - start.Y) > 1e-3f);
                 break;
             case DUOKLineSmoke smoke:
                 SceneObject puff = smoke._effectSmoke!;
                 Assert.True(puff.ActiveInHierarchy);
                 float x = puff.Transform.Position.X;
+                // From its first frame the whole segment shows, puffs of about half a cell, close enough to overlap.
+                var drawn = h.Host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Triangles && c.Source == "Smoke").ToList();
+                Assert.NotEmpty(drawn);
+                float left = float.MaxValue, rightmost = float.MinValue;
+                foreach (var c in drawn)
+                    foreach (Vertex v in h.Host.LastDrawList.GetVertices(c))
+                    {
+                        left = MathF.Min(left, v.Position.X);
+                        rightmost = MathF.Max(rightmost, v.Position.X);
+                    }
+                Vector2 a = h.Camera.WorldToScreen(start), b = h.Camera.WorldToScreen(end);
+                Assert.True(left <= a.X && rightmost >= b.X, $"the smoke spans x {left}..{rightmost}, the segment {a.X}..{b.X}");
+                float size = smoke.PuffSizePerWidth * g.RatioScale * DUOKDefine.DAFAULT_VALUE.LINE_WIDTH / g.WidthCell;
+                Assert.InRange(size, 0.35f, 0.7f);
+                Assert.True(smoke.TrailSpacing * g.RatioScale * DUOKDefine.DAFAULT_VALUE.LINE_WIDTH < 0.6f * size * g.WidthCell, "the puffs leave gaps");
+
                 Assert.True(x > start.X && x < end.X, $"smoke at {x} should be on its way from {start.X} to {end.X}");
                 Assert.Null(smoke.GetComponent<LineStrip>());
                 h.Host.RunFor(0.15f);

@@ -80,8 +80,11 @@ public sealed class TutorialSceneTests
     private static Color PictureTint(DUOKMonter tile)
         => ((SceneObject)tile.gameOBJ!).Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>()!.Color;
 
+    // Check marks, one per pair of the board.
     private static int ChecksShown(GamePlaySceneKit kit)
-        => Enumerable.Range(0, 12).Count(i => kit.Find("Canvas/UITutorial/Check" + i).ActiveSelf);
+        => Enumerable.Range(0, 10).Count(i => kit.Find("Canvas/UITutorial/Check" + i).ActiveSelf);
+
+    private static string Caption(GamePlaySceneKit kit) => kit.Find("Canvas/UITutorial/Caption/Text").GetComponent<Label>()!.Text;
 
     private static string Bright(GamePlaySceneKit kit)
     {
@@ -159,6 +162,10 @@ public sealed class TutorialSceneTests
         var kit = new GamePlaySceneKit(DUOKGameMode.Tutorial);
         Assert.True(kit.Data.IsOpenForTheFirstTime);
         float timeLeft = kit.Data.TimeGamePlay;
+        string caption = Caption(kit);
+        Assert.StartsWith("Click ", caption);
+        Assert.Null(kit.Find("Canvas/UITutorial/Check10"));
+        int pairs = 0;
 
         for (int step = 1; step <= 24; step++)
         {
@@ -179,18 +186,24 @@ public sealed class TutorialSceneTests
             }
             if (step % 2 == 0)
             {
-                // Marks fill by steps, also for a refused pair.
-                Assert.Equal(step / 2, ChecksShown(kit));
-                string sound = kit.Audio.Played[^1];
+                // One mark per pair removed; a refused pair earns none and the caption says why.
                 bool refused = step is 12 or 14;
+                if (!refused)
+                    pairs++;
+                Assert.Equal(pairs, ChecksShown(kit));
+                string sound = kit.Audio.Played[^1];
                 Assert.Equal(refused ? "can_not_eat" : "correct", sound);
                 Assert.Equal(refused, kit.Rule.GetMonterTypeAt(r, c) != DUOKMonter.EmptyType);
+                Assert.Equal(refused ? DUOKGamePlay.TUTORIAL_REFUSED_TEXT : caption, Caption(kit));
             }
             else
             {
                 Assert.True(kit.Audio.Played.Count > played, "step " + step + " made no sound");
+                // The first tile of the next pair: the caption is the guide's own again.
+                Assert.Equal(caption, Caption(kit));
             }
         }
+        Assert.Equal(10, ChecksShown(kit));
 
         Assert.Equal(0, kit.Rule.Count());
         Assert.Equal(timeLeft, kit.Data.TimeGamePlay);

@@ -4,11 +4,11 @@ using Duok.Engine.Rendering;
 
 namespace VANTIR.DUOK.Tests.gameplay;
 
-/// <summary>Walls and tiles of one board are drawn at the same size, whatever the board's proportions.</summary>
+/// <summary>Walls and tiles of one board are drawn at the same size, whatever the board's and the window's proportions.</summary>
 public class WallScaleTests
 {
     [Theory]
-    [InlineData(15, 1920, 1080)] // 8 x 12: few columns, cells wider than tall
+    [InlineData(15, 1920, 1080)] // 8 x 12: few columns
     [InlineData(27, 1280, 720)]
     [InlineData(14, 1920, 1080)] // 6 x 12
     [InlineData(17, 1280, 800)] // 8 x 14, walled all round
@@ -16,7 +16,6 @@ public class WallScaleTests
     {
         var h = GamePlayHarness.Start(DUOKGameMode.Challenge, level, width, height);
         h.WaitBoardReady();
-        Assert.NotEqual(h.GamePlay.RatioScaleWidth, h.GamePlay.RatioScaleHight, 3);
 
         var walls = new List<SpriteRenderer>();
         var tiles = new List<SpriteRenderer>();

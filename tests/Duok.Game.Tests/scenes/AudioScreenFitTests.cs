@@ -8,10 +8,10 @@ namespace VANTIR.DUOK.Tests.scenes;
 
 public sealed class AudioScreenFitTests
 {
-    private static HeadlessHost Host(int width, int height)
+    private static HeadlessHost Host(int width, int height, float step = 1f / 60f)
     {
         DUOKScaleBackGround.ResetStatics();
-        var host = new HeadlessHost(width, height);
+        var host = new HeadlessHost(width, height, step);
         GameRuntime.Current = host.Runtime;
         host.Runtime.ComponentTypes.RegisterAssembly(typeof(DUOKScaleBackGround).Assembly);
         host.Runtime.Assets.AddTexture(Texture2D.Solid("bg", 1000, 500, Color.White)); // 10 x 5 world units at 100 px per unit
@@ -50,17 +50,21 @@ public sealed class AudioScreenFitTests
         AssertCovers(host);
     }
 
-    [Fact]
-    public void A_button_at_rest_scale_one_breathes_between_095_and_105_by_a_thousandth_per_frame()
+    [Theory]
+    [InlineData(60, 0.001f)]
+    [InlineData(120, 0.0005f)]
+    [InlineData(30, 0.002f)]
+    public void A_button_at_rest_scale_one_breathes_between_095_and_105_at_the_same_pace_at_any_frame_rate(int fps, float perFrame)
     {
-        var host = Host(1920, 1080);
+        var host = Host(1920, 1080, 1f / fps);
         SceneObject button = host.Runtime.FindObject("Button")!;
         var xs = new List<float>();
-        for (int i = 0; i < 400; i++) { host.RunFrame(); xs.Add(button.Transform.LocalScale.X); }
+        // 400 frames' worth of time at 60 per second.
+        for (int i = 0; i < 400 * fps / 60; i++) { host.RunFrame(); xs.Add(button.Transform.LocalScale.X); }
 
         Assert.InRange(xs.Min(), 0.948f, 0.952f);
         Assert.InRange(xs.Max(), 1.048f, 1.052f);
-        Assert.All(xs.Zip(xs.Skip(1)), p => Assert.Equal(0.001f, Math.Abs(p.Second - p.First), 4));
+        Assert.All(xs.Zip(xs.Skip(1)), p => Assert.Equal(perFrame, Math.Abs(p.Second - p.First), 5));
         Assert.Equal(button.Transform.LocalScale.X, button.Transform.LocalScale.Y, 4);
     }
 }

@@ -38,7 +38,7 @@ public sealed class DUOKLevelLoaderTests : IDisposable
                 s.Write(Encoding.UTF8.GetBytes(text));
             }
         }
-        return ms.ToArray();
+        return DUOKBundleCheck.Seal(ms.ToArray());
     }
 
     private static string SceneDoc(string name) => $"{{\"format\":1,\"name\":\"{name}\",\"objects\":[{{\"name\":\"{name}Root\"}}]}}";
@@ -66,10 +66,12 @@ public sealed class DUOKLevelLoaderTests : IDisposable
     public void AssetBundle_LoadsAllFive_RecordsTheSceneNames_AndTheMenuSceneOpens()
     {
         ShipAllFive();
+        DUOKGameData.Install(new InMemoryPreferencesStore());
         var host = new HeadlessHost(persistentDataPath: Path.Combine(_dir, "data"));
         host.Platform.StreamingAssetsPath = _dir;
+        // Awoken, never started: the test drives the bundle part itself.
         var loader = host.Runtime.CreateObject("Loader").AddComponent<DUOKLevelLoader>();
-        host.RunFrame();
+        loader.Enabled = false;
 
         Assert.Equal(FileOf("wingame"), loader._CopyData("wingame", ".up"));
         loader._AssetBundle();

@@ -16,5 +16,5 @@ public static class ArtBook
     }
 
     private static IEnumerable<Func<ArtPicture>> Jobs() =>
-        TileArt.Jobs().Concat(FxArt.Jobs()).Concat(UiArt.Jobs()).Concat(EmojiArt.Jobs()).Concat(BackgroundArt.Jobs());
+        TileArt.Jobs().Concat(FxArt.Jobs()).Concat(UiArt.Jobs()).Concat(EmojiArt.Jobs()).Concat(BackgroundArt.Jobs()).Concat(AppIconArt.Jobs()).Concat(MenuArt.Jobs());
 }

@@ -43,6 +43,8 @@ public static class ArtNames
     public const string FxBurst = "fx_burst";
     /// <summary>Smoke puffs: sheet 4 x 2 of 128 px frames (512 x 256), PPU 100.</summary>
     public const string FxSmoke = "fx_smoke";
+    /// <summary>Cartoon smoke puffs of a smoke line: light grey clouds with a dark outline, so they read on dark and light ground; sheet 4 x 2 of 128 px frames (512 x 256), PPU 100.</summary>
+    public const string FxSmokePuff = "fx_smoke_puff";
     /// <summary>Firework bursts and sparkles: sheet 4 x 2 of 128 px frames (512 x 256), PPU 100.</summary>
     public const string FxFirework = "fx_firework";
     /// <summary>Lightning strip texture, 512 x 64 px, tiles horizontally (left and right edges meet), white core with a soft glow.</summary>
@@ -73,6 +75,12 @@ public static class ArtNames
     public const string IconShuffle = "icon_shuffle";
     /// <summary>Automatic play feature icon (play sign in a circular arrow), 128 x 128 px.</summary>
     public const string IconAuto = "icon_auto";
+    /// <summary>Automatic play feature icon of the game play header (play sign and fast-forward), 128 x 128 px.</summary>
+    public const string IconAutoPlay = "icon_autoplay";
+    /// <summary>Ring lit around a header button under the pointer: warm white with a soft glow, clear inside, 192 x 192 px.</summary>
+    public const string HoverRing = "hover_ring";
+    /// <summary>Closed board under the pause popup: opaque navy panel, 256 x 256 px, 9-slice border 64 on every side.</summary>
+    public const string BoardCover = "board_cover";
 
     // ---- Emoji faces and reward items -----------------------------------------------------------------------
     /// <summary>Number of emoji faces.</summary>
@@ -175,6 +183,9 @@ public static class ArtNames
     public const string BgMenu = "bg_menu";
     /// <summary>Title "Duok", 1024 x 384 px.</summary>
     public const string Logo = "logo";
+
+    /// <summary>The game's icon, 256 x 256 px: the window's icon at run time (the .ico and .png files are drawn from the same art).</summary>
+    public const string AppIcon = "app_icon";
 
     // ---- Bundles --------------------------------------------------------------------------------------------
     /// <summary>Bundle of the shared pictures.</summary>

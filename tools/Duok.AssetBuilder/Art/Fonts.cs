@@ -2,22 +2,34 @@ using SkiaSharp;
 
 namespace Duok.AssetBuilder.Art;
 
-/// <summary>System typefaces found through fontconfig; falls back to Skia's default face when DejaVu is missing.</summary>
-internal static class Fonts
+/// <summary>
+/// The game's typeface (assets/fonts, compiled into the builder): the builder draws with it and packs the same bytes
+/// into the shared bundle for the game, so neither depends on the fonts of the machine that builds or plays.
+/// </summary>
+public static class Fonts
 {
-    private static readonly Lazy<SKTypeface> BoldFace = new(() => Find(SKFontStyle.Bold));
-    private static readonly Lazy<SKTypeface> RegularFace = new(() => Find(SKFontStyle.Normal));
+    /// <summary>Bundle font names of the two faces; the engine's logical "regular" and "bold" fonts take them.</summary>
+    public static readonly IReadOnlyList<string> Names = ["regular", "bold"];
 
-    public static SKTypeface Bold => BoldFace.Value;
-    public static SKTypeface Regular => RegularFace.Value;
+    private static readonly Lazy<SKTypeface> BoldFace = new(() => Load("bold"));
+    private static readonly Lazy<SKTypeface> RegularFace = new(() => Load("regular"));
 
-    private static SKTypeface Find(SKFontStyle style)
+    internal static SKTypeface Bold => BoldFace.Value;
+    internal static SKTypeface Regular => RegularFace.Value;
+
+    /// <summary>The TrueType bytes of a face named in <see cref="Names"/>.</summary>
+    public static byte[] TrueType(string name)
     {
-        foreach (var family in new[] { "DejaVu Sans", "Liberation Sans", "Noto Sans", "FreeSans" })
-        {
-            var face = SKTypeface.FromFamilyName(family, style);
-            if (face != null && face.FamilyName == family) return face;
-        }
-        return SKTypeface.FromFamilyName(null, style) ?? SKTypeface.Default;
+        using var stream = typeof(Fonts).Assembly.GetManifestResourceStream($"Duok.AssetBuilder.fonts.{name}.ttf")
+            ?? throw new InvalidOperationException($"font '{name}' is not compiled into the asset builder (assets/fonts/{name}.ttf)");
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    private static SKTypeface Load(string name)
+    {
+        using var data = SKData.CreateCopy(TrueType(name));
+        return SKTypeface.FromData(data) ?? throw new InvalidOperationException($"font '{name}' could not be read by Skia");
     }
 }

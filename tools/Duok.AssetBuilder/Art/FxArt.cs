@@ -12,6 +12,7 @@ internal static class FxArt
         yield return () => Pictures.Make(ArtNames.FxSpark, "effects", 256, 64, Pictures.Meta(cols: 4, rows: 1), Sparks);
         yield return () => Pictures.Make(ArtNames.FxBurst, "effects", 576, 346, Pictures.Meta(cols: 4, rows: 2), Burst);
         yield return () => Pictures.Make(ArtNames.FxSmoke, "effects", 512, 256, Pictures.Meta(cols: 4, rows: 2), Smoke);
+        yield return () => Pictures.Make(ArtNames.FxSmokePuff, "effects", 512, 256, Pictures.Meta(cols: 4, rows: 2), SmokePuff);
         yield return () => Pictures.Make(ArtNames.FxFirework, "effects", 512, 256, Pictures.Meta(cols: 4, rows: 2), Firework);
         yield return () => Pictures.Make(ArtNames.FxLightning, "effects", 512, 64, Pictures.Meta(), Lightning);
         yield return () => Pictures.Make(ArtNames.FxTrail, "effects", 144, 173, Pictures.Meta(), Trail);
@@ -132,6 +133,32 @@ internal static class FxArt
                 Glow(c, Circle(x, y, r), 9, A(Hex("#F4F4F6"), 0.45f));
             }
             Glow(c, Circle(cx, cy, 26), 12, A(SKColors.White, 0.5f));
+            c.Restore();
+        }
+    }
+
+    // Each frame a cloud of three to five lobes: a pale body reads on the dark background, its dark outline on pale tiles.
+    private static void SmokePuff(SKCanvas c)
+    {
+        var rng = new Random(35);
+        for (int f = 0; f < 8; f++)
+        {
+            float cx = (f % 4) * 128 + 64, cy = (f / 4) * 128 + 64;
+            int lobes = 3 + f % 3;
+            var parts = new List<SKPath> { Circle(cx, cy + 4, 30) };
+            for (int i = 0; i < lobes; i++)
+            {
+                double a = (i * 360.0 / lobes + f * 23) * Math.PI / 180;
+                float d = 20 + (float)rng.NextDouble() * 6, r = 17 + (float)rng.NextDouble() * 8;
+                parts.Add(Circle(cx + (float)Math.Cos(a) * d, cy + (float)Math.Sin(a) * d * 0.8f, r));
+            }
+            var cloud = Union(parts.ToArray());
+            c.Save();
+            c.ClipRect(new SKRect(cx - 64, cy - 64, cx + 64, cy + 64));
+            Fill(c, Union(cloud, Stroke(cloud, 10)), Hex("#262B33"));
+            FillV(c, cloud, Hex("#FFFFFF"), Hex("#C4CBD4"));
+            InnerShade(c, cloud, 7, A(Hex("#8E98A6"), 0.55f));
+            Fill(c, Oval(cx - 12, cy - 14, 11, 7, -20), A(SKColors.White, 0.9f));
             c.Restore();
         }
     }

@@ -84,6 +84,15 @@ internal static class Glyphs
         return Union(Stroke(arc, 11), Union(head, Stroke(head, 4)), Union(play, Stroke(play, 6)));
     }
 
+    // Play sign and a double arrow: "plays on by itself, fast", never the circular arrow of replay.
+    public static SKPath FastForward()
+    {
+        var play = Poly(8, 20, 44, 50, 8, 80);
+        var ff1 = Poly(50, 28, 72, 50, 50, 72);
+        var ff2 = Poly(70, 28, 92, 50, 70, 72);
+        return Union(Union(play, Stroke(play, 6)), Union(ff1, Stroke(ff1, 5)), Union(ff2, Stroke(ff2, 5)));
+    }
+
     public static SKPath Clock()
     {
         var ring = Minus(Circle(50, 54, 40), Circle(50, 54, 30));

@@ -53,6 +53,9 @@ internal static class UiArt
         yield return () => Pictures.Make(ArtNames.IconHint, "game play ui", 128, 128, M(), c => Icon(c, Glyphs.Bulb(), Hex("#FFD600")));
         yield return () => Pictures.Make(ArtNames.IconShuffle, "game play ui", 128, 128, M(), c => Icon(c, Glyphs.Shuffle(), Hex("#29B6F6")));
         yield return () => Pictures.Make(ArtNames.IconAuto, "game play ui", 128, 128, M(), c => Icon(c, Glyphs.Auto(), Hex("#66BB6A")));
+        yield return () => Pictures.Make(ArtNames.IconAutoPlay, "game play ui", 128, 128, M(), c => Icon(c, Glyphs.FastForward(), Hex("#66BB6A")));
+        yield return () => Pictures.Make(ArtNames.BoardCover, "game play ui", 256, 256, M(new[] { 64, 64, 64, 64 }), BoardCover);
+        yield return () => Pictures.Make(ArtNames.HoverRing, "game play ui", 192, 192, M(), HoverRing);
 
         yield return () => Pictures.Make(ArtNames.ItemCoin, "items", 128, 128, M(), Coin);
         yield return () => Pictures.Make(ArtNames.ItemGem, "items", 128, 128, M(), c => { Pictures.Box(c, 64, 64, 104); TileSymbols.All[18].Draw(c, Hex("#26C6DA")); });
@@ -65,7 +68,7 @@ internal static class UiArt
     }
 
     // ---- buttons ----
-    private static void RoundButton(SKCanvas c, float size, SKColor col, SKPath glyph, bool off)
+    internal static void RoundButton(SKCanvas c, float size, SKColor col, SKPath glyph, bool off)
     {
         float cx = size / 2, r = size * 0.43f, cy = size * 0.47f;
         var disc = Circle(cx, cy, r);
@@ -89,7 +92,7 @@ internal static class UiArt
         c.Restore();
     }
 
-    private static void Pill(SKCanvas c, float w, float h, SKColor col)
+    internal static void Pill(SKCanvas c, float w, float h, SKColor col)
     {
         var body = RRect(8, 8, w - 16, h - 26, (h - 26) / 2);
         var under = RRect(8, 18, w - 16, h - 26, (h - 26) / 2);
@@ -170,6 +173,24 @@ internal static class UiArt
     }
 
     // ---- game play ui ----
+    // Only the rim lights up: the button's own picture stays as it is inside it.
+    private static void HoverRing(SKCanvas c)
+    {
+        var ring = Minus(Circle(96, 96, 84), Circle(96, 96, 74));
+        Glow(c, ring, 8, A(Hex("#FFE9A8"), 0.9f));
+        Fill(c, ring, Hex("#FFF6D8"));
+    }
+
+    // Opaque, so no tile shows through it; a light rim and an inner line read as a closed lid over the board.
+    private static void BoardCover(SKCanvas c)
+    {
+        var outer = RRect(6, 4, 244, 244, 44);
+        Shadow(c, outer, 0, 6, 6, Palette.Shadow);
+        FillV(c, outer, Hex("#2C4A6E"), Hex("#1B3250"));
+        Line(c, outer, Hex("#0F1C2E"), 4);
+        Line(c, RRect(20, 18, 216, 216, 32), A(SKColors.White, 0.18f), 3);
+    }
+
     private static void TimebarFrame(SKCanvas c)
     {
         var outer = RRect(4, 4, 952, 62, 31);

@@ -36,24 +36,31 @@ public static class GamePlaySceneWriter
         return true;
     }
 
-    // Header strip height and side strip width, reference px. The board's fit reads both from the scene: it takes the side
-    // width off every edge and moves the board down by 0.375 header heights, so the board clears the header only while the
-    // side strip is wider than 0.625 header heights: the cells then leave (side - 0.625 header) px above the board and
-    // (side - 0.375 header) px below it, here 56.5 and 91.5 px. The top gap holds the lines drawn along the border ring,
-    // 0.15 of a cell above the first row: on Easy (cells 198 px tall) a 29 px wide line there still keeps 6 px below the
-    // header's shade at 16:9. The strips are also where the emoji faces show, so they stay wider than a face.
+    // Header strip height, side strip width and the gap kept above and below the board, reference px at full size. The
+    // board's fit reads all three from the scene: the inner board fits between the side strips and between the header and
+    // the bottom edge with BoardGap kept on both, at one scale for both directions, and is centred in the room below the
+    // header. The gaps hold the lines drawn along the border ring, 0.15 of a cell outside the first and last rows (on Easy
+    // at 16:9, cells 196 px tall, a 28 px wide line there keeps 31 px below the header), and the top and bottom emoji
+    // faces; the strips hold the other faces, so they stay wider than a face.
     private const int HeaderHeight = 140;
     private const int SideWidth = 144;
+    private const int BoardGap = 74;
 
-    // Header groups, reference px: the labels on the left end LeftGroupEnd from the left edge; the buttons on the right
-    // (automatic play, hint, shuffle at 124 px steps, then settings and pause) take RightGroupWidth from the right edge.
-    // Automatic play comes first because challenge levels hide it: the others then keep even steps.
+    // Header groups at full size, reference px: the labels on the left end LeftGroupEnd from the left edge; the buttons on
+    // the right (automatic play, hint, shuffle at 124 px steps, then pause and settings) take RightGroupWidth from the
+    // right edge. Automatic play comes first because challenge levels hide it: the others then keep even steps. Settings
+    // is the last, so its drop-down hangs in the right strip below it, clear of the board. A narrow window shrinks both
+    // groups and the header by one scale (DUOKHeaderLayout), keeping the time bar at least MinBarShare of the width.
     private const float LeftGroupEnd = 534;
-    private const float FeatureSize = 108;
+    private const float FeatureSize = 88;
+    private const float FeatureY = -56;
     private const float AutoX = -548;
     private const float HintX = AutoX + 124;
-    private const float SettingsX = -178;
-    private const float RightGroupWidth = -AutoX + FeatureSize / 2;
+    private const float PauseX = -178;
+    private const float SettingsX = -66;
+    private const float RightGroupWidth = -AutoX + 108 / 2;
+    private const float BarGap = 16;
+    private const float MinBarShare = 0.27f;
 
     private const string GamePlay = "GamePlay";
     private const string Controller = "DUOKGamePlay";
@@ -89,17 +96,36 @@ public static class GamePlaySceneWriter
             Comp("LineStrip", new() { ["StartWidth"] = 0.25, ["EndWidth"] = 0.25, ["SortingLayer"] = "lines", ["OrderInLayer"] = 15 }),
             Comp("DUOKLineNormal"),
         ]));
+        // A bolt as wide as a plain line with a narrower halo, and fewer, larger zig-zags than the default's 64: each bend
+        // spans several pixels even on a short bolt at 1280 x 720, so the bolt reads as lightning, not as a wire.
         templates.Add(Obj("LineElectric", components:
         [
             Comp("LineStrip", new() { ["StartWidth"] = 0.1, ["EndWidth"] = 0.1, ["SortingLayer"] = "lines", ["OrderInLayer"] = 15, ["SharedMaterial"] = "Additive" }),
-            Comp("DUOKLineElectric", new() { ["Generations"] = 6, ["Duration"] = 0.05, ["ChaosFactor"] = 0.15, ["Rows"] = 1, ["Columns"] = 1 }),
+            Comp("DUOKLineElectric", new()
+            {
+                ["Generations"] = 4, ["Duration"] = 0.05, ["ChaosFactor"] = 0.2, ["Rows"] = 1, ["Columns"] = 1, ["WidthScale"] = 1.0, ["GlowWidth"] = 2.0,
+                ["MinSegmentPixels"] = 14,
+            }),
         ]));
-        templates.Add(Obj("LineSmoke", components: [Comp("DUOKLineSmoke", new() { ["_effectSmoke"] = Ref("LineSmoke/Smoke") })],
+        // The smoke line: cartoon puffs about half a cell wide laid along the whole segment at once, overlapping, plus the
+        // puffs the travelling smoke leaves; they swell a little and stay solid for the line's quarter second.
+        templates.Add(Obj("LineSmoke", components:
+            [Comp("DUOKLineSmoke", new() { ["_effectSmoke"] = Ref("LineSmoke/Smoke"), ["PuffSizePerWidth"] = 2.8, ["TrailSpacing"] = 1.2, ["Tint"] = 0.2 })],
             children:
             [
                 Obj("Smoke", active: false, components:
                 [
-                    Comp("ParticleEmitter", new() { ["Preset"] = "Smoke", ["SheetTexture"] = ArtNames.FxSmoke, ["SortingLayer"] = "lines", ["OrderInLayer"] = 14 }),
+                    Comp("ParticleEmitter", new()
+                    {
+                        ["SheetTexture"] = ArtNames.FxSmokePuff, ["SortingLayer"] = "lines", ["OrderInLayer"] = 14,
+                        ["Settings"] = new JsonObject
+                        {
+                            ["Duration"] = 1, ["Loop"] = false, ["BurstCount"] = 0, ["Rate"] = 0, ["MaxParticles"] = 160,
+                            ["LifetimeMin"] = 0.3, ["LifetimeMax"] = 0.36, ["SpeedMin"] = 0.05, ["SpeedMax"] = 0.25, ["Radius"] = 0.06,
+                            ["Gravity"] = -0.4, ["SizeMin"] = 0.9, ["SizeMax"] = 1.15, ["EndSizeFactor"] = 1.3, ["SpinMin"] = -90, ["SpinMax"] = 90,
+                            ["StartColor"] = "#FFFFFF", ["EndColor"] = "#FFFFFFA0", ["FrameMode"] = "Random", ["Seed"] = 35,
+                        },
+                    }),
                 ]),
             ]));
         templates.Add(Obj("Arrow", rect: Rect(size: [0, 0]), children:
@@ -140,6 +166,8 @@ public static class GamePlaySceneWriter
                 ["_gamePlayUI"] = Ref("Canvas/GamePlayUI"),
                 ["_marginTopUI"] = Ref("Canvas/GamePlayUI/MarginTop"),
                 ["_marginOtherUI"] = Ref("Canvas/GamePlayUI/MarginLeft"),
+                ["_marginBoardUI"] = Ref("Canvas/GamePlayUI/MarginBoard"),
+                ["_headerLayout"] = Ref("Canvas/GamePlayUI/MarginTop"),
                 ["_dropDownUI"] = Ref("Canvas/DropDownHolder/DropDown"),
                 ["_hideDropDownButton"] = Ref("Canvas/HideDropDownButton"),
                 ["_markTemplate"] = Template("Mark"),
@@ -180,6 +208,8 @@ public static class GamePlaySceneWriter
                 ["_congratsPupup"] = Ref("Canvas/CongratsPopup"),
                 ["_congratsPupupTutorial"] = Ref("Canvas/CongratsTutorialPopup"),
                 ["_exitPupup"] = Ref("Canvas/" + ExitPopupName),
+                ["_boardCover"] = Ref("Canvas/" + ExitPopupName + "/BoardCover"),
+                ["_timesUp"] = Ref("Canvas/TimesUp"),
                 ["_btnYes"] = Ref("Canvas/" + ExitPopupName + "/Panel/BtnYes"),
                 ["_btnNo"] = Ref("Canvas/" + ExitPopupName + "/Panel/BtnNo"),
                 ["_btnNext"] = Ref("Canvas/CongratsPopup/Panel/BtnNext"),
@@ -260,6 +290,13 @@ public static class GamePlaySceneWriter
                 // Before the header, which covers the top faces until they come out below it.
                 EmojiManager(),
                 GamePlayUI(),
+                // Over the header: a won reward item flies in it to its button.
+                Obj("RewardFlight", rect: Rect(size: [0, 0])),
+                // The header buttons' tooltip, placed under the button the pointer is over.
+                Obj("Tooltip", active: false, rect: Rect(size: [320, 52]), components: [Img(ArtNames.TimebarFill, color: "#0B1622F0", sliced: true, raycast: false)], children:
+                [
+                    Obj("Text", rect: Stretch(-24, 0), components: [Text("Hint (H)", 28, bold: true, color: "#FFFFFF")]),
+                ]),
                 Compass(),
                 IdleHint(),
                 UITutorial(),
@@ -270,6 +307,7 @@ public static class GamePlaySceneWriter
                 ]),
                 DropDown(),
                 AlertBox(),
+                TimesUp(),
                 ExitPopup(),
                 CongratsPopup(),
                 CongratsTutorialPopup(),
@@ -280,7 +318,7 @@ public static class GamePlaySceneWriter
         [
             // Opaque: the top emoji faces come out from behind it.
             Obj("MarginTop", rect: Rect(anchorMin: [0, 1], anchorMax: [1, 1], pivot: [0.5f, 1], size: [0, HeaderHeight]), components:
-                [Img(null, color: "#182A3E")],
+                [Img(null, color: "#182A3E"), HeaderLayout()],
                 children:
                 [
                     Obj("Shade", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 0], pivot: [0.5f, 1], size: [0, 6]), components: [Img(null, color: "#00000055", raycast: false)]),
@@ -292,37 +330,92 @@ public static class GamePlaySceneWriter
                     [
                         Obj("ScoreCaption", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [110, 44], pos: [0, -2]),
                             components: [Text("SCORE", 26, align: "Left", color: "#9FB6C8")]),
-                        Obj("ScoreText", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [LeftGroupEnd - 272 - 104, 50], pos: [104, 0]),
+                        Obj("ScoreText", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [LeftGroupEnd - 272 - 112, 50], pos: [112, 0]),
                             components: [Text("0", 36, bold: true, align: "Left")]),
                     ]),
                     TimeBar(),
                     FeatureButtons(),
+                    Obj("BtnPause", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [100, 100], pos: [PauseX, -70]),
+                        components: [Img(ArtNames.BtnPause), ClickButton("OnPause"), ButtonHint(HeaderPath + "/BtnPause", "Pause", null, "Esc")],
+                        children: [HoverRing(100)]),
                     Obj("BtnSettings", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [100, 100], pos: [SettingsX, -70]),
-                        components: [Img(ArtNames.BtnSettings), ClickButton("OnTouch")]),
-                    Obj("BtnPause", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [100, 100], pos: [-66, -70]),
-                        components: [Img(ArtNames.BtnPause), ClickButton("OnPause")]),
+                        components: [Img(ArtNames.BtnSettings), ClickButton("OnTouch"), ButtonHint(HeaderPath + "/BtnSettings", "Sound and music", "M")],
+                        children: [HoverRing(100)]),
                 ]),
             Obj("MarginLeft", rect: Rect(anchorMin: [0, 0], anchorMax: [0, 1], pivot: [0, 0.5f], size: [SideWidth, -HeaderHeight], pos: [0, -HeaderHeight / 2])),
             Obj("MarginRight", rect: Rect(anchorMin: [1, 0], anchorMax: [1, 1], pivot: [1, 0.5f], size: [SideWidth, -HeaderHeight], pos: [0, -HeaderHeight / 2])),
+            Obj("MarginBoard", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 0], pivot: [0.5f, 0], size: [0, BoardGap])),
         ]);
 
-    // Bar in the middle of the header, the three challenge stars above it, the countdown number on it. The number blinks
-    // blue and cyan over a bar that blinks dark red and black, so it sits on a pale plate of its own (blue reads on it) and
-    // carries a dark navy shadow (that keeps the cyan legible there). The plate is on the number's own object, so it shows
-    // and hides with it. The bar stretches
-    // with the window between the two groups: its edges sit at 0.3 and 0.7 of the header's width plus fixed offsets chosen
-    // so that at 5:4 (1350 reference px wide) it still keeps 16 px from the score and from the first button; at 4:3 it is
-    // 218 px long, at 16:9 410 px.
+    private const string HeaderPath = "Canvas/GamePlayUI/MarginTop";
+
+    // A header button's lit ring (off until the pointer is over it) and its tooltip's name and key.
+    private static JsonObject HoverRing(float buttonSize) =>
+        Obj("Hover", active: false, rect: Rect(size: [buttonSize * 1.24f, buttonSize * 1.24f]), components: [Img(ArtNames.HoverRing, raycast: false)]);
+
+    private static JsonObject ButtonHint(string button, string caption, string? key, string label = "", float gap = 10)
+    {
+        var values = new Dictionary<string, JsonNode?>
+        {
+            ["Caption"] = caption,
+            ["TooltipGap"] = gap,
+            ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller },
+            ["_hover"] = Ref(button + "/Hover"),
+            ["_tooltip"] = Ref("Canvas/Tooltip"),
+        };
+        if (key != null) values["Shortcut"] = key;
+        if (label.Length > 0) values["ShortcutLabel"] = label;
+        return Comp("DUOKHeaderButtonHint", values);
+    }
+
+    // Corner items scale about their corner; the drop-down and the faces under the header follow its height.
+    private static JsonObject HeaderLayout()
+    {
+        JsonArray Refs(params string[] paths)
+        {
+            var a = new JsonArray();
+            foreach (string path in paths) a.Add(Ref(path));
+            return a;
+        }
+        string[] corner = ["ModeText", "LevelCaption", "LevelText", "ScoreBlock", "FeatureButtons", "BtnPause", "BtnSettings"];
+        return Comp("DUOKHeaderLayout", new()
+        {
+            ["_header"] = Ref(HeaderPath),
+            ["_timeBar"] = Ref(HeaderPath + "/TimeBar"),
+            ["_cornerItems"] = Refs([.. corner.Select(c => HeaderPath + "/" + c), "Canvas/IdleHint"]),
+            ["_followHeader"] = Refs("Canvas/DropDownHolder", "Canvas/EmojiManager/EmojiTopLeft", "Canvas/EmojiManager/EmojiTop", "Canvas/EmojiManager/EmojiTopRight"),
+            ["_followHeaderHalf"] = Refs("Canvas/EmojiManager/EmojiLeft", "Canvas/EmojiManager/EmojiRight"),
+            ["_fitWidth"] = Refs("Canvas/UITutorial"),
+            ["DesignHeight"] = HeaderHeight,
+            ["LeftWidth"] = LeftGroupEnd,
+            ["RightWidth"] = RightGroupWidth,
+            ["Gap"] = BarGap,
+            ["PlateWidth"] = PlateWidth + PlateGap,
+            ["MinBarShare"] = MinBarShare,
+            ["BarY"] = BarY,
+            ["BarHeight"] = BarHeight,
+            ["WideWidth"] = 1240,
+        });
+    }
+
+    // The time bar stretches between the two header groups (DUOKHeaderLayout sets its length and scale); the seconds left
+    // stand on a pale plate at its left end, the three challenge stars above the bar itself. Under 30 s the number blinks
+    // blue and cyan (blue reads on the pale plate; its dark navy shadow keeps the cyan legible) beside a bar that blinks
+    // dark red and black under a fifth of the time.
+    private const float PlateWidth = 96;
+    private const float PlateGap = 10;
+    private const float BarY = -92;
+    private const float BarHeight = 48;
+
     private static JsonObject TimeBar()
     {
-        const float gap = 16, narrowest = 1350;
-        float left = MathF.Round(LeftGroupEnd + gap - 0.3f * narrowest), right = MathF.Round(narrowest - RightGroupWidth - gap - 0.7f * narrowest);
-        const string bar = "Canvas/GamePlayUI/MarginTop/TimeBar";
+        const string bar = HeaderPath + "/TimeBar";
+        const float frameLeft = PlateWidth + PlateGap;
         var stars = new List<JsonObject>();
         for (int s = 0; s < 3; s++)
-            stars.Add(Obj("StarSlot" + s, rect: Rect(size: [54, 54], pos: [-62 + 62 * s, 52]), components: [Img(ArtNames.StarSlot, raycast: false)],
+            stars.Add(Obj("StarSlot" + s, rect: Rect(size: [54, 54], pos: [frameLeft / 2 - 62 + 62 * s, 52]), components: [Img(ArtNames.StarSlot, raycast: false)],
                 children: [Obj("Star", rect: Stretch(), components: [Img(ArtNames.Star, raycast: false)])]));
-        return Obj("TimeBar", rect: Rect(anchorMin: [0.3f, 1], anchorMax: [0.7f, 1], size: [right - left, 48], pos: [(left + right) / 2, -92]), components:
+        return Obj("TimeBar", rect: Rect(anchorMin: [0, 1], anchorMax: [0, 1], size: [600, BarHeight], pos: [900, BarY]), components:
             [
                 Comp("DUOKTimeBar", new()
                 {
@@ -345,50 +438,57 @@ public static class GamePlaySceneWriter
             ],
             children:
             [
-                Obj("Frame", rect: Stretch(), components:
+                Obj("Frame", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [-frameLeft, 0], pos: [frameLeft / 2, 0]), components:
                     [
                         Img(ArtNames.TimebarFrame, sliced: true, raycast: false),
                         Comp("Slider", new() { ["FillRect"] = Ref(bar + "/Frame/Fill"), ["MaxValue"] = 300, ["Value"] = 300 }),
                     ],
                     children: [Obj("Fill", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [-20, -16]), components: [Img(ArtNames.TimebarFill, sliced: true, raycast: false)])]),
-                Obj("TimeText", rect: Rect(size: [104, 44]), components:
+                Obj("TimeText", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [PlateWidth, 44]), components:
                     [
                         Img(ArtNames.TimebarFill, color: "#F4F8FC", sliced: true, raycast: false),
-                        Text("30", 40, bold: true, color: "#00FFFF", shadowColor: "#0A1E3C", shadowOffset: [2, 2]),
+                        Text("300", 36, bold: true, color: "#17385C"),
                     ]),
                 stars[0], stars[1], stars[2],
             ]);
     }
 
-    // Hint, shuffle and automatic play share one parent, which the tutorial hides.
+    // Hint, shuffle and automatic play share one parent, which the tutorial hides. It spans the right group, hung from the
+    // header's top-right corner, so the layout scales it about that corner. Each count sits in a dark badge under its
+    // icon, clear of it.
     private static JsonObject FeatureButtons()
     {
-        JsonObject Feature(string name, string icon, float x) =>
-            Obj(name, rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [FeatureSize, FeatureSize], pos: [x, -70]),
-                components: [Img(icon), Comp("Button")],
+        const string features = HeaderPath + "/FeatureButtons/";
+        JsonObject Feature(string name, string icon, float x, string caption, string key) =>
+            Obj(name, rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [FeatureSize, FeatureSize], pos: [x, FeatureY]),
+                // The tooltip clears the count badge under the icon.
+                components: [Img(icon), Comp("Button"), ButtonHint(features + name, caption, key, gap: 44)],
                 children:
                 [
-                    Obj("Count", rect: Rect(anchorMin: [1, 0], anchorMax: [1, 0], pivot: [1, 0], size: [80, 44], pos: [14, -6]),
-                        components: [Text("x3", 32, bold: true, color: "#FFFFFF", shadow: true)]),
+                    Obj("Count", rect: Rect(anchorMin: [0.5f, 0], anchorMax: [0.5f, 0], pivot: [0.5f, 1], size: [60, 32], pos: [0, -3]),
+                        components: [Img(ArtNames.TimebarFill, color: "#0B1622E0", sliced: true, raycast: false), Text("x3", 26, bold: true, color: "#FFFFFF")]),
+                    HoverRing(FeatureSize),
                 ]);
-        return Obj("FeatureButtons", rect: Stretch(), children:
+        return Obj("FeatureButtons", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], pivot: [1, 1], size: [RightGroupWidth, HeaderHeight]), children:
         [
-            Feature("BtnAuto", ArtNames.IconAuto, AutoX),
-            Feature("BtnHint", ArtNames.IconHint, HintX),
-            Feature("BtnShuffle", ArtNames.IconShuffle, HintX + 124),
+            Feature("BtnAuto", ArtNames.IconAutoPlay, AutoX, "Automatic play", "A"),
+            Feature("BtnHint", ArtNames.IconHint, HintX, "Hint", "H"),
+            Feature("BtnShuffle", ArtNames.IconShuffle, HintX + 124, "Shuffle", "S"),
         ]);
     }
 
+    // The settings panel hangs from the header's bottom edge in the right strip, below the settings button, where no tile
+    // ever is; it slides up behind the header when it closes.
     private static JsonObject DropDown() =>
-        Obj("DropDownHolder", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [0, 0], pos: [SettingsX, -130]), children:
+        Obj("DropDownHolder", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [0, 0], pos: [-SideWidth / 2f, -HeaderHeight]), children:
         [
-            Obj("DropDown", active: false, rect: Rect(size: [170, 300], pos: [0, -150]), components: [Img(ArtNames.PanelDropdown, sliced: true)],
+            Obj("DropDown", active: false, rect: Rect(size: [136, 262], pos: [0, -131]), components: [Img(ArtNames.PanelDropdown, sliced: true)],
                 children:
                 [
-                    Obj("SoundOnButton", rect: Rect(size: [112, 112], pos: [0, 66]), components: [Img(ArtNames.BtnSoundOff), ClickButton("SoundOnButtonClick")]),
-                    Obj("SoundOffButton", rect: Rect(size: [112, 112], pos: [0, 66]), components: [Img(ArtNames.BtnSoundOn), ClickButton("SoundOffButtonClick")]),
-                    Obj("MusicOnButton", rect: Rect(size: [112, 112], pos: [0, -66]), components: [Img(ArtNames.BtnMusicOff), ClickButton("MusicOnButtonClick")]),
-                    Obj("MusicOffButton", rect: Rect(size: [112, 112], pos: [0, -66]), components: [Img(ArtNames.BtnMusicOn), ClickButton("MusicOffButtonClick")]),
+                    Obj("SoundOnButton", rect: Rect(size: [104, 104], pos: [0, 60]), components: [Img(ArtNames.BtnSoundOff), ClickButton("SoundOnButtonClick")]),
+                    Obj("SoundOffButton", rect: Rect(size: [104, 104], pos: [0, 60]), components: [Img(ArtNames.BtnSoundOn), ClickButton("SoundOffButtonClick")]),
+                    Obj("MusicOnButton", rect: Rect(size: [104, 104], pos: [0, -60]), components: [Img(ArtNames.BtnMusicOff), ClickButton("MusicOnButtonClick")]),
+                    Obj("MusicOffButton", rect: Rect(size: [104, 104], pos: [0, -60]), components: [Img(ArtNames.BtnMusicOn), ClickButton("MusicOffButtonClick")]),
                 ]),
         ]);
 
@@ -402,18 +502,20 @@ public static class GamePlaySceneWriter
     // never cover a tile: the corner ones fill the side strips (under the header, at the bottom edge), left and right slide
     // in from the window's sides to the strips' middle, the top one comes down from behind the header into the gap above
     // the board and the bottom one rises into the gap below it, both partly hidden. Holders hang from the window's edges
-    // and the strips keep their width at every window shape, so the places hold for any window.
+    // and the strips and gaps keep their size at every window shape; the holders under the header follow its height
+    // (DUOKHeaderLayout), so the places hold for any window.
     private const float FaceSize = 110;
     private const float PopHeight = 300;
 
     private static JsonObject EmojiManager()
     {
         const float strip = SideWidth / 2f, cornerY = HeaderHeight + 10 + FaceSize / 2;
-        // The middle of the board, from the window's middle (it sits 0.375 header heights low).
-        const float middleY = -0.375f * HeaderHeight;
-        // Top face: its lower edge 8 px above the board's first row; bottom face: its upper edge 8 px below the last.
-        const float topY = HeaderHeight + (SideWidth - 0.625f * HeaderHeight) - 8 - FaceSize / 2;
-        const float botY = (SideWidth - 0.375f * HeaderHeight) - 8 - FaceSize / 2;
+        // The middle of the board, from the window's middle: the board is centred in the room below the header.
+        const float middleY = -0.5f * HeaderHeight;
+        // Top face: its lower edge 8 px above the highest the board's first row reaches; bottom face: its upper edge 8 px
+        // below the lowest its last row reaches.
+        const float topY = HeaderHeight + BoardGap - 8 - FaceSize / 2;
+        const float botY = BoardGap - 8 - FaceSize / 2;
         // Face centre from the anchor (x right, y up) and the side the face comes in from.
         (string Name, float[] Anchor, float X, float Y, char From)[] places =
         [
@@ -452,6 +554,11 @@ public static class GamePlaySceneWriter
                     ["_listItemObj"] = items,
                     ["_listSprite"] = sprites,
                     ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller },
+                    ["_flyLayer"] = Ref("Canvas/RewardFlight"),
+                    // Coin, gem and heart to the score; hint, time and shuffle to their own places.
+                    ["_itemTargets"] = new JsonArray(
+                        Ref(HeaderPath + "/ScoreBlock/ScoreText"), Ref(HeaderPath + "/ScoreBlock/ScoreText"), Ref(HeaderPath + "/ScoreBlock/ScoreText"),
+                        Ref(HeaderPath + "/FeatureButtons/BtnHint"), Ref(HeaderPath + "/TimeBar/TimeText"), Ref(HeaderPath + "/FeatureButtons/BtnShuffle")),
                 }),
             ],
             children: holders.ToArray());
@@ -467,18 +574,21 @@ public static class GamePlaySceneWriter
                 Obj("Hand", active: false, rect: Rect(pivot: [0.39f, 0.96f], size: [120, 120]), components: [Img(ArtNames.Hand, raycast: false)]),
             ]);
 
+    // One check mark per pair of the tutorial board (4 x 5 tiles), filled as the player removes it.
+    private const int TutorialPairs = 10;
+
     private static JsonObject UITutorial()
     {
         var slots = new List<JsonObject>();
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < TutorialPairs; i++)
         {
-            float x = -440 + 80 * i;
+            float x = -40 * (TutorialPairs - 1) + 80 * i;
             slots.Add(Obj("CheckSlot" + i, rect: Rect(size: [64, 64], pos: [x, 130]), components: [Img(ArtNames.Check, color: "#FFFFFF40", raycast: false)]));
         }
         var checks = new List<JsonObject>();
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < TutorialPairs; i++)
         {
-            float x = -440 + 80 * i;
+            float x = -40 * (TutorialPairs - 1) + 80 * i;
             checks.Add(Obj("Check" + i, rect: Rect(size: [64, 64], pos: [x, 130]), components: [Img(ArtNames.Check, raycast: false)]));
         }
         var children = new List<JsonObject>
@@ -486,7 +596,7 @@ public static class GamePlaySceneWriter
             Obj("Caption", rect: Rect(size: [1200, 150], pos: [0, 700]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)], children:
             [
                 Obj("Text", rect: Stretch(-60, -30), components:
-                    [Text("Tap the two bright tiles that match.\nA path with at most two turns must join them.", 36, bold: true, color: "#3B2410")]),
+                    [Text("Click the two bright tiles that match.\nA path with at most two turns must join them.", 36, bold: true, color: "#3B2410")]),
             ]),
         };
         children.AddRange(slots);
@@ -497,7 +607,7 @@ public static class GamePlaySceneWriter
     private static JsonArray CheckRefs()
     {
         var list = new JsonArray();
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < TutorialPairs; i++)
             list.Add(Ref("Canvas/UITutorial/Check" + i));
         return list;
     }
@@ -566,13 +676,27 @@ public static class GamePlaySceneWriter
         return Obj("Panel", rect: Rect(size: [780, height]), components: [Img(ArtNames.PanelPopup, sliced: true)], children: children.ToArray());
     }
 
+    // A time-out: the banner over a dimmed board for a moment before the game-over scene.
+    private static JsonObject TimesUp() =>
+        Obj("TimesUp", active: false, rect: Rect(size: [0, 0]), children:
+        [
+            Dim("#00000070"),
+            Obj("Banner", rect: Rect(size: [760, 180]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)], children:
+            [
+                Obj("Text", rect: Stretch(-60, -30), components: [Text("Time's up", 72, bold: true, color: "#3B2410")]),
+            ]),
+        ]);
+
     // The popup's object name, upper-cased, is the popup word of its analytics event: the game's word for this popup.
     private const string ExitPopupName = "POPUP_PAUSE_GAME";
 
+    // The board is closed under a lid while paused, so no one plans while the clock stands; the controller fits the lid
+    // to the board when the popup opens.
     private static JsonObject ExitPopup() =>
         Obj(ExitPopupName, active: false, rect: Rect(size: [0, 0]), components: [Comp("DUOKGamePopup")], children:
         [
             Dim(),
+            Obj("BoardCover", rect: Rect(size: [1600, 800]), components: [Img(ArtNames.BoardCover, sliced: true)]),
             Panel("PAUSED", 440,
                 Obj("Text", rect: Rect(size: [640, 120], pos: [0, 40]), components: [Text("Leave this level and\ngo back to the menu?", 38, color: "#4A3320")]),
                 Obj("BtnYes", rect: Rect(size: [130, 130], pos: [-130, -120]), components: [Img(ArtNames.BtnHome), Comp("Button")]),
@@ -581,19 +705,44 @@ public static class GamePlaySceneWriter
 
     // The congratulations panels, reference px from the panel's centre: title on the top edge, the stars row under it, the
     // message in the middle (the popup moves it to y = -15 when stars show, y = 35 when not) and the buttons at the bottom.
+    // The level-complete panel is taller: its message hangs from a point MessageLift above the centre, and the score's
+    // breakdown (match points, time bonus, level total) stands between the message and the buttons.
     private const float CongratsHeight = 540;
     private const float StarsY = 110;
     private const float MessageWithStarsY = -15;
     private const float MessageY = 35;
     private const float CongratsButtonsY = -165;
+    private const float LevelCongratsHeight = 680;
+    private const float MessageLift = 60;
+    private const float LevelStarsY = StarsY + MessageLift;
+    private const float BreakdownY = -50;
+    private const float BreakdownStep = 45;
+    private const float LevelButtonsY = -250;
 
-    private static JsonObject[] PopupStars()
+    private static JsonObject[] Breakdown()
+    {
+        (string Name, string Caption, string Value)[] rows = [("MatchPoints", "Match points", "0"), ("TimeBonus", "Time bonus", "+0"), ("Total", "Level total", "0")];
+        var list = new List<JsonObject>();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = BreakdownY - BreakdownStep * i;
+            bool total = i == rows.Length - 1;
+            string colour = total ? "#3B2410" : "#6A4B2E";
+            list.Add(Obj(rows[i].Name + "Caption", rect: Rect(size: [300, 40], pos: [-80, y]), components: [Text(rows[i].Caption, 32, bold: total, align: "Left", color: colour)]));
+            list.Add(Obj(rows[i].Name, rect: Rect(size: [160, 40], pos: [150, y]), components: [Text(rows[i].Value, 32, bold: true, align: "Right", color: colour)]));
+        }
+        // A rule over the total.
+        list.Add(Obj("TotalRule", rect: Rect(size: [460, 3], pos: [0, BreakdownY - BreakdownStep * 1.5f]), components: [Img(null, color: "#6A4B2E80", raycast: false)]));
+        return list.ToArray();
+    }
+
+    private static JsonObject[] PopupStars(float y = StarsY)
     {
         var stars = new List<JsonObject>();
         for (int s = 0; s < 3; s++)
-            stars.Add(Obj("StarSlot" + s, active: false, rect: Rect(size: [90, 90], pos: [-110 + 110 * s, StarsY]), components: [Img(ArtNames.StarSlot, raycast: false)]));
+            stars.Add(Obj("StarSlot" + s, active: false, rect: Rect(size: [90, 90], pos: [-110 + 110 * s, y]), components: [Img(ArtNames.StarSlot, raycast: false)]));
         for (int s = 0; s < 3; s++)
-            stars.Add(Obj("Star" + s, active: false, rect: Rect(size: [90, 90], pos: [-110 + 110 * s, StarsY]), components: [Img(ArtNames.Star, raycast: false)]));
+            stars.Add(Obj("Star" + s, active: false, rect: Rect(size: [90, 90], pos: [-110 + 110 * s, y]), components: [Img(ArtNames.Star, raycast: false)]));
         return stars.ToArray();
     }
 
@@ -607,13 +756,16 @@ public static class GamePlaySceneWriter
 
     private static JsonObject CongratsPopup()
     {
+        const float lift = 0.5f + MessageLift / LevelCongratsHeight;
         var content = new List<JsonObject>
         {
-            Obj("Message", rect: Rect(size: [660, 120], pos: [0, MessageY]), components: [Text("You have completed \n level 1 !", 44, bold: true, color: "#4A3320")]),
-            Obj("BtnReplay", rect: Rect(size: [130, 130], pos: [-130, CongratsButtonsY]), components: [Img(ArtNames.BtnReplay), Comp("Button")]),
-            Obj("BtnNext", rect: Rect(size: [130, 130], pos: [130, CongratsButtonsY]), components: [Img(ArtNames.BtnNext), Comp("Button")]),
+            Obj("Message", rect: Rect(anchorMin: [0.5f, lift], anchorMax: [0.5f, lift], size: [660, 120], pos: [0, MessageY]),
+                components: [Text("You have completed \n level 1 !", 44, bold: true, color: "#4A3320")]),
+            Obj("BtnReplay", rect: Rect(size: [130, 130], pos: [-130, LevelButtonsY]), components: [Img(ArtNames.BtnReplay), Comp("Button")]),
+            Obj("BtnNext", rect: Rect(size: [130, 130], pos: [130, LevelButtonsY]), components: [Img(ArtNames.BtnNext), Comp("Button")]),
         };
-        content.AddRange(PopupStars());
+        content.AddRange(Breakdown());
+        content.AddRange(PopupStars(LevelStarsY));
         return Obj("CongratsPopup", active: false, rect: Rect(size: [0, 0]), components:
             [
                 Comp("DUOKPopupCongrats", new()
@@ -622,9 +774,12 @@ public static class GamePlaySceneWriter
                     ["_startGameObjects"] = StarRefs("CongratsPopup"),
                     ["_effectFirework"] = FireworkRefs("CongratsPopup"),
                     ["_buttons"] = new JsonArray(Ref("Canvas/CongratsPopup/Panel/BtnReplay"), Ref("Canvas/CongratsPopup/Panel/BtnNext")),
+                    ["_txtMatchPoints"] = Ref("Canvas/CongratsPopup/Panel/MatchPoints"),
+                    ["_txtTimeBonus"] = Ref("Canvas/CongratsPopup/Panel/TimeBonus"),
+                    ["_txtTotal"] = Ref("Canvas/CongratsPopup/Panel/Total"),
                 }),
             ],
-            children: [Dim("#00000080"), .. Fireworks(), Panel("WELL DONE!", CongratsHeight, content.ToArray())]);
+            children: [Dim("#00000080"), .. Fireworks(), Panel("WELL DONE!", LevelCongratsHeight, content.ToArray())]);
     }
 
     private static JsonObject CongratsTutorialPopup()

@@ -24,6 +24,9 @@ namespace VANTIR.DUOK
         {
         }
 
+        /// <summary>False when the level's designed layout moves nothing after a match.</summary>
+        public override bool MovesTiles => DUOKChallengeLayouts.Get(Level).Move != DUOKChallengeMove.None;
+
         /// <summary>
         /// Builds the board of a layout: writes its size into the data store, sizes the empty board from the store, places
         /// void and wall tiles, leaves tile cells at type 0 for the deal, sets the tile count and a level time of 4 s per tile.

@@ -7,7 +7,8 @@ namespace VANTIR.DUOK
 {
     /// <summary>
     /// The press handler of a shown emoji face: a roll of 1-99 gives nothing (1-50), a hint (51-70), ten seconds (71-85)
-    /// or a shuffle (86-99), and an item icon flies a quarter of the way towards the screen centre.
+    /// or a shuffle (86-99), and an item icon flies from the face to what it rewards (the score for the plain items), over
+    /// the header; without a target in the scene it drifts a quarter of the way towards the screen centre.
     /// </summary>
     public class DUOKEmoji : Component, IPointerDownHandler
     {
@@ -16,6 +17,9 @@ namespace VANTIR.DUOK
 
         /// <summary>Seconds added to the time left by the time reward.</summary>
         public const float TIME_BONUS = 10f;
+
+        /// <summary>Seconds an item takes to fly to its target.</summary>
+        public const float FLY_TIME = 0.7f;
 
         /// <summary>The item chosen by the last press (0-2 plain, 3 hint, 4 time, 5 shuffle).</summary>
         public int IndexItem => _indexItem;
@@ -104,6 +108,11 @@ namespace VANTIR.DUOK
             SceneObject item = Place(Runtime.Instantiate(items[_indexItem], Transform), noted, s);
             ItemCopy = item;
             RectTransform? rect = item.GetComponent<RectTransform>();
+            if (manager?.FlightOf(_indexItem) is ({ } layer, { } to) && rect != null)
+            {
+                Fly(item, rect, layer, to, noted, s);
+                return;
+            }
             Vector2 target = noted * 0.75f;
             Runtime.Tweens.Float(item, 0f, 1f, DUOKDefine.TIME.EMOJI_LIFE, t =>
                 {
@@ -113,6 +122,28 @@ namespace VANTIR.DUOK
                 .OnComplete(() =>
                 {
                     Runtime.Destroy(item, 1f);
+                    _isPress = false;
+                });
+        }
+
+        // Straight to the target over the header, shrinking as it arrives, and gone there: it never rests over the board.
+        private void Fly(SceneObject item, RectTransform rect, SceneObject layer, RectTransform to, Vector2 from, float scale)
+        {
+            item.Transform.SetParent(layer.Transform, worldPositionStays: false);
+            item.Transform.LocalRotation = 0f;
+            rect.CanvasPosition = from;
+            Runtime.Tweens.Float(item, 0f, 1f, FLY_TIME, t =>
+                {
+                    if (!to.IsAlive)
+                        return;
+                    rect.CanvasPosition = Vector2.Lerp(from, to.CanvasPosition, t);
+                    float k = scale * (1f - 0.45f * t * t);
+                    item.Transform.LocalScale = new Vector3(k, k, k);
+                })
+                .SetEase(Duok.Engine.Tweens.Ease.InOutQuad)
+                .OnComplete(() =>
+                {
+                    Runtime.Destroy(item);
                     _isPress = false;
                 });
         }

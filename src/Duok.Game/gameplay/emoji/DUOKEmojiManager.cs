@@ -41,6 +41,10 @@ namespace VANTIR.DUOK
         public List<Sprite> _listSprite = new();
         /// <summary>The game play controller.</summary>
         public DUOKGamePlay? gamePlay;
+        /// <summary>Drawn over the header: a won item flies under it to the button it rewards.</summary>
+        public SceneObject? _flyLayer;
+        /// <summary>Where each item flies, by item index: 0-2 the score, 3 the hint button, 4 the time, 5 the shuffle button.</summary>
+        public List<Duok.Engine.UI.RectTransform> _itemTargets = new();
 
         private readonly Dictionary<EmojiTypePos, SceneObject> _dicEmojiOBJ = new();
         private static readonly List<EmojiTypePos> _EmojiTypeIndex = Enum.GetValues<EmojiTypePos>().ToList();
@@ -54,6 +58,10 @@ namespace VANTIR.DUOK
 
         /// <summary>The item templates.</summary>
         public List<SceneObject> GetListItem => _listItemObj;
+
+        /// <summary>The layer items fly in and the target of an item index, or nulls when the scene gives none.</summary>
+        public (SceneObject? Layer, Duok.Engine.UI.RectTransform? Target) FlightOf(int item)
+            => (_flyLayer, item >= 0 && item < _itemTargets.Count ? _itemTargets[item] : null);
 
         /// <summary>The game play controller.</summary>
         public DUOKGamePlay? GamePlay => gamePlay;

@@ -36,8 +36,12 @@ namespace VANTIR.DUOK
         /// <summary>How the sheet cell is chosen per shape.</summary>
         public LightningBoltAnimationMode AnimationMode = LightningBoltAnimationMode.PingPong;
 
+        /// <summary>The bolt's width as a share of a plain line's (0.15 unless the template says otherwise).</summary>
+        public float WidthScale = 0.15f;
         /// <summary>Width of the soft halo around the bolt, as a multiple of the bolt's width.</summary>
         public float GlowWidth = 5f;
+        /// <summary>Shortest piece of a bolt on screen, pixels, before its depth is lowered (0: always <see cref="Generations"/>).</summary>
+        public float MinSegmentPixels;
         /// <summary>Thinnest the bolt is drawn, screen pixels: thinner strips break up into jagged dashes.</summary>
         public float MinWidthPixels = 2f;
         /// <summary>
@@ -142,10 +146,10 @@ namespace VANTIR.DUOK
                 m.GlowWidth = GlowWidth;
         }
 
-        /// <summary>A bolt is 0.15 times as wide as a plain line.</summary>
+        /// <summary>The bolt's width is the plain line's times <see cref="WidthScale"/>.</summary>
         public override void SetWith(float startWidth, float endWidth)
         {
-            Strip()?.SetWidth(startWidth * 0.15f, endWidth * 0.15f);
+            Strip()?.SetWidth(startWidth * WidthScale, endWidth * WidthScale);
         }
 
         // World width of MinWidthPixels through the main camera (0 without one).
@@ -171,8 +175,24 @@ namespace VANTIR.DUOK
                     strip.PositionCount = 0;
                 return;
             }
-            GenerateLightningBolt(start, end, Generations, Generations, 0f);
+            GenerateLightningBolt(start, end, GenerationsFor(start, end), Generations, 0f);
             UpdateLinePath();
+        }
+
+        /// <summary>
+        /// The depth a bolt between two points is made with: <see cref="Generations"/>, lowered while its pieces would be
+        /// shorter on screen than <see cref="MinSegmentPixels"/> (never below 1), so a short bolt zig-zags visibly instead of
+        /// fraying into pixel noise.
+        /// </summary>
+        public int GenerationsFor(Vector3 start, Vector3 end)
+        {
+            int g = Generations;
+            if (MinSegmentPixels <= 0f || g <= 1 || g > 8 || SceneObject.Runtime is not { } r || MainCamera() is not { } cam || r.Screen.Height <= 0)
+                return g;
+            float pixels = Vector2.Distance(new Vector2(start.X, start.Y), new Vector2(end.X, end.Y)) * r.Screen.Height / (2f * cam.OrthographicSize);
+            while (g > 1 && pixels / (1 << g) < MinSegmentPixels)
+                g--;
+            return g;
         }
 
         /// <summary>Midpoint displacement: appends the segment and, for each of generation passes, splits the last pass's segments.</summary>

@@ -5,7 +5,10 @@ using Duok.Engine.Rendering;
 
 namespace VANTIR.DUOK
 {
-    /// <summary>A smoke line: no strip, only a smoke emitter that travels along the segment in 0.25 s.</summary>
+    /// <summary>
+    /// A smoke line: no strip, only a smoke emitter that travels along the segment in 0.25 s; the whole segment is laid with
+    /// overlapping puffs as it starts, so the path reads at once as a continuous trail.
+    /// </summary>
     public class DUOKLineSmoke : DUOKLineBase
     {
         /// <summary>The smoke particle object (a child of the line).</summary>
@@ -15,6 +18,12 @@ namespace VANTIR.DUOK
         public float PuffsPerUnit = 8f;
         /// <summary>How far the smoke is tinted towards the line colour, 0 to 1.</summary>
         public float Tint = 0.5f;
+        /// <summary>Scale of the smoke object per world unit of line width when the smoke starts (0: its own scale).</summary>
+        public float PuffSizePerWidth;
+        /// <summary>Distance between the puffs laid along the segment at the start, in line widths (0: none laid).</summary>
+        public float TrailSpacing;
+
+        private float _lineWidth;
 
         private Vector3 _currenScale;
         private Vector3 _lastPosition;
@@ -27,6 +36,7 @@ namespace VANTIR.DUOK
         /// <summary>Applies the start width, then the end width, to the smoke object's scale.</summary>
         public override void SetWith(float startWidth, float endWidth)
         {
+            _lineWidth = startWidth;
             SetWith(startWidth);
             SetWith(endWidth);
         }
@@ -52,13 +62,35 @@ namespace VANTIR.DUOK
             if (_effectSmoke == null)
                 return;
             _effectSmoke.SetActive(true);
-            _effectSmoke.Transform.Position = p1;
-            if (_effectSmoke.GetComponent<ParticleEmitter>() is { IsPlaying: false } emitter)
+            if (PuffSizePerWidth > 0f && _lineWidth > 0f)
+            {
+                float s = PuffSizePerWidth * _lineWidth;
+                _effectSmoke.Transform.LocalScale = new Vector3(s, s, 1f);
+            }
+            ParticleEmitter? emitter = _effectSmoke.GetComponent<ParticleEmitter>();
+            if (emitter is { IsPlaying: false })
                 emitter.Play();
+            if (emitter != null)
+                LayTrail(emitter, p1, p2);
+            _effectSmoke.Transform.Position = p1;
             Tweens.Move(_effectSmoke, p2, DUOKDefine.TIME.DESTROY_LINES).SetEase(Duok.Engine.Tweens.Ease.Linear);
             _lastPosition = p1;
             _puffDebt = 0f;
             _travelling = true;
+        }
+
+        // Puffs at even steps from one end to the other, both ends included.
+        private void LayTrail(ParticleEmitter emitter, Vector3 p1, Vector3 p2)
+        {
+            float step = TrailSpacing * _lineWidth;
+            if (!(step > 0f) || _effectSmoke == null)
+                return;
+            int n = Math.Clamp((int)MathF.Ceiling(Vector2.Distance(new Vector2(p1.X, p1.Y), new Vector2(p2.X, p2.Y)) / step), 1, 200);
+            for (int k = 0; k <= n; k++)
+            {
+                _effectSmoke.Transform.Position = Vector3.Lerp(p1, p2, (float)k / n);
+                emitter.Emit(1);
+            }
         }
 
         /// <summary>The smoke takes on the line colour in part (dark smoke on light tiles, light enough on the background).</summary>

@@ -16,8 +16,14 @@ namespace VANTIR.DUOK
         private const int AchievementsPerMode = 23;
         private bool _leaderboardsReady;
 
-        /// <summary>The service behind the wrapper; does nothing by default.</summary>
-        public ILeaderboardService Service { get; set; } = new NullLeaderboardService();
+        private ILeaderboardService? _service;
+
+        /// <summary>The service behind the wrapper; the local service of the data folder unless one is set.</summary>
+        public ILeaderboardService Service
+        {
+            get => _service ??= DUOKLocalGameService.OpenDefault();
+            set => _service = value;
+        }
 
         /// <summary>Where results are read from; the process-wide store unless a test installs another.</summary>
         public DUOKGameData? Data { get; set; }

@@ -1,0 +1,84 @@
+using Duok.Engine.Core;
+using Duok.Engine.UI;
+
+namespace VANTIR.DUOK
+{
+    /// <summary>
+    /// The win scene, after the last level of a mode: the win popup with the classic score or the challenge message, and
+    /// the rating prompt over it, which hides the win popup's content while it is open. The back key opens the exit
+    /// confirmation in place of the win popup and closes it again. Home starts every classic difficulty over.
+    /// </summary>
+    public class DUOKGameWinController : DUOKEndSceneController
+    {
+        /// <summary>The challenge message.</summary>
+        public const string CONGRATULATIONS = " FANTASTIC! All levels clear, we proud of you at all!";
+
+        /// <summary>The rating prompt.</summary>
+        public DUOKGamePopup? _ratePupup;
+        /// <summary>The rating prompt's buttons: 0 rate, then close and later.</summary>
+        public List<Button> _btnPopupRating = new();
+        /// <summary>Decoration shown for a classic run.</summary>
+        public SceneObject? _stars;
+        /// <summary>The challenge message.</summary>
+        public Label? _textCongratulations;
+
+        /// <summary>Scene start, in order: sound, buttons, rating prompt, win popup, score or message, report.</summary>
+        protected override void Start()
+        {
+            DUOKAudioManager.Instance.PlaySound("gamewin");
+            ConnectButtons();
+            _ratePupup?.Show();
+            if (_btnPopupRating.Count > 0 && _btnPopupRating[0] is { } rate)
+            {
+                rate.OnClick.AddListener(LogRatePress);
+                rate.OnClick.AddListener(RefreshPopupWin);
+            }
+            for (int i = 1; i < 3 && i < _btnPopupRating.Count; i++)
+                _btnPopupRating[i]?.OnClick.AddListener(RefreshPopupWin);
+            _overGamePupup?.Show();
+            DUOKGameData data = DUOKGameData.Instance;
+            ShowScore(data);
+            _stars?.SetActive(!_isChallengeMode);
+            if (_textCongratulations != null)
+            {
+                _textCongratulations.SceneObject.SetActive(_isChallengeMode);
+                _textCongratulations.Text = CONGRATULATIONS;
+            }
+            DUOKAnalyticsManager.Instance.LogEventOpenScene(SCENE_NAME.SCENE_WINGAME);
+        }
+
+        /// <summary>Reports the rate button of the win scene's rating prompt.</summary>
+        public void LogRatePress() =>
+            DUOKAnalyticsManager.Instance.LogActionPressButton(SCENE_NAME.SCENE_WINGAME, POPUP_NAME.POPUP_RATE, BUTTON_NAME.BUTTON_RATE);
+
+        /// <summary>The win popup's content shows exactly while the rating prompt is not visible.</summary>
+        public void RefreshPopupWin()
+        {
+            if (_overGamePupup == null)
+                return;
+            bool show = !(_ratePupup?.IsActive ?? false);
+            foreach (Transform child in _overGamePupup.Transform.Children)
+                if (child.SceneObject.ActiveSelf != show)
+                    child.SceneObject.SetActive(show);
+        }
+
+        /// <summary>The back key swaps the win popup and the exit confirmation; then the win popup's content follows the rating prompt.</summary>
+        protected override void Update()
+        {
+            if (BackPressed)
+            {
+                if (_exitGamePupup is { IsActive: true })
+                {
+                    _exitGamePupup.Close();
+                    RestoreResult();
+                }
+                else
+                {
+                    PutResultAway();
+                    _exitGamePupup?.Show();
+                }
+            }
+            RefreshPopupWin();
+        }
+    }
+}

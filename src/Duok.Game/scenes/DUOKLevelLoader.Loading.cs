@@ -1,0 +1,213 @@
+using System.Collections;
+using System.Globalization;
+using Duok.Engine.Core;
+using Duok.Engine.Hosting;
+using Duok.Engine.Input;
+using Duok.Engine.UI;
+using QIV.UTILS;
+
+namespace VANTIR.DUOK;
+
+// The loading scene's life: services, bundles, the first scene change, the progress bar, the start-up error.
+public partial class DUOKLevelLoader
+{
+    /// <summary>Name of the loading scene; its document ships inside the game's assembly, not in the bundles it loads.</summary>
+    public const string LOADING = "DUOKLoading";
+
+    /// <summary>The progress bar (value 0-1).</summary>
+    public Slider? slider;
+    /// <summary>Shown instead of the progress when a bundle cannot be loaded.</summary>
+    public SceneObject? _errorPanel;
+    /// <summary>The error panel's message.</summary>
+    public Label? _errorText;
+    /// <summary>The error panel's button that closes the window.</summary>
+    public Button? _errorQuit;
+    /// <summary>The progress bar, hidden with the error panel up.</summary>
+    public SceneObject? _progressGroup;
+    /// <summary>The loading screen's words, shown once the bundles (and the game's typeface in them) are loaded.</summary>
+    public SceneObject? _words;
+
+    /// <summary>The start-up error of this process, or null while the start went well.</summary>
+    public static DUOKBundleLoadException? StartFailure { get; private set; }
+
+    /// <summary>The developer's start choice for the next loading scene (set by the executable's start entry); none means a player's start.</summary>
+    public static DUOKGameBoot.Options StartOptions { get; set; }
+
+    /// <summary>The command line the game was started with (the online services read their own developer option from it).</summary>
+    public static IReadOnlyList<string> StartArgs { get; set; } = [];
+
+    /// <summary>The background load of the menu while it runs (null otherwise).</summary>
+    public SceneLoadOperation? Loading { get; private set; }
+
+    private static readonly string[] SoundNames = ["button", "selectFirst", "correct", "can_not_eat", "overGame", "gamewin"];
+    private const string MUSIC = "main_bg";
+
+    /// <summary>Start-up of the services that outlive every scene.</summary>
+    protected override void Awake()
+    {
+        StartFailure = null;
+        Encrypt.Initialize(DataKey, "");
+        DUOKGameData data = DUOKGameData.Instance;
+        data.StartTimer();
+        DUOKSaveProblemBanner.Attach(Runtime);
+        Runtime.QuitRequested += data.Flush;
+        DUOKAnalyticsManager.Instance.Initialize();
+        DUOKGameService.Instance.InitializeAchievements();
+        DUOKGameService.Instance.InitializeLeaderboad();
+        _errorPanel?.SetActive(false);
+    }
+
+    /// <summary>The scene-start steps, in order, after the loading screen's first frame is up; a bundle error shows its panel and stops there.</summary>
+    protected override void Start()
+    {
+        ObtainWebService();
+        // A player's start shows the loading screen before the bundles are read, rather than a black window meanwhile;
+        // a developer's start goes straight on.
+        if (StartOptions.Mode == null && StartOptions.Scene == null)
+            StartRoutine(AfterFirstFrame());
+        else
+            StartScene();
+    }
+
+    // A routine started in Start first runs in the next frame, after the first one has been drawn.
+    private IEnumerator AfterFirstFrame()
+    {
+        StartScene();
+        yield break;
+    }
+
+    private void StartScene()
+    {
+        Runtime.Log.Info("start: reading the asset bundles");
+        try
+        {
+            _AssetBundle();
+        }
+        catch (DUOKBundleLoadException e)
+        {
+            ShowStartFailure(e);
+            return;
+        }
+        _words?.SetActive(true);
+        RegisterSounds();
+        DUOKAnalyticsManager.Instance.LogEventOpenScene(SCENE_NAME.SCENE_LOADING);
+        Runtime.Input.MultiTouchEnabled = false;
+
+        DUOKGameData data = DUOKGameData.Instance;
+        DUOKGameBoot.Options options = StartOptions;
+        StartOptions = default;
+        if (options.Scene is { } scene)
+        {
+            if (options.Mode is { } m)
+                DUOKGameBoot.SetUpLevel(data, m, options.Level ?? 1);
+            else if (data.IsOpenForTheFirstTime)
+                data.SetOpenForTheFirstTime(false);
+            string name = scene switch
+            {
+                DUOKGameBoot.DUOKStartScene.WinGame => WINGAME,
+                DUOKGameBoot.DUOKStartScene.OverGame => OVERGAME,
+                _ => MENU,
+            };
+            Runtime.Log.Info($"start: developer scene {name}, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
+            Runtime.Scenes.LoadScene(name);
+        }
+        else if (options.Mode is { } mode)
+        {
+            DUOKGameBoot.SetUpLevel(data, mode, options.Level ?? 1);
+            Runtime.Log.Info($"start: developer level, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
+            Runtime.Scenes.LoadScene(GAMEPLAY);
+        }
+        else if (data.IsOpenForTheFirstTime)
+        {
+            DUOKGameBoot.SetUpLevel(data, DUOKGameMode.Tutorial, 0);
+            Runtime.Log.Info("start: first run, the tutorial opens");
+            Runtime.Scenes.LoadScene(GAMEPLAY);
+        }
+        else
+        {
+            Runtime.Log.Info("start: the menu loads");
+            LoadLevel(MENU);
+        }
+    }
+
+    // The studio web service client, first of the scene-start steps (it starts its exchange once per process); the
+    // services' own start also answers their developer option.
+    private void ObtainWebService() => DUOKOnlineServices.Start(Runtime, StartArgs);
+
+    /// <summary>The error panel takes Escape and Enter as its close button.</summary>
+    protected override void Update()
+    {
+        if (StartFailure == null)
+            return;
+        InputState input = Runtime.Input;
+        if (input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.Enter))
+            Runtime.Quit();
+    }
+
+    /// <summary>Starts <see cref="LoadAsynchronous"/> for <paramref name="sceneName"/>.</summary>
+    public void LoadLevel(string sceneName) => StartRoutine(LoadAsynchronous(sceneName));
+
+    /// <summary>Waits 1 s, then loads the scene in the background, setting the bar to the progress ÷ 0.9 (0-1) every frame.</summary>
+    public IEnumerator LoadAsynchronous(string sceneName)
+    {
+        yield return new WaitSeconds(1f);
+        SceneLoadOperation op = Runtime.Scenes.LoadSceneAsync(sceneName);
+        Loading = op;
+        while (!op.IsDone)
+        {
+            if (slider != null)
+                slider.Value = Math.Clamp(op.Progress / 0.9f, 0f, 1f);
+            yield return null;
+        }
+    }
+
+    private void ShowStartFailure(DUOKBundleLoadException e)
+    {
+        StartFailure = e;
+        Runtime.Log.Error("start: " + e.Message + "; reinstall the game, or build it again if you built it yourself");
+        _progressGroup?.SetActive(false);
+        _words?.SetActive(false);
+        if (_errorText != null)
+            _errorText.Text = FailureText(e);
+        _errorPanel?.SetActive(true);
+        _errorQuit?.OnClick.AddListener(Runtime.Quit);
+    }
+
+    /// <summary>The player's words for a start-up error: which file, what is wrong with it, and what to do.</summary>
+    public static string FailureText(DUOKBundleLoadException e)
+    {
+        string file = Path.GetFileName(e.FilePath);
+        string folder = Path.GetDirectoryName(e.FilePath) ?? "";
+        return string.Format(CultureInfo.InvariantCulture,
+            "The game cannot use its file {0}: {1}.\nThe file belongs in the folder {2}\n\n" +
+            "Reinstall the game to put it back. If you built the game yourself, build it again.",
+            file, e.ShortProblem, folder);
+    }
+
+    // Every sound the scenes ask for, registered once under its name; the menu starts the music.
+    private void RegisterSounds()
+    {
+        DUOKAudioManager audio = DUOKAudioManager.Instance;
+        foreach (string name in SoundNames)
+        {
+            if (Runtime.Assets.GetSound(name) is { } clip)
+                audio.AddSound(new DUOKSound { name = name, clip = clip });
+            else
+                Runtime.Log.Warn($"start: no sound '{name}' in the bundles; it stays silent");
+        }
+        if (Runtime.Assets.GetSound(MUSIC) is { } music)
+            audio.AddBackground(new DUOKSound { name = MUSIC, clip = music, loop = true, volume = 0.6f });
+    }
+
+    /// <summary>Adds the loading scene's document (shipped inside the game's assembly) to the runtime's scenes, once.</summary>
+    public static void InstallLoadingScene(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Assets.HasScene(LOADING))
+            return;
+        using Stream stream = typeof(DUOKLevelLoader).Assembly.GetManifestResourceStream("VANTIR.DUOK." + LOADING + ".scene.json")
+            ?? throw new InvalidOperationException("the loading scene is missing from the game's assembly");
+        using var reader = new StreamReader(stream);
+        runtime.Assets.AddSceneDocument(LOADING, reader.ReadToEnd());
+    }
+}

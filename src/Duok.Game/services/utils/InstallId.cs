@@ -1,0 +1,60 @@
+using VANTIR.DUOK;
+
+namespace QIV.CORE;
+
+/// <summary>
+/// A random identifier of this installation, kept in the data folder. It stands in wherever a device identifier is
+/// asked for, so no hardware identifier or machine name ever leaves the computer; deleting the file starts a new one.
+/// </summary>
+public static class InstallId
+{
+    /// <summary>File name of the identifier inside the data folder.</summary>
+    public const string FileName = "install-id";
+
+    private static readonly object _gate = new();
+    private static string? _cached;
+    private static string? _cachedFolder;
+
+    /// <summary>The identifier of the installation in <see cref="DUOKPaths.PersistentDataPath"/> (32 lower-case hex digits).</summary>
+    public static string Current => For(DUOKPaths.PersistentDataPath);
+
+    /// <summary>The identifier kept in <paramref name="folder"/>, created there on first use. Safe from any thread.</summary>
+    public static string For(string folder)
+    {
+        lock (_gate)
+        {
+            if (_cached is not null && _cachedFolder == folder)
+                return _cached;
+            string path = Path.Combine(folder, FileName);
+            string? id = Read(path);
+            if (id is null)
+            {
+                id = Guid.NewGuid().ToString("N");
+                // Not fatal when the folder is read-only: the id then lasts for this run only.
+                AtomicFile.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes(id));
+            }
+            _cached = id;
+            _cachedFolder = folder;
+            return id;
+        }
+    }
+
+    private static string? Read(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+                return null;
+            var info = new FileInfo(path);
+            if (info.Length > 256)
+                return null;
+            string text = File.ReadAllText(path).Trim();
+            return Guid.TryParseExact(text, "N", out Guid g) ? g.ToString("N") : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DUOKLog.Warn("[INSTALL] install id unreadable, a new one is made: " + e.Message);
+            return null;
+        }
+    }
+}

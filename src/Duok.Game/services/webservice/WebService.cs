@@ -1,0 +1,387 @@
+using System.Collections;
+using System.Globalization;
+using System.Net;
+using System.Text;
+using Duok.Engine.Core;
+using Duok.Engine.Rendering;
+using VANTIR.DUOK;
+
+namespace QIV.CORE
+{
+    /// <summary>
+    /// The studio web service client: two signed GET requests (application record, then promotion list) and the promotion
+    /// image cache. Each transfer runs on the thread pool; its routine waits for it and delivers the outcome on the main
+    /// thread in the frame after it completes, so callbacks and events never run on another thread.
+    /// </summary>
+    /// <remarks>
+    /// Lifecycle: Awake (survives scene changes, subscribes <c>initializedDone</c> to <see cref="onInitializedDone"/>),
+    /// OnEnable (clears <see cref="applicationIsQuitting"/>), then requests started by <see cref="GetAppInfo"/> and
+    /// <see cref="GetPromoteList"/>; OnDestroy sets <see cref="applicationIsQuitting"/> and unsubscribes. Requests end
+    /// with their object; their callbacks are then not called.
+    /// </remarks>
+    public class WebService : Component
+    {
+        /// <summary>Outcome of an API request: the body text, whether it was accepted, and the code (-1 network, -2 not accepted).</summary>
+        public delegate void WSCallback(string result, bool success, int code);
+
+        /// <summary>Outcome of an image download: the image (or null), success, and the tag it was asked for.</summary>
+        public delegate void WSDownloadCallback(Texture2D? image, bool success, string tag);
+
+        /// <summary>Folder of the promotion image cache inside the persistent data folder.</summary>
+        public const string PROMOTE_SAVE_FOLDER = "promote-res";
+        /// <summary>Time limit of an API request, seconds.</summary>
+        public const int TIMEOUT_SECONDS = 3;
+        /// <summary>Time limit of an image download, seconds.</summary>
+        public const int DOWNLOAD_TIMEOUT_SECONDS = 10;
+        /// <summary>Largest answer body accepted, bytes; a longer one is refused as not accepted (-2).</summary>
+        public const int MAX_ANSWER_BYTES = 1024 * 1024;
+
+        /// <summary>Set when the client object is destroyed (the process is quitting); cleared when it is enabled.</summary>
+        public static bool applicationIsQuitting;
+
+        // One connection pool for the whole process; every request sets its own time limit.
+        private static readonly HttpClient Http = new(new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            ConnectTimeout = TimeSpan.FromSeconds(DOWNLOAD_TIMEOUT_SECONDS),
+            AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
+            MaxAutomaticRedirections = 3,
+        })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+
+        /// <summary>The service token; empty until an accepted application record arrives.</summary>
+        protected string _token = "";
+
+        /// <summary>Raised by <see cref="Initialize"/>.</summary>
+        public Action? onInitializedDone;
+        /// <summary>Raised when an application record was not accepted.</summary>
+        public Action? onAppInfoFail;
+        /// <summary>Raised when the application record request ended other than "not accepted" (also after a network failure).</summary>
+        public Action? onAppInfoDone;
+        /// <summary>Raised when a promotion list was accepted.</summary>
+        public Action? onLoadConfigPromoteListDone;
+        /// <summary>Raised with an item's tag when its image was downloaded and stored.</summary>
+        public Action<string>? onResourcePromoteReady;
+
+        /// <summary>The service token sent with every request.</summary>
+        public string Token
+        {
+            get => _token;
+            set => _token = value ?? "";
+        }
+
+        /// <summary>The promotion image cache folder.</summary>
+        public string PromoteFolder => Path.Combine(Runtime.Platform.PersistentDataPath, PROMOTE_SAVE_FOLDER);
+
+        /// <inheritdoc/>
+        protected override void Awake()
+        {
+            SceneObject.Persistent = true;
+            onInitializedDone += initializedDone;
+        }
+
+        /// <inheritdoc/>
+        protected override void OnEnable() => applicationIsQuitting = false;
+
+        /// <inheritdoc/>
+        protected override void OnDestroy()
+        {
+            applicationIsQuitting = true;
+            onInitializedDone -= initializedDone;
+        }
+
+        /// <summary>Fills the device facts, then raises <see cref="onInitializedDone"/>.</summary>
+        public void Initialize()
+        {
+            WebConfig.Instance.InitPhoneInfos();
+            onInitializedDone?.Invoke();
+        }
+
+        /// <summary>What the client does once initialised; the game's subclass starts its exchange here.</summary>
+        protected virtual void initializedDone() { }
+
+        // ---- Requests ---------------------------------------------------------------------------------------------
+
+        /// <summary>Asks for the application record of (<paramref name="gameName"/>, <paramref name="dev"/>); <paramref name="callback"/> runs once when the request ends.</summary>
+        public void GetAppInfo(WSCallback callback, string gameName, string dev)
+        {
+            object[] vars = [gameName, dev];
+            string link = createRequestLink(createAPIName(WebServiceName.GetAppInfo, vars), vars);
+            StartRoutine(AppInfoRoutine(link, callback, gameName, dev));
+        }
+
+        /// <summary>Asks for the promotion list of (<paramref name="gameName"/>, <paramref name="dev"/>); <paramref name="callback"/> runs once when the request ends.</summary>
+        public void GetPromoteList(WSCallback callback, string gameName, string dev)
+        {
+            object[] vars = [gameName, dev];
+            string link = createRequestLink(createAPIName(WebServiceName.GetPromoteList, vars), vars);
+            StartRoutine(PromoteListRoutine(link, callback, gameName));
+        }
+
+        /// <summary>The path: <paramref name="format"/> filled with <paramref name="vars"/>, each value percent-encoded.</summary>
+        public string createAPIName(string format, object[] vars)
+            => string.Format(CultureInfo.InvariantCulture, format, Array.ConvertAll(vars, v => (object)Escape(v)));
+
+        /// <summary>The signed text: game name, developer, platform, game version, device identifier and token, without separators.</summary>
+        public string createSign(object[] vars)
+        {
+            WebConfig c = WebConfig.Instance;
+            return string.Concat(Text(vars[0]), Text(vars[1]), Text(c.Platform), Text(c.VersionGame), c.DevideID, _token);
+        }
+
+        /// <summary>The query tail for a signature; every value percent-encoded, the time in invariant decimal seconds since start.</summary>
+        public string createAPIRequire(string sign)
+        {
+            WebConfig c = WebConfig.Instance;
+            float seconds = SceneObject.Runtime?.Time.UnscaledTime ?? 0f;
+            object[] values =
+            [
+                c.Partner, c.Platform, c.VersionCode, c.VersionGame, c.BuildID, c.DevideID, _token, c.Lang, sign,
+                seconds.ToString(CultureInfo.InvariantCulture),
+            ];
+            return string.Format(CultureInfo.InvariantCulture, WebServiceName.APIRequireFormat, Array.ConvertAll(values, v => (object)Escape(v)));
+        }
+
+        /// <summary>The full link: base address, path, then the tail signed over the raw values.</summary>
+        public string createRequestLink(string apiName, object[] vars)
+            => string.Concat(WebConfig.Instance.WsAPI, apiName, createAPIRequire(WebUtils.MD5String(createSign(vars))));
+
+        /// <summary>A GET request for <paramref name="requestLink"/>.</summary>
+        public HttpRequestMessage createAPI(string requestLink) => new(HttpMethod.Get, requestLink);
+
+        /// <summary>Default callback of the start-up application request: a rejected answer ends here, anything else raises <see cref="onAppInfoDone"/>.</summary>
+        public void onAppInfo(string result, bool success, int code)
+        {
+            if (code == -2)
+                return;
+            onAppInfoDone?.Invoke();
+        }
+
+        /// <summary>Default callback of the start-up promotion request: raises <see cref="onLoadConfigPromoteListDone"/> on success, then runs the image pass either way.</summary>
+        public void onPromoteList(string result, bool success, int code)
+        {
+            if (success)
+                onLoadConfigPromoteListDone?.Invoke();
+            PromoteImagePass();
+        }
+
+        private IEnumerator AppInfoRoutine(string link, WSCallback callback, string gameName, string dev)
+        {
+            Task<Fetch> fetch = FetchApi(link, "AppInfo");
+            yield return new WaitUntil(() => fetch.IsCompleted);
+            Fetch f = fetch.Result;
+            if (f.NetworkError)
+            {
+                callback("", false, -1);
+                yield break;
+            }
+            JSONAppInfo? record = f.Oversized ? null : JSONWrapper.Parse<JSONAppInfo>(f.Body);
+            if (record is { Result: 1, Code: 1, Data: not null })
+            {
+                Token = record.Token ?? "";
+                DUOKLog.Info($"[WEB] AppInfo for {gameName}/{dev} accepted; token of {_token.Length} characters; promotion list for {record.GameName}/{record.DevName} next");
+                callback(f.Body, true, record.Code);
+                GetPromoteList(onPromoteList, record.GameName ?? "", record.DevName ?? "");
+                yield break;
+            }
+            DUOKLog.Warn($"[WEB] AppInfo not accepted (HTTP {f.Status}, {Describe(f, record)})");
+            onAppInfoFail?.Invoke();
+            callback(f.Body, false, -2);
+        }
+
+        private IEnumerator PromoteListRoutine(string link, WSCallback callback, string gameName)
+        {
+            Task<Fetch> fetch = FetchApi(link, "PromoteList");
+            yield return new WaitUntil(() => fetch.IsCompleted);
+            Fetch f = fetch.Result;
+            if (f.NetworkError)
+            {
+                callback("", false, -1);
+                yield break;
+            }
+            JSONPromoteList? record = f.Oversized ? null : JSONWrapper.Parse<JSONPromoteList>(f.Body);
+            if (record is not { Result: 1, Code: 1, Data: not null })
+            {
+                DUOKLog.Warn($"[WEB] PromoteList not accepted (HTTP {f.Status}, {Describe(f, record)})");
+                callback(f.Body, false, -2);
+                yield break;
+            }
+            if (!string.Equals(record.Token ?? "", _token, StringComparison.Ordinal))
+            {
+                DUOKLog.Warn("[WEB] PromoteList answered with another token; list ignored");
+                callback(f.Body, false, -2);
+                yield break;
+            }
+            Dictionary<string, JSONPromoteItem> dic = WebConfig.Instance.PromoteDic;
+            dic.Clear();
+            foreach (JSONPromoteItem? item in record.Data.Items ?? [])
+            {
+                if (item?.GameName is null)
+                    continue;
+                dic[item.GameName] = item;
+            }
+            DUOKLog.Info($"[WEB] PromoteList for {gameName} accepted: {dic.Count} items");
+            callback(f.Body, true, record.Code);
+        }
+
+        private static string Describe(Fetch f, JSONWrapper? record) =>
+            f.Oversized ? "answer over " + MAX_ANSWER_BYTES + " bytes"
+            : record is null ? "answer is not the expected JSON"
+            : $"Result {record.Result}, Code {record.Code}";
+
+        // ---- Promotion images -------------------------------------------------------------------------------------
+
+        /// <summary>For every listed game without an image: the cached file when it loads, else one download.</summary>
+        public void PromoteImagePass()
+        {
+            foreach (JSONPromoteItem item in WebConfig.Instance.PromoteDic.Values.ToArray())
+            {
+                if (item.ImageData is not null || item.GameName is null)
+                    continue;
+                string? cache = CachePath(item.GameName);
+                if (cache is not null && File.Exists(cache) && FileUtils.LoadImage(cache) is { } cached)
+                {
+                    item.ImageData = cached;
+                    DUOKLog.Info($"[PROMOTE] {item.GameName}: image from the cache ({cached.Width}x{cached.Height})");
+                    continue;
+                }
+                StartRoutine(DownloadImage(onDownloadImageDone, item.LinkImage ?? "", item.GameName));
+            }
+        }
+
+        /// <summary>The cache file of a tag: the cache folder + tag + ".png"; null when the tag is not a plain file name.</summary>
+        public string? CachePath(string tag) => FileUtils.IsPlainFileName(tag) ? Path.Combine(PromoteFolder, tag + ".png") : null;
+
+        /// <summary>
+        /// Downloads one image (http or https only; at most <see cref="DOWNLOAD_TIMEOUT_SECONDS"/> s, <see cref="FileUtils.MAX_IMAGE_BYTES"/>
+        /// bytes and <see cref="FileUtils.MAX_IMAGE_PIXELS"/> pixels) and decodes it off the main thread; <paramref name="callback"/> runs once.
+        /// </summary>
+        public IEnumerator DownloadImage(WSDownloadCallback callback, string url, string tag)
+        {
+            if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            {
+                DUOKLog.Warn($"[PROMOTE] {tag}: image link is not an http(s) address; not fetched");
+                callback(null, false, tag);
+                yield break;
+            }
+            Task<Texture2D?> download = Task.Run(() => FetchImage(uri, tag));
+            yield return new WaitUntil(() => download.IsCompleted);
+            Texture2D? image = download.Result;
+            callback(image, image is not null, tag);
+        }
+
+        /// <summary>Stores a downloaded image in its item and the cache and announces it; a failure leaves the item without one. A tag no longer listed is dropped.</summary>
+        public void onDownloadImageDone(Texture2D? image, bool success, string tag)
+        {
+            if (!WebConfig.Instance.PromoteDic.TryGetValue(tag, out JSONPromoteItem? item))
+            {
+                DUOKLog.Info($"[PROMOTE] {tag}: no longer listed; downloaded image dropped");
+                image?.Dispose();
+                return;
+            }
+            if (!success || image is null)
+            {
+                item.ImageData = null;
+                return;
+            }
+            item.ImageData = image;
+            string? cache = CachePath(tag);
+            bool saved = cache is not null && FileUtils.SaveImage(cache, image);
+            DUOKLog.Info($"[PROMOTE] {tag}: image downloaded ({image.Width}x{image.Height}){(saved ? ", cached" : cache is null ? ", not cached (not a plain file name)" : ", not cached")}");
+            onResourcePromoteReady?.Invoke(tag);
+        }
+
+        // ---- Transfers (thread pool) --------------------------------------------------------------------------------
+
+        private readonly record struct Fetch(bool NetworkError, int Status, string Body, bool Oversized);
+
+        private Task<Fetch> FetchApi(string link, string what)
+        {
+            if (string.IsNullOrEmpty(WebConfig.Instance.WsAPI))
+            {
+                if (WebConfig.Instance.FirstMissingAddressNote())
+                    DUOKLog.Info("[WEB] no studio web service address configured; requests skipped");
+                return Task.FromResult(new Fetch(true, 0, "", false));
+            }
+            DUOKLog.Info($"[WEB] {what} request to {WebConfig.Instance.WsAPI}");
+            return Task.Run(() => FetchText(link, what));
+        }
+
+        private async Task<Fetch> FetchText(string link, string what)
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(TIMEOUT_SECONDS));
+            try
+            {
+                using HttpRequestMessage request = createAPI(link);
+                using HttpResponseMessage response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                byte[]? body = await ReadBounded(response, MAX_ANSWER_BYTES, timeout.Token).ConfigureAwait(false);
+                if (body is null)
+                    return new Fetch(false, status, "", true);
+                DUOKLog.Info($"[WEB] {what} answered HTTP {status}, {body.Length} bytes");
+                return new Fetch(false, status, Encoding.UTF8.GetString(body), false);
+            }
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException)
+            {
+                string why = e is OperationCanceledException ? $"no answer within {TIMEOUT_SECONDS} s" : e.Message;
+                DUOKLog.Warn($"[WEB] {what} failed: {why}");
+                return new Fetch(true, 0, "", false);
+            }
+        }
+
+        private static async Task<Texture2D?> FetchImage(Uri uri, string tag)
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(DOWNLOAD_TIMEOUT_SECONDS));
+            try
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+                using HttpResponseMessage response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                if (!response.IsSuccessStatusCode)
+                {
+                    DUOKLog.Warn($"[PROMOTE] {tag}: image download answered HTTP {(int)response.StatusCode}");
+                    return null;
+                }
+                byte[]? bytes = await ReadBounded(response, FileUtils.MAX_IMAGE_BYTES, timeout.Token).ConfigureAwait(false);
+                if (bytes is null)
+                {
+                    DUOKLog.Warn($"[PROMOTE] {tag}: image larger than {FileUtils.MAX_IMAGE_BYTES} bytes; refused");
+                    return null;
+                }
+                Texture2D? image = FileUtils.DecodeForCache(bytes, "promote:" + tag);
+                if (image is null)
+                    DUOKLog.Warn($"[PROMOTE] {tag}: downloaded bytes are not a picture within {FileUtils.MAX_IMAGE_PIXELS} pixels");
+                return image;
+            }
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
+            {
+                string why = e is OperationCanceledException ? $"no image within {DOWNLOAD_TIMEOUT_SECONDS} s" : e.Message;
+                DUOKLog.Warn($"[PROMOTE] {tag}: image download failed: {why}");
+                return null;
+            }
+        }
+
+        // The body, or null when it is longer than the cap (read no further than one byte past it).
+        private static async Task<byte[]?> ReadBounded(HttpResponseMessage response, int cap, CancellationToken token)
+        {
+            if (response.Content.Headers.ContentLength is long declared && declared > cap)
+                return null;
+            await using Stream stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            var buffer = new MemoryStream();
+            byte[] chunk = new byte[16 * 1024];
+            int n;
+            while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + n > cap)
+                    return null;
+                buffer.Write(chunk, 0, n);
+            }
+            return buffer.ToArray();
+        }
+
+        private static string Text(object? v) => Convert.ToString(v, CultureInfo.InvariantCulture) ?? "";
+
+        private static string Escape(object? v) => Uri.EscapeDataString(Text(v));
+    }
+}

@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+
+namespace Duok.Host.Raylib;
+
+/// <summary>
+/// Checks on Linux that an X display can be reached before raylib is asked for a window: raylib goes on after GLFW
+/// failed to start and crashes the process, so without this check a player without a desktop session would get no
+/// message at all. The probe's connection stays open until the window is up: an X server with no other client resets
+/// when its last client leaves and refuses connections meanwhile, which would fail the window it was meant to ensure.
+/// </summary>
+internal sealed unsafe class X11DisplayProbe : IDisposable
+{
+    private readonly IntPtr _display;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, int> _close;
+
+    private X11DisplayProbe(IntPtr display, delegate* unmanaged[Cdecl]<IntPtr, int> close)
+    {
+        _display = display;
+        _close = close;
+    }
+
+    /// <summary>
+    /// An open connection to the X display (dispose it once the window is open), or null when there is nothing to
+    /// check (not Linux, or libX11 missing, which raylib reports itself). Throws <see cref="InvalidOperationException"/>
+    /// saying why when no display can be reached.
+    /// </summary>
+    internal static X11DisplayProbe? Connect()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string? name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name)) throw new InvalidOperationException("no X display: DISPLAY is not set (start the game from a desktop session)");
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr lib)
+            || !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out IntPtr close))
+            return null;
+        IntPtr display = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)open)(null);
+        if (display == IntPtr.Zero) throw new InvalidOperationException($"the X display '{name}' cannot be reached (no X server there, or no access to it)");
+        return new X11DisplayProbe(display, (delegate* unmanaged[Cdecl]<IntPtr, int>)close);
+    }
+
+    /// <summary>Closes the probe's connection (libX11 stays loaded: raylib uses it).</summary>
+    public void Dispose() => _close(_display);
+}

@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Numerics;
+using Duok.Engine.Hosting;
+using Duok.Engine.UI;
+using VANTIR.DUOK;
+
+namespace Duok.App.Tests;
+
+/// <summary>
+/// A player's first launch in the real window under Xvfb, driven with xdotool (press, short pause, release): the loading
+/// scene, the tutorial played by its script, its congratulations, the menu, Classic, Easy, a level; then Escape and the
+/// leave-level popup back to the menu, Escape and the exit question, and Yes ends the app. Every step waits for the app's
+/// own log line and is checked by screenshot. Where each button and tile is on screen comes from the same scenes run headless.
+/// </summary>
+public class GameFromLaunchWindowTests
+{
+    private const int Width = 1280, Height = 720, Seed = 7;
+
+    private static Vector2 Centre(HeadlessHost host, string path)
+    {
+        var r = (host.Runtime.FindObject(path) ?? throw new InvalidOperationException("no " + path)).GetComponent<RectTransform>()!.ScreenRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    // The menu at the window's size, as the window will show it: the classic button, Easy in the open list, the exit question's Yes.
+    private static (Vector2 Classic, Vector2 Easy, Vector2 ExitYes) MenuPlaces()
+    {
+        DUOKGamePlay.ResetStatics();
+        DUOKGameData.Install(new InMemoryPreferencesStore());
+        var host = new HeadlessHost(Width, Height);
+        host.Platform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        DUOKGameBoot.Start(host.Runtime, ["--scene", "Menu"]);
+        host.RunFor(1f);
+        Vector2 classic = Centre(host, "Canvas/BtnClassic/Button");
+        host.Runtime.FindObject("Canvas/POPUP_CHOOSE_MODE_CLASSIC")!.GetComponent<DUOKPopupBase>()!.Show();
+        host.RunFor(0.6f);
+        return (classic, Centre(host, "Canvas/POPUP_CHOOSE_MODE_CLASSIC/Panel/BtnEasy"), Centre(host, "Canvas/POPUP_EXIT_GAME/Panel/BtnYes"));
+    }
+
+    private static string Px(Vector2 p) => $"{(int)MathF.Round(p.X)} {(int)MathF.Round(p.Y)}";
+
+    // Clicks until the log holds the marker at least n times (three tries, a click lost by a starved machine is retried).
+    private static string ClickUntil(Vector2 at, string marker, int n)
+    {
+        string[] xy = Px(at).Split(' ');
+        return $"for try in 1 2 3; do\n{WindowRun.Click(int.Parse(xy[0]), int.Parse(xy[1]))}\n" + Wait(marker, n, 1.5) +
+            $"\n[ \"$(grep -cF '{marker}' \"$log\")\" -ge {n} ] && break\necho \"drive: click $try for '{marker}' not seen\" >&2\ndone";
+    }
+
+    private static string Wait(string marker, int n, double seconds) =>
+        $"for i in $(seq 1 {(int)(seconds * 10)}); do [ \"$(grep -cF '{marker}' \"$log\")\" -ge {n} ] && break; sleep 0.1; done";
+
+    private static string Import(string path) =>
+        $"import -window \"$wid\" 'PNG24:{path}' || echo \"drive: import failed for {path}\" >&2";
+
+    [SkippableFact]
+    public void A_first_launch_goes_from_the_loading_scene_through_the_tutorial_and_the_menu_into_a_level_and_out_again()
+    {
+        WindowRun.SkipUnlessReady(WindowRun.MissingPrerequisite() ?? WindowRun.MissingTool("import", "imagemagick"));
+
+        var tutorial = GamePlayDeal.Start(DUOKGameMode.Tutorial, 0, Seed, Width, Height);
+        tutorial.WaitEntryWave();
+        Vector2[] steps = DUOKGameplayTutorial.STEP_CELLS.Select(c => tutorial.CellCentre(new Point(c.Row, c.Column))).ToArray();
+        Vector2 next = tutorial.UICentre("Canvas/CongratsTutorialPopup/Panel/BtnNext");
+        var easy = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
+        easy.WaitEntryWave();
+        Vector2 pauseYes = easy.UICentre("Canvas/POPUP_PAUSE_GAME/Panel/BtnYes");
+        Vector2 cell = easy.CellSize();
+        var easyCells = new List<Vector2>();
+        for (int r = 1; r <= 4; r++)
+            for (int c = 1; c <= 10; c++)
+                easyCells.Add(easy.CellCentre(new Point(r, c)));
+        var (classic, easyButton, exitYes) = MenuPlaces();
+
+        string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "launch-" + Guid.NewGuid().ToString("N")[..8]);
+        string shotTutorial = Path.Combine(dir, "tutorial.png"), shotMenu = Path.Combine(dir, "menu.png"), shotLevel = Path.Combine(dir, "level.png");
+        var actions = new List<string>
+        {
+            Wait("(Tutorial level 0)", 1, 30),
+            WindowRun.Pause(0.3),
+            Import(shotTutorial),
+        };
+        for (int i = 0; i < steps.Length; i++)
+        {
+            actions.Add(WindowRun.Pause(0.35));
+            actions.Add(ClickUntil(steps[i], $"tutorial: step {i + 1} done", 1));
+        }
+        // The three stars take about two seconds before the buttons take clicks.
+        actions.Add(Wait("popup: SCENE_GAMEPLAY_CONGRATSTUTORIALPOPUP opened", 1, 10));
+        actions.Add(WindowRun.Pause(2.5));
+        actions.Add(ClickUntil(next, "menu: ready for clicks", 1));
+        actions.Add(WindowRun.Pause(1.0));
+        actions.Add(Import(shotMenu));
+        actions.Add(ClickUntil(classic, "popup: SCENE_MENU_POPUP_CHOOSE_MODE_CLASSIC opened", 1));
+        actions.Add(WindowRun.Pause(0.4));
+        actions.Add(ClickUntil(easyButton, "(Easy level 1)", 1));
+        actions.Add(WindowRun.Pause(0.3));
+        actions.Add(Import(shotLevel));
+        actions.Add(WindowRun.Key("Escape"));
+        actions.Add(Wait("popup: SCENE_GAMEPLAY_POPUP_PAUSE_GAME opened", 1, 5));
+        actions.Add(WindowRun.Pause(0.3));
+        actions.Add(ClickUntil(pauseYes, "menu: ready for clicks", 2));
+        // Back in the menu the classic list opens again; Escape closes it and asks whether to quit.
+        actions.Add(Wait("popup: SCENE_MENU_POPUP_CHOOSE_MODE_CLASSIC opened", 2, 5));
+        actions.Add(WindowRun.Key("Escape"));
+        actions.Add(Wait("popup: SCENE_MENU_POPUP_EXIT_GAME opened", 1, 5));
+        actions.Add(WindowRun.Pause(0.3));
+        actions.Add(WindowRun.Click((int)exitYes.X, (int)exitYes.Y));
+
+        var run = WindowRun.Run(dir, ["--seed", Seed.ToString(CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--run-for", "240"],
+            actions, limit: TimeSpan.FromSeconds(270));
+
+        Assert.False(run.TimedOut, "the app did not finish in time:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        string log = run.Output;
+        // The loading scene came first and chose the tutorial; the menu was never loaded before it.
+        int loading = log.IndexOf("scene 'DUOKLoading' loaded", StringComparison.Ordinal);
+        int tutorialStart = log.IndexOf("start: first run, the tutorial opens", StringComparison.Ordinal);
+        int firstMenu = log.IndexOf("scene 'DUOKMenu' loaded", StringComparison.Ordinal);
+        Assert.True(loading >= 0 && loading < tutorialStart && tutorialStart < firstMenu, log);
+        Assert.Contains("tutorial: step 24 done", log);
+        Assert.Contains("(Easy level 1)", log);
+        Assert.Contains("popup: SCENE_MENU_POPUP_EXIT_GAME opened", log);
+
+        var tut = PngImage.Load(shotTutorial);
+        Assert.True(steps.Take(2).All(p => TileShare(tut, p, tutorial.CellSize()) > 0.15), "the tutorial's first pair is not lit on screen");
+        // The menu: the orange classic button where the layout puts it.
+        var menu = PngImage.Load(shotMenu);
+        var px = menu[(int)classic.X, (int)classic.Y + 20];
+        Assert.True(px.R > 200 && px.G is > 110 and < 200 && px.B < 90, $"no orange classic button at {classic}: {px.R},{px.G},{px.B}");
+        var level = PngImage.Load(shotLevel);
+        int tiles = easyCells.Count(p => TileShare(level, p, cell) > 0.15);
+        Assert.True(tiles >= 30, $"only {tiles} of the 40 Easy cells show a tile");
+        Directory.Delete(dir, recursive: true);
+    }
+
+    // Share of the cell's middle painted in the cream of a tile face.
+    private static double TileShare(PngImage png, Vector2 centre, Vector2 cell)
+    {
+        int face = 0, all = 0;
+        for (int y = (int)(centre.Y - 0.35f * cell.Y); y < (int)(centre.Y + 0.35f * cell.Y); y++)
+            for (int x = (int)(centre.X - 0.35f * cell.X); x < (int)(centre.X + 0.35f * cell.X); x++)
+            {
+                if (x < 0 || y < 0 || x >= png.Width || y >= png.Height) continue;
+                var c = png[x, y];
+                all++;
+                if (c.R >= 225 && c.G >= 210 && c.B >= 175 && c.R >= c.B) face++;
+            }
+        return all == 0 ? 0 : (double)face / all;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Duok.Engine.Core;
+using Duok.Engine.Hosting;
+using Duok.Engine.Rendering;
+
+namespace Duok.Engine.Tests.Rendering;
+
+public class AnimatorTests
+{
+    // An object at (2, 3) with a four-frame sheet: "Idle" shows frame 0, "Dance" (trigger "Start") loops 1, 2, 3 at 4 fps
+    // with a bob; "Wave" plays 2 then 3 once and goes on to "Idle".
+    private static (HeadlessHost Host, Animator Animator, SpriteRenderer Renderer) Setup()
+    {
+        var host = new HeadlessHost(step: 1f / 60f);
+        var sheet = Texture2D.Solid("sheet", 400, 100, Color.White);
+        sheet.SheetColumns = 4;
+        host.Runtime.Assets.AddTexture(sheet);
+        host.Runtime.Assets.AddSceneDocument("A", """
+        { "objects": [ { "name": "Guy", "transform": { "position": [2, 3, 0] }, "components": [
+          { "type": "SpriteRenderer" },
+          { "type": "Animator", "values": { "DefaultClip": "Idle", "Clips": [
+            { "Name": "Idle", "Frames": [ "sheet#0" ] },
+            { "Name": "Dance", "Trigger": "Start", "Frames": [ "sheet#1", "sheet#2", "sheet#3" ], "FrameRate": 4, "BobHeight": 0.5, "BobPeriod": 1 },
+            { "Name": "Wave", "Frames": [ "sheet#2", "sheet#3" ], "FrameRate": 4, "Loop": false, "Next": "Idle" } ] } } ] } ] }
+        """);
+        host.Runtime.Scenes.LoadSceneImmediate("A");
+        var guy = host.Runtime.FindObject("Guy")!;
+        return (host, guy.GetComponent<Animator>()!, guy.GetComponent<SpriteRenderer>()!);
+    }
+
+    private static string Frame(SpriteRenderer r) => r.Sprite!.Name;
+
+    [Fact]
+    public void The_default_clip_shows_until_a_trigger_starts_the_clip_that_answers_to_it()
+    {
+        var (host, animator, renderer) = Setup();
+        Assert.Equal("sheet#0", Frame(renderer));
+        host.RunFor(1f);
+        Assert.Equal("Idle", animator.Current!.Name);
+        Assert.False(animator.SetTrigger("Jump"));
+        Assert.Equal("Idle", animator.Current!.Name);
+
+        Assert.True(animator.SetTrigger("Start"));
+        var frames = new List<string>();
+        var heights = new List<float>();
+        for (int i = 0; i < 60; i++) { host.RunFrame(); frames.Add(Frame(renderer)); heights.Add(animator.Transform.LocalPosition.Y); }
+        // Four frames a second, round and round; the bob rises up to half a unit from where it rests and comes back.
+        Assert.Equal(["sheet#1", "sheet#2", "sheet#3", "sheet#1"], frames.Where((_, i) => i % 15 == 5));
+        Assert.InRange(heights.Max(), 3.49f, 3.5f);
+        Assert.InRange(heights.Min(), 3f, 3.01f);
+        Assert.Equal(2f, animator.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void A_clip_that_does_not_loop_hands_over_to_its_next_clip()
+    {
+        var (host, animator, renderer) = Setup();
+        Assert.True(animator.Play("Wave"));
+        host.RunFor(0.3f);
+        Assert.Equal("sheet#3", Frame(renderer));
+        host.RunFor(0.3f);
+        Assert.Equal("Idle", animator.Current!.Name);
+        Assert.Equal("sheet#0", Frame(renderer));
+        Assert.Equal(new Vector3(2, 3, 0), animator.Transform.LocalPosition);
+    }
+}

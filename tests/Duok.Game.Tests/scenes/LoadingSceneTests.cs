@@ -1,0 +1,143 @@
+using Duok.Engine.Core;
+using Duok.Engine.Hosting;
+using Duok.Engine.Input;
+using Duok.Engine.UI;
+using VANTIR.DUOK.Tests.gameplay;
+
+namespace VANTIR.DUOK.Tests.scenes;
+
+/// <summary>The game's start: the developer start option, then the real loading scene with its bundles, report and first scene change.</summary>
+public class LoadingSceneTests
+{
+    [Theory]
+    [InlineData(new[] { "--mode", "Hard", "--level", "22" }, DUOKGameMode.Hard, 22)]
+    [InlineData(new[] { "--screenshot", "x.png", "--mode", "challenge", "--level", "50" }, DUOKGameMode.Challenge, 50)]
+    [InlineData(new[] { "--mode", "Easy" }, DUOKGameMode.Easy, 1)]
+    [InlineData(new[] { "--mode", "Tutorial", "--level", "3" }, DUOKGameMode.Tutorial, 0)]
+    public void Start_options_name_a_mode_and_a_level(string[] args, DUOKGameMode mode, int level)
+    {
+        Assert.True(DUOKGameBoot.TryParse(args, out var options, out string? error), error);
+        Assert.Equal(mode, options.Mode);
+        Assert.Equal(level, options.Level);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--mode", "Expert" }, "unknown mode")]
+    [InlineData(new[] { "--mode", "2" }, "unknown mode")]
+    [InlineData(new[] { "--mode", "Easy", "--level", "29" }, "outside 1..28")]
+    [InlineData(new[] { "--mode", "Challenge", "--level", "0" }, "outside 1..50")]
+    [InlineData(new[] { "--mode", "Normal", "--level", "-3" }, "not a number")]
+    [InlineData(new[] { "--level", "4" }, "needs --mode")]
+    [InlineData(new[] { "--mode" }, "needs a value")]
+    public void Bad_start_options_are_refused_with_a_reason(string[] args, string reason)
+    {
+        Assert.False(DUOKGameBoot.TryParse(args, out _, out string? error));
+        Assert.Contains(reason, error);
+        var host = new HeadlessHost();
+        var e = Assert.Throws<ArgumentException>(() => DUOKGameBoot.Start(host.Runtime, args));
+        Assert.Contains(reason, e.Message);
+    }
+
+    private static (HeadlessHost Host, DUOKGameData Data, RecordingAnalytics Analytics) Boot(string[] args, bool firstRun, string? bundles = null)
+    {
+        DUOKGamePlay.ResetStatics();
+        DUOKGameData data = DUOKGameData.Install(new InMemoryPreferencesStore());
+        if (!firstRun)
+            data.SetOpenForTheFirstTime(false);
+        var analytics = new RecordingAnalytics();
+        DUOKAnalyticsManager.Instance.Client = analytics;
+        var host = new HeadlessHost();
+        host.Platform.StreamingAssetsPath = bundles ?? GamePlayHarness.BundleFolder;
+        Assert.Equal(DUOKLevelLoader.LOADING, DUOKGameBoot.Start(host.Runtime, args));
+        Assert.Equal(DUOKLevelLoader.LOADING, host.Runtime.Scenes.ActiveScene.Name);
+        return (host, data, analytics);
+    }
+
+    [Fact]
+    public void The_first_run_opens_the_tutorial_at_once_without_the_menu()
+    {
+        var (host, data, analytics) = Boot([], firstRun: true);
+        var scenes = new List<string>();
+        host.Runtime.Scenes.SceneLoaded += s => scenes.Add(s.Name);
+
+        // The loading screen is drawn once; the second frame loads the bundles and changes the scene at its end.
+        host.RunFrames(1);
+        Assert.Empty(host.Runtime.Assets.Bundles);
+        host.RunFrames(2);
+
+        Assert.Equal([DUOKLevelLoader.GAMEPLAY], scenes);
+        Assert.Equal(DUOKGameMode.Tutorial, data.ModeGamePlay);
+        Assert.IsType<DUOKRulesTutoral>(host.Runtime.FindObjectOfType<DUOKGamePlay>()!.Rule);
+        Assert.Equal("SCENE_LOADING:OPEN=1", analytics.Events[0]);
+        Assert.False(host.Runtime.Input.MultiTouchEnabled);
+        Assert.NotEqual("", data.Preferences.GetString(DUOKDefine.KEY_SAVE.KEY_SAVE_TIMER, ""));
+    }
+
+    [Fact]
+    public void A_later_run_shows_the_loading_screen_for_a_second_then_fills_the_bar_while_the_menu_builds()
+    {
+        var (host, data, _) = Boot([], firstRun: false);
+        var bar = host.Runtime.FindObject("Canvas/Progress/Bar")!.GetComponent<Slider>()!;
+        var values = new List<float>();
+        bool menu() => host.Runtime.Scenes.ActiveScene.Name == DUOKLevelLoader.MENU;
+
+        host.RunFor(0.95f);
+        Assert.Equal(DUOKLevelLoader.LOADING, host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(0f, bar.Value);
+        var loader = host.Runtime.FindObjectOfType<DUOKLevelLoader>()!;
+        while (!menu() && host.Runtime.Time.TimeSinceStart < 3f)
+        {
+            host.RunFrame();
+            values.Add(bar.Value);
+        }
+
+        Assert.True(menu(), "the menu never opened");
+        Assert.InRange(host.Runtime.Time.TimeSinceStart, 1.0f, 1.5f);
+        Assert.True(values.Count >= 5, "the bar had no frames to fill");
+        for (int i = 1; i < values.Count; i++)
+            Assert.True(values[i] >= values[i - 1], $"the bar went back from {values[i - 1]} to {values[i]}");
+        Assert.Equal(1f, values[^1]);
+        Assert.True(loader.Loading!.IsDone);
+        Assert.Equal(DUOKGameMode.Easy, data.ModeGamePlay);
+    }
+
+    [Fact]
+    public void A_developer_level_starts_straight_after_the_bundles()
+    {
+        var (host, data, _) = Boot(["--mode", "Normal", "--level", "12"], firstRun: true);
+        host.RunFrames(2);
+
+        Assert.Equal(DUOKLevelLoader.GAMEPLAY, host.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal((DUOKGameMode.Normal, 12, 28), (data.ModeGamePlay, data.CurrentLevel, data.VlueLevelMax));
+        Assert.Equal((8, 16), (data.MaxRow, data.MaxColumn));
+        Assert.False(data.IsOpenForTheFirstTime);
+        Assert.Equal(12, host.Runtime.FindObjectOfType<DUOKGamePlay>()!.Rule!.Level);
+    }
+
+    [Fact]
+    public void A_missing_bundle_is_named_on_the_screen_and_in_the_log_and_the_window_closes_on_escape()
+    {
+        string empty = Path.Combine(Path.GetTempPath(), "duok-no-bundles-" + Guid.NewGuid().ToString("N"));
+        var (host, _, analytics) = Boot(["--mode", "Easy"], firstRun: true, bundles: empty);
+        host.RunFrames(2);
+
+        Assert.Equal(DUOKLevelLoader.LOADING, host.Runtime.Scenes.ActiveScene.Name);
+        DUOKBundleLoadException failure = DUOKLevelLoader.StartFailure!;
+        Assert.NotNull(failure);
+        string file = Path.GetFileName(failure.FilePath);
+        Assert.EndsWith(".up", file);
+        Assert.True(host.Runtime.FindObject("Canvas/StartError")!.ActiveInHierarchy);
+        Assert.False(host.Runtime.FindObject("Canvas/Progress")!.ActiveInHierarchy);
+        string text = host.Runtime.FindObject("Canvas/StartError/Panel/Message")!.GetComponent<Label>()!.Text;
+        Assert.Contains(file, text);
+        Assert.Contains("missing", text);
+        Assert.Contains("Reinstall", text);
+        Assert.DoesNotContain(" at ", text);
+        Assert.Contains(host.Platform.MemoryLog.Lines, l => l.Contains(file) && l.Contains("reinstall"));
+        Assert.Empty(analytics.Events);
+
+        host.PressKey(Key.Escape);
+        host.RunFrames(2);
+        Assert.True(host.Platform.QuitCalled);
+    }
+}

@@ -1,0 +1,440 @@
+using System.Text.Json.Nodes;
+using Duok.AssetBuilder.Art;
+using static Duok.AssetBuilder.Scenes.SceneJson;
+using static Duok.AssetBuilder.Scenes.ScenePieces;
+
+namespace Duok.AssetBuilder.Scenes;
+
+/// <summary>
+/// Writes the menu scene document (assets/scenes/menu/DUOKMenu.scene.json): the title, the classic and challenge
+/// buttons, the service buttons, the settings drop-down, the three characters, the hands that guide a new player, and
+/// the menu's popups (classic list, challenge pages, new-game and exit confirmations, instructions, rating prompt, more
+/// games). The popups' object names are their analytics words. Everything in the middle stays within 1350 reference px
+/// (a 5:4 window); buttons at the edges hang from the window's corners. After a change run the builder with --write-scenes.
+/// </summary>
+public static class MenuSceneWriter
+{
+    /// <summary>Name of the scene.</summary>
+    public const string SceneName = "DUOKMenu";
+
+    /// <summary>Where the document lives, relative to the assets folder.</summary>
+    public const string AssetPath = "scenes/menu/" + SceneName + ".scene.json";
+
+    /// <summary>Object name of the classic list.</summary>
+    public const string ClassicPopup = "POPUP_CHOOSE_MODE_CLASSIC";
+    /// <summary>Object name of the challenge list.</summary>
+    public const string ChallengePopup = "POPUP_CHOOSE_LEVEL_CHALLENGE";
+    /// <summary>Object name of the new-game confirmation.</summary>
+    public const string NewGamePopup = "POPUP_NEW_GAMEPLAY";
+    /// <summary>Object name of the more-games panel.</summary>
+    public const string MoreGamePopup = "POPUP_MORE_GAME";
+    /// <summary>Object name of the instructions.</summary>
+    public const string InformationPopup = "POPUP_INFORMATION";
+
+    /// <summary>Challenge levels, pages and buttons per page (5 columns x 2 rows).</summary>
+    public const int Levels = 50, PerPage = 10, Columns = 5;
+
+    /// <summary>Width and height of one page of the challenge grid, reference px.</summary>
+    public const float PageWidth = 1100, PageHeight = 520;
+
+    private const string MenuController = "MenuController";
+    private const string ScenesController = "MenuScenesController";
+
+    /// <summary>Writes <see cref="Write"/> under <paramref name="assetsDir"/>; false when the file already holds those bytes.</summary>
+    public static bool WriteTo(string assetsDir) => SceneJson.WriteTo(assetsDir, AssetPath, Write());
+
+    /// <summary>The scene document as indented JSON text.</summary>
+    public static string Write()
+    {
+        var objects = new JsonArray
+        {
+            Camera(),
+            Background(ArtNames.BgMenu),
+            MenuControllerObject(),
+            ScenesControllerObject(),
+            RateManager(),
+            MoreGamesObject(),
+            Canvas(
+                Obj("Logo", rect: At(0, 340, 710, 266), components: [Img(ArtNames.Logo, raycast: false, preserveAspect: true)]),
+                Character("MonsterC", MenuArt.CharacterC, -540, 250, 230, "Idle", 14, 0.9f, [0, 3, 1, 3, 2, 3]),
+                Character("MonsterV", MenuArt.CharacterV, -510, -300, 300, "Idle", 22, 0.7f, [0, 2, 0, 3, 1, 2]),
+                Character("MonsterXL", MenuArt.CharacterXL, 505, -290, 330, "Idle", 12, 1.1f, [0, 2, 0, 3, 1, 2]),
+                ModeButton("BtnClassic", ArtNames.BtnPlain, "CLASSIC", 70),
+                ModeButton("BtnChallenges", MenuArt.BtnPlainBlue, "CHALLENGES", -110),
+                RoundButton("BtnLeaderboard", ArtNames.BtnLeaderboard, -255, -400),
+                RoundButton("BtnAchievement", ArtNames.BtnAchievements, -85, -400),
+                RoundButton("BtnRate", ArtNames.BtnRate, 85, -400),
+                RoundButton("BtnMoreGame", ArtNames.BtnMoreGames, 255, -400),
+                Caption("Scores", -255), Caption("Trophies", -85), Caption("Rate", 85), Caption("More games", 255),
+                RoundButton("BtnExit", MenuArt.BtnExit, 90, -90, 120, anchor: [0, 1]),
+                RoundButton("BtnInformation", ArtNames.BtnInfo, -240, -90, 120, anchor: [1, 1]),
+                RoundButton("BtnSetting", ArtNames.BtnSettings, -90, -90, 120, anchor: [1, 1]),
+                // The hands point left at the button beside them; their pivot is the fingertip.
+                Hand("HandOfBtnClassic", 285, 70, rect: null),
+                Hand("HandOfBtnInformation", -240, -165, rect: [1, 1], turn: 0),
+                Obj("HideDropDownButton", active: false, rect: Stretch(), components: [Img(null, color: "#00000001"), PlainButton()]),
+                DropDown(),
+                ClassicPopupObject(),
+                ChallengePopupObject(),
+                NewGamePopupObject(),
+                InformationPopupObject(),
+                RatePopup(),
+                MoreGamePopupObject(),
+                ExitPopup()),
+        };
+        return Document(objects);
+    }
+
+    // ---- Controllers ----------------------------------------------------------------------------------------------
+
+    private static JsonObject MenuControllerObject() =>
+        Obj(MenuController, components:
+        [
+            Comp("DUOKMenuController", new()
+            {
+                ["SoundOnButton"] = Ref(DropRow("SoundOnButton")),
+                ["SoundOffButton"] = Ref(DropRow("SoundOffButton")),
+                ["MusicOnButton"] = Ref(DropRow("MusicOnButton")),
+                ["MusicOffButton"] = Ref(DropRow("MusicOffButton")),
+                ["FullscreenOnButton"] = Ref(DropRow("FullscreenOnButton")),
+                ["FullscreenOffButton"] = Ref(DropRow("FullscreenOffButton")),
+                ["animatorMONSTER_V"] = Ref("Canvas/MonsterV"),
+                ["animatorMONSTER_XL"] = Ref("Canvas/MonsterXL"),
+                ["animatorMONSTER_C"] = Ref("Canvas/MonsterC"),
+                ["_rateManager"] = Ref("RateManager"),
+                ["_moreGame"] = Ref("MoreGames"),
+                ["_classicPupup"] = Ref("Canvas/" + ClassicPopup),
+                ["_btnLeaderboard"] = Ref("Canvas/BtnLeaderboard"),
+                ["_btnAchievement"] = Ref("Canvas/BtnAchievement"),
+                ["_btnRate"] = Ref("Canvas/BtnRate"),
+                ["_btnMoreGame"] = Ref("Canvas/BtnMoreGame"),
+                ["_btnInformation"] = Ref("Canvas/BtnInformation"),
+                ["_btnOKInformation"] = Ref(InfoPath("BtnOK")),
+                ["_informationPupup"] = Ref("Canvas/" + InformationPopup),
+                ["_informationContent"] = Ref(InfoPath("Scroll/Content")),
+                ["_informationScroll"] = Ref(InfoPath("Scroll")),
+                ["_handOfBtnEasy"] = Ref(ClassicPath("HandOfBtnEasy")),
+                ["_handOfBtnClassic"] = Ref("Canvas/HandOfBtnClassic"),
+                ["_handOfBtnImformation"] = Ref("Canvas/HandOfBtnInformation"),
+            }),
+        ]);
+
+    private static JsonObject ScenesControllerObject()
+    {
+        var levels = new JsonArray();
+        for (int i = 0; i < Levels; i++)
+            levels.Add(Ref(LevelPath(i)));
+        return Obj(ScenesController, components:
+        [
+            Comp("DUOKMenuScenesController", new()
+            {
+                ["_btnClassic"] = Ref("Canvas/BtnClassic/Button"),
+                ["_btnBackClassic"] = Ref(ClassicPath("BtnBack")),
+                ["_btnChallenges"] = Ref("Canvas/BtnChallenges/Button"),
+                ["_btnBackChallenges"] = Ref(ChallengePath("BtnBack")),
+                ["_btnEasy"] = Ref(ClassicPath("BtnEasy")),
+                ["_btnNormal"] = Ref(ClassicPath("BtnNormal")),
+                ["_btnHard"] = Ref(ClassicPath("BtnHard")),
+                ["_btnYesStartGame"] = Ref("Canvas/" + NewGamePopup + "/Panel/BtnYes"),
+                ["_btnNoStartGame"] = Ref("Canvas/" + NewGamePopup + "/Panel/BtnNo"),
+                ["_btnExitgame"] = Ref("Canvas/BtnExit"),
+                ["_btnYesExitGame"] = Ref(ExitPath("BtnYes")),
+                ["_btnNoExitGame"] = Ref(ExitPath("BtnNo")),
+                ["_btnSetting"] = Ref("Canvas/BtnSetting"),
+                ["_dropDown"] = Ref("Canvas/DropDownHolder/DropDown"),
+                ["_hideDropDownButton"] = Ref("Canvas/HideDropDownButton"),
+                ["_exitGamePupup"] = Ref("Canvas/" + ExitPopupName),
+                ["_startGamePupup"] = Ref("Canvas/" + NewGamePopup),
+                ["_txtStartGame"] = Ref("Canvas/" + NewGamePopup + "/Panel/Text"),
+                ["_classicPupup"] = Ref("Canvas/" + ClassicPopup),
+                ["_challengesPupup"] = Ref("Canvas/" + ChallengePopup),
+                ["_scrollSnapRect"] = Ref(ChallengePath("Pages")),
+                ["_menuController"] = Ref(MenuController),
+                ["_spriteStarX"] = ArtNames.StarSlot,
+                ["_spriteStarV"] = ArtNames.Star,
+                ["_btnChallengesLvs"] = levels,
+            }),
+        ]);
+    }
+
+    private static JsonObject MoreGamesObject()
+    {
+        var sprites = new JsonArray();
+        for (int i = 0; i < MenuArt.MoreGameCount; i++)
+            sprites.Add(MenuArt.MoreGame(i));
+        var names = new JsonArray();
+        var icons = new JsonArray();
+        var buttons = new JsonArray();
+        for (int k = 0; k < 3; k++)
+        {
+            names.Add(Ref(MorePath($"Slot{k}/Title")));
+            icons.Add(Ref(MorePath($"Slot{k}/Icon")));
+            buttons.Add(Ref(MorePath($"Slot{k}/Icon")));
+        }
+        return Obj("MoreGames", components:
+        [
+            Comp("DUOKMoreGame", new()
+            {
+                ["_moreGamePupup"] = Ref("Canvas/" + MoreGamePopup),
+                ["_closeBtn"] = Ref(MorePath("BtnClose")),
+                ["_ListSpriteGame"] = sprites,
+                ["_ListNameGame"] = names,
+                ["_ListImageIconGame"] = icons,
+                ["_ListButtonIconGame"] = buttons,
+                ["timeWating"] = 5,
+            }),
+        ]);
+    }
+
+    // ---- The main screen ------------------------------------------------------------------------------------------
+
+    // The breathing lives on a holder so the button's own hover and press scale stay its own.
+    private static JsonObject ModeButton(string name, string sprite, string label, float y) =>
+        Obj(name, rect: At(0, y, 540, 156), components: [Comp("DUOKScaleButton")], children:
+            [TextButton("Button", sprite, label, 0, 0, 540, 156, 58)]);
+
+    // The word under a service button, so its picture need not be guessed.
+    private static JsonObject Caption(string text, float x) =>
+        Obj("Caption" + text.Replace(" ", ""), rect: At(x, -488, 170, 40), components: [Text(text, 28, bold: true, shadowColor: "#0A1E3C", shadowOffset: [0, 2])]);
+
+    private static JsonObject Hand(string name, float x, float y, float[]? rect, float turn = 90) =>
+        Obj(name, rect: Rect(anchorMin: rect, pivot: [0.39f, 0.96f], size: [120, 120], pos: [x, y]), rotation: turn,
+            components: [Img(ArtNames.Hand, raycast: false)]);
+
+    // ---- The drop-down ----------------------------------------------------------------------------------------------
+
+    // One row per setting, each a whole-row button: its icon and words say what is on now. Another row is one more
+    // entry here (the panel grows with the list).
+    private static readonly (string On, string Off, string OnIcon, string OffIcon, string OnText, string OffText)[] DropRows =
+    [
+        ("SoundOnButton", "SoundOffButton", ArtNames.BtnSoundOff, ArtNames.BtnSoundOn, "Sound: off", "Sound: on"),
+        ("MusicOnButton", "MusicOffButton", ArtNames.BtnMusicOff, ArtNames.BtnMusicOn, "Music: off", "Music: on"),
+        ("FullscreenOnButton", "FullscreenOffButton", MenuArt.BtnFullscreenOn, MenuArt.BtnFullscreenOff, "Fullscreen", "Window"),
+    ];
+
+    private const float RowHeight = 112, DropWidth = 380, DropPad = 28;
+
+    /// <summary>Height of the drop-down panel: the rows plus a margin above and below.</summary>
+    public static float DropDownHeight => DropRows.Length * RowHeight + 2 * DropPad;
+
+    private static string DropRow(string name) => "Canvas/DropDownHolder/DropDown/" + name;
+
+    private static JsonObject DropDown()
+    {
+        float h = DropDownHeight;
+        var rows = new List<JsonObject>();
+        for (int i = 0; i < DropRows.Length; i++)
+        {
+            var r = DropRows[i];
+            float y = h / 2 - DropPad - RowHeight / 2 - i * RowHeight;
+            // The "on" button shows while the setting is off: its icon and words say so.
+            rows.Add(DropToggle(r.On, r.OnIcon, r.OnText, y));
+            rows.Add(DropToggle(r.Off, r.OffIcon, r.OffText, y));
+        }
+        // The holder clips the panel as it slides up out of sight under the settings button.
+        return Obj("DropDownHolder", rect: Rect(anchorMin: [1, 1], pivot: [0.5f, 1], size: [DropWidth + 40, h + 40], pos: [-40 - DropWidth / 2, -160]),
+            components: [Comp("RectMask")],
+            children:
+            [
+                Obj("DropDown", active: false, rect: Rect(anchorMin: [0.5f, 1], size: [DropWidth, h], pos: [0, h]),
+                    components: [Img(ArtNames.PanelDropdown, sliced: true)], children: rows.ToArray()),
+            ]);
+    }
+
+    private static JsonObject DropToggle(string name, string icon, string text, float y) =>
+        Obj(name, rect: At(0, y, DropWidth - 36, RowHeight - 12), components:
+            [
+                Img(null, color: "#FFFFFF14"),
+                PlainButton(new() { ["HighlightedColor"] = "#FFFFFF", ["NormalColor"] = "#FFFFFF80", ["PressedColor"] = "#FFFFFFC0" }),
+            ],
+            children:
+            [
+                Obj("Icon", rect: At(-(DropWidth - 36) / 2 + 56, 0, 92, 92), components: [Img(icon, raycast: false)]),
+                Obj("Text", rect: At(58, 0, DropWidth - 170, 70), components: [Text(text, 36, bold: true, align: "Left")]),
+            ]);
+
+    // ---- The classic list ---------------------------------------------------------------------------------------------
+
+    private static string ClassicPath(string part) => "Canvas/" + ClassicPopup + "/Panel/" + part;
+
+    private static JsonObject ClassicPopupObject() =>
+        Obj(ClassicPopup, active: false, rect: At(0, 0, 0, 0), components: [Comp("DUOKPopupClassic")], children:
+        [
+            Dim("#00000080"),
+            Panel("CLASSIC", 760, 700,
+                RoundButton("BtnBack", MenuArt.BtnBack, -300, 215, 110),
+                TextButton("BtnEasy", MenuArt.BtnPlainGreen, "EASY", 0, 150, 460, 130, 52),
+                TextButton("BtnNormal", ArtNames.BtnPlain, "NORMAL", 0, -5, 460, 130, 52),
+                TextButton("BtnHard", MenuArt.BtnPlainRed, "HARD", 0, -160, 460, 130, 52),
+                Obj("Note", rect: At(0, -275, 660, 60), components: [Text("28 levels each; your level and score are kept.", 30, color: PanelInk)]),
+                Hand("HandOfBtnEasy", 250, 150, rect: null)),
+        ]);
+
+    // ---- The challenge pages ------------------------------------------------------------------------------------------
+
+    private static string ChallengePath(string part) => "Canvas/" + ChallengePopup + "/Panel/" + part;
+
+    private static string LevelPath(int index) =>
+        ChallengePath($"Pages/Content/Page{index / PerPage}/Level{index + 1}");
+
+    private static JsonObject ChallengePopupObject()
+    {
+        int pages = Levels / PerPage;
+        var pageObjects = new List<JsonObject>();
+        for (int p = 0; p < pages; p++)
+        {
+            var buttons = new List<JsonObject>();
+            for (int i = 0; i < PerPage; i++)
+            {
+                int index = p * PerPage + i;
+                float x = (i % Columns - (Columns - 1) / 2f) * 210, y = i / Columns == 0 ? 120 : -135;
+                buttons.Add(LevelButton(index, x, y));
+            }
+            pageObjects.Add(Obj("Page" + p, rect: At(0, 0, PageWidth, PageHeight), children: buttons.ToArray()));
+        }
+        var dots = new List<JsonObject>();
+        for (int p = 0; p < pages; p++)
+            dots.Add(Obj("Dot" + p, rect: At((p - (pages - 1) / 2f) * 80, 0, 36, 36), components: [Img(MenuArt.PageDot, raycast: false)]));
+        return Obj(ChallengePopup, active: false, rect: At(0, 0, 0, 0), components: [Comp("DUOKPopupChalegen")], children:
+        [
+            Dim("#00000080"),
+            Panel("CHALLENGES", 1340, 880,
+                RoundButton("BtnBack", MenuArt.BtnBack, -580, 350, 110),
+                Obj("Pages", rect: At(0, 10, PageWidth, PageHeight), components:
+                    [
+                        Img(null, color: "#00000000"),
+                        Comp("ScrollView", new()
+                        {
+                            ["Content"] = Ref(ChallengePath("Pages/Content")),
+                            ["Horizontal"] = true, ["Vertical"] = false, ["Inertia"] = false, ["ScrollSensitivity"] = 0,
+                        }),
+                        Comp("DUOKScrollSnapRect", new()
+                        {
+                            ["prevButton"] = Ref(ChallengePath("BtnPrev")),
+                            ["nextButton"] = Ref(ChallengePath("BtnNext")),
+                            ["unselectedPage"] = MenuArt.PageDot,
+                            ["selectedPage"] = MenuArt.PageDotOn,
+                            ["pageSelectionIcons"] = Ref(ChallengePath("Dots")),
+                        }),
+                    ],
+                    children:
+                    [
+                        Obj("Content", rect: Rect(anchorMin: [0.5f, 0], anchorMax: [0.5f, 1], size: [PageWidth * pages, 0]), children: pageObjects.ToArray()),
+                    ]),
+                RoundButton("BtnPrev", MenuArt.BtnPagePrev, -610, 10, 110),
+                RoundButton("BtnNext", MenuArt.BtnPageNext, 610, 10, 110),
+                Obj("Dots", rect: At(0, -300, 500, 40), children: dots.ToArray()),
+                Obj("Note", rect: At(0, -370, 1100, 50), components: [Text("Win a level to open the next one. The faster you clear it, the more stars.", 30, color: PanelInk)])),
+        ]);
+    }
+
+    // Children in the order the controller reads them: face, plate, stars, number, padlock.
+    private static JsonObject LevelButton(int index, float x, float y)
+    {
+        var stars = new List<JsonObject>();
+        for (int s = 0; s < 3; s++)
+            stars.Add(Obj("Star" + s, rect: At(-50 + 50 * s, 0, 50, 50), components: [Img(ArtNames.StarSlot, raycast: false)]));
+        return Obj("Level" + (index + 1), rect: At(x, y, 176, 176), components:
+            [
+                Img(null, color: "#00000000"),
+                Comp("Button", new()
+                {
+                    ["TargetGraphic"] = Ref(LevelPath(index) + "/Face"),
+                    ["HoverScale"] = 1.08, ["PressedScale"] = 0.93, ["HighlightedColor"] = "#FFFFFF", ["PressedColor"] = "#C9C9C9",
+                    // Locked levels get their dim look from the pictures' own colour, not from a second tint.
+                    ["DisabledColor"] = "#FFFFFF",
+                }),
+            ],
+            children:
+            [
+                Obj("Face", rect: Stretch(), components: [Img(ArtNames.LevelButton, color: "#7E8A97", raycast: false)]),
+                Obj("Plate", rect: At(0, 8, 100, 100), components: [Img(MenuArt.LevelPlate, color: "#B8C0C8", raycast: false)]),
+                Obj("Stars", rect: At(0, -74, 160, 50), children: stars.ToArray()),
+                Obj("Number", rect: At(0, 12, 100, 70), components: [Text((index + 1).ToString(), 48, bold: true, color: "#3B2410")]),
+                Obj("Padlock", rect: At(58, 58, 64, 64), components: [Img(MenuArt.Padlock, raycast: false)]),
+            ]);
+    }
+
+    // ---- Confirmations and panels -----------------------------------------------------------------------------------
+
+    private static JsonObject NewGamePopupObject() =>
+        Obj(NewGamePopup, active: false, rect: At(0, 0, 0, 0), components: [Comp("DUOKGamePopup")], children:
+        [
+            Dim(),
+            Panel("CONTINUE?", 860, 500,
+                Obj("Text", rect: At(0, 50, 760, 170), components: [Text("Go on from your level?", 38, color: PanelInk, lineSpacing: 1.1f)]),
+                TextButton("BtnYes", MenuArt.BtnPlainGreen, "CONTINUE", -190, -150, 340, 120, 42),
+                TextButton("BtnNo", ArtNames.BtnPlain, "START OVER", 190, -150, 340, 120, 40)),
+        ]);
+
+    private static string InfoPath(string part) => "Canvas/" + InformationPopup + "/Panel/" + part;
+
+    /// <summary>The instructions, as the player reads them.</summary>
+    public const string HowToPlay =
+        "Clear the board by matching pairs of tiles with the same picture.\n\n" +
+        "Click a tile, then another one with the same picture. The two vanish when a path of at most three straight lines " +
+        "(so no more than two turns) joins them. The path may only cross empty cells, and it may run around the outside of the board.\n\n" +
+        "Many levels slide the tiles that are left after every match: down, up, to one side, towards the middle or apart " +
+        "from it. Some change direction when half of the tiles are gone; the arrow beside the board shows the way.\n\n" +
+        "Every level has a time limit: clear the board before the bar runs out, and the time left is added to your score. " +
+        "When no pair can be joined any more, the tiles are shuffled for you.\n\n" +
+        "Hint (light bulb): shows a pair that can be joined.\n" +
+        "Shuffle (crossed arrows): mixes the tiles that are left.\n" +
+        "Automatic play: the game matches pairs for you (not in challenges).\n" +
+        "You start with 3 hints, 3 shuffles and 1 automatic play.\n\n" +
+        "Classic: Easy, Normal and Hard have 28 levels each and keep your score from level to level.\n" +
+        "Challenges: 50 hand-made boards, some with holes and walls. Winning one opens the next, and the faster you " +
+        "clear it, the more stars you earn, up to three.\n\n" +
+        "Keys: Tab or the arrow keys move between buttons, Enter or Space presses the lit one, and Escape goes back " +
+        "(it pauses a level, closes a window or asks whether to quit). In a level, H, S and A press hint, shuffle and " +
+        "automatic play, and M opens the sound menu. F11 switches fullscreen on and off. " +
+        "On the challenge pages the mouse wheel and the Left and Right keys turn the page.";
+
+    /// <summary>Height of the scrolling text's content, reference px.</summary>
+    public const float HowToPlayHeight = 1250;
+
+    private static JsonObject InformationPopupObject() =>
+        Obj(InformationPopup, active: false, rect: At(0, 0, 0, 0), components: [Comp("DUOKGamePopup")], children:
+        [
+            Dim(),
+            Panel("HOW TO PLAY", 1240, 900,
+                Obj("Scroll", rect: At(0, 20, 1100, 600), components:
+                    [
+                        Img(null, color: "#00000010"),
+                        Comp("ScrollView", new() { ["Content"] = Ref(InfoPath("Scroll/Content")), ["Horizontal"] = false, ["Vertical"] = true }),
+                    ],
+                    children:
+                    [
+                        Obj("Content", rect: Rect(anchorMin: [0.5f, 1], pivot: [0.5f, 1], size: [1040, HowToPlayHeight]), children:
+                        [
+                            Obj("Text", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [0, -30], pos: [0, -15]),
+                                components: [Text(HowToPlay, 32, align: "Left", color: PanelInk, valign: "Top", lineSpacing: 1.12f)]),
+                        ]),
+                    ]),
+                Obj("ScrollNote", rect: At(0, -305, 1000, 40), components: [Text("Scroll with the mouse wheel, the arrow keys or Page Up / Page Down.", 26, color: "#7A6550")]),
+                TextButton("BtnOK", MenuArt.BtnPlainGreen, "GOT IT", 0, -380, 320, 110, 44)),
+        ]);
+
+    private static string MorePath(string part) => "Canvas/" + MoreGamePopup + "/Panel/" + part;
+
+    private static JsonObject MoreGamePopupObject()
+    {
+        var slots = new List<JsonObject>();
+        for (int k = 0; k < 3; k++)
+            slots.Add(Obj("Slot" + k, rect: At(-380 + 380 * k, 0, 340, 380), children:
+            [
+                Obj("Icon", rect: At(0, 50, 230, 230), components: [Img(MenuArt.MoreGame(k)), ButtonWithLook(1.06f)]),
+                Obj("Title", rect: At(0, -130, 340, 100), components: [Text("", 34, bold: true, color: PanelInk)]),
+            ]));
+        return Obj(MoreGamePopup, active: false, rect: At(0, 0, 0, 0), components: [Comp("DUOKGamePopup")], children:
+        [
+            Dim(),
+            Panel("MORE GAMES", 1260, 660,
+            [
+                Obj("Subtitle", rect: At(0, 220, 1000, 50), components: [Text("More from Vantir, the makers of Duok", 32, color: "#7A6550")]),
+                .. slots,
+                RoundButton("BtnClose", ArtNames.BtnClose, 595, 295, 96),
+            ]),
+        ]);
+    }
+}
