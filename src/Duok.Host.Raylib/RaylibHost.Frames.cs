@@ -15,9 +15,7 @@ public sealed partial class RaylibHost
     /// </summary>
     private const double RefreshSeconds = 0.5;
 
-    // One region a frame: each region is a pass of its own, and a software rasteriser keeps a copy of the vertex
-    // batch for every pass still in flight (three passes a frame cost about 25 MiB more at the peak).
-    private readonly RedrawGate _redraw = new() { MaxRegions = 1 };
+    private readonly RedrawGate _redraw = new();
     private readonly FrameStats _stats = new();
     private readonly FrameStats _workStats = new();
     private readonly FrameStats _stepStats = new();

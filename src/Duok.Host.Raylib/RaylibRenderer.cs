@@ -56,15 +56,20 @@ internal sealed class RaylibRenderer
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            // Drawing a region, what lies wholly outside it is left out before it costs the rasteriser any set-up.
             switch (c.Kind)
             {
                 case DrawCommandKind.Quad:
+                    if (only is { } q && !QuadMeets(in c, q)) break;
                     DrawQuad(in c);
                     break;
                 case DrawCommandKind.Text:
-                    if (c.Font != null && c.Text != null) DrawText(in c);
+                    if (c.Font == null || c.Text == null) break;
+                    if (only is { } t && !TextMeets(in c, t)) break;
+                    DrawText(in c);
                     break;
                 case DrawCommandKind.Triangles:
+                    if (only is { } r && !TrianglesMeet(list, in c, r)) break;
                     DrawTriangles(list, in c);
                     break;
                 case DrawCommandKind.ClipBegin:
@@ -107,6 +112,38 @@ internal sealed class RaylibRenderer
     }
 
     private RectF Within(RectF clip) => _outer is { } o ? clip.Intersect(o) : clip;
+
+    private static bool QuadMeets(in DrawCommand c, RectF r)
+    {
+        var min = Vector2.Min(Vector2.Min(c.TopLeft, c.TopRight), Vector2.Min(c.BottomRight, c.BottomLeft));
+        var max = Vector2.Max(Vector2.Max(c.TopLeft, c.TopRight), Vector2.Max(c.BottomRight, c.BottomLeft));
+        return Meets(min, max, r);
+    }
+
+    // Any rotation about the top-left: the line's reach from there, with room for overhanging glyphs.
+    private bool TextMeets(in DrawCommand c, RectF r)
+    {
+        var size = _fonts.Measure(c.Font!, c.Text!, c.Size, c.LetterSpacing);
+        float reach = size.Length() + c.Size;
+        return Meets(c.Position - new Vector2(reach), c.Position + new Vector2(reach), r);
+    }
+
+    private static bool TrianglesMeet(DrawList list, in DrawCommand c, RectF r)
+    {
+        var v = list.GetVertices(in c);
+        if (v.Length == 0) return false;
+        Vector2 min = v[0].Position, max = v[0].Position;
+        for (int k = 1; k < v.Length; k++)
+        {
+            min = Vector2.Min(min, v[k].Position);
+            max = Vector2.Max(max, v[k].Position);
+        }
+        return Meets(min, max, r);
+    }
+
+    // Pixels are covered only where their centres fall inside; one pixel of slack keeps that side conservative.
+    private static bool Meets(Vector2 min, Vector2 max, RectF r) =>
+        !(max.X < r.X - 1f || max.Y < r.Y - 1f || min.X > r.XMax + 1f || min.Y > r.YMax + 1f) || !float.IsFinite(min.X + min.Y + max.X + max.Y);
 
     private static void Scissor(RectF r)
     {

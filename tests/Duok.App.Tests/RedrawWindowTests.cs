@@ -16,15 +16,23 @@ public partial class RedrawWindowTests
     [InlineData("level", "canvas", new[] { "--mode", "Hard", "--level", "22", "--seed", "7", "--autoplay" })]
     [InlineData("demo", "back", new[] { "--demo" })]
     [InlineData("demo", "canvas", new[] { "--demo" })]
+    [InlineData("menu", "back", new string[0])]
     public void Frames_drawn_in_regions_have_the_pixels_of_whole_frames(string name, string target, string[] args)
     {
         WindowRun.SkipUnlessReady(WindowRun.MissingPrerequisite());
         string dir = NewWorkDir("check-" + name + "-" + target);
+        if (args.Length == 0)
+        {
+            // The menu as a returning player meets it: a first run through a level clears the first-run flag.
+            var first = WindowRun.Run(dir, ["--mode", "Easy", "--level", "1", "--run-for", "1"], [], TimeSpan.FromSeconds(60));
+            Assert.True(first.ExitCode == 0, first.Output);
+        }
         var run = WindowRun.Run(dir, [.. args, "--size", "1280x720", "--run-for", "14"], [], TimeSpan.FromSeconds(120),
             new Dictionary<string, string> { ["DUOK_REDRAW_CHECK"] = "1", ["DUOK_REDRAW_TARGET"] = target });
 
         Assert.True(run.ExitCode == 0 && !run.TimedOut, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.Contains(target == "back" ? "redrawn in the back buffer" : "redrawn in an off-screen canvas", run.Output);
+        if (args.Length == 0) Assert.Contains("scene 'DUOKMenu' loaded", run.Output);
         var m = CheckLine().Match(run.Output);
         Assert.True(m.Success, "no redraw check summary:\n" + run.Output);
         Assert.True(int.Parse(m.Groups[1].Value) >= 50, "too few region frames were drawn to check: " + m.Value);
