@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Duok.Engine.Rendering;
 
@@ -30,6 +31,7 @@ public sealed class RedrawGate
     private double _lastPresent = double.NegativeInfinity;
     private double _lastFast = double.NegativeInfinity;
     private double _pendingSince = double.NaN;
+    private bool _previousIsShown;
 
     /// <summary>Creates a gate measuring text bounds with <paramref name="text"/> (an approximation when null).</summary>
     public RedrawGate(ITextMeasurer? text = null)
@@ -109,47 +111,49 @@ public sealed class RedrawGate
         Decided++;
         _regions.Clear();
 
-        // Speed: the change since the last frame built, drawn or not.
-        var step = _previous.Valid ? Compare(_previous, next, regions: false) : Difference.Whole;
-        bool fast = step.Reshaped ? _previous.Valid : step.Move >= FastMovePixels || step.Colour >= FastColourStep;
-        _previous.Take(next);
+        // What the screen lacks: the change since the frame shown.
+        Difference? sinceShown = _shown.Valid ? Compare(_shown, next, regions: !_invalid) : null;
+        // Speed: the change since the last frame built, drawn or not (the shown one when the last was drawn).
+        Difference step = _previousIsShown && sinceShown is { } same ? same
+            : _previous.Valid ? Compare(_previous, next, regions: false) : Difference.Whole;
+        bool fast = step.Reshaped ? _previous.Valid || _shown.Valid : step.Move >= FastMovePixels || step.Colour >= FastColourStep;
         FastChange = fast;
         if (fast) _lastFast = nowSeconds;
 
         RedrawKind kind;
-        if (_invalid || !_shown.Valid) kind = RedrawKind.Whole;
+        bool moveOn = false;
+        if (_invalid || sinceShown is not { } d || d.Reshaped) kind = RedrawKind.Whole;
         else
         {
-            // What the screen lacks: the change since the frame shown.
-            var d = Compare(_shown, next, regions: true);
-            if (d.Reshaped) kind = RedrawKind.Whole;
-            else
-            {
-                bool visible = d.Sudden || d.Move >= VisibleMovePixels || d.Colour >= VisibleColourStep;
-                if (!d.Significant) _pendingSince = double.NaN;
-                else if (double.IsNaN(_pendingSince)) _pendingSince = nowSeconds;
-                double since = nowSeconds - _lastPresent;
-                bool present = d.Significant
-                    && (d.Sudden || fast
-                        || (visible && (nowSeconds - _lastFast <= FastHoldSeconds || since >= 1.0 / SlowFramesPerSecond))
-                        || nowSeconds - _pendingSince >= SettleSeconds);
-                kind = present ? FinishRegions(next) : RedrawKind.None;
-                // Every change off screen: nothing to draw, but the shown frame moves on.
-                if (present && kind == RedrawKind.None)
-                {
-                    _shown.Take(next);
-                    _pendingSince = double.NaN;
-                }
-            }
+            bool visible = d.Sudden || d.Move >= VisibleMovePixels || d.Colour >= VisibleColourStep;
+            if (!d.Significant) _pendingSince = double.NaN;
+            else if (double.IsNaN(_pendingSince)) _pendingSince = nowSeconds;
+            double since = nowSeconds - _lastPresent;
+            bool present = d.Significant
+                && (d.Sudden || fast
+                    || (visible && (nowSeconds - _lastFast <= FastHoldSeconds || since >= 1.0 / SlowFramesPerSecond))
+                    || nowSeconds - _pendingSince >= SettleSeconds);
+            kind = present ? FinishRegions(next) : RedrawKind.None;
+            // Every change off screen: nothing to draw, but the shown frame moves on.
+            moveOn = present && kind == RedrawKind.None;
         }
         if (whole) kind = RedrawKind.Whole;
         if (kind != RedrawKind.Regions) _regions.Clear();
         Last = kind;
-        if (kind != RedrawKind.None)
+        if (kind != RedrawKind.None || moveOn)
         {
             _shown.Take(next);
-            _lastPresent = nowSeconds;
+            _previousIsShown = true;
             _pendingSince = double.NaN;
+        }
+        else
+        {
+            _previous.Take(next);
+            _previousIsShown = false;
+        }
+        if (kind != RedrawKind.None)
+        {
+            _lastPresent = nowSeconds;
             _invalid = false;
             Presented++;
             if (kind == RedrawKind.Regions) PresentedRegions++;
@@ -182,6 +186,8 @@ public sealed class RedrawGate
             ref readonly var a = ref a0[i];
             ref readonly var b = ref b0[i];
             if (a.Kind != b.Kind) return Difference.Whole;
+            if (Same(in a, in b, was.Versions[i]) && (b.Kind != DrawCommandKind.Triangles || SameGeometry(old, next, in a, in b)))
+                continue;
             float move = 0f, colour = 0f;
             bool immediate = false;
             switch (b.Kind)
@@ -221,6 +227,20 @@ public sealed class RedrawGate
         }
         return new Difference(false, significant, sudden, maxMove, maxColour);
     }
+
+    // The common case first: a command exactly as before, by plain field comparisons.
+    private static bool Same(in DrawCommand a, in DrawCommand b, int oldVersion) =>
+        a.TopLeft == b.TopLeft && a.TopRight == b.TopRight && a.BottomRight == b.BottomRight && a.BottomLeft == b.BottomLeft
+        && a.Tint.Equals(b.Tint) && a.Blend == b.Blend && ReferenceEquals(a.Texture, b.Texture)
+        && (b.Texture == null || b.Texture.Version == oldVersion) && a.SourceRect == b.SourceRect && a.ClipRect == b.ClipRect
+        && ReferenceEquals(a.Font, b.Font) && a.Position == b.Position && a.Size == b.Size && a.Rotation == b.Rotation
+        && a.LetterSpacing == b.LetterSpacing && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+        && a.VertexCount == b.VertexCount && a.IndexCount == b.IndexCount;
+
+    // Bit for bit: a vertex that differs only in the sign of a zero goes on to the exact comparison, which finds no step.
+    private static bool SameGeometry(DrawList old, DrawList next, in DrawCommand a, in DrawCommand b) =>
+        MemoryMarshal.AsBytes(old.GetVertices(in a)).SequenceEqual(MemoryMarshal.AsBytes(next.GetVertices(in b)))
+        && old.GetIndices(in a).SequenceEqual(next.GetIndices(in b));
 
     private static void CompareTriangles(DrawList old, DrawList next, in DrawCommand a, in DrawCommand b, int oldVersion,
         out bool immediate, out float move, out float colour)

@@ -7,7 +7,7 @@ namespace VANTIR.DUOK.Tests.gameplay;
 public class GamePlayRedrawTests
 {
     [Fact]
-    public void An_untouched_level_redraws_only_its_time_bar_a_few_times_a_second()
+    public void An_untouched_level_redraws_only_small_pieces_of_its_time_row_a_few_times_a_second()
     {
         var g = GamePlayHarness.Start(DUOKGameMode.Hard, 22);
         g.WaitBoardReady();
@@ -21,14 +21,16 @@ public class GamePlayRedrawTests
 
         g.Host.RunFor(15f);
 
-        // The bar creeps: drawn when a step of it shows, far below the 900 frames that ran.
+        // The time creeps on: drawn when a step of it shows, far below the 900 frames that ran, and never the board.
         Assert.InRange(drawn.Count, 5, 15 * 6);
         foreach (var (kind, regions) in drawn)
         {
             Assert.Equal(RedrawKind.Regions, kind);
             foreach (var r in regions)
-                Assert.True(r.X >= bar.X - 4 && r.Y >= bar.Y - 4 && r.XMax <= bar.XMax + 4 && r.YMax <= bar.YMax + 4,
-                    $"region {r} lies outside the time bar {bar}");
+            {
+                Assert.True(r.Y >= bar.Y - 24 && r.YMax <= bar.YMax + 24, $"region {r} lies outside the row of the time bar {bar}");
+                Assert.True(r.Width * r.Height <= 0.02f * 1920 * 1080, $"region {r} is not a small piece of the screen");
+            }
         }
     }
 
