@@ -23,13 +23,7 @@ public class AnalyticsFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        DUOKGamePlay.ResetStatics();
-        DUOKGameData.Install(new InMemoryPreferencesStore());
-        DUOKGamePlayUtils.SeedRandom = 2024;
-        _host = new HeadlessHost(1920, 1080);
-        _host.Platform.StreamingAssetsPath = GamePlayFrameBenchmarks.BundleFolder();
-        DUOKGameBoot.Start(_host.Runtime, ["--mode", "Hard", "--level", "22"]);
-        _host.RunFrames(2);
+        _host = HeadlessGame.StartLevel(DUOKGameMode.Hard, 22, new GameStart { Seed = 2024 }).Host;
         DUOKGamePlay play = _host.Runtime.FindObjectOfType<DUOKGamePlay>() ?? throw new InvalidOperationException("no game play controller");
         _host.RunUntil(() => !play.IsBoardBusy, 30f);
         _play = play;

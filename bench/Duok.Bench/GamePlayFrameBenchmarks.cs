@@ -26,13 +26,7 @@ public class GamePlayFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        DUOKGamePlay.ResetStatics();
-        DUOKGameData.Install(new InMemoryPreferencesStore());
-        DUOKGamePlayUtils.SeedRandom = Seed;
-        _host = new HeadlessHost(1920, 1080);
-        _host.Platform.StreamingAssetsPath = BundleFolder();
-        DUOKGameBoot.Start(_host.Runtime, ["--mode", "Hard", "--level", Level.ToString()]);
-        _host.RunFrames(2);
+        _host = HeadlessGame.StartLevel(DUOKGameMode.Hard, Level, new GameStart { Seed = Seed }).Host;
         if (GamePlay.Rule is not { } rule || rule.Count() != 144)
             throw new InvalidOperationException("the Hard level did not start with a full board");
         float start = _host.Runtime.Time.TimeSinceStart;
@@ -106,31 +100,6 @@ public class GamePlayFrameBenchmarks
         }
     }
 
-    /// <summary>
-    /// The StreamingAssets folder holding the five bundles: DUOK_STREAMING_ASSETS when set, else the one the benchmark's
-    /// own build writes beside it, else the first app or game test build found under the repository.
-    /// </summary>
-    public static string BundleFolder()
-    {
-        if (Environment.GetEnvironmentVariable("DUOK_STREAMING_ASSETS") is { Length: > 0 } set)
-            return set;
-        string beside = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        if (Directory.Exists(beside) && Directory.GetFiles(beside, "*.up").Length == 5)
-            return beside;
-        string? dir = AppContext.BaseDirectory;
-        while (dir != null && !File.Exists(Path.Combine(dir, "Duok.sln")))
-            dir = Path.GetDirectoryName(dir.TrimEnd(Path.DirectorySeparatorChar));
-        if (dir != null)
-        {
-            foreach (string candidate in new[] { "bench/Duok.Bench/bin/Release/net10.0", "src/Duok.App/bin/Release/net10.0", "src/Duok.App/bin/Debug/net10.0",
-                         "tests/Duok.Game.Tests/bin/Release/net10.0", "tests/Duok.Game.Tests/bin/Debug/net10.0" })
-            {
-                string folder = Path.Combine(dir, candidate, "StreamingAssets");
-                if (Directory.Exists(folder) && Directory.GetFiles(folder, "*.up").Length == 5)
-                    return folder;
-            }
-        }
-        throw new InvalidOperationException(
-            "no built bundles found: build the app (dotnet build src/Duok.App -c Release) or set DUOK_STREAMING_ASSETS");
-    }
+    /// <summary>The StreamingAssets folder holding the five bundles (see <see cref="BuiltBundles.Folder"/>).</summary>
+    public static string BundleFolder() => BuiltBundles.Folder;
 }

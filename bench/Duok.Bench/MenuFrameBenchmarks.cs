@@ -21,13 +21,8 @@ public class MenuFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        DUOKGamePlay.ResetStatics();
-        DUOKScaleBackGround.ResetStatics();
-        DUOKGameData.Install(new InMemoryPreferencesStore()).SetOpenForTheFirstTime(false);
-        _bundles = GamePlayFrameBenchmarks.BundleFolder();
-        _host = new HeadlessHost(1920, 1080);
-        _host.Platform.StreamingAssetsPath = _bundles;
-        DUOKGameBoot.Start(_host.Runtime, []);
+        _bundles = BuiltBundles.Folder;
+        _host = HeadlessGame.Boot([], new GameStart { Bundles = _bundles, BeforeBoot = d => d.SetOpenForTheFirstTime(false) }).Host;
         _host.RunFor(1.5f);
         if (_host.Runtime.Scenes.ActiveScene.Name != DUOKLevelLoader.MENU)
             throw new InvalidOperationException("the menu did not open");

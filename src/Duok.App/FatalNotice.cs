@@ -18,7 +18,7 @@ internal static class FatalNotice
         {
             // Started from a console (tests, a developer's dotnet run): the console already has the line.
             if (GetConsoleWindow() != IntPtr.Zero) return;
-            MessageBoxW(IntPtr.Zero, message + "\n\nDetails are in " + logPath, "Duok", IconError);
+            _ = MessageBoxW(IntPtr.Zero, message + "\n\nDetails are in " + logPath, "Duok", IconError);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -55,7 +55,7 @@ public static class Program
         void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
         {
             file.Begin(Header(dataDir, null));
-            log.Error("crash: unhandled exception" + (e.IsTerminating ? "; the game stops" : ""), e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()));
+            log.Error("crash: unhandled exception" + (e.IsTerminating ? "; the game stops" : ""), e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()));
         }
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         try
@@ -238,7 +238,8 @@ public static class Program
         int turnSeen = 0;
         bool autoPressed = !options.AutoPlay;
         bool shotReleased = !options.ScreenshotAtLightning;
-        var seen = new HashSet<VANTIR.DUOK.DUOKLineElectric>();
+        // A bolt copy comes back from its pool for later matches: the copy with its use count is one bolt drawn.
+        var seen = new HashSet<(VANTIR.DUOK.DUOKLineElectric, int)>();
         int matches = 0;
         host.AfterStep += _ =>
         {
@@ -266,7 +267,7 @@ public static class Program
             if (shotReleased) return;
             var bolts = runtime.FindObjectsOfType<VANTIR.DUOK.DUOKLineElectric>();
             bool fresh = false;
-            foreach (var bolt in bolts) fresh |= seen.Add(bolt);
+            foreach (var bolt in bolts) fresh |= seen.Add((bolt, bolt.Reuses));
             // The bolts of one match are made in the same frame; matches are at least a frame apart.
             if (fresh && runtime.Time.UnscaledTime >= options.ScreenshotAfter) matches++;
             if (matches >= options.ScreenshotLightningMatch && bolts.Count > 0

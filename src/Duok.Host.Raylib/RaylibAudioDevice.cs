@@ -49,7 +49,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private static string Extension(AudioClip clip) => clip.Format == AudioFormat.Ogg ? ".ogg" : ".wav";
 
-    private Voice? CreateSound(AudioClip clip)
+    private SoundVoice? CreateSound(AudioClip clip)
     {
         if (clip.HostHandle is not ClipSound cs)
         {
@@ -67,7 +67,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return new SoundVoice(this, Raylib_cs.Raylib.LoadSoundAlias(cs.Sound));
     }
 
-    private unsafe Voice? CreateMusic(AudioClip clip)
+    private unsafe MusicVoice? CreateMusic(AudioClip clip)
     {
         // The stream decodes from this memory while it plays, so it must outlive the managed array's pinning.
         nint mem = (nint)NativeMemory.Alloc((nuint)clip.Data.Length);

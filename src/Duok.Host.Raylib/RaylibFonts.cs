@@ -131,7 +131,7 @@ internal sealed class RaylibFonts : IDisposable
     // here does). A 48 px atlas is 2 MiB; the usual way held three copies of it at once and one for good.
     private unsafe RlFont? LoadFace(Face face, int baseSize)
     {
-        const int Padding = 4;
+        const int padding = 4;
         // Large sizes are titles and numbers: ASCII only keeps their atlas (and the frame that first needs it) small.
         var cps = baseSize >= LargeSize ? _ascii ??= BuildCodepoints(asciiOnly: true) : _codepoints ??= BuildCodepoints(asciiOnly: false);
         if (face.Data == null) return null;
@@ -145,13 +145,13 @@ internal sealed class RaylibFonts : IDisposable
             return null;
         }
         Rectangle* recs = null;
-        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, baseSize, Padding, 0);
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, baseSize, padding, 0);
         for (int i = 0; i < cps.Length; i++)
         {
             Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        var font = new RlFont { BaseSize = baseSize, GlyphCount = cps.Length, GlyphPadding = Padding, Recs = recs, Glyphs = glyphs };
+        var font = new RlFont { BaseSize = baseSize, GlyphCount = cps.Length, GlyphPadding = padding, Recs = recs, Glyphs = glyphs };
         if (atlas.Data != null && atlas.Format != PixelFormat.UncompressedGrayAlpha)
             Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
         if (atlas.Data != null)

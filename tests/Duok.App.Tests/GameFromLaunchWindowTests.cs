@@ -12,6 +12,7 @@ namespace Duok.App.Tests;
 /// leave-level popup back to the menu, Escape and the exit question, and Yes ends the app. Every step waits for the app's
 /// own log line and is checked by screenshot. Where each button and tile is on screen comes from the same scenes run headless.
 /// </summary>
+[Collection(HeadlessGameCollection.Name)]
 public class GameFromLaunchWindowTests
 {
     private const int Width = 1280, Height = 720, Seed = 7;
@@ -25,11 +26,7 @@ public class GameFromLaunchWindowTests
     // The menu at the window's size, as the window will show it: the classic button, Easy in the open list, the exit question's Yes.
     private static (Vector2 Classic, Vector2 Easy, Vector2 ExitYes) MenuPlaces()
     {
-        DUOKGamePlay.ResetStatics();
-        DUOKGameData.Install(new InMemoryPreferencesStore());
-        var host = new HeadlessHost(Width, Height);
-        host.Platform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        DUOKGameBoot.Start(host.Runtime, ["--scene", "Menu"]);
+        HeadlessHost host = HeadlessGame.Boot(["--scene", "Menu"], new GameStart { Width = Width, Height = Height }).Host;
         host.RunFor(1f);
         Vector2 classic = Centre(host, "Canvas/BtnClassic/Button");
         host.Runtime.FindObject("Canvas/POPUP_CHOOSE_MODE_CLASSIC")!.GetComponent<DUOKPopupBase>()!.Show();
@@ -43,7 +40,7 @@ public class GameFromLaunchWindowTests
     private static string ClickUntil(Vector2 at, string marker, int n)
     {
         string[] xy = Px(at).Split(' ');
-        return $"for try in 1 2 3; do\n{WindowRun.Click(int.Parse(xy[0]), int.Parse(xy[1]))}\n" + Wait(marker, n, 1.5) +
+        return $"for try in 1 2 3; do\n{WindowRun.Click(int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture))}\n" + Wait(marker, n, 1.5) +
             $"\n[ \"$(grep -cF '{marker}' \"$log\")\" -ge {n} ] && break\necho \"drive: click $try for '{marker}' not seen\" >&2\ndone";
     }
 

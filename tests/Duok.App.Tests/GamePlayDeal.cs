@@ -1,5 +1,4 @@
 using System.Numerics;
-using Duok.Engine.Hosting;
 using Duok.Engine.Rendering;
 using VANTIR.DUOK;
 
@@ -9,56 +8,34 @@ namespace Duok.App.Tests;
 /// The same level the window shows, computed headlessly: same bundles (the StreamingAssets beside the tests), same
 /// seed, same window size, so the same deal and the same cell positions. Plays taps on it to plan a window run.
 /// </summary>
-internal sealed class GamePlayDeal
+internal sealed class GamePlayDeal : HeadlessGame
 {
-    private readonly HeadlessHost _host;
-
-    private GamePlayDeal(HeadlessHost host) => _host = host;
-
-    /// <summary>A fresh store and host, the level started as the command line starts it, run until the scene has started.</summary>
-    public static GamePlayDeal Start(DUOKGameMode mode, int level, int seed, int width, int height)
+    private GamePlayDeal(HeadlessGame started) : base(started)
     {
-        DUOKGamePlay.ResetStatics();
-        DUOKGameData.Install(new InMemoryPreferencesStore());
-        DUOKGamePlayUtils.SeedRandom = seed;
-        var host = new HeadlessHost(width, height);
-        host.Platform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        DUOKGameBoot.Start(host.Runtime, ["--mode", mode.ToString(), "--level", level.ToString()]);
-        host.RunFrames(2);
-        return new GamePlayDeal(host);
     }
 
-    public DUOKGamePlay GamePlay => _host.Runtime.FindObjectOfType<DUOKGamePlay>() ?? throw new InvalidOperationException("no game play controller");
-
-    public DUOKRuleBase Rule => GamePlay.Rule ?? throw new InvalidOperationException("no rule");
+    /// <summary>A fresh store and host, the level started as the command line starts it, run until the scene has started.</summary>
+    public static GamePlayDeal Start(DUOKGameMode mode, int level, int seed, int width, int height) =>
+        new(StartLevel(mode, level, new GameStart { Seed = seed, Width = width, Height = height }));
 
     /// <summary>Runs until the entry wave is over; returns the seconds of game time it took from the scene start.</summary>
     public float WaitEntryWave()
     {
-        float start = _host.Runtime.Time.TimeSinceStart;
-        Assert.True(_host.RunUntil(() => !GamePlay.IsBoardBusy, 30f), "the entry wave never ended");
-        return _host.Runtime.Time.TimeSinceStart - start;
+        float start = Runtime.Time.TimeSinceStart;
+        Assert.True(Host.RunUntil(() => !GamePlay.IsBoardBusy, 30f), "the entry wave never ended");
+        return Runtime.Time.TimeSinceStart - start;
     }
 
     /// <summary>Window pixel of the centre of cell (row, column), as the camera puts it on screen.</summary>
-    public Vector2 CellCentre(Point p)
-    {
-        Camera camera = Camera.FindMain(_host.Runtime) ?? throw new InvalidOperationException("no camera");
-        return camera.WorldToScreen(GamePlay.GetMonterPos(p.x, p.y));
-    }
+    public Vector2 CellCentre(Point p) => CellCentre(p.x, p.y);
 
     /// <summary>Window pixel of the centre of a UI object of the scene (hidden ones too: where they show when open).</summary>
-    public Vector2 UICentre(string path)
-    {
-        var obj = _host.Runtime.FindObject(path) ?? throw new InvalidOperationException("no object " + path);
-        var r = obj.GetComponent<Duok.Engine.UI.RectTransform>()!.ScreenRect;
-        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-    }
+    public Vector2 UICentre(string path) => CentreOf(path);
 
     /// <summary>Cell size in window pixels (width, height).</summary>
     public Vector2 CellSize()
     {
-        Camera camera = Camera.FindMain(_host.Runtime)!;
+        Camera camera = Camera;
         Vector2 a = camera.WorldToScreen(GamePlay.GetMonterPos(1, 1));
         Vector2 b = camera.WorldToScreen(GamePlay.GetMonterPos(2, 2));
         return Vector2.Abs(b - a);
@@ -70,17 +47,11 @@ internal sealed class GamePlayDeal
         Assert.True(Rule.IsContainMonterConnect(out Point p, out Point q), "no joinable pair on the board");
         Point a = p.Clone(), b = q.Clone();
         int before = Rule.Count();
-        Tap(a);
-        Tap(b);
+        TapCell(a.x, a.y);
+        TapCell(b.x, b.y);
         Assert.Equal(before - 2, Rule.Count());
         return (a, b);
     }
 
     public bool IsOccupied(Point p) => Rule.GetMonterTypeAt(p.x, p.y) >= 0;
-
-    private void Tap(Point p)
-    {
-        _host.Click(CellCentre(p));
-        _host.RunFrames(2);
-    }
 }

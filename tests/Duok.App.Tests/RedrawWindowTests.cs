@@ -35,7 +35,7 @@ public partial class RedrawWindowTests
         if (args.Length == 0) Assert.Contains("scene 'DUOKMenu' loaded", run.Output);
         var m = CheckLine().Match(run.Output);
         Assert.True(m.Success, "no redraw check summary:\n" + run.Output);
-        Assert.True(int.Parse(m.Groups[1].Value) >= 50, "too few region frames were drawn to check: " + m.Value);
+        Assert.True(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 50, "too few region frames were drawn to check: " + m.Value);
         Assert.True(m.Groups[2].Value == "0", run.Output);
         Directory.Delete(dir, recursive: true);
     }
@@ -64,7 +64,7 @@ public partial class RedrawWindowTests
         Assert.True(run.ExitCode == 0 && File.Exists(report), $"exit code {run.ExitCode}:\n{run.Output}");
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
-        return (root.GetProperty("frames").GetInt64(), long.Parse(root.GetProperty("presented_frames").GetString()!));
+        return (root.GetProperty("frames").GetInt64(), long.Parse(root.GetProperty("presented_frames").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private static string NewWorkDir(string name) =>

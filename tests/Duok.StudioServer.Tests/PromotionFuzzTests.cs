@@ -35,10 +35,10 @@ public sealed class PromotionFuzzTests
             if (final is not null)
                 return LoopbackResponse.Json(final);
             if (r.Path.StartsWith("/img/", StringComparison.Ordinal))
-                return new LoopbackResponse(200, pictures[int.Parse(r.Path[5..]) % pictures.Length], "image/png");
+                return new LoopbackResponse(200, pictures[int.Parse(r.Path[5..], System.Globalization.CultureInfo.InvariantCulture) % pictures.Length], "image/png");
             return LoopbackResponse.Json(bodies[Interlocked.Increment(ref next) % bodies.Length], Random.Shared.Next(4) == 0 ? 500 : 200);
         });
-        Link = server.BaseAddress;
+        _link = server.BaseAddress;
         bodies = Enumerable.Range(0, Bodies).Select(_ => RandomBody(random)).ToArray();
         string data = TestFolders.New("fuzz");
         var h = new ClientHarness(server.BaseAddress, data);
@@ -86,7 +86,7 @@ public sealed class PromotionFuzzTests
         }
     }
 
-    private static string Link = "";
+    private static string _link = "";
 
     private static string RandomBody(Random random)
     {
@@ -102,7 +102,7 @@ public sealed class PromotionFuzzTests
                 1 => "ftp://127.0.0.1/x.png",
                 2 => "http://127.0.0.1:1/x.png",
                 3 => "",
-                _ => Link + "img/" + random.Next(1000),
+                _ => _link + "img/" + random.Next(1000),
             };
             sb.Append("{\"GameName\":").Append(System.Text.Json.JsonSerializer.Serialize(name))
               .Append(",\"LinkImage\":").Append(System.Text.Json.JsonSerializer.Serialize(link)).Append('}');

@@ -8,6 +8,8 @@ namespace Duok.AssetBuilder;
 /// <summary>Sorts the drawn pictures, the sounds and the authored files under assets/ into the five bundles.</summary>
 public static class BundleComposer
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     /// <summary>Builds the five bundle contents. Scenes come from assets/scenes/&lt;bundle&gt;/*.scene.json (a scene bundle without one
     /// gets a placeholder scene that names itself), designer data from assets/data/*.json and the game's typeface (<see cref="Fonts"/>), both to "duplicate".
     /// Throws <see cref="BuildException"/> naming the file for a malformed scene, a name used twice or an unknown bundle.</summary>
@@ -85,7 +87,7 @@ public static class BundleComposer
             format = 1,
             name = sceneName,
             objects = new[] { new { name = sceneName, active = true, children = Array.Empty<object>(), components = Array.Empty<object>() } },
-        }, new JsonSerializerOptions { WriteIndented = true }));
+        }, Indented));
 
     private static List<string> SceneFiles(string? assetsDir, string bundle) =>
         assetsDir is null ? [] : Files(Path.Combine(assetsDir, "scenes", bundle), "*.scene.json");

@@ -9,10 +9,11 @@ namespace Duok.AssetBuilder;
 public static class BundleWriter
 {
     private static readonly DateTimeOffset FixedTime = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     /// <summary>The bundle.json text of <paramref name="content"/>: format 1, the base name and the scene paths.</summary>
     public static string BundleJson(BundleContent content) =>
-        JsonSerializer.Serialize(new { format = 1, name = content.Name, scenes = content.ScenePaths }, new JsonSerializerOptions { WriteIndented = true });
+        JsonSerializer.Serialize(new { format = 1, name = content.Name, scenes = content.ScenePaths }, Indented);
 
     /// <summary>The plain (unenciphered) archive bytes of <paramref name="content"/>, sealed with the SHA-256 of its bytes (see DUOKBundleCheck).</summary>
     public static byte[] Write(BundleContent content)

@@ -7,6 +7,8 @@ namespace Duok.StudioServer;
 public static class RequestSignature
 {
     /// <summary>The signature of the given raw (decoded) values.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5351:Do not use broken cryptographic algorithms",
+        Justification = "The game's signature is MD5; this server must compute what the game sends. It keeps no secret.")]
     public static string Compute(string gameName, string devName, string platform, string versionGame, string deviceId, string token)
         => Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(string.Concat(gameName, devName, platform, versionGame, deviceId, token))));
 

@@ -39,13 +39,13 @@ public static class StudioServerApp
         {
             // Works for one instance; tokens change with every start and differ between instances.
             options.Secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
-            log.LogWarning("No Studio:Secret configured: using a random one for this process; set Studio:Secret (or Studio__Secret) for several instances.");
+            StartupLog.RandomSecret(log);
         }
         var tokens = new TokenIssuer(options.Secret);
         string root = app.Environment.ContentRootPath;
         PromoteCatalog catalog = PromoteCatalog.Load(Path.Combine(root, options.PromoteListFile));
         string images = Path.GetFullPath(Path.Combine(root, options.ImageFolder));
-        log.LogInformation("Studio service for {Game}/{Dev}: {Count} promoted games, images from {Folder}", options.GameName, options.DevName, catalog.Count, images);
+        StartupLog.Serving(log, options.GameName, options.DevName, catalog.Count, images);
 
         middleware?.Invoke(app);
         if (Directory.Exists(images))
@@ -119,4 +119,15 @@ public static class StudioServerApp
         => Results.Json(new AppInfoAnswer(0, code, "", q.GameName, q.DevName, null), StudioJson.Default.AppInfoAnswer, statusCode: status);
 
     private static readonly AppInfoData Empty = new();
+}
+
+/// <summary>The service's start-up lines, formatted once at compile time.</summary>
+internal static partial class StartupLog
+{
+    [LoggerMessage(Level = LogLevel.Warning,
+        Message = "No Studio:Secret configured: using a random one for this process; set Studio:Secret (or Studio__Secret) for several instances.")]
+    public static partial void RandomSecret(ILogger log);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Studio service for {Game}/{Dev}: {Count} promoted games, images from {Folder}")]
+    public static partial void Serving(ILogger log, string game, string dev, int count, string folder);
 }

@@ -123,8 +123,10 @@ public sealed class AssetRegistry
     {
         var text = GetData(name);
         if (text == null) return default;
-        return JsonSerializer.Deserialize<T>(text, new JsonSerializerOptions { IncludeFields = true });
+        return JsonSerializer.Deserialize<T>(text, DataJson);
     }
+
+    private static readonly JsonSerializerOptions DataJson = new() { IncludeFields = true };
 
     private void AddUnique<T>(Dictionary<string, T> map, string key, T value, string kind, AssetBundle from)
     {

@@ -56,7 +56,8 @@ public sealed class AudioPlayer : Component
         var v = Voice();
         if (v == null) return;
         _paused = false;
-        Safe(() => { v.Stop(); v.Play(); });
+        try { v.Stop(); v.Play(); }
+        catch (Exception e) { Warn(e); }
     }
 
     /// <summary>Pauses, keeping the position.</summary>
@@ -64,7 +65,8 @@ public sealed class AudioPlayer : Component
     {
         if (_voice == null) return;
         _paused = true;
-        Safe(_voice.Pause);
+        try { _voice.Pause(); }
+        catch (Exception e) { Warn(e); }
     }
 
     /// <summary>Resumes after <see cref="Pause"/>.</summary>
@@ -72,14 +74,17 @@ public sealed class AudioPlayer : Component
     {
         if (_voice == null || !_paused) return;
         _paused = false;
-        Safe(_voice.Play);
+        try { _voice.Play(); }
+        catch (Exception e) { Warn(e); }
     }
 
     /// <summary>Stops and rewinds.</summary>
     public void Stop()
     {
         _paused = false;
-        if (_voice != null) Safe(_voice.Stop);
+        if (_voice == null) return;
+        try { _voice.Stop(); }
+        catch (Exception e) { Warn(e); }
     }
 
     /// <inheritdoc/>
@@ -125,10 +130,9 @@ public sealed class AudioPlayer : Component
     private void Safe(Action a)
     {
         try { a(); }
-        catch (Exception e)
-        {
-            // A failing voice must never reach the game.
-            SceneObject.Runtime?.Log.Warn($"audio: '{_clip?.Name}' on '{SceneObject.Name}': {e.Message}");
-        }
+        catch (Exception e) { Warn(e); }
     }
+
+    // A failing voice must never reach the game. Play, pause and stop catch inline: a sound per match makes no delegate.
+    private void Warn(Exception e) => SceneObject.Runtime?.Log.Warn($"audio: '{_clip?.Name}' on '{SceneObject.Name}': {e.Message}");
 }

@@ -88,6 +88,17 @@ public abstract class Component
         return Runtime.Scheduler.Start(this, routine);
     }
 
+    /// <summary>
+    /// Calls <paramref name="action"/> with <paramref name="state"/> once <paramref name="seconds"/> of game time have passed,
+    /// timed and stopped exactly like a routine that waits that long and then calls it (it first runs on the next frame;
+    /// it ends uncalled with the routines of this component). Gives no handle and, with a cached action, allocates nothing.
+    /// </summary>
+    public void StartTimer(float seconds, Action<object?> action, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Runtime.Scheduler.StartTimer(this, seconds, action, state);
+    }
+
     /// <summary>Stops a routine started by this component (null or finished handles are ignored).</summary>
     public void StopRoutine(RoutineHandle? handle)
     {

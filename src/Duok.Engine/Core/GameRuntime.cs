@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Runtime.ExceptionServices;
 using Duok.Engine.Assets;
 using Duok.Engine.Audio;
@@ -30,9 +31,12 @@ public sealed class GameRuntime
     private readonly List<Component> _updates = new();
     private readonly List<Component> _lateUpdates = new();
     private readonly List<Component> _startQueue = new();
-    private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
+    private List<SceneObject> _destroyQueue = new();
+    private List<SceneObject> _destroying = new();
+    private List<Component> _componentDestroyQueue = new();
+    private List<Component> _destroyingComponents = new();
     private readonly List<(SceneObject Obj, double Due)> _delayedDestroys = new();
+    private readonly List<(SceneObjectPool Pool, SceneObject Obj, double Due)> _delayedReleases = new();
     private readonly HashSet<Type> _checkedTypes = new();
     private const int MaxDistinctErrors = 1024; // beyond that, new kinds of error are logged every time
     private readonly Dictionary<string, int> _errorRepeats = new(StringComparer.Ordinal);
@@ -502,8 +506,9 @@ public sealed class GameRuntime
         CompactIfNeeded();
     }
 
-    private static readonly Comparer<Component> AttachmentComparer =
-        Comparer<Component>.Create(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
+    // A sort through a comparer object makes a delegate per call; a span sorted with a cached comparison makes none.
+    private static readonly Comparison<Component> AttachmentOrder = static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex);
+    private static readonly Comparer<Component> AttachmentComparer = Comparer<Component>.Create(AttachmentOrder);
 
     // Enable order can differ from attachment order (an object activated later); Start and Update follow attachment.
     private static void InsertByAttachment(List<Component> list, Component c)
@@ -519,7 +524,7 @@ public sealed class GameRuntime
 
     private void RunStarts(int n)
     {
-        if (n > 1) _startQueue.Sort(0, n, AttachmentComparer);
+        if (n > 1) CollectionsMarshal.AsSpan(_startQueue)[..n].Sort(AttachmentOrder);
         for (int i = 0; i < n; i++)
         {
             var c = _startQueue[i];
@@ -536,6 +541,7 @@ public sealed class GameRuntime
 
     private void ProcessDelayedDestroys()
     {
+        if (_delayedReleases.Count > 0) ProcessDelayedReleases();
         if (_delayedDestroys.Count == 0) return;
         double now = Time.TimeSinceStartPrecise + 1e-6;
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
@@ -548,6 +554,30 @@ public sealed class GameRuntime
         }
     }
 
+    // A pool's delayed release falls due as a delayed destruction would; the ones due are taken back in the order asked.
+    internal void ScheduleRelease(SceneObjectPool pool, SceneObject obj, float delaySeconds)
+    {
+        double delay = delaySeconds > 0f && float.IsFinite(delaySeconds) ? delaySeconds : 0.0;
+        _delayedReleases.Add((pool, obj, Time.TimeSinceStartPrecise + delay));
+    }
+
+    private void ProcessDelayedReleases()
+    {
+        double now = Time.TimeSinceStartPrecise + 1e-6;
+        int w = 0;
+        int n = _delayedReleases.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var entry = _delayedReleases[i];
+            if (entry.Due > now) { _delayedReleases[w++] = entry; continue; }
+            try { entry.Pool.ReleaseDue(entry.Obj); }
+            catch (Exception e) { ReportError("a pool release", e); }
+        }
+        // Releases asked for while these ran (none today) stay queued.
+        for (int i = n; i < _delayedReleases.Count; i++) _delayedReleases[w++] = _delayedReleases[i];
+        _delayedReleases.RemoveRange(w, _delayedReleases.Count - w);
+    }
+
     private void ApplyDestructions()
     {
         if (_destroyQueue.Count == 0 && _componentDestroyQueue.Count == 0)
@@ -558,23 +588,24 @@ public sealed class GameRuntime
         // OnDestroy may queue further destructions; they are applied in the same pass.
         for (int round = 0; round < 16 && (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0); round++)
         {
-            var objs = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var obj in objs)
+            // The queues are swapped with spare lists, so destructions queued meanwhile wait for the next round.
+            (_destroyQueue, _destroying) = (_destroying, _destroyQueue);
+            foreach (var obj in _destroying)
             {
                 if (obj.IsDestroyed) continue;
                 if (obj.Transform.Parent != null) obj.Transform.DetachFromParentRaw();
                 else obj.Scene?.RemoveRoot(obj);
                 DestroyTree(obj);
             }
-            var comps = _componentDestroyQueue.ToArray();
-            _componentDestroyQueue.Clear();
-            foreach (var c in comps)
+            _destroying.Clear();
+            (_componentDestroyQueue, _destroyingComponents) = (_destroyingComponents, _componentDestroyQueue);
+            foreach (var c in _destroyingComponents)
             {
                 if (c.State == ComponentState.Destroyed) continue;
                 DestroyComponent(c);
                 c.SceneObject.RemoveComponentRaw(c);
             }
+            _destroyingComponents.Clear();
         }
         _componentsDirty = true;
         FinishDestructions();

@@ -17,6 +17,11 @@ public sealed class RoutineHandle
     internal Func<bool>? Condition;
     internal RoutineHandle? Awaited;
     internal long StartFrame;
+    // A timer (Scheduler.StartTimer) is a pooled handle no caller sees: its call, state and wait, and whether the wait has begun.
+    internal Action<object?>? TimerAction;
+    internal object? TimerState;
+    internal float TimerSeconds;
+    internal bool TimerWaiting;
     private Action<RoutineHandle>? _ended;
 
     internal RoutineHandle(Scheduler? scheduler, Component? owner, IEnumerator? routine, long startFrame)
@@ -28,7 +33,23 @@ public sealed class RoutineHandle
     }
 
     /// <summary>The component that started the routine.</summary>
-    public Component? Owner { get; }
+    public Component? Owner { get; private set; }
+
+    internal bool IsTimer => TimerAction != null;
+
+    // A finished timer handle taken up again for a new timer.
+    internal void RestartAsTimer(Component owner, long startFrame, float seconds, Action<object?> action, object? state)
+    {
+        Owner = owner;
+        StartFrame = startFrame;
+        EndReason = RoutineEndReason.None;
+        Kind = WaitKind.NextFrame;
+        Deadline = 0;
+        TimerAction = action;
+        TimerState = state;
+        TimerSeconds = seconds;
+        TimerWaiting = false;
+    }
 
     /// <summary>True until the routine ends.</summary>
     public bool IsRunning => EndReason == RoutineEndReason.None;
@@ -71,6 +92,7 @@ public sealed class RoutineHandle
         Outer = null;
         Condition = null;
         Awaited = null;
+        TimerState = null;
         try
         {
             (top as IDisposable)?.Dispose();

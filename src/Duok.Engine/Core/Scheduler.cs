@@ -17,6 +17,8 @@ public sealed class Scheduler
 
     private readonly GameRuntime _runtime;
     private readonly List<RoutineHandle> _routines = new();
+    // Ended timer handles, reused by later timers.
+    private readonly Stack<RoutineHandle> _freeTimers = new();
     private bool _anyEnded;
 
     internal Scheduler(GameRuntime runtime) { _runtime = runtime; }
@@ -43,6 +45,29 @@ public sealed class Scheduler
         var h = new RoutineHandle(this, owner, routine, _runtime.Time.FrameCount);
         _routines.Add(h);
         return h;
+    }
+
+    // A timer sits in the routine list like the routine it stands for, so it runs in the same order and on the same frames.
+    internal void StartTimer(Component owner, float seconds, Action<object?> action, object? state)
+    {
+        var obj = owner.SceneObject;
+        if (owner.State == ComponentState.Destroyed || !obj.IsAlive || !obj.ActiveInHierarchy)
+        {
+            _runtime.Log.Warn($"timer {action.Method.Name} not started: '{obj.Name}' is inactive or destroyed");
+            return;
+        }
+        RoutineHandle h;
+        if (_freeTimers.Count > 0)
+        {
+            h = _freeTimers.Pop();
+            h.RestartAsTimer(owner, _runtime.Time.FrameCount, seconds, action, state);
+        }
+        else
+        {
+            h = new RoutineHandle(this, owner, null, _runtime.Time.FrameCount);
+            h.RestartAsTimer(owner, _runtime.Time.FrameCount, seconds, action, state);
+        }
+        _routines.Add(h);
     }
 
     internal void StopAll(Component owner, RoutineEndReason reason)
@@ -91,7 +116,18 @@ public sealed class Scheduler
         }
         if (_anyEnded)
         {
-            _routines.RemoveAll(static r => r.IsDone);
+            int w = 0;
+            for (int i = 0; i < _routines.Count; i++)
+            {
+                var r = _routines[i];
+                if (!r.IsDone) { _routines[w++] = r; continue; }
+                if (r.IsTimer)
+                {
+                    r.TimerAction = null;
+                    _freeTimers.Push(r);
+                }
+            }
+            _routines.RemoveRange(w, _routines.Count - w);
             _anyEnded = false;
         }
     }
@@ -113,6 +149,11 @@ public sealed class Scheduler
 
     private void Advance(RoutineHandle r, long frame, Time time)
     {
+        if (r.IsTimer)
+        {
+            AdvanceTimer(r, time);
+            return;
+        }
         while (r.IsRunning)
         {
             var top = r.Top!;
@@ -184,6 +225,31 @@ public sealed class Scheduler
                     return;
             }
         }
+    }
+
+    // Its first step begins the wait, as a routine's first step yields it; the step after the wait makes the call.
+    private void AdvanceTimer(RoutineHandle r, Time time)
+    {
+        if (!r.TimerWaiting)
+        {
+            r.TimerWaiting = true;
+            r.Kind = RoutineHandle.WaitKind.Seconds;
+            r.Deadline = time.TimeSinceStartPrecise + r.TimerSeconds;
+            return;
+        }
+        var action = r.TimerAction!;
+        var state = r.TimerState;
+        try
+        {
+            action(state);
+        }
+        catch (Exception e)
+        {
+            r.End(RoutineEndReason.Faulted);
+            ReportError(r, e);
+            return;
+        }
+        r.End(RoutineEndReason.Finished);
     }
 
     internal void ReportError(RoutineHandle r, Exception e)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
@@ -20,7 +21,7 @@ public sealed class FileLog : ILog, IDisposable
     public const int DefaultKeepOld = 3;
 
     private readonly object _gate = new();
-    private readonly DateTime _opened = DateTime.UtcNow;
+    private readonly DateTime _opened = UtcNow();
     // Where this log's own lines start in the file (it may append to an older file).
     private long _runStart;
     private StreamWriter? _writer;
@@ -129,7 +130,11 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
-    private static string Stamp(LogLevel level, string message) => Stamp(DateTime.UtcNow, level, message);
+    private static string Stamp(LogLevel level, string message) => Stamp(UtcNow(), level, message);
+
+    // The engine's one reader of the machine's clock: a log line says when it was written.
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Log lines carry the time of day by design.")]
+    private static DateTime UtcNow() => DateTime.UtcNow;
 
     private static string Stamp(DateTime utc, LogLevel level, string message) =>
         utc.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + LogFormat.Line(level, message);

@@ -13,7 +13,10 @@ namespace Duok.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
-    private readonly List<(long Frame, Action<InputState> Feed)> _script = new();
+    // Scripted input as plain values, so driving a benchmark by clicks and keys adds no garbage of its own.
+    private enum Feed : byte { Press, Release, Move, KeyPress, KeyRelease, Wheel }
+    private readonly record struct Scripted(long Frame, Feed Feed, Vector2 Position, Key Key, float Notches = 0f);
+    private readonly List<Scripted> _script = new();
 
     /// <summary>Creates a host with a screen of width x height pixels and a fixed step in seconds.</summary>
     public HeadlessHost(int width = 1920, int height = 1080, float step = 1f / 60f, IAudioDevice? audio = null, string? persistentDataPath = null)
@@ -65,7 +68,7 @@ public sealed class HeadlessHost
         if (_script.Count > 0)
         {
             for (int i = 0; i < _script.Count; i++)
-                if (_script[i].Frame == frame) _script[i].Feed(input);
+                if (_script[i].Frame == frame) Apply(_script[i], input);
             int w = 0;
             for (int i = 0; i < _script.Count; i++)
                 if (_script[i].Frame > frame) _script[w++] = _script[i];
@@ -113,36 +116,40 @@ public sealed class HeadlessHost
     public void Click(Vector2 screenPx)
     {
         Press(screenPx);
-        At(2, i => i.FeedPointerRelease(screenPx));
+        At(2, Feed.Release, screenPx);
     }
 
     /// <summary>Presses and releases inside the next single frame (a very fast click).</summary>
-    public void TapWithinFrame(Vector2 screenPx) => At(1, i => { i.FeedPointerPress(screenPx); i.FeedPointerRelease(screenPx); });
+    public void TapWithinFrame(Vector2 screenPx)
+    {
+        At(1, Feed.Press, screenPx);
+        At(1, Feed.Release, screenPx);
+    }
 
     /// <summary>Presses the primary pointer at a screen point in the next frame.</summary>
-    public void Press(Vector2 screenPx) => At(1, i => i.FeedPointerPress(screenPx));
+    public void Press(Vector2 screenPx) => At(1, Feed.Press, screenPx);
 
     /// <summary>Releases the primary pointer at a screen point in the next frame.</summary>
-    public void Release(Vector2 screenPx) => At(1, i => i.FeedPointerRelease(screenPx));
+    public void Release(Vector2 screenPx) => At(1, Feed.Release, screenPx);
 
     /// <summary>Moves the pointer in the next frame.</summary>
-    public void MovePointer(Vector2 screenPx) => At(1, i => i.FeedPointerMove(screenPx));
+    public void MovePointer(Vector2 screenPx) => At(1, Feed.Move, screenPx);
 
     /// <summary>Turns the wheel by <paramref name="notches"/> (positive away from the user) with the pointer at a screen point, in the next frame.</summary>
-    public void Wheel(Vector2 screenPx, float notches) => At(1, i => { i.FeedPointerMove(screenPx); i.FeedWheel(notches); });
+    public void Wheel(Vector2 screenPx, float notches) => _script.Add(new Scripted(FramesRun + 1, Feed.Wheel, screenPx, default, notches));
 
     /// <summary>Presses a key in the next frame and releases it in the frame after.</summary>
     public void PressKey(Key key)
     {
-        At(1, i => i.FeedKeyPress(key));
-        At(2, i => i.FeedKeyRelease(key));
+        At(1, Feed.KeyPress, default, key);
+        At(2, Feed.KeyRelease, default, key);
     }
 
     /// <summary>Holds a key down from the next frame on.</summary>
-    public void KeyDown(Key key) => At(1, i => i.FeedKeyPress(key));
+    public void KeyDown(Key key) => At(1, Feed.KeyPress, default, key);
 
     /// <summary>Releases a held key in the next frame.</summary>
-    public void KeyUp(Key key) => At(1, i => i.FeedKeyRelease(key));
+    public void KeyUp(Key key) => At(1, Feed.KeyRelease, default, key);
 
     /// <summary>Changes the screen size at once.</summary>
     public void Resize(int width, int height) => Runtime.Screen.SetSize(width, height);
@@ -153,5 +160,22 @@ public sealed class HeadlessHost
     /// <summary>Reports that the window is closing.</summary>
     public void Close() => Runtime.NotifyQuitRequested();
 
-    private void At(int framesAhead, Action<InputState> feed) => _script.Add((FramesRun + framesAhead, feed));
+    private void At(int framesAhead, Feed feed, Vector2 position, Key key = default)
+        => _script.Add(new Scripted(FramesRun + framesAhead, feed, position, key));
+
+    private static void Apply(in Scripted s, InputState input)
+    {
+        switch (s.Feed)
+        {
+            case Feed.Press: input.FeedPointerPress(s.Position); break;
+            case Feed.Release: input.FeedPointerRelease(s.Position); break;
+            case Feed.Move: input.FeedPointerMove(s.Position); break;
+            case Feed.KeyPress: input.FeedKeyPress(s.Key); break;
+            case Feed.KeyRelease: input.FeedKeyRelease(s.Key); break;
+            case Feed.Wheel:
+                input.FeedPointerMove(s.Position);
+                input.FeedWheel(s.Notches);
+                break;
+        }
+    }
 }

@@ -37,6 +37,13 @@ public sealed class LineStrip : Renderer, ITintable
         }
     }
 
+    /// <summary>Makes room for <paramref name="count"/> points, so a strip that changes shape every frame never grows its buffers while it is shown.</summary>
+    public void Reserve(int count)
+    {
+        _points.EnsureCapacity(count);
+        if (_screen.Length < count) Array.Resize(ref _screen, count);
+    }
+
     /// <summary>Sets point i (0 &lt;= i &lt; PositionCount).</summary>
     public void SetPosition(int index, Vector3 position)
     {

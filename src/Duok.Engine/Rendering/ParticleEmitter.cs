@@ -111,6 +111,13 @@ public sealed class ParticleEmitter : Renderer, ITintable
     /// <summary>The cycle is emitting.</summary>
     public bool IsEmitting => _sim?.IsEmitting ?? false;
 
+    /// <summary>Makes the simulation, its particle buffer and the frame list now, so the first play allocates nothing.</summary>
+    public void Prepare()
+    {
+        _ = Sim;
+        _ = Frames;
+    }
+
     /// <summary>Starts a new cycle; the first burst is born on the next frame.</summary>
     public void Play() => Sim.Play();
 

@@ -8,16 +8,11 @@ namespace Duok.Engine.Rendering;
 public static class SortingLayers
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, int> Layers = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["Background"] = -100,
-        ["Default"] = 0,
-        ["Board"] = 100,
-        ["Tiles"] = 200,
-        ["lines"] = 300,
-        ["Effects"] = 400,
-        ["Foreground"] = 500,
-    };
+    private static readonly (string Name, int Value)[] BuiltIn =
+    [
+        ("Background", -100), ("Default", 0), ("Board", 100), ("Tiles", 200), ("lines", 300), ("Effects", 400), ("Foreground", 500),
+    ];
+    private static readonly Dictionary<string, int> Layers = BuiltIn.ToDictionary(l => l.Name, l => l.Value, StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Name of the default layer.</summary>
     public const string Default = "Default";
@@ -30,6 +25,18 @@ public static class SortingLayers
         {
             Layers[name] = value;
             Version++;
+        }
+    }
+
+    /// <summary>Back to the built-in layers only, as a new process starts (tests).</summary>
+    internal static void ResetStatics()
+    {
+        lock (Gate)
+        {
+            Layers.Clear();
+            foreach (var (name, value) in BuiltIn)
+                Layers[name] = value;
+            Version = 0;
         }
     }
 

@@ -60,29 +60,36 @@ public sealed class TextLayout
         if (para.Length == 0) { Add(string.Empty, 0f); return; }
         string current = string.Empty;
         float currentWidth = 0f;
-        foreach (var word in para.Split(' '))
-        {
-            string candidate = current.Length == 0 ? word : current + " " + word;
-            float w = m.Measure(font, candidate, size).X;
-            if (w <= maxWidth || current.Length == 0 && word.Length == 0)
-            {
-                current = candidate;
-                currentWidth = w;
-                continue;
-            }
-            if (current.Length > 0) Add(current, currentWidth);
-            // A word wider than the box is cut where it stops fitting.
-            string rest = word;
-            while (rest.Length > 1 && m.Measure(font, rest, size).X > maxWidth)
-            {
-                int fit = 1;
-                while (fit < rest.Length && m.Measure(font, rest[..(fit + 1)], size).X <= maxWidth) fit++;
-                Add(rest[..fit], m.Measure(font, rest[..fit], size).X);
-                rest = rest[fit..];
-            }
-            current = rest;
-            currentWidth = m.Measure(font, rest, size).X;
-        }
+        // A single word (a score, a count of seconds) is not split: changing numbers lay out without garbage.
+        if (para.IndexOf(' ') < 0)
+            PlaceWord(para, font, size, maxWidth, m, ref current, ref currentWidth);
+        else
+            foreach (var word in para.Split(' '))
+                PlaceWord(word, font, size, maxWidth, m, ref current, ref currentWidth);
         Add(current, currentWidth);
+    }
+
+    private void PlaceWord(string word, Font font, float size, float maxWidth, ITextMeasurer m, ref string current, ref float currentWidth)
+    {
+        string candidate = current.Length == 0 ? word : current + " " + word;
+        float w = m.Measure(font, candidate, size).X;
+        if (w <= maxWidth || current.Length == 0 && word.Length == 0)
+        {
+            current = candidate;
+            currentWidth = w;
+            return;
+        }
+        if (current.Length > 0) Add(current, currentWidth);
+        // A word wider than the box is cut where it stops fitting.
+        string rest = word;
+        while (rest.Length > 1 && m.Measure(font, rest, size).X > maxWidth)
+        {
+            int fit = 1;
+            while (fit < rest.Length && m.Measure(font, rest[..(fit + 1)], size).X <= maxWidth) fit++;
+            Add(rest[..fit], m.Measure(font, rest[..fit], size).X);
+            rest = rest[fit..];
+        }
+        current = rest;
+        currentWidth = m.Measure(font, rest, size).X;
     }
 }

@@ -8,45 +8,95 @@ namespace Duok.Engine.Tweens;
 /// moves from the value at that moment (or an explicit start) to the end value over its duration with its easing.
 /// Completion runs the callback once; cancelling (or the target object's death, or a newer tween of the same target
 /// and property) ends it without the callback. Configure it right after creation with the fluent setters.
+/// A tween marked with <see cref="SetPooled"/> goes back to its manager once it has ended and is reused by a later
+/// tween, so its caller must not keep the handle.
 /// </summary>
 public sealed class Tween
 {
-    private readonly Func<Vector4> _getter;
-    private readonly Action<Vector4> _setter;
+    // What the built-in properties drive: read and written directly, so a tween needs no delegates of its own.
+    private Transform? _transform;
+    private IAnchoredPosition? _anchored;
+    private ITintable? _tint;
+    // Room for an object's usual tintables from the start, so reused tweens never grow it on a first fade.
+    private readonly List<ITintable> _tints = new(2);
+    private Action<float>? _floatSetter;
+
     private Vector4 _from;
-    private readonly Vector4 _to;
+    private Vector4 _to;
     private bool _hasExplicitFrom;
     private bool _started;
     private int _loopsLeft;
     private bool _yoyo;
     private bool _forward = true;
+    private Action<object?>? _completedWithState;
+    private object? _completedState;
 
-    internal Tween(TweenManager manager, SceneObject? owner, object key, TweenProperty property, float duration,
-                   Func<Vector4> getter, Action<Vector4> setter, Vector4 to, long createdFrame)
+    internal Tween(TweenManager manager) { Manager = manager; }
+
+    // Sets every field a tween starts with, so a pooled one is indistinguishable from a new one.
+    internal void Init(SceneObject? owner, object key, TweenProperty property, float duration, Vector4 to, long createdFrame)
     {
-        Manager = manager;
         Owner = owner;
         Key = key;
         Property = property;
         Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
-        _getter = getter;
-        _setter = setter;
         _to = to;
         CreatedFrame = createdFrame;
+        _from = default;
+        _hasExplicitFrom = false;
+        _started = false;
+        _loopsLeft = 0;
+        _yoyo = false;
+        _forward = true;
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        UsesUnscaledTime = false;
+        Elapsed = 0f;
+        IsActive = true;
+        IsComplete = false;
+        IsCancelled = false;
+        Link = null;
+        Pooled = false;
+        Completed = null;
+        _completedWithState = null;
+        _completedState = null;
+    }
+
+    internal Tween Drive(Transform transform) { _transform = transform; return this; }
+    internal Tween Drive(IAnchoredPosition anchored) { _anchored = anchored; return this; }
+    internal Tween Drive(ITintable tint) { _tint = tint; return this; }
+    internal List<ITintable> Tints => _tints;
+    internal Tween Drive(Action<float> setter) { _floatSetter = setter; return this; }
+
+    // Drops every reference a finished tween holds, so a pooled one keeps nothing alive.
+    internal void Release()
+    {
+        _transform = null;
+        _anchored = null;
+        _tint = null;
+        _tints.Clear();
+        _floatSetter = null;
+        Owner = null;
+        Key = null!;
+        Link = null;
+        Completed = null;
+        _completedWithState = null;
+        _completedState = null;
     }
 
     internal TweenManager Manager { get; }
-    internal object Key { get; }
-    internal long CreatedFrame { get; }
+    internal object Key { get; private set; } = null!;
+    internal long CreatedFrame { get; private set; }
+    internal bool Pooled { get; private set; }
 
     /// <summary>The object whose death ends the tween (null for free float tweens).</summary>
-    public SceneObject? Owner { get; }
+    public SceneObject? Owner { get; private set; }
 
     /// <summary>What the tween drives.</summary>
-    public TweenProperty Property { get; }
+    public TweenProperty Property { get; private set; }
 
     /// <summary>Length of one pass, seconds.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     /// <summary>Wait before starting, seconds.</summary>
     public float Delay { get; private set; }
@@ -80,6 +130,23 @@ public sealed class Tween
     /// <summary>Adds a callback run once when the tween completes (also by <see cref="Complete"/>).</summary>
     public Tween OnComplete(Action callback) { Completed += callback; return this; }
 
+    /// <summary>
+    /// Sets the callback run once with <paramref name="state"/> when the tween completes, after any plain callbacks. A cached
+    /// callback and its state cost nothing per tween, where a lambda capturing them is a new object each time.
+    /// </summary>
+    public Tween OnComplete(Action<object?> callback, object? state)
+    {
+        _completedWithState = callback;
+        _completedState = state;
+        return this;
+    }
+
+    /// <summary>
+    /// Gives the tween back to its manager once it has ended (completed, cancelled or replaced), to be reused by a later
+    /// tween: for fire-and-forget tweens made every frame or every match. The caller must not keep the handle.
+    /// </summary>
+    public Tween SetPooled() { Pooled = true; return this; }
+
     /// <summary>Runs on real time, unaffected by the time scale (UI while the game is paused).</summary>
     public Tween SetUnscaled(bool unscaled = true) { UsesUnscaledTime = unscaled; return this; }
 
@@ -107,9 +174,9 @@ public sealed class Tween
     public void Complete()
     {
         if (!IsActive) return;
-        if (!_started) { _started = true; if (!_hasExplicitFrom) _from = _getter(); }
+        if (!_started) { _started = true; if (!_hasExplicitFrom) _from = Read(); }
         bool endsForward = !_yoyo || _loopsLeft < 0 ? _forward : (_loopsLeft % 2 == 0 ? _forward : !_forward);
-        if (Owner == null || !Owner.IsDestroyed) _setter(endsForward ? _to : _from);
+        if (Owner == null || !Owner.IsDestroyed) Write(endsForward ? _to : _from);
         Finish();
     }
 
@@ -134,7 +201,7 @@ public sealed class Tween
         if (!_started)
         {
             _started = true;
-            if (!_hasExplicitFrom) _from = _getter();
+            if (!_hasExplicitFrom) _from = Read();
         }
         Elapsed += dt;
         while (true)
@@ -165,8 +232,52 @@ public sealed class Tween
         float e = Easing.Evaluate(Ease, progress);
         if (!_forward) e = 1f - e;
         // Ease curves like OutBack overshoot on purpose, so the interpolation is not clamped.
-        _setter(_from + (_to - _from) * e);
+        Write(_from + (_to - _from) * e);
     }
+
+    // The value the tween starts from when none was given.
+    private Vector4 Read()
+    {
+        switch (Property)
+        {
+            case TweenProperty.Position: return V(_transform!.Position);
+            case TweenProperty.LocalPosition: return V(_transform!.LocalPosition);
+            case TweenProperty.Scale: return V(_transform!.LocalScale);
+            case TweenProperty.Rotation: return new Vector4(_transform!.LocalRotation, 0f, 0f, 0f);
+            case TweenProperty.AnchoredPosition:
+                var p = _anchored!.AnchoredPosition;
+                return new Vector4(p.X, p.Y, 0f, 0f);
+            case TweenProperty.Alpha: return new Vector4(FirstTint().Color.A, 0f, 0f, 0f);
+            case TweenProperty.Color: return FirstTint().Color.ToVector4();
+            default: return _from;
+        }
+    }
+
+    private void Write(Vector4 v)
+    {
+        switch (Property)
+        {
+            case TweenProperty.Position: _transform!.Position = new Vector3(v.X, v.Y, v.Z); break;
+            case TweenProperty.LocalPosition: _transform!.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
+            case TweenProperty.Scale: _transform!.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
+            case TweenProperty.Rotation: _transform!.LocalRotation = v.X; break;
+            case TweenProperty.AnchoredPosition: _anchored!.AnchoredPosition = new Vector2(v.X, v.Y); break;
+            case TweenProperty.Alpha:
+                if (_tint != null) _tint.Color = _tint.Color.WithAlpha(v.X);
+                else foreach (var c in _tints) c.Color = c.Color.WithAlpha(v.X);
+                break;
+            case TweenProperty.Color:
+                var color = Engine.Color.FromVector4(v);
+                if (_tint != null) _tint.Color = color;
+                else foreach (var c in _tints) c.Color = color;
+                break;
+            case TweenProperty.Float: _floatSetter!(v.X); break;
+        }
+    }
+
+    private ITintable FirstTint() => _tint ?? _tints[0];
+
+    private static Vector4 V(Vector3 v) => new(v.X, v.Y, v.Z, 0f);
 
     private void Finish()
     {
@@ -174,8 +285,13 @@ public sealed class Tween
         IsComplete = true;
         Manager.MarkDirty();
         var cb = Completed;
+        var withState = _completedWithState;
+        var state = _completedState;
         Completed = null;
+        _completedWithState = null;
+        _completedState = null;
         // A throwing callback reaches the manager (which logs it) or the caller of Complete.
         cb?.Invoke();
+        withState?.Invoke(state);
     }
 }

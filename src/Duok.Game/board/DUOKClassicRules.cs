@@ -106,19 +106,20 @@ namespace VANTIR.DUOK
         /// <summary>
         /// The match of levels 20 to 28: <paramref name="before"/> while at least half the tiles remain, <paramref name="after"/> once fewer
         /// do, each for lhs and then rhs (lhs only when <paramref name="once"/>). The match that leaves exactly half runs
-        /// <paramref name="announce"/> first and still moves the old way.
+        /// <paramref name="announce"/> first and still moves the old way. The steps take the rule, so static lambdas serve and a
+        /// match makes no delegate.
         /// </summary>
-        public static void MoveAcrossTurn(DUOKRuleBase rule, DUOKMonter lhs, DUOKMonter rhs, Action<DUOKMonter> before, Action<DUOKMonter> after,
-            Action announce, bool once = false)
+        public static void MoveAcrossTurn<TRule>(TRule rule, DUOKMonter lhs, DUOKMonter rhs, Action<TRule, DUOKMonter> before,
+            Action<TRule, DUOKMonter> after, Action<TRule> announce, bool once = false) where TRule : DUOKRuleBase
         {
             int count = rule.Count();
             int half = Half(rule);
             if (count == half)
-                announce();
-            Action<DUOKMonter> move = count < half ? after : before;
-            move(lhs);
+                announce(rule);
+            Action<TRule, DUOKMonter> move = count < half ? after : before;
+            move(rule, lhs);
             if (!once)
-                move(rhs);
+                move(rule, rhs);
         }
     }
 }

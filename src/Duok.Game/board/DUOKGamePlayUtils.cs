@@ -12,7 +12,12 @@ namespace VANTIR.DUOK
         };
 
         /// <summary>Seed of the next picture list; starts at the local clock's ticks modulo 10000 and grows by 1 per <see cref="GetRandomMonterList"/>. Settable to reproduce a run.</summary>
-        public static int SeedRandom = (int)(DateTime.Now.Ticks % 10000);
+        public static int SeedRandom { get; set; } = ClockSeed();
+
+        /// <summary>Back to a seed from the clock, as a new process starts (tests).</summary>
+        internal static void ResetStatics() => SeedRandom = ClockSeed();
+
+        private static int ClockSeed() => (int)(DUOKSystemClock.Instance.NowTicks % 10000);
 
         /// <summary>True for -1, -2 and -3 (empty, void, wall).</summary>
         public static bool IsEnvironment(int type) => _DicEnvironmentType.ContainsKey(type);

@@ -18,6 +18,11 @@ namespace VANTIR.DUOK
         // One buffer for all tiles; BuildName copies out of it before returning.
         private static readonly StringBuilder _Builder = new StringBuilder(24);
 
+        // Names already built, by cell and type: tiles are renamed on every slide and removal, and a board has few
+        // distinct names (cells times pictures), so each is built once. Bounded against unusual boards.
+        private static readonly Dictionary<(int, int, int), string> _names = new();
+        private const int MaxCachedNames = 16384;
+
         private int _type = EmptyType;
         private bool _selectState;
 
@@ -66,6 +71,17 @@ namespace VANTIR.DUOK
 
         /// <summary>The scene object name of this tile at <paramref name="point"/>: "row_col_type", "row_col_WALL", "row_col_VOID", "row_col_EMPTY", or "" for any other negative type.</summary>
         public string BuildName(Point point)
+        {
+            var key = (point.x, point.y, _type);
+            if (_names.TryGetValue(key, out string? known))
+                return known;
+            string name = Build(point);
+            if (_names.Count < MaxCachedNames)
+                _names[key] = name;
+            return name;
+        }
+
+        private string Build(Point point)
         {
             _Builder.Clear();
             var inv = CultureInfo.InvariantCulture;

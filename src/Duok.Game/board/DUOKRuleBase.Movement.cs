@@ -81,7 +81,7 @@ namespace VANTIR.DUOK
 
         // One collection buffer per rule, so a move allocates nothing. Taken and given back, in case a swap handler ever runs a
         // primitive itself (that one then gets a buffer of its own).
-        private List<DUOKMonter>? _collectBuffer;
+        private List<DUOKMonter>? _collectBuffer = new(32);
 
         private List<DUOKMonter> TakeBuffer()
         {

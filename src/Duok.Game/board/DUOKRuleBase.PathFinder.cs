@@ -23,37 +23,53 @@ namespace VANTIR.DUOK
         public List<Point> GetConnectedPoints(Point lhs, Point rhs)
         {
             var result = new List<Point>(4);
-            int found = FindConnection(lhs.x, lhs.y, rhs.x, rhs.y, out int mid);
-            if (found == ConnectNone)
-                return result;
-            result.Add(lhs);
-            if (found != ConnectStraight)
-            {
-                Point c1, c2;
-                if (found == ConnectViaRow)
-                {
-                    c1 = new Point(mid, lhs.y);
-                    c2 = new Point(mid, rhs.y);
-                }
-                else
-                {
-                    c1 = new Point(lhs.x, mid);
-                    c2 = new Point(rhs.x, mid);
-                }
-                AddCorner(result, c1, lhs, rhs);
-                if (c1.x != c2.x || c1.y != c2.y)
-                    AddCorner(result, c2, lhs, rhs);
-            }
-            result.Add(rhs);
+            Span<int> rows = stackalloc int[4];
+            Span<int> columns = stackalloc int[4];
+            int n = GetConnectedPoints(lhs, rhs, rows, columns);
+            for (int k = 0; k < n; k++)
+                result.Add(k == 0 ? lhs : k == n - 1 ? rhs : new Point(rows[k], columns[k]));
             return result;
         }
 
-        private static void AddCorner(List<Point> result, Point corner, Point lhs, Point rhs)
+        /// <summary>
+        /// The cells of the same line as <see cref="GetConnectedPoints(Point, Point)"/> without allocating: row and column of each
+        /// into the spans (room for 4 needed), returning how many (2 to 4), or 0 when the cells do not connect.
+        /// </summary>
+        public int GetConnectedPoints(Point lhs, Point rhs, Span<int> rows, Span<int> columns)
+        {
+            int found = FindConnection(lhs.x, lhs.y, rhs.x, rhs.y, out int mid);
+            if (found == ConnectNone)
+                return 0;
+            int n = 0;
+            rows[n] = lhs.x;
+            columns[n++] = lhs.y;
+            if (found != ConnectStraight)
+            {
+                int r1, c1, r2, c2;
+                if (found == ConnectViaRow)
+                {
+                    (r1, c1, r2, c2) = (mid, lhs.y, mid, rhs.y);
+                }
+                else
+                {
+                    (r1, c1, r2, c2) = (lhs.x, mid, rhs.x, mid);
+                }
+                AddCorner(rows, columns, ref n, r1, c1, lhs, rhs);
+                if (r1 != r2 || c1 != c2)
+                    AddCorner(rows, columns, ref n, r2, c2, lhs, rhs);
+            }
+            rows[n] = rhs.x;
+            columns[n++] = rhs.y;
+            return n;
+        }
+
+        private static void AddCorner(Span<int> rows, Span<int> columns, ref int n, int r, int c, Point lhs, Point rhs)
         {
             // A corner on a tile's own cell is the one-turn case: drop it.
-            if ((corner.x == lhs.x && corner.y == lhs.y) || (corner.x == rhs.x && corner.y == rhs.y))
+            if ((r == lhs.x && c == lhs.y) || (r == rhs.x && c == rhs.y))
                 return;
-            result.Add(corner);
+            rows[n] = r;
+            columns[n++] = c;
         }
 
         /// <summary>The first joinable pair of same-type tiles, walking the per-type sets in insertion order; both outputs are the board's own points, or <see cref="Point.Invalid"/> when there is none.</summary>

@@ -25,7 +25,7 @@ namespace VANTIR.DUOK
         {
             // Both tiles in the one column the primitive moves: a second run would find nothing new to do.
             bool once = GetMonterMapPoint(lhs).y == GetMonterMapPoint(rhs).y;
-            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, MoveDown, MoveUp, () => MakeArcheryChangeDirection(180f), once);
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, static (r, m) => r.MoveDown(m), static (r, m) => r.MoveUp(m), static r => r.MakeArcheryChangeDirection(180f), once);
         }
     }
 }

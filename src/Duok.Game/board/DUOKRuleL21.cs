@@ -25,7 +25,7 @@ namespace VANTIR.DUOK
         {
             // Both tiles in the one row the primitive moves: a second run would find nothing new to do.
             bool once = GetMonterMapPoint(lhs).x == GetMonterMapPoint(rhs).x;
-            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, _MoveLeft, _MoveRight, () => MakeArcheryChangeDirection(90f), once);
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, static (r, m) => r._MoveLeft(m), static (r, m) => r._MoveRight(m), static r => r.MakeArcheryChangeDirection(90f), once);
         }
     }
 }

@@ -22,10 +22,10 @@ namespace VANTIR.DUOK
         /// announces the turn (90, then -90 degrees) and still moves the old way.
         /// </summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs) =>
-            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, _MoveLeftRightToCenter, _MoveCenterToLeftRight, () =>
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, static (r, m) => r._MoveLeftRightToCenter(m), static (r, m) => r._MoveCenterToLeftRight(m), static r =>
             {
-                MakeArcheryChangeDirection(90f);
-                MakeArcheryChangeDirection(-90f);
+                r.MakeArcheryChangeDirection(90f);
+                r.MakeArcheryChangeDirection(-90f);
             });
     }
 }

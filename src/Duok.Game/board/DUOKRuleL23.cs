@@ -22,10 +22,10 @@ namespace VANTIR.DUOK
         /// announces the turn (0, then 180 degrees) and still moves the old way.
         /// </summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs) =>
-            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, _MoveUpDownToCenter, _MoveCenterToUpDown, () =>
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, static (r, m) => r._MoveUpDownToCenter(m), static (r, m) => r._MoveCenterToUpDown(m), static r =>
             {
-                MakeArcheryChangeDirection(0f);
-                MakeArcheryChangeDirection(180f);
+                r.MakeArcheryChangeDirection(0f);
+                r.MakeArcheryChangeDirection(180f);
             });
     }
 }

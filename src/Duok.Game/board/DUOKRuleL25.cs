@@ -22,10 +22,10 @@ namespace VANTIR.DUOK
         /// announces the turn (90, then -90 degrees) and still moves the old way.
         /// </summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs) =>
-            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, _MoveUpLeftDownRight, _MoveUpRightDownLeft, () =>
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, static (r, m) => r._MoveUpLeftDownRight(m), static (r, m) => r._MoveUpRightDownLeft(m), static r =>
             {
-                MakeArcheryChangeDirection(90f);
-                MakeArcheryChangeDirection(-90f);
+                r.MakeArcheryChangeDirection(90f);
+                r.MakeArcheryChangeDirection(-90f);
             });
 
         /// <summary>One removed tile before the change, by its current cell.</summary>

@@ -22,7 +22,7 @@ namespace VANTIR.DUOK
         /// announces the turn (0 degrees) and still moves the old way.
         /// </summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs) =>
-            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, _MoveUpLeftDownRight, _MoveUpRightDownLeft, () => MakeArcheryChangeDirection(0f));
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, static (r, m) => r._MoveUpLeftDownRight(m), static (r, m) => r._MoveUpRightDownLeft(m), static r => r.MakeArcheryChangeDirection(0f));
 
         /// <summary>One removed tile before the change, by its current cell.</summary>
         protected virtual void _MoveUpLeftDownRight(DUOKMonter monter)

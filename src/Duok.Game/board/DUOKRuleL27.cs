@@ -22,7 +22,7 @@ namespace VANTIR.DUOK
         /// announces the turn (90 degrees) and still moves the old way.
         /// </summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs) =>
-            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, _MoveLeftLeftRightCenter, _MoveRightRightLeftCenter, () => MakeArcheryChangeDirection(90f));
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, static (r, m) => r._MoveLeftLeftRightCenter(m), static (r, m) => r._MoveRightRightLeftCenter(m), static r => r.MakeArcheryChangeDirection(90f));
 
         /// <summary>One removed tile before the change, by its current cell.</summary>
         protected virtual void _MoveLeftLeftRightCenter(DUOKMonter monter)

@@ -22,10 +22,10 @@ namespace VANTIR.DUOK
         /// announces the turn (0, then 180 degrees) and still moves the old way.
         /// </summary>
         public override void Move(DUOKMonter lhs, DUOKMonter rhs) =>
-            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, _MoveEvenRightOddLeft, _MoveEvenUpOddDown, () =>
+            DUOKClassicRules.MoveAcrossTurn(this, lhs, rhs, static (r, m) => r._MoveEvenRightOddLeft(m), static (r, m) => r._MoveEvenUpOddDown(m), static r =>
             {
-                MakeArcheryChangeDirection(0f);
-                MakeArcheryChangeDirection(180f);
+                r.MakeArcheryChangeDirection(0f);
+                r.MakeArcheryChangeDirection(180f);
             });
 
         /// <summary>One removed tile before the change, by its current cell.</summary>

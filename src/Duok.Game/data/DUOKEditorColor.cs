@@ -10,7 +10,7 @@ public static class DUOKEditorColor
     public static Color ToColor(string color)
     {
         string text = color ?? string.Empty;
-        if (text.StartsWith("#", StringComparison.InvariantCulture))
+        if (text.StartsWith('#'))
         {
             text = text.Substring(1);
         }

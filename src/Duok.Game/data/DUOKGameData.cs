@@ -96,6 +96,9 @@ public sealed class DUOKGameData
     /// <summary>The singleton; created on first access over the real preferences file in <see cref="DUOKPaths.PersistentDataPath"/>.</summary>
     public static DUOKGameData Instance => _instance ??= new DUOKGameData(FilePreferencesStore.OpenDefault());
 
+    /// <summary>Forgets the singleton; the next <see cref="Instance"/> opens the preferences file again, as a new process does (tests).</summary>
+    internal static void ResetStatics() => _instance = null;
+
     /// <summary>Creates a fresh data store over the given preferences (loading its values) and makes it <see cref="Instance"/>.</summary>
     public static DUOKGameData Install(IPreferencesStore store) => Install(store, DUOKSystemClock.Instance);
 

@@ -17,6 +17,13 @@ public static class DUOKLog
     /// <summary>Raised with every formatted line, after it was written.</summary>
     public static event Action<string>? LineWritten;
 
+    /// <summary>No output and no listener, as a new process starts (tests).</summary>
+    internal static void ResetStatics()
+    {
+        Output = null;
+        LineWritten = null;
+    }
+
     /// <summary>Logs an informational line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -29,7 +36,7 @@ public static class DUOKLog
     private static void Write(LogLevel level, string message)
     {
         string text = OneLine(message);
-        string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fff}Z {LogFormat.Line(level, text)}");
+        string line = string.Create(CultureInfo.InvariantCulture, $"{DUOKSystemClock.Instance.UtcNow:yyyy-MM-ddTHH:mm:ss.fff}Z {LogFormat.Line(level, text)}");
         ILog? output = Output;
         if (output is not null)
         {

@@ -7,6 +7,8 @@ public abstract class DUOKMonoSingleton<T> where T : DUOKMonoSingleton<T>, new()
     private static T? _instance;
 
     /// <summary>The one instance of T; a new one is created when none exists or the last was destroyed.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000:Do not declare static members on generic types",
+        Justification = "Each service reaches its one instance as T.Instance; that is what the generic base is for.")]
     public static T Instance
     {
         get
@@ -17,6 +19,13 @@ public abstract class DUOKMonoSingleton<T> where T : DUOKMonoSingleton<T>, new()
             }
             return _instance;
         }
+    }
+
+    /// <summary>Destroys the instance, if any; the next <see cref="Instance"/> makes a new one, as in a new process (tests).</summary>
+    internal static void ResetStatics()
+    {
+        _instance?.Destroy();
+        _instance = null;
     }
 
     /// <summary>Name the instance's object carries: the full type name of T.</summary>

@@ -295,7 +295,7 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
 
     private void MoveAside(string reason)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string stamp = DUOKSystemClock.Instance.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string target = FilePath + ".bad-" + stamp;
         for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
         {

@@ -31,9 +31,11 @@ public class InMemoryPreferencesStore : IPreferencesStore
     {
         lock (_gate)
         {
-            return TryGet(key, PreferenceKind.Int, defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture), out PreferenceValue v)
-                ? v.IntValue
-                : defaultValue;
+            if (TryGet(key, PreferenceKind.Int, out PreferenceValue v, out bool wrongKind))
+                return v.IntValue;
+            if (wrongKind)
+                ReportWrongKind(key, v.Kind, PreferenceKind.Int, defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return defaultValue;
         }
     }
 
@@ -42,9 +44,11 @@ public class InMemoryPreferencesStore : IPreferencesStore
     {
         lock (_gate)
         {
-            return TryGet(key, PreferenceKind.Float, defaultValue.ToString("R", System.Globalization.CultureInfo.InvariantCulture), out PreferenceValue v)
-                ? v.FloatValue
-                : defaultValue;
+            if (TryGet(key, PreferenceKind.Float, out PreferenceValue v, out bool wrongKind))
+                return v.FloatValue;
+            if (wrongKind)
+                ReportWrongKind(key, v.Kind, PreferenceKind.Float, defaultValue.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+            return defaultValue;
         }
     }
 
@@ -53,9 +57,11 @@ public class InMemoryPreferencesStore : IPreferencesStore
     {
         lock (_gate)
         {
-            return TryGet(key, PreferenceKind.String, defaultValue, out PreferenceValue v)
-                ? v.StringValue ?? defaultValue
-                : defaultValue;
+            if (TryGet(key, PreferenceKind.String, out PreferenceValue v, out bool wrongKind))
+                return v.StringValue ?? defaultValue;
+            if (wrongKind)
+                ReportWrongKind(key, v.Kind, PreferenceKind.String, defaultValue);
+            return defaultValue;
         }
     }
 
@@ -134,9 +140,11 @@ public class InMemoryPreferencesStore : IPreferencesStore
         }
     }
 
-    private bool TryGet(string key, PreferenceKind kind, string defaultText, out PreferenceValue value)
+    // The default's text is made only for the warning: reads happen every match and must not build strings.
+    private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value, out bool wrongKind)
     {
         ArgumentNullException.ThrowIfNull(key);
+        wrongKind = false;
         if (!_values.TryGetValue(key, out value))
         {
             return false;
@@ -145,10 +153,15 @@ public class InMemoryPreferencesStore : IPreferencesStore
         {
             return true;
         }
+        wrongKind = true;
+        return false;
+    }
+
+    private void ReportWrongKind(string key, PreferenceKind held, PreferenceKind kind, string defaultText)
+    {
         if (_reportedKeys.Add(key))
         {
-            DUOKLog.Warn($"preference '{key}' holds a {value.Kind} value, not {kind}; reading the default '{defaultText}'");
+            DUOKLog.Warn($"preference '{key}' holds a {held} value, not {kind}; reading the default '{defaultText}'");
         }
-        return false;
     }
 }

@@ -256,42 +256,58 @@ namespace VANTIR.DUOK
             _rule.OnLogUserAuto();
         }
 
-        /// <summary>One automatic step: wait 0.5 s (and while paused), match the pair a hint finds, then start the next step or a shuffle.</summary>
+        /// <summary>
+        /// Automatic steps, one every 0.5 s: wait 0.5 s (and while paused), match the pair a hint finds, then go on to the next
+        /// step, or end (the level is won, no pair is left, or a shuffle takes over).
+        /// </summary>
         public IEnumerator AutoRoutine()
         {
-            yield return new WaitSeconds(0.5f);
-            // Behind the leave-level popup the game does not play on by itself.
-            while (_isGamePause && !_isLevelEnded)
+            while (true)
+            {
+                yield return AutoWait;
+                // Behind the leave-level popup the game does not play on by itself.
+                while (_isGamePause && !_isLevelEnded)
+                    yield return null;
+                bool next;
+                try
+                {
+                    next = AutoStep();
+                }
+                catch (Exception e)
+                {
+                    DUOKLog.Error("[WaitAndAuto]" + e.Message);
+                    next = false;
+                }
+                // A step's wait begins on the frame after it, as if each step were a routine of its own.
                 yield return null;
-            try
-            {
-                AutoStep();
+                if (!next)
+                    yield break;
             }
-            catch (Exception e)
-            {
-                DUOKLog.Error("[WaitAndAuto]" + e.Message);
-            }
-            yield return null;
         }
 
-        private void AutoStep()
+        private static readonly WaitSeconds AutoWait = new(0.5f);
+
+        // One step; true when the next step is to follow.
+        private bool AutoStep()
         {
             if (_rule == null || _isLevelEnded)
-                return;
+                return false;
             MakeHintIfExist();
             _oldMonterSelected = _firstMonter;
             _newMonterSelected = _secondMonter;
             if (_autoRoutineList.Count == 0 || _oldMonterSelected == null || _newMonterSelected == null || _newMonterSelected.IsEmpty)
-                return;
+                return false;
 
             Point p1 = _rule.GetMonterMapPoint(_oldMonterSelected);
             Point p2 = _rule.GetMonterMapPoint(_newMonterSelected);
             if (_rule.IsMonterConnect(p1, p2))
             {
-                List<Point> path = _rule.GetConnectedPoints(p1, p2);
-                for (int k = 0; k + 1 < path.Count; k++)
+                Span<int> rows = stackalloc int[4];
+                Span<int> columns = stackalloc int[4];
+                int n = _rule.GetConnectedPoints(p1, p2, rows, columns);
+                for (int k = 0; k + 1 < n; k++)
                 {
-                    DrawLines(path[k].x, path[k].y, path[k + 1].x, path[k + 1].y);
+                    DrawLines(rows[k], columns[k], rows[k + 1], columns[k + 1]);
                     _tutorialManager?.HiddenTutorial();
                 }
                 PlaySound("correct");
@@ -303,11 +319,10 @@ namespace VANTIR.DUOK
                 {
                     OnBoardBlocked();
                     StopAndClearAllAutoRoutines();
-                    return;
+                    return false;
                 }
             }
-            if (!LoadNewLevel())
-                _autoRoutineList.Add(StartRoutine(AutoRoutine()));
+            return !LoadNewLevel();
         }
 
         /// <summary>Stops every automatic-play step and forgets them (the clock runs again).</summary>

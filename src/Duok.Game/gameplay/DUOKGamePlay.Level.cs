@@ -41,7 +41,21 @@ namespace VANTIR.DUOK
             _currenScore += Score;
             _levelMatchPoints += Score;
             Prefs.SetInt(KEY_CURREN_SCORE, _currenScore);
-            SetText(_scoreText, Prefs.GetInt(KEY_CURREN_SCORE).ToString(CultureInfo.InvariantCulture));
+            SetText(_scoreText, ScoreText(Prefs.GetInt(KEY_CURREN_SCORE)));
+        }
+
+        // Score texts already shown: the score changes with every match, and scores come again from level to level.
+        private static readonly Dictionary<int, string> _scoreTexts = new();
+        private const int MaxScoreTexts = 4096;
+
+        private static string ScoreText(int score)
+        {
+            if (_scoreTexts.TryGetValue(score, out string? text))
+                return text;
+            text = score.ToString(CultureInfo.InvariantCulture);
+            if (_scoreTexts.Count < MaxScoreTexts)
+                _scoreTexts[score] = text;
+            return text;
         }
 
         /// <summary>The bonus of a won level: 100 times the units digit of the whole seconds left.</summary>

@@ -103,20 +103,25 @@ namespace VANTIR.DUOK
                 spark.SetActive(true);
                 if (spark.GetComponent<ParticleEmitter>() is { } emitter)
                     emitter.Play();
-                StartRoutine(DestroyPointRoutine(spark, DUOKDefine.TIME.DESTROY_LINES));
+                // As DestroyPointRoutine would, without a routine per spark.
+                StartTimer(DUOKDefine.TIME.DESTROY_LINES, HideEffect, spark);
             }
 
             if (_piontTemplate != null)
             {
-                SceneObject dot = Runtime.Instantiate(_piontTemplate, pos, 0f);
+                _dotPool ??= new SceneObjectPool(Runtime, _piontTemplate);
+                SceneObject dot = _dotPool.Take(pos, 0f);
                 dot.SetActive(true);
                 if (dot.GetComponent<SpriteRenderer>() is { } sprite)
                     sprite.Color = color;
                 float s = _ratioScale * 0.5f;
                 dot.Transform.LocalScale = new Vector3(s, s, s);
-                Destroy(dot, DUOKDefine.TIME.DESTROY_LINES);
+                _dotPool.Release(dot, DUOKDefine.TIME.DESTROY_LINES);
             }
         }
+
+        // The end dots of lines, used again from match to match.
+        private SceneObjectPool? _dotPool;
 
         /// <summary>Hands the segment to the lines manager in the kind and colour of the tile type (plain white when unknown).</summary>
         public void DrawLines(int monterType, Vector3 pos1, Vector3 pos2)

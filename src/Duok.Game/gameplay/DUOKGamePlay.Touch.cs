@@ -194,9 +194,7 @@ namespace VANTIR.DUOK
             rule.UpdateTimesSelectDoubleItem();
             _tutorialManager?.HiddenTutorial();
             FixUpdateScore(20);
-            List<Point> path = rule.GetConnectedPoints(p1, p2);
-            for (int k = 0; k + 1 < path.Count; k++)
-                DrawLines(path[k].x, path[k].y, path[k + 1].x, path[k + 1].y);
+            DrawPath(rule, p1, p2);
             AnimationMatchMonter(first);
             AnimationMatchMonter(second);
             HandleMove();
@@ -215,6 +213,16 @@ namespace VANTIR.DUOK
             if (OnBoardBlocked())
                 rule.OnLogAutoShuffle();
             LoadNewLevel();
+        }
+
+        // The line of a matched pair, segment by segment.
+        private void DrawPath(DUOKRuleBase rule, Point p1, Point p2)
+        {
+            Span<int> rows = stackalloc int[4];
+            Span<int> columns = stackalloc int[4];
+            int n = rule.GetConnectedPoints(p1, p2, rows, columns);
+            for (int k = 0; k + 1 < n; k++)
+                DrawLines(rows[k], columns[k], rows[k + 1], columns[k + 1]);
         }
 
         /// <summary>Deselects everything, then lets the rule slide the remaining tiles after the chosen pair was removed.</summary>
@@ -237,14 +245,10 @@ namespace VANTIR.DUOK
             SpriteRenderer? picture = PictureOf(obj);
             if (obj != null && picture?.Sprite != null)
             {
-                Sprite sprite = picture.Sprite;
                 // Behind the other tiles: a tile sliding into the cell passes over the shrinking one, not under it.
                 picture.OrderInLayer = REMOVED_TILE_ORDER;
-                Tweens.Scale(obj, new Vector3(0f, 0f, 1f), DUOKDefine.TIME.ANIMATION).OnComplete(() =>
-                {
-                    obj.SetActive(false);
-                    CreateEffect(_effectPool, obj.Transform, sprite);
-                });
+                Tweens.Scale(obj, new Vector3(0f, 0f, 1f), DUOKDefine.TIME.ANIMATION).SetPooled()
+                    .OnComplete(_onMatchedTileShrunk ??= OnMatchedTileShrunk, obj);
             }
             // The model is emptied in every case: a tile left with its type would be scored again or block the board.
             Point p = _rule.GetMonterMapPoint(monter);
@@ -257,6 +261,25 @@ namespace VANTIR.DUOK
                     obj.Name = monter.BuildName(p);
             }
         }
+
+        // One delegate per scene for every removed tile; the tile is the callback's state.
+        private Action<object?>? _onMatchedTileShrunk;
+
+        // A removed tile has shrunk away: it hides and its burst starts, with its picture (which a removal never changes).
+        private void OnMatchedTileShrunk(object? state)
+        {
+            var obj = (SceneObject)state!;
+            obj.SetActive(false);
+            if (PictureOf(obj)?.Sprite is { } sprite)
+                CreateEffect(_effectPool, obj.Transform, sprite);
+        }
+
+        // Hides a pooled effect whose time is up, giving it back to its pool.
+        private static readonly Action<object?> HideEffect = static state =>
+        {
+            if (state is SceneObject effect && effect.IsAlive)
+                effect.SetActive(false);
+        };
 
         /// <summary>Plays a burst from the pool at a removed tile, with the tile's picture as its first frame; hidden again after 2 s.</summary>
         public void CreateEffect(List<SceneObject> listObjectEffect, Transform transformSprite, Sprite sprite)
@@ -275,7 +298,8 @@ namespace VANTIR.DUOK
                 emitter.Clear();
                 emitter.Play();
             }
-            StartRoutine(DestroyEffectRoutine(effect, 2f));
+            // As DestroyEffectRoutine(effect, 2) would, without a routine per burst.
+            StartTimer(2f, HideEffect, effect);
         }
 
         // A pool lends its first inactive object; none free means no effect.
@@ -336,7 +360,8 @@ namespace VANTIR.DUOK
             if (picture?.Sprite == null)
                 return;
             picture.SharedMaterial = Material.Highlight;
-            SceneObject mark = Runtime.Instantiate(_markTemplate, GetMonterPos(monter));
+            _markPool ??= new SceneObjectPool(Runtime, _markTemplate, ResetMark);
+            SceneObject mark = _markPool.Take(GetMonterPos(monter), _markTemplate.Transform.Rotation);
             mark.Transform.LocalRotation = Transform.Rotation;
             mark.Transform.LocalScale = new Vector3(_ratioScaleWidth, _ratioScaleHight, 1f);
             AnimationColorMark(mark);
@@ -356,16 +381,34 @@ namespace VANTIR.DUOK
         {
             foreach (SceneObject mark in _markOBJJList)
                 if (mark.IsAlive)
-                    Destroy(mark, DUOKDefine.TIME.DESTROY_MARK);
+                    ReleaseMark(mark);
             _markOBJJList.Clear();
+        }
+
+        // Marks are lent from a pool and taken back when a destruction with the same delay would have removed them.
+        private SceneObjectPool? _markPool;
+
+        private void ReleaseMark(SceneObject mark)
+        {
+            if (_markPool != null)
+                _markPool.Release(mark, DUOKDefine.TIME.DESTROY_MARK);
+            else
+                Destroy(mark, DUOKDefine.TIME.DESTROY_MARK);
+        }
+
+        // A mark used again starts in the template's colour: its blink left it anywhere between clear and opaque.
+        private void ResetMark(SceneObject mark)
+        {
+            if (_markTemplate?.GetComponent<SpriteRenderer>() is { } shown && mark.GetComponent<SpriteRenderer>() is { } sprite)
+                sprite.Color = shown.Color;
         }
 
         /// <summary>Blinks a mark: alpha to 0 in 0.25 s and back in 0.25 s, for as long as it lives.</summary>
         public void AnimationColorMark(SceneObject markOBJ)
         {
-            if (markOBJ.GetComponents<ITintable>().Count == 0)
+            if (markOBJ.GetComponent<ITintable>() == null)
                 return;
-            Tweens.Alpha(markOBJ, 0f, DUOKDefine.TIME.ANIMATION).SetLoops(-1, yoyo: true);
+            Tweens.Alpha(markOBJ, 0f, DUOKDefine.TIME.ANIMATION).SetLoops(-1, yoyo: true).SetPooled();
         }
 
         // ---- Rule callbacks ---------------------------------------------------------------------------------
@@ -378,7 +421,7 @@ namespace VANTIR.DUOK
             Point pl = _rule.GetMonterMapPoint(lhs);
             if (lhs.gameOBJ is SceneObject lobj && lobj.IsAlive)
             {
-                Tweens.Move(lobj, GetMonterPos(pl.x, pl.y), DUOKDefine.TIME.ANIMATION);
+                Tweens.Move(lobj, GetMonterPos(pl.x, pl.y), DUOKDefine.TIME.ANIMATION).SetPooled();
                 lobj.Name = lhs.BuildName(pl);
             }
             if (rhs.gameOBJ is SceneObject robj && robj.IsAlive)

@@ -95,9 +95,10 @@ namespace VANTIR.DUOK
         private DUOKMonter? _firstMonter;
         private DUOKMonter? _secondMonter;
         private Vector3[,] _monterPosMap = new Vector3[0, 0];
-        private readonly List<SceneObject> _markOBJJList = new();
+        // Sized for a pair and the next tap: the first taps of a level allocate nothing either.
+        private readonly List<SceneObject> _markOBJJList = new(4);
         private readonly List<RoutineHandle> _autoRoutineList = new();
-        private readonly Dictionary<DUOKMonter, bool> _dicMonterSlected = new();
+        private readonly Dictionary<DUOKMonter, bool> _dicMonterSlected = new(4);
         private float _ratioScale = 1f;
         private int _curentTurn = 1;
         private DUOKGameplayTutorial? _gameplayTutorial;
@@ -200,7 +201,7 @@ namespace VANTIR.DUOK
             // Desktop windows change size: the board refits to every new size.
             Runtime.Screen.Resized += OnScreenResized;
 
-            SetText(_scoreText, data.CurrentScore.ToString());
+            SetText(_scoreText, data.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
             SetText(_levelText, data.CurrentLevel + "/" + data.VlueLevelMax);
             SetText(_modeText, data.ModeGamePlay.ToString());
 
@@ -234,6 +235,7 @@ namespace VANTIR.DUOK
             DUOKAnalyticsManager.Instance.LogEventOpenScene(SCENE_NAME.SCENE_GAMEPLAY);
             _timeBar?.SetMaxTime(data.GetMaxTime());
             Runtime.Time.TimeScale = 1f;
+            PrewarmEffects();
 
             if (_isGameplayTutorials)
             {
@@ -243,6 +245,24 @@ namespace VANTIR.DUOK
                 foreach (SceneObject obj in _checkList)
                     obj?.SetActive(false);
             }
+        }
+
+        /// <summary>End dots made ahead of play for the longest path (two per segment).</summary>
+        public const int PREWARMED_DOTS = 6;
+        /// <summary>Selection marks made ahead of play (a pair and the next tap).</summary>
+        public const int PREWARMED_MARKS = 3;
+
+        // What a match shows is made when the level starts, so that matches in play allocate nothing.
+        private void PrewarmEffects()
+        {
+            if (_piontTemplate != null)
+                (_dotPool ??= new SceneObjectPool(Runtime, _piontTemplate)).Prewarm(PREWARMED_DOTS);
+            if (_markTemplate != null)
+                (_markPool ??= new SceneObjectPool(Runtime, _markTemplate, ResetMark)).Prewarm(PREWARMED_MARKS);
+            foreach (SceneObject effect in _effectPool)
+                effect?.GetComponentInChildren<ParticleEmitter>(true)?.Prepare();
+            foreach (SceneObject spark in _piontEffectPool)
+                spark?.GetComponent<ParticleEmitter>()?.Prepare();
         }
 
         private static void SetText(Label? label, string text)
@@ -442,10 +462,10 @@ namespace VANTIR.DUOK
             Vector3 s = obj.Transform.LocalScale;
             Vector3 small = new(s.X * 0.75f, s.Y * 0.75f, s.Z);
             float t = DUOKDefine.TIME.ANIMATION;
-            Tweens.Scale(obj, small, t).OnComplete(() =>
-                Tweens.Scale(obj, s, t).OnComplete(() =>
-                    Tweens.Scale(obj, small, t).OnComplete(() =>
-                        Tweens.Scale(obj, new Vector3(0f, 0f, s.Z), t).OnComplete(() =>
+            Tweens.Scale(obj, small, t).SetPooled().OnComplete(() =>
+                Tweens.Scale(obj, s, t).SetPooled().OnComplete(() =>
+                    Tweens.Scale(obj, small, t).SetPooled().OnComplete(() =>
+                        Tweens.Scale(obj, new Vector3(0f, 0f, s.Z), t).SetPooled().OnComplete(() =>
                         {
                             obj.SetActive(false);
                             Destroy(obj);
@@ -537,7 +557,8 @@ namespace VANTIR.DUOK
                 if (gameOBJ.Transform.ChildCount > 1)
                     AddComponentTrail(gameOBJ.Transform.GetChild(1).SceneObject);
                 gameOBJ.Transform.Position = start;
-                Tweens.Move(gameOBJ, POS, DUOKDefine.TIME.MOVE).OnComplete(() =>
+                // Pooled, as every tween the board makes: an entry wave of a whole board does not use up the pool that matches draw on.
+                Tweens.Move(gameOBJ, POS, DUOKDefine.TIME.MOVE).SetPooled().OnComplete(() =>
                 {
                     RemoveTrail(gameOBJ);
                     done = true;
@@ -545,7 +566,7 @@ namespace VANTIR.DUOK
             }
             else
             {
-                Tweens.Scale(gameOBJ, new Vector3(_ratioScaleWidth, _ratioScaleHight, 1f), DUOKDefine.TIME.ANIMATION)
+                Tweens.Scale(gameOBJ, new Vector3(_ratioScaleWidth, _ratioScaleHight, 1f), DUOKDefine.TIME.ANIMATION).SetPooled()
                     .OnComplete(() => done = true);
             }
             while (!done && gameOBJ.IsAlive)

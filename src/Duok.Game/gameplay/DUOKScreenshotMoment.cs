@@ -19,7 +19,7 @@ namespace VANTIR.DUOK
 
         private readonly string _kind;
         private readonly int _nth;
-        private readonly HashSet<Component> _seenLines = new();
+        private readonly HashSet<(DUOKLineBase, int)> _seenLines = new();
         private int _matches;
         private float _readyAt = -1f;
         private float _shootAt = float.MaxValue;
@@ -131,12 +131,13 @@ namespace VANTIR.DUOK
             Description = what;
         }
 
-        // Counts matches by the line copies they make (one match's copies appear in one frame) and shoots a little later.
-        private bool CountLines<T>(GameRuntime runtime, float now, Func<T, bool> which, float delay, string what) where T : Component
+        // Counts matches by the lines they draw (one match's lines appear in one frame; a pooled copy is a new line at each
+        // use) and shoots a little later.
+        private bool CountLines<T>(GameRuntime runtime, float now, Func<T, bool> which, float delay, string what) where T : DUOKLineBase
         {
             bool fresh = false;
             foreach (T line in runtime.FindObjectsOfType<T>())
-                if (which(line) && _seenLines.Add(line))
+                if (which(line) && _seenLines.Add((line, line.Reuses)))
                     fresh = true;
             if (fresh && ++_matches == _nth)
                 Shoot(now + delay, string.Format(CultureInfo.InvariantCulture, what, _matches));

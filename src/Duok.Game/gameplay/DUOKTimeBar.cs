@@ -134,9 +134,11 @@ namespace VANTIR.DUOK
             Label? label = obj.GetComponentInChildren<Label>(true);
             if (label == null)
                 return;
-            void Blue() => Tweens.Color(label, new Color(0f, 0f, 1f, label.Color.A), 0.5f).OnComplete(Cyan);
-            void Cyan() => Tweens.Color(label, new Color(0f, 1f, 1f, label.Color.A), 0.5f).OnComplete(Blue);
-            Blue();
+            // Each half of the blink hands over to the other through the same two delegates: the blink runs without garbage.
+            Action? blue = null, cyan = null;
+            blue = () => Tweens.Color(label, new Color(0f, 0f, 1f, label.Color.A), 0.5f).SetPooled().OnComplete(cyan!);
+            cyan = () => Tweens.Color(label, new Color(0f, 1f, 1f, label.Color.A), 0.5f).SetPooled().OnComplete(blue);
+            blue();
         }
 
         /// <summary>Blinks an object between red and black, 0.5 s each way, without end.</summary>
@@ -148,9 +150,10 @@ namespace VANTIR.DUOK
             Graphic? graphic = obj.GetComponent<Graphic>();
             if (graphic == null)
                 return;
-            void Red() => Tweens.Color(graphic, new Color(1f, 0f, 0f, graphic.Color.A), 0.5f).OnComplete(Black);
-            void Black() => Tweens.Color(graphic, new Color(0f, 0f, 0f, graphic.Color.A), 0.5f).OnComplete(Red);
-            Red();
+            Action? red = null, black = null;
+            red = () => Tweens.Color(graphic, new Color(1f, 0f, 0f, graphic.Color.A), 0.5f).SetPooled().OnComplete(black!);
+            black = () => Tweens.Color(graphic, new Color(0f, 0f, 0f, graphic.Color.A), 0.5f).SetPooled().OnComplete(red);
+            red();
         }
     }
 }

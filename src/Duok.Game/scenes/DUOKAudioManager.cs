@@ -72,6 +72,17 @@ namespace VANTIR.DUOK
 
         private static DUOKAudioManager Inert => _inert ??= new DUOKAudioManager();
 
+        /// <summary>Forgets the manager, the quitting runtime and the stand-in, as a new process starts (tests).</summary>
+        internal static void ResetStatics()
+        {
+            lock (_lock)
+            {
+                _instance = null;
+                _quittingRuntime = null;
+                _inert = null;
+            }
+        }
+
         /// <summary>Whether sound effects play; setting it stores 1/0 under "KEY_SOUND_STATE" (off stops all sounds).</summary>
         public bool SoundState
         {

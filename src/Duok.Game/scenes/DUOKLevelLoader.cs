@@ -37,6 +37,15 @@ public partial class DUOKLevelLoader : Component
     /// <summary>Name of the game-over scene, read from the "overgame" bundle; empty until the bundles are loaded.</summary>
     public static string OVERGAME { get; private set; } = "";
 
+    /// <summary>No scene names, start choice or start failure, as before the first loading scene of a process (tests).</summary>
+    internal static void ResetStatics()
+    {
+        MENU = GAMEPLAY = WINGAME = OVERGAME = "";
+        StartFailure = null;
+        StartOptions = default;
+        StartArgs = [];
+    }
+
     // Copy order, then load order; the first four each name one scene.
     private static readonly string[] CopyOrder = ["menu", "gameplay", "wingame", "overgame", "duplicate"];
     private static readonly string[] LoadOrder = ["gameplay", "wingame", "menu", "overgame", "duplicate"];

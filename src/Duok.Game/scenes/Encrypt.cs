@@ -46,6 +46,16 @@ public static class Encrypt
         M3 = m3;
     }
 
+    /// <summary>No key and the build's constants, as before <see cref="Initialize(string, string)"/> in a new process (tests).</summary>
+    internal static void ResetStatics()
+    {
+        KeyDecryptFile = [];
+        KeyDecryptMiniFile = [];
+        M1 = DuokBuildSettings.CipherM1;
+        M2 = DuokBuildSettings.CipherM2;
+        M3 = DuokBuildSettings.CipherM3;
+    }
+
     /// <summary>Throws <see cref="ArgumentException"/> with a clear message when the data key is empty or a constant is not positive (each would divide by zero).</summary>
     public static void ValidateSettings(string dataKey, int m1, int m2, int m3)
     {
@@ -74,7 +84,7 @@ public static class Encrypt
         for (int i = 0; i < data.Length; i++)
         {
             int x = data[i] ^ key[i % key.Length];
-            sb.Append(x.ToString("x2"));
+            sb.Append(x.ToString("x2", System.Globalization.CultureInfo.InvariantCulture));
         }
         return sb.ToString();
     }

@@ -51,19 +51,10 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
 
     private HeadlessHost Start(DUOKGameMode mode, int level, int width, int height)
     {
-        DUOKGamePlay.ResetStatics();
-        DUOKScaleBackGround.ResetStatics();
-        DUOKGameData.Install(new InMemoryPreferencesStore());
-        DUOKGamePlayUtils.SeedRandom = 1234;
-        var host = new HeadlessHost(width, height);
-        host.Platform.StreamingAssetsPath = _bundles.Out;
-        DUOKGameBoot.Start(host.Runtime, ["--mode", mode.ToString(), "--level", level.ToString()]);
-        host.RunFrames(2);
-        var gamePlay = host.Runtime.FindObjectOfType<DUOKGamePlay>();
-        Assert.NotNull(gamePlay);
-        Assert.True(host.RunUntil(() => !gamePlay.IsBoardBusy, 30f), "the board never finished entering");
-        host.RunFor(0.5f);
-        return host;
+        HeadlessGame game = HeadlessGame.StartLevel(mode, level, new GameStart { Width = width, Height = height, Bundles = _bundles.Out });
+        game.WaitBoardReady();
+        game.Host.RunFor(0.5f);
+        return game.Host;
     }
 
     private static RectF ScreenRect(HeadlessHost host, string path) =>
@@ -147,7 +138,7 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
         foreach (var (path, r) in shown)
             Assert.True(Inside(r, new RectF(0, 0, width, header.Y + header.Height)), $"{path} at {r} leaves the header {header} of a {width}x{height} window");
         // The stars stand on the bar, and the score block holds its caption and number: those pairs are meant to touch.
-        static bool Nested(string a, string b) => a.StartsWith("TimeBar") && b.StartsWith("TimeBar");
+        static bool Nested(string a, string b) => a.StartsWith("TimeBar", StringComparison.Ordinal) && b.StartsWith("TimeBar", StringComparison.Ordinal);
         for (int i = 0; i < shown.Count; i++)
             for (int j = i + 1; j < shown.Count; j++)
                 if (!Nested(shown[i].Path, shown[j].Path))
@@ -275,7 +266,7 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
         RectF shade = ScreenRect(host, Header + "/Shade");
 
         // The strip draws a wide soft halo first, then its core: the narrowest band is the line itself.
-        var bands = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Triangles && c.Source is { } s && s.StartsWith("LineNormal"))
+        var bands = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Triangles && c.Source is { } s && s.StartsWith("LineNormal", StringComparison.Ordinal))
             .Select(c =>
             {
                 var v = host.LastDrawList.GetVertices(c);
@@ -340,7 +331,7 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
         for (int frame = 0; frame < 180; frame++)
         {
             host.RunFrames(1);
-            var fireworks = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Triangles && c.Source is { } s && s.StartsWith("Firework")).ToList();
+            var fireworks = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Triangles && c.Source is { } s && s.StartsWith("Firework", StringComparison.Ordinal)).ToList();
             int particles = 0;
             foreach (var c in fireworks)
             {
@@ -392,13 +383,13 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
             Vector2 size = host.Platform.Text.Measure(text.Font!, text.Text!, text.Size);
             parts.Add(("score " + text.Source, new RectF(text.Position.X, text.Position.Y, size.X, size.Y)));
         }
-        Assert.Equal(popup == "CongratsPopup" ? 6 : 0, parts.Count(p => p.Name.StartsWith("score ")));
+        Assert.Equal(popup == "CongratsPopup" ? 6 : 0, parts.Count(p => p.Name.StartsWith("score ", StringComparison.Ordinal)));
 
         foreach (var (name, r) in parts.Skip(1))
             Assert.True(Inside(r, panel), $"{name} {r} leaves the panel {panel}");
         for (int i = 0; i < parts.Count; i++)
             for (int j = i + 1; j < parts.Count; j++)
-                if (!(parts[i].Name.StartsWith("message") && parts[j].Name.StartsWith("message")))
+                if (!(parts[i].Name.StartsWith("message", StringComparison.Ordinal) && parts[j].Name.StartsWith("message", StringComparison.Ordinal)))
                     Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
     }
 

@@ -1,6 +1,7 @@
 namespace Duok.AssetBuilder.Tests.Scenes;
 
-/// <summary>Tests that boot the game keep its process-wide state (data store, camera values, cipher) to themselves.</summary>
+/// <summary>Tests that boot the game or encipher bundles keep its process-wide state (data store, camera values, cipher keys) to
+/// themselves: every headless start resets it.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GameStaticsCollection
 {

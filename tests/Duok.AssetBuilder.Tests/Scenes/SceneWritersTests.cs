@@ -46,15 +46,12 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
 
     private HeadlessHost Start(int width, int height, params string[] args)
     {
-        DUOKGamePlay.ResetStatics();
-        DUOKScaleBackGround.ResetStatics();
-        DUOKGameData data = DUOKGameData.Install(new InMemoryPreferencesStore());
-        data.SetOpenForTheFirstTime(false);
-        var host = new HeadlessHost(width, height);
-        host.Platform.StreamingAssetsPath = _bundles.Out;
-        DUOKGameBoot.Start(host.Runtime, args);
-        host.RunFor(1.6f);
-        return host;
+        HeadlessGame game = HeadlessGame.Boot(args, new GameStart
+        {
+            Width = width, Height = height, Bundles = _bundles.Out, BeforeBoot = d => d.SetOpenForTheFirstTime(false),
+        });
+        game.Host.RunFor(1.6f);
+        return game.Host;
     }
 
     private static RectF Rect(HeadlessHost host, string path) =>

@@ -33,7 +33,7 @@ public class PlaceholderScenesTests
         host.Runtime.Scenes.LoadSceneImmediate(scene);
         host.RunFrames(2);
 
-        Assert.DoesNotContain(host.Platform.MemoryLog.Lines, l => l.StartsWith("[warn]") && !l.Contains("audio") || l.StartsWith("[error]"));
+        Assert.DoesNotContain(host.Platform.MemoryLog.Lines, l => l.StartsWith("[warn]", StringComparison.Ordinal) && !l.Contains("audio") || l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.NotNull(host.Runtime.Camera);
         Assert.Equal(label, host.Runtime.FindObject("Canvas/SceneName")!.GetComponent<Label>()!.Text);
         Assert.Equal(host.Runtime.Camera!.BackgroundColor, host.LastDrawList.ClearColor);

@@ -70,7 +70,7 @@ public class SceneDocumentTests
         rt.Scenes.LoadSceneImmediate("Demo");
         host.RunFrames(2);
         // Every designer value above was understood: the load logged no warning or error about the scene.
-        Assert.DoesNotContain(host.Platform.MemoryLog.Lines, l => l.Contains("scene 'Demo'") && !l.StartsWith("[info]"));
+        Assert.DoesNotContain(host.Platform.MemoryLog.Lines, l => l.Contains("scene 'Demo'") && !l.StartsWith("[info]", StringComparison.Ordinal));
 
         var list = host.LastDrawList;
         Assert.Equal(Color.FromBytes(0x10, 0x20, 0x30), list.ClearColor);

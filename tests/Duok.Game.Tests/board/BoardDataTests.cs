@@ -107,7 +107,7 @@ public class BoardDataTests
     {
         DUOKBoardData board = Board(6, 7);
         var e = Assert.Throws<InvalidOperationException>(() => board.SetCustomMaxCount(count));
-        Assert.Contains(count.ToString(), e.Message);
+        Assert.Contains(count.ToString(System.Globalization.CultureInfo.InvariantCulture), e.Message);
         board.SetCustomMaxCount(20);
         Assert.Equal(20, board.MaxCount());
     }

@@ -72,7 +72,13 @@ public class GamePlayBlockedBoardTests
 
     private static GamePlayHarness PlayToTheBlock((int Level, int Seed, int Matches) deal, int shuffles)
     {
-        var h = GamePlayHarness.Start(DUOKGameMode.Challenge, deal.Level, seed: deal.Seed, setUp: d => d.ShuffleCount = shuffles);
+        // The start puts every static back as a new process has it; the search's choice of proof is kept for the level.
+        bool prove = DUOKRuleBase.ProveNewBoards;
+        var h = GamePlayHarness.Start(DUOKGameMode.Challenge, deal.Level, seed: deal.Seed, setUp: d =>
+        {
+            d.ShuffleCount = shuffles;
+            DUOKRuleBase.ProveNewBoards = prove;
+        });
         h.WaitBoardReady();
         for (int k = 0; k < deal.Matches; k++)
         {

@@ -69,7 +69,7 @@ public class GamePlayBoardTests
     {
         var h = GamePlayHarness.Start(mode, level);
         h.Host.RunFor(1f);
-        var problems = h.Host.Platform.MemoryLog.Lines.Where(l => (l.StartsWith("[warn]") || l.StartsWith("[error]")) && !l.Contains("audio")).ToList();
+        var problems = h.Host.Platform.MemoryLog.Lines.Where(l => (l.StartsWith("[warn]", StringComparison.Ordinal) || l.StartsWith("[error]", StringComparison.Ordinal)) && !l.Contains("audio")).ToList();
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
@@ -238,7 +238,7 @@ public class GamePlayBoardTests
         float cellWidth = h.CellCentre(1, 2).X - h.CellCentre(1, 1).X;
         var quads = h.Host.LastDrawList.Commands
             .Select((c, i) => (Command: c, Index: i))
-            .Where(x => x.Command.Kind == DrawCommandKind.Quad && x.Command.Texture?.Name is { } n && n.StartsWith("tile_"))
+            .Where(x => x.Command.Kind == DrawCommandKind.Quad && x.Command.Texture?.Name is { } n && n.StartsWith("tile_", StringComparison.Ordinal))
             .Select(x => (x.Index, Width: Vector2.Distance(x.Command.TopLeft, x.Command.TopRight)))
             .ToList();
         var shrinking = quads.Where(q => q.Width < 0.9f * cellWidth).ToList();

@@ -78,9 +78,9 @@ public class GamePlayFeedbackTests
         Assert.True(h.Host.RunUntil(() => h.IsActive("Canvas/CongratsPopup"), 2f));
 
         int bonus = DUOKGamePlay.TimeBonus(left);
-        Assert.Equal((20 * pairs).ToString(), h.LabelText(panel + "MatchPoints"));
+        Assert.Equal((20 * pairs).ToString(System.Globalization.CultureInfo.InvariantCulture), h.LabelText(panel + "MatchPoints"));
         Assert.Equal("+" + bonus, h.LabelText(panel + "TimeBonus"));
-        Assert.Equal((20 * pairs + bonus).ToString(), h.LabelText(panel + "Total"));
+        Assert.Equal((20 * pairs + bonus).ToString(System.Globalization.CultureInfo.InvariantCulture), h.LabelText(panel + "Total"));
         Assert.Equal(1000 + 20 * pairs + bonus, h.GamePlay.CurrenScore);
         foreach (string caption in new[] { "MatchPointsCaption", "TimeBonusCaption", "TotalCaption" })
             Assert.True(h.IsActive(panel + caption));
@@ -138,7 +138,7 @@ public class GamePlayFeedbackTests
         for (int k = 0; k < commands.Count; k++)
         {
             DrawCommand c = commands[k];
-            if (c.Kind != DrawCommandKind.Quad || c.Texture?.Name is not { } name || !name.StartsWith("tile_"))
+            if (c.Kind != DrawCommandKind.Quad || c.Texture?.Name is not { } name || !name.StartsWith("tile_", StringComparison.Ordinal))
                 continue;
             tiles++;
             Assert.True(k < cover, $"{name} is drawn over the cover");

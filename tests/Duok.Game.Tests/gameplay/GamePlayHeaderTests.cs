@@ -57,7 +57,7 @@ public class GamePlayHeaderTests
         var timeBar = h.Runtime.FindObject(Bar)!.GetComponent<DUOKTimeBar>()!;
 
         Assert.True(h.IsActive(Bar + "/TimeText"));
-        Assert.Equal(((int)MathF.Ceiling(h.Data.TimeGamePlay)).ToString(), h.LabelText(Bar + "/TimeText"));
+        Assert.Equal(((int)MathF.Ceiling(h.Data.TimeGamePlay)).ToString(System.Globalization.CultureInfo.InvariantCulture), h.LabelText(Bar + "/TimeText"));
         (float Left, string Shown)[] cases = [(123.4f, "124"), (59.5f, "60"), (30.5f, "31"), (29.99f, "30"), (0.2f, "1")];
         foreach (var (left, shown) in cases)
         {

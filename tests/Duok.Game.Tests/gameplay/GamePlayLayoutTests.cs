@@ -80,16 +80,16 @@ public partial class GamePlayLayoutTests
         var items = paths.Select(p => Header + "/" + p).Where(h.IsActive).Select(p => (Path: p, Rect: ScreenRect(h, p))).ToList();
         if (mode == DUOKGameMode.Tutorial)
         {
-            Assert.DoesNotContain(items, x => x.Path.EndsWith("Frame"));
+            Assert.DoesNotContain(items, x => x.Path.EndsWith("Frame", StringComparison.Ordinal));
             items.Add(("caption", ScreenRect(h, "Canvas/UITutorial/Caption")));
             for (int k = 0; k < 10; k++)
                 items.Add(("check " + k, ScreenRect(h, "Canvas/UITutorial/CheckSlot" + k)));
         }
         else
         {
-            Assert.Contains(items, x => x.Path.EndsWith("TimeBar/TimeText"));
-            Assert.Equal(mode == DUOKGameMode.Challenge, items.Any(x => x.Path.EndsWith("StarSlot1")));
-            Assert.Equal(mode != DUOKGameMode.Challenge, items.Any(x => x.Path.EndsWith("BtnAuto")));
+            Assert.Contains(items, x => x.Path.EndsWith("TimeBar/TimeText", StringComparison.Ordinal));
+            Assert.Equal(mode == DUOKGameMode.Challenge, items.Any(x => x.Path.EndsWith("StarSlot1", StringComparison.Ordinal)));
+            Assert.Equal(mode != DUOKGameMode.Challenge, items.Any(x => x.Path.EndsWith("BtnAuto", StringComparison.Ordinal)));
         }
 
         // The tutorial's caption slides in from above; the rest sit in the header.
@@ -99,12 +99,12 @@ public partial class GamePlayLayoutTests
         foreach (var (path, r) in items)
         {
             Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{path} at {r} leaves the {width}x{height} window");
-            if (!path.StartsWith("caption") && !path.StartsWith("check"))
+            if (!path.StartsWith("caption", StringComparison.Ordinal) && !path.StartsWith("check", StringComparison.Ordinal))
                 Assert.True(r.YMax <= header.YMax + 0.5f, $"{path} at {r} hangs below the header {header}");
             foreach (RectF t in tiles)
                 Assert.False(Overlap(r, t), $"{path} at {r} covers the tile at {t} ({width}x{height})");
             // A label's text stays in its box, so its box is where it draws.
-            if (h.Runtime.FindObject(path.StartsWith("Canvas") ? path : "none")?.GetComponent<Label>() is { } label)
+            if (h.Runtime.FindObject(path.StartsWith("Canvas", StringComparison.Ordinal) ? path : "none")?.GetComponent<Label>() is { } label)
                 Assert.True(label.PreferredWidth <= label.SceneObject.GetComponent<RectTransform>()!.Rect.Width + 0.5f, $"{path} '{label.Text}' runs past its box");
         }
         // No two touch: not the stars and the bar, not a count badge and its icon.

@@ -43,7 +43,7 @@ public class GamePlayLevelTests
         Assert.Equal(expected, h.GamePlay.CurrenScore);
         Assert.Equal(expected, h.Data.Preferences.GetInt(DUOKGamePlay.KEY_CURREN_SCORE));
         Assert.Equal(expected, h.Data.CurrentScore);
-        Assert.Equal(expected.ToString(), h.LabelText("Canvas/GamePlayUI/MarginTop/ScoreBlock/ScoreText"));
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), h.LabelText("Canvas/GamePlayUI/MarginTop/ScoreBlock/ScoreText"));
 
         Assert.True(h.IsActive(Congrats));
         Assert.Equal("You have completed \n level 1 !", h.LabelText(Congrats + "/Panel/Message"));

@@ -136,7 +136,7 @@ public class GamePlayResizeTests
         Assert.True(h.Rule.IsContainMonterConnect(out Point p, out _));
         Point a = p.Clone();
         h.TapCell(a);
-        SceneObject mark = h.Runtime.FindObjectsOfType<SpriteRenderer>().Select(s => s.SceneObject).Single(o => o.Name.StartsWith("Mark"));
+        SceneObject mark = h.Runtime.FindObjectsOfType<SpriteRenderer>().Select(s => s.SceneObject).Single(o => o.Name.StartsWith("Mark", StringComparison.Ordinal));
 
         h.Host.Resize(1000, 800);
         h.Host.RunFrames(1);

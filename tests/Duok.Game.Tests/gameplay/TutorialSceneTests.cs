@@ -12,7 +12,6 @@ namespace VANTIR.DUOK.Tests.gameplay;
 /// <summary>The real game play scene, loaded from its document and played frame by frame in a headless host.</summary>
 internal sealed class GamePlaySceneKit
 {
-
     public readonly HeadlessHost Host;
     public readonly RecordingAudioDevice Audio = new();
     public readonly DUOKGameData Data;
@@ -20,14 +19,11 @@ internal sealed class GamePlaySceneKit
 
     public GamePlaySceneKit(DUOKGameMode mode, int level = 1, int width = 1920, int height = 1080)
     {
-        DUOKGamePlay.ResetStatics();
-        Data = DUOKGameData.Install(new InMemoryPreferencesStore());
-        DUOKAnalyticsManager.Instance.Client = Analytics;
-        Host = new HeadlessHost(width, height, audio: Audio);
-        GameRuntime.Current = Host.Runtime;
+        // A new process's statics and a host on the five bundles the build ships; the scene opens without the loading scene.
+        HeadlessGame game = HeadlessGame.Prepare(new GameStart { Width = width, Height = height, Audio = Audio, Analytics = Analytics });
+        Host = game.Host;
+        Data = game.Data;
         Host.Runtime.ComponentTypes.RegisterAssembly(typeof(DUOKGamePlay).Assembly);
-        // The five bundles the build ships beside the tests: the real scenes, art and scene names.
-        Host.Platform.StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         DUOKLevelLoader.LoadBundles(Host.Platform, Host.Runtime.Assets);
 
         // A fresh store is a first run, which always plays the tutorial board; other modes come after it.
@@ -63,13 +59,6 @@ internal sealed class GamePlaySceneKit
     }
 
     public SceneObject Find(string path) => Host.Runtime.FindObject(path)!;
-}
-
-/// <summary>Records analytics events as "name:parameter=value".</summary>
-internal sealed class RecordingAnalytics : IAnalyticsClient
-{
-    public readonly List<string> Events = new();
-    public void LogEvent(string eventName, string parameterName, long value) => Events.Add($"{eventName}:{parameterName}={value}");
 }
 
 public sealed class TutorialSceneTests

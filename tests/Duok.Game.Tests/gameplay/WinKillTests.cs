@@ -12,6 +12,8 @@ public class WinKillTests
     public void A_process_killed_around_a_win_keeps_the_win_once_its_popup_has_shown()
     {
         var random = new Random(77);
+        // How long the popup takes to show depends on the machine's load; the kills are spread over twice that.
+        int window = 2 * MillisecondsToPopup();
         int shown = 0, notShown = 0;
         for (int round = 1; round <= Rounds; round++)
         {
@@ -22,7 +24,7 @@ public class WinKillTests
             child.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
             child.BeginErrorReadLine();
             WaitFor(child, "LAST", errors);
-            Thread.Sleep(random.Next(0, 80));
+            Thread.Sleep(random.Next(0, window));
             child.Kill(); // SIGKILL on Unix: no handler, no flush
             child.WaitForExit();
             string? congrats = Drain(child).LastOrDefault(l => l.StartsWith("CONGRATS ", StringComparison.Ordinal));
@@ -46,6 +48,26 @@ public class WinKillTests
         }
         // Both sides of the popup were hit, or the test did not show what it is about.
         Assert.True(shown > 0 && notShown > 0, $"popup shown in {shown} rounds, not in {notShown}: the kills missed the window around the win");
+    }
+
+    private static int MillisecondsToPopup()
+    {
+        string path = Path.Combine(TestDataFolder.NewFolder("win-kill-calibration"), "prefs.json");
+        using Process child = PrefsHelperProcess.Start(WinKillHelper.Mode, path);
+        var errors = new System.Text.StringBuilder();
+        child.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        child.BeginErrorReadLine();
+        WaitFor(child, "LAST", errors);
+        var timer = Stopwatch.StartNew();
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) is not null && !line.StartsWith("CONGRATS ", StringComparison.Ordinal))
+        {
+        }
+        int elapsed = (int)timer.ElapsedMilliseconds;
+        child.Kill();
+        child.WaitForExit();
+        Assert.True(line is not null, "the helper never showed the congratulations popup: " + errors);
+        return Math.Max(elapsed, 20);
     }
 
     private static void WaitFor(Process child, string marker, System.Text.StringBuilder errors)

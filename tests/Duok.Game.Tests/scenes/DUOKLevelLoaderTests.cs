@@ -30,7 +30,7 @@ public sealed class DUOKLevelLoaderTests : IDisposable
         using var ms = new MemoryStream();
         using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
         {
-            string scenes = string.Join(",", entries.Where(e => e.Path.StartsWith("scenes/")).Select(e => $"\"{e.Path}\""));
+            string scenes = string.Join(",", entries.Where(e => e.Path.StartsWith("scenes/", StringComparison.Ordinal)).Select(e => $"\"{e.Path}\""));
             var all = entries.Prepend(("bundle.json", $"{{\"format\":1,\"name\":\"{bundleName}\",\"scenes\":[{scenes}]}}"));
             foreach (var (path, text) in all)
             {

@@ -11,7 +11,7 @@ public sealed class EndScenesTests
     private static GameFlow Open(string scene, DUOKGameMode mode, int level, Action<DUOKGameData>? setUp = null)
     {
         var f = GameFlow.Boot(d => { d.SetOpenForTheFirstTime(false); setUp?.Invoke(d); },
-            args: ["--mode", mode.ToString(), "--level", level.ToString(), "--scene", scene == GameFlow.Win ? "WinGame" : "OverGame"]);
+            args: ["--mode", mode.ToString(), "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", scene == GameFlow.Win ? "WinGame" : "OverGame"]);
         f.RunUntilScene(scene);
         return f;
     }

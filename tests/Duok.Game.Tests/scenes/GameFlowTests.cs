@@ -202,7 +202,7 @@ public sealed class GameFlowTests
 
         const string win = "Canvas/POPUP_WIN_GAME";
         Assert.True(f.Data.CurrentScoreHard > 7000);
-        Assert.Equal(f.Data.CurrentScoreHard.ToString(), f.Get<Label>(win + "/Panel/ScoreCaption/ScoreText").Text);
+        Assert.Equal(f.Data.CurrentScoreHard.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Get<Label>(win + "/Panel/ScoreCaption/ScoreText").Text);
         f.WaitOpen("Canvas/POPUP_RATE");
         Assert.True(f.Get<DUOKPopupBase>(win).IsActive);
         // While the rating prompt is up, the win popup shows nothing.

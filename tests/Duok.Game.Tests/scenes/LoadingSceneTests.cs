@@ -40,17 +40,13 @@ public class LoadingSceneTests
 
     private static (HeadlessHost Host, DUOKGameData Data, RecordingAnalytics Analytics) Boot(string[] args, bool firstRun, string? bundles = null)
     {
-        DUOKGamePlay.ResetStatics();
-        DUOKGameData data = DUOKGameData.Install(new InMemoryPreferencesStore());
-        if (!firstRun)
-            data.SetOpenForTheFirstTime(false);
         var analytics = new RecordingAnalytics();
-        DUOKAnalyticsManager.Instance.Client = analytics;
-        var host = new HeadlessHost();
-        host.Platform.StreamingAssetsPath = bundles ?? GamePlayHarness.BundleFolder;
-        Assert.Equal(DUOKLevelLoader.LOADING, DUOKGameBoot.Start(host.Runtime, args));
-        Assert.Equal(DUOKLevelLoader.LOADING, host.Runtime.Scenes.ActiveScene.Name);
-        return (host, data, analytics);
+        HeadlessGame game = HeadlessGame.Boot(args, new GameStart
+        {
+            Bundles = bundles, Analytics = analytics, BeforeBoot = firstRun ? null : d => d.SetOpenForTheFirstTime(false),
+        });
+        Assert.Equal(DUOKLevelLoader.LOADING, game.Scene);
+        return (game.Host, game.Data, analytics);
     }
 
     [Fact]
@@ -79,19 +75,19 @@ public class LoadingSceneTests
         var (host, data, _) = Boot([], firstRun: false);
         var bar = host.Runtime.FindObject("Canvas/Progress/Bar")!.GetComponent<Slider>()!;
         var values = new List<float>();
-        bool menu() => host.Runtime.Scenes.ActiveScene.Name == DUOKLevelLoader.MENU;
+        bool InMenu() => host.Runtime.Scenes.ActiveScene.Name == DUOKLevelLoader.MENU;
 
         host.RunFor(0.95f);
         Assert.Equal(DUOKLevelLoader.LOADING, host.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal(0f, bar.Value);
         var loader = host.Runtime.FindObjectOfType<DUOKLevelLoader>()!;
-        while (!menu() && host.Runtime.Time.TimeSinceStart < 3f)
+        while (!InMenu() && host.Runtime.Time.TimeSinceStart < 3f)
         {
             host.RunFrame();
             values.Add(bar.Value);
         }
 
-        Assert.True(menu(), "the menu never opened");
+        Assert.True(InMenu(), "the menu never opened");
         Assert.InRange(host.Runtime.Time.TimeSinceStart, 1.0f, 1.5f);
         Assert.True(values.Count >= 5, "the bar had no frames to fill");
         for (int i = 1; i < values.Count; i++)

@@ -303,7 +303,7 @@ public sealed class MenuSceneTests
             Assert.Equal(screen, service.Calls[^1]);
             service.Calls.Clear();
             f.Click(button);
-            Assert.Equal([screen], service.Calls.Where(c => c.StartsWith("show")));
+            Assert.Equal([screen], service.Calls.Where(c => c.StartsWith("show", StringComparison.Ordinal)));
             Assert.DoesNotContain("sign-in", service.Calls);
         }
         finally

@@ -156,7 +156,7 @@ public static class ContactSheet
     private const int PreviewWidth = 1248, PreviewHeight = 702;
 
     /// <summary>A Normal-size board (14 x 6 playing cells) laid over a background, with a wall and a selected tile.</summary>
-    private static void DrawPreview(SKCanvas canvas, SKBitmap back, IReadOnlyList<SKBitmap> tiles, SKBitmap? mark, SKRect r, SKSamplingOptions quality, SKPaint paint)
+    private static void DrawPreview(SKCanvas canvas, SKBitmap back, List<SKBitmap> tiles, SKBitmap? mark, SKRect r, SKSamplingOptions quality, SKPaint paint)
     {
         using (var img = SKImage.FromBitmap(back)) canvas.DrawImage(img, r, quality, paint);
         const int cols = 14, rows = 6;

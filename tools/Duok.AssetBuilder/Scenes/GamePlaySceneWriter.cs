@@ -228,7 +228,7 @@ public static class GamePlaySceneWriter
 
     // ---- World objects --------------------------------------------------------------------------------------
 
-    private static string TileName(int type) => "Monter_" + type.ToString("00");
+    private static string TileName(int type) => "Monter_" + type.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
     // Picture first (the whole tile drawn with its symbol), trail holder second (off until the tile slides in).
     private static JsonObject TileTemplate(int type)

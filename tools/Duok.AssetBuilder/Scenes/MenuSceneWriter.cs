@@ -350,7 +350,7 @@ public static class MenuSceneWriter
                 Obj("Face", rect: Stretch(), components: [Img(ArtNames.LevelButton, color: "#7E8A97", raycast: false)]),
                 Obj("Plate", rect: At(0, 8, 100, 100), components: [Img(MenuArt.LevelPlate, color: "#B8C0C8", raycast: false)]),
                 Obj("Stars", rect: At(0, -74, 160, 50), children: stars.ToArray()),
-                Obj("Number", rect: At(0, 12, 100, 70), components: [Text((index + 1).ToString(), 48, bold: true, color: "#3B2410")]),
+                Obj("Number", rect: At(0, 12, 100, 70), components: [Text((index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 48, bold: true, color: "#3B2410")]),
                 Obj("Padlock", rect: At(58, 58, 64, 64), components: [Img(MenuArt.Padlock, raycast: false)]),
             ]);
     }

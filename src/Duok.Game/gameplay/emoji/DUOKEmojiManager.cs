@@ -110,18 +110,24 @@ namespace VANTIR.DUOK
         /// <summary>The emoji loop: every 20 s a 30-in-99 chance of a face at one of the first seven places.</summary>
         public IEnumerator ShowEmoji()
         {
-            yield return new WaitSeconds(DUOKDefine.TIME.EMOJI_SHOW);
-            int r = RandomGenerator.Next(1, 100);
-            if (r <= DUOKDefine.RATIO.EMOJI)
+            while (true)
             {
-                int k = RandomGenerator.Next(0, 7);
-                indexEmoji = k;
-                EmojiTypePos place = _EmojiTypeIndex[k];
-                RanSprite(place);
-                AniEmoji(place);
+                yield return EmojiWait;
+                int r = RandomGenerator.Next(1, 100);
+                if (r <= DUOKDefine.RATIO.EMOJI)
+                {
+                    int k = RandomGenerator.Next(0, 7);
+                    indexEmoji = k;
+                    EmojiTypePos place = _EmojiTypeIndex[k];
+                    RanSprite(place);
+                    AniEmoji(place);
+                }
+                // The next turn's wait begins on the frame after this one, as if each turn were a routine of its own.
+                yield return null;
             }
-            _showEmojiRoutine = StartRoutine(ShowEmoji());
         }
+
+        private static readonly WaitSeconds EmojiWait = new(DUOKDefine.TIME.EMOJI_SHOW);
 
         /// <summary>Gives the face of a place one of the first 39 pictures at random.</summary>
         public void RanSprite(EmojiTypePos emojiType)

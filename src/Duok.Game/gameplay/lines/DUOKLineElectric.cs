@@ -79,13 +79,46 @@ namespace VANTIR.DUOK
             if (_lineStrip != null)
                 _lineStrip.PositionCount = 0;
             UpdateFromMaterialChange();
+            if (!_designChaosKept)
+            {
+                _designMaxChaos = MaxChaosLength;
+                _designChaosKept = true;
+            }
             if (MaxChaosLength <= 0f && SceneObject.Runtime?.FindObjectOfType<DUOKGamePlay>() is { } play)
                 MaxChaosLength = 2f * MathF.Min(play.WidthCell, play.HeightCell);
+        }
+
+        /// <summary>Room for the deepest bolt's segments and points, and the glow on the strip's own material (its colour is set per use).</summary>
+        public override void Prepare()
+        {
+            int g = Math.Clamp(Generations, 0, 8);
+            segments.EnsureCapacity(2 << g);
+            if (Strip() is not { } strip)
+                return;
+            strip.Reserve((1 << g) + 1);
+            SetColors(Color.White);
+        }
+
+        // The template's bound, which Start replaces by the board's when it has none; a line used again starts from it.
+        private float _designMaxChaos;
+        private bool _designChaosKept;
+
+        /// <summary>A bolt used again starts as a new copy: first shape at once, first sheet cell, the template's bound.</summary>
+        protected override void OnRearm()
+        {
+            timer = 0f;
+            segments.Clear();
+            startIndex = 0;
+            animationOffsetIndex = 0;
+            animationPingPongDirection = 1;
+            if (_designChaosKept)
+                MaxChaosLength = _designMaxChaos;
         }
 
         /// <summary>Makes a new shape whenever the current one's time is up (or clears it in manual mode).</summary>
         protected override void Update()
         {
+            base.Update();
             orthographic = IsMainCameraOrthographic();
             if (timer <= 0f)
             {
@@ -299,7 +332,8 @@ namespace VANTIR.DUOK
             size = new Vector2(1f / cols, 1f / rows);
             if (Strip() is { } strip && (size != Vector2.One || !strip.SharedMaterial.IsShared))
                 strip.Material.MainTextureScale = size;
-            offsets = new Vector2[rows * cols];
+            if (offsets.Length != rows * cols)
+                offsets = new Vector2[rows * cols];
             for (int r = 0; r < rows; r++)
                 for (int c = 0; c < cols; c++)
                     offsets[c + r * cols] = new Vector2((float)c / cols, (float)r / rows);

@@ -24,6 +24,9 @@ namespace VANTIR.DUOK
         public float TrailSpacing;
 
         private float _lineWidth;
+        // The smoke object's scale in the template, which every use changes.
+        private Vector3 _smokeScale = Vector3.One;
+        private bool _smokeScaleKept;
 
         private Vector3 _currenScale;
         private Vector3 _lastPosition;
@@ -32,6 +35,33 @@ namespace VANTIR.DUOK
 
         /// <summary>The smoke object's scale before the last width change.</summary>
         public Vector3 CurrenScale => _currenScale;
+
+        /// <summary>Keeps the smoke object's scale as the copy came, to give it back when the line is used again.</summary>
+        protected override void Awake()
+        {
+            if (_effectSmoke == null)
+                return;
+            _smokeScale = _effectSmoke.Transform.LocalScale;
+            _smokeScaleKept = true;
+        }
+
+        /// <summary>The smoke's particle buffer, made ahead of play.</summary>
+        public override void Prepare() => _effectSmoke?.GetComponent<ParticleEmitter>()?.Prepare();
+
+        /// <summary>A smoke line used again starts as a new copy: the smoke hidden at its own scale, nothing travelling.</summary>
+        protected override void OnRearm()
+        {
+            _lineWidth = 0f;
+            _currenScale = Vector3.Zero;
+            _lastPosition = Vector3.Zero;
+            _puffDebt = 0f;
+            _travelling = false;
+            if (_effectSmoke == null)
+                return;
+            _effectSmoke.SetActive(false);
+            if (_smokeScaleKept)
+                _effectSmoke.Transform.LocalScale = _smokeScale;
+        }
 
         /// <summary>Applies the start width, then the end width, to the smoke object's scale.</summary>
         public override void SetWith(float startWidth, float endWidth)
@@ -73,7 +103,7 @@ namespace VANTIR.DUOK
             if (emitter != null)
                 LayTrail(emitter, p1, p2);
             _effectSmoke.Transform.Position = p1;
-            Tweens.Move(_effectSmoke, p2, DUOKDefine.TIME.DESTROY_LINES).SetEase(Duok.Engine.Tweens.Ease.Linear);
+            Tweens.Move(_effectSmoke, p2, DUOKDefine.TIME.DESTROY_LINES).SetEase(Duok.Engine.Tweens.Ease.Linear).SetPooled();
             _lastPosition = p1;
             _puffDebt = 0f;
             _travelling = true;

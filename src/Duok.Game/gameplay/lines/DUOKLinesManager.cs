@@ -6,7 +6,8 @@ namespace VANTIR.DUOK
 {
     /// <summary>
     /// Makes the line effects of a matched pair: for a line kind, one short-lived copy of each of its templates per
-    /// segment. The manager created or enabled last is the one <see cref="Instance"/> answers.
+    /// segment, lent from a pool per template and taken back when its time is up. The manager created or enabled last is
+    /// the one <see cref="Instance"/> answers.
     /// </summary>
     public class DUOKLinesManager : Component
     {
@@ -16,6 +17,9 @@ namespace VANTIR.DUOK
 
         /// <summary>The manager of the running scene, or null when none is alive.</summary>
         public static DUOKLinesManager? Instance => _currentInstance;
+
+        /// <summary>No current manager, as a new process starts (tests).</summary>
+        internal static void ResetStatics() => _currentInstance = null;
 
         /// <summary>Templates of the plain line.</summary>
         public List<SceneObject> LineNormalList = new();
@@ -27,6 +31,10 @@ namespace VANTIR.DUOK
         /// <summary>Templates by line kind, filled when the scene starts.</summary>
         public Dictionary<DUOKLineType, List<SceneObject>> dicLineTemplates { get; } = new();
 
+        // Copies of each template, used again from match to match.
+        private readonly Dictionary<SceneObject, SceneObjectPool> _pools = new();
+        private static readonly Action<SceneObject> RearmLine = static copy => copy.GetComponent<DUOKLineBase>()?.Rearm();
+
         /// <summary>Becomes the current manager and maps each line kind to its templates.</summary>
         protected override void Awake()
         {
@@ -35,6 +43,20 @@ namespace VANTIR.DUOK
             dicLineTemplates[DUOKLineType.Electric] = LineElectricList;
             dicLineTemplates[DUOKLineType.Smoke] = LineSmokeList;
         }
+
+        /// <summary>Copies each template ahead of play for the longest path: one line per segment, up to three.</summary>
+        protected override void Start()
+        {
+            foreach (List<SceneObject> templates in dicLineTemplates.Values)
+                foreach (SceneObject template in templates)
+                    if (template != null)
+                        PoolOf(template).Prewarm(PREWARMED_LINES, PrepareLine);
+        }
+
+        /// <summary>Copies of each line template made when the scene starts.</summary>
+        public const int PREWARMED_LINES = 3;
+
+        private static readonly Action<SceneObject> PrepareLine = static copy => copy.GetComponent<DUOKLineBase>()?.Prepare();
 
         /// <summary>A re-enabled manager is the current one again.</summary>
         protected override void OnEnable() => _currentInstance = this;
@@ -69,7 +91,8 @@ namespace VANTIR.DUOK
             {
                 if (template == null)
                     continue;
-                SceneObject copy = Runtime.Instantiate(template, Vector3.Zero, 0f);
+                SceneObjectPool pool = PoolOf(template);
+                SceneObject copy = pool.Take(Vector3.Zero, 0f);
                 copy.SetActive(true);
                 if (copy.GetComponent<DUOKLineBase>() is { } line)
                 {
@@ -77,8 +100,18 @@ namespace VANTIR.DUOK
                     line.SetPoint(POS1, POS2);
                     line.SetColors(c);
                 }
-                Destroy(copy, DUOKDefine.TIME.DESTROY_LINES);
+                pool.Release(copy, DUOKDefine.TIME.DESTROY_LINES);
             }
+        }
+
+        private SceneObjectPool PoolOf(SceneObject template)
+        {
+            if (!_pools.TryGetValue(template, out SceneObjectPool? pool))
+            {
+                pool = new SceneObjectPool(Runtime, template, RearmLine);
+                _pools[template] = pool;
+            }
+            return pool;
         }
     }
 }

@@ -53,7 +53,8 @@ namespace VANTIR.DUOK
         /// <summary>Hands one event to the SDK's batch (never blocks on the network).</summary>
         public void Emit(in AnalyticsEvent e)
         {
-            _logger.Log(LogLevel.Information, default, new EventState(e), null, static (s, _) => s.Event.Name);
+            if (_logger.IsEnabled(LogLevel.Information))
+                _logger.Log(LogLevel.Information, default, new EventState(e), null, static (s, _) => s.Event.Name);
         }
 
         /// <summary>Sends what is batched now, waiting at most <paramref name="timeoutMs"/> milliseconds.</summary>

@@ -23,7 +23,7 @@ namespace VANTIR.DUOK
         public DUOKAnalyticsClient(AnalyticsSettings settings, TimeProvider? time = null)
         {
             _settings = settings ?? throw new ArgumentNullException(nameof(settings));
-            _time = time ?? TimeProvider.System;
+            _time = time ?? DUOKSystemClock.Provider;
         }
 
         /// <summary>The settings the client writes and sends with.</summary>
@@ -119,6 +119,8 @@ namespace VANTIR.DUOK
         }
 
         // One span of collection: from switching on to switching off.
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+            Justification = "The two sources are only cancelled, never timed, and the writer may still hold their tokens after Complete stops waiting.")]
         private sealed class Collector
         {
             private readonly AnalyticsSettings _settings;
@@ -190,7 +192,7 @@ namespace VANTIR.DUOK
                 if (_settings.WriterStartDelayMs > 0)
                 {
                     using var either = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, _hurry.Token);
-                    try { await Task.Delay(_settings.WriterStartDelayMs, either.Token).ConfigureAwait(false); }
+                    try { await Task.Delay(TimeSpan.FromMilliseconds(_settings.WriterStartDelayMs), DUOKSystemClock.Provider, either.Token).ConfigureAwait(false); }
                     catch (OperationCanceledException) { }
                 }
                 if (_abort.IsCancellationRequested)

@@ -47,6 +47,9 @@ namespace VANTIR.DUOK
         /// <summary>True while any service screen is open (so scenes can leave Escape to it).</summary>
         public static bool IsOpen { get; private set; }
 
+        /// <summary>No page open, as a new process starts (tests).</summary>
+        internal static void ResetStatics() => IsOpen = false;
+
         /// <summary>The page shown now.</summary>
         public Page Shown { get; private set; }
 

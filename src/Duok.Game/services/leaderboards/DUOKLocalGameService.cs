@@ -27,7 +27,7 @@ namespace VANTIR.DUOK
         public DUOKLocalGameService(string folder, TimeProvider? time = null)
         {
             FilePath = Path.Combine(folder, FileName);
-            _time = time ?? TimeProvider.System;
+            _time = time ?? DUOKSystemClock.Provider;
             _store = LeaderboardStore.Load(FilePath);
             _signedIn = _store.SignedIn;
             DebugTextOnScreen = Environment.GetEnvironmentVariable(DebugTextVariable) == "1";

@@ -112,7 +112,7 @@ namespace VANTIR.DUOK
                 DUOKLog.Warn($"[LEADERBOADS] {path} unreadable ({e.Message}); starting empty");
                 return new LeaderboardStore();
             }
-            string? aside = AtomicFile.MoveAside(path, DateTimeOffset.UtcNow);
+            string? aside = AtomicFile.MoveAside(path, DUOKSystemClock.Instance.UtcNow);
             DUOKLog.Warn($"[LEADERBOADS] {path} is not a leaderboard file; moved aside to {aside ?? "(could not move)"}, starting empty");
             return new LeaderboardStore();
         }

@@ -39,6 +39,16 @@ public static class InstallId
         }
     }
 
+    /// <summary>Forgets the cached identifier; the next read goes to the file again (tests).</summary>
+    internal static void ResetStatics()
+    {
+        lock (_gate)
+        {
+            _cached = null;
+            _cachedFolder = null;
+        }
+    }
+
     private static string? Read(string path)
     {
         try

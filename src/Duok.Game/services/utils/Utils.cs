@@ -9,7 +9,7 @@ public static class Utils
 
     private static readonly Dictionary<string, long> _dicTagForTime = new(StringComparer.Ordinal);
 #pragma warning disable CS0414, IDE0052 // kept with the library's other tables; nothing reads it yet
-    private static int _CallCount = 0;
+    private static int _CallCount;
 #pragma warning restore CS0414, IDE0052
 
     /// <summary>Each one-bit mask 2^k (k = 0..63) mapped to k.</summary>
@@ -42,6 +42,15 @@ public static class Utils
     {
         ArgumentNullException.ThrowIfNull(tag);
         _dicTagForTime[tag] = Clock.NowTicks;
+    }
+
+    /// <summary>Forgets every tag stamp and cached set and goes back to the machine's clock (each test starts as a new process does).</summary>
+    internal static void ResetStatics()
+    {
+        _dicTagForTime.Clear();
+        _CallCount = 0;
+        DicGetSets.Clear();
+        Clock = DUOKSystemClock.Instance;
     }
 
     private static Dictionary<ulong, int> BuildMaskToIndex()

@@ -36,7 +36,7 @@ namespace QIV.CORE
                 if (info.Length > MAX_IMAGE_BYTES)
                 {
                     DUOKLog.Warn($"[PROMOTE] {filePath} is larger than {MAX_IMAGE_BYTES} bytes; moved aside");
-                    AtomicFile.MoveAside(filePath, DateTimeOffset.UtcNow);
+                    AtomicFile.MoveAside(filePath, DUOKSystemClock.Instance.UtcNow);
                     return null;
                 }
                 bytes = File.ReadAllBytes(filePath);
@@ -50,7 +50,7 @@ namespace QIV.CORE
             if (image is null)
             {
                 DUOKLog.Warn($"[PROMOTE] {filePath} is not a readable picture; moved aside");
-                AtomicFile.MoveAside(filePath, DateTimeOffset.UtcNow);
+                AtomicFile.MoveAside(filePath, DUOKSystemClock.Instance.UtcNow);
             }
             return image;
         }

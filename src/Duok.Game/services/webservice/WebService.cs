@@ -37,7 +37,7 @@ namespace QIV.CORE
         public const int MAX_ANSWER_BYTES = 1024 * 1024;
 
         /// <summary>Set when the client object is destroyed (the process is quitting); cleared when it is enabled.</summary>
-        public static bool applicationIsQuitting;
+        public static bool applicationIsQuitting { get; set; }
 
         // One connection pool for the whole process; every request sets its own time limit.
         private static readonly HttpClient Http = new(new SocketsHttpHandler

@@ -7,6 +7,8 @@ namespace QIV.CORE
     public static class WebUtils
     {
         /// <summary>MD5 of the UTF-8 bytes of <paramref name="signOrginal"/> as 32 upper-case hexadecimal digits.</summary>
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5351:Do not use broken cryptographic algorithms",
+            Justification = "The studio service checks this digest; it guards against garbled requests, it keeps no secret.")]
         public static string MD5String(string signOrginal)
         {
             byte[] digest = MD5.HashData(Encoding.UTF8.GetBytes(signOrginal ?? ""));
