@@ -1,13 +1,28 @@
 namespace Duok.Bench;
 
-/// <summary>BenchmarkDotNet's switcher over the benchmarks here; "--cold-start [N]" times N launches of the built app instead.</summary>
+/// <summary>
+/// BenchmarkDotNet's switcher over the benchmarks here; "--cold-start [N]" times N launches of the built app instead,
+/// "--record-positions [FILE]" records the pair search's real-play positions.
+/// </summary>
 public static class Program
 {
+    /// <summary>Process entry.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--cold-start")
             return ColdStart.FromArgs(args);
+        if (args.Length > 0 && args[0] == "--record-positions")
+            return RealPlayRecorder.Run(args.Length > 1 ? args[1] : DefaultPositionsPath());
         BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
+    }
+
+    // Beside the benchmark's sources, where the project embeds it from.
+    private static string DefaultPositionsPath()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Duok.sln")))
+            dir = Path.GetDirectoryName(dir.TrimEnd(Path.DirectorySeparatorChar));
+        return dir != null ? Path.Combine(dir, "bench", "Duok.Bench", RealPlayRecorder.FileName) : RealPlayRecorder.FileName;
     }
 }

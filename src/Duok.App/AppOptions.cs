@@ -20,6 +20,7 @@ public sealed class AppOptions
         "  --frames-report PATH       write frame-time statistics (JSON) when the run ends\n" +
         "  --run-for SECONDS          quit after this many seconds\n" +
         "  --uncapped                 no frame-rate cap (for measuring)\n" +
+        "  --always-redraw            draw every frame, changed or not (for measuring)\n" +
         "  --no-msaa                  no multisampling (software GL gets none anyway; DUOK_MSAA=0/1 forces it)\n" +
         "  --mode MODE [--level N]    start straight into a level (MODE: Easy, Normal, Hard, Challenge, Tutorial)\n" +
         "  --scene SCENE              open Menu, WinGame or OverGame straight away (after --mode and --level if given)\n" +
@@ -67,6 +68,9 @@ public sealed class AppOptions
 
     /// <summary>No frame cap.</summary>
     public bool Uncapped { get; private set; }
+
+    /// <summary>Draw every frame whole, even when nothing on screen changed.</summary>
+    public bool AlwaysRedraw { get; private set; }
 
     /// <summary>Turn off 4x multisampling.</summary>
     public bool NoMultisampling { get; private set; }
@@ -120,6 +124,7 @@ public sealed class AppOptions
                 case "--stress": o.Demo = true; o.Stress = true; break;
                 case "--fullscreen": o.Fullscreen = o.WindowGiven = true; break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--always-redraw": o.AlwaysRedraw = true; break;
                 case "--no-msaa": o.NoMultisampling = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;

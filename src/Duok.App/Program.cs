@@ -98,6 +98,7 @@ public static class Program
             ScreenshotAfterSeconds = options.ScreenshotAtLightning || options.ScreenshotMoment != null ? float.MaxValue : options.ScreenshotAfter,
             FramesReportPath = options.FramesReportPath,
             Uncapped = options.Uncapped,
+            AlwaysRedraw = options.AlwaysRedraw,
             Multisampling = !options.NoMultisampling,
         };
         // The window reopens as it was left, unless this run asks for a size or fullscreen itself.

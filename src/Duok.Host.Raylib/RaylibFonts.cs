@@ -125,37 +125,53 @@ internal sealed class RaylibFonts : IDisposable
         return (bold ? source.GetFont("bold").TrueTypeData : null) ?? source.GetFont("regular").TrueTypeData;
     }
 
+    // Rasterises the face at one size the way raylib's own loader does (same glyphs, padding and packing), but builds the
+    // atlas premultiplied before its one upload, as grey plus alpha (read as grey, grey, grey, alpha: half the memory of
+    // full colour), and keeps no glyph pixels on the CPU (raylib keeps them for drawing text into images, which nothing
+    // here does). A 48 px atlas is 2 MiB; the usual way held three copies of it at once and one for good.
     private unsafe RlFont? LoadFace(Face face, int baseSize)
     {
+        const int padding = 4;
         // Large sizes are titles and numbers: ASCII only keeps their atlas (and the frame that first needs it) small.
         var cps = baseSize >= LargeSize ? _ascii ??= BuildCodepoints(asciiOnly: true) : _codepoints ??= BuildCodepoints(asciiOnly: false);
         if (face.Data == null) return null;
-        RlFont f;
+        GlyphInfo* glyphs;
         fixed (int* c = cps)
         fixed (byte* d = face.Data)
-        fixed (byte* ext = ".ttf\0"u8)
-            f = Raylib_cs.Raylib.LoadFontFromMemory((sbyte*)ext, d, face.Data.Length, baseSize, c, cps.Length);
-        if (f.Texture.Id == 0 || f.GlyphCount == 0 || f.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+            glyphs = Raylib_cs.Raylib.LoadFontData(d, face.Data.Length, baseSize, c, cps.Length, FontType.Default);
+        if (glyphs == null)
         {
             _log($"a bundle font ({face.Data.Length} bytes) could not be loaded at {baseSize}px; its text uses raylib's built-in font");
             return null;
         }
-        // The renderer draws premultiplied: re-upload the atlas with its colour multiplied by coverage.
-        var atlas = Raylib_cs.Raylib.LoadImageFromTexture(f.Texture);
-        Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-        Raylib_cs.Raylib.ImageAlphaPremultiply(ref atlas);
-        var premultiplied = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
-        Raylib_cs.Raylib.UnloadImage(atlas);
-        if (premultiplied.Id != 0)
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, baseSize, padding, 0);
+        for (int i = 0; i < cps.Length; i++)
         {
-            Raylib_cs.Raylib.UnloadTexture(f.Texture);
-            f.Texture = premultiplied;
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var font = new RlFont { BaseSize = baseSize, GlyphCount = cps.Length, GlyphPadding = padding, Recs = recs, Glyphs = glyphs };
+        if (atlas.Data != null && atlas.Format != PixelFormat.UncompressedGrayAlpha)
+            Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        if (atlas.Data != null)
+        {
+            var px = new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
+            for (int i = 0; i + 1 < px.Length; i += 2) px[i] = px[i + 1];
+            font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        }
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib_cs.Raylib.UnloadFont(font);
+            _log($"a bundle font ({face.Data.Length} bytes) could not be loaded at {baseSize}px; its text uses raylib's built-in font");
+            return null;
         }
         // Base sizes are at most 1.5x apart, so bilinear downscaling stays sharp; no mip levels needed (and a mipmapped
         // atlas made software GL several times slower).
-        Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        face.Loaded.Add(f);
-        return f;
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        face.Loaded.Add(font);
+        return font;
     }
 
     private static int[] BuildCodepoints(bool asciiOnly)
@@ -169,6 +185,23 @@ internal sealed class RaylibFonts : IDisposable
         int[] extra = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2605, 0x2606, 0x266A];
         list.AddRange(extra);
         return list.ToArray();
+    }
+
+    /// <summary>Rasterised sizes on the GPU and the bytes of their atlases (grey and alpha: two bytes a pixel).</summary>
+    internal (int Atlases, long Bytes) Atlases
+    {
+        get
+        {
+            int n = 0;
+            long bytes = 0;
+            foreach (var face in _faces.Values)
+                foreach (var f in face.Loaded)
+                {
+                    n++;
+                    bytes += (long)f.Texture.Width * f.Texture.Height * 2;
+                }
+            return (n, bytes);
+        }
     }
 
     /// <summary>Unloads every rasterised face.</summary>

@@ -21,19 +21,15 @@ namespace Duok.Host.Raylib;
 /// polls (a click shorter than one frame, about 16 ms) is not seen; real clicks last far longer. Key taps shorter than
 /// a frame are kept: presses are read from raylib's key queue and a key no longer down is released in the same frame.
 /// </remarks>
-public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDisposable
+public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDisposable
 {
     private readonly RaylibHostOptions _options;
     private readonly RaylibTextures _textures;
     private readonly RaylibFonts _fonts;
     private readonly RaylibRenderer _renderer;
+    private readonly RaylibPresenter _presenter;
     private readonly RaylibAudioDevice? _audio;
     private readonly DrawList _drawList = new();
-    private readonly FrameStats _stats = new();
-    private readonly FrameStats _workStats = new();
-    private readonly FrameStats _stepStats = new();
-    private readonly FrameStats _buildStats = new();
-    private readonly FrameStats _rasterStats = new();
     private readonly bool[] _rlDown = new bool[RaylibKeys.Map.Length];
     private bool _quit;
     private bool _closed;
@@ -64,6 +60,7 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
         _textures = new RaylibTextures(m => Log.Warn("render: " + m));
         _fonts = new RaylibFonts(m => Log.Warn("text: " + m)) { DpiScale = DpiScale() };
         _renderer = new RaylibRenderer(_textures, _fonts);
+        _presenter = new RaylibPresenter(_renderer, m => Log.Warn("window: " + m));
 
         RL.InitAudioDevice();
         // Without a device (as under CI) the engine's audio system goes silent and says so once.
@@ -187,6 +184,8 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
     /// <summary>
     /// Runs frames until the window is closed, <see cref="Quit"/> is called or the screenshot was taken; then tells the
     /// runtime the application quits. Returns the process exit code: 0, or 1 when the screenshot could not be written.
+    /// Every frame polls input, steps the runtime and builds its draw list; only frames that look different are drawn
+    /// (see <see cref="RedrawGate"/>), unless <see cref="RaylibHostOptions.AlwaysRedraw"/> is set.
     /// </summary>
     public int Run(GameRuntime runtime)
     {
@@ -197,21 +196,20 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
         _fonts.Source ??= runtime.Assets;
         GameRuntime.Current = runtime;
         bool announced = false;
-        double start = RL.GetTime();
-        var work = new Stopwatch();
+        BeginPresenting();
+        var pacer = new FramePacer(_options.Uncapped ? 0 : Math.Max(1, _options.TargetFps));
 
         try
         {
             while (!_quit && !RL.WindowShouldClose())
             {
-                work.Restart();
+                double interval = pacer.BeginFrame();
+                long start = Stopwatch.GetTimestamp();
                 _textures.FreePending();
                 PollInput(runtime.Input);
                 HandleWindow(runtime);
 
-                float dt = Math.Clamp(RL.GetFrameTime(), 0f, _options.MaxFrameSeconds);
-                long t0 = Stopwatch.GetTimestamp();
-                runtime.Step(dt);
+                runtime.Step(Math.Clamp((float)interval, 0f, _options.MaxFrameSeconds));
                 AfterStep?.Invoke(this);
                 long t1 = Stopwatch.GetTimestamp();
                 _drawList.Reset();
@@ -220,20 +218,19 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
                 runtime.BuildDrawList(_drawList);
                 long t2 = Stopwatch.GetTimestamp();
 
-                RL.BeginDrawing();
-                _renderer.Render(_drawList);
-                Rlgl.DrawRenderBatchActive();
+                double elapsed = pacer.Elapsed;
+                bool shot = _options.ScreenshotPath != null && !ScreenshotSaved && elapsed >= _options.ScreenshotAfterSeconds;
+                bool drawn = PresentFrame(elapsed, shot || _options.AlwaysRedraw, out bool partial);
                 long t3 = Stopwatch.GetTimestamp();
-                double elapsed = RL.GetTime() - start;
-                if (_options.ScreenshotPath != null && !ScreenshotSaved && elapsed >= _options.ScreenshotAfterSeconds)
+                if (shot)
                 {
-                    if (!SaveScreenshot(_options.ScreenshotPath)) exitCode = 1;
+                    if (!SaveScreenshot(_options.ScreenshotPath!)) exitCode = 1;
                     _quit = true;
                 }
-                work.Stop();
-                RL.EndDrawing();
+                if (drawn) RaylibPresenter.Swap();
+                long end = Stopwatch.GetTimestamp();
                 FrameCount++;
-                if (!announced)
+                if (drawn && !announced)
                 {
                     // Tools driving the window (the Xvfb test) wait for this line before they click.
                     Log.Info($"window: frame loop running at {_width}x{_height}");
@@ -241,13 +238,11 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
                 }
 
                 if (elapsed >= _options.FramesReportWarmupSeconds)
-                {
-                    _stats.Add(RL.GetFrameTime() * 1000.0);
-                    _workStats.Add(work.Elapsed.TotalMilliseconds);
-                    _stepStats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
-                    _buildStats.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
-                    _rasterStats.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
-                }
+                    Record(interval, start, t1, t2, t3, end, drawn, partial);
+
+                pacer.WaitForNextFrame();
+                // Input that arrived while waiting is seen by the frame about to start.
+                RL.PollInputEvents();
             }
         }
         finally
@@ -256,6 +251,7 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
             runtime.NotifyQuitRequested();
             SaveWindowState();
         }
+        EndPresenting();
         if (_options.FramesReportPath != null) WriteFramesReport(_options.FramesReportPath);
         return exitCode;
     }
@@ -495,35 +491,6 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
         }
     }
 
-    private void WriteFramesReport(string path)
-    {
-        try
-        {
-            var extra = new Dictionary<string, string>
-            {
-                ["window"] = $"{_width}x{_height}",
-                ["capped_fps"] = _options.Uncapped ? "none" : _options.TargetFps.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                ["work_median_ms"] = _workStats.Median.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
-                ["work_p95_ms"] = _workStats.P95.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
-                ["step_median_ms"] = _stepStats.Median.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
-                ["build_median_ms"] = _buildStats.Median.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
-                ["raster_median_ms"] = _rasterStats.Median.ToString("F3", System.Globalization.CultureInfo.InvariantCulture),
-                ["draw_commands"] = _renderer.LastCommandCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                ["multisampling"] = Multisampling ? $"{_samples ?? 4}x" : "off",
-                ["gl_renderer"] = GlRenderer ?? "unknown",
-                ["gl_samples"] = _samples?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "unknown",
-            };
-            string full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(full, _stats.ToJson(extra) + Environment.NewLine);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"frames report: could not write '{path}': {e.Message}");
-        }
-    }
-
     /// <summary>Frees textures, fonts and sounds and closes the audio device and the window.</summary>
     public void Dispose()
     {
@@ -531,6 +498,7 @@ public sealed class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDispos
         _closed = true;
         _audio?.Dispose();
         if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+        _presenter.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
         RL.CloseWindow();

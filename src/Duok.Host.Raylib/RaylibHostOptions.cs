@@ -57,4 +57,7 @@ public sealed class RaylibHostOptions
 
     /// <summary>Disable the frame cap (for measuring how long frames really take).</summary>
     public bool Uncapped { get; set; }
+
+    /// <summary>Draw every frame whole, changed or not (for measuring; normally unchanged frames are not drawn).</summary>
+    public bool AlwaysRedraw { get; set; }
 }

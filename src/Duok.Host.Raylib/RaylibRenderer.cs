@@ -24,6 +24,7 @@ internal sealed class RaylibRenderer
     private readonly RaylibFonts _fonts;
     private bool _straight;
     private int _clipDepth;
+    private RectF? _outer;
 
     internal RaylibRenderer(RaylibTextures textures, RaylibFonts fonts)
     {
@@ -34,9 +35,15 @@ internal sealed class RaylibRenderer
     /// <summary>Commands drawn by the last <see cref="Render"/> call.</summary>
     internal int LastCommandCount { get; private set; }
 
-    /// <summary>Clears to the list's colour and draws its commands in order. Call between BeginDrawing and EndDrawing.</summary>
-    internal void Render(DrawList list)
+    /// <summary>
+    /// Clears to the list's colour and draws its commands in order, all of it or only inside <paramref name="only"/>
+    /// (screen px; the pixels outside keep what they show). Call between BeginDrawing and EndDrawing, or in texture mode.
+    /// </summary>
+    internal void Render(DrawList list, RectF? only = null)
     {
+        _outer = only;
+        // The clear obeys the scissor, so a region is cleared and redrawn alone.
+        if (only is { } o) Scissor(o);
         var clear = list.ClearColor;
         Raylib_cs.Raylib.ClearBackground(Straight(new EngineColor(clear.R, clear.G, clear.B, 1f)));
         // Engine geometry comes in either winding (flips, mirrored strips); nothing here is 3D.
@@ -49,31 +56,37 @@ internal sealed class RaylibRenderer
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            // Drawing a region, what lies wholly outside it is left out before it costs the rasteriser any set-up.
             switch (c.Kind)
             {
                 case DrawCommandKind.Quad:
+                    if (only is { } q && !QuadMeets(in c, q)) break;
                     DrawQuad(in c);
                     break;
                 case DrawCommandKind.Text:
-                    if (c.Font != null && c.Text != null) DrawText(in c);
+                    if (c.Font == null || c.Text == null) break;
+                    if (only is { } t && !TextMeets(in c, t)) break;
+                    DrawText(in c);
                     break;
                 case DrawCommandKind.Triangles:
+                    if (only is { } r && !TrianglesMeet(list, in c, r)) break;
                     DrawTriangles(list, in c);
                     break;
                 case DrawCommandKind.ClipBegin:
                     _clipDepth++;
-                    Scissor(c.ClipRect);
+                    Scissor(Within(c.ClipRect));
                     break;
                 case DrawCommandKind.ClipEnd:
                     if (_clipDepth == 0) break;
                     _clipDepth--;
-                    if (_clipDepth > 0) Scissor(c.ClipRect);
+                    if (_clipDepth > 0) Scissor(Within(c.ClipRect));
+                    else if (_outer is { } outer) Scissor(outer);
                     else Raylib_cs.Raylib.EndScissorMode();
                     break;
             }
         }
 
-        if (_clipDepth > 0) Raylib_cs.Raylib.EndScissorMode();
+        if (_clipDepth > 0 || _outer != null) Raylib_cs.Raylib.EndScissorMode();
         Raylib_cs.Raylib.EndBlendMode();
         LastCommandCount = commands.Length;
     }
@@ -97,6 +110,40 @@ internal sealed class RaylibRenderer
         Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         _straight = false;
     }
+
+    private RectF Within(RectF clip) => _outer is { } o ? clip.Intersect(o) : clip;
+
+    private static bool QuadMeets(in DrawCommand c, RectF r)
+    {
+        var min = Vector2.Min(Vector2.Min(c.TopLeft, c.TopRight), Vector2.Min(c.BottomRight, c.BottomLeft));
+        var max = Vector2.Max(Vector2.Max(c.TopLeft, c.TopRight), Vector2.Max(c.BottomRight, c.BottomLeft));
+        return Meets(min, max, r);
+    }
+
+    // Any rotation about the top-left: the line's reach from there, with room for overhanging glyphs.
+    private bool TextMeets(in DrawCommand c, RectF r)
+    {
+        var size = _fonts.Measure(c.Font!, c.Text!, c.Size, c.LetterSpacing);
+        float reach = size.Length() + c.Size;
+        return Meets(c.Position - new Vector2(reach), c.Position + new Vector2(reach), r);
+    }
+
+    private static bool TrianglesMeet(DrawList list, in DrawCommand c, RectF r)
+    {
+        var v = list.GetVertices(in c);
+        if (v.Length == 0) return false;
+        Vector2 min = v[0].Position, max = v[0].Position;
+        for (int k = 1; k < v.Length; k++)
+        {
+            min = Vector2.Min(min, v[k].Position);
+            max = Vector2.Max(max, v[k].Position);
+        }
+        return Meets(min, max, r);
+    }
+
+    // Pixels are covered only where their centres fall inside; one pixel of slack keeps that side conservative.
+    private static bool Meets(Vector2 min, Vector2 max, RectF r) =>
+        !(max.X < r.X - 1f || max.Y < r.Y - 1f || min.X > r.XMax + 1f || min.Y > r.YMax + 1f) || !float.IsFinite(min.X + min.Y + max.X + max.Y);
 
     private static void Scissor(RectF r)
     {
@@ -143,10 +190,10 @@ internal sealed class RaylibRenderer
     {
         EnsurePremultiplied();
         bool textured = c.Texture != null;
-        uint id = textured ? _textures.Resolve(c.Texture!) : Rlgl.GetTextureIdDefault();
-        if (id == 0) return;
         var verts = list.GetVertices(in c);
         var idx = list.GetIndices(in c);
+        uint id = textured ? _textures.Resolve(c.Texture!, Shrink(c.Texture!, verts, idx)) : Rlgl.GetTextureIdDefault();
+        if (id == 0) return;
         var blend = c.Blend;
 
         // One degenerate quad per triangle (the last vertex twice): the batch stays in quad mode, as raylib's own shapes do.
@@ -178,6 +225,28 @@ internal sealed class RaylibRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    // How much the triangles shrink their texture: the least of any triangle (the most enlarged one decides the copy, so
+    // nothing is drawn blurrier than before), from its area in texture pixels over its area on screen. Triangles
+    // without area on either side (feathered rims, degenerate ones) tell nothing.
+    internal static float Shrink(Duok.Engine.Rendering.Texture2D texture, ReadOnlySpan<Vertex> verts, ReadOnlySpan<int> idx)
+    {
+        float w = texture.Width, h = texture.Height;
+        float least = float.MaxValue;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            int a = idx[t], b = idx[t + 1], d = idx[t + 2];
+            if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)d >= (uint)verts.Length) continue;
+            float screen = MathF.Abs(Cross(verts[b].Position - verts[a].Position, verts[d].Position - verts[a].Position));
+            var ua = verts[a].UV * new Vector2(w, h);
+            float texels = MathF.Abs(Cross(verts[b].UV * new Vector2(w, h) - ua, verts[d].UV * new Vector2(w, h) - ua));
+            if (screen < 1f || texels < 1f) continue;
+            least = MathF.Min(least, texels / screen);
+        }
+        return least == float.MaxValue ? 1f : MathF.Sqrt(least);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     private static void Emit(in Vertex v, EngineBlend blend, bool textured)
     {

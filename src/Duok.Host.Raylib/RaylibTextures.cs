@@ -5,11 +5,13 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Duok.Host.Raylib;
 
 /// <summary>
-/// Uploads engine textures on first draw and frees them when the engine texture is disposed or the host closes.
-/// Pixels go up premultiplied by their alpha, as the renderer draws. Besides the full picture, single-frame textures get
-/// up to three reduced copies (half, quarter, eighth, made with a good resampling filter on upload); a draw picks the
-/// copy nearest its on-screen size, so strongly shrunk pictures stay smooth without GL mip levels (which made software
-/// GL many times slower). Everything here runs on the window thread with the GL context current.
+/// Uploads engine textures when they are first drawn and frees them when the engine texture is disposed or the host
+/// closes. Pixels go up premultiplied by their alpha, as the renderer draws. Single-frame textures may also be drawn
+/// from reduced copies (half, quarter, eighth, made with a good resampling filter): a draw picks the copy nearest its
+/// on-screen size, so strongly shrunk pictures stay smooth without GL mip levels (which made software GL many times
+/// slower). Each copy, the full size included, is made only when a draw first needs it, from the picture's PNG bytes
+/// (or code-made pixels); the decoded pixels are freed as soon as the copy is on the GPU, so no decoded picture stays
+/// in memory. Everything here runs on the window thread with the GL context current.
 /// </summary>
 internal sealed class RaylibTextures : IDisposable
 {
@@ -28,29 +30,94 @@ internal sealed class RaylibTextures : IDisposable
 
     internal RaylibTextures(Action<string> log) { _log = log; }
 
-    /// <summary>Number of textures currently on the GPU.</summary>
-    internal int LiveCount => _live.Count;
+    /// <summary>Number of engine textures with at least one copy on the GPU.</summary>
+    internal int LiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var up in _live) if (up.Bytes > 0) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Bytes of texture memory the uploaded copies take (RGBA8: four bytes a pixel).</summary>
+    internal long Bytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var up in _live) sum += up.Bytes;
+            return sum;
+        }
+    }
+
+    /// <summary>Copies on the GPU: full-size ones and reduced ones.</summary>
+    internal (int Full, int Reduced) Copies
+    {
+        get
+        {
+            int full = 0, reduced = 0;
+            foreach (var up in _live)
+                for (int k = 0; k < up.Levels.Length; k++)
+                    if (up.Levels[k].Id != 0) { if (k == 0) full++; else reduced++; }
+            return (full, reduced);
+        }
+    }
 
     /// <summary>
-    /// The GL texture id to draw with, uploading on first use; 0 when the texture cannot be used.
+    /// The GL texture id to draw with, uploading what this draw needs on first use; 0 when the texture cannot be used.
     /// <paramref name="sourcePixelsPerScreenPixel"/> is how much the draw shrinks the picture (1 = actual size).
     /// </summary>
     internal uint Resolve(EngineTexture texture, float sourcePixelsPerScreenPixel = 1f)
     {
         if (texture.IsDisposed) return 0;
-        if (texture.HostHandle is not Uploaded up) up = Upload(texture);
+        if (texture.HostHandle is not Uploaded up) up = Register(texture);
         if (up.Failed) return 0;
-        if (up.Version != texture.Version && texture.Pixels != null) Refresh(up, texture);
-        var levels = up.Levels;
+        if (up.Version != texture.Version && texture.Pixels != null)
+        {
+            // New pixels: every copy is stale; each is made again when next drawn.
+            Unload(up);
+            up.Version = texture.Version;
+        }
+        int k = LevelFor(up.Levels.Length, sourcePixelsPerScreenPixel);
+        if ((up.Unmade & (1 << k)) != 0) k = 0;
+        if (up.Levels[k].Id == 0 && !Build(up, k))
+        {
+            if (k == 0) return 0;
+            // A reduced copy that could not be made is not tried again; the full size draws instead.
+            up.Unmade |= 1 << k;
+            if (up.Levels[0].Id == 0 && !Build(up, 0)) return 0;
+            k = 0;
+        }
+        return up.Levels[k].Id;
+    }
+
+    /// <summary>The copy (0 full size, 1 half, ...) a draw shrinking the picture by <paramref name="shrink"/> uses.</summary>
+    internal static int LevelFor(int levels, float shrink)
+    {
         int k = 0;
-        float shrink = sourcePixelsPerScreenPixel;
-        while (k + 1 < levels.Length && shrink >= ShrinkBeforeNextCopy * 2f)
+        while (k + 1 < levels && shrink >= ShrinkBeforeNextCopy * 2f)
         {
             shrink *= 0.5f;
             k++;
         }
-        if (k + 1 < levels.Length && shrink >= ShrinkBeforeNextCopy) k++;
-        return levels[k].Id;
+        if (k + 1 < levels && shrink >= ShrinkBeforeNextCopy) k++;
+        return k;
+    }
+
+    /// <summary>Number of copies a texture may have: the full size and the reductions whose sides stay at or above 16 px.</summary>
+    internal static int LevelCount(int width, int height, bool reduce)
+    {
+        int n = 1;
+        for (int k = 0; reduce && k < MaxReductions; k++)
+        {
+            width /= 2;
+            height /= 2;
+            if (width < MinReducedSide || height < MinReducedSide) break;
+            n++;
+        }
+        return n;
     }
 
     /// <summary>Frees the textures whose engine side was disposed since the last call.</summary>
@@ -64,10 +131,31 @@ internal sealed class RaylibTextures : IDisposable
         }
     }
 
-    private unsafe Uploaded Upload(EngineTexture texture)
+    private Uploaded Register(EngineTexture texture)
     {
-        var up = new Uploaded { Owner = texture, Version = texture.Version };
+        // Sheets get no reduced copies: resampling would bleed neighbouring frames into each other.
+        var up = new Uploaded
+        {
+            Owner = texture,
+            Version = texture.Version,
+            Levels = new RlTexture[LevelCount(texture.Width, texture.Height, texture.FrameCount == 1)],
+        };
         texture.HostHandle = up;
+        if (texture.EncodedImage == null && texture.Pixels == null)
+        {
+            up.Failed = true;
+            _log($"texture '{texture.Name}' has neither PNG bytes nor pixels; it is not drawn");
+            return up;
+        }
+        _live.Add(up);
+        texture.Disposed += t => _toFree.Enqueue(up);
+        return up;
+    }
+
+    // Decodes the picture, reduces it to copy k's size, uploads it and frees the decoded pixels at once.
+    private unsafe bool Build(Uploaded up, int k)
+    {
+        var texture = up.Owner;
         Image image;
         if (texture.EncodedImage is { } png)
         {
@@ -76,46 +164,31 @@ internal sealed class RaylibTextures : IDisposable
             {
                 up.Failed = true;
                 _log($"texture '{texture.Name}' could not be decoded; it is not drawn");
-                return up;
+                return false;
             }
             Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
         }
-        else if (texture.Pixels is { } pixels)
-        {
-            image = FromPixels(texture, pixels);
-        }
-        else
-        {
-            up.Failed = true;
-            _log($"texture '{texture.Name}' has neither PNG bytes nor pixels; it is not drawn");
-            return up;
-        }
+        else image = FromPixels(texture, texture.Pixels!);
 
-        // Sheets get no reduced copies: resampling would bleed neighbouring frames into each other.
-        up.Reduce = texture.FrameCount == 1;
-        up.Levels = BuildLevels(image, up.Reduce);
+        int w = image.Width, h = image.Height;
+        for (int i = 0; i < k; i++) { w /= 2; h /= 2; }
+        if (k > 0) Raylib_cs.Raylib.ImageResize(ref image, w, h);
+        var t = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
-        if (up.Levels.Length == 0)
+        if (t.Id == 0)
         {
-            up.Failed = true;
-            _log($"texture '{texture.Name}' could not be uploaded; it is not drawn");
-            return up;
+            if (k == 0)
+            {
+                up.Failed = true;
+                _log($"texture '{texture.Name}' could not be uploaded; it is not drawn");
+            }
+            return false;
         }
-        _live.Add(up);
-        texture.Disposed += t => _toFree.Enqueue(up);
-        return up;
-    }
-
-    private void Refresh(Uploaded up, EngineTexture texture)
-    {
-        up.Version = texture.Version;
-        var image = FromPixels(texture, texture.Pixels!);
-        var levels = BuildLevels(image, up.Reduce);
-        Raylib_cs.Raylib.UnloadImage(image);
-        if (levels.Length == 0) return;
-        Unload(up);
-        up.Levels = levels;
+        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        up.Levels[k] = t;
+        return true;
     }
 
     // A raylib-owned copy of the engine's straight-alpha pixels, premultiplied.
@@ -129,40 +202,13 @@ internal sealed class RaylibTextures : IDisposable
         }
     }
 
-    private static RlTexture[] BuildLevels(Image image, bool reduce)
-    {
-        var list = new List<RlTexture>();
-        var full = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        if (full.Id == 0) return [];
-        Sample(full);
-        list.Add(full);
-        int w = image.Width, h = image.Height;
-        for (int k = 0; reduce && k < MaxReductions; k++)
-        {
-            w /= 2;
-            h /= 2;
-            if (w < MinReducedSide || h < MinReducedSide) break;
-            var copy = Raylib_cs.Raylib.ImageCopy(image);
-            Raylib_cs.Raylib.ImageResize(ref copy, w, h);
-            var t = Raylib_cs.Raylib.LoadTextureFromImage(copy);
-            Raylib_cs.Raylib.UnloadImage(copy);
-            if (t.Id == 0) break;
-            Sample(t);
-            list.Add(t);
-        }
-        return list.ToArray();
-    }
-
-    private static void Sample(RlTexture t)
-    {
-        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-    }
-
     private static void Unload(Uploaded up)
     {
-        foreach (var t in up.Levels) Raylib_cs.Raylib.UnloadTexture(t);
-        up.Levels = [];
+        for (int k = 0; k < up.Levels.Length; k++)
+        {
+            if (up.Levels[k].Id != 0) Raylib_cs.Raylib.UnloadTexture(up.Levels[k]);
+            up.Levels[k] = default;
+        }
     }
 
     /// <summary>A copy of straight-alpha RGBA8 pixels with the colour multiplied by alpha (the engine's array stays as it is).</summary>
@@ -193,13 +239,24 @@ internal sealed class RaylibTextures : IDisposable
         _live.Clear();
     }
 
-    /// <summary>The host-side state kept in <see cref="EngineTexture.HostHandle"/>.</summary>
+    /// <summary>The host-side state kept in <see cref="EngineTexture.HostHandle"/>: one slot per copy, empty until drawn.</summary>
     internal sealed class Uploaded
     {
         public EngineTexture Owner = null!;
         public RlTexture[] Levels = [];
         public int Version;
-        public bool Reduce;
         public bool Failed;
+        public int Unmade;
+
+        /// <summary>Bytes of the copies on the GPU.</summary>
+        public long Bytes
+        {
+            get
+            {
+                long sum = 0;
+                foreach (var t in Levels) if (t.Id != 0) sum += (long)t.Width * t.Height * 4;
+                return sum;
+            }
+        }
     }
 }

@@ -6,7 +6,7 @@ public class AppOptionsTests
     public void ParsesTheDocumentedOptions()
     {
         var o = AppOptions.Parse(["--demo", "--size", "1920x1080", "--screenshot", "out/shot.png", "--screenshot-after", "2.5",
-            "--frames-report", "frames.json", "--fullscreen", "--uncapped", "--run-for", "10"]);
+            "--frames-report", "frames.json", "--fullscreen", "--uncapped", "--always-redraw", "--run-for", "10"]);
         Assert.Null(o.Error);
         Assert.True(o.Demo);
         Assert.False(o.Stress);
@@ -16,6 +16,7 @@ public class AppOptionsTests
         Assert.Equal("frames.json", o.FramesReportPath);
         Assert.True(o.Fullscreen);
         Assert.True(o.Uncapped);
+        Assert.True(o.AlwaysRedraw);
         Assert.Equal(10f, o.RunFor);
     }
 
@@ -28,6 +29,7 @@ public class AppOptionsTests
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.RunFor);
+        Assert.False(o.AlwaysRedraw);
     }
 
     [Fact]

@@ -212,6 +212,23 @@ public sealed class AssetBundle
         return buffer;
     }
 
+    /// <summary>What the bundle's assets hold in memory now (see <see cref="BundleFootprint"/>).</summary>
+    public BundleFootprint Footprint()
+    {
+        long encoded = 0, pixels = 0, sounds = 0, fonts = 0, text = 0;
+        foreach (var t in _textures.Values)
+        {
+            // Code-made pictures keep their pixels (they may change); files keep their PNG bytes.
+            encoded += t.EncodedImage?.Length ?? t.Pixels?.Length ?? 0;
+            pixels += (long)t.Width * t.Height * 4;
+        }
+        foreach (var c in _sounds.Values) sounds += c.Data.Length;
+        foreach (var f in _fonts.Values) fonts += f.TrueTypeData?.Length ?? 0;
+        foreach (var s in _scenes.Values) text += s.Length * 2L;
+        foreach (var d in _data.Values) text += d.Length * 2L;
+        return new BundleFootprint(_textures.Count, encoded, pixels, _sounds.Count, sounds, _fonts.Count, fonts, text);
+    }
+
     /// <inheritdoc/>
     public override string ToString() => $"AssetBundle({Name} from {SourceName})";
 }

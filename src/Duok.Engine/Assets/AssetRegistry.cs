@@ -30,11 +30,12 @@ public sealed class AssetRegistry
     /// <summary>Names of all known scenes.</summary>
     public IEnumerable<string> SceneNames => _scenes.Keys;
 
-    /// <summary>Registers a bundle's assets (duplicates: first wins, logged).</summary>
+    /// <summary>Registers a bundle's assets (duplicates: first wins, logged) and logs what it holds in memory.</summary>
     public void Register(AssetBundle bundle)
     {
         ArgumentNullException.ThrowIfNull(bundle);
         _bundles.Add(bundle);
+        _log.Info($"assets: bundle '{bundle.Name}' ({bundle.SourceName}) {bundle.Footprint()}");
         foreach (var (k, v) in bundle.SceneDocuments) AddUnique(_scenes, k, v, "scene", bundle);
         foreach (var (k, v) in bundle.Textures) AddUnique(_textures, k, v, "texture", bundle);
         foreach (var (k, v) in bundle.Sounds) AddUnique(_sounds, k, v, "sound", bundle);

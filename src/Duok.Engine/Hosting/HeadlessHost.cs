@@ -46,6 +46,15 @@ public sealed class HeadlessHost
     /// <summary>Raised after each frame's draw list is built (tests that look at every frame, not just the last).</summary>
     public event Action<DrawList>? FrameDrawn;
 
+    /// <summary>
+    /// What a window would do with each frame: the gate compares every built draw list with the last one it let through
+    /// (on the host's fixed clock), so tests can see which frames a window would draw.
+    /// </summary>
+    public RedrawGate Redraw { get; } = new();
+
+    /// <summary>Frames a window would have drawn (wholly or in regions) so far.</summary>
+    public long FramesPresented => Redraw.Presented;
+
     /// <summary>Frames run by this host.</summary>
     public long FramesRun { get; private set; }
 
@@ -70,6 +79,8 @@ public sealed class HeadlessHost
         if (BuildDrawLists)
         {
             Runtime.BuildDrawList(LastDrawList);
+            Redraw.Text = Platform.Text;
+            Redraw.Decide(LastDrawList, FramesRun * (double)Step);
             FrameDrawn?.Invoke(LastDrawList);
         }
         if (Platform.QuitCalled) Runtime.NotifyQuitRequested();

@@ -67,6 +67,26 @@ public sealed class DrawList
         _clipDepth = 0;
     }
 
+    /// <summary>Makes this list an exact copy of <paramref name="other"/> (commands, geometry, clear colour, size), reusing buffers.</summary>
+    public void CopyFrom(DrawList other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (ReferenceEquals(other, this)) return;
+        Reset();
+        if (_commands.Length < other._count) _commands = new DrawCommand[other._commands.Length];
+        Array.Copy(other._commands, _commands, other._count);
+        _count = other._count;
+        EnsureVertices(other._vertexCount);
+        Array.Copy(other._vertices, _vertices, other._vertexCount);
+        _vertexCount = other._vertexCount;
+        EnsureIndices(other._indexCount);
+        Array.Copy(other._indices, _indices, other._indexCount);
+        _indexCount = other._indexCount;
+        ClearColor = other.ClearColor;
+        ScreenWidth = other.ScreenWidth;
+        ScreenHeight = other.ScreenHeight;
+    }
+
     /// <summary>Appends a raw command (its buffer ranges must already be valid).</summary>
     public void Add(in DrawCommand command)
     {

@@ -64,6 +64,30 @@ public class AssetBundleTests
         Assert.Equal(1, log.Count("texture 'tiles' of bundle 'duplicate' (second.up) is already loaded"));
     }
 
+    [Fact]
+    public void A_registered_bundle_logs_what_it_holds_in_memory()
+    {
+        var wav = Wav.Silence(0.5f);
+        var bytes = BundleZip.Make(
+            BundleZip.Text("bundle.json", """{ "format": 1, "name": "fx", "scenes": ["scenes/A.scene.json"] }"""),
+            BundleZip.Text("scenes/A.scene.json", """{ "objects": [] }"""),
+            ("textures/big.png", Png.Header(1024, 512)),
+            ("textures/small.png", Png.Header(16, 16)),
+            ("sounds/click.wav", wav),
+            ("fonts/face.ttf", new byte[1000]));
+        var b = AssetBundle.LoadFromMemory(bytes, "fx.up");
+
+        var f = b.Footprint();
+        Assert.Equal((2, 2 * 33L, (1024 * 512 + 16 * 16) * 4L), (f.Textures, f.EncodedTextureBytes, f.PixelBytes));
+        Assert.Equal((1, (long)wav.Length, 1, 1000L), (f.Sounds, f.SoundBytes, f.Fonts, f.FontBytes));
+        Assert.Equal("""{ "objects": [] }""".Length * 2L, f.TextBytes);
+        Assert.Equal(f.EncodedTextureBytes + f.SoundBytes + f.FontBytes + f.TextBytes, f.HeldBytes);
+
+        var log = new MemoryLog();
+        new AssetRegistry(log).Register(b);
+        Assert.Equal(1, log.Count("assets: bundle 'fx' (fx.up) 0.02 MiB held: 2 textures 0.00 MiB (2.00 MiB as full-size pixels"));
+    }
+
     public static TheoryData<string, byte[], string> Broken => new()
     {
         { "empty", Array.Empty<byte>(), "empty" },

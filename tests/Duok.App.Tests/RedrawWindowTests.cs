@@ -1,0 +1,75 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Duok.App.Tests;
+
+/// <summary>
+/// The real window under Xvfb draws only frames that look different, and a frame drawn only in its changed regions
+/// shows exactly the pixels of the same frame drawn whole. Skipped with the reason when Xvfb or xdotool is missing,
+/// except under CI, where that fails.
+/// </summary>
+public partial class RedrawWindowTests
+{
+    // Both places a region frame can be drawn: the back buffer (where swapping keeps it, as under Xvfb) and the canvas.
+    [SkippableTheory]
+    [InlineData("level", "back", new[] { "--mode", "Hard", "--level", "22", "--seed", "7", "--autoplay" })]
+    [InlineData("level", "canvas", new[] { "--mode", "Hard", "--level", "22", "--seed", "7", "--autoplay" })]
+    [InlineData("demo", "back", new[] { "--demo" })]
+    [InlineData("demo", "canvas", new[] { "--demo" })]
+    [InlineData("menu", "back", new string[0])]
+    public void Frames_drawn_in_regions_have_the_pixels_of_whole_frames(string name, string target, string[] args)
+    {
+        WindowRun.SkipUnlessReady(WindowRun.MissingPrerequisite());
+        string dir = NewWorkDir("check-" + name + "-" + target);
+        if (args.Length == 0)
+        {
+            // The menu as a returning player meets it: a first run through a level clears the first-run flag.
+            var first = WindowRun.Run(dir, ["--mode", "Easy", "--level", "1", "--run-for", "1"], [], TimeSpan.FromSeconds(60));
+            Assert.True(first.ExitCode == 0, first.Output);
+        }
+        var run = WindowRun.Run(dir, [.. args, "--size", "1280x720", "--run-for", "14"], [], TimeSpan.FromSeconds(120),
+            new Dictionary<string, string> { ["DUOK_REDRAW_CHECK"] = "1", ["DUOK_REDRAW_TARGET"] = target });
+
+        Assert.True(run.ExitCode == 0 && !run.TimedOut, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains(target == "back" ? "redrawn in the back buffer" : "redrawn in an off-screen canvas", run.Output);
+        if (args.Length == 0) Assert.Contains("scene 'DUOKMenu' loaded", run.Output);
+        var m = CheckLine().Match(run.Output);
+        Assert.True(m.Success, "no redraw check summary:\n" + run.Output);
+        Assert.True(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 50, "too few region frames were drawn to check: " + m.Value);
+        Assert.True(m.Groups[2].Value == "0", run.Output);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [SkippableFact]
+    public void An_untouched_level_draws_a_fraction_of_its_frames_and_always_redraw_draws_them_all()
+    {
+        WindowRun.SkipUnlessReady(WindowRun.MissingPrerequisite());
+        string dir = NewWorkDir("idle");
+        var idle = Frames(dir, "idle", []);
+        var always = Frames(dir, "always", ["--always-redraw"]);
+
+        // The loop keeps its pace either way; drawn are the entry wave and the creeping time bar only.
+        Assert.True(idle.Presented * 2 < idle.Frames, $"drew {idle.Presented} of {idle.Frames} frames of an untouched level");
+        Assert.True(idle.Presented > 0);
+        Assert.Equal(always.Frames, always.Presented);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private static (long Frames, long Presented) Frames(string dir, string name, string[] extra)
+    {
+        string report = Path.Combine(dir, name + ".json");
+        var run = WindowRun.Run(Path.Combine(dir, name),
+            ["--mode", "Hard", "--level", "22", "--seed", "7", "--size", "1280x720", "--run-for", "12", "--frames-report", report, .. extra],
+            [], TimeSpan.FromSeconds(90));
+        Assert.True(run.ExitCode == 0 && File.Exists(report), $"exit code {run.ExitCode}:\n{run.Output}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        return (root.GetProperty("frames").GetInt64(), long.Parse(root.GetProperty("presented_frames").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static string NewWorkDir(string name) =>
+        Path.Combine(Path.GetTempPath(), "duok-window-tests", "redraw-" + name + "-" + Guid.NewGuid().ToString("N")[..8]);
+
+    [GeneratedRegex(@"redraw check: (\d+) region frames compared with whole redraws, (\d+) differed")]
+    private static partial Regex CheckLine();
+}
