@@ -231,29 +231,5 @@ namespace VANTIR.DUOK
             }
             InsertIntoTypeList(tile, typeIndex, 0);
         }
-
-        /// <summary>Copies every cell's tile object into <paramref name="tiles"/> (same size as the board).</summary>
-        public void CopyTilesTo(DUOKMonter?[,] tiles)
-        {
-            for (int i = 0; i < MaxRow; i++)
-                for (int j = 0; j < MaxColumn; j++)
-                    tiles[i, j] = _data.GetMonter(i, j);
-        }
-
-        /// <summary>
-        /// Puts every cell back as it was: its tile object (each tile's own point follows) and its type. The caller has given the
-        /// matched tiles their pictures back and restores the per-type sets.
-        /// </summary>
-        public void RestoreCells(DUOKMonter?[,] tiles, int[,] types)
-        {
-            for (int i = 0; i < MaxRow; i++)
-            {
-                for (int j = 0; j < MaxColumn; j++)
-                {
-                    _data.SetMonter(i, j, tiles[i, j]);
-                    _data.SetMonterTypeAt(i, j, types[i, j]);
-                }
-            }
-        }
     }
 }
