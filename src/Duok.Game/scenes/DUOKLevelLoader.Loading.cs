@@ -39,6 +39,14 @@ public partial class DUOKLevelLoader
     /// <summary>The background load of the menu while it runs (null otherwise).</summary>
     public SceneLoadOperation? Loading { get; private set; }
 
+    // Game time at which the loading screen started (NaN before): its second on screen counts from there, so the bundles
+    // read in the second frame fall inside it rather than in front of it.
+    private double _shownAt = double.NaN;
+
+    /// <summary>Frames the menu's objects are built over once the wait is over: enough for the bar to be seen filling,
+    /// few enough that the frames themselves do not become the wait.</summary>
+    public const int LOAD_FRAMES = 3;
+
     private static readonly string[] SoundNames = ["button", "selectFirst", "correct", "can_not_eat", "overGame", "gamewin"];
     private const string MUSIC = "main_bg";
 
@@ -60,6 +68,7 @@ public partial class DUOKLevelLoader
     /// <summary>The scene-start steps, in order, after the loading screen's first frame is up; a bundle error shows its panel and stops there.</summary>
     protected override void Start()
     {
+        _shownAt = Runtime.Time.TimeSinceStartPrecise;
         ObtainWebService();
         // A player's start shows the loading screen before the bundles are read, rather than a black window meanwhile;
         // a developer's start goes straight on.
@@ -147,10 +156,20 @@ public partial class DUOKLevelLoader
     /// <summary>Starts <see cref="LoadAsynchronous"/> for <paramref name="sceneName"/>.</summary>
     public void LoadLevel(string sceneName) => StartRoutine(LoadAsynchronous(sceneName));
 
-    /// <summary>Waits 1 s, then loads the scene in the background, setting the bar to the progress ÷ 0.9 (0-1) every frame.</summary>
+    /// <summary>
+    /// Waits until the loading screen has been up for 1 s (1 s from the call when the scene has not started), then loads the
+    /// scene in the background, setting the bar to the progress ÷ 0.9 (0-1) every frame. The scene's document is read
+    /// during the wait, whose frames are otherwise idle.
+    /// </summary>
     public IEnumerator LoadAsynchronous(string sceneName)
     {
-        yield return new WaitSeconds(1f);
+        double now = Runtime.Time.TimeSinceStartPrecise;
+        double until = (double.IsNaN(_shownAt) ? now : _shownAt) + 1.0;
+        PrepareDocument(sceneName);
+        float left = (float)(until - Runtime.Time.TimeSinceStartPrecise);
+        if (left > 0f)
+            yield return new WaitSeconds(left);
+        Runtime.Scenes.BackgroundLoadFrames = LOAD_FRAMES;
         SceneLoadOperation op = Runtime.Scenes.LoadSceneAsync(sceneName);
         Loading = op;
         while (!op.IsDone)
@@ -158,6 +177,18 @@ public partial class DUOKLevelLoader
             if (slider != null)
                 slider.Value = Math.Clamp(op.Progress / 0.9f, 0f, 1f);
             yield return null;
+        }
+    }
+
+    // A damaged document is left for the load itself to report, where the other scene errors are.
+    private void PrepareDocument(string sceneName)
+    {
+        try
+        {
+            Runtime.Assets.GetSceneDocument(sceneName);
+        }
+        catch (SceneFormatException)
+        {
         }
     }
 
