@@ -7,7 +7,8 @@ namespace Duok.Bench;
 /// Cold start of the real app, timed from outside: each launch starts the built app in a fresh data folder (first run
 /// already done, so the menu loads behind the loading scene) and stamps the app's log lines as they arrive, from the
 /// moment the process was started: the loading scene's first drawn frame, the bundles loaded, and the menu's first frame
-/// that takes a click. Needs a display (run under xvfb-run). Prints each launch and the medians.
+/// that takes a click. Needs a display (run under xvfb-run). Prints each launch and the medians. The app is either a built
+/// Duok.dll (started with dotnet, as dotnet run does) or a published executable (started as a player starts it).
 /// </summary>
 public static class ColdStart
 {
@@ -21,14 +22,16 @@ public static class ColdStart
         ("menu takes clicks", "menu: ready for clicks"),
     ];
 
-    /// <summary>Runs <paramref name="launches"/> launches of the app at <paramref name="appDll"/>; returns the exit code.</summary>
+    /// <summary>Runs <paramref name="launches"/> launches of the app at <paramref name="appDll"/> (a Duok.dll or a published
+    /// executable); returns the exit code.</summary>
     public static int Run(int launches, string appDll)
     {
         if (!File.Exists(appDll))
         {
-            Console.Error.WriteLine($"cold start: no app at {appDll}; build it first (dotnet build src/Duok.App -c Release)");
+            Console.Error.WriteLine($"cold start: no app at {appDll}; build it first (dotnet build src/Duok.App -c Release, or dotnet publish src/Duok.App -c Release -r linux-x64)");
             return 2;
         }
+        Console.WriteLine($"cold start of {appDll} ({(IsDll(appDll) ? "started with dotnet" : "published executable")})");
         var runs = new List<Dictionary<string, double>>();
         for (int i = 0; i < launches; i++)
         {
@@ -49,13 +52,16 @@ public static class ColdStart
         string data = Directory.CreateTempSubdirectory("duok-coldstart-").FullName;
         File.WriteAllText(Path.Combine(data, "prefs.json"),
             "{\"format\":\"duok-preferences\",\"version\":1,\"values\":{\"KEY_SAVE_OPEN_FOR_THE_FIRST_TIME\":{\"string\":\"FALSE\"}}}");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        bool dll = IsDll(appDll);
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(dll ? dotnet : appDll)
         {
             UseShellExecute = false,
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (string a in new[] { appDll, "--size", "1280x720", "--run-for", "3" }) psi.ArgumentList.Add(a);
+        if (dll) psi.ArgumentList.Add(appDll);
+        foreach (string a in new[] { "--size", "1280x720", "--run-for", "3" }) psi.ArgumentList.Add(a);
         psi.Environment["DUOK_DATA_DIR"] = data;
         var seen = new Dictionary<string, double>();
         var clock = Stopwatch.StartNew();
@@ -80,6 +86,8 @@ public static class ColdStart
         return seen;
     }
 
+    private static bool IsDll(string app) => app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+
     private static double Median(IEnumerable<double> values)
     {
         var v = values.Order().ToArray();
@@ -95,7 +103,7 @@ public static class ColdStart
         return Path.Combine(dir ?? ".", "src", "Duok.App", "bin", "Release", "net10.0", "Duok.dll");
     }
 
-    /// <summary>Parses "--cold-start [N] [--app PATH]".</summary>
+    /// <summary>Parses "--cold-start [N] [--app PATH]" (PATH: a Duok.dll or a published Duok executable).</summary>
     public static int FromArgs(string[] args)
     {
         int n = 10;

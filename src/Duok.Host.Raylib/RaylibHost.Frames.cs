@@ -75,6 +75,8 @@ public sealed partial class RaylibHost
     {
         var (full, reduced) = _textures.Copies;
         var (atlases, atlasBytes) = _fonts.Atlases;
+        var (taken, dropped) = _textures.DecodedAhead;
+        if (taken + dropped > 0) Log.Info($"render: {taken + dropped} pictures decoded ahead of their first draw, {dropped} of them dropped unused");
         Log.Info(FormattableString.Invariant(
             $"render: {_textures.LiveCount} textures on the GPU ({full} at full size, {reduced} reduced copies) {_textures.Bytes / 1048576.0:F1} MiB, {atlases} font atlases {atlasBytes / 1048576.0:F1} MiB"));
         if (_presenter.Check || _presenter.Checked > 0)

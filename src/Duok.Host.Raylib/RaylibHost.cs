@@ -21,7 +21,7 @@ namespace Duok.Host.Raylib;
 /// polls (a click shorter than one frame, about 16 ms) is not seen; real clicks last far longer. Key taps shorter than
 /// a frame are kept: presses are read from raylib's key queue and a key no longer down is released in the same frame.
 /// </remarks>
-public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, IDisposable
+public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice, ITexturePrefetch, IDisposable
 {
     private readonly RaylibHostOptions _options;
     private readonly RaylibTextures _textures;
@@ -141,6 +141,11 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
     /// <inheritdoc/>
     public void Update() => _audio?.Update();
 
+    // ---- ITexturePrefetch ----
+
+    /// <inheritdoc/>
+    public void Prefetch(Duok.Engine.Rendering.Texture2D texture) => _textures.Prefetch(texture);
+
     // ---- IPlatform ----
 
     /// <summary>Opens an http(s) link in the user's browser; anything else is refused and logged.</summary>
@@ -206,6 +211,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
                 double interval = pacer.BeginFrame();
                 long start = Stopwatch.GetTimestamp();
                 _textures.FreePending();
+                _textures.DecodeAhead();
                 PollInput(runtime.Input);
                 HandleWindow(runtime);
 

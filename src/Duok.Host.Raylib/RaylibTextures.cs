@@ -11,7 +11,9 @@ namespace Duok.Host.Raylib;
 /// on-screen size, so strongly shrunk pictures stay smooth without GL mip levels (which made software GL many times
 /// slower). Each copy, the full size included, is made only when a draw first needs it, from the picture's PNG bytes
 /// (or code-made pixels); the decoded pixels are freed as soon as the copy is on the GPU, so no decoded picture stays
-/// in memory. Everything here runs on the window thread with the GL context current.
+/// in memory. A picture may also be decoded ahead of its first draw (<see cref="Prefetch"/>, one a frame), so that draw
+/// only resizes and uploads; such a decode is held until the draw takes it, or dropped unused after a few seconds.
+/// Everything here runs on the window thread with the GL context current.
 /// </summary>
 internal sealed class RaylibTextures : IDisposable
 {
@@ -24,9 +26,16 @@ internal sealed class RaylibTextures : IDisposable
     /// <summary>A copy is used once the draw shrinks the texture by this much more than the copy's own reduction.</summary>
     private const float ShrinkBeforeNextCopy = 1.4f;
 
+    /// <summary>How long a decode made ahead waits for its first draw before it is dropped.</summary>
+    private const double HoldDecodedSeconds = 3.0;
+
     private readonly List<Uploaded> _live = new();
     private readonly Queue<Uploaded> _toFree = new();
+    private readonly Queue<Uploaded> _toDecode = new();
+    private readonly List<Uploaded> _decoded = new();
     private readonly Action<string> _log;
+    private int _taken;
+    private int _dropped;
 
     internal RaylibTextures(Action<string> log) { _log = log; }
 
@@ -120,6 +129,48 @@ internal sealed class RaylibTextures : IDisposable
         return n;
     }
 
+    /// <summary>Queues a PNG picture for decoding ahead of its first draw; one already drawn, queued or decoded is left alone.</summary>
+    internal void Prefetch(EngineTexture texture)
+    {
+        if (texture.IsDisposed || texture.EncodedImage == null) return;
+        if (texture.HostHandle is not Uploaded up) up = Register(texture);
+        if (up.Failed || up.Queued || up.HasDecoded || up.Bytes > 0) return;
+        up.Queued = true;
+        _toDecode.Enqueue(up);
+    }
+
+    /// <summary>Once a frame: decodes the next queued picture and drops decodes no draw took in time.</summary>
+    internal void DecodeAhead()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = _decoded.Count - 1; i >= 0; i--)
+        {
+            var up = _decoded[i];
+            if (!up.HasDecoded) _decoded.RemoveAt(i);
+            else if (System.Diagnostics.Stopwatch.GetElapsedTime(up.DecodedAt, now).TotalSeconds >= HoldDecodedSeconds)
+            {
+                DropDecoded(up);
+                _decoded.RemoveAt(i);
+            }
+        }
+        while (_toDecode.Count > 0)
+        {
+            var up = _toDecode.Dequeue();
+            up.Queued = false;
+            // Drawn (or gone) meanwhile: nothing left to do ahead.
+            if (up.Owner.IsDisposed || up.Failed || up.Bytes > 0 || !_live.Contains(up)) continue;
+            if (!Decode(up, out var image)) continue;
+            up.Decoded = image;
+            up.HasDecoded = true;
+            up.DecodedAt = now;
+            _decoded.Add(up);
+            return;
+        }
+    }
+
+    /// <summary>Decodes ahead so far: pictures taken by their first draw, and pictures dropped unused.</summary>
+    internal (int Taken, int Dropped) DecodedAhead => (_taken, _dropped);
+
     /// <summary>Frees the textures whose engine side was disposed since the last call.</summary>
     internal void FreePending()
     {
@@ -152,22 +203,22 @@ internal sealed class RaylibTextures : IDisposable
         return up;
     }
 
-    // Decodes the picture, reduces it to copy k's size, uploads it and frees the decoded pixels at once.
+    // Decodes the picture (or takes the decode made ahead), reduces it to copy k's size, uploads it and frees the decoded
+    // pixels at once.
     private unsafe bool Build(Uploaded up, int k)
     {
         var texture = up.Owner;
         Image image;
-        if (texture.EncodedImage is { } png)
+        if (up.HasDecoded)
         {
-            image = Raylib_cs.Raylib.LoadImageFromMemory(".png", png);
-            if (image.Data == null)
-            {
-                up.Failed = true;
-                _log($"texture '{texture.Name}' could not be decoded; it is not drawn");
-                return false;
-            }
-            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
+            image = up.Decoded;
+            up.Decoded = default;
+            up.HasDecoded = false;
+            _taken++;
+        }
+        else if (texture.EncodedImage != null)
+        {
+            if (!Decode(up, out image)) return false;
         }
         else image = FromPixels(texture, texture.Pixels!);
 
@@ -191,6 +242,30 @@ internal sealed class RaylibTextures : IDisposable
         return true;
     }
 
+    // The PNG as premultiplied RGBA8; false (and the texture marked failed) when it cannot be decoded.
+    private unsafe bool Decode(Uploaded up, out Image image)
+    {
+        image = Raylib_cs.Raylib.LoadImageFromMemory(".png", up.Owner.EncodedImage!);
+        if (image.Data == null)
+        {
+            up.Failed = true;
+            _log($"texture '{up.Owner.Name}' could not be decoded; it is not drawn");
+            return false;
+        }
+        Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
+        return true;
+    }
+
+    private void DropDecoded(Uploaded up)
+    {
+        if (!up.HasDecoded) return;
+        Raylib_cs.Raylib.UnloadImage(up.Decoded);
+        up.Decoded = default;
+        up.HasDecoded = false;
+        _dropped++;
+    }
+
     // A raylib-owned copy of the engine's straight-alpha pixels, premultiplied.
     private static unsafe Image FromPixels(EngineTexture texture, byte[] pixels)
     {
@@ -202,8 +277,9 @@ internal sealed class RaylibTextures : IDisposable
         }
     }
 
-    private static void Unload(Uploaded up)
+    private void Unload(Uploaded up)
     {
+        DropDecoded(up);
         for (int k = 0; k < up.Levels.Length; k++)
         {
             if (up.Levels[k].Id != 0) Raylib_cs.Raylib.UnloadTexture(up.Levels[k]);
@@ -247,6 +323,11 @@ internal sealed class RaylibTextures : IDisposable
         public int Version;
         public bool Failed;
         public int Unmade;
+        // A decode made ahead of the first draw, while HasDecoded; Queued while waiting for its turn.
+        public Image Decoded;
+        public bool HasDecoded;
+        public bool Queued;
+        public long DecodedAt;
 
         /// <summary>Bytes of the copies on the GPU.</summary>
         public long Bytes

@@ -32,7 +32,12 @@ public partial class RedrawWindowTests
 
         Assert.True(run.ExitCode == 0 && !run.TimedOut, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.Contains(target == "back" ? "redrawn in the back buffer" : "redrawn in an off-screen canvas", run.Output);
-        if (args.Length == 0) Assert.Contains("scene 'DUOKMenu' loaded", run.Output);
+        if (args.Length == 0)
+        {
+            Assert.Contains("scene 'DUOKMenu' loaded", run.Output);
+            // The loading screen's second decoded the menu's pictures ahead, and its first frame drew every one of them.
+            Assert.Matches(@"render: [1-9]\d* pictures decoded ahead of their first draw, 0 of them dropped unused", run.Output);
+        }
         var m = CheckLine().Match(run.Output);
         Assert.True(m.Success, "no redraw check summary:\n" + run.Output);
         Assert.True(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 50, "too few region frames were drawn to check: " + m.Value);

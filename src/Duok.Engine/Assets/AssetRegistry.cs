@@ -70,6 +70,10 @@ public sealed class AssetRegistry
     /// <summary>The JSON text of a scene document, or null.</summary>
     public string? GetSceneText(string name) => name != null && _scenes.TryGetValue(name, out var s) ? s : null;
 
+    /// <summary>Whether the scene's document is already parsed (a later <see cref="GetSceneDocument"/> costs nothing).</summary>
+    public bool IsSceneParsed(string name) =>
+        name != null && _scenes.TryGetValue(name, out var text) && _parsed.TryGetValue(name, out var cached) && ReferenceEquals(cached.Text, text);
+
     /// <summary>The parsed scene document (cached), or null if unknown; throws <see cref="Core.SceneFormatException"/> if it is malformed.</summary>
     public Core.SceneDocument? GetSceneDocument(string name)
     {

@@ -1,9 +1,11 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 
 namespace Duok.Engine.Core;
 
-/// <summary>Creates components by type through cached constructors (no reflection per creation).</summary>
+/// <summary>
+/// Creates components by type through the runtime's cached activator. Compiling a constructor per type (an expression
+/// tree) cost the start about a millisecond a type, more than all the creations it sped up.
+/// </summary>
 internal static class ComponentFactory
 {
     private static readonly ConcurrentDictionary<Type, Func<Component>> Constructors = new();
@@ -19,8 +21,8 @@ internal static class ComponentFactory
             throw new ArgumentException($"{type.FullName} is not a component type.", nameof(type));
         if (type.IsAbstract || type.IsGenericTypeDefinition)
             throw new ArgumentException($"Component type {type.FullName} is abstract.", nameof(type));
-        var ctor = type.GetConstructor(Type.EmptyTypes)
-                   ?? throw new ArgumentException($"Component type {type.FullName} has no public parameterless constructor.", nameof(type));
-        return Expression.Lambda<Func<Component>>(Expression.New(ctor)).Compile();
+        if (type.GetConstructor(Type.EmptyTypes) == null)
+            throw new ArgumentException($"Component type {type.FullName} has no public parameterless constructor.", nameof(type));
+        return () => (Component)Activator.CreateInstance(type)!;
     }
 }

@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Duok.Engine.Core;
@@ -21,29 +20,15 @@ internal sealed class DesignerMember
     public Func<object, object?> Get { get; }
     public Action<object, object?> Set { get; }
 
-    public static DesignerMember ForField(FieldInfo f)
-    {
-        var owner = f.DeclaringType!;
-        if (owner.IsValueType) return new DesignerMember(f, f.FieldType, f.GetValue, f.SetValue);
-        var o = Expression.Parameter(typeof(object));
-        var v = Expression.Parameter(typeof(object));
-        var field = Expression.Field(Expression.Convert(o, owner), f);
-        var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(field, typeof(object)), o).Compile();
-        var set = Expression.Lambda<Action<object, object?>>(Expression.Assign(field, Expression.Convert(v, f.FieldType)), o, v).Compile();
-        return new DesignerMember(f, f.FieldType, get, set);
-    }
+    // Plain reflection: compiling two expression trees per member cost the start most of the time it took to build a
+    // scene's objects, and a value is set once per object built or cloned, where reflection's extra tens of nanoseconds
+    // do not show.
+    public static DesignerMember ForField(FieldInfo f) => new(f, f.FieldType, f.GetValue, f.SetValue);
 
     public static DesignerMember ForProperty(PropertyInfo p)
     {
-        var owner = p.DeclaringType!;
         var getter = p.GetGetMethod(true)!;
         var setter = p.GetSetMethod(true)!;
-        if (owner.IsValueType) return new DesignerMember(p, p.PropertyType, p.GetValue, p.SetValue);
-        var o = Expression.Parameter(typeof(object));
-        var v = Expression.Parameter(typeof(object));
-        var target = Expression.Convert(o, owner);
-        var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(Expression.Call(target, getter), typeof(object)), o).Compile();
-        var set = Expression.Lambda<Action<object, object?>>(Expression.Call(target, setter, Expression.Convert(v, p.PropertyType)), o, v).Compile();
-        return new DesignerMember(p, p.PropertyType, get, set);
+        return new DesignerMember(p, p.PropertyType, o => getter.Invoke(o, null), (o, v) => setter.Invoke(o, [v]));
     }
 }

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Duok.Engine.Hosting;
+using Duok.Engine.Rendering;
 
 namespace Duok.Engine.Core;
 
@@ -66,13 +68,80 @@ public sealed class SceneManager
         return _async;
     }
 
+    /// <summary>
+    /// Gets a scene ready to load quickly without building it: parses its document (kept for the load) and, on a host that
+    /// can, has the pictures its active objects draw decoded ahead. Returns those pictures. Throws
+    /// <see cref="SceneFormatException"/> for a malformed document (the load would fail on it too).
+    /// </summary>
+    public IReadOnlyList<Texture2D> Prepare(string name)
+    {
+        RequireKnown(name);
+        var doc = GetDocument(name);
+        var found = new List<Texture2D>();
+        var seen = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
+        if (doc.Root.TryGetProperty("objects", out var objs) && objs.ValueKind == JsonValueKind.Array)
+            foreach (var o in objs.EnumerateArray()) CollectShown(o, found, seen);
+        if (_runtime.Platform is ITexturePrefetch prefetch)
+            foreach (var t in found) prefetch.Prefetch(t);
+        return found;
+    }
+
+    // Pictures named by the drawing components of an object and its children, skipping what starts inactive (popups,
+    // pages not yet open): those are the ones the scene's first frame draws. Pictures a controller only holds for later
+    // (icons it swaps in, stars of a closed grid) are left to their first draw.
+    private void CollectShown(JsonElement obj, List<Texture2D> found, HashSet<Texture2D> seen)
+    {
+        if (obj.ValueKind != JsonValueKind.Object) return;
+        if (obj.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False) return;
+        if (obj.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
+            foreach (var c in comps.EnumerateArray())
+            {
+                if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("values", out var values)
+                    || values.ValueKind != JsonValueKind.Object || DrawingType(c) is not { } type) continue;
+                // Only values that are pictures: a label's text may happen to spell a picture's name.
+                foreach (var p in values.EnumerateObject())
+                    if (DesignerMembers.Find(type, p.Name) is { } m && IsPicture(m.Type))
+                        CollectNamed(p.Value, found, seen);
+            }
+        if (obj.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
+            foreach (var ch in children.EnumerateArray()) CollectShown(ch, found, seen);
+    }
+
+    private Type? DrawingType(JsonElement component) =>
+        component.TryGetProperty("type", out var name) && name.ValueKind == JsonValueKind.String
+        && _runtime.ComponentTypes.Resolve(name.GetString()!) is { } type
+        && (typeof(IDrawable).IsAssignableFrom(type) || typeof(UI.IUIDrawable).IsAssignableFrom(type)) ? type : null;
+
+    private static bool IsPicture(Type t) =>
+        t == typeof(Sprite) || t == typeof(Texture2D) || (t.IsArray && IsPicture(t.GetElementType()!))
+        || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsPicture(t.GetGenericArguments()[0]));
+
+    private void CollectNamed(JsonElement value, List<Texture2D> found, HashSet<Texture2D> seen)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String:
+                string s = value.GetString()!;
+                int hash = s.IndexOf('#');
+                if (_runtime.Assets.GetTexture(hash < 0 ? s : s[..hash]) is { } t && seen.Add(t)) found.Add(t);
+                break;
+            case JsonValueKind.Array:
+                foreach (var v in value.EnumerateArray()) CollectNamed(v, found, seen);
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in value.EnumerateObject()) CollectNamed(p.Value, found, seen);
+                break;
+        }
+    }
+
     /// <summary>Replaces the current scene right now (hosts at start-up, tests); do not call from inside a frame.</summary>
     public Scene LoadSceneImmediate(string name)
     {
         RequireKnown(name);
         CancelAsync();
         _pendingName = null;
-        var b = new SceneBuilder(GetDocument(name), _runtime);
+        var d = GetDocument(name);
+        var b = new SceneBuilder(d, _runtime);
         b.RunToEnd();
         return Activate(name, b);
     }
@@ -94,10 +163,12 @@ public sealed class SceneManager
         {
             if (op.Builder == null)
             {
-                // First frame: parse the document; objects are built from the next frame on.
+                // First frame: parse the document; objects are built from the next frame on, or at once when the
+                // document was parsed already (Prepare).
+                bool parsed = _runtime.Assets.IsSceneParsed(op.SceneName);
                 op.Builder = new SceneBuilder(GetDocument(op.SceneName), _runtime);
                 op.Progress = 0.05f;
-                return;
+                if (!parsed) return;
             }
             if (!op.Builder.IsDone)
             {

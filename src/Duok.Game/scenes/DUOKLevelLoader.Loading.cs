@@ -45,15 +45,26 @@ public partial class DUOKLevelLoader
 
     /// <summary>Frames the menu's objects are built over once the wait is over: enough for the bar to be seen filling,
     /// few enough that the frames themselves do not become the wait.</summary>
-    public const int LOAD_FRAMES = 3;
+    public const int LOAD_FRAMES = 2;
 
     private static readonly string[] SoundNames = ["button", "selectFirst", "correct", "can_not_eat", "overGame", "gamewin"];
     private const string MUSIC = "main_bg";
 
-    /// <summary>Start-up of the services that outlive every scene.</summary>
+    // A player's start (no developer start choice): the loading screen is drawn before anything slow runs.
+    private static bool IsPlayerStart => StartOptions.Mode == null && StartOptions.Scene == null;
+
+    /// <summary>The services' start-up, at once for a developer's start; a player's waits for the loading screen's first frame.</summary>
     protected override void Awake()
     {
         StartFailure = null;
+        _errorPanel?.SetActive(false);
+        if (!IsPlayerStart)
+            StartServices();
+    }
+
+    // The long-lived services, in their order: cipher, data store with its visit timer, analytics, leaderboards.
+    private void StartServices()
+    {
         Encrypt.Initialize(DataKey, "");
         DUOKGameData data = DUOKGameData.Instance;
         data.StartTimer();
@@ -62,27 +73,33 @@ public partial class DUOKLevelLoader
         DUOKAnalyticsManager.Instance.Initialize();
         DUOKGameService.Instance.InitializeAchievements();
         DUOKGameService.Instance.InitializeLeaderboad();
-        _errorPanel?.SetActive(false);
     }
 
-    /// <summary>The scene-start steps, in order, after the loading screen's first frame is up; a bundle error shows its panel and stops there.</summary>
+    /// <summary>The scene-start steps, in order; for a player's start after the loading screen's first frame is up (the
+    /// services first). A bundle error shows its panel and stops there.</summary>
     protected override void Start()
     {
         _shownAt = Runtime.Time.TimeSinceStartPrecise;
-        ObtainWebService();
-        // A player's start shows the loading screen before the bundles are read, rather than a black window meanwhile;
-        // a developer's start goes straight on.
-        if (StartOptions.Mode == null && StartOptions.Scene == null)
+        // A player's start shows the loading screen before the services, the bundles and the rest run (about a tenth of
+        // a second), rather than a black window meanwhile; a developer's start goes straight on.
+        if (IsPlayerStart)
             StartRoutine(AfterFirstFrame());
         else
+        {
+            ObtainWebService();
             StartScene();
+        }
     }
 
-    // A routine started in Start first runs in the next frame, after the first one has been drawn.
+    // A routine started in Start first runs in the next frame, after the first one has been drawn. The bundles wait one
+    // more frame: the host cuts a frame longer than a tenth of a second short in game time, which would stretch the
+    // loading screen's second.
     private IEnumerator AfterFirstFrame()
     {
+        StartServices();
+        ObtainWebService();
+        yield return null;
         StartScene();
-        yield break;
     }
 
     private void StartScene()
@@ -158,14 +175,14 @@ public partial class DUOKLevelLoader
 
     /// <summary>
     /// Waits until the loading screen has been up for 1 s (1 s from the call when the scene has not started), then loads the
-    /// scene in the background, setting the bar to the progress ÷ 0.9 (0-1) every frame. The scene's document is read
-    /// during the wait, whose frames are otherwise idle.
+    /// scene in the background, setting the bar to the progress ÷ 0.9 (0-1) every frame. The wait's frames are otherwise
+    /// idle, so the scene's document is read and its pictures decoded during it.
     /// </summary>
     public IEnumerator LoadAsynchronous(string sceneName)
     {
         double now = Runtime.Time.TimeSinceStartPrecise;
         double until = (double.IsNaN(_shownAt) ? now : _shownAt) + 1.0;
-        PrepareDocument(sceneName);
+        PrepareScene(sceneName);
         float left = (float)(until - Runtime.Time.TimeSinceStartPrecise);
         if (left > 0f)
             yield return new WaitSeconds(left);
@@ -181,11 +198,11 @@ public partial class DUOKLevelLoader
     }
 
     // A damaged document is left for the load itself to report, where the other scene errors are.
-    private void PrepareDocument(string sceneName)
+    private void PrepareScene(string sceneName)
     {
         try
         {
-            Runtime.Assets.GetSceneDocument(sceneName);
+            Runtime.Scenes.Prepare(sceneName);
         }
         catch (SceneFormatException)
         {

@@ -8,13 +8,15 @@ namespace VANTIR.DUOK;
 /// <summary>
 /// Controller of the loading scene, the game's first scene. The bundle part makes the five enciphered asset bundles
 /// readable, deciphers and loads them, and records the names of the four game scenes that every later scene change uses.
-/// Its life, in order:
+/// Its life, in order (for a player's start everything after the first frame is drawn, so the window shows the loading
+/// screen at once; for a developer's start at once):
 /// <list type="number">
-/// <item><c>Awake</c>: the long-lived services start (cipher, data store with its visit timer, analytics, leaderboards).</item>
-/// <item><c>Start</c> (first frame): the web service client; then, in the second frame once the loading screen is drawn (in the
-/// first for a developer's start), the five bundles, the "SCENE_LOADING" report, multi-touch off, and the developer's
-/// level or scene, the first-run tutorial (each at once) or the menu behind the progress bar.</item>
-/// <item><c>LoadAsynchronous</c>: 1 s of the loading screen, then the menu builds in the background while the bar fills.</item>
+/// <item>The long-lived services start (cipher, data store with its visit timer, analytics, leaderboards): in <c>Awake</c>
+/// for a developer's start, in the second frame for a player's.</item>
+/// <item>The scene-start steps: the web service client, the five bundles, the "SCENE_LOADING" report, multi-touch off, and
+/// the developer's level or scene, the first-run tutorial (each at once) or the menu behind the progress bar.</item>
+/// <item><c>LoadAsynchronous</c>: the loading screen stays up 1 s from its start (the menu's document is read and its
+/// pictures decoded meanwhile), then the menu builds in the background while the bar fills.</item>
 /// </list>
 /// A bundle that cannot be loaded stops the start: the screen says which file and what to do, the log has the same line,
 /// <see cref="StartFailure"/> keeps the error (the executable then exits with an error code), and Escape, Enter or the

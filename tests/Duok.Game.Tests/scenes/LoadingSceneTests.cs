@@ -56,10 +56,12 @@ public class LoadingSceneTests
         var scenes = new List<string>();
         host.Runtime.Scenes.SceneLoaded += s => scenes.Add(s.Name);
 
-        // The loading screen is drawn once; the second frame loads the bundles and changes the scene at its end.
+        // The loading screen is drawn first; the second frame starts the services, the third loads the bundles and
+        // changes the scene at its end.
         host.RunFrames(1);
         Assert.Empty(host.Runtime.Assets.Bundles);
-        host.RunFrames(2);
+        Assert.Equal("", data.Preferences.GetString(DUOKDefine.KEY_SAVE.KEY_SAVE_TIMER, ""));
+        host.RunFrames(3);
 
         Assert.Equal([DUOKLevelLoader.GAMEPLAY], scenes);
         Assert.Equal(DUOKGameMode.Tutorial, data.ModeGamePlay);
@@ -88,7 +90,8 @@ public class LoadingSceneTests
         }
 
         Assert.True(InMenu(), "the menu never opened");
-        Assert.InRange(host.Runtime.Time.TimeSinceStart, 1.0f, 1.5f);
+        // The second counts from the loading screen's start, not from the bundles, and the prepared menu builds in a few frames.
+        Assert.InRange(host.Runtime.Time.TimeSinceStart, 1.0f, 1.15f);
         Assert.True(values.Count >= 5, "the bar had no frames to fill");
         for (int i = 1; i < values.Count; i++)
             Assert.True(values[i] >= values[i - 1], $"the bar went back from {values[i - 1]} to {values[i]}");
