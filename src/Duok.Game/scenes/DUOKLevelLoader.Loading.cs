@@ -39,8 +39,8 @@ public partial class DUOKLevelLoader
     /// <summary>The background load of the menu while it runs (null otherwise).</summary>
     public SceneLoadOperation? Loading { get; private set; }
 
-    // Game time at which the loading screen started (NaN before): its second on screen counts from there, so the bundles
-    // read in the second frame fall inside it rather than in front of it.
+    // Game time at which the loading screen started (NaN before): its second on screen counts from there, so the services
+    // and bundles started in the frames after the first fall inside it rather than in front of it.
     private double _shownAt = double.NaN;
 
     /// <summary>Frames the menu's objects are built over once the wait is over: enough for the bar to be seen filling,
@@ -197,14 +197,14 @@ public partial class DUOKLevelLoader
         }
     }
 
-    // A damaged document is left for the load itself to report, where the other scene errors are.
+    // An unknown scene or a damaged document is left for the load itself to report, where the other scene errors are.
     private void PrepareScene(string sceneName)
     {
         try
         {
             Runtime.Scenes.Prepare(sceneName);
         }
-        catch (SceneFormatException)
+        catch (Exception e) when (e is SceneFormatException or InvalidOperationException)
         {
         }
     }
