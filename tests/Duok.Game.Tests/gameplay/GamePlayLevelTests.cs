@@ -100,6 +100,25 @@ public class GamePlayLevelTests
         Assert.Equal(20, h.Data.CurrentScore);
     }
 
+    // The running score another level left behind (a Normal run at 780) is not what a level lost before its first
+    // match stores: the level's own score is.
+    [Theory]
+    [InlineData(DUOKGameMode.Easy, 4, 140)]
+    [InlineData(DUOKGameMode.Challenge, 6, 0)]
+    public void A_level_lost_before_any_match_keeps_its_own_score(DUOKGameMode mode, int level, int score)
+    {
+        var h = GamePlayHarness.Start(mode, level, setUp: d =>
+        {
+            d.Preferences.SetInt(DUOKGamePlay.KEY_CURREN_SCORE, 780);
+            d.CurrentScore = score;
+        });
+        Assert.Equal(score, h.Data.Preferences.GetInt(DUOKGamePlay.KEY_CURREN_SCORE));
+        h.WaitBoardReady();
+        h.Data.FixUpdateTime(-h.Data.TimeGamePlay);
+        Assert.True(h.Host.RunUntil(() => h.Scene == DUOKLevelLoader.OVERGAME, 3f));
+        Assert.Equal(score, h.Data.CurrentScore);
+    }
+
     [Fact]
     public void The_back_key_pauses_play_and_over_a_won_level_swaps_the_congratulations_for_the_leave_popup_without_resuming()
     {
