@@ -240,6 +240,21 @@ public class GamePlayLevelTests
         }
     }
 
+    // The service's screens draw over any scene (a sign-in that finishes after the level opened shows them there).
+    [Fact]
+    public void Escape_over_a_service_screen_in_a_level_closes_the_screen_and_leaves_play_running()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 2);
+        h.WaitBoardReady();
+        DUOKGameService.Instance.OnLeaderboadsLogIn();
+        Assert.True(h.Host.RunUntil(() => DUOKGameServiceScreens.IsOpen, 5f));
+        h.PressBack();
+        h.Host.RunFor(0.6f);
+        Assert.False(DUOKGameServiceScreens.IsOpen);
+        Assert.False(h.GamePlay.IsGamePause);
+        Assert.False(h.IsActive(ExitPopup));
+    }
+
     [Fact]
     public void The_leave_popup_yes_button_goes_to_the_menu()
     {

@@ -133,6 +133,24 @@ public sealed class MenuSceneTests
         Assert.False(f.IsActive(Exit));
     }
 
+    [Theory]
+    [InlineData("Canvas/BtnLeaderboard")]
+    [InlineData("Canvas/BtnAchievement")]
+    public void Escape_over_a_service_screen_closes_only_that_screen(string button)
+    {
+        var f = GameFlow.AtMenu();
+        f.Click(button);
+        Assert.True(f.Host.RunUntil(() => DUOKGameServiceScreens.IsOpen, 5f));
+        f.Key(Key.Escape);
+        f.Host.RunFor(0.5f);
+        Assert.False(DUOKGameServiceScreens.IsOpen);
+        Assert.False(f.IsActive(Exit));
+        Assert.False(Scenes(f).IsGamePause);
+        // The next Escape is the menu's again.
+        f.Key(Key.Escape);
+        f.WaitOpen(Exit);
+    }
+
     [Fact]
     public void Escape_on_the_new_game_question_starts_nothing_and_resets_nothing()
     {
