@@ -37,11 +37,6 @@ namespace VANTIR.DUOK
 
         private RoutineHandle? _drawStart;
 
-        /// <summary>Smallest scale a firework shrinks to in a narrow window before it moves in behind the panel's edge.</summary>
-        public const float FIREWORK_MIN_SCALE = 0.5f;
-        // Reference px kept clear between a firework's sparks and the window's side; one particle unit is 100 of them.
-        private const float FireworkMargin = 16f;
-        private const float PxPerParticleUnit = 100f;
         // Each firework's place in the scene (reference px from the window's middle) and the canvas width fitted last.
         private Vector2[] _fireworkPlaces = [];
         private float _fittedWidth = -1f;
@@ -59,10 +54,7 @@ namespace VANTIR.DUOK
             }
             HideAll(_startGameObjects);
             SetFireworks(false);
-            _fireworkPlaces = new Vector2[_effectFirework.Count];
-            for (int i = 0; i < _effectFirework.Count; i++)
-                if (_effectFirework[i]?.GetComponent<RectTransform>() is { } rect)
-                    _fireworkPlaces[i] = rect.AnchoredPosition;
+            _fireworkPlaces = DUOKFireworkFit.Places(_effectFirework);
             SetButtons(false);
             DUOKGameData data = DUOKGameData.Instance;
             _isModeChallenge = data.ModeGamePlay == DUOKGameMode.Challenge;
@@ -86,7 +78,7 @@ namespace VANTIR.DUOK
                 return;
             _isTransforming = true;
             SceneObject.SetActive(true);
-            FitFireworks();
+            _fittedWidth = DUOKFireworkFit.Fit(SceneObject, _effectFirework, _fireworkPlaces);
             SetFireworks(true);
             Tweens.Scale(SceneObject, _targetScale, DUOKDefine.TIME.POPUP_ZOOM_IN).OnComplete(() =>
                 Tweens.Scale(SceneObject, Vector3.One, DUOKDefine.TIME.POPUP_ZOOM_OUT).OnComplete(() =>
@@ -100,51 +92,8 @@ namespace VANTIR.DUOK
         /// <summary>A window resized while the popup shows gets its fireworks fitted again.</summary>
         protected override void Update()
         {
-            if (SceneObject.ActiveInHierarchy && UILayout.FindRootCanvas(SceneObject) is { } canvas && canvas.Size.X != _fittedWidth)
-                FitFireworks();
-        }
-
-        // The scene places the fireworks for a wide window. Where their sparks would leave a narrower one, each moves in,
-        // at most to the panel's edge (it then bursts from behind the panel), and shrinks as far as it must, down to
-        // FIREWORK_MIN_SCALE; only then does it go further in.
-        private void FitFireworks()
-        {
-            if (UILayout.FindRootCanvas(SceneObject) is not { } canvas)
-                return;
-            _fittedWidth = canvas.Size.X;
-            float room = canvas.Size.X / 2f - FireworkMargin;
-            float panel = (SceneObject.Find("Panel")?.GetComponent<RectTransform>()?.Size.X ?? 0f) / 2f;
-            for (int i = 0; i < _effectFirework.Count && i < _fireworkPlaces.Length; i++)
-            {
-                SceneObject? fx = _effectFirework[i];
-                if (fx?.GetComponent<RectTransform>() is not { } rect || fx.GetComponent<ParticleEmitter>() is not { } emitter)
-                    continue;
-                Vector2 place = _fireworkPlaces[i];
-                (float x, float scale) = FireworkPlace(MathF.Abs(place.X), ReachPx(emitter.Settings), panel, room);
-                rect.AnchoredPosition = new Vector2(MathF.CopySign(x, place.X), place.Y);
-                fx.Transform.LocalScale = new Vector3(scale, scale, 1f);
-            }
-        }
-
-        /// <summary>
-        /// Where a firework placed <paramref name="x"/> reference px from the middle goes, its sparks reaching
-        /// <paramref name="reach"/> px around it, beside a panel <paramref name="panel"/> px wide on each side of the middle,
-        /// when <paramref name="room"/> px are free from the middle to the window's edge: its distance from the middle and scale.
-        /// </summary>
-        public static (float X, float Scale) FireworkPlace(float x, float reach, float panel, float room)
-        {
-            if (!(reach > 0f) || x + reach <= room)
-                return (x, 1f);
-            float scale = Math.Clamp((room - panel) / reach, FIREWORK_MIN_SCALE, 1f);
-            return (MathF.Min(x, room - scale * reach), scale);
-        }
-
-        // How far from its emitter a burst's sparks get at scale 1: the burst spot, the flight until drag or age stops
-        // them, and half a spark.
-        private static float ReachPx(ParticleSettings s)
-        {
-            float flight = s.Drag > 0f ? s.SpeedMax / s.Drag * (1f - MathF.Exp(-s.Drag * s.LifetimeMax)) : s.SpeedMax * s.LifetimeMax;
-            return (s.BurstSpotRadius + flight + s.SizeMax / 2f) * PxPerParticleUnit;
+            if (SceneObject.ActiveInHierarchy && DUOKFireworkFit.CanvasWidth(SceneObject) != _fittedWidth)
+                _fittedWidth = DUOKFireworkFit.Fit(SceneObject, _effectFirework, _fireworkPlaces);
         }
 
         /// <summary>What happens once the open pop has settled.</summary>
