@@ -129,6 +129,8 @@ public static class Program
         using (host)
         {
             var runtime = new GameRuntime(host);
+            // A stop signal closes the window as its close button does, so the level in progress is saved first.
+            using var stopSignals = StopSignals.CloseOn(host.Quit, log);
             // Text measured while the game starts already uses the bundle fonts.
             host.FontSource = runtime.Assets;
             if (options.RunFor is { } seconds)
@@ -146,6 +148,8 @@ public static class Program
                 try
                 {
                     if (options.Seed is { } seed) VANTIR.DUOK.DUOKGamePlayUtils.SeedRandom = seed;
+                    // A seed asks for its own deal: a saved level is kept for a later start, not resumed.
+                    if (options.Seed != null) VANTIR.DUOK.DUOKGamePlay.ResumeSavedLevel = false;
                     // Before the start, so its keys reach the frame ahead of the keyboard focus, as a real key does.
                     if (options.Presses.Count > 0)
                         PressInTurn(runtime, options.Presses);

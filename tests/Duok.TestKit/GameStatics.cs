@@ -69,7 +69,7 @@ public static class GameStatics
         "DUOKGamePlayUtils.SeedRandom",
         "DUOKRandom._random", "DUOKRandom._seed",
         "DUOKRuleBase.ProveNewBoards",
-        "DUOKGamePlay._currenSprite", "DUOKGamePlay._CameraOrthographicSize", "DUOKGamePlay._CameraAspect",
+        "DUOKGamePlay._currenSprite", "DUOKGamePlay._CameraOrthographicSize", "DUOKGamePlay._CameraAspect", "DUOKGamePlay.ResumeSavedLevel",
         "DUOKScaleBackGround._WorldHeight",
         "DUOKLevelLoader.MENU", "DUOKLevelLoader.GAMEPLAY", "DUOKLevelLoader.WINGAME", "DUOKLevelLoader.OVERGAME",
         "DUOKLevelLoader.StartFailure", "DUOKLevelLoader.StartOptions", "DUOKLevelLoader.StartArgs",

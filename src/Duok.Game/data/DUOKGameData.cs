@@ -59,6 +59,7 @@ public sealed class DUOKGameData
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
         _clock = clock ?? DUOKSystemClock.Instance;
+        LevelSave = store is FilePreferencesStore file ? DUOKLevelSave.InFolder(file.FolderPath) : DUOKLevelSave.InMemory();
 
         const int classicLevels = DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL_MAX;
         const int challengeLevels = DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL_MAX_CHALLENGES;
@@ -113,6 +114,9 @@ public sealed class DUOKGameData
 
     /// <summary>The preferences store this data store runs on; other parts of the game keep their own keys there.</summary>
     public IPreferencesStore Preferences => _store;
+
+    /// <summary>The level in progress, kept beside the preferences (in memory when they are).</summary>
+    public DUOKLevelSave LevelSave { get; }
 
     /// <summary>The relaxed (untimed) setting and the classic runs played with it, read from the same preferences.</summary>
     public DUOKRelaxedMode Relaxed => _relaxed ??= new DUOKRelaxedMode(_store);

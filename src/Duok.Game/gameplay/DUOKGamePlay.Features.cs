@@ -177,7 +177,10 @@ namespace VANTIR.DUOK
             DUOKGameData.Instance.TimeDelay = DUOKDefine.TIME.DELAY;
             DUOKRefillResult result = _rule.ShuffleMonters(_isFlagChangerDirection);
             if (result != DUOKRefillResult.Dead)
+            {
                 SweepCellsWithoutTile();
+                AfterShuffleDealt();
+            }
             return result;
         }
 

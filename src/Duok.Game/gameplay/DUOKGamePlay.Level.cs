@@ -85,6 +85,7 @@ namespace VANTIR.DUOK
             if (_isLevelEnded)
                 return true;
             _isLevelEnded = true;
+            DiscardLevelSave("won");
             DUOKGameData data = DUOKGameData.Instance;
             AddScoreUplevel();
             _rule.OnLogEventWinGame();
@@ -175,6 +176,7 @@ namespace VANTIR.DUOK
                 return;
             _isLevelEnded = true;
             _isTimeUp = timeUp;
+            DiscardLevelSave(timeUp ? "lost, the time ran out" : "lost");
             if (timeUp)
                 ShowTimesUp();
             StopAndClearAllAutoRoutines();
@@ -237,6 +239,7 @@ namespace VANTIR.DUOK
         {
             PlaySound("button");
             _rule?.OnLogReplay();
+            DiscardLevelSave("replayed");
             _isGamePause = false;
             _congratsPupup?.Close();
             StartRoutine(RelayRoutine());
@@ -397,6 +400,7 @@ namespace VANTIR.DUOK
             _isExitPopupShown = false;
             _exitPupup?.Close();
             DUOKGameData.Instance.IsGameRuned = true;
+            DiscardLevelSave("left for the menu");
             LoadSceneNamed(DUOKLevelLoader.MENU, "DUOKMenu");
         }
 

@@ -26,7 +26,8 @@ namespace VANTIR.DUOK
         private void StartStatistics()
         {
             _statisticsTrack = _isGameplayTutorials ? null : DUOKStatistics.TrackOf(DUOKGameData.Instance.ModeGamePlay, _isRelaxed);
-            if (_statisticsTrack is { } track)
+            // A level brought back from the level save was started before the game was closed.
+            if (_statisticsTrack is { } track && !IsResumed)
                 DUOKStatistics.Instance.LevelStarted(track);
         }
 

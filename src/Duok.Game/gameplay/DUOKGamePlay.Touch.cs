@@ -188,6 +188,7 @@ namespace VANTIR.DUOK
         private void MatchPair(DUOKMonter first, DUOKMonter second, Point p1, Point p2)
         {
             DUOKRuleBase rule = _rule!;
+            BeforePlayerMatch(first, second);
             PlaySound("correct");
             UnSelectAllMonter();
             SelectMonter(second);
@@ -418,6 +419,7 @@ namespace VANTIR.DUOK
         {
             if (_rule == null || !_rule.SwapMonter(lhs, rhs))
                 return;
+            NoteSwapForUndo(lhs, rhs);
             Point pl = _rule.GetMonterMapPoint(lhs);
             if (lhs.gameOBJ is SceneObject lobj && lobj.IsAlive)
             {

@@ -197,7 +197,7 @@ namespace VANTIR.DUOK
 
             _monterPosMap = new Vector3[MaxRow, MaxColumn];
             InitPositions();
-            CreateAllMonterObjectMap();
+            DealOrResume();
             // Desktop windows change size: the board refits to every new size.
             Runtime.Screen.Resized += OnScreenResized;
 
@@ -246,6 +246,8 @@ namespace VANTIR.DUOK
                     obj?.SetActive(false);
             }
             StartRelaxed();
+            // After the relaxed setting (which names the score's key), before the statistics (a resumed level is no new start).
+            ApplyResumedState();
             StartStatistics();
             StartKeyboard();
         }
@@ -624,12 +626,13 @@ namespace VANTIR.DUOK
                 _currenSprite = 0;
         }
 
-        /// <summary>Forgets the process-wide camera values and background index (tests start each process state afresh).</summary>
+        /// <summary>Forgets the process-wide camera values and background index and resumes saved levels again (tests start each process state afresh).</summary>
         public static void ResetStatics()
         {
             _CameraOrthographicSize = float.MaxValue;
             _CameraAspect = float.MaxValue;
             _currenSprite = 0;
+            ResumeSavedLevel = true;
         }
 
         // ---- Line tables ------------------------------------------------------------------------------------

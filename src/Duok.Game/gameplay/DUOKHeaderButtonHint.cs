@@ -19,6 +19,8 @@ namespace VANTIR.DUOK
         public string Caption = "";
         /// <summary>The key that presses the button (None: the button has no key of its own).</summary>
         public Key Shortcut = Key.None;
+        /// <summary>A key that must be held with <see cref="Shortcut"/> (None: the key alone).</summary>
+        public Key Modifier = Key.None;
         /// <summary>How the key is written in the tooltip (empty: the key's own name).</summary>
         public string ShortcutLabel = "";
         /// <summary>Room between the button's lower edge and the tooltip, reference pixels (more where a badge hangs below it).</summary>
@@ -39,7 +41,8 @@ namespace VANTIR.DUOK
         /// <summary>Presses the button when its key went down this frame and play takes shortcuts.</summary>
         protected override void Update()
         {
-            if (Shortcut != Key.None && Runtime.Input.IsKeyPressed(Shortcut) && (gamePlay?.AcceptsShortcuts ?? true))
+            if (Shortcut != Key.None && Runtime.Input.IsKeyPressed(Shortcut) && (Modifier == Key.None || Runtime.Input.IsKeyDown(Modifier))
+                && (gamePlay?.AcceptsShortcuts ?? true))
                 GetComponent<Button>()?.Press();
         }
 

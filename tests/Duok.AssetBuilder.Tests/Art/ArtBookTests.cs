@@ -24,7 +24,7 @@ public sealed class ArtBookTests(ArtFixture art)
         yield return (ArtNames.FxGlow, 128, 128);
         yield return (ArtNames.TimebarFrame, 960, 72);
         yield return (ArtNames.TimebarFill, 928, 44);
-        foreach (var n in new[] { ArtNames.StarSlot, ArtNames.Star, ArtNames.Check, ArtNames.IconHint, ArtNames.IconShuffle, ArtNames.IconAuto, ArtNames.IconAutoPlay,
+        foreach (var n in new[] { ArtNames.StarSlot, ArtNames.Star, ArtNames.Check, ArtNames.IconHint, ArtNames.IconShuffle, ArtNames.IconAuto, ArtNames.IconAutoPlay, ArtNames.IconUndo,
                      ArtNames.ItemCoin, ArtNames.ItemGem, ArtNames.ItemHeart, ArtNames.ItemHint, ArtNames.ItemShuffle, ArtNames.ItemAuto, ArtNames.ItemTime })
             yield return (n, 128, 128);
         yield return (ArtNames.ItemBacking, 256, 256);

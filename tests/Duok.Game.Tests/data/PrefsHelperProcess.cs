@@ -55,6 +55,9 @@ public static class PrefsHelperProcess
                 case ReadOnlyFolderHelper.Mode:
                     ReadOnlyFolderHelper.Run(file);
                     break;
+                case LevelSaveLoopHelper.Mode:
+                    LevelSaveLoopHelper.Run(file);
+                    break;
                 case CrashWithoutFlush:
                     ChangeWithoutFlush(file);
                     var crash = new Thread(() => throw new InvalidOperationException("simulated crash"));

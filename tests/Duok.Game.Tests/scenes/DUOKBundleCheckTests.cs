@@ -16,6 +16,8 @@ public sealed class DUOKBundleCheckTests : IDisposable
 
     public DUOKBundleCheckTests()
     {
+        // The tests that decipher a bundle themselves must not depend on another test having loaded the bundles first.
+        Encrypt.Initialize(DUOKDefine.KEY_DATA.KEY_DATA_PART_1 + DUOKDefine.KEY_DATA.KEY_DATA_PART_2, "");
         foreach (string name in new[] { "menu", "gameplay", "wingame", "overgame", "duplicate" })
             File.Copy(Path.Combine(GamePlayHarness.BundleFolder, FileName(name)), FileOf(name));
         _platform = new HeadlessPlatform(Path.Combine(_dir, "data")) { StreamingAssetsPath = _dir };

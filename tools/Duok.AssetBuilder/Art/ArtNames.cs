@@ -80,6 +80,8 @@ public static class ArtNames
     public const string IconAuto = "icon_auto";
     /// <summary>Automatic play feature icon of the game play header (play sign and fast-forward), 128 x 128 px.</summary>
     public const string IconAutoPlay = "icon_autoplay";
+    /// <summary>Undo feature icon (an arrow curling back to the left), 128 x 128 px.</summary>
+    public const string IconUndo = "icon_undo";
     /// <summary>Ring lit around a header button under the pointer: warm white with a soft glow, clear inside, 192 x 192 px.</summary>
     public const string HoverRing = "hover_ring";
     /// <summary>Closed board under the pause popup: opaque navy panel, 256 x 256 px, 9-slice border 64 on every side.</summary>

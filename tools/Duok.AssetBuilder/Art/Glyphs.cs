@@ -93,6 +93,14 @@ internal static class Glyphs
         return Union(Union(play, Stroke(play, 6)), Union(ff1, Stroke(ff1, 5)), Union(ff2, Stroke(ff2, 5)));
     }
 
+    // A hook-shaped arrow going back to the left: "take the last step back", unlike the full circle of replay.
+    public static SKPath Undo()
+    {
+        var hook = Open("M30 40 L62 40 C 80 40 90 52 90 64 C 90 78 80 88 62 88 L40 88", 13);
+        var head = Poly(6, 40, 36, 14, 36, 66);
+        return Union(hook, Union(head, Stroke(head, 6)));
+    }
+
     public static SKPath Clock()
     {
         var ring = Minus(Circle(50, 54, 40), Circle(50, 54, 30));

@@ -54,6 +54,7 @@ internal static class UiArt
         yield return () => Pictures.Make(ArtNames.IconShuffle, "game play ui", 128, 128, M(), c => Icon(c, Glyphs.Shuffle(), Hex("#29B6F6")));
         yield return () => Pictures.Make(ArtNames.IconAuto, "game play ui", 128, 128, M(), c => Icon(c, Glyphs.Auto(), Hex("#66BB6A")));
         yield return () => Pictures.Make(ArtNames.IconAutoPlay, "game play ui", 128, 128, M(), c => Icon(c, Glyphs.FastForward(), Hex("#66BB6A")));
+        yield return () => Pictures.Make(ArtNames.IconUndo, "game play ui", 128, 128, M(), c => Icon(c, Glyphs.Undo(), Hex("#FF8A65")));
         yield return () => Pictures.Make(ArtNames.BoardCover, "game play ui", 256, 256, M(new[] { 64, 64, 64, 64 }), BoardCover);
         yield return () => Pictures.Make(ArtNames.HoverRing, "game play ui", 192, 192, M(), HoverRing);
 

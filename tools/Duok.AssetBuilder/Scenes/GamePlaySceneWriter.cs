@@ -47,8 +47,8 @@ public static class GamePlaySceneWriter
     private const int BoardGap = 74;
 
     // Header groups at full size, reference px: the labels on the left end LeftGroupEnd from the left edge; the buttons on
-    // the right (automatic play, hint, shuffle at 124 px steps, then pause and settings) take RightGroupWidth from the
-    // right edge. Automatic play comes first because challenge levels hide it: the others then keep even steps. Settings
+    // the right (undo, automatic play, hint, shuffle at 124 px steps, then pause and settings) take RightGroupWidth from the
+    // right edge. Undo and automatic play come first because challenge levels hide both: the others then keep even steps. Settings
     // is the last, so its drop-down hangs in the right strip below it, clear of the board. A narrow window shrinks both
     // groups and the header by one scale (DUOKHeaderLayout), keeping the time bar at least MinBarShare of the width.
     private const float LeftGroupEnd = 534;
@@ -56,9 +56,10 @@ public static class GamePlaySceneWriter
     private const float FeatureY = -56;
     private const float AutoX = -548;
     private const float HintX = AutoX + 124;
+    private const float UndoX = AutoX - 124;
     private const float PauseX = -178;
     private const float SettingsX = -66;
-    private const float RightGroupWidth = -AutoX + 108 / 2;
+    private const float RightGroupWidth = -UndoX + 108 / 2;
     private const float BarGap = 16;
     private const float MinBarShare = 0.27f;
 
@@ -226,6 +227,8 @@ public static class GamePlaySceneWriter
                 ["MusicOffButton"] = Ref("Canvas/DropDownHolder/DropDown/MusicOffButton"),
                 ["monterArray"] = tiles,
             }),
+            // Keeps the level in progress on disk, so closing the game does not lose the board.
+            Comp("DUOKLevelSaver"),
         ]);
     }
 
@@ -356,7 +359,7 @@ public static class GamePlaySceneWriter
     private static JsonObject HoverRing(float buttonSize) =>
         Obj("Hover", active: false, rect: Rect(size: [buttonSize * 1.24f, buttonSize * 1.24f]), components: [Img(ArtNames.HoverRing, raycast: false)]);
 
-    private static JsonObject ButtonHint(string button, string caption, string? key, string label = "", float gap = 10)
+    private static JsonObject ButtonHint(string button, string caption, string? key, string label = "", float gap = 10, string? modifier = null)
     {
         var values = new Dictionary<string, JsonNode?>
         {
@@ -367,6 +370,7 @@ public static class GamePlaySceneWriter
             ["_tooltip"] = Ref("Canvas/Tooltip"),
         };
         if (key != null) values["Shortcut"] = key;
+        if (modifier != null) values["Modifier"] = modifier;
         if (label.Length > 0) values["ShortcutLabel"] = label;
         return Comp("DUOKHeaderButtonHint", values);
     }
@@ -469,18 +473,26 @@ public static class GamePlaySceneWriter
     private static JsonObject FeatureButtons()
     {
         const string features = HeaderPath + "/FeatureButtons/";
-        JsonObject Feature(string name, string icon, float x, string caption, string key) =>
-            Obj(name, rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [FeatureSize, FeatureSize], pos: [x, FeatureY]),
-                // The tooltip clears the count badge under the icon.
-                components: [Img(icon), Comp("Button"), ButtonHint(features + name, caption, key, gap: 44)],
+        JsonObject Feature(string name, string icon, float x, string caption, string key, JsonObject? button = null, string badge = "x3",
+            string? modifier = null, string label = "", JsonObject? extra = null)
+        {
+            // The tooltip clears the count badge under the icon.
+            var components = new List<JsonObject> { Img(icon), button ?? Comp("Button"), ButtonHint(features + name, caption, key, label, gap: 44, modifier: modifier) };
+            if (extra != null) components.Add(extra);
+            return Obj(name, rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [FeatureSize, FeatureSize], pos: [x, FeatureY]),
+                components: components.ToArray(),
                 children:
                 [
                     Obj("Count", rect: Rect(anchorMin: [0.5f, 0], anchorMax: [0.5f, 0], pivot: [0.5f, 1], size: [60, 32], pos: [0, -3]),
-                        components: [Img(ArtNames.TimebarFill, color: "#0B1622E0", sliced: true, raycast: false), Text("x3", 26, bold: true, color: "#FFFFFF")]),
+                        components: [Img(ArtNames.TimebarFill, color: "#0B1622E0", sliced: true, raycast: false), Text(badge, 26, bold: true, color: "#FFFFFF")]),
                     HoverRing(FeatureSize),
                 ]);
+        }
         return Obj("FeatureButtons", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], pivot: [1, 1], size: [RightGroupWidth, HeaderHeight]), children:
         [
+            // The badge tells what an undo costs: the points of the match it takes back.
+            Feature("BtnUndo", ArtNames.IconUndo, UndoX, "Undo", "Z", ClickButton("OnBtnUndo"), "-20", "Control", "Ctrl+Z",
+                Comp("DUOKUndoButton", new() { ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller } })),
             Feature("BtnAuto", ArtNames.IconAutoPlay, AutoX, "Automatic play", "A"),
             Feature("BtnHint", ArtNames.IconHint, HintX, "Hint", "H"),
             Feature("BtnShuffle", ArtNames.IconShuffle, HintX + 124, "Shuffle", "S"),

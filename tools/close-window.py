@@ -1,0 +1,64 @@
+#!/usr/bin/env python3
+"""Asks an X window to close, as a window manager's close button does: tools/close-window.py WINDOW_ID
+
+Sends the WM_DELETE_WINDOW client message of the WM_PROTOCOLS protocol to the window on $DISPLAY. A bare Xvfb has no
+window manager, so the tests that close the game's window the way a player does use this. Needs only libX11.
+"""
+import ctypes
+import sys
+
+CLIENT_MESSAGE = 33
+NO_EVENT_MASK = 0
+
+
+class XClientMessageEvent(ctypes.Structure):
+    _fields_ = [
+        ("type", ctypes.c_int),
+        ("serial", ctypes.c_ulong),
+        ("send_event", ctypes.c_int),
+        ("display", ctypes.c_void_p),
+        ("window", ctypes.c_ulong),
+        ("message_type", ctypes.c_ulong),
+        ("format", ctypes.c_int),
+        ("data", ctypes.c_long * 5),
+    ]
+
+
+class XEvent(ctypes.Union):
+    # Xlib's XEvent is 24 longs; the client message is one of its members.
+    _fields_ = [("xclient", XClientMessageEvent), ("pad", ctypes.c_long * 24)]
+
+
+def main(argv):
+    if len(argv) != 2:
+        print("usage: close-window.py WINDOW_ID", file=sys.stderr)
+        return 2
+    window = int(argv[1], 0)
+    x11 = ctypes.cdll.LoadLibrary("libX11.so.6")
+    x11.XOpenDisplay.restype = ctypes.c_void_p
+    x11.XOpenDisplay.argtypes = [ctypes.c_char_p]
+    x11.XInternAtom.restype = ctypes.c_ulong
+    x11.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
+    x11.XSendEvent.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_long, ctypes.c_void_p]
+    x11.XFlush.argtypes = [ctypes.c_void_p]
+    x11.XCloseDisplay.argtypes = [ctypes.c_void_p]
+
+    display = x11.XOpenDisplay(None)
+    if not display:
+        print("close-window.py: cannot open the display", file=sys.stderr)
+        return 1
+    event = XEvent()
+    event.xclient.type = CLIENT_MESSAGE
+    event.xclient.window = window
+    event.xclient.message_type = x11.XInternAtom(display, b"WM_PROTOCOLS", 0)
+    event.xclient.format = 32
+    event.xclient.data[0] = x11.XInternAtom(display, b"WM_DELETE_WINDOW", 0)
+    event.xclient.data[1] = 0  # CurrentTime
+    sent = x11.XSendEvent(display, window, 0, NO_EVENT_MASK, ctypes.byref(event))
+    x11.XFlush(display)
+    x11.XCloseDisplay(display)
+    return 0 if sent else 1
+
+
+if __name__ == "__main__":
+    sys.exit(main(sys.argv))
