@@ -77,12 +77,17 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
             "Canvas/BtnLeaderboard", "Canvas/BtnAchievement", "Canvas/BtnStatistics", "Canvas/BtnRate", "Canvas/BtnMoreGame",
             "Canvas/MonsterC", "Canvas/MonsterV", "Canvas/MonsterXL", "Canvas/Logo",
         ];
-        var rects = parts.Select(p => (Name: p, Rect: Rect(host, p))).ToList();
-        foreach (var (name, r) in rects)
-            Assert.True(Inside(r, window), $"{name} at {r} leaves the {width}x{height} window");
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect} at {width}x{height}");
+        // Every frame of the characters' dance (its longest sway lasts 2.2 s), not one moment of it.
+        for (int frame = 0; frame < 150; frame++)
+        {
+            var rects = parts.Select(p => (Name: p, Rect: Rect(host, p))).ToList();
+            foreach (var (name, r) in rects)
+                Assert.True(Inside(r, window), $"{name} at {r} leaves the {width}x{height} window");
+            for (int i = 0; i < rects.Count; i++)
+                for (int j = i + 1; j < rects.Count; j++)
+                    Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect} at {width}x{height}");
+            host.RunFrame();
+        }
     }
 
     public static TheoryData<string, int, int> Popups()

@@ -61,7 +61,7 @@ public static class MenuSceneWriter
                 Obj("Logo", rect: At(0, 340, 710, 266), components: [Img(ArtNames.Logo, raycast: false, preserveAspect: true)]),
                 Character("MonsterC", MenuArt.CharacterC, -540, 250, 230, "Idle", 14, 0.9f, [0, 3, 1, 3, 2, 3]),
                 Character("MonsterV", MenuArt.CharacterV, -510, -300, 300, "Idle", 22, 0.7f, [0, 2, 0, 3, 1, 2]),
-                Character("MonsterXL", MenuArt.CharacterXL, 505, -290, 330, "Idle", 12, 1.1f, [0, 2, 0, 3, 1, 2]),
+                Character("MonsterXL", MenuArt.CharacterXL, 505, -290, 300, "Idle", 12, 1.1f, [0, 2, 0, 3, 1, 2]),
                 ModeButton("BtnClassic", ArtNames.BtnPlain, "CLASSIC", 70),
                 ModeButton("BtnChallenges", MenuArt.BtnPlainBlue, "CHALLENGES", -110),
                 RoundButton("BtnLeaderboard", ArtNames.BtnLeaderboard, -2 * ServiceStep, -400, ServiceSize),
