@@ -25,10 +25,5 @@ internal sealed class DesignerMember
     // do not show.
     public static DesignerMember ForField(FieldInfo f) => new(f, f.FieldType, f.GetValue, f.SetValue);
 
-    public static DesignerMember ForProperty(PropertyInfo p)
-    {
-        var getter = p.GetGetMethod(true)!;
-        var setter = p.GetSetMethod(true)!;
-        return new DesignerMember(p, p.PropertyType, o => getter.Invoke(o, null), (o, v) => setter.Invoke(o, [v]));
-    }
+    public static DesignerMember ForProperty(PropertyInfo p) => new(p, p.PropertyType, p.GetValue, p.SetValue);
 }
