@@ -65,7 +65,11 @@ public sealed class DrawList
         _vertexCount = 0;
         _indexCount = 0;
         _clipDepth = 0;
+        Ambient = false;
     }
+
+    /// <summary>While true, every command added is marked <see cref="DrawCommand.Ambient"/>.</summary>
+    public bool Ambient { get; set; }
 
     /// <summary>Makes this list an exact copy of <paramref name="other"/> (commands, geometry, clear colour, size), reusing buffers.</summary>
     public void CopyFrom(DrawList other)
@@ -91,7 +95,9 @@ public sealed class DrawList
     public void Add(in DrawCommand command)
     {
         if (_count == _commands.Length) Array.Resize(ref _commands, _count * 2);
-        _commands[_count++] = command;
+        _commands[_count] = command;
+        if (Ambient) _commands[_count].Ambient = true;
+        _count++;
     }
 
     /// <summary>Appends a quad with four corners in screen px (TL, TR, BR, BL); texture null = solid colour.</summary>

@@ -14,6 +14,8 @@ namespace Duok.Engine.Rendering;
 /// tail of an eased motion stays smooth.</item>
 /// <item>Slow change (a creeping bar, a breathing button) waits until it is visible and is drawn at most
 /// <see cref="SlowFramesPerSecond"/> times a second.</item>
+/// <item>Change of decoration in an idle loop (<see cref="DrawCommand.Ambient"/>), whatever its speed or kind, is drawn at
+/// most <see cref="AmbientFramesPerSecond"/> times a second and never makes a frame fast.</item>
 /// <item>Change too small to see is drawn once it has stood for <see cref="SettleSeconds"/>, so the screen always ends on
 /// the exact picture; differences below <see cref="IgnoredMovePixels"/> and <see cref="IgnoredColourStep"/> are rounding.</item>
 /// <item>Another number or order of commands, clear colour, clip or screen size: the whole screen.</item>
@@ -59,6 +61,9 @@ public sealed class RedrawGate
 
     /// <summary>Most redraws per second for changes that are visible but slow.</summary>
     public double SlowFramesPerSecond { get; set; } = 20;
+
+    /// <summary>Most redraws per second for changes of decoration in an idle loop (<see cref="DrawCommand.Ambient"/>).</summary>
+    public double AmbientFramesPerSecond { get; set; } = 30;
 
     /// <summary>Seconds after which a change too small to see is drawn anyway.</summary>
     public double SettleSeconds { get; set; } = 0.5;
@@ -132,6 +137,7 @@ public sealed class RedrawGate
             bool present = d.Significant
                 && (d.Sudden || fast
                     || (visible && (nowSeconds - _lastFast <= FastHoldSeconds || since >= 1.0 / SlowFramesPerSecond))
+                    || (d.Ambient && since >= 1.0 / AmbientFramesPerSecond)
                     || nowSeconds - _pendingSince >= SettleSeconds);
             kind = present ? FinishRegions(next) : RedrawKind.None;
             // Every change off screen: nothing to draw, but the shown frame moves on.
@@ -162,7 +168,8 @@ public sealed class RedrawGate
     }
 
     /// <summary>How one frame differs from another.</summary>
-    private readonly record struct Difference(bool Reshaped, bool Significant, bool Sudden, float Move, float Colour)
+    // Move, Colour and Sudden describe the commands outside idle loops; Ambient tells that one inside changed.
+    private readonly record struct Difference(bool Reshaped, bool Significant, bool Sudden, float Move, float Colour, bool Ambient = false)
     {
         /// <summary>Another number or kind of commands, clip, clear colour or screen size.</summary>
         public static readonly Difference Whole = new(true, true, true, float.PositiveInfinity, 1f);
@@ -177,7 +184,7 @@ public sealed class RedrawGate
         if (next.Count != old.Count || next.ScreenWidth != old.ScreenWidth || next.ScreenHeight != old.ScreenHeight
             || !next.ClearColor.Equals(old.ClearColor))
             return Difference.Whole;
-        bool significant = false, sudden = false;
+        bool significant = false, sudden = false, ambient = false;
         float maxMove = 0f, maxColour = 0f;
         var a0 = old.CommandSpan;
         var b0 = next.CommandSpan;
@@ -221,11 +228,16 @@ public sealed class RedrawGate
             if (regions) AddRegion(Union(Bounds(old, in a), Bounds(next, in b)));
             if (!immediate && move < IgnoredMovePixels && colour < IgnoredColourStep) continue;
             significant = true;
+            if (b.Ambient && a.Ambient)
+            {
+                ambient = true;
+                continue;
+            }
             sudden |= immediate;
             maxMove = MathF.Max(maxMove, move);
             maxColour = MathF.Max(maxColour, colour);
         }
-        return new Difference(false, significant, sudden, maxMove, maxColour);
+        return new Difference(false, significant, sudden, maxMove, maxColour, ambient);
     }
 
     // The common case first: a command exactly as before, by plain field comparisons.

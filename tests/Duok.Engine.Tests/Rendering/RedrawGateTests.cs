@@ -225,4 +225,44 @@ public class RedrawGateTests
         Assert.InRange(host.FramesPresented - settled - moving, 0, 2);
         Assert.Equal(RedrawKind.None, host.Redraw.Last);
     }
+
+    [Fact]
+    public void Decoration_under_an_ambient_marker_is_drawn_at_the_ambient_rate_and_never_counts_as_fast()
+    {
+        var host = new HeadlessHost(W, H);
+        RenderTestKit.AddCamera(host.Runtime);
+        // The marker sits on a parent: everything below it is decoration.
+        var holder = host.Runtime.CreateObject("holder");
+        holder.AddComponent<AmbientMotion>();
+        var dancer = RenderTestKit.AddSprite(host.Runtime, "dancer", parent: holder.Transform);
+        var ball = RenderTestKit.AddSprite(host.Runtime, "ball", position: new Vector3(-3, 0, 0));
+        host.RunFrames(5);
+
+        (long Presented, bool Fast) Run(int frames)
+        {
+            long start = host.FramesPresented;
+            bool fast = false;
+            for (int f = 0; f < frames; f++) { host.RunFrame(); fast |= host.Redraw.FastChange; }
+            return (host.FramesPresented - start, fast);
+        }
+        // 3 units a second is 4 px a frame: fast for anything else, 30 frames a second for decoration.
+        host.Runtime.Tweens.Move(dancer.SceneObject, new Vector3(3, 0, 0), 1f);
+        var (alone, fastAlone) = Run(60);
+        Assert.False(fastAlone);
+        Assert.InRange(alone, 28, 31);
+
+        // Something else moving fast beside it (eased: its last few steps are slow): every frame is drawn, the decoration's steps with it.
+        host.Runtime.Tweens.Move(dancer.SceneObject, Vector3.Zero, 1f);
+        host.Runtime.Tweens.Move(ball.SceneObject, new Vector3(-6, 0, 0), 1f);
+        var (together, fastTogether) = Run(60);
+        Assert.True(fastTogether);
+        Assert.InRange(together, 50, 60);
+
+        // The marker switched off: the same motion is fast again.
+        holder.GetComponent<AmbientMotion>()!.Enabled = false;
+        host.Runtime.Tweens.Move(dancer.SceneObject, new Vector3(3, 0, 0), 1f);
+        var (unmarked, fastUnmarked) = Run(60);
+        Assert.True(fastUnmarked);
+        Assert.InRange(unmarked, 50, 60);
+    }
 }
