@@ -51,6 +51,12 @@ public sealed class DrawList
     /// <summary>The vertices of one Triangles command.</summary>
     public ReadOnlySpan<Vertex> GetVertices(in DrawCommand c) => new(_vertices, c.VertexStart, c.VertexCount);
 
+    // The redraw gate puts a command's earlier vertices back into its copy of a frame.
+    internal Span<Vertex> VerticesOf(in DrawCommand c) => new(_vertices, c.VertexStart, c.VertexCount);
+
+    // ... and the command itself.
+    internal void Replace(int index, in DrawCommand c) => _commands[index] = c;
+
     /// <summary>The indices of one Triangles command (relative to its first vertex).</summary>
     public ReadOnlySpan<int> GetIndices(in DrawCommand c) => new(_indices, c.IndexStart, c.IndexCount);
 
