@@ -79,7 +79,7 @@ public static class GameStatics
         "DUOKMonoSingleton<DUOKAnalyticsManager>._instance", "DUOKMonoSingleton<DUOKGameService>._instance",
         "DUOKWebService._instance", "DUOKWebService._isInitialize", "WebService.applicationIsQuitting",
         "WebConfig._instance",
-        "DUOKGameServiceScreens.IsOpen",
+        "DUOKGameServiceScreens.IsOpen", "DUOKGameServiceScreens._closedByEscapeFrame",
     ];
 
     /// <summary>Statics that need no reset, each with the reason (locks, tables built once and never written, caches

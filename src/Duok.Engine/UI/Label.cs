@@ -42,6 +42,9 @@ public sealed class Label : Graphic
     /// <summary>Width of the widest line at the last drawn size, reference pixels (0 before the first draw).</summary>
     public float PreferredWidth { get; private set; }
 
+    /// <summary>Height of all the lines as the host's measurer laid them out at the last draw, reference pixels (0 before the first draw).</summary>
+    public float PreferredHeight { get; private set; }
+
     /// <inheritdoc/>
     public override void DrawUI(RenderContext context, in Matrix3x2 toScreen, RectF rect)
     {
@@ -54,6 +57,9 @@ public sealed class Label : Graphic
         float boxW = rect.Width * sx, boxH = rect.Height * sy;
         _layout.Update(Text, Font, size, Wrap ? boxW : 0f, context.Text);
         PreferredWidth = sx > 0f ? _layout.Width / sx : 0f;
+        int lines = _layout.Lines.Count;
+        float step = _layout.LineHeight * (LineSpacing > 0f ? LineSpacing : 1f);
+        PreferredHeight = sy > 0f && lines > 0 ? (_layout.LineHeight + step * (lines - 1)) / sy : 0f;
         var topLeft = Vector2.Transform(new Vector2(rect.X, rect.YMax), toScreen);
         float rotation = MathF.Atan2(toScreen.M12, toScreen.M11) * (180f / MathF.PI);
         var shadow = ShadowColor.A > 0f ? ShadowColor.WithAlpha(ShadowColor.A * color.A) : Color.Clear;

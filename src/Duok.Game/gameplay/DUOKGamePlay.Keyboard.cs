@@ -258,12 +258,15 @@ namespace VANTIR.DUOK
             return false;
         }
 
-        // The back keys: Escape, or P for pause. Escape first closes an open drop-down, as it does in the menu.
+        // The back keys: Escape, or P for pause. Escape first closes an open drop-down, as it does in the menu, and leaves
+        // a service screen over the level to close itself.
         private bool TakeBackKey()
         {
             InputState input = Runtime.Input;
             if (input.IsKeyPressed(Key.Escape))
             {
+                if (DUOKGameServiceScreens.HasBackKey(Runtime))
+                    return false;
                 if (_isDropdownActiver && !_isGamePause && (_dropDownUI?.ActiveSelf ?? false))
                 {
                     OnTouch();

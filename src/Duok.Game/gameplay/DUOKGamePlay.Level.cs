@@ -16,8 +16,10 @@ namespace VANTIR.DUOK
         /// <summary>Seconds from a time-out to the game-over scene, the "Time's up" banner showing.</summary>
         public const float TIME_UP_MOMENT = 1f;
 
-        // Popup states as this controller opened and closed them.
+        // The leave-level popup is up or on its way (set the moment it is asked for, before its routine runs).
         private bool _isExitPopupShown;
+        // The one routine swapping the leave-level popup and the congratulations; a new press replaces it.
+        private RoutineHandle? _popupSwap;
         // Points of this level: pairs matched (20 each by the player) and the time bonus of a win.
         private int _levelMatchPoints;
         private int _levelTimeBonus;
@@ -114,6 +116,8 @@ namespace VANTIR.DUOK
             else
             {
                 _isGamePause = true;
+                // Known from this frame on, before the routine's first step: a back press in between must see the win.
+                _isCongrats = true;
                 StartRoutine(CongratsRoutine());
                 StopAndClearAllAutoRoutines();
             }
@@ -132,7 +136,9 @@ namespace VANTIR.DUOK
             SetText(_txtCongrats, "You have completed \n level " + _currenLevel.ToString(CultureInfo.InvariantCulture) + " !");
             if (!_isGameplayTutorials)
                 _congratsPupup?.SetScoreBreakdown(_levelMatchPoints, _levelTimeBonus, _levelMatchPoints + _levelTimeBonus);
-            ShowCongrats();
+            // A back press during the wait asked for the leave-level popup: closing it brings the congratulations.
+            if (!_isExitPopupShown && !IsSwappingPopups)
+                ShowCongrats();
             // The popup has read the level it congratulates; from now on the next one is where play resumes after a restart.
             if (!_isGameplayTutorials)
             {
@@ -257,23 +263,19 @@ namespace VANTIR.DUOK
         // ---- Pause and the leave-level popup -----------------------------------------------------------------
 
         /// <summary>
-        /// The back key: closes the leave-level popup when it is open or play is paused by it; otherwise pauses and opens it.
-        /// A finished level stays paused either way.
+        /// The back key: closes the leave-level popup when it is open or on its way, or play is paused by it; otherwise
+        /// pauses and opens it. A finished level stays paused either way; a lost one, on its way to the game-over scene,
+        /// takes no back key.
         /// </summary>
         public void OnExitGame()
         {
+            if (_isLevelEnded && !_isCongrats)
+                return;
             PlaySound("button");
             if (_isExitPopupShown || (_isGamePause && !_isLevelEnded))
-            {
-                if (!_isLevelEnded)
-                    _isGamePause = false;
-                StartRoutine(ResumeRoutine());
-            }
+                BeginResume();
             else
-            {
-                _isGamePause = true;
-                StartRoutine(PauseRoutine());
-            }
+                BeginPause();
         }
 
         /// <summary>
@@ -285,26 +287,67 @@ namespace VANTIR.DUOK
         {
             if (hasFocus || _rule == null || _isGameplayTutorials || _isLevelEnded || _isGamePause || _isExitPopupShown)
                 return;
-            _isGamePause = true;
-            StartRoutine(PauseRoutine());
+            BeginPause();
             DUOKLog.Info("game play: paused behind the leave-level popup, the window lost the focus");
         }
 
         /// <summary>Pause button: pauses and opens the leave-level popup.</summary>
-        public void OnPause() => StartRoutine(PauseRoutine());
+        public void OnPause()
+        {
+            if (!_isExitPopupShown && !(_isLevelEnded && !_isCongrats))
+                BeginPause();
+        }
+
+        // The popups animate for a while after each press, and a press can come at any point of that (or of the wait before
+        // the congratulations): one routine at a time moves the screen to what the last press asked for.
+        private void BeginPause()
+        {
+            _isGamePause = true;
+            _isExitPopupShown = true;
+            SwapPopups(PauseRoutine());
+        }
+
+        private void BeginResume()
+        {
+            if (!_isLevelEnded)
+                _isGamePause = false;
+            _isExitPopupShown = false;
+            SwapPopups(ResumeRoutine());
+        }
+
+        private void SwapPopups(IEnumerator routine)
+        {
+            _popupSwap?.Stop();
+            _popupSwap = StartRoutine(routine);
+        }
+
+        private bool IsSwappingPopups => _popupSwap is { IsRunning: true };
+
+        // Show and Close are dropped while a popup animates: wait until it stands.
+        private static IEnumerator UntilStill(DUOKPopupBase? popup)
+        {
+            while (popup is { IsTransforming: true })
+                yield return null;
+        }
 
         /// <summary>Pauses; over an open congratulations popup, closes it first and waits 0.5 s; then opens the leave-level popup.</summary>
         public IEnumerator PauseRoutine()
         {
             _isGamePause = true;
+            _isExitPopupShown = true;
             if (_isCongrats && IsCongratsOpen)
             {
-                CloseCongrats();
-                yield return new WaitSeconds(0.5f);
+                yield return UntilStill(Congrats);
+                if (IsCongratsOpen)
+                {
+                    CloseCongrats();
+                    yield return new WaitSeconds(0.5f);
+                }
             }
-            _isExitPopupShown = true;
+            yield return UntilStill(_exitPupup);
             PlaceBoardCover();
-            _exitPupup?.Show();
+            if (_exitPupup is { IsActive: false })
+                _exitPupup.Show();
         }
 
         /// <summary>True while the pause popup is open: its cover hides the board (no planning while the clock stands).</summary>
@@ -326,7 +369,7 @@ namespace VANTIR.DUOK
         }
 
         /// <summary>No button of the leave-level popup: resumes play.</summary>
-        public void OnResume() => StartRoutine(ResumeRoutine());
+        public void OnResume() => BeginResume();
 
         /// <summary>Resumes (a finished level stays paused), closes the leave-level popup and re-opens the congratulations 0.5 s later when they were closed.</summary>
         public IEnumerator ResumeRoutine()
@@ -334,11 +377,17 @@ namespace VANTIR.DUOK
             if (!_isLevelEnded)
                 _isGamePause = false;
             _isExitPopupShown = false;
+            yield return UntilStill(_exitPupup);
             _exitPupup?.Close();
-            if (_isCongrats && !IsCongratsOpen)
+            if (!_isCongrats)
+                yield break;
+            // A close the last press started ends first.
+            yield return UntilStill(Congrats);
+            if (!IsCongratsOpen)
             {
                 yield return new WaitSeconds(0.5f);
-                if (!_isExitPopupShown && !IsCongratsOpen)
+                yield return UntilStill(Congrats);
+                if (!IsCongratsOpen)
                     ShowCongrats();
             }
         }

@@ -13,15 +13,14 @@ namespace VANTIR.DUOK
 
         private string ScoreKey => _isRelaxed ? DUOKRelaxedMode.KEY_SCORE_RELAXED : KEY_SCORE;
 
-        // Called at the end of Start. The relaxed running score starts from the relaxed run's own score, never from a key
-        // another mode left behind.
+        // Called at the end of Start. The running score starts from this run's own score, never from a key another mode
+        // left behind: a level lost before its first match stores what is under the key.
         private void StartRelaxed()
         {
             _isRelaxed = !_isGameplayTutorials && DUOKGameData.Instance.IsRelaxedPlay;
-            if (!_isRelaxed)
-                return;
             Prefs.SetInt(CurrenScoreKey, _currenScore);
-            _timeBar?.ShowRelaxed();
+            if (_isRelaxed)
+                _timeBar?.ShowRelaxed();
         }
     }
 }

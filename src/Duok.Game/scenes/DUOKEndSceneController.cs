@@ -49,7 +49,7 @@ namespace VANTIR.DUOK
         }
 
         /// <summary>True on the frame the back key (Escape) went down.</summary>
-        protected bool BackPressed => Runtime.Input.IsKeyPressed(Key.Escape);
+        protected bool BackPressed => Runtime.Input.IsKeyPressed(Key.Escape) && !DUOKGameServiceScreens.HasBackKey(Runtime);
 
         /// <summary>Home: back to the menu with every classic difficulty started over.</summary>
         public void OnHomePress()

@@ -6,7 +6,8 @@ namespace VANTIR.DUOK
     /// <summary>
     /// The win scene, after the last level of a mode: the win popup with the classic score or the challenge message, and
     /// the rating prompt over it, which hides the win popup's content while it is open. The back key opens the exit
-    /// confirmation in place of the win popup and closes it again. Home starts every classic difficulty over.
+    /// confirmation in place of the win popup and closes it again. Home starts every classic difficulty over. Update
+    /// also keeps the win popup's fireworks inside the window.
     /// </summary>
     public class DUOKGameWinController : DUOKEndSceneController
     {
@@ -22,9 +23,20 @@ namespace VANTIR.DUOK
         /// <summary>The challenge message.</summary>
         public Label? _textCongratulations;
 
+        // The win popup's fireworks, their places in the scene and the canvas width they were fitted to.
+        private List<SceneObject?> _fireworks = new();
+        private System.Numerics.Vector2[] _fireworkPlaces = [];
+        private float _fittedWidth = -1f;
+
         /// <summary>Scene start, in order: sound, buttons, rating prompt, win popup, score or message, report.</summary>
         protected override void Start()
         {
+            if (_overGamePupup != null)
+            {
+                foreach (Duok.Engine.Rendering.ParticleEmitter e in _overGamePupup.SceneObject.GetComponentsInChildren<Duok.Engine.Rendering.ParticleEmitter>(includeInactive: true))
+                    _fireworks.Add(e.SceneObject);
+                _fireworkPlaces = DUOKFireworkFit.Places(_fireworks);
+            }
             DUOKAudioManager.Instance.PlaySound("gamewin");
             ConnectButtons();
             _ratePupup?.Show();
@@ -79,6 +91,9 @@ namespace VANTIR.DUOK
                 }
             }
             RefreshPopupWin();
+            // The fireworks stay inside the window at its width now.
+            if (_overGamePupup != null && DUOKFireworkFit.CanvasWidth(_overGamePupup.SceneObject) != _fittedWidth)
+                _fittedWidth = DUOKFireworkFit.Fit(_overGamePupup.SceneObject, _fireworks, _fireworkPlaces);
         }
     }
 }

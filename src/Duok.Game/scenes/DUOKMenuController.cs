@@ -64,6 +64,11 @@ namespace VANTIR.DUOK
         public SceneObject? _handOfBtnImformation;
 
         private Vector2 _posInformationContent;
+        private Label? _informationText;
+        // Reference px of the content outside its text's rectangle.
+        private float _informationTextInset;
+        // Reference px left under the last line, so it does not touch the view's edge.
+        private const float InformationEndMargin = 20f;
 
         // Reference px the instructions move per arrow key and per page key.
         private const float LineStep = 60f;
@@ -103,7 +108,12 @@ namespace VANTIR.DUOK
             _btnOKInformation?.OnClick.AddListener(OffInfomation);
 
             if (_informationContent != null)
+            {
                 _posInformationContent = _informationContent.AnchoredPosition;
+                _informationText = _informationContent.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+                if (_informationText?.GetComponent<RectTransform>() is { } textRect)
+                    _informationTextInset = _informationContent.Size.Y - textRect.Size.Y;
+            }
 
             DUOKGameData data = DUOKGameData.Instance;
             _handOfBtnImformation?.SetActive(!data.IsSeeInstructions);
@@ -122,7 +132,23 @@ namespace VANTIR.DUOK
             if (FullscreenOffButton != null && FullscreenOffButton.ActiveSelf != full)
                 ShowFullscreen(full);
             if (_informationPupup is { IsOpen: true } && _informationScroll != null && _informationContent != null)
+            {
+                FitInformationContent(_informationContent, _informationScroll);
                 ScrollInformation(Runtime.Input);
+            }
+        }
+
+        // The window's typeface wraps the text into its own number of lines: the content ends where the text does (at
+        // least as tall as the view), so scrolling stops at the last line, never before it nor after a blank stretch.
+        private void FitInformationContent(RectTransform content, ScrollView scroll)
+        {
+            if (_informationText is not { PreferredHeight: > 0f } text)
+                return;
+            float view = (scroll.Viewport ?? scroll.GetComponent<RectTransform>())?.Size.Y ?? 0f;
+            float height = MathF.Max(view, text.PreferredHeight + _informationTextInset + InformationEndMargin);
+            Vector2 size = content.SizeDelta;
+            if (MathF.Abs(size.Y - height) > 0.5f)
+                content.SizeDelta = new Vector2(size.X, height);
         }
 
         private void ScrollInformation(InputState input)

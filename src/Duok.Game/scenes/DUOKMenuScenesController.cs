@@ -126,6 +126,9 @@ namespace VANTIR.DUOK
             if (input.IsKeyPressed(Key.Escape))
             {
                 _escapeHoldsExit = false;
+                // The service's screens lie over the whole menu and close themselves.
+                if (DUOKGameServiceScreens.HasBackKey(Runtime))
+                    return;
                 if (!CloseTopmostDialog())
                 {
                     _escapeHoldsExit = true;

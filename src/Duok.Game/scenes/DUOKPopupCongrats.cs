@@ -10,6 +10,8 @@ namespace VANTIR.DUOK
     /// <summary>
     /// The popup after a won level: fireworks, the "completed" message and, on a challenge level, the stars drawn one at a
     /// time. Its buttons stay unselectable until the popup has settled (classic) or the last star is shown (challenge).
+    /// Awake hides it and notes where the scene puts the fireworks; Show and Update (on a new window width) fit them
+    /// into the window.
     /// </summary>
     public class DUOKPopupCongrats : DUOKPopupBase
     {
@@ -35,6 +37,10 @@ namespace VANTIR.DUOK
 
         private RoutineHandle? _drawStart;
 
+        // Each firework's place in the scene (reference px from the window's middle) and the canvas width fitted last.
+        private Vector2[] _fireworkPlaces = [];
+        private float _fittedWidth = -1f;
+
         /// <summary>True while the star routine runs.</summary>
         public bool IsDrawingStars => _drawStart is { IsRunning: true };
 
@@ -48,6 +54,7 @@ namespace VANTIR.DUOK
             }
             HideAll(_startGameObjects);
             SetFireworks(false);
+            _fireworkPlaces = DUOKFireworkFit.Places(_effectFirework);
             SetButtons(false);
             DUOKGameData data = DUOKGameData.Instance;
             _isModeChallenge = data.ModeGamePlay == DUOKGameMode.Challenge;
@@ -71,6 +78,7 @@ namespace VANTIR.DUOK
                 return;
             _isTransforming = true;
             SceneObject.SetActive(true);
+            _fittedWidth = DUOKFireworkFit.Fit(SceneObject, _effectFirework, _fireworkPlaces);
             SetFireworks(true);
             Tweens.Scale(SceneObject, _targetScale, DUOKDefine.TIME.POPUP_ZOOM_IN).OnComplete(() =>
                 Tweens.Scale(SceneObject, Vector3.One, DUOKDefine.TIME.POPUP_ZOOM_OUT).OnComplete(() =>
@@ -79,6 +87,13 @@ namespace VANTIR.DUOK
                     ReportOpened();
                     _isTransforming = false;
                 }));
+        }
+
+        /// <summary>A window resized while the popup shows gets its fireworks fitted again.</summary>
+        protected override void Update()
+        {
+            if (SceneObject.ActiveInHierarchy && DUOKFireworkFit.CanvasWidth(SceneObject) != _fittedWidth)
+                _fittedWidth = DUOKFireworkFit.Fit(SceneObject, _effectFirework, _fireworkPlaces);
         }
 
         /// <summary>What happens once the open pop has settled.</summary>

@@ -321,7 +321,10 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
     [InlineData("CongratsPopup", DUOKGameMode.Easy, 2, 1920, 1080)]
     [InlineData("CongratsPopup", DUOKGameMode.Hard, 2, 1024, 768)]
     [InlineData("CongratsTutorialPopup", DUOKGameMode.Tutorial, 0, 1280, 720)]
-    public void Congratulation_fireworks_burst_beside_the_panel_below_the_header(string popup, DUOKGameMode mode, int level, int width, int height)
+    [InlineData("CongratsPopup", DUOKGameMode.Normal, 2, 900, 900)]
+    [InlineData("CongratsPopup", DUOKGameMode.Easy, 2, 1280, 1024)]
+    [InlineData("CongratsTutorialPopup", DUOKGameMode.Tutorial, 0, 900, 900)]
+    public void Congratulation_fireworks_burst_inside_the_window_below_the_header(string popup, DUOKGameMode mode, int level, int width, int height)
     {
         HeadlessHost host = Start(mode, level, width, height);
         string root = "Canvas/" + popup;
@@ -337,7 +340,10 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
             {
                 particles += c.IndexCount / 6;
                 foreach (var v in host.LastDrawList.GetVertices(c))
+                {
                     Assert.True(v.Position.Y >= header.Y + header.Height, $"a firework particle at {v.Position} is under the header ({width}x{height})");
+                    Assert.True(v.Position.X >= 0 && v.Position.X <= width && v.Position.Y <= height, $"a firework particle at {v.Position} is off the {width}x{height} window");
+                }
             }
             most = Math.Max(most, particles);
         }

@@ -123,6 +123,31 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
         AssertPanel(host, root, width, height);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(900, 900)]
+    public void The_win_scene_fireworks_burst_inside_the_window(int width, int height)
+    {
+        HeadlessHost host = Start(width, height, "--mode", "Hard", "--level", "28", "--scene", "WinGame");
+        foreach (var rate in host.Runtime.FindObjectsOfType<DUOKRateManager>())
+            rate._pupupUI?.Close();
+        int most = 0;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            host.RunFrames(1);
+            int particles = 0;
+            foreach (var c in host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Triangles && c.Source is { } n && n.StartsWith("Firework", StringComparison.Ordinal)))
+            {
+                particles += c.IndexCount / 6;
+                foreach (var v in host.LastDrawList.GetVertices(c))
+                    Assert.True(v.Position.X >= 0 && v.Position.X <= width && v.Position.Y >= 0 && v.Position.Y <= height, $"a firework particle at {v.Position} is off the {width}x{height} window");
+            }
+            most = Math.Max(most, particles);
+        }
+        Assert.True(most >= 40, $"at most {most} firework particles showed at once");
+    }
+
     private static void AssertPanel(HeadlessHost host, string root, int width, int height)
     {
         RectF panel = Rect(host, root + "/Panel");

@@ -100,6 +100,25 @@ public class GamePlayLevelTests
         Assert.Equal(20, h.Data.CurrentScore);
     }
 
+    // The running score another level left behind (a Normal run at 780) is not what a level lost before its first
+    // match stores: the level's own score is.
+    [Theory]
+    [InlineData(DUOKGameMode.Easy, 4, 140)]
+    [InlineData(DUOKGameMode.Challenge, 6, 0)]
+    public void A_level_lost_before_any_match_keeps_its_own_score(DUOKGameMode mode, int level, int score)
+    {
+        var h = GamePlayHarness.Start(mode, level, setUp: d =>
+        {
+            d.Preferences.SetInt(DUOKGamePlay.KEY_CURREN_SCORE, 780);
+            d.CurrentScore = score;
+        });
+        Assert.Equal(score, h.Data.Preferences.GetInt(DUOKGamePlay.KEY_CURREN_SCORE));
+        h.WaitBoardReady();
+        h.Data.FixUpdateTime(-h.Data.TimeGamePlay);
+        Assert.True(h.Host.RunUntil(() => h.Scene == DUOKLevelLoader.OVERGAME, 3f));
+        Assert.Equal(score, h.Data.CurrentScore);
+    }
+
     [Fact]
     public void The_back_key_pauses_play_and_over_a_won_level_swaps_the_congratulations_for_the_leave_popup_without_resuming()
     {
@@ -148,6 +167,92 @@ public class GamePlayLevelTests
         Assert.True(h.IsActive(Congrats));
         Assert.True(h.GamePlay.IsGamePause);
         Assert.Equal(won, h.Data.TimeGamePlay);
+    }
+
+    // The back key at each moment of a win's flow: in the wait before the congratulations open, while they pop open,
+    // once they stand. Each press shows the leave-level popup alone and the next one the congratulations alone; the
+    // two are never on screen together, and the finished level never takes the clock up again.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(1.2f)]
+    public void The_back_key_at_any_moment_of_a_win_never_shows_both_popups(float after)
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 5);
+        h.PlayByTaps();
+        Assert.True(h.GamePlay.IsLevelEnded);
+        Assert.False(h.IsActive(Congrats));
+        h.Host.RunFor(after);
+        float won = h.Data.TimeGamePlay;
+
+        h.Host.PressKey(Duok.Engine.Input.Key.Escape);
+        RunNeverBoth(h, 2f);
+        Assert.True(h.IsActive(ExitPopup));
+        Assert.False(h.IsActive(Congrats));
+
+        h.Host.PressKey(Duok.Engine.Input.Key.Escape);
+        RunNeverBoth(h, 2f);
+        Assert.False(h.IsActive(ExitPopup));
+        Assert.True(h.IsActive(Congrats));
+        Assert.True(h.GamePlay.IsGamePause);
+        Assert.Equal(won, h.Data.TimeGamePlay);
+    }
+
+    // Two quick presses (the second while the first is still swapping the popups) take the player back where they were.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.2f)]
+    public void Two_quick_back_presses_after_a_win_end_on_the_congratulations_alone(float after)
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 5);
+        h.PlayByTaps();
+        h.Host.RunFor(after);
+        h.Host.PressKey(Duok.Engine.Input.Key.Escape);
+        RunNeverBoth(h, 0.15f);
+        h.Host.PressKey(Duok.Engine.Input.Key.Escape);
+        RunNeverBoth(h, 2.5f);
+        Assert.False(h.IsActive(ExitPopup));
+        Assert.True(h.IsActive(Congrats));
+        Assert.Equal(1f, h.Runtime.FindObject(Congrats)!.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_back_key_after_the_time_ran_out_opens_nothing_before_the_game_over()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Normal, 3);
+        h.WaitBoardReady();
+        h.Data.FixUpdateTime(-h.Data.TimeGamePlay);
+        h.Host.RunFrames(2);
+        Assert.True(h.GamePlay.IsLevelEnded);
+        h.PressBack();
+        Assert.True(h.Host.RunUntil(() => h.IsActive(ExitPopup) || h.Scene == DUOKLevelLoader.OVERGAME, 3f));
+        Assert.Equal(DUOKLevelLoader.OVERGAME, h.Scene);
+    }
+
+    // Frame by frame: the leave-level popup and the congratulations are never both on screen.
+    private static void RunNeverBoth(GamePlayHarness h, float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            h.Host.RunFrames(1);
+            Assert.False(h.IsActive(ExitPopup) && h.IsActive(Congrats), $"both popups on screen at frame {i}");
+        }
+    }
+
+    // The service's screens draw over any scene (a sign-in that finishes after the level opened shows them there).
+    [Fact]
+    public void Escape_over_a_service_screen_in_a_level_closes_the_screen_and_leaves_play_running()
+    {
+        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 2);
+        h.WaitBoardReady();
+        DUOKGameService.Instance.OnLeaderboadsLogIn();
+        Assert.True(h.Host.RunUntil(() => DUOKGameServiceScreens.IsOpen, 5f));
+        h.PressBack();
+        h.Host.RunFor(0.6f);
+        Assert.False(DUOKGameServiceScreens.IsOpen);
+        Assert.False(h.GamePlay.IsGamePause);
+        Assert.False(h.IsActive(ExitPopup));
     }
 
     [Fact]

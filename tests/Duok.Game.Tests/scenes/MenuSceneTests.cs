@@ -133,6 +133,24 @@ public sealed class MenuSceneTests
         Assert.False(f.IsActive(Exit));
     }
 
+    [Theory]
+    [InlineData("Canvas/BtnLeaderboard")]
+    [InlineData("Canvas/BtnAchievement")]
+    public void Escape_over_a_service_screen_closes_only_that_screen(string button)
+    {
+        var f = GameFlow.AtMenu();
+        f.Click(button);
+        Assert.True(f.Host.RunUntil(() => DUOKGameServiceScreens.IsOpen, 5f));
+        f.Key(Key.Escape);
+        f.Host.RunFor(0.5f);
+        Assert.False(DUOKGameServiceScreens.IsOpen);
+        Assert.False(f.IsActive(Exit));
+        Assert.False(Scenes(f).IsGamePause);
+        // The next Escape is the menu's again.
+        f.Key(Key.Escape);
+        f.WaitOpen(Exit);
+    }
+
     [Fact]
     public void Escape_on_the_new_game_question_starts_nothing_and_resets_nothing()
     {
@@ -247,6 +265,40 @@ public sealed class MenuSceneTests
         f.Click("Canvas/BtnInformation");
         f.WaitOpen(Info);
         Assert.Equal(top, f.Get<RectTransform>(content).AnchoredPosition.Y);
+    }
+
+    // The window's typeface wraps the instructions into more or fewer lines than the headless measurer does. Whatever
+    // the measurer, scrolled to the end the last line stands just above the view's bottom edge: neither cut off nor
+    // followed by a blank stretch.
+    [Theory]
+    [InlineData(0.40f)]
+    [InlineData(0.5f)]
+    [InlineData(0.62f)]
+    public void The_instructions_scroll_to_their_last_line_whatever_the_typeface_measures(float advance)
+    {
+        var f = GameFlow.AtMenu();
+        f.Host.Platform.Text = new FixedAdvance(advance);
+        const string content = Info + "/Panel/Scroll/Content";
+        f.Click("Canvas/BtnInformation");
+        f.WaitOpen(Info);
+        f.Key(Key.End);
+        f.Host.RunFor(1.5f);
+
+        string all = f.Get<Label>(content + "/Text").Text;
+        var lines = f.Host.LastDrawList.Commands
+            .Where(c => c.Kind == Duok.Engine.Rendering.DrawCommandKind.Text && c.Source == "Text" && !string.IsNullOrEmpty(c.Text) && all.Contains(c.Text!, StringComparison.Ordinal))
+            .ToList();
+        var last = lines.MaxBy(c => c.Position.Y);
+        Assert.EndsWith("page.", last.Text);
+        float bottom = last.Position.Y + f.Host.Platform.Text.Measure(last.Font!, last.Text!, last.Size).Y;
+        float view = f.Get<RectTransform>(Info + "/Panel/Scroll").ScreenRect.YMax;
+        Assert.InRange(view - bottom, 0f, 40f);
+    }
+
+    private sealed class FixedAdvance(float advance) : Duok.Engine.Rendering.ITextMeasurer
+    {
+        public Vector2 Measure(Duok.Engine.Rendering.Font font, string text, float sizePx) =>
+            new(string.IsNullOrEmpty(text) ? 0f : text.Length * advance * sizePx, sizePx);
     }
 
     [Fact]

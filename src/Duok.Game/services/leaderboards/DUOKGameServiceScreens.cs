@@ -47,8 +47,19 @@ namespace VANTIR.DUOK
         /// <summary>True while any service screen is open (so scenes can leave Escape to it).</summary>
         public static bool IsOpen { get; private set; }
 
+        // The frame whose Escape closed a page: a scene reading the key later in that frame leaves it alone.
+        private static long _closedByEscapeFrame = -1;
+
+        /// <summary>True when this frame's Escape belongs to the screens: one is open, or the key just closed one.</summary>
+        public static bool HasBackKey(GameRuntime runtime) =>
+            IsOpen || (runtime is not null && _closedByEscapeFrame == runtime.Time.FrameCount);
+
         /// <summary>No page open, as a new process starts (tests).</summary>
-        internal static void ResetStatics() => IsOpen = false;
+        internal static void ResetStatics()
+        {
+            IsOpen = false;
+            _closedByEscapeFrame = -1;
+        }
 
         /// <summary>The page shown now.</summary>
         public Page Shown { get; private set; }
@@ -111,7 +122,10 @@ namespace VANTIR.DUOK
             if (Shown != Page.None)
             {
                 if (Runtime.Input.IsKeyPressed(Key.Escape))
+                {
+                    _closedByEscapeFrame = Runtime.Time.FrameCount;
                     Close();
+                }
                 else
                     Fit();
             }
