@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Duok.Host.Raylib;
 
 /// <summary>
-/// The C library's allocator and environment, reached by name at run time: the GNU C library on Linux only (where it is
+/// The C library's allocator, reached by name at run time: the GNU C library on Linux only (where it is
 /// another library or another system, every call here does nothing and says so by its result).
 /// </summary>
 internal static unsafe class NativeHeap
@@ -14,8 +14,6 @@ internal static unsafe class NativeHeap
     private static bool _loaded;
     private static delegate* unmanaged[Cdecl]<int, int, int> _mallopt;
     private static delegate* unmanaged[Cdecl]<nuint, int> _trim;
-    private static delegate* unmanaged[Cdecl]<byte*, byte*, int, int> _setenv;
-    private static delegate* unmanaged[Cdecl]<byte*, byte*> _getenv;
 
     private static void Load()
     {
@@ -24,8 +22,6 @@ internal static unsafe class NativeHeap
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out IntPtr libc)) return;
         if (NativeLibrary.TryGetExport(libc, "mallopt", out IntPtr a)) _mallopt = (delegate* unmanaged[Cdecl]<int, int, int>)a;
         if (NativeLibrary.TryGetExport(libc, "malloc_trim", out IntPtr b)) _trim = (delegate* unmanaged[Cdecl]<nuint, int>)b;
-        if (NativeLibrary.TryGetExport(libc, "setenv", out IntPtr c)) _setenv = (delegate* unmanaged[Cdecl]<byte*, byte*, int, int>)c;
-        if (NativeLibrary.TryGetExport(libc, "getenv", out IntPtr d)) _getenv = (delegate* unmanaged[Cdecl]<byte*, byte*>)d;
     }
 
     /// <summary>
@@ -44,18 +40,5 @@ internal static unsafe class NativeHeap
     {
         Load();
         return _trim != null && _trim(0) == 1;
-    }
-
-    /// <summary>
-    /// Sets a variable in the C library's own environment (the one native libraries read; .NET keeps a copy of its own)
-    /// unless it is set there already. True when it was set now.
-    /// </summary>
-    internal static bool SetDefault(string name, string value)
-    {
-        Load();
-        if (_setenv == null || _getenv == null) return false;
-        fixed (byte* n = System.Text.Encoding.UTF8.GetBytes(name + "\0"))
-        fixed (byte* v = System.Text.Encoding.UTF8.GetBytes(value + "\0"))
-            return _getenv(n) == null && _setenv(n, v, 0) == 0;
     }
 }

@@ -13,24 +13,15 @@ public sealed partial class RaylibHost
     /// <summary>Seconds without a new texture or font atlas after which freed native memory is handed back.</summary>
     private const double TrimAfterSeconds = 0.5;
 
-    /// <summary>Most threads the software rasteriser gets unless the player's environment says otherwise.</summary>
-    private const int SoftwareGlThreads = 4;
-
     private Scene? _lastScene;
     private long _uploadedBytes;
     private double _trimAt = double.NaN;
 
-    /// <summary>Set before the window opens: the allocator's behaviour and the rasteriser's threads are chosen when GL loads.</summary>
+    /// <summary>Set before the window opens, so the GL driver's own allocations follow it from the start.</summary>
     private void PrepareNativeMemory()
     {
         if (NativeHeap.OwnPagesFrom(OwnPagesBytes))
             Log.Info($"memory: allocations from {OwnPagesBytes >> 20} MiB on are returned to the system when freed");
-        // The software rasteriser starts a thread per core; past a few, the 2D frames here gain nothing from more but
-        // the cost of waking them all every frame. Only that rasteriser reads the variable, so hardware GL is untouched,
-        // and a value the player set stays.
-        int threads = Math.Min(Environment.ProcessorCount, SoftwareGlThreads);
-        if (NativeHeap.SetDefault("LP_NUM_THREADS", threads.ToString(System.Globalization.CultureInfo.InvariantCulture)))
-            Log.Info($"window: a software rasteriser would draw with {threads} threads");
     }
 
     /// <summary>

@@ -42,7 +42,7 @@ public static class MenuSceneWriter
     private const string MenuController = "MenuController";
 
     /// <summary>Seconds the menu's characters rest between passes of their dance.</summary>
-    public const float MenuDanceRest = 3f;
+    public const float MenuDanceRest = 4f;
     private const string ScenesController = "MenuScenesController";
 
     /// <summary>Writes <see cref="Write"/> under <paramref name="assetsDir"/>; false when the file already holds those bytes.</summary>
