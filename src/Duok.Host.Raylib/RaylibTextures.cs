@@ -170,6 +170,7 @@ internal sealed class RaylibTextures : IDisposable
             Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
         }
         else image = FromPixels(texture, texture.Pixels!);
+        up.Opaque = AllOpaque(image);
 
         int w = image.Width, h = image.Height;
         for (int i = 0; i < k; i++) { w /= 2; h /= 2; }
@@ -188,6 +189,18 @@ internal sealed class RaylibTextures : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         up.Levels[k] = t;
+        return true;
+    }
+
+    /// <summary>True when the texture is known (from a decode) to cover what lies below it everywhere.</summary>
+    internal static bool IsOpaque(EngineTexture texture) => texture.HostHandle is Uploaded { Opaque: true };
+
+    private static unsafe bool AllOpaque(Image image)
+    {
+        if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+        var px = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
+        foreach (uint p in px)
+            if (p < 0xFF000000u) return false;
         return true;
     }
 
@@ -247,6 +260,7 @@ internal sealed class RaylibTextures : IDisposable
         public int Version;
         public bool Failed;
         public int Unmade;
+        public bool Opaque;
 
         /// <summary>Bytes of the copies on the GPU.</summary>
         public long Bytes
