@@ -112,7 +112,7 @@ public sealed partial class RaylibHost
         }
         else
         {
-            partial = _presenter.Draw(_drawList, kind, _redraw.Regions);
+            partial = _presenter.Draw(_drawList, kind, _redraw.Regions, _redraw.Shown);
             PresentedCount++;
             if (partial) PresentedRegionsCount++;
         }

@@ -47,6 +47,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         _options = options ?? new RaylibHostOptions();
         Log = log ?? new ConsoleLog();
 
+        PrepareNativeMemory();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RaylibTraceLog.Install(Log)) Log.Info("window: raylib's own messages go to stdout (no C library formatter found)");
         OpenWindow();
@@ -202,6 +203,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         GameRuntime.Current = runtime;
         bool announced = false;
         BeginPresenting();
+        _lastScene = runtime.Scenes.ActiveScene;
         var pacer = new FramePacer(_options.Uncapped ? 0 : Math.Max(1, _options.TargetFps));
 
         try
@@ -217,6 +219,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
 
                 runtime.Step(Math.Clamp((float)interval, 0f, _options.MaxFrameSeconds));
                 AfterStep?.Invoke(this);
+                KeepMemoryLow(runtime, pacer.Elapsed);
                 long t1 = Stopwatch.GetTimestamp();
                 _drawList.Reset();
                 _drawList.ScreenWidth = _width;

@@ -99,10 +99,12 @@ internal sealed class RaylibPresenter : IDisposable
 
     /// <summary>
     /// Draws a frame into the window's back buffer (no swap): the whole list, or only its regions where the shown frame
-    /// is held. Returns true when only regions were drawn.
+    /// is held. Returns true when only regions were drawn. <paramref name="shown"/> is what the screen must then show (the
+    /// list, with changes left for later as they were), for <see cref="Check"/>.
     /// </summary>
-    internal bool Draw(DrawList list, RedrawKind kind, IReadOnlyList<RectF> regions)
+    internal bool Draw(DrawList list, RedrawKind kind, IReadOnlyList<RectF> regions, DrawList? shown = null)
     {
+        shown ??= list;
         bool native = list.ScreenWidth == RL.GetRenderWidth() && list.ScreenHeight == RL.GetRenderHeight();
         bool partial = kind == RedrawKind.Regions && _holds && native;
         if (Target == RegionTarget.Canvas && native && UseCanvas(list.ScreenWidth, list.ScreenHeight) && kind == RedrawKind.Regions)
@@ -111,7 +113,7 @@ internal sealed class RaylibPresenter : IDisposable
             DrawInto(list, partial, regions);
             RL.EndTextureMode();
             _holds = true;
-            if (partial && Check) CompareCanvasWithWhole(list, regions);
+            if (partial && Check) CompareCanvasWithWhole(shown, regions);
             RL.BeginDrawing();
             CopyCanvas();
             return partial;
@@ -123,7 +125,7 @@ internal sealed class RaylibPresenter : IDisposable
             DrawInto(list, partial, regions);
             Rlgl.DrawRenderBatchActive();
             _holds = native;
-            if (partial && Check) CompareScreenWithWhole(list, regions);
+            if (partial && Check) CompareScreenWithWhole(shown, regions);
             return partial;
         }
         // A whole frame straight into the window; a canvas no longer matches the screen.

@@ -44,15 +44,18 @@ internal sealed class RaylibRenderer
         _outer = only;
         // The clear obeys the scissor, so a region is cleared and redrawn alone.
         if (only is { } o) Scissor(o);
+        var commands = list.CommandSpan;
+        // An opaque picture over all of it (the background) leaves nothing of the clear, nor of what it is blended over:
+        // a software rasteriser then saves a pass over every pixel of a region, and the blending of the largest layer.
+        bool cover = commands.Length > 0 && Covers(in commands[0], only ?? new RectF(0, 0, list.ScreenWidth, list.ScreenHeight));
         var clear = list.ClearColor;
-        Raylib_cs.Raylib.ClearBackground(Straight(new EngineColor(clear.R, clear.G, clear.B, 1f)));
+        if (!(cover && only != null)) Raylib_cs.Raylib.ClearBackground(Straight(new EngineColor(clear.R, clear.G, clear.B, 1f)));
         // Engine geometry comes in either winding (flips, mirrored strips); nothing here is 3D.
         Rlgl.DisableBackfaceCulling();
         Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         _straight = false;
         _clipDepth = 0;
 
-        var commands = list.CommandSpan;
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -61,7 +64,15 @@ internal sealed class RaylibRenderer
             {
                 case DrawCommandKind.Quad:
                     if (only is { } q && !QuadMeets(in c, q)) break;
-                    DrawQuad(in c);
+                    if (i == 0 && cover)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.DisableColorBlend();
+                        DrawQuad(in c);
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.EnableColorBlend();
+                    }
+                    else DrawQuad(in c);
                     break;
                 case DrawCommandKind.Text:
                     if (c.Font == null || c.Text == null) break;
@@ -110,6 +121,13 @@ internal sealed class RaylibRenderer
         Raylib_cs.Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         _straight = false;
     }
+
+    // A plain, unturned quad of a picture known to be opaque, at full alpha, over every pixel of the area.
+    private static bool Covers(in DrawCommand c, RectF area) =>
+        c.Kind == DrawCommandKind.Quad && c.Texture is { } t && RaylibTextures.IsOpaque(t) && c.Blend == EngineBlend.Alpha
+        && c.Tint.A >= 1f && c.TopLeft.Y == c.TopRight.Y && c.BottomLeft.Y == c.BottomRight.Y && c.TopLeft.X == c.BottomLeft.X
+        && c.TopRight.X == c.BottomRight.X && c.TopLeft.X <= area.X && c.TopLeft.Y <= area.Y && c.BottomRight.X >= area.XMax
+        && c.BottomRight.Y >= area.YMax && c.SourceRect.Width > 0 && c.SourceRect.Height > 0;
 
     private RectF Within(RectF clip) => _outer is { } o ? clip.Intersect(o) : clip;
 

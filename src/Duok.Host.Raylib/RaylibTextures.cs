@@ -221,6 +221,7 @@ internal sealed class RaylibTextures : IDisposable
             if (!Decode(up, out image)) return false;
         }
         else image = FromPixels(texture, texture.Pixels!);
+        up.Opaque = AllOpaque(image);
 
         int w = image.Width, h = image.Height;
         for (int i = 0; i < k; i++) { w /= 2; h /= 2; }
@@ -264,6 +265,18 @@ internal sealed class RaylibTextures : IDisposable
         up.Decoded = default;
         up.HasDecoded = false;
         _dropped++;
+    }
+
+    /// <summary>True when the texture is known (from a decode) to cover what lies below it everywhere.</summary>
+    internal static bool IsOpaque(EngineTexture texture) => texture.HostHandle is Uploaded { Opaque: true };
+
+    private static unsafe bool AllOpaque(Image image)
+    {
+        if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+        var px = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
+        foreach (uint p in px)
+            if (p < 0xFF000000u) return false;
+        return true;
     }
 
     // A raylib-owned copy of the engine's straight-alpha pixels, premultiplied.
@@ -328,6 +341,7 @@ internal sealed class RaylibTextures : IDisposable
         public bool HasDecoded;
         public bool Queued;
         public long DecodedAt;
+        public bool Opaque;
 
         /// <summary>Bytes of the copies on the GPU.</summary>
         public long Bytes

@@ -60,11 +60,27 @@ public partial class RedrawWindowTests
         Directory.Delete(dir, recursive: true);
     }
 
-    private static (long Frames, long Presented) Frames(string dir, string name, string[] extra)
+    [SkippableFact]
+    public void The_menu_left_alone_draws_its_dancing_characters_and_pulsing_hand_in_at_most_every_other_frame()
+    {
+        WindowRun.SkipUnlessReady(WindowRun.MissingPrerequisite());
+        string dir = NewWorkDir("menu");
+        var first = WindowRun.Run(Path.Combine(dir, "menu"), ["--mode", "Easy", "--level", "1", "--run-for", "1"], [], TimeSpan.FromSeconds(60));
+        Assert.True(first.ExitCode == 0, first.Output);
+        var menu = Frames(dir, "menu", [], level: false);
+
+        // Decoration goes at 30 a second and the breathing buttons with it: never the loop's 60.
+        Assert.True(menu.Presented * 100 <= menu.Frames * 55, $"drew {menu.Presented} of {menu.Frames} frames of the menu");
+        Assert.True(menu.Presented * 4 >= menu.Frames, $"drew only {menu.Presented} of {menu.Frames} frames of the menu");
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private static (long Frames, long Presented) Frames(string dir, string name, string[] extra, bool level = true)
     {
         string report = Path.Combine(dir, name + ".json");
+        string[] start = level ? ["--mode", "Hard", "--level", "22", "--seed", "7"] : [];
         var run = WindowRun.Run(Path.Combine(dir, name),
-            ["--mode", "Hard", "--level", "22", "--seed", "7", "--size", "1280x720", "--run-for", "12", "--frames-report", report, .. extra],
+            [.. start, "--size", "1280x720", "--run-for", "12", "--frames-report", report, .. extra],
             [], TimeSpan.FromSeconds(90));
         Assert.True(run.ExitCode == 0 && File.Exists(report), $"exit code {run.ExitCode}:\n{run.Output}");
         using var doc = JsonDocument.Parse(File.ReadAllText(report));

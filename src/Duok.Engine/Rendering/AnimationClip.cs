@@ -43,6 +43,12 @@ public sealed class AnimationClip
     /// <summary>Seconds of one squash and stretch.</summary>
     public float SquashPeriod { get; set; } = 1f;
 
+    /// <summary>
+    /// Seconds a looping clip rests after each pass through its frames: its first frame at the rest pose, its motion eased
+    /// out before and back in after; 0 for none.
+    /// </summary>
+    public float RestSeconds { get; set; }
+
     /// <summary>Seconds the clip lasts once (frames ÷ frame rate; 0 without frames).</summary>
     public float Length => Frames.Length == 0 || !(FrameRate > 0f) ? 0f : Frames.Length / FrameRate;
 }

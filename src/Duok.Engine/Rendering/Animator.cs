@@ -8,7 +8,8 @@ namespace Duok.Engine.Rendering;
 /// Plays <see cref="AnimationClip"/>s on its object: the clip's frames go to the object's <see cref="Image"/> or
 /// <see cref="SpriteRenderer"/>, its motion moves, turns and scales the object about the pose it had when awoken.
 /// <see cref="SetTrigger"/> starts the clip that answers to a trigger. Callback order: Awake takes the rest pose and shows
-/// the default clip's first frame; every Update advances the clip (game time, or unscaled time when asked).
+/// the default clip's first frame; every Update advances the clip (game time, or unscaled time when asked). A looping clip
+/// with <see cref="AnimationClip.RestSeconds"/> holds still between passes.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -40,7 +41,9 @@ public sealed class Animator : Component
         {
             var c = _clip;
             if (c == null || c.Frames.Length == 0 || !(c.FrameRate > 0f)) return 0;
-            int i = (int)MathF.Floor(_time * c.FrameRate);
+            float t = PassTime(c, out bool resting);
+            if (resting) return 0;
+            int i = (int)MathF.Floor(t * c.FrameRate);
             return c.Loop ? i % c.Frames.Length : Math.Min(i, c.Frames.Length - 1);
         }
     }
@@ -86,6 +89,26 @@ public sealed class Animator : Component
         Apply();
     }
 
+    // Seconds into the current pass; a clip that rests starts every pass afresh and rests once its frames are through.
+    private float PassTime(AnimationClip c, out bool resting)
+    {
+        resting = false;
+        float pass = c.Length;
+        if (!c.Loop || !(c.RestSeconds > 0f) || !(pass > 0f)) return _time;
+        float t = _time % (pass + c.RestSeconds);
+        resting = t >= pass;
+        return t;
+    }
+
+    // Motion of a clip that rests eases in and out over a quarter of a second (less for short passes), so it never stops dead.
+    private static float Envelope(AnimationClip c, float t)
+    {
+        if (!c.Loop || !(c.RestSeconds > 0f) || !(c.Length > 0f)) return 1f;
+        float ease = MathF.Min(0.25f, c.Length * 0.25f);
+        float x = Math.Clamp(MathF.Min(t, c.Length - t) / ease, 0f, 1f);
+        return x * x * (3f - 2f * x);
+    }
+
     private AnimationClip? Find(string name)
     {
         foreach (var c in Clips)
@@ -108,12 +131,14 @@ public sealed class Animator : Component
             if (SceneObject.GetComponent<Image>() is { } image) image.Sprite = sprite;
             else if (SceneObject.GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = sprite;
         }
-        float Wave(float period) => period > 0f ? MathF.Sin(2f * MathF.PI * _time / period) : 0f;
+        float t = PassTime(c, out bool resting);
+        float e = resting ? 0f : Envelope(c, t);
+        float Wave(float period) => period > 0f ? MathF.Sin(2f * MathF.PI * t / period) : 0f;
         // The bob only rises from the rest pose, as a hop does.
-        float bob = c.BobHeight * 0.5f * (1f - MathF.Cos(2f * MathF.PI * _time / MathF.Max(1e-3f, c.BobPeriod)));
+        float bob = e * c.BobHeight * 0.5f * (1f - MathF.Cos(2f * MathF.PI * t / MathF.Max(1e-3f, c.BobPeriod)));
         Transform.LocalPosition = _restPosition + new Vector3(0f, c.BobHeight != 0f ? bob : 0f, 0f);
-        Transform.LocalRotation = _restRotation + c.Sway * Wave(c.SwayPeriod);
-        float s = c.Squash * Wave(c.SquashPeriod);
+        Transform.LocalRotation = _restRotation + e * c.Sway * Wave(c.SwayPeriod);
+        float s = e * c.Squash * Wave(c.SquashPeriod);
         Transform.LocalScale = new Vector3(_restScale.X * (1f - s), _restScale.Y * (1f + s), _restScale.Z);
     }
 }

@@ -57,6 +57,9 @@ public struct DrawCommand
     /// <summary>Triangles: number of indices (a multiple of 3); each index is relative to VertexStart.</summary>
     public int IndexCount;
 
+    /// <summary>Drawn by decoration in an idle loop (under an <see cref="AmbientMotion"/>): its changes are redrawn at the ambient rate.</summary>
+    public bool Ambient;
+
     /// <summary>ClipBegin: the clip rectangle in screen px (already intersected with any enclosing clip).</summary>
     public RectF ClipRect;
 

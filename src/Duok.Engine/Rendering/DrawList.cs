@@ -51,6 +51,12 @@ public sealed class DrawList
     /// <summary>The vertices of one Triangles command.</summary>
     public ReadOnlySpan<Vertex> GetVertices(in DrawCommand c) => new(_vertices, c.VertexStart, c.VertexCount);
 
+    // The redraw gate puts a command's earlier vertices back into its copy of a frame.
+    internal Span<Vertex> VerticesOf(in DrawCommand c) => new(_vertices, c.VertexStart, c.VertexCount);
+
+    // ... and the command itself.
+    internal void Replace(int index, in DrawCommand c) => _commands[index] = c;
+
     /// <summary>The indices of one Triangles command (relative to its first vertex).</summary>
     public ReadOnlySpan<int> GetIndices(in DrawCommand c) => new(_indices, c.IndexStart, c.IndexCount);
 
@@ -65,7 +71,11 @@ public sealed class DrawList
         _vertexCount = 0;
         _indexCount = 0;
         _clipDepth = 0;
+        Ambient = false;
     }
+
+    /// <summary>While true, every command added is marked <see cref="DrawCommand.Ambient"/>.</summary>
+    public bool Ambient { get; set; }
 
     /// <summary>Makes this list an exact copy of <paramref name="other"/> (commands, geometry, clear colour, size), reusing buffers.</summary>
     public void CopyFrom(DrawList other)
@@ -91,7 +101,9 @@ public sealed class DrawList
     public void Add(in DrawCommand command)
     {
         if (_count == _commands.Length) Array.Resize(ref _commands, _count * 2);
-        _commands[_count++] = command;
+        _commands[_count] = command;
+        if (Ambient) _commands[_count].Ambient = true;
+        _count++;
     }
 
     /// <summary>Appends a quad with four corners in screen px (TL, TR, BR, BL); texture null = solid colour.</summary>

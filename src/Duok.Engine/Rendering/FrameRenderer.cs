@@ -54,10 +54,12 @@ public sealed class FrameRenderer
         {
             var d = _items[i]!;
             _items[i] = null;
+            list.Ambient = d is Component dc && InAmbient(dc.SceneObject);
             try { d.Draw(_context); }
             catch (Exception e) { runtime.ReportError($"Draw of {d}", e); }
         }
 
+        list.Ambient = false;
         var canvases = UIRegistry.For(runtime).RootCanvases();
         for (int i = 0; i < canvases.Count; i++) DrawCanvas(canvases[i], runtime);
         while (list.ClipDepth > 0) list.PopClip();
@@ -105,6 +107,14 @@ public sealed class FrameRenderer
         for (int i = 0; i < ch.Count; i++) CollectTree(ch[i].SceneObject);
     }
 
+    // An enabled AmbientMotion on the object or any parent.
+    private static bool InAmbient(SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<AmbientMotion>() is { IsActiveAndEnabled: true }) return true;
+        return false;
+    }
+
     /// <summary>Reference pixels per world unit for world drawables placed inside a canvas.</summary>
     public const float UIPixelsPerUnit = 100f;
 
@@ -129,6 +139,9 @@ public sealed class FrameRenderer
     {
         var comps = obj.Components;
         bool clip = false;
+        bool ambientAbove = _context.List.Ambient;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is AmbientMotion { IsActiveAndEnabled: true }) _context.List.Ambient = true;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -151,7 +164,11 @@ public sealed class FrameRenderer
             else if (c is RectMask) clip = true;
         }
         var ch = obj.Transform.Children;
-        if (ch.Count == 0) return;
+        if (ch.Count == 0)
+        {
+            _context.List.Ambient = ambientAbove;
+            return;
+        }
         if (clip) _context.List.PushClip(UILayout.ScreenBounds(m, rect), obj.Name);
         for (int i = 0; i < ch.Count; i++)
         {
@@ -161,5 +178,6 @@ public sealed class FrameRenderer
             DrawUITree(child, cm, cr, runtime);
         }
         if (clip) _context.List.PopClip(obj.Name);
+        _context.List.Ambient = ambientAbove;
     }
 }

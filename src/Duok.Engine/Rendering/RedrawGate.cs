@@ -14,6 +14,10 @@ namespace Duok.Engine.Rendering;
 /// tail of an eased motion stays smooth.</item>
 /// <item>Slow change (a creeping bar, a breathing button) waits until it is visible and is drawn at most
 /// <see cref="SlowFramesPerSecond"/> times a second.</item>
+/// <item>Change of decoration in an idle loop (<see cref="DrawCommand.Ambient"/>), whatever its speed or kind, is drawn at
+/// most <see cref="AmbientFramesPerSecond"/> times a second and never makes a frame fast.</item>
+/// <item>Without fast or sudden change, decoration and slow change keep their own rates: a frame drawn for one leaves the
+/// other as shown (its regions out) unless the two overlap, so a breathing button does not follow a pulsing hand's rate.</item>
 /// <item>Change too small to see is drawn once it has stood for <see cref="SettleSeconds"/>, so the screen always ends on
 /// the exact picture; differences below <see cref="IgnoredMovePixels"/> and <see cref="IgnoredColourStep"/> are rounding.</item>
 /// <item>Another number or order of commands, clear colour, clip or screen size: the whole screen.</item>
@@ -31,7 +35,14 @@ public sealed class RedrawGate
     private double _lastPresent = double.NegativeInfinity;
     private double _lastFast = double.NegativeInfinity;
     private double _pendingSince = double.NaN;
+    private double _lastSlow = double.NegativeInfinity;
+    private double _lastAmbient = double.NegativeInfinity;
     private bool _previousIsShown;
+    // What differs from the shown frame, command by command, and what a partial frame leaves as shown.
+    private readonly List<Change> _changes = new();
+    private readonly List<(int Index, DrawCommand Command, int Version, int VertexAt)> _kept = new();
+    private readonly List<bool> _keep = new();
+    private Vertex[] _keptVertices = new Vertex[64];
 
     /// <summary>Creates a gate measuring text bounds with <paramref name="text"/> (an approximation when null).</summary>
     public RedrawGate(ITextMeasurer? text = null)
@@ -60,6 +71,15 @@ public sealed class RedrawGate
     /// <summary>Most redraws per second for changes that are visible but slow.</summary>
     public double SlowFramesPerSecond { get; set; } = 20;
 
+    /// <summary>Most redraws per second for changes of decoration in an idle loop (<see cref="DrawCommand.Ambient"/>).</summary>
+    public double AmbientFramesPerSecond { get; set; } = 30;
+
+    /// <summary>
+    /// Seconds a rate may come early, so a steady frame loop keeps a steady cadence (at 60 Hz, 20 a second is every third
+    /// frame, never now the third and now the fourth).
+    /// </summary>
+    public double RateSlackSeconds { get; set; } = 0.004;
+
     /// <summary>Seconds after which a change too small to see is drawn anyway.</summary>
     public double SettleSeconds { get; set; } = 0.5;
 
@@ -70,7 +90,7 @@ public sealed class RedrawGate
     public float IgnoredColourStep { get; set; } = 0.25f / 255f;
 
     /// <summary>Most separate regions; more are merged, the pair that grows least first.</summary>
-    public int MaxRegions { get; set; } = 4;
+    public int MaxRegions { get; set; } = 8;
 
     /// <summary>Share of the screen (0..1) from which the regions are given up for a whole redraw.</summary>
     public float WholeScreenShare { get; set; } = 0.5f;
@@ -83,6 +103,9 @@ public sealed class RedrawGate
 
     /// <summary>True when the last decision saw a fast change: something moving or fading fast, or another shape of frame.</summary>
     public bool FastChange { get; private set; }
+
+    /// <summary>What the screen shows after the last decision to draw: the frame drawn, with any change left for later as it was.</summary>
+    public DrawList Shown => _shown.List;
 
     /// <summary>The last decision.</summary>
     public RedrawKind Last { get; private set; }
@@ -128,23 +151,46 @@ public sealed class RedrawGate
             bool visible = d.Sudden || d.Move >= VisibleMovePixels || d.Colour >= VisibleColourStep;
             if (!d.Significant) _pendingSince = double.NaN;
             else if (double.IsNaN(_pendingSince)) _pendingSince = nowSeconds;
-            double since = nowSeconds - _lastPresent;
-            bool present = d.Significant
-                && (d.Sudden || fast
-                    || (visible && (nowSeconds - _lastFast <= FastHoldSeconds || since >= 1.0 / SlowFramesPerSecond))
-                    || nowSeconds - _pendingSince >= SettleSeconds);
-            kind = present ? FinishRegions(next) : RedrawKind.None;
+            bool all = d.Sudden || fast || (visible && nowSeconds - _lastFast <= FastHoldSeconds)
+                || nowSeconds - _pendingSince >= SettleSeconds;
+            bool ambientDue = d.Ambient && nowSeconds - _lastAmbient >= 1.0 / AmbientFramesPerSecond - RateSlackSeconds;
+            // While decoration moves, slow change waits for its frames: one frame drawn for both costs less than two.
+            bool slowDue = d.Other && visible && nowSeconds - _lastSlow >= 1.0 / SlowFramesPerSecond - RateSlackSeconds
+                && (!d.Ambient || ambientDue);
+            bool present = d.Significant && (all || slowDue || ambientDue);
+            bool keepSlow = !all && d.Other && !slowDue, keepAmbient = !all && d.Ambient && !ambientDue;
+            kind = present ? FinishRegions(next, keepSlow, keepAmbient) : RedrawKind.None;
             // Every change off screen: nothing to draw, but the shown frame moves on.
             moveOn = present && kind == RedrawKind.None;
         }
         if (whole) kind = RedrawKind.Whole;
         if (kind != RedrawKind.Regions) _regions.Clear();
+        if (kind == RedrawKind.Whole) _kept.Clear();
         Last = kind;
         if (kind != RedrawKind.None || moveOn)
         {
+            bool slowKept = false, ambientKept = false;
+            foreach (var k in _kept)
+            {
+                if (next.CommandSpan[k.Index].Ambient) ambientKept = true;
+                else slowKept = true;
+            }
+            if (!slowKept) _lastSlow = nowSeconds;
+            if (!ambientKept) _lastAmbient = nowSeconds;
             _shown.Take(next);
-            _previousIsShown = true;
-            _pendingSince = double.NaN;
+            if (_kept.Count == 0)
+            {
+                _previousIsShown = true;
+                _pendingSince = double.NaN;
+            }
+            else
+            {
+                // The screen still shows what was kept back: the copy says so, and the next step is measured from this frame.
+                RestoreKept();
+                _previous.Take(next);
+                _previousIsShown = false;
+                _pendingSince = nowSeconds;
+            }
         }
         else
         {
@@ -162,7 +208,10 @@ public sealed class RedrawGate
     }
 
     /// <summary>How one frame differs from another.</summary>
-    private readonly record struct Difference(bool Reshaped, bool Significant, bool Sudden, float Move, float Colour)
+    // Move, Colour and Sudden describe the commands outside idle loops; Ambient tells that one inside changed past rounding,
+    // Other that one outside did.
+    private readonly record struct Difference(bool Reshaped, bool Significant, bool Sudden, float Move, float Colour,
+        bool Ambient = false, bool Other = false)
     {
         /// <summary>Another number or kind of commands, clip, clear colour or screen size.</summary>
         public static readonly Difference Whole = new(true, true, true, float.PositiveInfinity, 1f);
@@ -173,11 +222,12 @@ public sealed class RedrawGate
     // new place) as regions.
     private Difference Compare(Snapshot was, DrawList next, bool regions)
     {
+        if (regions) _changes.Clear();
         var old = was.List;
         if (next.Count != old.Count || next.ScreenWidth != old.ScreenWidth || next.ScreenHeight != old.ScreenHeight
             || !next.ClearColor.Equals(old.ClearColor))
             return Difference.Whole;
-        bool significant = false, sudden = false;
+        bool significant = false, sudden = false, ambient = false, other = false;
         float maxMove = 0f, maxColour = 0f;
         var a0 = old.CommandSpan;
         var b0 = next.CommandSpan;
@@ -218,14 +268,23 @@ public sealed class RedrawGate
             if (!immediate && move == 0f && colour == 0f) continue;
             // Every difference is redrawn when the frame is presented, however small: the frame is remembered as shown,
             // so a change left out now would never reach the screen. Only changes past rounding make a frame present.
-            if (regions) AddRegion(Union(Bounds(old, in a), Bounds(next, in b)));
+            bool decoration = a.Ambient && b.Ambient;
+            // A kept-back command goes back into the shown copy whole: triangles whose shape changed cannot.
+            bool keepable = !(immediate && b.Kind == DrawCommandKind.Triangles);
+            if (regions) _changes.Add(new Change(i, Union(Bounds(old, in a), Bounds(next, in b)), decoration, keepable));
             if (!immediate && move < IgnoredMovePixels && colour < IgnoredColourStep) continue;
             significant = true;
+            if (decoration)
+            {
+                ambient = true;
+                continue;
+            }
+            other = true;
             sudden |= immediate;
             maxMove = MathF.Max(maxMove, move);
             maxColour = MathF.Max(maxColour, colour);
         }
-        return new Difference(false, significant, sudden, maxMove, maxColour);
+        return new Difference(false, significant, sudden, maxMove, maxColour, ambient, other);
     }
 
     // The common case first: a command exactly as before, by plain field comparisons.
@@ -373,13 +432,88 @@ public sealed class RedrawGate
         _regions.Add(r);
     }
 
+    // Whether a change's place, with the margin every region gets, meets a region to be drawn.
+    private bool Reaches(RectF r)
+    {
+        var grown = new RectF(r.X - RegionMargin, r.Y - RegionMargin, r.Width + 2f * RegionMargin, r.Height + 2f * RegionMargin);
+        if (!float.IsFinite(grown.X + grown.Y + grown.Width + grown.Height)) return true;
+        foreach (var region in _regions)
+            if (Touches(region, grown)) return true;
+        return false;
+    }
+
+    // Remembers the shown state of a command left out of this frame (its vertices too), to put back after the copy is taken.
+    private void Keep(int index)
+    {
+        var list = _shown.List;
+        ref readonly var c = ref list.CommandSpan[index];
+        int at = 0;
+        foreach (var k in _kept) at += k.Command.Kind == DrawCommandKind.Triangles ? k.Command.VertexCount : 0;
+        if (c.Kind == DrawCommandKind.Triangles)
+        {
+            if (_keptVertices.Length < at + c.VertexCount) Array.Resize(ref _keptVertices, Math.Max(at + c.VertexCount, _keptVertices.Length * 2));
+            list.GetVertices(in c).CopyTo(_keptVertices.AsSpan(at));
+        }
+        _kept.Add((index, c, _shown.Versions[index], at));
+    }
+
+    // After the shown copy took the new frame: the kept commands as the screen still shows them.
+    private void RestoreKept()
+    {
+        var list = _shown.List;
+        foreach (var k in _kept)
+        {
+            var now = list.CommandSpan[k.Index];
+            var was = k.Command;
+            if (was.Kind == DrawCommandKind.Triangles)
+            {
+                _keptVertices.AsSpan(k.VertexAt, was.VertexCount).CopyTo(list.VerticesOf(in now));
+                was.VertexStart = now.VertexStart;
+                was.IndexStart = now.IndexStart;
+            }
+            list.Replace(k.Index, in was);
+            _shown.Versions[k.Index] = k.Version;
+        }
+        _kept.Clear();
+    }
+
     private static bool Touches(RectF a, RectF b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
 
     private static float Area(RectF r) => MathF.Max(0f, r.Width) * MathF.Max(0f, r.Height);
 
-    // Whole pixels inside the screen; the whole screen once the regions cover much of it.
-    private RedrawKind FinishRegions(DrawList next)
+    /// <summary>A command that differs from the shown frame: where (old and new place), and whether it is decoration.</summary>
+    private readonly record struct Change(int Index, RectF Bounds, bool Ambient, bool Keepable);
+
+    // The regions of the changes to draw now; those of a kept-back kind stay as shown unless something drawn reaches them
+    // (a region is redrawn from the new frame, so it would show them half old, half new). Then whole pixels inside the
+    // screen, and the whole screen once the regions cover much of it.
+    private RedrawKind FinishRegions(DrawList next, bool keepSlow, bool keepAmbient)
     {
+        _kept.Clear();
+        _regions.Clear();
+        _keep.Clear();
+        bool any = false;
+        foreach (var c in _changes)
+        {
+            bool keep = c.Keepable && (c.Ambient ? keepAmbient : keepSlow);
+            _keep.Add(keep);
+            any |= keep;
+            if (!keep) AddRegion(c.Bounds);
+        }
+        for (bool grew = any; grew;)
+        {
+            grew = false;
+            for (int i = 0; i < _changes.Count; i++)
+            {
+                if (!_keep[i] || !Reaches(_changes[i].Bounds)) continue;
+                _keep[i] = false;
+                AddRegion(_changes[i].Bounds);
+                grew = true;
+            }
+        }
+        if (any)
+            for (int i = 0; i < _changes.Count; i++)
+                if (_keep[i]) Keep(_changes[i].Index);
         int w = next.ScreenWidth, h = next.ScreenHeight;
         float total = 0f;
         for (int i = _regions.Count - 1; i >= 0; i--)

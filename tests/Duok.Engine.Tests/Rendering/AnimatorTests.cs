@@ -21,7 +21,9 @@ public class AnimatorTests
           { "type": "Animator", "values": { "DefaultClip": "Idle", "Clips": [
             { "Name": "Idle", "Frames": [ "sheet#0" ] },
             { "Name": "Dance", "Trigger": "Start", "Frames": [ "sheet#1", "sheet#2", "sheet#3" ], "FrameRate": 4, "BobHeight": 0.5, "BobPeriod": 1 },
-            { "Name": "Wave", "Frames": [ "sheet#2", "sheet#3" ], "FrameRate": 4, "Loop": false, "Next": "Idle" } ] } } ] } ] }
+            { "Name": "Wave", "Frames": [ "sheet#2", "sheet#3" ], "FrameRate": 4, "Loop": false, "Next": "Idle" },
+            { "Name": "Hop", "Frames": [ "sheet#1", "sheet#2", "sheet#3", "sheet#1" ], "FrameRate": 4, "BobHeight": 0.5, "BobPeriod": 0.3,
+              "Sway": 5, "SwayPeriod": 0.7, "RestSeconds": 1 } ] } } ] } ] }
         """);
         host.Runtime.Scenes.LoadSceneImmediate("A");
         var guy = host.Runtime.FindObject("Guy")!;
@@ -62,5 +64,34 @@ public class AnimatorTests
         Assert.Equal("Idle", animator.Current!.Name);
         Assert.Equal("sheet#0", Frame(renderer));
         Assert.Equal(new Vector3(2, 3, 0), animator.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_clip_that_rests_holds_still_on_its_first_frame_between_passes_and_never_jumps()
+    {
+        var (host, animator, renderer) = Setup();
+        Assert.True(animator.Play("Hop"));
+        // One pass of four frames is 1 s, then 1 s of rest: sampled over three cycles, 60 frames a second.
+        var moving = new List<float>();
+        float lastY = 3f, lastTurn = 0f, largestStep = 0f;
+        for (int i = 1; i <= 360; i++)
+        {
+            host.RunFrame();
+            float y = animator.Transform.LocalPosition.Y, turn = animator.Transform.LocalRotation;
+            largestStep = MathF.Max(largestStep, MathF.Max(MathF.Abs(y - lastY), MathF.Abs(turn - lastTurn) / 10f));
+            (lastY, lastTurn) = (y, turn);
+            float t = i / 60f % 2f;
+            if (t > 1.02f && t < 1.98f)
+            {
+                Assert.Equal("sheet#1", Frame(renderer));
+                Assert.Equal(new Vector3(2, 3, 0), animator.Transform.LocalPosition);
+                Assert.Equal(0f, turn);
+            }
+            else if (t > 0.3f && t < 0.7f) moving.Add(y - 3f);
+        }
+        // It does move within a pass, up to its full bob.
+        Assert.InRange(moving.Max(), 0.45f, 0.5f);
+        // A bob of 0.3 s peaks at about 0.09 a frame; easing in and out keeps every step, the pass ends included, below that.
+        Assert.InRange(largestStep, 0.01f, 0.1f);
     }
 }

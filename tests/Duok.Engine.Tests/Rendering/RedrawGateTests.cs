@@ -225,4 +225,80 @@ public class RedrawGateTests
         Assert.InRange(host.FramesPresented - settled - moving, 0, 2);
         Assert.Equal(RedrawKind.None, host.Redraw.Last);
     }
+
+    [Fact]
+    public void Decoration_under_an_ambient_marker_is_drawn_at_the_ambient_rate_and_never_counts_as_fast()
+    {
+        var host = new HeadlessHost(W, H);
+        RenderTestKit.AddCamera(host.Runtime);
+        // The marker sits on a parent: everything below it is decoration.
+        var holder = host.Runtime.CreateObject("holder");
+        holder.AddComponent<AmbientMotion>();
+        var dancer = RenderTestKit.AddSprite(host.Runtime, "dancer", parent: holder.Transform);
+        var ball = RenderTestKit.AddSprite(host.Runtime, "ball", position: new Vector3(-3, 0, 0));
+        host.Redraw.AmbientFramesPerSecond = 20;
+        host.RunFrames(5);
+
+        (long Presented, bool Fast) Run(int frames)
+        {
+            long start = host.FramesPresented;
+            bool fast = false;
+            for (int f = 0; f < frames; f++) { host.RunFrame(); fast |= host.Redraw.FastChange; }
+            return (host.FramesPresented - start, fast);
+        }
+        // 3 units a second is 3 px a frame: fast for anything else, every third frame for decoration (20 a second).
+        host.Runtime.Tweens.Move(dancer.SceneObject, new Vector3(3, 0, 0), 1f);
+        var (alone, fastAlone) = Run(60);
+        Assert.False(fastAlone);
+        Assert.InRange(alone, 19, 21);
+
+        // Something else moving fast beside it (eased: its last few steps are slow): every frame is drawn, the decoration's steps with it.
+        host.Runtime.Tweens.Move(dancer.SceneObject, Vector3.Zero, 1f);
+        host.Runtime.Tweens.Move(ball.SceneObject, new Vector3(-6, 0, 0), 1f);
+        var (together, fastTogether) = Run(60);
+        Assert.True(fastTogether);
+        Assert.InRange(together, 50, 60);
+
+        // The marker switched off: the same motion is fast again.
+        holder.GetComponent<AmbientMotion>()!.Enabled = false;
+        host.Runtime.Tweens.Move(dancer.SceneObject, new Vector3(3, 0, 0), 1f);
+        var (unmarked, fastUnmarked) = Run(60);
+        Assert.True(fastUnmarked);
+        Assert.InRange(unmarked, 50, 60);
+    }
+
+    [Fact]
+    public void A_slow_change_far_from_moving_decoration_is_left_as_shown_until_its_own_rate_allows()
+    {
+        var host = new HeadlessHost(W, H);
+        RenderTestKit.AddCamera(host.Runtime);
+        var dancer = RenderTestKit.AddSprite(host.Runtime, "dancer", position: new Vector3(-3, 0, 0));
+        dancer.SceneObject.AddComponent<AmbientMotion>();
+        var bar = RenderTestKit.AddSprite(host.Runtime, "bar", position: new Vector3(3, 0, 0));
+        host.Redraw.AmbientFramesPerSecond = 30;
+        host.RunFrames(5);
+
+        // The decoration moves 1 px a frame; the bar creeps about a tenth of that (slow, visible every few frames).
+        host.Runtime.Tweens.Move(dancer.SceneObject, new Vector3(0, 0, 0), 3f);
+        host.Runtime.Tweens.Move(bar.SceneObject, new Vector3(3.3f, 0, 0), 3f);
+        long start = host.FramesPresented;
+        int barDrawn = 0, barKept = 0;
+        var shown = RenderTestKit.Frame(host);
+        for (int f = 0; f < 60; f++)
+        {
+            host.RunFrame();
+            if (host.Redraw.Last == RedrawKind.None) continue;
+            var frame = RenderTestKit.Frame(host);
+            var barNow = frame.Commands.First(c => c.Source == "bar");
+            var barWas = shown.Commands.First(c => c.Source == "bar");
+            bool barInRegions = host.Redraw.Regions.Any(r => r.Contains(barNow.TopLeft + new Vector2(1, 1)));
+            if (barNow.TopLeft != barWas.TopLeft && barInRegions) { barDrawn++; shown = frame; }
+            else if (barNow.TopLeft != barWas.TopLeft) barKept++;
+        }
+        // Frames go at the decoration's rate (30); the bar is drawn in only some of them (at most 20 a second) and stays
+        // as shown in the others.
+        Assert.InRange(host.FramesPresented - start, 28, 31);
+        Assert.InRange(barDrawn, 13, 16);
+        Assert.InRange(barKept, 13, 17);
+    }
 }

@@ -40,6 +40,9 @@ public static class MenuSceneWriter
     public const float PageWidth = 1100, PageHeight = 520;
 
     private const string MenuController = "MenuController";
+
+    /// <summary>Seconds the menu's characters rest between passes of their dance.</summary>
+    public const float MenuDanceRest = 4f;
     private const string ScenesController = "MenuScenesController";
 
     /// <summary>Writes <see cref="Write"/> under <paramref name="assetsDir"/>; false when the file already holds those bytes.</summary>
@@ -59,9 +62,10 @@ public static class MenuSceneWriter
             StatisticsObject(),
             Canvas(
                 Obj("Logo", rect: At(0, 340, 710, 266), components: [Img(ArtNames.Logo, raycast: false, preserveAspect: true)]),
-                Character("MonsterC", MenuArt.CharacterC, -540, 250, 230, "Idle", 14, 0.9f, [0, 3, 1, 3, 2, 3]),
-                Character("MonsterV", MenuArt.CharacterV, -510, -300, 300, "Idle", 22, 0.7f, [0, 2, 0, 3, 1, 2]),
-                Character("MonsterXL", MenuArt.CharacterXL, 505, -290, 300, "Idle", 12, 1.1f, [0, 2, 0, 3, 1, 2]),
+                // The characters dance a pass of their frames (2 s), then rest together, so a menu left open is mostly still.
+                Character("MonsterC", MenuArt.CharacterC, -540, 250, 230, "Idle", 14, 0.9f, [0, 3, 1, 3, 2, 3], rest: MenuDanceRest),
+                Character("MonsterV", MenuArt.CharacterV, -510, -300, 300, "Idle", 22, 0.7f, [0, 2, 0, 3, 1, 2], rest: MenuDanceRest),
+                Character("MonsterXL", MenuArt.CharacterXL, 505, -290, 300, "Idle", 12, 1.1f, [0, 2, 0, 3, 1, 2], rest: MenuDanceRest),
                 ModeButton("BtnClassic", ArtNames.BtnPlain, "CLASSIC", 70),
                 ModeButton("BtnChallenges", MenuArt.BtnPlainBlue, "CHALLENGES", -110),
                 RoundButton("BtnLeaderboard", ArtNames.BtnLeaderboard, -2 * ServiceStep, -400, ServiceSize),
@@ -209,7 +213,7 @@ public static class MenuSceneWriter
 
     private static JsonObject Hand(string name, float x, float y, float[]? rect, float turn = 90) =>
         Obj(name, rect: Rect(anchorMin: rect, pivot: [0.39f, 0.96f], size: [120, 120], pos: [x, y]), rotation: turn,
-            components: [Img(ArtNames.Hand, raycast: false)]);
+            components: [Img(ArtNames.Hand, raycast: false), Comp("AmbientMotion")]);
 
     // ---- The drop-down ----------------------------------------------------------------------------------------------
 

@@ -127,11 +127,22 @@ internal static class ScenePieces
 
     // ---- Characters -----------------------------------------------------------------------------------------------
 
-    /// <summary>One of the three characters: a picture on the canvas with its animator ("Idle", and "Dance" started by "Start").</summary>
-    public static JsonObject Character(string name, string sheet, float x, float y, float size, string defaultClip, float bob, float period, int[] dance)
+    /// <summary>
+    /// One of the three characters: a picture on the canvas with its animator ("Idle", and "Dance" started by "Start"),
+    /// decoration redrawn at the ambient rate. A dance with <paramref name="rest"/> seconds pauses that long after each pass.
+    /// </summary>
+    public static JsonObject Character(string name, string sheet, float x, float y, float size, string defaultClip, float bob, float period, int[] dance,
+        float rest = 0f)
     {
         var frames = new JsonArray();
         foreach (int f in dance) frames.Add($"{sheet}#{f}");
+        var danceClip = new JsonObject
+        {
+            ["Name"] = "Dance", ["Trigger"] = "Start", ["Frames"] = frames, ["FrameRate"] = 3, ["Loop"] = true,
+            ["BobHeight"] = bob, ["BobPeriod"] = period, ["Squash"] = 0.04, ["SquashPeriod"] = period,
+            ["Sway"] = 3, ["SwayPeriod"] = period * 2,
+        };
+        if (rest > 0f) danceClip["RestSeconds"] = rest;
         return Obj(name, rect: At(x, y, size, size), components:
         [
             Img($"{sheet}#0", raycast: false, preserveAspect: true),
@@ -140,13 +151,9 @@ internal static class ScenePieces
                 ["DefaultClip"] = defaultClip,
                 ["Clips"] = new JsonArray(
                     new JsonObject { ["Name"] = "Idle", ["Frames"] = new JsonArray($"{sheet}#0"), ["FrameRate"] = 1, ["Squash"] = 0.015, ["SquashPeriod"] = 2.4 },
-                    new JsonObject
-                    {
-                        ["Name"] = "Dance", ["Trigger"] = "Start", ["Frames"] = frames, ["FrameRate"] = 3, ["Loop"] = true,
-                        ["BobHeight"] = bob, ["BobPeriod"] = period, ["Squash"] = 0.04, ["SquashPeriod"] = period,
-                        ["Sway"] = 3, ["SwayPeriod"] = period * 2,
-                    }),
+                    danceClip),
             }),
+            Comp("AmbientMotion"),
         ]);
     }
 
