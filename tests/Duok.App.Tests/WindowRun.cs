@@ -48,10 +48,12 @@ public static class WindowRun
     {
         string from = AppContext.BaseDirectory;
         Directory.CreateDirectory(dir);
+        // The app's own files and every assembly its dependency manifest names (the packages it loads).
+        var wanted = AppRuntimeAssemblies(Path.Combine(from, "Duok.deps.json"));
         foreach (string file in Directory.GetFiles(from))
         {
             string name = Path.GetFileName(file);
-            if (name.StartsWith("Duok.", StringComparison.Ordinal) && !name.StartsWith("Duok.App.Tests", StringComparison.Ordinal) || name == "Raylib-cs.dll")
+            if (name.StartsWith("Duok.", StringComparison.Ordinal) && !name.StartsWith("Duok.App.Tests", StringComparison.Ordinal) || wanted.Contains(name))
                 File.Copy(file, Path.Combine(dir, name));
         }
         foreach (string sub in new[] { "StreamingAssets", "runtimes" })
@@ -62,6 +64,18 @@ public static class WindowRun
                 File.Copy(file, to);
             }
         return Path.Combine(dir, "Duok.dll");
+    }
+
+    private static HashSet<string> AppRuntimeAssemblies(string depsJson)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(depsJson));
+        foreach (var target in doc.RootElement.GetProperty("targets").EnumerateObject())
+            foreach (var library in target.Value.EnumerateObject())
+                if (library.Value.TryGetProperty("runtime", out var runtime))
+                    foreach (var asset in runtime.EnumerateObject())
+                        names.Add(Path.GetFileName(asset.Name));
+        return names;
     }
 
     /// <summary>The data folder a run in <paramref name="workDir"/> uses (its DUOK_DATA_DIR).</summary>

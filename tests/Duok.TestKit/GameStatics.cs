@@ -115,7 +115,7 @@ public static class GameStatics
         ["Utils.DicMaskToIndex"] = "bit index by mask, built once and never written",
         ["DUOKDefine.KEY_URL_DOWNLOAD_MORE_GAME"] = "read-only list of links",
         ["DUOKDefine+MORE_GAME.KEY_NAME_MORE_GAME"] = "read-only list of names",
-        ["WebService.Http"] = "the shared HTTP connection pool; it keeps no game state",
+        ["WebService+HttpHolder.Client"] = "the shared HTTP connection pool; it keeps no game state",
         ["JSONWrapper.Options"] = "serializer settings, never changed after start",
         ["AssetRegistry.DataJson"] = "serializer settings, never changed after start",
         ["AppHelper._lazy"] = "a helper whose one state never changes",

@@ -15,7 +15,7 @@ public static class BundleWriter
     public static string BundleJson(BundleContent content) =>
         JsonSerializer.Serialize(new { format = 1, name = content.Name, scenes = content.ScenePaths }, Indented);
 
-    /// <summary>The plain (unenciphered) archive bytes of <paramref name="content"/>, sealed with the SHA-256 of its bytes (see DUOKBundleCheck).</summary>
+    /// <summary>The plain (unenciphered) archive bytes of <paramref name="content"/>, sealed with the hash of its bytes (see DUOKBundleCheck).</summary>
     public static byte[] Write(BundleContent content)
     {
         using var stream = new MemoryStream();

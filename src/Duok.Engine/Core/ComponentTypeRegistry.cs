@@ -39,14 +39,15 @@ public sealed class ComponentTypeRegistry
     /// <summary>Registers every public concrete component type with a parameterless constructor in the assembly.</summary>
     public void RegisterAssembly(Assembly assembly)
     {
+        // Exported types only: loading every type (GetTypes) also loads the private ones, such as async state machines,
+        // whose fields pull in assemblies (the HTTP stack) the scenes never use.
         Type[] types;
-        try { types = assembly.GetTypes(); }
+        try { types = assembly.GetExportedTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
         foreach (var t in types)
         {
-            if (t.IsPublic || t.IsNestedPublic)
-                if (!t.IsAbstract && !t.IsGenericTypeDefinition && typeof(Component).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
-                    Register(t);
+            if (!t.IsAbstract && !t.IsGenericTypeDefinition && typeof(Component).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
+                Register(t);
         }
     }
 

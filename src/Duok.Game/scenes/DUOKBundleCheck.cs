@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Duok.Engine.Assets;
 
@@ -7,18 +7,21 @@ namespace VANTIR.DUOK;
 
 /// <summary>
 /// The seal every shipped bundle carries and the check of it at start-up. The asset builder seals a plain archive by putting
-/// "duok-sha256:" and the SHA-256 (lower-case hex) of every byte before it into the archive's comment; the bundle's base name
+/// "duok-xxh128:" and the XXH128 hash (lower-case hex) of every byte before it into the archive's comment; the bundle's base name
 /// is the "name" of its bundle.json. The loader refuses an archive without a seal, with a seal that does not match its bytes,
 /// or whose name is not the base name its file name stands for, so swapped, renamed or damaged files never half load.
+/// The seal guards against damage and mix-ups, not tampering (anyone can recompute an unkeyed hash), so a fast
+/// non-cryptographic hash does: it spares the game loading the system's crypto library just for this check.
 /// </summary>
 public static class DUOKBundleCheck
 {
-    /// <summary>What the archive comment of a sealed bundle starts with; 64 hex digits follow.</summary>
-    public const string SealPrefix = "duok-sha256:";
+    /// <summary>What the archive comment of a sealed bundle starts with; 32 hex digits follow.</summary>
+    public const string SealPrefix = "duok-xxh128:";
 
     private const uint EndOfCentralDirectory = 0x06054b50;
     private const int EndRecordBytes = 22;
-    private const int SealBytes = 12 + 64;
+    private const int HashDigits = 32;
+    private const int SealBytes = 12 + HashDigits;
 
     /// <summary>
     /// A copy of <paramref name="archive"/> (a ZIP archive) sealed: any archive comment replaced by the seal over the bytes
@@ -32,7 +35,7 @@ public static class DUOKBundleCheck
         var sealedBytes = new byte[commentStart + SealBytes];
         archive.AsSpan(0, commentStart).CopyTo(sealedBytes);
         BinaryPrimitives.WriteUInt16LittleEndian(sealedBytes.AsSpan(end + 20), SealBytes);
-        string seal = SealPrefix + Convert.ToHexStringLower(SHA256.HashData(sealedBytes.AsSpan(0, commentStart)));
+        string seal = SealPrefix + Hash(sealedBytes.AsSpan(0, commentStart));
         Encoding.ASCII.GetBytes(seal, sealedBytes.AsSpan(commentStart));
         return sealedBytes;
     }
@@ -47,8 +50,8 @@ public static class DUOKBundleCheck
         int length = archive.Length - commentStart;
         if (length != SealBytes || !archive.AsSpan(commentStart, SealPrefix.Length).SequenceEqual(Encoding.ASCII.GetBytes(SealPrefix)))
             return "the file carries no seal of this game's asset builder: it is damaged or comes from elsewhere";
-        string stated = Encoding.ASCII.GetString(archive, commentStart + SealPrefix.Length, 64);
-        string actual = Convert.ToHexStringLower(SHA256.HashData(archive.AsSpan(0, commentStart)));
+        string stated = Encoding.ASCII.GetString(archive, commentStart + SealPrefix.Length, HashDigits);
+        string actual = Hash(archive.AsSpan(0, commentStart));
         return stated == actual ? null : "the file is damaged: its content does not match its seal";
     }
 
@@ -67,6 +70,8 @@ public static class DUOKBundleCheck
                 $"the file holds the \"{loaded.Name}\" bundle, not \"{bundle}\": bundle files were swapped or renamed");
         return loaded;
     }
+
+    private static string Hash(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(XxHash128.Hash(bytes));
 
     // The end of central directory record whose comment runs exactly to the end of the data, searched from the end.
     private static int? FindEndRecord(byte[] data)

@@ -39,17 +39,23 @@ namespace QIV.CORE
         /// <summary>Set when the client object is destroyed (the process is quitting); cleared when it is enabled.</summary>
         public static bool applicationIsQuitting { get; set; }
 
-        // One connection pool for the whole process; every request sets its own time limit.
-        private static readonly HttpClient Http = new(new SocketsHttpHandler
+        private static HttpClient Http => HttpHolder.Client;
+
+        // One connection pool for the whole process; every request sets its own time limit. Made on the first request, so a
+        // game without a studio address never loads the HTTP stack (megabytes of code and the TLS library).
+        private static class HttpHolder
         {
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-            ConnectTimeout = TimeSpan.FromSeconds(DOWNLOAD_TIMEOUT_SECONDS),
-            AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
-            MaxAutomaticRedirections = 3,
-        })
-        {
-            Timeout = Timeout.InfiniteTimeSpan,
-        };
+            internal static readonly HttpClient Client = new(new SocketsHttpHandler
+            {
+                PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+                ConnectTimeout = TimeSpan.FromSeconds(DOWNLOAD_TIMEOUT_SECONDS),
+                AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
+                MaxAutomaticRedirections = 3,
+            })
+            {
+                Timeout = Timeout.InfiniteTimeSpan,
+            };
+        }
 
         /// <summary>The service token; empty until an accepted application record arrives.</summary>
         protected string _token = "";
@@ -108,7 +114,7 @@ namespace QIV.CORE
         public void GetAppInfo(WSCallback callback, string gameName, string dev)
         {
             object[] vars = [gameName, dev];
-            string link = createRequestLink(createAPIName(WebServiceName.GetAppInfo, vars), vars);
+            string link = RequestLink(WebServiceName.GetAppInfo, vars);
             StartRoutine(AppInfoRoutine(link, callback, gameName, dev));
         }
 
@@ -116,7 +122,7 @@ namespace QIV.CORE
         public void GetPromoteList(WSCallback callback, string gameName, string dev)
         {
             object[] vars = [gameName, dev];
-            string link = createRequestLink(createAPIName(WebServiceName.GetPromoteList, vars), vars);
+            string link = RequestLink(WebServiceName.GetPromoteList, vars);
             StartRoutine(PromoteListRoutine(link, callback, gameName));
         }
 
@@ -147,6 +153,11 @@ namespace QIV.CORE
         /// <summary>The full link: base address, path, then the tail signed over the raw values.</summary>
         public string createRequestLink(string apiName, object[] vars)
             => string.Concat(WebConfig.Instance.WsAPI, apiName, createAPIRequire(WebUtils.MD5String(createSign(vars))));
+
+        // Without a service address nothing is sent, so nothing is signed either (the signature's MD5 loads the system's
+        // crypto library, megabytes a game without a studio never needs).
+        private string RequestLink(string api, object[] vars)
+            => string.IsNullOrEmpty(WebConfig.Instance.WsAPI) ? "" : createRequestLink(createAPIName(api, vars), vars);
 
         /// <summary>A GET request for <paramref name="requestLink"/>.</summary>
         public HttpRequestMessage createAPI(string requestLink) => new(HttpMethod.Get, requestLink);
