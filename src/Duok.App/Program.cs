@@ -199,7 +199,7 @@ public static class Program
     private static void PressInTurn(GameRuntime runtime, List<string> steps)
     {
         const double gap = 0.8;
-        int next = 0;
+        int next = 0, warned = -1;
         double last = 0, sceneStart = 0;
         Duok.Engine.Input.Key? held = null;
         runtime.Scenes.SceneLoaded += _ => sceneStart = runtime.Time.UnscaledTimePrecise;
@@ -224,7 +224,16 @@ public static class Program
             else
             {
                 var button = rt.FindObject(step)?.GetComponent<Duok.Engine.UI.Button>();
-                if (button == null || !button.Interactable || !button.IsActiveAndEnabled) return;
+                if (button == null || !button.Interactable || !button.IsActiveAndEnabled)
+                {
+                    // A path that names no button (a parent of one, a typo) would otherwise wait silently for ever.
+                    if (warned != next && now - Math.Max(last, sceneStart) > 3)
+                    {
+                        warned = next;
+                        rt.Log.Warn($"press: still no pressable button at '{step}' (the object must carry a Button, active and interactable)");
+                    }
+                    return;
+                }
                 button.Press();
             }
             rt.Log.Info($"press: {step} at {now:F2} s");

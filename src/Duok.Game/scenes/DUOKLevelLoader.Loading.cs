@@ -221,13 +221,13 @@ public partial class DUOKLevelLoader
         _errorQuit?.OnClick.AddListener(Runtime.Quit);
     }
 
-    /// <summary>The player's words for a start-up error: which file, what is wrong with it, and what to do.</summary>
+    /// <summary>The player's words for a start-up error: which file, what is wrong with it, and what to do (the folder on a line of its own, so a long path wraps less).</summary>
     public static string FailureText(DUOKBundleLoadException e)
     {
         string file = Path.GetFileName(e.FilePath);
         string folder = Path.GetDirectoryName(e.FilePath) ?? "";
         return string.Format(CultureInfo.InvariantCulture,
-            "The game cannot use its file {0}: {1}.\nThe file belongs in the folder {2}\n\n" +
+            "The game cannot use its file {0}: {1}.\nThe file belongs in the folder\n{2}\n\n" +
             "Reinstall the game to put it back. If you built the game yourself, build it again.",
             file, e.ShortProblem, folder);
     }

@@ -1,0 +1,130 @@
+#!/usr/bin/env bash
+# Screenshots of the game's screens in the real window, each from a fresh data folder, on a private Xvfb
+# (tools/with-xvfb.sh), for looking at every screen as a player meets it after a change.
+#
+# usage: tools/screenshots.sh [--no-build] [--out DIR] [--size WxH]... [NAME...]
+#   --out DIR   where the PNGs go (default artifacts/screenshots); NAME-WxH.png, with the run's log beside it
+#   --size      window sizes (default 1280x720 and 1920x1080 for the front end, the listed size for the rest)
+#   NAME        only these shots (default all); `tools/screenshots.sh --list` names them
+# Needs Xvfb. The studio shot also starts tools/Duok.StudioServer on a free loopback port.
+set -euo pipefail
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+APP="$ROOT/src/Duok.App/bin/Release/net10.0/Duok.dll"
+OUT="$ROOT/artifacts/screenshots"
+build=1
+sizes=()
+only=()
+
+# name | sizes (front: both default sizes, else a comma-separated list) | preferences (none, returning, progress, relaxed) | app options
+SHOTS=(
+  "loading|front|returning|--screenshot-after 0.7"
+  "menu|front|returning|--screenshot-after 4"
+  "information|front|returning|--press Canvas/BtnInformation --screenshot-after 5"
+  "classic|front|returning|--press Canvas/BtnClassic/Button --screenshot-after 5"
+  "challenges|front|progress|--press Canvas/BtnChallenges/Button --screenshot-after 5"
+  "new-game|front|progress|--press Canvas/BtnClassic/Button,Canvas/POPUP_CHOOSE_MODE_CLASSIC/Panel/BtnEasy --screenshot-after 6"
+  "win-rating|front|returning|--mode Hard --level 28 --scene WinGame --screenshot-after 4"
+  "game-over|front|returning|--mode Challenge --level 12 --scene OverGame --screenshot-after 4"
+  "exit|front|returning|--press key:Escape --screenshot-after 5"
+  "bundle-error|front|returning|--screenshot-after 3"
+  "leaderboards|1280x720|returning|--service-screen leaderboards --screenshot-after 4"
+  "achievements|1280x720|returning|--service-screen achievements --screenshot-after 4"
+  "studio-more-games|1280x720|returning|--press Canvas/BtnMoreGame --screenshot-after 8"
+  "hard|900x900,1600x560|none|--mode Hard --level 22 --seed 7 --screenshot-after 6"
+  "walled-challenge|1024x768|none|--mode Challenge --level 25 --seed 7 --screenshot-after 6"
+  "refused|1280x720|none|--mode Easy --level 3 --seed 7 --screenshot-when refused"
+  "smoke|1280x720|none|--mode Hard --level 22 --seed 7 --autoplay --screenshot-when smoke --run-for 90"
+  "blue-lightning|1280x720|none|--mode Hard --level 22 --seed 7 --autoplay --screenshot-when blue-lightning --run-for 90"
+  "paused|1280x720|none|--mode Normal --level 6 --seed 7 --screenshot-when paused"
+  "level-complete|1280x720|none|--mode Easy --level 2 --seed 7 --screenshot-when won --run-for 120"
+  "time-up|1280x720|none|--mode Challenge --level 14 --seed 7 --screenshot-when timeup --run-for 150"
+  "keyboard-cursor|1280x720|none|--mode Easy --level 4 --seed 7 --press key:Right,key:Right,key:Down --screenshot-after 8"
+  "statistics|1280x720|played|--press Canvas/BtnStatistics --screenshot-after 5"
+  "relaxed|1280x720|relaxed|--mode Normal --level 3 --seed 7 --screenshot-after 9"
+)
+
+while [[ $# -gt 0 ]]; do
+  case "$1" in
+    --no-build) build=0; shift ;;
+    --out) OUT="$2"; shift 2 ;;
+    --size) sizes+=("$2"); shift 2 ;;
+    --list) for s in "${SHOTS[@]}"; do echo "${s%%|*}"; done; exit 0 ;;
+    -*) echo "screenshots: unknown option '$1'" >&2; exit 2 ;;
+    *) only+=("$1"); shift ;;
+  esac
+done
+command -v Xvfb >/dev/null || { echo "screenshots: Xvfb is needed" >&2; exit 1; }
+if [[ $build == 1 ]]; then dotnet build "$ROOT/src/Duok.App" -c Release -v q -nologo >/dev/null; fi
+mkdir -p "$OUT"
+WORK=$(mktemp -d)
+SERVER=""
+cleanup() {
+  if [[ -n "$SERVER" ]]; then kill "$SERVER" 2>/dev/null || true; fi
+  rm -rf "$WORK"
+}
+trap cleanup EXIT
+
+prefs() { # DIR KIND
+  local values='"KEY_SAVE_OPEN_FOR_THE_FIRST_TIME": {"string": "FALSE"}'
+  case "$2" in
+    none) return ;;
+    progress)
+      # Challenge level 24 next (page 3 of the grid) with stars on 1-23; an Easy run at level 5 in progress.
+      values+=', "KEY_SAVE_BEST_LEVEL_CHALLENGES": {"int": 24}, "KEY_SAVE_CURRENT_LEVEL_CHALLENGES": {"int": 24}'
+      values+=', "KEY_SAVE_CURRENT_LEVEL_EASY": {"int": 5}, "KEY_SAVE_CURRENT_SCORE_EASY": {"int": 880}'
+      for n in $(seq 1 23); do values+=", \"KEY_MAP_CHALLENGE_$n\": {\"int\": $((1 + n % 3))}"; done ;;
+    relaxed) values+=', "KEY_SAVE_RELAXED_MODE": {"int": 1}' ;;
+    played)
+      cat > "$1/statistics.json" <<'EOF'
+{"format": "duok-statistics", "version": 1, "tracks": {
+  "Easy": {"started": 14, "won": 11, "lost": 3, "bestSeconds": 71.4, "wonSeconds": 1262.8, "playedSeconds": 1730.2, "streak": 4, "longestStreak": 6},
+  "Normal": {"started": 5, "won": 3, "lost": 2, "bestSeconds": 118.9, "wonSeconds": 430.5, "playedSeconds": 801.0, "streak": 0, "longestStreak": 2},
+  "Hard": {"started": 2, "won": 0, "lost": 2, "bestSeconds": 0, "wonSeconds": 0, "playedSeconds": 512.7, "streak": 0, "longestStreak": 0},
+  "Challenge": {"started": 9, "won": 7, "lost": 2, "bestSeconds": 44.2, "wonSeconds": 640.3, "playedSeconds": 922.6, "streak": 3, "longestStreak": 5},
+  "EasyRelaxed": {"started": 3, "won": 3, "lost": 0, "bestSeconds": 160.0, "wonSeconds": 552.1, "playedSeconds": 552.1, "streak": 3, "longestStreak": 3}}}
+EOF
+      ;;
+  esac
+  printf '{"format": "duok-preferences", "version": 1, "values": {%s}}\n' "$values" > "$1/prefs.json"
+}
+
+start_studio() {
+  local port
+  port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
+  dotnet build "$ROOT/tools/Duok.StudioServer" -c Release -v q -nologo >/dev/null
+  Studio__Secret=screenshots dotnet "$ROOT/tools/Duok.StudioServer/bin/Release/net10.0/Duok.StudioServer.dll" \
+    --urls "http://127.0.0.1:$port" > "$OUT/studio-server.log" 2>&1 &
+  SERVER=$!
+  for _ in $(seq 1 100); do curl -sf "http://127.0.0.1:$port/healthz" >/dev/null 2>&1 && break; sleep 0.1; done
+  STUDIO_URL="http://127.0.0.1:$port/"
+}
+
+for s in "${SHOTS[@]}"; do
+  IFS='|' read -r name where kind options <<< "$s"
+  if [[ ${#only[@]} -gt 0 && ! " ${only[*]} " == *" $name "* ]]; then continue; fi
+  if [[ ${#sizes[@]} -gt 0 ]]; then shot_sizes=("${sizes[@]}")
+  elif [[ $where == front ]]; then shot_sizes=(1280x720 1920x1080)
+  else IFS=',' read -r -a shot_sizes <<< "$where"; fi
+  for size in "${shot_sizes[@]}"; do
+    data="$WORK/$name-$size"; mkdir -p "$data"
+    prefs "$data" "$kind"
+    app="$APP"; env=(DUOK_DATA_DIR="$data")
+    if [[ $name == bundle-error ]]; then
+      # A copy of the build with its smallest bundle gone: the start must say which file and what to do.
+      cp -r "$(dirname "$APP")" "$data/app"
+      rm "$(ls -S "$data"/app/StreamingAssets/*.up | tail -n 1)"
+      app="$data/app/Duok.dll"
+    fi
+    if [[ $name == studio-* ]]; then
+      [[ -n "$SERVER" ]] || start_studio
+      env+=(DUOK_STUDIO_URL="$STUDIO_URL")
+    fi
+    # shellcheck disable=SC2086
+    if env "${env[@]}" "$ROOT/tools/with-xvfb.sh" dotnet "$app" --size "$size" $options \
+        --screenshot "$OUT/$name-$size.png" > "$OUT/$name-$size.log" 2>&1 || [[ $name == bundle-error ]]; then
+      echo "screenshots: $OUT/$name-$size.png"
+    else
+      echo "screenshots: $name at $size failed (see $OUT/$name-$size.log)" >&2
+    fi
+  done
+done
