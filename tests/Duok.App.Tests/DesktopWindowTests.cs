@@ -110,7 +110,7 @@ public class DesktopWindowTests
         string log = Path.Combine(dir, "app.log");
 
         var run = WindowRun.Run(dir, ["--mode", "Easy", "--level", "2", "--seed", "5", "--size", "1280x720", "--run-for", "25"],
-            [$"for i in $(seq 1 200); do grep -q 'board ready for taps' '{log}' && break; sleep 0.1; done",
+            [WindowRun.WaitForLog(log, "board ready for taps", 20),
              "root=$(xwininfo -root | awk '/Window id:/{print $4}')",
              "xdotool windowfocus --sync \"$root\"", WindowRun.Pause(1.5),
              "xdotool windowfocus --sync \"$wid\"", WindowRun.Pause(1)],

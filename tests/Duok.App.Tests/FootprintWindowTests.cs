@@ -16,7 +16,7 @@ public partial class FootprintWindowTests
         // Read the process's mappings once the board has come up and a few matches of automatic play have been drawn.
         string[] actions =
         [
-            "for i in $(seq 1 400); do grep -q 'board ready for taps' \"$log\" && break; sleep 0.05; done",
+            WindowRun.WaitForLog(Path.Combine(dir, "app.log"), "board ready for taps", 20),
             WindowRun.Pause(3),
             "awk '{ print $6 }' /proc/$app/maps | grep . | sort -u | sed 's/^/mapped: /'",
         ];

@@ -47,9 +47,6 @@ public class GameFromLaunchWindowTests
     private static string Wait(string marker, int n, double seconds) =>
         $"for i in $(seq 1 {(int)(seconds * 10)}); do [ \"$(grep -cF '{marker}' \"$log\")\" -ge {n} ] && break; sleep 0.1; done";
 
-    private static string Import(string path) =>
-        $"import -window \"$wid\" 'PNG24:{path}' || echo \"drive: import failed for {path}\" >&2";
-
     [SkippableFact]
     public void A_first_launch_goes_from_the_loading_scene_through_the_tutorial_and_the_menu_into_a_level_and_out_again()
     {
@@ -75,7 +72,7 @@ public class GameFromLaunchWindowTests
         {
             Wait("(Tutorial level 0)", 1, 30),
             WindowRun.Pause(0.3),
-            Import(shotTutorial),
+            WindowRun.Import(shotTutorial),
         };
         for (int i = 0; i < steps.Length; i++)
         {
@@ -87,12 +84,12 @@ public class GameFromLaunchWindowTests
         actions.Add(WindowRun.Pause(2.5));
         actions.Add(ClickUntil(next, "menu: ready for clicks", 1));
         actions.Add(WindowRun.Pause(1.0));
-        actions.Add(Import(shotMenu));
+        actions.Add(WindowRun.Import(shotMenu));
         actions.Add(ClickUntil(classic, "popup: SCENE_MENU_POPUP_CHOOSE_MODE_CLASSIC opened", 1));
         actions.Add(WindowRun.Pause(0.4));
         actions.Add(ClickUntil(easyButton, "(Easy level 1)", 1));
         actions.Add(WindowRun.Pause(0.3));
-        actions.Add(Import(shotLevel));
+        actions.Add(WindowRun.Import(shotLevel));
         actions.Add(WindowRun.Key("Escape"));
         actions.Add(Wait("popup: SCENE_GAMEPLAY_POPUP_PAUSE_GAME opened", 1, 5));
         actions.Add(WindowRun.Pause(0.3));
@@ -120,29 +117,15 @@ public class GameFromLaunchWindowTests
         Assert.Contains("popup: SCENE_MENU_POPUP_EXIT_GAME opened", log);
 
         var tut = PngImage.Load(shotTutorial);
-        Assert.True(steps.Take(2).All(p => TileShare(tut, p, tutorial.CellSize()) > 0.15), "the tutorial's first pair is not lit on screen");
+        Assert.True(steps.Take(2).All(p => tut.TileFaceShare(p, tutorial.CellSize()) > 0.15), "the tutorial's first pair is not lit on screen");
         // The menu: the orange classic button where the layout puts it.
         var menu = PngImage.Load(shotMenu);
         var px = menu[(int)classic.X, (int)classic.Y + 20];
         Assert.True(px.R > 200 && px.G is > 110 and < 200 && px.B < 90, $"no orange classic button at {classic}: {px.R},{px.G},{px.B}");
         var level = PngImage.Load(shotLevel);
-        int tiles = easyCells.Count(p => TileShare(level, p, cell) > 0.15);
+        int tiles = easyCells.Count(p => level.TileFaceShare(p, cell) > 0.15);
         Assert.True(tiles >= 30, $"only {tiles} of the 40 Easy cells show a tile");
         Directory.Delete(dir, recursive: true);
     }
 
-    // Share of the cell's middle painted in the cream of a tile face.
-    private static double TileShare(PngImage png, Vector2 centre, Vector2 cell)
-    {
-        int face = 0, all = 0;
-        for (int y = (int)(centre.Y - 0.35f * cell.Y); y < (int)(centre.Y + 0.35f * cell.Y); y++)
-            for (int x = (int)(centre.X - 0.35f * cell.X); x < (int)(centre.X + 0.35f * cell.X); x++)
-            {
-                if (x < 0 || y < 0 || x >= png.Width || y >= png.Height) continue;
-                var c = png[x, y];
-                all++;
-                if (c.R >= 225 && c.G >= 210 && c.B >= 175 && c.R >= c.B) face++;
-            }
-        return all == 0 ? 0 : (double)face / all;
-    }
 }

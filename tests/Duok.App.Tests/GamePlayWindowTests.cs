@@ -18,7 +18,7 @@ public class GamePlayWindowTests
     [SkippableFact]
     public void Two_pairs_clicked_in_the_window_vanish_and_the_other_tiles_stay()
     {
-        var missing = WindowRun.MissingPrerequisite() ?? MissingImport();
+        var missing = WindowRun.MissingPrerequisite() ?? WindowRun.MissingTool("import", "imagemagick");
         WindowRun.SkipUnlessReady(missing);
 
         var (deal, entry, clicked, kept, cell) = PlanTwoPairs();
@@ -29,9 +29,9 @@ public class GamePlayWindowTests
         {
             // Taps are refused during the entry wave: wait for the app's word that it is over (a slow machine stretches
             // the wave in wall time), bounded by four times its length in game time.
-            WaitForLog(Path.Combine(dir, "app.log"), "game play: board ready for taps", 4 * entry + 10),
+            WindowRun.WaitForLog(Path.Combine(dir, "app.log"), "game play: board ready for taps", 4 * entry + 10),
             WindowRun.Pause(0.3),
-            Import(before),
+            WindowRun.Import(before),
         };
         foreach (Point p in clicked)
         {
@@ -40,7 +40,7 @@ public class GamePlayWindowTests
         }
         // Bursts and lines are gone after well under two seconds.
         actions.Add(WindowRun.Pause(2.0));
-        actions.Add(Import(after));
+        actions.Add(WindowRun.Import(after));
 
         // --run-for ends the app by itself after the drive script is done with it.
         var run = WindowRun.Run(dir,
@@ -58,14 +58,14 @@ public class GamePlayWindowTests
 
         foreach (Point p in clicked)
         {
-            Assert.True(TileShare(shot0, deal.CellCentre(p), cell) > 0.15, $"cell ({p.x},{p.y}) showed no tile before the clicks");
-            double share = TileShare(shot1, deal.CellCentre(p), cell);
+            Assert.True(shot0.TileFaceShare(deal.CellCentre(p), cell) > 0.15, $"cell ({p.x},{p.y}) showed no tile before the clicks");
+            double share = shot1.TileFaceShare(deal.CellCentre(p), cell);
             Assert.True(share < 0.03, $"cell ({p.x},{p.y}) still shows a tile after its pair was clicked ({share:P0} tile face)");
         }
         foreach (Point p in kept)
         {
-            Assert.True(TileShare(shot0, deal.CellCentre(p), cell) > 0.15, $"cell ({p.x},{p.y}) showed no tile before the clicks");
-            Assert.True(TileShare(shot1, deal.CellCentre(p), cell) > 0.15, $"the tile at ({p.x},{p.y}) that nobody clicked is gone");
+            Assert.True(shot0.TileFaceShare(deal.CellCentre(p), cell) > 0.15, $"cell ({p.x},{p.y}) showed no tile before the clicks");
+            Assert.True(shot1.TileFaceShare(deal.CellCentre(p), cell) > 0.15, $"the tile at ({p.x},{p.y}) that nobody clicked is gone");
         }
         Directory.Delete(dir, recursive: true);
     }
@@ -73,7 +73,7 @@ public class GamePlayWindowTests
     [SkippableFact]
     public void Two_pairs_played_with_key_presses_alone_vanish_and_the_cursor_shows_where_it_stopped()
     {
-        var missing = WindowRun.MissingPrerequisite() ?? MissingImport();
+        var missing = WindowRun.MissingPrerequisite() ?? WindowRun.MissingTool("import", "imagemagick");
         WindowRun.SkipUnlessReady(missing);
 
         var (deal, entry, played, kept, cell) = PlanTwoPairs();
@@ -95,15 +95,15 @@ public class GamePlayWindowTests
         string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
         var actions = new List<string>
         {
-            WaitForLog(Path.Combine(dir, "app.log"), "game play: board ready for taps", 4 * entry + 10),
+            WindowRun.WaitForLog(Path.Combine(dir, "app.log"), "game play: board ready for taps", 4 * entry + 10),
             // The pointer goes into the window once, so it has the keyboard; from then on only keys.
             "xdotool mousemove --window \"$wid\" 20 20",
             WindowRun.Pause(0.5),
-            Import(before),
+            WindowRun.Import(before),
             // Keys about a frame apart at the slowest: the window reads each press from its queue.
             "xdotool key --delay 150 " + string.Join(" ", keys),
             WindowRun.Pause(2.0),
-            Import(after),
+            WindowRun.Import(after),
         };
         var run = WindowRun.Run(dir,
             ["--seed", Seed.ToString(CultureInfo.InvariantCulture), "--mode", "Easy", "--level", "1", "--size", $"{Width}x{Height}",
@@ -118,11 +118,11 @@ public class GamePlayWindowTests
         var shot1 = PngImage.Load(after);
         foreach (Point p in played)
         {
-            Assert.True(TileShare(shot0, deal.CellCentre(p), cell) > 0.15, $"cell ({p.x},{p.y}) showed no tile before the keys");
-            Assert.True(TileShare(shot1, deal.CellCentre(p), cell) < 0.03, $"cell ({p.x},{p.y}) still shows a tile after its pair was played by keys");
+            Assert.True(shot0.TileFaceShare(deal.CellCentre(p), cell) > 0.15, $"cell ({p.x},{p.y}) showed no tile before the keys");
+            Assert.True(shot1.TileFaceShare(deal.CellCentre(p), cell) < 0.03, $"cell ({p.x},{p.y}) still shows a tile after its pair was played by keys");
         }
         foreach (Point p in kept)
-            Assert.True(TileShare(shot1, deal.CellCentre(p), cell) > 0.15, $"the tile at ({p.x},{p.y}) that no key chose is gone");
+            Assert.True(shot1.TileFaceShare(deal.CellCentre(p), cell) > 0.15, $"the tile at ({p.x},{p.y}) that no key chose is gone");
         // The cyan corners of the cursor stand on the last cell played, and on no cell far from it.
         Assert.True(CursorShare(shot1, deal.CellCentre(last), cell) > 0.01, $"no cursor on ({last.x},{last.y})");
         Assert.True(CursorShare(shot0, deal.CellCentre(last), cell) < 0.002, "a cursor showed before any key");
@@ -174,7 +174,7 @@ public class GamePlayWindowTests
             for (int c = 1; c <= 18; c++)
             {
                 Vector2 centre = deal.CellCentre(new Point(r, c));
-                bool tile = TileShare(png, centre, cell) > 0.15;
+                bool tile = png.TileFaceShare(centre, cell) > 0.15;
                 if (tile) tiles++;
                 boxes.Add((centre, tile));
             }
@@ -222,7 +222,7 @@ public class GamePlayWindowTests
                 if (!deal.IsOccupied(new Point(r, c)) || (centre.X > Width * 0.28f && centre.X < Width * 0.72f))
                     continue;
                 looked++;
-                Assert.True(TileShare(png, centre, cell) < 0.03, $"cell ({r},{c}) shows its tile under the pause popup");
+                Assert.True(png.TileFaceShare(centre, cell) < 0.03, $"cell ({r},{c}) shows its tile under the pause popup");
             }
         Assert.True(looked > 40, $"only {looked} cells looked at");
         Directory.Delete(dir, recursive: true);
@@ -259,33 +259,4 @@ public class GamePlayWindowTests
         return kept.ToArray();
     }
 
-    // Share of the cell's inner area (the middle 70 %) painted in the cream of a tile face. The dark blue background of an
-    // empty cell has none; a tile keeps a good part of its face around its picture.
-    private static double TileShare(PngImage png, Vector2 centre, Vector2 cell)
-    {
-        int x0 = (int)(centre.X - 0.35f * cell.X), x1 = (int)(centre.X + 0.35f * cell.X);
-        int y0 = (int)(centre.Y - 0.35f * cell.Y), y1 = (int)(centre.Y + 0.35f * cell.Y);
-        int face = 0, all = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(png.Height, y1); y++)
-            for (int x = Math.Max(0, x0); x < Math.Min(png.Width, x1); x++)
-            {
-                var c = png[x, y];
-                all++;
-                if (c.R >= 225 && c.G >= 210 && c.B >= 175 && c.R >= c.B) face++;
-            }
-        return all == 0 ? 0 : (double)face / all;
-    }
-
-    private static string WaitForLog(string log, string line, double seconds) =>
-        $"for i in $(seq 1 {(int)(seconds * 10)}); do grep -q '{line}' '{log}' && break; sleep 0.1; done";
-
-    // ImageMagick's import reads the window's pixels from the X server (forced to 8-bit RGB so the test's PNG reader takes it).
-    private static string Import(string path) =>
-        $"import -window \"$wid\" 'PNG24:{path}' || echo \"drive: import failed for {path}\" >&2";
-
-    private static string? MissingImport() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "import")))
-            ? null
-            : WindowRun.FailUnderCi("ImageMagick's import is not installed (apt-get install imagemagick)");
 }

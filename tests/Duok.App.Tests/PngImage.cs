@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
 
 namespace Duok.App.Tests;
 
@@ -25,6 +26,26 @@ public sealed class PngImage
             int i = (y * Width + x) * 4;
             return (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
         }
+    }
+
+    /// <summary>
+    /// Share of a cell's middle (70 % of it each way) painted in the cream of a tile face: an empty cell shows the dark
+    /// background and has none, a tile keeps a good part of its face around its picture. Pixels outside the image count
+    /// for nothing.
+    /// </summary>
+    public double TileFaceShare(Vector2 centre, Vector2 cell)
+    {
+        int x0 = (int)(centre.X - 0.35f * cell.X), x1 = (int)(centre.X + 0.35f * cell.X);
+        int y0 = (int)(centre.Y - 0.35f * cell.Y), y1 = (int)(centre.Y + 0.35f * cell.Y);
+        int face = 0, all = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var c = this[x, y];
+                all++;
+                if (c.R >= 225 && c.G >= 210 && c.B >= 175 && c.R >= c.B) face++;
+            }
+        return all == 0 ? 0 : (double)face / all;
     }
 
     /// <summary>Reads a PNG file.</summary>

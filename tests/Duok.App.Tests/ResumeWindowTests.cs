@@ -37,7 +37,7 @@ public class ResumeWindowTests
         // First launch: two pairs clicked, a look at the board, then the window's close button.
         var actions = new List<string>
         {
-            WaitForLog(log, "game play: board ready for taps", 4 * entry + 10),
+            WindowRun.WaitForLog(log, "game play: board ready for taps", 4 * entry + 10),
             WindowRun.Pause(0.3),
         };
         foreach (Point p in new[] { a1, a2, b1, b2 })
@@ -46,7 +46,7 @@ public class ResumeWindowTests
             actions.Add(WindowRun.Click((int)MathF.Round(c.X), (int)MathF.Round(c.Y)));
         }
         actions.Add(WindowRun.Pause(2.0));
-        actions.Add(Import(before));
+        actions.Add(WindowRun.Import(before));
         actions.Add(CloseWindow());
         var first = WindowRun.Run(dir, ["--seed", Seed.ToString(CultureInfo.InvariantCulture), "--mode", "Easy", "--level", "1", "--size", $"{Width}x{Height}"],
             actions, limit: TimeSpan.FromSeconds(120));
@@ -58,7 +58,7 @@ public class ResumeWindowTests
         // Second launch, no seed (a new deal would differ): the board is back; a stop signal ends it and saves again.
         File.Delete(log);
         var second = WindowRun.Run(dir, ["--mode", "Easy", "--level", "1", "--size", $"{Width}x{Height}"],
-            [WaitForLog(log, "game play: resumed board ready", 4 * entry + 10), WindowRun.Pause(1.0), Import(after), "kill -TERM $app"],
+            [WindowRun.WaitForLog(log, "game play: resumed board ready", 4 * entry + 10), WindowRun.Pause(1.0), WindowRun.Import(after), "kill -TERM $app"],
             limit: TimeSpan.FromSeconds(120));
         Assert.False(second.TimedOut, "the app did not stop on SIGTERM:\n" + second.Output);
         Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode} after SIGTERM:\n{second.Output}");
@@ -79,7 +79,7 @@ public class ResumeWindowTests
                 double d = CellDifference(shot0, shot1, c, cell);
                 Assert.True(d < 12, $"cell ({i},{j}) looks different after the relaunch (mean difference {d:F1} of 255)");
                 // And the board is the one left: tiles where pictures remain, none where the pairs were taken.
-                double face = TileShare(shot1, c, cell);
+                double face = shot1.TileFaceShare(c, cell);
                 Assert.True(left[i, j] >= 0 ? face > 0.15 : face < 0.03, $"cell ({i},{j}) shows {face:P0} tile face after the relaunch");
                 compared++;
             }
@@ -103,28 +103,6 @@ public class ResumeWindowTests
             }
         return n == 0 ? 255 : (double)sum / n;
     }
-
-    // Share of the cell's middle painted in the cream of a tile face (an empty cell shows the dark background).
-    private static double TileShare(PngImage png, Vector2 centre, Vector2 cell)
-    {
-        int x0 = (int)(centre.X - 0.35f * cell.X), x1 = (int)(centre.X + 0.35f * cell.X);
-        int y0 = (int)(centre.Y - 0.35f * cell.Y), y1 = (int)(centre.Y + 0.35f * cell.Y);
-        int face = 0, all = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(png.Height, y1); y++)
-            for (int x = Math.Max(0, x0); x < Math.Min(png.Width, x1); x++)
-            {
-                var c = png[x, y];
-                all++;
-                if (c.R >= 225 && c.G >= 210 && c.B >= 175 && c.R >= c.B) face++;
-            }
-        return all == 0 ? 0 : (double)face / all;
-    }
-
-    private static string WaitForLog(string log, string line, double seconds) =>
-        $"for i in $(seq 1 {(int)(seconds * 10)}); do grep -q '{line}' '{log}' && break; sleep 0.1; done";
-
-    private static string Import(string path) =>
-        $"import -window \"$wid\" 'PNG24:{path}' || echo \"drive: import failed for {path}\" >&2";
 
     // Xvfb has no window manager: the close button's message is sent by tools/close-window.py.
     private static string CloseWindow() =>

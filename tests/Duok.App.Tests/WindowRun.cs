@@ -136,6 +136,14 @@ public static class WindowRun
     public static string Key(string xKeyName) =>
         $"xdotool mousemove --window \"$wid\" 20 20\nsleep 0.2\nxdotool key {xKeyName}";
 
+    /// <summary>Waits (at most <paramref name="seconds"/>) until the app's log file <paramref name="log"/> holds <paramref name="line"/>.</summary>
+    public static string WaitForLog(string log, string line, double seconds) =>
+        $"for i in $(seq 1 {(int)(seconds * 10)}); do grep -q {Quote(line)} {Quote(log)} && break; sleep 0.1; done";
+
+    /// <summary>Saves the window's pixels to <paramref name="path"/> with ImageMagick's import (8-bit RGB, which <see cref="PngImage"/> reads).</summary>
+    public static string Import(string path) =>
+        $"import -window \"$wid\" 'PNG24:{path}' || echo \"drive: import failed for {path}\" >&2";
+
     /// <summary>A pause between actions, seconds.</summary>
     public static string Pause(double seconds) =>
         "sleep " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -26,8 +26,7 @@ public sealed class DUOKStatistics
     private static DUOKStatistics? _instance;
 
     private readonly DUOKTrackStatistics[] _tracks;
-    private readonly object _saveGate = new();
-    private Task<bool> _saves = Task.FromResult(true);
+    private readonly OrderedFileWriter _saves = new();
 
     private DUOKStatistics(string? path)
     {
@@ -154,23 +153,11 @@ public sealed class DUOKStatistics
     {
         if (FilePath is not { } path)
             return Task.FromResult(true);
-        byte[] bytes = ToBytes();
-        lock (_saveGate)
-        {
-            _saves = _saves.ContinueWith(_ => AtomicFile.WriteAllBytes(path, bytes), TaskScheduler.Default);
-            return _saves;
-        }
+        return _saves.Write(path, ToBytes());
     }
 
     /// <summary>Waits up to <paramref name="timeout"/> for the writes under way; false when they did not finish in time.</summary>
-    public bool WaitForSaves(TimeSpan timeout)
-    {
-        Task saves;
-        lock (_saveGate)
-            saves = _saves;
-        try { return saves.Wait(timeout); }
-        catch (AggregateException) { return true; }
-    }
+    public bool WaitForSaves(TimeSpan timeout) => _saves.WaitForWrites(timeout);
 
     /// <summary>The file's bytes: indented JSON.</summary>
     public byte[] ToBytes()

@@ -18,8 +18,7 @@ namespace VANTIR.DUOK
 
         private readonly LeaderboardStore _store;
         private readonly TimeProvider _time;
-        private readonly object _saveGate = new();
-        private Task _saves = Task.CompletedTask;
+        private readonly QIV.CORE.OrderedFileWriter _saves = new();
         private bool _signedIn;
         private DUOKGameServiceScreens? _screens;
 
@@ -138,26 +137,10 @@ namespace VANTIR.DUOK
         }
 
         /// <summary>Waits until every save so far is on disk; false when that took longer than <paramref name="timeout"/>.</summary>
-        public bool WaitForSaves(TimeSpan timeout)
-        {
-            Task saves;
-            lock (_saveGate)
-                saves = _saves;
-            try { return saves.Wait(timeout); }
-            catch (AggregateException) { return true; }
-        }
+        public bool WaitForSaves(TimeSpan timeout) => _saves.WaitForWrites(timeout);
 
         // The store as it is now, written after every earlier save (so the file never goes back in time).
-        private Task Save()
-        {
-            byte[] bytes = _store.ToBytes();
-            string path = FilePath;
-            lock (_saveGate)
-            {
-                _saves = _saves.ContinueWith(previous => QIV.CORE.AtomicFile.WriteAllBytes(path, bytes), TaskScheduler.Default);
-                return _saves;
-            }
-        }
+        private Task<bool> Save() => _saves.Write(FilePath, _store.ToBytes());
 
         private static IEnumerator AfterStep(Task step, Action then)
         {

@@ -76,3 +76,33 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
+
+/// <summary>
+/// Writes of one file made off the caller's thread, one after another in the order asked (so the file never goes back in
+/// time), each all or nothing through <see cref="AtomicFile.WriteAllBytes"/>.
+/// </summary>
+public sealed class OrderedFileWriter
+{
+    private readonly object _gate = new();
+    private Task<bool> _writes = Task.FromResult(true);
+
+    /// <summary>Queues <paramref name="bytes"/> for <paramref name="path"/> after every earlier write; the task says whether it was written.</summary>
+    public Task<bool> Write(string path, byte[] bytes)
+    {
+        lock (_gate)
+        {
+            _writes = _writes.ContinueWith(_ => AtomicFile.WriteAllBytes(path, bytes), TaskScheduler.Default);
+            return _writes;
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the writes under way; false when they did not finish in time.</summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        Task writes;
+        lock (_gate)
+            writes = _writes;
+        try { return writes.Wait(timeout); }
+        catch (AggregateException) { return true; }
+    }
+}
