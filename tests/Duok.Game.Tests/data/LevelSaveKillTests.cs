@@ -22,11 +22,11 @@ public class LevelSaveKillTests
         {
             rounds++;
             using Process child = PrefsHelperProcess.Start(LevelSaveLoopHelper.Mode, save.FilePath!);
-            int reported = FirstGeneration(child);
+            int reported = PrefsHelperProcess.FirstGeneration(child, "a save");
             Thread.Sleep(random.Next(0, 25));
             child.Kill(); // SIGKILL on Unix: no handler, no cleanup
             child.WaitForExit();
-            reported = Math.Max(reported, LastGeneration(child));
+            reported = Math.Max(reported, PrefsHelperProcess.LastGeneration(child));
             if (File.Exists(tmp))
                 interrupted++; // the kill landed inside a write
 
@@ -42,31 +42,6 @@ public class LevelSaveKillTests
         Assert.True(interrupted >= InterruptedWritesWanted,
             $"only {interrupted} of {rounds} kills interrupted a write; the test did not exercise a torn save");
         Directory.Delete(folder, recursive: true);
-    }
-
-    private static int FirstGeneration(Process child)
-    {
-        var timer = Stopwatch.StartNew();
-        while (timer.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            string? line = child.StandardOutput.ReadLine();
-            if (line is null)
-                break;
-            if (int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int generation))
-                return generation;
-        }
-        child.Kill();
-        throw new Xunit.Sdk.XunitException("helper never completed a save: " + child.StandardError.ReadToEnd());
-    }
-
-    private static int LastGeneration(Process child)
-    {
-        int last = 0;
-        string? line;
-        while ((line = child.StandardOutput.ReadLine()) is not null)
-            if (int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int generation))
-                last = generation;
-        return last;
     }
 }
 

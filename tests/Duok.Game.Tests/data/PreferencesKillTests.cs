@@ -25,11 +25,11 @@ public class PreferencesKillTests
             rounds++;
             File.Delete(tmp); // so a temp file after this kill is this round's
             using Process child = PrefsHelperProcess.Start(PrefsHelperProcess.FlushLoop, path);
-            int reported = WaitForFirstGeneration(child);
+            int reported = PrefsHelperProcess.FirstGeneration(child, "a flush");
             Thread.Sleep(random.Next(0, 25));
             child.Kill(); // SIGKILL on Unix: no handler, no cleanup
             child.WaitForExit();
-            reported = Math.Max(reported, DrainLastGeneration(child));
+            reported = Math.Max(reported, PrefsHelperProcess.LastGeneration(child));
 
             if (File.Exists(tmp))
             {
@@ -55,38 +55,5 @@ public class PreferencesKillTests
         Assert.True(interrupted >= InterruptedWritesWanted,
             $"only {interrupted} of {rounds} kills interrupted a write; the test did not exercise a torn flush");
         Directory.Delete(folder, recursive: true); // megabytes of test data; kept only when the test failed
-    }
-
-    private static int WaitForFirstGeneration(Process child)
-    {
-        var timer = Stopwatch.StartNew();
-        while (timer.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            string? line = child.StandardOutput.ReadLine();
-            if (line is null)
-            {
-                break;
-            }
-            if (int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int generation))
-            {
-                return generation;
-            }
-        }
-        child.Kill();
-        throw new Xunit.Sdk.XunitException("helper never completed a flush: " + child.StandardError.ReadToEnd());
-    }
-
-    private static int DrainLastGeneration(Process child)
-    {
-        int last = 0;
-        string? line;
-        while ((line = child.StandardOutput.ReadLine()) is not null)
-        {
-            if (int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int generation))
-            {
-                last = generation;
-            }
-        }
-        return last;
     }
 }

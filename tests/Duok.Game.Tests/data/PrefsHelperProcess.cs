@@ -134,6 +134,44 @@ public static class PrefsHelperProcess
         return Process.Start(info) ?? throw new InvalidOperationException("could not start the helper process");
     }
 
+    /// <summary>
+    /// The first generation a writer child prints (a line holding a number), waiting up to a minute; the child is killed and
+    /// the test fails, naming <paramref name="what"/>, when none comes.
+    /// </summary>
+    public static int FirstGeneration(Process child, string what)
+    {
+        var timer = Stopwatch.StartNew();
+        while (timer.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            string? line = child.StandardOutput.ReadLine();
+            if (line is null)
+            {
+                break;
+            }
+            if (int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int generation))
+            {
+                return generation;
+            }
+        }
+        child.Kill();
+        throw new Xunit.Sdk.XunitException("helper never completed " + what + ": " + child.StandardError.ReadToEnd());
+    }
+
+    /// <summary>The last generation an ended child printed, or 0 (reads the rest of its output).</summary>
+    public static int LastGeneration(Process child)
+    {
+        int last = 0;
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) is not null)
+        {
+            if (int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int generation))
+            {
+                last = generation;
+            }
+        }
+        return last;
+    }
+
     private static string DotnetHost()
     {
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

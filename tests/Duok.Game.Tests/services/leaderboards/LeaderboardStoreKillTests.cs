@@ -47,7 +47,7 @@ public sealed class LeaderboardStoreKillTests
         {
             rounds++;
             using Process child = Start(path);
-            int reported = ReadGeneration(child);
+            int reported = PrefsHelperProcess.FirstGeneration(child, "a save");
             Thread.Sleep(random.Next(0, 20));
             child.Kill();
             child.WaitForExit();
@@ -69,20 +69,6 @@ public sealed class LeaderboardStoreKillTests
         Assert.True(interrupted >= InterruptedWritesWanted, $"only {interrupted} of {rounds} kills landed inside a write");
     }
 
-    private static int ReadGeneration(Process child)
-    {
-        var timer = Stopwatch.StartNew();
-        while (timer.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            string? line = child.StandardOutput.ReadLine();
-            if (line is null)
-                break;
-            if (int.TryParse(line, CultureInfo.InvariantCulture, out int g))
-                return g;
-        }
-        child.Kill();
-        throw new Xunit.Sdk.XunitException("helper never saved: " + child.StandardError.ReadToEnd());
-    }
 
     private static Process Start(string file)
     {
