@@ -53,6 +53,15 @@ namespace VANTIR.DUOK
         /// <summary>Level number of the rule.</summary>
         public int Level => _level;
 
+        private DUOKRandomSource? _random;
+
+        /// <summary>The sequence the rule's fills and shuffles draw from: the game's shared one unless a level session gave the rule its own.</summary>
+        public DUOKRandomSource Random
+        {
+            get => _random ?? DUOKRandom.Shared;
+            set => _random = value;
+        }
+
         /// <summary>The board.</summary>
         public DUOKBoardData Data => _data;
 

@@ -1,16 +1,15 @@
 using System.Globalization;
+using Duok.Engine.Core;
 
 namespace VANTIR.DUOK;
 
-/// <summary>The process-wide game data store: progress, scores, counters, flags, the current level's
+/// <summary>The game data store: progress, scores, counters, flags, the current level's
 /// board size and time, and three wall-clock timers, persisted in an <see cref="IPreferencesStore"/>.</summary>
 public sealed class DUOKGameData
 {
     private const string TRUE = "TRUE";
     private const string FALSE = "FALSE";
     private const string KEY_MAP_CHALLENGE = "KEY_MAP_CHALLENGE_{0}";
-
-    private static DUOKGameData? _instance;
 
     private readonly IPreferencesStore _store;
     private readonly IDUOKClock _clock;
@@ -95,11 +94,11 @@ public sealed class DUOKGameData
         _isStartGameForFirstTime = _store.GetString(DUOKDefine.KEY_SAVE.KEY_SAVE_START_GAME_FOR_THE_FIRST_TIME, FALSE) == TRUE;
     }
 
-    /// <summary>The singleton; created on first access over the real preferences file in <see cref="DUOKPaths.PersistentDataPath"/>.</summary>
-    public static DUOKGameData Instance => _instance ??= new DUOKGameData(FilePreferencesStore.OpenDefault());
+    /// <summary>The game's data store; created on first access over the real preferences file in <see cref="DUOKPaths.PersistentDataPath"/>.</summary>
+    public static DUOKGameData Instance => ServiceRegistry.Current.GetOrAdd(static () => new DUOKGameData(FilePreferencesStore.OpenDefault()));
 
-    /// <summary>Forgets the singleton; the next <see cref="Instance"/> opens the preferences file again, as a new process does (tests).</summary>
-    internal static void ResetStatics() => _instance = null;
+    /// <summary>Forgets the store; the next <see cref="Instance"/> opens the preferences file again, as a new process does (tests).</summary>
+    internal static void ResetStatics() => ServiceRegistry.Current.Set<DUOKGameData>(null);
 
     /// <summary>Creates a fresh data store over the given preferences (loading its values) and makes it <see cref="Instance"/>.</summary>
     public static DUOKGameData Install(IPreferencesStore store) => Install(store, DUOKSystemClock.Instance);
@@ -108,7 +107,7 @@ public sealed class DUOKGameData
     public static DUOKGameData Install(IPreferencesStore store, IDUOKClock clock)
     {
         var data = new DUOKGameData(store, clock);
-        _instance = data;
+        ServiceRegistry.Current.Set(data);
         return data;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Duok.Engine.Core;
 using Duok.Engine.Hosting;
 
 namespace VANTIR.DUOK;
@@ -11,18 +12,27 @@ public static class DUOKLog
     private const long MaxLogBytes = 1024 * 1024;
     private static readonly object _gate = new();
 
+    // Where a game's lines go and who listens, per game.
+    private sealed class PerGame
+    {
+        public ILog? Output;
+        public Action<string>? LineWritten;
+    }
+
+    private static PerGame S => ServiceRegistry.Current.Get<PerGame>();
+
     /// <summary>The engine log the app runs with; null until set, in which case the game keeps its own log file.</summary>
-    public static ILog? Output { get; set; }
+    public static ILog? Output { get => S.Output; set => S.Output = value; }
 
     /// <summary>Raised with every formatted line, after it was written.</summary>
-    public static event Action<string>? LineWritten;
+    public static event Action<string>? LineWritten
+    {
+        add { PerGame s = S; lock (s) s.LineWritten += value; }
+        remove { PerGame s = S; lock (s) s.LineWritten -= value; }
+    }
 
     /// <summary>No output and no listener, as a new process starts (tests).</summary>
-    internal static void ResetStatics()
-    {
-        Output = null;
-        LineWritten = null;
-    }
+    internal static void ResetStatics() => ServiceRegistry.Current.Set<PerGame>(null);
 
     /// <summary>Logs an informational line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -37,7 +47,8 @@ public static class DUOKLog
     {
         string text = OneLine(message);
         string line = string.Create(CultureInfo.InvariantCulture, $"{DUOKSystemClock.Instance.UtcNow:yyyy-MM-ddTHH:mm:ss.fff}Z {LogFormat.Line(level, text)}");
-        ILog? output = Output;
+        PerGame state = S;
+        ILog? output = state.Output;
         if (output is not null)
         {
             try
@@ -56,7 +67,7 @@ public static class DUOKLog
             Console.Error.WriteLine(line);
 #endif
         }
-        LineWritten?.Invoke(line);
+        state.LineWritten?.Invoke(line);
     }
 
     private static void AppendToFile(string line)

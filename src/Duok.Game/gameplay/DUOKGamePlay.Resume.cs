@@ -7,7 +7,7 @@ namespace VANTIR.DUOK
     public partial class DUOKGamePlay
     {
         /// <summary>Whether a level left in progress comes back on its next start; off for runs that ask for a fixed deal (a seed).</summary>
-        public static bool ResumeSavedLevel { get; set; } = true;
+        public static bool ResumeSavedLevel { get => Wide.ResumeSavedLevel; set => Wide.ResumeSavedLevel = value; }
 
         // The save this level came back from (null for a new deal).
         private DUOKLevelSaveState? _resumedFrom;

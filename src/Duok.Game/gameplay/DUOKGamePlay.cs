@@ -79,7 +79,7 @@ namespace VANTIR.DUOK
         // ---- Run-time state ----------------------------------------------------------------------------------
         private int _currenLevel;
         private int _currenScore;
-        private static int _currenSprite;
+        private static int _currenSprite { get => Wide.CurrenSprite; set => Wide.CurrenSprite = value; }
         private bool _isCongrats;
         private RoutineHandle? _hintRoutine;
         private RoutineHandle? _shuffleRoutine;
@@ -107,8 +107,19 @@ namespace VANTIR.DUOK
         private float _widthCell = UNSCALED_WIDTH_CELL;
         private float _heightCell = UNSCALED_HEIGHT_CELL;
         private Camera? _CameraMain;
-        private static float _CameraOrthographicSize = float.MaxValue;
-        private static float _CameraAspect = float.MaxValue;
+        private static float _CameraOrthographicSize { get => Wide.CameraOrthographicSize; set => Wide.CameraOrthographicSize = value; }
+        private static float _CameraAspect { get => Wide.CameraAspect; set => Wide.CameraAspect = value; }
+
+        // What outlives one level in a game: the first level's camera, the background picture's turn, the resume switch.
+        private sealed class GameWide
+        {
+            public float CameraOrthographicSize = float.MaxValue;
+            public float CameraAspect = float.MaxValue;
+            public int CurrenSprite;
+            public bool ResumeSavedLevel = true;
+        }
+
+        private static GameWide Wide => ServiceRegistry.Current.Get<GameWide>();
         private DUOKRuleBase? _rule;
         private Vector3 _StartPOS;
         private bool _isHandTween;
@@ -627,13 +638,7 @@ namespace VANTIR.DUOK
         }
 
         /// <summary>Forgets the process-wide camera values and background index and resumes saved levels again (tests start each process state afresh).</summary>
-        public static void ResetStatics()
-        {
-            _CameraOrthographicSize = float.MaxValue;
-            _CameraAspect = float.MaxValue;
-            _currenSprite = 0;
-            ResumeSavedLevel = true;
-        }
+        public static void ResetStatics() => ServiceRegistry.Current.Set<GameWide>(null);
 
         // ---- Line tables ------------------------------------------------------------------------------------
 

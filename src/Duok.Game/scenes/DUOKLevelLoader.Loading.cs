@@ -28,13 +28,13 @@ public partial class DUOKLevelLoader
     public SceneObject? _words;
 
     /// <summary>The start-up error of this process, or null while the start went well.</summary>
-    public static DUOKBundleLoadException? StartFailure { get; private set; }
+    public static DUOKBundleLoadException? StartFailure { get => S.StartFailure; private set => S.StartFailure = value; }
 
     /// <summary>The developer's start choice for the next loading scene (set by the executable's start entry); none means a player's start.</summary>
-    public static DUOKGameBoot.Options StartOptions { get; set; }
+    public static DUOKGameBoot.Options StartOptions { get => S.StartOptions; set => S.StartOptions = value; }
 
     /// <summary>The command line the game was started with (the online services read their own developer option from it).</summary>
-    public static IReadOnlyList<string> StartArgs { get; set; } = [];
+    public static IReadOnlyList<string> StartArgs { get => S.StartArgs; set => S.StartArgs = value; }
 
     /// <summary>The background load of the menu while it runs (null otherwise).</summary>
     public SceneLoadOperation? Loading { get; private set; }

@@ -37,7 +37,17 @@ namespace QIV.CORE
         public const int MAX_ANSWER_BYTES = 1024 * 1024;
 
         /// <summary>Set when the client object is destroyed (the process is quitting); cleared when it is enabled.</summary>
-        public static bool applicationIsQuitting { get; set; }
+        public static bool applicationIsQuitting
+        {
+            get => ServiceRegistry.Current.Get<QuitState>().IsQuitting;
+            set => ServiceRegistry.Current.Get<QuitState>().IsQuitting = value;
+        }
+
+        // Whether the game's client is shutting down, per game.
+        private sealed class QuitState
+        {
+            public bool IsQuitting;
+        }
 
         private static HttpClient Http => HttpHolder.Client;
 
