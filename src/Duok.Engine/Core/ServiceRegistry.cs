@@ -39,6 +39,21 @@ public sealed class ServiceRegistry
     /// <summary>Makes <paramref name="registry"/> current for the calling flow (null: back to <see cref="Process"/>).</summary>
     public static void Use(ServiceRegistry? registry) => Scoped.Value = registry;
 
+    /// <summary>A new, empty registry current until the returned scope is disposed; then the flow's own is current again.</summary>
+    public static Isolation Isolate()
+    {
+        ServiceRegistry? outer = Scoped.Value;
+        BeginScope();
+        return new Isolation(outer);
+    }
+
+    /// <summary>A registry made current by <see cref="Isolate"/>; disposing it gives the flow its own back.</summary>
+    public readonly struct Isolation(ServiceRegistry? outer) : IDisposable
+    {
+        /// <summary>Makes the flow's own registry current again.</summary>
+        public void Dispose() => Scoped.Value = outer;
+    }
+
     /// <summary>The service of type T, made with its parameterless constructor on first use.</summary>
     public T Get<T>() where T : class, new()
     {

@@ -418,6 +418,9 @@ public sealed class DUOKGameData
     /// <summary>Adds deltaTime seconds (negative to lower it) to the time left.</summary>
     public void FixUpdateTime(float deltaTime) => _timeGamePlay += deltaTime;
 
+    /// <summary>Sets the seconds left in the current level (the level's own clock keeps it here for everyone who reads it).</summary>
+    public void SetTimeGamePlay(float seconds) => _timeGamePlay = seconds;
+
     /// <summary>Records a won challenge level: raises the best level (capped at 50) and the level's stars, then flushes.</summary>
     public void PushupBestLevelChallenges(int currentLevelChallenges)
     {

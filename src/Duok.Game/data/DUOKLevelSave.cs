@@ -381,7 +381,10 @@ public sealed class DUOKLevelSave
         t.Append("  \"autoPlay\": ").Append(s.AutoPlay ? "true" : "false").Append(",\n");
         t.Append("  \"shufflePending\": ").Append(s.ShufflePending ? "true" : "false").Append(",\n");
         t.Append("  \"singleSelections\": ").Append(s.SingleSelections.ToString(inv)).Append(",\n");
-        t.Append("  \"pairSelections\": ").Append(s.PairSelections.ToString(inv)).Append('\n');
+        t.Append("  \"pairSelections\": ").Append(s.PairSelections.ToString(inv)).Append(s.Record is null ? "\n" : ",\n");
+        // The record is optional: a save without one (an older game's) comes back as a board alone.
+        if (s.Record is not null)
+            t.Append("  \"record\": \"").Append(Convert.ToBase64String(s.Record)).Append("\"\n");
         t.Append('}');
         return System.Text.Encoding.UTF8.GetBytes(t.ToString());
     }
@@ -422,6 +425,10 @@ public sealed class DUOKLevelSave
             PairSelections = Long(root, "pairSelections"),
         };
         s.Order = ReadOrder(Prop(root, "order"), s.Types);
+        if (root.TryGetProperty("record", out JsonElement record))
+            s.Record = record.ValueKind == JsonValueKind.String && record.TryGetBytesFromBase64(out byte[]? recordBytes)
+                ? recordBytes
+                : throw new InvalidDataException("the level save's record is not base64 text");
         return s;
     }
 

@@ -90,7 +90,7 @@ namespace VANTIR.DUOK
             if (!CanUseCursor())
                 return false;
             if (!CallCursor())
-                TapCell(_cursorRow, _cursorColumn);
+                PickCell(_cursorRow, _cursorColumn);
             return true;
         }
 
@@ -155,13 +155,11 @@ namespace VANTIR.DUOK
         }
 
         /// <summary>
-        /// Per frame, after play: the time of the level, the cursor's look (hidden by the mouse, by a focused button or by
+        /// Per frame, after play: the cursor's look (hidden by the mouse, by a focused button or by
         /// the end of play; kept on its cell through a refit), a held arrow key's repeat, and the popups' keyboard focus.
         /// </summary>
         protected override void LateUpdate()
         {
-            if (_rule != null && !_isGamePause && !_isLevelEnded)
-                _levelPlaySeconds += Runtime.Time.DeltaTime;
             if (!_keysRegistered)
                 return;
 

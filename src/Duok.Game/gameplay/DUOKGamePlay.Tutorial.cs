@@ -13,8 +13,7 @@ namespace VANTIR.DUOK
         /// <summary>What the tutorial's caption says when the pair just chosen cannot be joined.</summary>
         public const string TUTORIAL_REFUSED_TEXT = "No path with two turns or fewer joins these two";
 
-        // Pairs the player has removed in the tutorial (one check mark each), and the caption's own text.
-        private int _tutorialPairs;
+        // The caption's own text.
         private string? _tutorialCaptionText;
 
         /// <summary>The current tutorial step (1-24; 25 once the last tile was tapped).</summary>
@@ -23,19 +22,20 @@ namespace VANTIR.DUOK
         /// <summary>The tutorial script (null outside the tutorial).</summary>
         public DUOKGameplayTutorial? GameplayTutorial => _gameplayTutorial;
 
-        /// <summary>An accepted tutorial tap: next step, its pair brightened, the hand to the next tile.</summary>
-        public void UpdateGameplayTutorials()
+        /// <summary>An accepted tutorial tap moved the script on: its pair brightened, the hand to the next tile.</summary>
+        public void UpdateGameplayTutorials() => UpdateGameplayTutorials(_curentTurn - 1, _curentTurn);
+
+        private void UpdateGameplayTutorials(int before, int now)
         {
             // The first tile of the script's next pair: why the last pair was refused no longer applies.
-            if (_curentTurn % 2 == 1)
+            if (before % 2 == 1)
                 ShowTutorialCaption(null);
-            _curentTurn++;
-            _gameplayTutorial?.UpdateTutorial(_curentTurn);
-            MoveHandTween(_curentTurn);
+            _gameplayTutorial?.UpdateTutorial(now);
+            MoveHandTween(now);
         }
 
         /// <summary>Pairs removed so far in the tutorial.</summary>
-        public int TutorialPairs => _tutorialPairs;
+        public int TutorialPairs => _session?.TutorialPairs ?? 0;
 
         // One check mark per pair really removed: a refused pair earns none.
         private void FillTutorialChecks(int pairs)
