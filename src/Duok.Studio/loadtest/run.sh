@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Load test of the studio server on this machine: the server pinned to CORES cores, wrk on others, signed AppInfo
 # links of 200 installs. Prints wrk's report (requests/s, latency percentiles). Loopback only.
-#   tools/Duok.StudioServer/loadtest/run.sh [CORES=1] [SECONDS=15] [CONNECTIONS=64]
+#   src/Duok.Studio/loadtest/run.sh [CORES=1] [SECONDS=15] [CONNECTIONS=64]
 set -euo pipefail
 cd "$(dirname "$0")/../../.."
 CORES=${1:-1}; SECONDS_=${2:-15}; CONNS=${3:-64}
@@ -19,10 +19,10 @@ LINKS=$(mktemp --suffix=.lua)
   echo 'local n = 0'
   echo 'request = function() n = n % #paths + 1; return wrk.format("GET", paths[n]) end'
 } > "$LINKS"
-dotnet build tools/Duok.StudioServer -c Release -v q -nologo >/dev/null
+dotnet build src/Duok.Studio -c Release -v q -nologo >/dev/null
 LAST=$((FIRST + CORES - 1)); W=$((LAST + 1))
 Studio__Secret=load-test-secret Logging__LogLevel__Default=Warning \
-  taskset -c "$FIRST-$LAST" dotnet tools/Duok.StudioServer/bin/Release/net10.0/Duok.StudioServer.dll --urls "http://127.0.0.1:$PORT" >/dev/null 2>&1 &
+  taskset -c "$FIRST-$LAST" dotnet src/Duok.Studio/bin/Release/net10.0/Duok.Studio.dll --urls "http://127.0.0.1:$PORT" >/dev/null 2>&1 &
 SERVER=$!
 trap 'kill $SERVER 2>/dev/null; rm -f "$LINKS"' EXIT
 for _ in $(seq 1 50); do curl -sf "http://127.0.0.1:$PORT/healthz" >/dev/null && break; sleep 0.2; done

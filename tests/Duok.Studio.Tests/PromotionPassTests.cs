@@ -2,7 +2,7 @@ using QIV.CORE;
 using QIV.DUOK;
 using VANTIR.DUOK;
 
-namespace Duok.StudioServer.Tests;
+namespace Duok.Studio.Tests;
 
 /// <summary>The promotion image cache fed by the real studio server: downloads, the cache across runs, failures.</summary>
 public sealed class PromotionPassTests

@@ -4,7 +4,7 @@ using QIV.CORE;
 using QIV.DUOK;
 using VANTIR.DUOK;
 
-namespace Duok.StudioServer.Tests;
+namespace Duok.Studio.Tests;
 
 /// <summary>The game's client against the real studio server over HTTP on 127.0.0.1.</summary>
 public sealed class WebServiceExchangeTests

@@ -2,7 +2,7 @@ using Duok.Engine.Hosting;
 using QIV.CORE;
 using QIV.DUOK;
 
-namespace Duok.StudioServer.Tests;
+namespace Duok.Studio.Tests;
 
 /// <summary>
 /// The game's web service client in a headless runtime pointed at a given base address. Frames are run with short real

@@ -5,7 +5,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
-namespace Duok.StudioServer.Tests;
+namespace Duok.Studio.Tests;
 
 /// <summary>The real studio server started in this process on 127.0.0.1 with a port the system picks; every request's path and raw query recorded.</summary>
 internal sealed class StudioServerHost : IAsyncDisposable

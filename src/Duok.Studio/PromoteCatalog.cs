@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Duok.StudioServer;
+namespace Duok.Studio;
 
 /// <summary>The promotion list read once from its JSON file; relative image links are resolved per request against the service's address.</summary>
 public sealed class PromoteCatalog

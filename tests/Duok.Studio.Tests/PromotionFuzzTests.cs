@@ -3,7 +3,7 @@ using Duok.Engine.Rendering;
 using QIV.CORE;
 using VANTIR.DUOK.Tests.services;
 
-namespace Duok.StudioServer.Tests;
+namespace Duok.Studio.Tests;
 
 /// <summary>Thousands of random and truncated list answers and corrupt pictures through the real client: nothing escapes, nothing is written outside the cache folder.</summary>
 public sealed class PromotionFuzzTests

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 // The client under test is a process-wide singleton configured through the environment: one test at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
-namespace Duok.StudioServer.Tests;
+namespace Duok.Studio.Tests;
 
 internal static class TestFolders
 {

@@ -1,4 +1,4 @@
-namespace Duok.StudioServer;
+namespace Duok.Studio;
 
 /// <summary>Codes of a refused request (Result 0).</summary>
 public static class StudioCodes

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Options;
 
-namespace Duok.StudioServer;
+namespace Duok.Studio;
 
 /// <summary>
 /// The studio web service the game registers with: GET /AppInfo issues a service token for an install, GET /PromoteList

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Duok.StudioServer;
+namespace Duok.Studio;
 
 /// <summary>
 /// Service tokens derived from the install id and the server secret (HMAC-SHA256, 32 hex digits), so any instance with

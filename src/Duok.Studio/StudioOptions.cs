@@ -1,4 +1,4 @@
-namespace Duok.StudioServer;
+namespace Duok.Studio;
 
 /// <summary>The server's configuration (section "Studio"): the secret, the partner, the game it serves and where the promotion data is.</summary>
 public sealed class StudioOptions

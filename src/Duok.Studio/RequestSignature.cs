@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Duok.StudioServer;
+namespace Duok.Studio;
 
 /// <summary>The game's request signature: MD5 over game name, developer, platform, game version, device id and token, 32 upper-case hex digits.</summary>
 public static class RequestSignature

@@ -4,7 +4,7 @@ using QIV.DUOK;
 using VANTIR.DUOK;
 using VANTIR.DUOK.Tests.services;
 
-namespace Duok.StudioServer.Tests;
+namespace Duok.Studio.Tests;
 
 /// <summary>Answers a real studio never gives on purpose (stalls, broken or oversized bodies, error pages), from a scripted loopback server.</summary>
 public sealed class WebServiceFaultTests
