@@ -37,10 +37,9 @@ namespace VANTIR.DUOK
             if (record.RulesVersion != LevelSession.RULES_VERSION)
                 throw new InvalidDataException($"a record of rules version {record.RulesVersion}; these rules are version {LevelSession.RULES_VERSION}");
             LevelSession session = Prepare(record.Mode, record.Level,
+                // The board's size is the mode's, as the menu sets it: a record that names another does not fit.
                 beforeRule: data =>
                 {
-                    data.MaxRow = record.Rows;
-                    data.MaxColumn = record.Columns;
                     data.Relaxed.IsOn = record.Relaxed;
                     DUOKRuleBase.ProveNewBoards = record.ProvenDeals;
                 },
