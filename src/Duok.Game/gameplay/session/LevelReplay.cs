@@ -38,7 +38,7 @@ namespace VANTIR.DUOK
                 throw new InvalidDataException($"a record of rules version {record.RulesVersion}; these rules are version {LevelSession.RULES_VERSION}");
             LevelSession session = Prepare(record.Mode, record.Level,
                 // The board's size is the mode's, as the menu sets it: a record that names another does not fit.
-                beforeRule: data =>
+                settings: data =>
                 {
                     data.Relaxed.IsOn = record.Relaxed;
                     DUOKRuleBase.ProveNewBoards = record.ProvenDeals;
@@ -59,18 +59,18 @@ namespace VANTIR.DUOK
         /// <summary>
         /// A session of <paramref name="mode"/> level <paramref name="level"/>, not dealt yet, in the current service registry,
         /// on a data store in memory written as the menu writes it before the game play scene starts; the level's clock is set
-        /// as the scene sets it. <paramref name="beforeRule"/> may change the store before the rule is made (board size,
-        /// relaxed setting), <paramref name="beforeSession"/> after it (counters, score, clock).
+        /// as the scene sets it. <paramref name="settings"/> changes the store first, as the player's settings are before the
+        /// menu starts a level (relaxed play); <paramref name="beforeSession"/> once the rule is made (counters, score, clock).
         /// </summary>
-        public static LevelSession Prepare(DUOKGameMode mode, int level, Action<DUOKGameData>? beforeRule = null,
+        public static LevelSession Prepare(DUOKGameMode mode, int level, Action<DUOKGameData>? settings = null,
             Action<DUOKGameData>? beforeSession = null, bool reporting = false)
         {
             DUOKGameData data = DUOKGameData.Install(new InMemoryPreferencesStore(), StoppedClock.Instance);
             DUOKStatistics.Install(DUOKStatistics.InMemory());
             if (!reporting)
                 DUOKLog.Output = NullLog.Instance;
+            settings?.Invoke(data);
             DUOKLevelPlayer.SetUpDataStore(data, mode, level);
-            beforeRule?.Invoke(data);
             DUOKRuleBase rule = DUOKGamePlayUtils.CreateRule(level, data.MaxRow, data.MaxColumn)
                 ?? throw new InvalidDataException($"{mode} has no level {level}");
             if (mode != DUOKGameMode.Challenge)
