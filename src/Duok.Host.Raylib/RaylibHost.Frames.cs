@@ -57,7 +57,7 @@ public sealed partial class RaylibHost
             _ => null,
         };
         if (forced == null && !string.IsNullOrEmpty(target))
-            Log.Warn($"window: {RedrawTargetVariable}='{target}' is none of back, canvas, whole; ignored");
+            Log.Warn(LogChannel.Window, $"{RedrawTargetVariable}='{target}' is none of back, canvas, whole; ignored");
         _presenter.Choose(allowed: !Multisampling, forced);
         Log.Info(_presenter.Target switch
         {
@@ -66,7 +66,7 @@ public sealed partial class RaylibHost
             _ => "window: changed frames are redrawn whole",
         });
         _presenter.Check = Environment.GetEnvironmentVariable(RedrawCheckVariable) == "1";
-        if (_presenter.Check) Log.Info("window: every region frame is checked against a whole redraw");
+        if (_presenter.Check) Log.Info(LogChannel.Window, "every region frame is checked against a whole redraw");
         // This loop paces itself, drawing or not: raylib's own wait must not run as well.
         RL.SetTargetFPS(0);
     }
@@ -80,7 +80,7 @@ public sealed partial class RaylibHost
         Log.Info(FormattableString.Invariant(
             $"render: {_textures.LiveCount} textures on the GPU ({full} at full size, {reduced} reduced copies) {_textures.Bytes / 1048576.0:F1} MiB, {atlases} font atlases {atlasBytes / 1048576.0:F1} MiB"));
         if (_presenter.Check || _presenter.Checked > 0)
-            Log.Info($"window: redraw check: {_presenter.Checked} region frames compared with whole redraws, {_presenter.Mismatched} differed");
+            Log.Info(LogChannel.Window, $"redraw check: {_presenter.Checked} region frames compared with whole redraws, {_presenter.Mismatched} differed");
     }
 
     /// <summary>

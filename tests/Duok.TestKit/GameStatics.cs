@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Duok.Engine.Core;
+using Duok.Engine.Hosting;
 using Duok.Engine.Rendering;
 using QIV.CORE;
 using QIV.DUOK;
@@ -56,6 +57,7 @@ public static class GameStatics
         ["Font.Regular"] = "logical face; the host handle it carries is the host's",
         ["Font.Bold"] = "logical face; the host handle it carries is the host's",
         ["NullLog.Instance"] = "a log without state",
+        ["DUOKLog.OwnFiles"] = "the log file of each data folder: one writer per file in a process",
         ["ServiceRegistry.IsolateFlows"] = "set once, when a test assembly loads",
         ["ServiceRegistry.Scoped"] = "the holder of each flow's current registry: a reset puts a new registry in it",
         ["ServiceRegistry._slotCount"] = "slot numbers by service type: a type keeps its number for the process",
@@ -166,7 +168,7 @@ public static class GameStatics
         if (!f.IsInitOnly)
             return false;
         // Values, strings, locks, delegates, and tables of values or strings that no code writes into.
-        if (t.IsValueType || t == typeof(string) || t == typeof(object) || typeof(Delegate).IsAssignableFrom(t))
+        if (t.IsValueType || t == typeof(string) || t == typeof(object) || typeof(Delegate).IsAssignableFrom(t) || t == typeof(LogChannel))
             return true;
         if (t.IsArray && (t.GetElementType()!.IsValueType || t.GetElementType() == typeof(string)))
             return true;

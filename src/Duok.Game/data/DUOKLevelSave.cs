@@ -188,7 +188,7 @@ public sealed class DUOKLevelSave
             if (FilePath == null)
             {
                 if (_memory != null)
-                    DUOKLog.Info("level save: discarded (" + why + ")");
+                    DUOKLog.Info(DUOKLogChannel.LevelSave, "discarded (" + why + ")");
                 _memory = null;
                 return;
             }
@@ -197,11 +197,11 @@ public sealed class DUOKLevelSave
             try
             {
                 File.Delete(FilePath);
-                DUOKLog.Info($"level save: discarded {FilePath} ({why})");
+                DUOKLog.Info(DUOKLogChannel.LevelSave, $"discarded {FilePath} ({why})");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                DUOKLog.Warn($"level save: could not discard {FilePath} ({why}): {e.Message}");
+                DUOKLog.Warn(DUOKLogChannel.LevelSave, $"could not discard {FilePath} ({why}): {e.Message}");
             }
         }
     }
@@ -213,7 +213,7 @@ public sealed class DUOKLevelSave
         {
             if (!Monitor.Wait(_gate, WriteWaitMs))
             {
-                DUOKLog.Warn("level save: a background write has not finished; going on without it");
+                DUOKLog.Warn(DUOKLogChannel.LevelSave, "a background write has not finished; going on without it");
                 return;
             }
         }
@@ -262,7 +262,7 @@ public sealed class DUOKLevelSave
                 if (_reportedWriteFailure)
                 {
                     _reportedWriteFailure = false;
-                    DUOKLog.Info($"level save: written to {FilePath} again");
+                    DUOKLog.Info(DUOKLogChannel.LevelSave, $"written to {FilePath} again");
                 }
                 return true;
             }
@@ -273,7 +273,7 @@ public sealed class DUOKLevelSave
                 if (!_reportedWriteFailure)
                 {
                     _reportedWriteFailure = true;
-                    DUOKLog.Warn($"level save: could not write {FilePath} ({e.Message}); the level will not come back after a restart");
+                    DUOKLog.Warn(DUOKLogChannel.LevelSave, $"could not write {FilePath} ({e.Message}); the level will not come back after a restart");
                 }
                 return false;
             }
@@ -286,7 +286,7 @@ public sealed class DUOKLevelSave
         if (FilePath == null)
         {
             _memory = null;
-            DUOKLog.Warn($"level save: unusable ({reason}); dropped it and dealt a new board");
+            DUOKLog.Warn(DUOKLogChannel.LevelSave, $"unusable ({reason}); dropped it and dealt a new board");
             return;
         }
         // Numbered rather than stamped: the game reads no wall clock.
@@ -300,11 +300,11 @@ public sealed class DUOKLevelSave
             else
                 File.Move(FilePath, target);
             MovedAsidePath = target;
-            DUOKLog.Warn($"level save: {FilePath} is unusable ({reason}); moved it to {target} and dealt a new board");
+            DUOKLog.Warn(DUOKLogChannel.LevelSave, $"{FilePath} is unusable ({reason}); moved it to {target} and dealt a new board");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DUOKLog.Warn($"level save: {FilePath} is unusable ({reason}) and could not be moved aside ({e.Message}); dealt a new board");
+            DUOKLog.Warn(DUOKLogChannel.LevelSave, $"{FilePath} is unusable ({reason}) and could not be moved aside ({e.Message}); dealt a new board");
         }
     }
 

@@ -1,23 +1,25 @@
-using System.Globalization;
 using Duok.Engine.Core;
 using Duok.Engine.Hosting;
 
 namespace VANTIR.DUOK;
 
-/// <summary>The game's diagnostics: one line per message, never shown to the player, never throwing. Lines go to
-/// <see cref="Output"/> when the app has set one; otherwise to the log file in the data folder (and the console in debug builds).</summary>
+/// <summary>
+/// The game's front to its one log: one line per message, never shown to the player, never throwing. Lines go to
+/// <see cref="Output"/>, the engine log the app runs with (duok.log and the console); a game without one (a tool, a
+/// test) gets the same log file in its data folder, rotated the same way, made on the first line. The messages are the
+/// game's own texts; a channel (<see cref="DUOKLogChannel"/>) names the part of the game a line is about.
+/// </summary>
 public static class DUOKLog
 {
-    // Past this size the log is rotated once, so a long session cannot fill the disk.
-    private const long MaxLogBytes = 1024 * 1024;
-    private static readonly object _gate = new();
-
     // Where a game's lines go and who listens, per game.
     private sealed class PerGame
     {
         public ILog? Output;
         public Action<string>? LineWritten;
     }
+
+    // The log file of each data folder used without an app log: one writer per file in a process, however many games.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, FileLog> OwnFiles = new(StringComparer.Ordinal);
 
     private static PerGame S => ServiceRegistry.Current.Get<PerGame>();
 
@@ -35,62 +37,40 @@ public static class DUOKLog
     internal static void ResetStatics() => ServiceRegistry.Current.Set<PerGame>(null);
 
     /// <summary>Logs an informational line.</summary>
-    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Info(string message) => Write(LogLevel.Info, LogChannel.General, message);
 
     /// <summary>Logs a line about something unexpected that the game worked around.</summary>
-    public static void Warn(string message) => Write(LogLevel.Warning, message);
+    public static void Warn(string message) => Write(LogLevel.Warning, LogChannel.General, message);
 
     /// <summary>Logs a line about a failure.</summary>
-    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Error(string message) => Write(LogLevel.Error, LogChannel.General, message);
 
-    private static void Write(LogLevel level, string message)
+    /// <summary>Logs an informational line of a channel.</summary>
+    public static void Info(LogChannel channel, string message) => Write(LogLevel.Info, channel, message);
+
+    /// <summary>Logs a line of a channel about something unexpected that the game worked around.</summary>
+    public static void Warn(LogChannel channel, string message) => Write(LogLevel.Warning, channel, message);
+
+    /// <summary>Logs a line of a channel about a failure.</summary>
+    public static void Error(LogChannel channel, string message) => Write(LogLevel.Error, channel, message);
+
+    private static void Write(LogLevel level, LogChannel channel, string message)
     {
-        string text = OneLine(message);
-        string line = string.Create(CultureInfo.InvariantCulture, $"{DUOKSystemClock.Instance.UtcNow:yyyy-MM-ddTHH:mm:ss.fff}Z {LogFormat.Line(level, text)}");
+        string text = OneLine(channel.Label(message));
         PerGame state = S;
-        ILog? output = state.Output;
-        if (output is not null)
+        try
         {
-            try
-            {
-                output.Write(level, text);
-            }
-            catch (Exception)
-            {
-                // A failing log must not take the game down.
-            }
+            Log(state).Write(level, text);
         }
-        else
+        catch (Exception)
         {
-            AppendToFile(line);
-#if DEBUG
-            Console.Error.WriteLine(line);
-#endif
+            // A failing log must not take the game down.
         }
-        state.LineWritten?.Invoke(line);
+        state.LineWritten?.Invoke(LogFormat.Line(level, text));
     }
 
-    private static void AppendToFile(string line)
-    {
-        lock (_gate)
-        {
-            try
-            {
-                string path = DUOKPaths.LogFilePath;
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                var info = new FileInfo(path);
-                if (info.Exists && info.Length > MaxLogBytes)
-                {
-                    File.Move(path, path + ".1", overwrite: true);
-                }
-                File.AppendAllText(path, line + Environment.NewLine);
-            }
-            catch (Exception)
-            {
-                // Diagnostics must never take the game down; the event still carries the line.
-            }
-        }
-    }
+    // The app's log, or the game's own file in the data folder (appended to, rotated as the app's is).
+    private static ILog Log(PerGame state) => state.Output ?? OwnFiles.GetOrAdd(DUOKPaths.LogFilePath, static path => new FileLog(path));
 
     private static string OneLine(string? message)
     {

@@ -252,7 +252,7 @@ public sealed class DUOKStatistics
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Kept in memory only: writing would replace a file that may be whole.
-            DUOKLog.Warn($"[STATISTICS] {path} unreadable ({e.Message}); this run counts in memory and leaves the file alone");
+            DUOKLog.Warn(DUOKLogChannel.Statistics, $"{path} unreadable ({e.Message}); this run counts in memory and leaves the file alone");
             return new DUOKStatistics(null);
         }
         // The game's one clock names the moved file; play time never comes from it.

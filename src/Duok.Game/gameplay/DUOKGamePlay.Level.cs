@@ -177,7 +177,7 @@ namespace VANTIR.DUOK
             if (hasFocus || _rule == null || _isGameplayTutorials || _isLevelEnded || _isGamePause || _isExitPopupShown)
                 return;
             BeginPause();
-            DUOKLog.Info("game play: paused behind the leave-level popup, the window lost the focus");
+            DUOKLog.Info(DUOKLogChannel.GamePlay, "paused behind the leave-level popup, the window lost the focus");
         }
 
         /// <summary>Pause button: pauses and opens the leave-level popup.</summary>

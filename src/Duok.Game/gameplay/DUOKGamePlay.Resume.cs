@@ -33,7 +33,7 @@ namespace VANTIR.DUOK
             if (!ResumeSavedLevel)
             {
                 if (save.Exists)
-                    DUOKLog.Info("level save: kept, not resumed: this run asks for a fixed deal");
+                    DUOKLog.Info(DUOKLogChannel.LevelSave, "kept, not resumed: this run asks for a fixed deal");
                 return false;
             }
             DUOKLevelSaveState? saved = save.Load();
@@ -82,14 +82,14 @@ namespace VANTIR.DUOK
             }
             catch (InvalidDataException e)
             {
-                DUOKLog.Info("level save: its record cannot be read (" + e.Message + "); the board alone comes back");
+                DUOKLog.Info(DUOKLogChannel.LevelSave, "its record cannot be read (" + e.Message + "); the board alone comes back");
                 return false;
             }
             LevelSession session = NewSession();
             if (session.CheckRecordFits(record) is { } misfit)
             {
                 session.Detach();
-                DUOKLog.Info("level save: its record is not this level's (" + misfit + "); the board alone comes back");
+                DUOKLog.Info(DUOKLogChannel.LevelSave, "its record is not this level's (" + misfit + "); the board alone comes back");
                 return false;
             }
             if (session.ResumeByReplay(record, saved, out string? why))
@@ -97,7 +97,7 @@ namespace VANTIR.DUOK
                 session.AnnounceBoard();
                 return true;
             }
-            DUOKLog.Info("level save: its record did not play back to the saved board (" + why + "); the board alone comes back");
+            DUOKLog.Info(DUOKLogChannel.LevelSave, "its record did not play back to the saved board (" + why + "); the board alone comes back");
             // The replay has used the rule's board: the board alone goes on a fresh rule.
             session.Detach();
             DUOKGameData data = DUOKGameData.Instance;
@@ -117,8 +117,8 @@ namespace VANTIR.DUOK
             if (s.AreFeaturesLocked)
                 TurnOffFeatureButton();
             string undo = s.IsReplayable ? string.Create(CultureInfo.InvariantCulture, $", {s.UndoCount} matches to take back") : "";
-            DUOKLog.Info(string.Create(CultureInfo.InvariantCulture,
-                $"game play: resumed {s.Mode} level {s.Level} from the level save: {_rule.Count()} tiles, {data.TimeGamePlay:F1} s left, score {s.Score}{undo}"));
+            DUOKLog.Info(DUOKLogChannel.GamePlay, string.Create(CultureInfo.InvariantCulture,
+                $"resumed {s.Mode} level {s.Level} from the level save: {_rule.Count()} tiles, {data.TimeGamePlay:F1} s left, score {s.Score}{undo}"));
             StartRoutine(SayWhenResumedBoardIsReady());
         }
 
@@ -127,7 +127,7 @@ namespace VANTIR.DUOK
         {
             while (_dicMoveRoutine.Count > 0)
                 yield return null;
-            DUOKLog.Info(string.Create(CultureInfo.InvariantCulture, $"game play: resumed board ready at {Runtime.Time.UnscaledTime:F2} s"));
+            DUOKLog.Info(DUOKLogChannel.GamePlay, string.Create(CultureInfo.InvariantCulture, $"resumed board ready at {Runtime.Time.UnscaledTime:F2} s"));
         }
 
         /// <summary>

@@ -207,7 +207,7 @@ namespace VANTIR.DUOK
             if (_rule == null)
             {
                 // A stored level outside the mode's range: back to the menu rather than a blank board.
-                Runtime.Log.Error($"[GAMEPLAY] no rule for mode {data.ModeGamePlay} level {_currenLevel}; back to the menu");
+                Runtime.Log.Error(DUOKLogChannel.GamePlay, $"no rule for mode {data.ModeGamePlay} level {_currenLevel}; back to the menu");
                 DUOKLevelLoader.LoadRecordedScene(Runtime, DUOKLevelLoader.MENU, "DUOKMenu");
                 return;
             }

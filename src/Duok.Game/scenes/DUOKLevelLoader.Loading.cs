@@ -104,7 +104,7 @@ public partial class DUOKLevelLoader
 
     private void StartScene()
     {
-        Runtime.Log.Info("start: reading the asset bundles");
+        Runtime.Log.Info(DUOKLogChannel.Start, "reading the asset bundles");
         try
         {
             _AssetBundle();
@@ -134,24 +134,24 @@ public partial class DUOKLevelLoader
                 DUOKGameBoot.DUOKStartScene.OverGame => OVERGAME,
                 _ => MENU,
             };
-            Runtime.Log.Info($"start: developer scene {name}, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
+            Runtime.Log.Info(DUOKLogChannel.Start, $"developer scene {name}, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
             Runtime.Scenes.LoadScene(name);
         }
         else if (options.Mode is { } mode)
         {
             DUOKGameBoot.SetUpLevel(data, mode, options.Level ?? 1);
-            Runtime.Log.Info($"start: developer level, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
+            Runtime.Log.Info(DUOKLogChannel.Start, $"developer level, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
             Runtime.Scenes.LoadScene(GAMEPLAY);
         }
         else if (data.IsOpenForTheFirstTime)
         {
             DUOKGameBoot.SetUpLevel(data, DUOKGameMode.Tutorial, 0);
-            Runtime.Log.Info("start: first run, the tutorial opens");
+            Runtime.Log.Info(DUOKLogChannel.Start, "first run, the tutorial opens");
             Runtime.Scenes.LoadScene(GAMEPLAY);
         }
         else
         {
-            Runtime.Log.Info("start: the menu loads");
+            Runtime.Log.Info(DUOKLogChannel.Start, "the menu loads");
             LoadLevel(MENU);
         }
     }
@@ -212,7 +212,7 @@ public partial class DUOKLevelLoader
     private void ShowStartFailure(DUOKBundleLoadException e)
     {
         StartFailure = e;
-        Runtime.Log.Error("start: " + e.Message + "; reinstall the game, or build it again if you built it yourself");
+        Runtime.Log.Error(DUOKLogChannel.Start, "" + e.Message + "; reinstall the game, or build it again if you built it yourself");
         _progressGroup?.SetActive(false);
         _words?.SetActive(false);
         if (_errorText != null)
@@ -241,7 +241,7 @@ public partial class DUOKLevelLoader
             if (Runtime.Assets.GetSound(name) is { } clip)
                 audio.AddSound(new DUOKSound { name = name, clip = clip });
             else
-                Runtime.Log.Warn($"start: no sound '{name}' in the bundles; it stays silent");
+                Runtime.Log.Warn(DUOKLogChannel.Start, $"no sound '{name}' in the bundles; it stays silent");
         }
         if (Runtime.Assets.GetSound(MUSIC) is { } music)
             audio.AddBackground(new DUOKSound { name = MUSIC, clip = music, loop = true, volume = 0.6f });

@@ -111,7 +111,7 @@ namespace VANTIR.DUOK
             AddScore(-step.Points);
             Raise(FeatureUsed, LevelInputKind.Undo);
             RequestSave();
-            Log(string.Create(CultureInfo.InvariantCulture, $"undo: took back a match of picture {step.Type}; {_undoSteps.Count} more can be taken back"));
+            Log(DUOKLogChannel.Undo, string.Create(CultureInfo.InvariantCulture, $"took back a match of picture {step.Type}; {_undoSteps.Count} more can be taken back"));
             Raise(Undone);
         }
 

@@ -508,5 +508,11 @@ namespace VANTIR.DUOK
             if (Reporting)
                 DUOKLog.Info(line);
         }
+
+        private void Log(Duok.Engine.Hosting.LogChannel channel, string line)
+        {
+            if (Reporting)
+                DUOKLog.Info(channel, line);
+        }
     }
 }

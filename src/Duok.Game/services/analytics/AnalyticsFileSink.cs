@@ -40,7 +40,7 @@ namespace VANTIR.DUOK
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 if (!_failed)
-                    DUOKLog.Warn("[ANALYTICS] " + _settings.FilePath + " not written: " + ex.Message);
+                    DUOKLog.Warn(DUOKLogChannel.Analytics, "" + _settings.FilePath + " not written: " + ex.Message);
                 _failed = true;
                 Close();
             }

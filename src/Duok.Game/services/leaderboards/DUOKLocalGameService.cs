@@ -85,7 +85,7 @@ namespace VANTIR.DUOK
             void Finish()
             {
                 _signedIn = true;
-                DUOKLog.Info("[LEADERBOADS] signed in as " + LeaderboardStore.LocalPlayer);
+                DUOKLog.Info(DUOKLogChannel.Leaderboards, "signed in as " + LeaderboardStore.LocalPlayer);
                 completed(true);
             }
         }
@@ -116,7 +116,7 @@ namespace VANTIR.DUOK
             }
             if (_store.Unlocked.TryAdd(achievement, _time.GetUtcNow()))
             {
-                DUOKLog.Info("[ACHIEVEMENTS] unlocked " + DUOKGameServiceTitles.Title(achievement));
+                DUOKLog.Info(DUOKLogChannel.Achievements, "unlocked " + DUOKGameServiceTitles.Title(achievement));
                 Save();
             }
             completed?.Invoke(true, "");

@@ -109,11 +109,11 @@ namespace VANTIR.DUOK
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                DUOKLog.Warn($"[LEADERBOADS] {path} unreadable ({e.Message}); starting empty");
+                DUOKLog.Warn(DUOKLogChannel.Leaderboards, $"{path} unreadable ({e.Message}); starting empty");
                 return new LeaderboardStore();
             }
             string? aside = AtomicFile.MoveAside(path, DUOKSystemClock.Instance.UtcNow);
-            DUOKLog.Warn($"[LEADERBOADS] {path} is not a leaderboard file; moved aside to {aside ?? "(could not move)"}, starting empty");
+            DUOKLog.Warn(DUOKLogChannel.Leaderboards, $"{path} is not a leaderboard file; moved aside to {aside ?? "(could not move)"}, starting empty");
             return new LeaderboardStore();
         }
 

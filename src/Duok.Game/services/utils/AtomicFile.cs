@@ -28,7 +28,7 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            DUOKLog.Warn($"[FILE] {full} not written ({e.Message}); the previous file is kept");
+            DUOKLog.Warn(DUOKLogChannel.Files, $"{full} not written ({e.Message}); the previous file is kept");
             TryDelete(tmp);
             return false;
         }
@@ -47,7 +47,7 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DUOKLog.Warn($"[FILE] {path} could not be moved aside: {e.Message}");
+            DUOKLog.Warn(DUOKLogChannel.Files, $"{path} could not be moved aside: {e.Message}");
             return null;
         }
     }

@@ -62,7 +62,7 @@ public static class InstallId
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DUOKLog.Warn("[INSTALL] install id unreadable, a new one is made: " + e.Message);
+            DUOKLog.Warn(DUOKLogChannel.Install, "install id unreadable, a new one is made: " + e.Message);
             return null;
         }
     }

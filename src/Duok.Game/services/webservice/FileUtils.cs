@@ -35,7 +35,7 @@ namespace QIV.CORE
                 var info = new FileInfo(filePath);
                 if (info.Length > MAX_IMAGE_BYTES)
                 {
-                    DUOKLog.Warn($"[PROMOTE] {filePath} is larger than {MAX_IMAGE_BYTES} bytes; moved aside");
+                    DUOKLog.Warn(DUOKLogChannel.Promote, $"{filePath} is larger than {MAX_IMAGE_BYTES} bytes; moved aside");
                     AtomicFile.MoveAside(filePath, DUOKSystemClock.Instance.UtcNow);
                     return null;
                 }
@@ -43,13 +43,13 @@ namespace QIV.CORE
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                DUOKLog.Warn($"[PROMOTE] {filePath} unreadable: {e.Message}");
+                DUOKLog.Warn(DUOKLogChannel.Promote, $"{filePath} unreadable: {e.Message}");
                 return null;
             }
             Texture2D? image = DecodeImage(bytes, "promote:" + Path.GetFileNameWithoutExtension(filePath));
             if (image is null)
             {
-                DUOKLog.Warn($"[PROMOTE] {filePath} is not a readable picture; moved aside");
+                DUOKLog.Warn(DUOKLogChannel.Promote, $"{filePath} is not a readable picture; moved aside");
                 AtomicFile.MoveAside(filePath, DUOKSystemClock.Instance.UtcNow);
             }
             return image;

@@ -202,12 +202,12 @@ namespace QIV.CORE
             if (record is { Result: 1, Code: 1, Data: not null })
             {
                 Token = record.Token ?? "";
-                DUOKLog.Info($"[WEB] AppInfo for {gameName}/{dev} accepted; token of {_token.Length} characters; promotion list for {record.GameName}/{record.DevName} next");
+                DUOKLog.Info(DUOKLogChannel.Web, $"AppInfo for {gameName}/{dev} accepted; token of {_token.Length} characters; promotion list for {record.GameName}/{record.DevName} next");
                 callback(f.Body, true, record.Code);
                 GetPromoteList(onPromoteList, record.GameName ?? "", record.DevName ?? "");
                 yield break;
             }
-            DUOKLog.Warn($"[WEB] AppInfo not accepted (HTTP {f.Status}, {Describe(f, record)})");
+            DUOKLog.Warn(DUOKLogChannel.Web, $"AppInfo not accepted (HTTP {f.Status}, {Describe(f, record)})");
             onAppInfoFail?.Invoke();
             callback(f.Body, false, -2);
         }
@@ -225,13 +225,13 @@ namespace QIV.CORE
             JSONPromoteList? record = f.Oversized ? null : JSONWrapper.Parse<JSONPromoteList>(f.Body);
             if (record is not { Result: 1, Code: 1, Data: not null })
             {
-                DUOKLog.Warn($"[WEB] PromoteList not accepted (HTTP {f.Status}, {Describe(f, record)})");
+                DUOKLog.Warn(DUOKLogChannel.Web, $"PromoteList not accepted (HTTP {f.Status}, {Describe(f, record)})");
                 callback(f.Body, false, -2);
                 yield break;
             }
             if (!string.Equals(record.Token ?? "", _token, StringComparison.Ordinal))
             {
-                DUOKLog.Warn("[WEB] PromoteList answered with another token; list ignored");
+                DUOKLog.Warn(DUOKLogChannel.Web, "PromoteList answered with another token; list ignored");
                 callback(f.Body, false, -2);
                 yield break;
             }
@@ -243,7 +243,7 @@ namespace QIV.CORE
                     continue;
                 dic[item.GameName] = item;
             }
-            DUOKLog.Info($"[WEB] PromoteList for {gameName} accepted: {dic.Count} items");
+            DUOKLog.Info(DUOKLogChannel.Web, $"PromoteList for {gameName} accepted: {dic.Count} items");
             callback(f.Body, true, record.Code);
         }
 
@@ -265,7 +265,7 @@ namespace QIV.CORE
                 if (cache is not null && File.Exists(cache) && FileUtils.LoadImage(cache) is { } cached)
                 {
                     item.ImageData = cached;
-                    DUOKLog.Info($"[PROMOTE] {item.GameName}: image from the cache ({cached.Width}x{cached.Height})");
+                    DUOKLog.Info(DUOKLogChannel.Promote, $"{item.GameName}: image from the cache ({cached.Width}x{cached.Height})");
                     continue;
                 }
                 StartRoutine(DownloadImage(onDownloadImageDone, item.LinkImage ?? "", item.GameName));
@@ -283,7 +283,7 @@ namespace QIV.CORE
         {
             if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             {
-                DUOKLog.Warn($"[PROMOTE] {tag}: image link is not an http(s) address; not fetched");
+                DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: image link is not an http(s) address; not fetched");
                 callback(null, false, tag);
                 yield break;
             }
@@ -298,7 +298,7 @@ namespace QIV.CORE
         {
             if (!WebConfig.Instance.PromoteDic.TryGetValue(tag, out JSONPromoteItem? item))
             {
-                DUOKLog.Info($"[PROMOTE] {tag}: no longer listed; downloaded image dropped");
+                DUOKLog.Info(DUOKLogChannel.Promote, $"{tag}: no longer listed; downloaded image dropped");
                 image?.Dispose();
                 return;
             }
@@ -310,7 +310,7 @@ namespace QIV.CORE
             item.ImageData = image;
             string? cache = CachePath(tag);
             bool saved = cache is not null && FileUtils.SaveImage(cache, image);
-            DUOKLog.Info($"[PROMOTE] {tag}: image downloaded ({image.Width}x{image.Height}){(saved ? ", cached" : cache is null ? ", not cached (not a plain file name)" : ", not cached")}");
+            DUOKLog.Info(DUOKLogChannel.Promote, $"{tag}: image downloaded ({image.Width}x{image.Height}){(saved ? ", cached" : cache is null ? ", not cached (not a plain file name)" : ", not cached")}");
             onResourcePromoteReady?.Invoke(tag);
         }
 
@@ -323,10 +323,10 @@ namespace QIV.CORE
             if (string.IsNullOrEmpty(WebConfig.Instance.WsAPI))
             {
                 if (WebConfig.Instance.FirstMissingAddressNote())
-                    DUOKLog.Info("[WEB] no studio web service address configured; requests skipped");
+                    DUOKLog.Info(DUOKLogChannel.Web, "no studio web service address configured; requests skipped");
                 return Task.FromResult(new Fetch(true, 0, "", false));
             }
-            DUOKLog.Info($"[WEB] {what} request to {WebConfig.Instance.WsAPI}");
+            DUOKLog.Info(DUOKLogChannel.Web, $"{what} request to {WebConfig.Instance.WsAPI}");
             return Task.Run(() => FetchText(link, what));
         }
 
@@ -341,13 +341,13 @@ namespace QIV.CORE
                 byte[]? body = await ReadBounded(response, MAX_ANSWER_BYTES, timeout.Token).ConfigureAwait(false);
                 if (body is null)
                     return new Fetch(false, status, "", true);
-                DUOKLog.Info($"[WEB] {what} answered HTTP {status}, {body.Length} bytes");
+                DUOKLog.Info(DUOKLogChannel.Web, $"{what} answered HTTP {status}, {body.Length} bytes");
                 return new Fetch(false, status, Encoding.UTF8.GetString(body), false);
             }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException)
             {
                 string why = e is OperationCanceledException ? $"no answer within {TIMEOUT_SECONDS} s" : e.Message;
-                DUOKLog.Warn($"[WEB] {what} failed: {why}");
+                DUOKLog.Warn(DUOKLogChannel.Web, $"{what} failed: {why}");
                 return new Fetch(true, 0, "", false);
             }
         }
@@ -361,24 +361,24 @@ namespace QIV.CORE
                 using HttpResponseMessage response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)
                 {
-                    DUOKLog.Warn($"[PROMOTE] {tag}: image download answered HTTP {(int)response.StatusCode}");
+                    DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: image download answered HTTP {(int)response.StatusCode}");
                     return null;
                 }
                 byte[]? bytes = await ReadBounded(response, FileUtils.MAX_IMAGE_BYTES, timeout.Token).ConfigureAwait(false);
                 if (bytes is null)
                 {
-                    DUOKLog.Warn($"[PROMOTE] {tag}: image larger than {FileUtils.MAX_IMAGE_BYTES} bytes; refused");
+                    DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: image larger than {FileUtils.MAX_IMAGE_BYTES} bytes; refused");
                     return null;
                 }
                 Texture2D? image = FileUtils.DecodeForCache(bytes, "promote:" + tag);
                 if (image is null)
-                    DUOKLog.Warn($"[PROMOTE] {tag}: downloaded bytes are not a picture within {FileUtils.MAX_IMAGE_PIXELS} pixels");
+                    DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: downloaded bytes are not a picture within {FileUtils.MAX_IMAGE_PIXELS} pixels");
                 return image;
             }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
             {
                 string why = e is OperationCanceledException ? $"no image within {DOWNLOAD_TIMEOUT_SECONDS} s" : e.Message;
-                DUOKLog.Warn($"[PROMOTE] {tag}: image download failed: {why}");
+                DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: image download failed: {why}");
                 return null;
             }
         }

@@ -16,7 +16,7 @@ public partial class LevelSessionBoundaryTests
     private static readonly HashSet<string> EngineAllowed = new(StringComparer.Ordinal)
     {
         "Duok.Engine.Core.ServiceRegistry", "Duok.Engine.Core.ServiceRegistry+Isolation",
-        "Duok.Engine.Hosting.ILog", "Duok.Engine.Hosting.NullLog", "Duok.Engine.Hosting.LogLevel",
+        "Duok.Engine.Hosting.ILog", "Duok.Engine.Hosting.NullLog", "Duok.Engine.Hosting.LogLevel", "Duok.Engine.Hosting.LogChannel",
     };
 
     private static readonly OpCode[] OneByte = new OpCode[0x100], TwoByte = new OpCode[0x100];
