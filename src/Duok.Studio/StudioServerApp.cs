@@ -51,6 +51,7 @@ public static class StudioServerApp
 
         middleware?.Invoke(app);
         app.UseRateLimiter();
+        app.UseOutputCache();
         if (Directory.Exists(images))
         {
             app.UseStaticFiles(new StaticFileOptions

@@ -33,7 +33,7 @@ internal sealed class StudioServerHost : IAsyncDisposable
     public static StudioServerHost Start(Action<WebApplicationBuilder>? configure, params string[] settings)
     {
         string[] args = ["--urls", "http://127.0.0.1:0", "--Studio:Secret=" + Secret, "--Logging:LogLevel:Default=Warning",
-            "--Scores:DataFolder=" + TestFolders.New("studio"), .. settings];
+            "--Scores:DataFolder=" + TestFolders.New("studio"), "--Scores:PublicCacheSeconds=0", .. settings];
         StudioServerHost? host = null;
         WebApplication app = StudioServerApp.Create(args, configure, middleware: a => a.Use(async (context, next) =>
         {

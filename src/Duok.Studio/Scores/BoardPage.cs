@@ -22,7 +22,7 @@ public static class BoardPage
         header h1{margin:0;font-size:26px}
         header p{margin:4px 0 0;font-size:15px;color:#e3eef7}
         nav{padding:10px 24px;background:#e7dfcc;font-size:14px;line-height:1.9}
-        nav a{color:#123e5c;margin-right:14px;text-decoration:none;border-bottom:1px solid #123e5c80}
+        nav a{color:#123e5c;margin-right:14px;text-decoration:none;border-bottom:1px solid #123e5c80;white-space:nowrap}
         nav a[aria-current]{font-weight:bold;border-bottom-width:3px}
         main{padding:16px 24px;max-width:760px}
         table{border-collapse:collapse;width:100%;background:#fffdf7}

@@ -15,6 +15,9 @@ namespace Duok.Studio.Scores;
 /// </summary>
 public static class ScoreEndpoints
 {
+    // The public boards are the same for everyone: a second of staleness saves a query per read.
+    private const string PublicCache = "public-boards";
+
     /// <summary>Adds the score service's parts to <paramref name="builder"/>: its database, clock, request limits and rate limits.</summary>
     public static void AddScores(WebApplicationBuilder builder)
     {
@@ -30,6 +33,10 @@ public static class ScoreEndpoints
             k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             k.Limits.MaxRequestHeaderCount = 40;
+        });
+        builder.Services.AddOutputCache(o =>
+        {
+            o.AddPolicy(PublicCache, p => p.Expire(TimeSpan.FromSeconds(Math.Max(0, options.PublicCacheSeconds))).SetVaryByQuery("count"));
         });
         builder.Services.AddRateLimiter(r =>
         {
@@ -141,13 +148,14 @@ public static class ScoreEndpoints
         });
 
         // Boards: a leaderboard's name ("Normal", "LevelHard"), or "daily" for today's deal and "daily/yyyy-MM-dd" for another day's.
-        api.MapGet("/boards/{name}", (string name, int? count, CancellationToken cancel) => TopAsync(name, null, count, cancel));
-        api.MapGet("/boards/daily/{day}", (string day, int? count, CancellationToken cancel) => TopAsync(ScoreBoard.DailyName, day, count, cancel));
+        bool cache = options.PublicCacheSeconds > 0;
+        Cached(api.MapGet("/boards/{name}", (string name, int? count, CancellationToken cancel) => TopAsync(name, null, count, cancel)), cache);
+        Cached(api.MapGet("/boards/daily/{day}", (string day, int? count, CancellationToken cancel) => TopAsync(ScoreBoard.DailyName, day, count, cancel)), cache);
         api.MapGet("/boards/{name}/me", (string name, HttpRequest request, CancellationToken cancel) => PlaceAsync(name, null, request, cancel));
         api.MapGet("/boards/daily/{day}/me", (string day, HttpRequest request, CancellationToken cancel) => PlaceAsync(ScoreBoard.DailyName, day, request, cancel));
 
-        app.MapGet("/boards/{name}", (string name, HttpResponse response, CancellationToken cancel) => PageAsync(name, null, response, cancel));
-        app.MapGet("/boards/daily/{day}", (string day, HttpResponse response, CancellationToken cancel) => PageAsync(ScoreBoard.DailyName, day, response, cancel));
+        Cached(app.MapGet("/boards/{name}", (string name, HttpResponse response, CancellationToken cancel) => PageAsync(name, null, response, cancel)), cache);
+        Cached(app.MapGet("/boards/daily/{day}", (string day, HttpResponse response, CancellationToken cancel) => PageAsync(ScoreBoard.DailyName, day, response, cancel)), cache);
 
         async Task<IResult> TopAsync(string name, string? day, int? count, CancellationToken cancel)
         {
@@ -186,6 +194,12 @@ public static class ScoreEndpoints
             response.Headers.CacheControl = "public, max-age=30";
             return Results.Text(BoardPage.Render(board, rows, total, time.GetUtcNow()), "text/html; charset=utf-8");
         }
+    }
+
+    private static void Cached(RouteHandlerBuilder route, bool cache)
+    {
+        if (cache)
+            route.CacheOutput(PublicCache);
     }
 
     /// <summary>The refusal of a daily deal of <paramref name="day"/> at <paramref name="now"/>, or null while that day's board is open.</summary>

@@ -33,6 +33,9 @@ public sealed class ScoreOptions
     /// <summary>Requests one address may make per minute to the whole server (many players can share an address).</summary>
     public int PerAddressPerMinute { get; set; } = 1200;
 
+    /// <summary>Seconds an instance may answer a public top list or page from memory (0: never); a submission's own answer and /me are never cached.</summary>
+    public int PublicCacheSeconds { get; set; } = 1;
+
     /// <summary>Entries a top list answers when the request names no count.</summary>
     public int TopDefault { get; set; } = 10;
 

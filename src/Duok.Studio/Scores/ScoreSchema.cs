@@ -12,7 +12,7 @@ public static class ScoreSchema
     /// <summary>Every migration, oldest first.</summary>
     public static IReadOnlyList<Migration> Migrations { get; } =
     [
-        new(1, "players, results, board entries, achievements",
+        new(1, "players, results, board entries and counts, achievements",
             Sqlite: """
                 CREATE TABLE players (
                     player_id   INTEGER PRIMARY KEY,
@@ -39,7 +39,8 @@ public static class ScoreSchema
     public static int Latest => Migrations[^1].Version;
 
     // Times are milliseconds since 1970 (UTC). rank_key is minus the board's value, so that one ascending index
-    // orders every board best first and a rank is a count of the rows before a row value.
+    // orders every board best first and a rank is a count of the rows before a row value. board_counts holds each
+    // board's number of entries, kept in the transaction that adds or deletes one.
     private static string SharedTables(string integer) => $"""
 
         CREATE TABLE results (
@@ -63,6 +64,11 @@ public static class ScoreSchema
             PRIMARY KEY (board, period, player_id));
         CREATE INDEX entries_rank ON entries (board, period, rank_key, time_ms, achieved_at, player_id);
         CREATE INDEX entries_player ON entries (player_id);
+        CREATE TABLE board_counts (
+            board       {integer} NOT NULL,
+            period      {integer} NOT NULL,
+            entries     {integer} NOT NULL,
+            PRIMARY KEY (board, period));
         CREATE TABLE achievements (
             player_id   {integer} NOT NULL REFERENCES players (player_id) ON DELETE CASCADE,
             achievement {integer} NOT NULL,

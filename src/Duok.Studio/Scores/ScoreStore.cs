@@ -133,28 +133,33 @@ public sealed class ScoreStore
             }
             foreach (var (board, value) in targets)
             {
-                // A leaderboard keeps the best value (an equal one keeps its earlier date); the daily board keeps the first play.
-                string sql = board.IsDaily
-                    ? "INSERT INTO entries (board, period, player_id, rank_key, time_ms, achieved_at) VALUES (@b, @p, @player, @k, @t, @now) ON CONFLICT DO NOTHING"
-                    : """
-                      INSERT INTO entries (board, period, player_id, rank_key, time_ms, achieved_at) VALUES (@b, @p, @player, @k, @t, @now)
-                      ON CONFLICT (board, period, player_id) DO UPDATE SET rank_key = excluded.rank_key, achieved_at = excluded.achieved_at
-                      WHERE excluded.rank_key < entries.rank_key
-                      """;
-                await using DbCommand entry = ScoreDatabase.Command(conn, tx, sql);
-                ScoreDatabase.Add(entry, "b", (long)board.Id);
-                ScoreDatabase.Add(entry, "p", (long)board.Period);
-                ScoreDatabase.Add(entry, "player", playerId);
-                ScoreDatabase.Add(entry, "k", -value);
-                ScoreDatabase.Add(entry, "t", board.IsDaily ? (long)result.TimeMs : 0L);
-                ScoreDatabase.Add(entry, "now", now);
-                if (await entry.ExecuteNonQueryAsync(cancel) == 0 && board.IsDaily)
+                await using DbCommand entry = ScoreDatabase.Command(conn, tx,
+                    "INSERT INTO entries (board, period, player_id, rank_key, time_ms, achieved_at) VALUES (@b, @p, @player, @k, @t, @now) ON CONFLICT DO NOTHING");
+                AddEntry(entry, board, playerId, value, board.IsDaily ? result.TimeMs : 0, now);
+                if (await entry.ExecuteNonQueryAsync(cancel) == 1)
                 {
+                    // Kept beside the board so its size is one row to read, not a count of every entry.
+                    await using DbCommand count = ScoreDatabase.Command(conn, tx,
+                        "INSERT INTO board_counts (board, period, entries) VALUES (@b, @p, 1) ON CONFLICT (board, period) DO UPDATE SET entries = board_counts.entries + 1");
+                    AddBoard(count, board);
+                    await count.ExecuteNonQueryAsync(cancel);
+                }
+                else if (board.IsDaily)
+                {
+                    // The daily board keeps each player's first play of the day.
                     code = ScoreCodes.Practice;
                     await using DbCommand practice = ScoreDatabase.Command(conn, tx, "UPDATE results SET ranked = 0 WHERE player_id = @player AND result_id = @result");
                     ScoreDatabase.Add(practice, "player", playerId);
                     ScoreDatabase.Add(practice, "result", resultId);
                     await practice.ExecuteNonQueryAsync(cancel);
+                }
+                else
+                {
+                    // A leaderboard keeps the best value; an equal one keeps its earlier date, and so its place.
+                    await using DbCommand better = ScoreDatabase.Command(conn, tx,
+                        "UPDATE entries SET rank_key = @k, achieved_at = @now WHERE board = @b AND period = @p AND player_id = @player AND rank_key > @k");
+                    AddEntry(better, board, playerId, value, 0, now);
+                    await better.ExecuteNonQueryAsync(cancel);
                 }
             }
             if (achievement is { } a)
@@ -268,6 +273,12 @@ public sealed class ScoreStore
         Player? player = await FindPlayerAsync(conn, installKey, cancel, tx);
         if (player is null)
             return false;
+        await using (DbCommand uncount = ScoreDatabase.Command(conn, tx,
+            "UPDATE board_counts SET entries = entries - 1 WHERE (board, period) IN (SELECT board, period FROM entries WHERE player_id = @player)"))
+        {
+            ScoreDatabase.Add(uncount, "player", player.Id);
+            await uncount.ExecuteNonQueryAsync(cancel);
+        }
         // Child rows first: SQLite enforces no foreign keys unless asked, so the cascade is not relied on.
         foreach (string table in (string[])["achievements", "entries", "results", "players"])
         {
@@ -317,9 +328,18 @@ public sealed class ScoreStore
 
     private static async Task<long> CountAsync(DbConnection conn, ScoreBoard board, CancellationToken cancel)
     {
-        await using DbCommand cmd = ScoreDatabase.Command(conn, null, "SELECT COUNT(*) FROM entries WHERE board = @b AND period = @p");
+        await using DbCommand cmd = ScoreDatabase.Command(conn, null, "SELECT entries FROM board_counts WHERE board = @b AND period = @p");
         AddBoard(cmd, board);
-        return Convert.ToInt64(await cmd.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
+        return await cmd.ExecuteScalarAsync(cancel) is { } n and not DBNull ? Convert.ToInt64(n, System.Globalization.CultureInfo.InvariantCulture) : 0;
+    }
+
+    private static void AddEntry(DbCommand cmd, ScoreBoard board, long playerId, long value, long timeMs, long now)
+    {
+        AddBoard(cmd, board);
+        ScoreDatabase.Add(cmd, "player", playerId);
+        ScoreDatabase.Add(cmd, "k", -value);
+        ScoreDatabase.Add(cmd, "t", timeMs);
+        ScoreDatabase.Add(cmd, "now", now);
     }
 
     private static void AddBoard(DbCommand cmd, ScoreBoard board)

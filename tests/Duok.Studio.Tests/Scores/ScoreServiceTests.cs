@@ -261,6 +261,8 @@ public sealed class ScoreServiceTests(ScoreDatabases databases)
         Assert.Equal(HttpStatusCode.NotFound, (await gone.GetAsync("api/v1/player")).Status);
         Assert.Equal(HttpStatusCode.NotFound, (await gone.GetAsync("api/v1/achievements")).Status);
         Assert.Equal(["Staying"], Names((await server.GetAsync("api/v1/boards/Normal")).Body).Select(n => n[..7]));
+        foreach (string board in (string[])["Normal", "LevelHard", "daily/2026-05-01"])
+            Assert.Equal(1, (await stays.GetAsync($"api/v1/boards/{board}/me")).Body.GetProperty("total").GetInt64());
         Assert.Equal(HttpStatusCode.Forbidden, (await gone.SubmitAsync(ClaimVerifier.Claim("Easy", 1, 1))).Status);
 
         // Forgetting again is not an error, and the install can start over as a new player.
