@@ -21,14 +21,15 @@ public static class BoardPage
         header{background:#1f5f8b;color:#fff;padding:18px 24px}
         header h1{margin:0;font-size:26px}
         header p{margin:4px 0 0;font-size:15px;color:#e3eef7}
-        nav{padding:10px 24px;background:#e7dfcc;font-size:14px;line-height:1.9}
-        nav a{color:#123e5c;margin-right:14px;text-decoration:none;border-bottom:1px solid #123e5c80;white-space:nowrap}
+        nav{padding:10px 24px;background:#e7dfcc;font-size:14px;line-height:1.6;display:flex;flex-wrap:wrap;gap:4px 16px}
+        nav a{color:#123e5c;text-decoration:none;border-bottom:1px solid #123e5c80;white-space:nowrap}
         nav a[aria-current]{font-weight:bold;border-bottom-width:3px}
         main{padding:16px 24px;max-width:760px}
         table{border-collapse:collapse;width:100%;background:#fffdf7}
         th,td{padding:7px 12px;border-bottom:1px solid #d9cfb8;text-align:left;font-size:16px}
         th{background:#2f7a4f;color:#fff}
-        td.n{text-align:right;font-variant-numeric:tabular-nums}
+        td.n{text-align:right;font-variant-numeric:tabular-nums;white-space:nowrap}
+        td.d{white-space:nowrap}
         tr:nth-child(1) td{font-weight:bold}
         .empty{font-size:17px;padding:20px 0}
         footer{padding:10px 24px 24px;font-size:13px;color:#4b5563}
@@ -61,17 +62,17 @@ public static class BoardPage
         else
         {
             html.Append("<table><thead><tr><th>#</th><th>Player</th><th>").Append(board.ValueLabel).Append("</th>");
-            if (board.IsDaily)
-                html.Append("<th>Time</th>");
-            html.Append("<th>Date (UTC)</th></tr></thead><tbody>\n");
+            // A daily board is one day: its rows need the time, not the date.
+            html.Append(board.IsDaily ? "<th>Time</th>" : "<th>Date (UTC)</th>").Append("</tr></thead><tbody>\n");
             foreach (BoardRow row in rows)
             {
                 html.Append("<tr><td class=\"n\">").Append(row.Rank.ToString(CultureInfo.InvariantCulture))
                     .Append("</td><td>").Append(Encoder.Encode(row.Name))
                     .Append("</td><td class=\"n\">").Append(row.Value.ToString("N0", CultureInfo.InvariantCulture)).Append("</td>");
                 if (board.IsDaily)
-                    html.Append("<td class=\"n\">").Append(Clock(row.TimeMs)).Append("</td>");
-                html.Append("<td>").Append(row.At.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).Append("</td></tr>\n");
+                    html.Append("<td class=\"n\">").Append(Clock(row.TimeMs)).Append("</td></tr>\n");
+                else
+                    html.Append("<td class=\"d\">").Append(row.At.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).Append("</td></tr>\n");
             }
             html.Append("</tbody></table>");
         }

@@ -71,10 +71,8 @@ public static class ScoreEndpoints
 
         api.MapGet("/player", async (HttpRequest request, CancellationToken cancel) =>
         {
-            if (!Authenticate(request, tokens, out string installKey))
-                return BadToken();
-            Player? player = await store.FindPlayerAsync(installKey, cancel);
-            return player is null ? Refuse(StatusCodes.Status404NotFound, ScoreCodes.NotRegistered, "No display name registered for this install.") : Answer(player);
+            var (player, refused) = await SignedInAsync(request, cancel);
+            return refused ?? Answer(player!);
         });
 
         api.MapPost("/player", async (HttpRequest request, CancellationToken cancel) =>
@@ -137,12 +135,10 @@ public static class ScoreEndpoints
 
         api.MapGet("/achievements", async (HttpRequest request, CancellationToken cancel) =>
         {
-            if (!Authenticate(request, tokens, out string installKey))
-                return BadToken();
-            Player? player = await store.FindPlayerAsync(installKey, cancel);
-            if (player is null)
-                return Refuse(StatusCodes.Status404NotFound, ScoreCodes.NotRegistered, "No display name registered for this install.");
-            var list = await store.AchievementsAsync(player.Id, cancel);
+            var (player, refused) = await SignedInAsync(request, cancel);
+            if (refused is not null)
+                return refused;
+            var list = await store.AchievementsAsync(player!.Id, cancel);
             return Results.Json(new AchievementsAnswer(ScoreCodes.Accepted, list.Select(a => new AchievementAnswer(a.Achievement.ToString(), a.Unlocked)).ToArray()),
                 ScoreJson.Default.AchievementsAnswer);
         });
@@ -152,10 +148,22 @@ public static class ScoreEndpoints
         Cached(api.MapGet("/boards/{name}", (string name, int? count, CancellationToken cancel) => TopAsync(name, null, count, cancel)), cache);
         Cached(api.MapGet("/boards/daily/{day}", (string day, int? count, CancellationToken cancel) => TopAsync(ScoreBoard.DailyName, day, count, cancel)), cache);
         api.MapGet("/boards/{name}/me", (string name, HttpRequest request, CancellationToken cancel) => PlaceAsync(name, null, request, cancel));
+        api.MapGet("/boards/daily/me", (HttpRequest request, CancellationToken cancel) => PlaceAsync(ScoreBoard.DailyName, null, request, cancel));
         api.MapGet("/boards/daily/{day}/me", (string day, HttpRequest request, CancellationToken cancel) => PlaceAsync(ScoreBoard.DailyName, day, request, cancel));
 
         Cached(app.MapGet("/boards/{name}", (string name, HttpResponse response, CancellationToken cancel) => PageAsync(name, null, response, cancel)), cache);
         Cached(app.MapGet("/boards/daily/{day}", (string day, HttpResponse response, CancellationToken cancel) => PageAsync(ScoreBoard.DailyName, day, response, cancel)), cache);
+
+        // The registered player of the request's install, or the answer that refuses it (401, or 404 unregistered).
+        async Task<(Player? Player, IResult? Refused)> SignedInAsync(HttpRequest request, CancellationToken cancel)
+        {
+            if (!Authenticate(request, tokens, out string installKey))
+                return (null, BadToken());
+            Player? player = await store.FindPlayerAsync(installKey, cancel);
+            return player is null
+                ? (null, Refuse(StatusCodes.Status404NotFound, ScoreCodes.NotRegistered, "No display name registered for this install."))
+                : (player, null);
+        }
 
         async Task<IResult> TopAsync(string name, string? day, int? count, CancellationToken cancel)
         {
@@ -170,14 +178,12 @@ public static class ScoreEndpoints
 
         async Task<IResult> PlaceAsync(string name, string? day, HttpRequest request, CancellationToken cancel)
         {
-            if (!Authenticate(request, tokens, out string installKey))
-                return BadToken();
             if (!TryBoard(name, day, time, out ScoreBoard board))
                 return UnknownBoard();
-            Player? player = await store.FindPlayerAsync(installKey, cancel);
-            if (player is null)
-                return Refuse(StatusCodes.Status404NotFound, ScoreCodes.NotRegistered, "No display name registered for this install.");
-            BoardPlace? place = await store.PlaceAsync(board, player.Id, cancel);
+            var (player, refused) = await SignedInAsync(request, cancel);
+            if (refused is not null)
+                return refused;
+            BoardPlace? place = await store.PlaceAsync(board, player!.Id, cancel);
             return Results.Json(new PlaceAnswer(ScoreCodes.Accepted, board.Name, NullIfEmpty(board.DayText), place?.Rank,
                     place?.Total ?? await store.CountAsync(board, cancel), place?.Rows.Select(r => Row(r, board, true)).ToArray() ?? []),
                 ScoreJson.Default.PlaceAnswer);

@@ -91,6 +91,16 @@ public sealed class BoardPageTests(ScoreDatabases databases)
         Assert.Contains(Enumerable.Range(0, 400).Select(y => Pixel(image, 40, y)), p => p == (0x2f, 0x7a, 0x4f));
         // Text was drawn in the header (white on the band).
         Assert.Contains(Enumerable.Range(0, 60).SelectMany(y => Enumerable.Range(20, 300).Select(x => Pixel(image, x, y))), p => p.R > 240 && p.G > 240 && p.B > 240);
+
+        // The daily board at a phone-like width: its time column is there and the page still draws its table.
+        string daily = Path.Combine(dir, "daily.png");
+        dom = RunChromium(chromium!, dir, "--dump-dom", server.BaseAddress + "boards/daily/2026-05-01");
+        Run(chromium!, dir, "--window-size=480,800", "--screenshot=" + daily, server.BaseAddress + "boards/daily/2026-05-01");
+        Assert.Contains("<th>Time</th>", dom);
+        Assert.Contains("1:35.0", dom);
+        image = ImageResult.FromMemory(File.ReadAllBytes(daily), ColorComponents.RedGreenBlue);
+        Assert.Equal((480, 800), (image.Width, image.Height));
+        Assert.Contains(Enumerable.Range(0, 500).Select(y => Pixel(image, 40, y)), p => p == (0x2f, 0x7a, 0x4f));
     }
 
     private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)

@@ -186,6 +186,7 @@ public sealed class ScoreServiceTests(ScoreDatabases databases)
         Assert.Equal(0, (await server.GetAsync("api/v1/boards/Normal")).Body.GetProperty("total").GetInt64());
 
         var (_, today) = await server.GetAsync("api/v1/boards/daily");
+        Assert.Equal(2, (await b.GetAsync("api/v1/boards/daily/me")).Body.GetProperty("rank").GetInt64());
         Assert.Equal("2026-05-01", today.GetProperty("day").GetString());
         Assert.Equal(["Cleo", "Bert", "Anna"], Names(today).Select(n => n[..4]));
         Assert.Equal([200_000L, 80_000, 90_000], today.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("timeMs").GetInt64()));
