@@ -50,6 +50,7 @@ public static class StudioServerApp
         StartupLog.Serving(log, options.GameName, options.DevName, catalog.Count, images);
 
         middleware?.Invoke(app);
+        Scores.ScoreEndpoints.UseTrustedProxies(app);
         app.UseRateLimiter();
         app.UseOutputCache();
         if (Directory.Exists(images))

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Net;
 using System.Text.Json;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
@@ -34,6 +36,16 @@ public static class ScoreEndpoints
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             k.Limits.MaxRequestHeaderCount = 40;
         });
+        builder.Services.Configure<ForwardedHeadersOptions>(f =>
+        {
+            f.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+            // Only the proxies named: the defaults would believe any loopback caller.
+            f.KnownProxies.Clear();
+            f.KnownIPNetworks.Clear();
+            f.ForwardLimit = 1;
+            foreach (IPAddress proxy in TrustedProxies(options))
+                f.KnownProxies.Add(proxy);
+        });
         builder.Services.AddOutputCache(o =>
         {
             o.AddPolicy(PublicCache, p => p.Expire(TimeSpan.FromSeconds(Math.Max(0, options.PublicCacheSeconds))).SetVaryByQuery("count"));
@@ -51,6 +63,19 @@ public static class ScoreEndpoints
                     ScoreJson.Default.CodeAnswer, cancellationToken: cancel);
             };
         });
+    }
+
+    /// <summary>The load balancers <see cref="ScoreOptions.TrustedProxies"/> names; throws on an address that does not parse.</summary>
+    public static IReadOnlyList<IPAddress> TrustedProxies(ScoreOptions options)
+        => options.TrustedProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(a => IPAddress.TryParse(a, out IPAddress? ip) ? ip : throw new InvalidOperationException($"Scores:TrustedProxies: '{a}' is not an IP address."))
+            .ToArray();
+
+    /// <summary>Takes the player's address from a trusted load balancer's X-Forwarded-For; before the rate limiter.</summary>
+    public static void UseTrustedProxies(WebApplication app)
+    {
+        if (TrustedProxies(app.Services.GetRequiredService<IOptions<ScoreOptions>>().Value).Count > 0)
+            app.UseForwardedHeaders();
     }
 
     /// <summary>Brings the database's schema up to date and maps the routes; call after the app is built.</summary>
@@ -105,6 +130,8 @@ public static class ScoreEndpoints
                 return refused;
             if (!IsResultId(body!.ResultId))
                 return Refuse(StatusCodes.Status400BadRequest, ScoreCodes.BadRequest, "resultId is 1 to 64 letters, digits, '-' or '_'.");
+            if (body.RulesVersion < 1)
+                return Refuse(StatusCodes.Status400BadRequest, ScoreCodes.BadRequest, "rulesVersion is missing.");
             Player? player = await store.FindPlayerAsync(installKey, cancel);
             if (player is null)
                 return Refuse(StatusCodes.Status403Forbidden, ScoreCodes.NotRegistered, "Register a display name first.");

@@ -30,6 +30,12 @@ public sealed class ScoreOptions
     /// <summary>Requests one install may make per minute to the score service.</summary>
     public int PerInstallPerMinute { get; set; } = 120;
 
+    /// <summary>
+    /// Addresses of the load balancers in front of the server, comma-separated: only a request from one of them has its
+    /// X-Forwarded-For taken as the player's address (for the per-address limit). Empty: the header is ignored.
+    /// </summary>
+    public string TrustedProxies { get; set; } = "";
+
     /// <summary>Requests one address may make per minute to the whole server (many players can share an address).</summary>
     public int PerAddressPerMinute { get; set; } = 1200;
 

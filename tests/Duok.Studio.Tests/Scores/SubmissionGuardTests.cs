@@ -22,6 +22,7 @@ public sealed class SubmissionGuardTests(ScoreDatabases databases)
         { "over budget", HttpStatusCode.UnprocessableEntity, "over_budget" },
         { "verifier refuses", HttpStatusCode.UnprocessableEntity, "not_won" },
         { "no result id", HttpStatusCode.BadRequest, "bad_request" },
+        { "no rules version", HttpStatusCode.BadRequest, "bad_request" },
         { "result id with markup", HttpStatusCode.BadRequest, "bad_request" },
         { "not json", HttpStatusCode.BadRequest, "bad_request" },
         { "body over the limit", HttpStatusCode.RequestEntityTooLarge, "body_too_large" },
@@ -44,6 +45,7 @@ public sealed class SubmissionGuardTests(ScoreDatabases databases)
             "over budget" => Body(Guid.NewGuid().ToString(), 1, ClaimVerifier.Claim("Normal", 1, 100, spin: true)),
             "verifier refuses" => Body(Guid.NewGuid().ToString(), 1, ClaimVerifier.Claim("Normal", 1, 100, refuse: "not_won")),
             "no result id" => Body(null, 1, good),
+            "no rules version" => Body(Guid.NewGuid().ToString(), 0, good),
             "result id with markup" => Body("<id>", 1, good),
             "not json" => "{\"resultId\":",
             "body over the limit" => Body(Guid.NewGuid().ToString(), 1, good) + new string(' ', 40_000),
@@ -110,6 +112,30 @@ public sealed class SubmissionGuardTests(ScoreDatabases databases)
             Assert.Equal(HttpStatusCode.TooManyRequests, (await server.NewInstall().GetAsync("api/v1/player")).Status);
             Assert.Equal(HttpStatusCode.OK, (await server.GetAsync("healthz")).Status);
         }
+    }
+
+    [Fact]
+    public async Task The_forwarded_address_counts_only_from_a_trusted_proxy()
+    {
+        async Task<HttpStatusCode[]> FromTwoAddressesAsync(ScoreServer server)
+        {
+            var codes = new List<HttpStatusCode>();
+            foreach (string address in (string[])["203.0.113.7", "203.0.113.7", "198.51.100.9"])
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, "api/v1/boards/Easy");
+                request.Headers.Add("X-Forwarded-For", address);
+                using HttpResponseMessage response = await server.RawAsync(request);
+                codes.Add(response.StatusCode);
+            }
+            return codes.ToArray();
+        }
+
+        // Behind the named balancer each player's address has its own limit.
+        await using (var server = ScoreServer.Start(databases.Settings("sqlite"), settings: ["--Scores:PerAddressPerMinute=1", "--Scores:TrustedProxies=127.0.0.1"]))
+            Assert.Equal([HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.OK], await FromTwoAddressesAsync(server));
+        // Otherwise the header is anyone's to write, and changes nothing.
+        await using (var server = ScoreServer.Start(databases.Settings("sqlite"), settings: ["--Scores:PerAddressPerMinute=1"]))
+            Assert.Equal([HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], await FromTwoAddressesAsync(server));
     }
 
     [Fact]
