@@ -92,7 +92,7 @@ start_studio() {
   local port
   port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
   dotnet build "$ROOT/src/Duok.Studio" -c Release -v q -nologo >/dev/null
-  Studio__Secret=screenshots dotnet "$ROOT/src/Duok.Studio/bin/Release/net10.0/Duok.Studio.dll" \
+  Studio__Secret=screenshots Scores__DataFolder="$OUT/studio-data" dotnet "$ROOT/src/Duok.Studio/bin/Release/net10.0/Duok.Studio.dll" \
     --urls "http://127.0.0.1:$port" > "$OUT/studio-server.log" 2>&1 &
   SERVER=$!
   for _ in $(seq 1 100); do curl -sf "http://127.0.0.1:$port/healthz" >/dev/null 2>&1 && break; sleep 0.1; done

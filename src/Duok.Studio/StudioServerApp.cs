@@ -7,8 +7,9 @@ namespace Duok.Studio;
 /// <summary>
 /// The studio web service the game registers with: GET /AppInfo issues a service token for an install, GET /PromoteList
 /// (which must echo that token) lists the studio's other games, /promote/ serves their images. Both requests are checked
-/// against the partner, the game's names and the MD5 signature. No state is kept between requests: tokens are HMACs of the
-/// install id under the configured secret, so instances scale out behind any load balancer.
+/// against the partner, the game's names and the MD5 signature. The score service (/api/v1/, /boards/) signs players in
+/// with that token. No state is kept between requests: tokens are HMACs of the install id under the configured secret and
+/// scores live in the database, so instances scale out behind any load balancer.
 /// </summary>
 public static class StudioServerApp
 {
@@ -29,6 +30,7 @@ public static class StudioServerApp
         });
         builder.Services.Configure<StudioOptions>(builder.Configuration.GetSection(StudioOptions.Section));
         configure?.Invoke(builder);
+        Scores.ScoreEndpoints.AddScores(builder);
 
         WebApplication app = builder.Build();
         StudioOptions options = app.Services.GetRequiredService<IOptions<StudioOptions>>().Value;
@@ -48,6 +50,9 @@ public static class StudioServerApp
         StartupLog.Serving(log, options.GameName, options.DevName, catalog.Count, images);
 
         middleware?.Invoke(app);
+        Scores.ScoreEndpoints.UseTrustedProxies(app);
+        app.UseRateLimiter();
+        app.UseOutputCache();
         if (Directory.Exists(images))
         {
             app.UseStaticFiles(new StaticFileOptions
@@ -77,6 +82,7 @@ public static class StudioServerApp
             return Results.Json(new PromoteListAnswer(1, StudioCodes.Ok, q.Token, q.GameName, q.DevName, data), StudioJson.Default.PromoteListAnswer);
         });
 
+        Scores.ScoreEndpoints.MapScores(app, tokens);
         app.MapGet("/healthz", () => Results.Text("ok"));
         return app;
     }

@@ -18,6 +18,8 @@ internal sealed class StudioServerHost : IAsyncDisposable
 
     public string BaseAddress { get; private set; } = "";
 
+    public IServiceProvider Services => _app.Services;
+
     public IReadOnlyList<(string Path, string Query)> Requests => _requests.ToArray();
 
     public int Count(string path) => Requests.Count(r => r.Path == path);
@@ -25,11 +27,15 @@ internal sealed class StudioServerHost : IAsyncDisposable
     public TokenIssuer Tokens { get; } = new(Secret);
 
     /// <summary>Starts a server; <paramref name="settings"/> are extra --Studio:Key=value settings.</summary>
-    public static StudioServerHost Start(params string[] settings)
+    public static StudioServerHost Start(params string[] settings) => Start(null, settings);
+
+    /// <summary>Starts a server changed by <paramref name="configure"/>; its scores go to a new folder unless <paramref name="settings"/> name a database.</summary>
+    public static StudioServerHost Start(Action<WebApplicationBuilder>? configure, params string[] settings)
     {
-        string[] args = ["--urls", "http://127.0.0.1:0", "--Studio:Secret=" + Secret, "--Logging:LogLevel:Default=Warning", .. settings];
+        string[] args = ["--urls", "http://127.0.0.1:0", "--Studio:Secret=" + Secret, "--Logging:LogLevel:Default=Warning",
+            "--Scores:DataFolder=" + TestFolders.New("studio"), "--Scores:PublicCacheSeconds=0", .. settings];
         StudioServerHost? host = null;
-        WebApplication app = StudioServerApp.Create(args, middleware: a => a.Use(async (context, next) =>
+        WebApplication app = StudioServerApp.Create(args, configure, middleware: a => a.Use(async (context, next) =>
         {
             host!._requests.Enqueue((context.Request.Path.Value ?? "", context.Request.QueryString.Value ?? ""));
             await next();
