@@ -16,10 +16,15 @@ namespace VANTIR.DUOK
             if (_session is not { } session)
                 return;
             // The level's own time runs behind popups too: a waiting shuffle or hint goes on, only the clock stands.
+            bool wasEnded = _isLevelEnded;
             session.Advance(Runtime.Time.DeltaTime);
+            // The clock shows its last second run out, too.
+            bool clockShown = !_isGameplayTutorials && !session.IsRelaxed && !session.IsAutoRunning;
+            if (clockShown && !_isGamePause && !wasEnded && session.IsTimeUp)
+                _timeBar?.SetTime(DUOKGameData.Instance.TimeGamePlay);
             if (_isGamePause || _isLevelEnded)
                 return;
-            if (!_isGameplayTutorials && !session.IsRelaxed && !session.IsAutoRunning)
+            if (clockShown)
                 _timeBar?.SetTime(DUOKGameData.Instance.TimeGamePlay);
             if (Runtime.Input.GamePointerPressed && Invoke() && CellAt(Runtime.Input.PressPosition, out int row, out int column))
                 session.Tap(row, column);
