@@ -64,7 +64,7 @@ public static class GameStatics
         ["ServiceRegistry.Process"] = "the process's own registry: a reset makes a new one current instead of emptying it",
         ["ApproximateTextMeasurer.Instance"] = "a measurer without state",
         ["DUOKSystemClock.Instance"] = "the machine's clock, without state",
-        ["DUOKMonter._Builder"] = "scratch text of one key, cleared on every use",
+        ["DUOKMonter._Builder"] = "scratch text of one key per thread, cleared on every use",
         ["DUOKMonter._names"] = "tile names by cell and picture: the same in every process",
         ["DUOKGamePlay._scoreTexts"] = "score texts by score: the same in every process",
         ["DUOKEmojiManager.EmojiWait"] = "a wait of fixed length, which cannot change",

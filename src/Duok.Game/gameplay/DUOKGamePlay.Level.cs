@@ -33,8 +33,9 @@ namespace VANTIR.DUOK
         /// <summary>Adds points to the running score, stores it under "CurrenScore" and shows the stored value.</summary>
         public void FixUpdateScore(int Score) => _session?.AddScore(Score);
 
-        // Score texts already shown: the score changes with every match, and scores come again from level to level.
-        private static readonly Dictionary<int, string> _scoreTexts = new();
+        // Score texts already shown: the score changes with every match, and scores come again from level to level. Shared
+        // by every game of the process, so safe from any thread.
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> _scoreTexts = new();
         private const int MaxScoreTexts = 4096;
 
         private static string ScoreText(int score)
