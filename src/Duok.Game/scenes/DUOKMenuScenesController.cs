@@ -37,6 +37,8 @@ namespace VANTIR.DUOK
         public Button? _btnYesStartGame;
         /// <summary>New-game confirmation: start again at level 1.</summary>
         public Button? _btnNoStartGame;
+        /// <summary>The how-to-play popup's offer to play the tutorial again.</summary>
+        public Button? _btnTutorial;
         /// <summary>Opens the exit confirmation.</summary>
         public Button? _btnExitgame;
         /// <summary>Exit confirmation: quit.</summary>
@@ -96,6 +98,7 @@ namespace VANTIR.DUOK
             _btnHard?.OnClick.AddListener(GamePlayHard);
             _btnYesStartGame?.OnClick.AddListener(YesStartGameButton);
             _btnNoStartGame?.OnClick.AddListener(NoStartGameButton);
+            _btnTutorial?.OnClick.AddListener(OnTutorialButton);
             _btnExitgame?.OnClick.AddListener(OnExitGame);
             _btnYesExitGame?.OnClick.AddListener(YesExitGameButton);
             _btnNoExitGame?.OnClick.AddListener(NoExitGameButton);
@@ -354,8 +357,20 @@ namespace VANTIR.DUOK
             _startGamePupup?.Close();
         }
 
-        /// <summary>Plays the tutorial board.</summary>
-        public void GamePlayTutorial() => NewGamePlay();
+        private void OnTutorialButton()
+        {
+            Click();
+            GamePlayTutorial();
+        }
+
+        /// <summary>Plays the tutorial board again (the how-to-play popup offers it); its congratulations lead back here.</summary>
+        public void GamePlayTutorial()
+        {
+            if (_isGamePause)
+                return;
+            DUOKGameBoot.SetUpLevel(DUOKGameData.Instance, DUOKGameMode.Tutorial, 0);
+            NewGamePlay();
+        }
 
         /// <summary>Opens the new-game confirmation.</summary>
         public void ShowStartGameUI() => _startGamePupup?.Show();
@@ -369,6 +384,9 @@ namespace VANTIR.DUOK
             if (_isGamePause)
                 return;
             DUOKGameData data = DUOKGameData.Instance;
+            // The rule factory deals the tutorial board while the first run lasts: any other level ends it.
+            if (data.ModeGamePlay != DUOKGameMode.Tutorial && data.IsOpenForTheFirstTime)
+                data.SetOpenForTheFirstTime(false);
             switch (data.ModeGamePlay)
             {
                 case DUOKGameMode.Easy:

@@ -185,7 +185,7 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
         content.AnchoredPosition += host.Runtime.FindObject(root + "/Panel/Scroll")!.GetComponent<ScrollView>()!.CalculateOffset(Vector2.Zero);
         host.RunFrames(2);
         RectF view = Rect(host, root + "/Panel/Scroll");
-        var lines = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Text && c.Source == "Text" && c.Size < 40).ToList();
+        var lines = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Text && c.Text is { } t && MenuSceneWriter.HowToPlay.Contains(t, StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(lines);
         var last = lines.MaxBy(c => c.Position.Y)!;
         Assert.Contains("turn the page", last.Text);

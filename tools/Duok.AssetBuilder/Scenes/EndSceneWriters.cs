@@ -105,6 +105,7 @@ public static class EndSceneWriters
                     ["_btnNo"] = Ref(ExitPath("BtnNo")),
                     ["_textHightScore"] = Ref(OverPath("ScoreCaption")),
                     ["_textCondolence"] = Ref(OverPath("Condolence")),
+                    ["_textTitle"] = Ref(OverPath("Title/Text")),
                 }),
             ]),
             Canvas(

@@ -150,6 +150,7 @@ public static class MenuSceneWriter
                 ["_btnHard"] = Ref(ClassicPath("BtnHard")),
                 ["_btnYesStartGame"] = Ref("Canvas/" + NewGamePopup + "/Panel/BtnYes"),
                 ["_btnNoStartGame"] = Ref("Canvas/" + NewGamePopup + "/Panel/BtnNo"),
+                ["_btnTutorial"] = Ref(InfoPath("BtnTutorial")),
                 ["_btnExitgame"] = Ref("Canvas/BtnExit"),
                 ["_btnYesExitGame"] = Ref(ExitPath("BtnYes")),
                 ["_btnNoExitGame"] = Ref(ExitPath("BtnNo")),
@@ -436,7 +437,8 @@ public static class MenuSceneWriter
                         ]),
                     ]),
                 Obj("ScrollNote", rect: At(0, -305, 1000, 40), components: [Text("Scroll with the mouse wheel, the arrow keys or Page Up / Page Down.", 26, color: "#7A6550")]),
-                TextButton("BtnOK", MenuArt.BtnPlainGreen, "GOT IT", 0, -380, 320, 110, 44)),
+                TextButton("BtnTutorial", ArtNames.BtnPlain, "PLAY THE TUTORIAL", -190, -380, 420, 110, 36),
+                TextButton("BtnOK", MenuArt.BtnPlainGreen, "GOT IT", 200, -380, 320, 110, 44)),
         ]);
 
     private static string MorePath(string part) => "Canvas/" + MoreGamePopup + "/Panel/" + part;
