@@ -399,6 +399,37 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
                     Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
     }
 
+    // Under the title come the stars of a challenge, or straight away the message of a classic level; a relaxed level
+    // has no time bonus row, and its total stands one row under the match points.
+    [Theory]
+    [InlineData(DUOKGameMode.Challenge, 3, false)]
+    [InlineData(DUOKGameMode.Easy, 2, false)]
+    [InlineData(DUOKGameMode.Hard, 2, true)]
+    public void The_level_popup_leaves_no_empty_band_under_its_title_nor_a_bonus_row_in_relaxed_play(DUOKGameMode mode, int level, bool relaxed)
+    {
+        HeadlessGame game = HeadlessGame.StartLevel(mode, level, new GameStart { Bundles = _bundles.Out, BeforeBoot = d => d.Relaxed.IsOn = relaxed });
+        game.WaitBoardReady();
+        HeadlessHost host = game.Host;
+        const string root = "Canvas/CongratsPopup";
+        host.Runtime.FindObject(root)!.GetComponent<DUOKPopupBase>()!.Show();
+        host.RunFor(3f);
+        RectF title = ScreenRect(host, root + "/Panel/Title");
+        RectF panel = ScreenRect(host, root + "/Panel");
+        var texts = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Text && Inside(new RectF(c.Position.X, c.Position.Y, 1, 1), panel)).ToList();
+        float firstTop = texts.Where(c => c.Source == "Message").Min(c => c.Position.Y);
+        if (mode == DUOKGameMode.Challenge)
+            firstTop = ScreenRect(host, root + "/Panel/StarSlot0").Y;
+        float gap = firstTop - (title.Y + title.Height);
+        Assert.InRange(gap, 10f, 80f);
+
+        Assert.Equal(!relaxed, texts.Any(c => c.Source == "TimeBonus"));
+        float Row(string name) => texts.Single(c => c.Source == name).Position.Y;
+        Assert.Equal(relaxed ? 45f : 90f, Row("Total") - Row("MatchPoints"), 1f);
+        // The buttons keep their margin to the bottom edge.
+        RectF next = ScreenRect(host, root + "/Panel/BtnNext");
+        Assert.InRange(panel.Y + panel.Height - (next.Y + next.Height), 20f, 60f);
+    }
+
     // ---- Tutorial -------------------------------------------------------------------------------------------
 
     [Theory]

@@ -740,6 +740,8 @@ public static class GamePlaySceneWriter
     private const float BreakdownY = -50;
     private const float BreakdownStep = 45;
     private const float LevelButtonsY = -250;
+    // What a level without stars takes out of the panel above its message.
+    private const float StarsBand = 80;
 
     private static JsonObject[] Breakdown()
     {
@@ -799,6 +801,9 @@ public static class GamePlaySceneWriter
                     ["_txtMatchPoints"] = Ref("Canvas/CongratsPopup/Panel/MatchPoints"),
                     ["_txtTimeBonus"] = Ref("Canvas/CongratsPopup/Panel/TimeBonus"),
                     ["_txtTotal"] = Ref("Canvas/CongratsPopup/Panel/Total"),
+                    ["_starsBand"] = StarsBand,
+                    ["_timeBonusRow"] = new JsonArray(Ref("Canvas/CongratsPopup/Panel/TimeBonusCaption"), Ref("Canvas/CongratsPopup/Panel/TimeBonus")),
+                    ["_timeBonusRowHeight"] = BreakdownStep,
                 }),
             ],
             children: [Dim("#00000080"), .. Fireworks(), Panel("WELL DONE!", LevelCongratsHeight, content.ToArray())]);
