@@ -120,7 +120,8 @@ namespace VANTIR.DUOK
 
         /// <summary>
         /// The back key. On the frame it goes down it closes the topmost dialog (new-game confirmation, instructions, rating
-        /// prompt, more games, drop-down, exit confirmation); with none of those open it runs <see cref="OnExitGame"/>, and
+        /// prompt, more games, statistics, drop-down, exit confirmation, then the classic or challenge list); with none of
+        /// those open it runs <see cref="OnExitGame"/>, and
         /// while it stays held the exit confirmation keeps being reopened, without the click.
         /// </summary>
         protected override void Update()
@@ -184,6 +185,17 @@ namespace VANTIR.DUOK
             if (_exitGamePupup is { IsOpen: true, IsTransforming: false })
             {
                 NoExitGameButton();
+                return true;
+            }
+            // The mode lists lie under every other dialog: one Escape closes the list, and only the next asks to quit.
+            if (_classicPupup is { IsOpen: true })
+            {
+                OnClassicPupupClose();
+                return true;
+            }
+            if (_challengesPupup is { IsOpen: true })
+            {
+                OnChallengesPupupClose();
                 return true;
             }
             return false;

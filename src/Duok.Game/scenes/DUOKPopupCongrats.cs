@@ -69,7 +69,8 @@ namespace VANTIR.DUOK
                 _txtCongrats.Text = "You have completed \n level " + data.CurrentLevel.ToString(CultureInfo.InvariantCulture) + " !";
                 // Challenge levels leave room above the text for the stars. A UI label's place in its panel is its
                 // anchored position; a world text's is its local position.
-                Vector3 place = _isModeChallenge ? new Vector3(0f, -15f, 0f) : new Vector3(0f, 35f, 0f);
+                // A panel that closes the stars' band keeps the message under it and loses the band instead.
+                Vector3 place = _isModeChallenge || _starsBand > 0f ? new Vector3(0f, -15f, 0f) : new Vector3(0f, 35f, 0f);
                 if (_txtCongrats.GetComponent<IAnchoredPosition>() is { } rect)
                     rect.AnchoredPosition = new Vector2(place.X, place.Y);
                 else

@@ -399,6 +399,55 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
                     Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
     }
 
+    public static TheoryData<string, DUOKGameMode, int, int, int> PopupWindows()
+    {
+        var data = new TheoryData<string, DUOKGameMode, int, int, int>();
+        foreach (var (w, h) in new[] { (900, 900), (1080, 1920), (800, 600), (1600, 560), (1920, 1080) })
+        {
+            data.Add("POPUP_PAUSE_GAME", DUOKGameMode.Hard, 22, w, h);
+            data.Add("CongratsPopup", DUOKGameMode.Challenge, 3, w, h);
+            data.Add("CongratsPopup", DUOKGameMode.Easy, 2, w, h);
+            data.Add("CongratsTutorialPopup", DUOKGameMode.Tutorial, 0, w, h);
+            data.Add("TimesUp", DUOKGameMode.Normal, 2, w, h);
+            data.Add("AlertBox", DUOKGameMode.Normal, 2, w, h);
+        }
+        return data;
+    }
+
+    // Each popup's panel (the banner of a time-out, the alert's message), its buttons and every text it draws lie whole in
+    // the window.
+    [Theory]
+    [MemberData(nameof(PopupWindows))]
+    public void Every_game_play_popup_lies_whole_in_the_window(string popup, DUOKGameMode mode, int level, int width, int height)
+    {
+        HeadlessHost host = Start(mode, level, width, height);
+        string root = "Canvas/" + popup;
+        SceneObject obj = host.Runtime.FindObject(root)!;
+        string panelPath = popup switch { "TimesUp" => root + "/Banner", "AlertBox" => root + "/Message", _ => root + "/Panel" };
+        if (obj.GetComponent<DUOKPopupBase>() is { } dialog)
+        {
+            dialog.Show();
+        }
+        else
+        {
+            obj.SetActive(true);
+            host.Runtime.FindObject(panelPath)!.SetActive(true);
+        }
+        host.RunFor(3f);
+        var window = new RectF(0, 0, width, height);
+        SceneObject panel = host.Runtime.FindObject(panelPath)!;
+        Assert.True(panel.ActiveInHierarchy);
+        var parts = new List<(string Path, RectF Rect)> { (panelPath, panel.GetComponent<RectTransform>()!.ScreenRect) };
+        foreach (RectTransform r in panel.GetComponentsInChildren<RectTransform>())
+            if (r.SceneObject.ActiveInHierarchy && (r.GetComponent<Button>() != null || r.GetComponent<Label>() is { Text.Length: > 0 }))
+                parts.Add((r.SceneObject.Path, r.ScreenRect));
+        Assert.True(parts.Count > 1);
+        foreach (var (path, r) in parts)
+            Assert.True(Inside(r, window), $"{path} at {r} leaves the {width}x{height} window");
+        if (host.Runtime.FindObject(root + "/Dim") is { } dim)
+            Assert.True(Inside(window, dim.GetComponent<RectTransform>()!.ScreenRect), $"{root}'s dim leaves part of the {width}x{height} window bright");
+    }
+
     // Under the title come the stars of a challenge, or straight away the message of a classic level; a relaxed level
     // has no time bonus row, and its total stands one row under the match points.
     [Theory]

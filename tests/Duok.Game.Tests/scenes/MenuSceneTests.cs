@@ -93,24 +93,31 @@ public sealed class MenuSceneTests
     }
 
     [Fact]
-    public void Holding_the_back_key_keeps_the_exit_question_up_after_closing_the_list_and_clicks_only_once()
+    public void Holding_the_back_key_over_the_list_closes_only_the_list_and_held_on_the_menu_keeps_the_exit_question_up()
     {
         var f = GameFlow.AtMenu();
         f.Click("Canvas/BtnClassic/Button");
         f.WaitOpen(Classic);
         int before = Clicks(f);
-        int opened = f.Analytics.Events.Count(e => e == "SCENE_MENU_POPUP_EXIT_GAME:OPEN=1");
 
         f.Host.KeyDown(Key.Escape);
         f.Host.RunFor(1.2f);
-
-        Assert.True(f.IsActive(Exit));
         Assert.False(f.IsActive(Classic));
+        Assert.False(f.IsActive(Exit));
         Assert.True(f.IsActive("Canvas/BtnClassic/Button"));
-        // The back press, the list's close and the mode buttons coming back: three clicks, all in the first frame.
-        Assert.Equal(3, Clicks(f) - before);
-        // Held, the question pops up again and again.
+        // The list's close and the mode buttons coming back: two clicks.
+        Assert.Equal(2, Clicks(f) - before);
+        f.Host.KeyUp(Key.Escape);
+        f.Host.RunFor(0.3f);
+
+        int opened = f.Analytics.Events.Count(e => e == "SCENE_MENU_POPUP_EXIT_GAME:OPEN=1");
+        before = Clicks(f);
+        f.Host.KeyDown(Key.Escape);
+        f.Host.RunFor(1.2f);
+        Assert.True(f.IsActive(Exit));
+        // Held, the question pops up again and again, with one click for the press.
         Assert.True(f.Analytics.Events.Count(e => e == "SCENE_MENU_POPUP_EXIT_GAME:OPEN=1") - opened >= 3);
+        Assert.Equal(1, Clicks(f) - before);
 
         f.Host.KeyUp(Key.Escape);
         f.Host.RunFor(0.5f);
@@ -119,18 +126,38 @@ public sealed class MenuSceneTests
         Assert.False(Scenes(f).IsGamePause);
     }
 
+    // Every dialog of the menu, opened as a player opens it: one Escape closes it and nothing else happens after.
     [Theory]
     [InlineData("Canvas/BtnInformation", Info)]
     [InlineData("Canvas/BtnRate", Rate)]
     [InlineData("Canvas/BtnMoreGame", More)]
-    public void Escape_closes_the_open_dialog_without_asking_to_quit(string button, string popup)
+    [InlineData("Canvas/BtnStatistics", "Canvas/POPUP_STATISTICS")]
+    [InlineData("Canvas/BtnClassic/Button", Classic)]
+    [InlineData("Canvas/BtnChallenges/Button", Challenges)]
+    [InlineData("Canvas/BtnSetting", Drop)]
+    [InlineData("key", Exit)]
+    public void One_escape_closes_exactly_the_open_dialog(string opener, string dialog)
     {
         var f = GameFlow.AtMenu();
-        f.Click(button);
-        f.WaitOpen(popup);
+        if (opener == "key")
+            f.Key(Key.Escape);
+        else
+            f.Click(opener);
+        if (dialog == Drop)
+            Assert.True(f.Host.RunUntil(() => Scenes(f).IsDropdownActiver, 2f));
+        else
+            f.WaitOpen(dialog);
+        f.Host.RunFor(0.3f);
+
         f.Key(Key.Escape);
-        f.WaitClosed(popup);
-        Assert.False(f.IsActive(Exit));
+        f.WaitClosed(dialog);
+        f.Host.RunFor(1.5f);
+        string[] open = f.Runtime.FindObjectsOfType<DUOKPopupBase>().Where(p => p.IsActive).Select(p => p.SceneObject.Name).ToArray();
+        Assert.Empty(open);
+        Assert.False(f.IsActive(Drop));
+        Assert.False(Scenes(f).IsGamePause);
+        Assert.True(f.IsActive("Canvas/BtnClassic/Button") && f.IsActive("Canvas/BtnChallenges/Button"));
+        Assert.Equal(GameFlow.Menu, f.Scene);
     }
 
     [Theory]

@@ -289,8 +289,12 @@ public static class GamePlaySceneWriter
 
     // ---- The canvas -----------------------------------------------------------------------------------------
 
+    // The narrowest canvas the header is laid out for (a square window's): narrower windows scale the whole canvas down
+    // to keep it, so portrait windows show the header and the popups whole.
+    private const float HeaderMinWidth = 1080;
+
     private static JsonObject CanvasObject() =>
-        Obj("Canvas", components: [Comp("Canvas", new() { ["ReferenceResolution"] = new JsonArray(1920, 1080), ["MatchWidthOrHeight"] = 1 })],
+        Obj("Canvas", components: [ScenePieces.FittedCanvas(HeaderMinWidth)],
             children:
             [
                 // Before the header, which covers the top faces until they come out below it.
@@ -647,7 +651,7 @@ public static class GamePlaySceneWriter
             ]);
 
     // Dims and blocks the board behind a popup.
-    private static JsonObject Dim(string color = "#000000A0") => Obj("Dim", rect: Rect(size: [4000, 2400]), components: [Img(null, color: color)]);
+    private static JsonObject Dim(string color = "#000000A0") => Obj("Dim", rect: Rect(size: [4000, 4000]), components: [Img(null, color: color)]);
 
     // The congratulations fireworks live in the popup, between its dim and its panel, so they burst over the dimmed board on
     // both sides of the panel and never under the header. Offsets are reference px from the window's middle; one world unit
@@ -741,7 +745,7 @@ public static class GamePlaySceneWriter
     private const float BreakdownStep = 45;
     private const float LevelButtonsY = -250;
     // What a level without stars takes out of the panel above its message.
-    private const float StarsBand = 80;
+    private const float StarsBand = 125;
 
     private static JsonObject[] Breakdown()
     {

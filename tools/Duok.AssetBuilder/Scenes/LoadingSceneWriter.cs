@@ -40,7 +40,7 @@ public static class LoadingSceneWriter
                     ["_errorQuit"] = Ref("Canvas/StartError/Panel/BtnClose"),
                 }),
             ]),
-            Obj("Canvas", components: [Comp("Canvas", new() { ["ReferenceResolution"] = new JsonArray(1920, 1080), ["MatchWidthOrHeight"] = 1 })],
+            Obj("Canvas", components: [ScenePieces.FittedCanvas(ScenePieces.SafeWidth)],
                 children:
                 [
                     // A strip of light behind the title, so the screen is not one flat colour.

@@ -37,12 +37,21 @@ internal static class ScenePieces
         return Obj("Background", components: [Comp("SpriteRenderer", values), Comp("DUOKScaleBackGround")]);
     }
 
-    public static JsonObject Canvas(params JsonObject[] children) =>
-        Obj("Canvas", components: [Comp("Canvas", new() { ["ReferenceResolution"] = new JsonArray(1920, 1080), ["MatchWidthOrHeight"] = 1 })],
-            children: children);
+    /// <summary>
+    /// Reference width every menu and end scene lays its middle out within (1350 px and a margin): the canvas scales by the
+    /// smaller of the fits of this width and of 1080 px of height, so square and portrait windows keep it all in sight.
+    /// </summary>
+    public const float SafeWidth = 1400;
 
-    /// <summary>Dims and blocks everything behind a popup, wide enough to cover the window while the popup slides.</summary>
-    public static JsonObject Dim(string color = "#000000A0") => Obj("Dim", rect: At(0, 0, 8000, 2400), components: [Img(null, color: color)]);
+    public static JsonObject Canvas(params JsonObject[] children) =>
+        Obj("Canvas", components: [FittedCanvas(SafeWidth)], children: children);
+
+    /// <summary>A canvas that keeps <paramref name="width"/> x 1080 reference px inside the window, scaled by the smaller fit.</summary>
+    public static JsonObject FittedCanvas(float width) =>
+        Comp("Canvas", new() { ["ScaleMode"] = "Expand", ["ReferenceResolution"] = new JsonArray(width, 1080) });
+
+    /// <summary>Dims and blocks everything behind a popup, big enough to cover a tall window, and a wide one while the popup slides.</summary>
+    public static JsonObject Dim(string color = "#000000A0") => Obj("Dim", rect: At(0, 0, 8000, 8000), components: [Img(null, color: color)]);
 
     /// <summary>A cream panel with a title ribbon across its top edge.</summary>
     public static JsonObject Panel(string title, float width, float height, params JsonObject[] content)

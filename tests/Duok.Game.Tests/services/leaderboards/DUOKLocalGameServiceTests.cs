@@ -114,10 +114,11 @@ public sealed class DUOKLocalGameServiceTests
         Assert.True(host.RunUntil(() => local.Screens?.Shown == DUOKGameServiceScreens.Page.Leaderboards || RealPause(), 30f));
         Assert.True(local.IsSignedIn);
         Assert.Equal(1234, local.Best[LeaderboardNames.Hard]);
-        Assert.Equal(9, local.Best[LeaderboardNames.LevelHard]);
+        // Level 9 is to be played next: eight were won.
+        Assert.Equal(8, local.Best[LeaderboardNames.LevelHard]);
         host.RunFrames(2);
         Assert.Equal("1,234", Label(local, "Leaderboards/Panel/RowHard/Value"));
-        Assert.Equal("Level 9", Label(local, "Leaderboards/Panel/RowLevelHard/Value"));
+        Assert.Equal("Level 8", Label(local, "Leaderboards/Panel/RowLevelHard/Value"));
         Assert.Equal("not played yet", Label(local, "Leaderboards/Panel/RowEasy/Value"));
         Assert.True(DUOKGameServiceScreens.IsOpen);
 
