@@ -234,6 +234,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
                 if (shot)
                 {
                     if (!SaveScreenshot(_options.ScreenshotPath!)) exitCode = 1;
+                    if (_options.TextReportPath is { } report && !SaveTextReport(report)) exitCode = 1;
                     _quit = true;
                 }
                 if (drawn) RaylibPresenter.Swap();

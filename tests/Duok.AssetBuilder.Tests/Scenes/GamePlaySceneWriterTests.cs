@@ -313,6 +313,17 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
         for (int s = 0; s < 3; s++)
             if (host.Runtime.FindObject($"{Header}/TimeBar/StarSlot{s}") is { ActiveInHierarchy: true })
                 Assert.False(Overlap(plateRect, ScreenRect(host, $"{Header}/TimeBar/StarSlot{s}")), $"the plate runs into star {s}");
+
+        // Through a whole pulse of its colour the number reads on the plate.
+        double lowest = double.MaxValue;
+        for (int frame = 0; frame < 75; frame++)
+        {
+            host.RunFrame();
+            Color ink = host.LastDrawList.Commands.Last(c => c.Source == "TimeText" && c.Kind == DrawCommandKind.Text).Tint;
+            var shown = (ink.A * ink.R + (1 - ink.A) * tint.R, ink.A * ink.G + (1 - ink.A) * tint.G, ink.A * ink.B + (1 - ink.A) * tint.B);
+            lowest = Math.Min(lowest, TextContrast.Ratio(shown, (tint.R, tint.G, tint.B)));
+        }
+        Assert.True(lowest >= TextContrast.Body, $"the countdown's pulse reads at {lowest:0.0}:1 on its plate");
     }
 
     // ---- Popups ---------------------------------------------------------------------------------------------

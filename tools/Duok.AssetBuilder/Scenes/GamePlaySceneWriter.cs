@@ -333,13 +333,13 @@ public static class GamePlaySceneWriter
                 [
                     Obj("Shade", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 0], pivot: [0.5f, 1], size: [0, 6]), components: [Img(null, color: "#00000055", raycast: false)]),
                     Obj("ModeText", rect: TopLeft(36, -14, 320, 56), components: [Text("Easy", 44, bold: true, align: "Left", color: "#FFE7A8")]),
-                    Obj("LevelCaption", rect: TopLeft(36, -82, 100, 44), components: [Text("LEVEL", 26, align: "Left", color: "#9FB6C8")]),
+                    Obj("LevelCaption", rect: TopLeft(36, -82, 100, 44), components: [Text("LEVEL", 28, align: "Left", color: "#9FB6C8")]),
                     Obj("LevelText", rect: TopLeft(140, -78, 120, 50), components: [Text("1/28", 36, bold: true, align: "Left")]),
                     // Room for a six-digit score; the left group ends at LeftGroupEnd.
                     Obj("ScoreBlock", rect: TopLeft(272, -78, LeftGroupEnd - 272, 50), children:
                     [
                         Obj("ScoreCaption", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [110, 44], pos: [0, -2]),
-                            components: [Text("SCORE", 26, align: "Left", color: "#9FB6C8")]),
+                            components: [Text("SCORE", 28, align: "Left", color: "#9FB6C8")]),
                         Obj("ScoreText", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [LeftGroupEnd - 272 - 112, 50], pos: [112, 0]),
                             components: [Text("0", 36, bold: true, align: "Left")]),
                     ]),
@@ -487,8 +487,8 @@ public static class GamePlaySceneWriter
                 components: components.ToArray(),
                 children:
                 [
-                    Obj("Count", rect: Rect(anchorMin: [0.5f, 0], anchorMax: [0.5f, 0], pivot: [0.5f, 1], size: [60, 32], pos: [0, -3]),
-                        components: [Img(ArtNames.TimebarFill, color: "#0B1622E0", sliced: true, raycast: false), Text(badge, 26, bold: true, color: "#FFFFFF")]),
+                    Obj("Count", rect: Rect(anchorMin: [0.5f, 0], anchorMax: [0.5f, 0], pivot: [0.5f, 1], size: [64, 34], pos: [0, -3]),
+                        components: [Img(ArtNames.TimebarFill, color: "#0B1622E0", sliced: true, raycast: false), Text(badge, 28, bold: true, color: "#FFFFFF")]),
                     HoverRing(FeatureSize),
                 ]);
         }
@@ -622,7 +622,7 @@ public static class GamePlaySceneWriter
             Obj("Caption", rect: Rect(size: [1200, 150], pos: [0, 700]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)], children:
             [
                 Obj("Text", rect: Stretch(-60, -30), components:
-                    [Text("Click the two bright tiles that match.\nA path with at most two turns must join them.", 36, bold: true, color: "#3B2410")]),
+                    [Text("Click the two bright tiles that match.\nA path with at most two turns must join them.", 36, bold: true, color: ScenePieces.RibbonInk)]),
             ]),
         };
         children.AddRange(slots);
@@ -646,7 +646,7 @@ public static class GamePlaySceneWriter
             [
                 Obj("Message", active: false, rect: Rect(size: [820, 170]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)], children:
                 [
-                    Obj("Text", rect: Stretch(-60, -30), components: [Text("No more moves!\nShuffling the tiles...", 40, bold: true, color: "#3B2410")]),
+                    Obj("Text", rect: Stretch(-60, -30), components: [Text("No more moves!\nShuffling the tiles...", 40, bold: true, color: ScenePieces.RibbonInk)]),
                 ]),
             ]);
 
@@ -696,7 +696,7 @@ public static class GamePlaySceneWriter
         var children = new List<JsonObject>
         {
             Obj("Title", rect: Rect(anchorMin: [0.5f, 1], anchorMax: [0.5f, 1], size: [560, 120], pos: [0, 0]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)],
-                children: [Obj("Text", rect: Stretch(-40, -20), components: [Text(title, 46, bold: true, color: "#3B2410")])]),
+                children: [Obj("Text", rect: Stretch(-40, -20), components: [Text(title, 46, bold: true, color: ScenePieces.RibbonInk)])]),
         };
         children.AddRange(content);
         return Obj("Panel", rect: Rect(size: [780, height]), components: [Img(ArtNames.PanelPopup, sliced: true)], children: children.ToArray());
@@ -709,7 +709,7 @@ public static class GamePlaySceneWriter
             Dim("#00000070"),
             Obj("Banner", rect: Rect(size: [760, 180]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)], children:
             [
-                Obj("Text", rect: Stretch(-60, -30), components: [Text("Time's up", 72, bold: true, color: "#3B2410")]),
+                Obj("Text", rect: Stretch(-60, -30), components: [Text("Time's up", 72, bold: true, color: ScenePieces.RibbonInk)]),
             ]),
         ]);
 

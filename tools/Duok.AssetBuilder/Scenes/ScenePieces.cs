@@ -13,8 +13,12 @@ internal static class ScenePieces
 {
     /// <summary>Dark brown text on the cream panels.</summary>
     public const string PanelInk = "#4A3320";
-    /// <summary>Text on the title ribbons.</summary>
-    public const string RibbonInk = "#3B2410";
+    /// <summary>Text on the title ribbons: dark enough for the ribbon's red at every size.</summary>
+    public const string RibbonInk = "#2A1808";
+    /// <summary>Quieter text on the cream panels (notes, captions, locked entries): still 4.5:1 on the panel's darkest cream.</summary>
+    public const string PanelNoteInk = "#6B5440";
+    /// <summary>Labels on the light pills (orange, green, grey); the blue and red pills keep white labels.</summary>
+    public const string PillInk = "#2A1808";
 
     // Buttons grow a little under the pointer and sink when pressed; the tint darkens when pressed.
     private static Dictionary<string, JsonNode?> Look(float hover = 1.07f) => new()
@@ -73,7 +77,13 @@ internal static class ScenePieces
     /// <summary>A pill text button with its label (no click binding).</summary>
     public static JsonObject TextButton(string name, string sprite, string label, float x, float y, float w = 360, float h = 120, float font = 44, bool active = true) =>
         Obj(name, active: active, rect: At(x, y, w, h), components: [Img(sprite, sliced: true), PlainButton(Look(1.05f))], children:
-            [Obj("Text", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [-40, -20], pos: [0, 5]), components: [Text(label, font, bold: true, shadowColor: "#00000060", shadowOffset: [0, 3])])]);
+            [Obj("Text", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [-40, -20], pos: [0, 5]), components: [PillLabel(sprite, label, font)])]);
+
+    // White on a light pill reads at 1.5:1 where its gloss is: those pills get dark words with a light edge.
+    private static JsonObject PillLabel(string sprite, string label, float font) =>
+        sprite is MenuArt.BtnPlainBlue or MenuArt.BtnPlainRed
+            ? Text(label, font, bold: true, shadowColor: "#00000060", shadowOffset: [0, 3])
+            : Text(label, font, bold: true, color: PillInk, shadowColor: "#FFFFFF50", shadowOffset: [0, 2]);
 
     /// <summary>The look given to buttons made elsewhere.</summary>
     public static JsonObject ButtonWithLook(float hover = 1.07f) => PlainButton(Look(hover));
