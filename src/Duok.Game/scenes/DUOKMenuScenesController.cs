@@ -127,6 +127,7 @@ namespace VANTIR.DUOK
         protected override void Update()
         {
             InputState input = Runtime.Input;
+            WatchLockedLevels();
             if (input.IsKeyPressed(Key.Escape))
             {
                 _escapeHoldsExit = false;
@@ -240,20 +241,22 @@ namespace VANTIR.DUOK
             ShowBtnChoseMode();
         }
 
-        /// <summary>Hides the classic and challenge buttons.</summary>
+        /// <summary>Hides the classic and challenge buttons, and the hand pointing at classic with them (one hand at a time).</summary>
         public void CloseBtnChoseMode()
         {
             Click();
             _btnClassic?.SceneObject.SetActive(false);
             _btnChallenges?.SceneObject.SetActive(false);
+            _menuController?._handOfBtnClassic?.SetActive(false);
         }
 
-        /// <summary>Shows the classic and challenge buttons again.</summary>
+        /// <summary>Shows the classic and challenge buttons again, and the hand pointing at classic when a new player needs it.</summary>
         public void ShowBtnChoseMode()
         {
             Click();
             _btnClassic?.SceneObject.SetActive(true);
             _btnChallenges?.SceneObject.SetActive(true);
+            _menuController?.UpdateHandOfBtnClassic();
         }
 
         // ---- Classic difficulties -------------------------------------------------------------------------------
@@ -285,6 +288,8 @@ namespace VANTIR.DUOK
             if (_txtStartGame != null)
                 _txtStartGame.Text = string.Format(CultureInfo.InvariantCulture,
                     "{0}: you reached level {1}.\nGo on from there, or start over at level 1?", mode, data.CurrentLevel);
+            // The question takes the list's place: two panels and their ribbons would stack.
+            _classicPupup?.Close();
             _startGamePupup?.Show();
         }
 
@@ -361,12 +366,13 @@ namespace VANTIR.DUOK
             NewGamePlay();
         }
 
-        // Escape on the new-game confirmation: nothing is chosen and nothing is reset.
+        // Escape on the new-game confirmation: nothing is chosen and nothing is reset; the list it came from comes back.
         private void CancelStartGame()
         {
             Click();
             _isGamePause = false;
             _startGamePupup?.Close();
+            _classicPupup?.Show();
         }
 
         private void OnTutorialButton()

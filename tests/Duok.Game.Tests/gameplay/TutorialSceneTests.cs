@@ -257,6 +257,21 @@ public sealed class TutorialSceneTests
         Assert.Equal("(2,2) (2,3)", Bright(kit));
     }
 
+    // A player's log keeps what happened, not every press: clicks on tiles, right or wrong, write nothing there.
+    [Fact]
+    public void Clicks_on_tiles_write_no_line_to_the_log()
+    {
+        var kit = new GamePlaySceneKit(DUOKGameMode.Tutorial);
+        var lines = new List<string>();
+        DUOKLog.LineWritten += lines.Add;
+        kit.Tap(2, 3);
+        kit.Tap(2, 2);
+        kit.Tap(2, 3);
+        kit.Tap(3, 3);
+        Assert.Equal(1, kit.GamePlay.TutorialPairs);
+        Assert.Empty(lines);
+    }
+
     [Fact]
     public void The_back_key_does_nothing_during_the_tutorial()
     {

@@ -78,6 +78,13 @@ public sealed class MenuSceneTests
 
         f.Click("Canvas/BtnClassic/Button");
         f.WaitOpen(Classic);
+        // One hand at a time: the list's own points at Easy, the one at classic went with the mode buttons.
+        Assert.Equal(["HandOfBtnEasy"], f.Runtime.FindObjectsOfType<Image>().Where(i => i.Sprite?.Name == "hand" && i.SceneObject.ActiveInHierarchy).Select(i => i.SceneObject.Name));
+        f.Click(Classic + "/Panel/BtnBack");
+        f.WaitClosed(Classic);
+        Assert.True(f.IsActive("Canvas/HandOfBtnClassic"));
+        f.Click("Canvas/BtnClassic/Button");
+        f.WaitOpen(Classic);
         f.Click(Classic + "/Panel/BtnNormal");
         f.RunUntilScene(GameFlow.Play);
         Assert.False(f.Data.IsStartGameForFirstTime);
@@ -176,6 +183,18 @@ public sealed class MenuSceneTests
         // The next Escape is the menu's again.
         f.Key(Key.Escape);
         f.WaitOpen(Exit);
+    }
+
+    // The player pressed "Scores": the screen says Scores, not another word for it.
+    [Theory]
+    [InlineData("Canvas/BtnLeaderboard", "Canvas/CaptionScores", "Leaderboards")]
+    [InlineData("Canvas/BtnAchievement", "Canvas/CaptionTrophies", "Achievements")]
+    public void A_service_screen_is_titled_with_the_word_of_its_button(string button, string caption, string page)
+    {
+        var f = GameFlow.AtMenu();
+        f.Click(button);
+        Assert.True(f.Host.RunUntil(() => DUOKGameServiceScreens.IsOpen, 5f));
+        Assert.Equal(f.LabelText(caption).ToUpperInvariant(), f.LabelText($"{DUOKGameServiceScreens.OBJECT_NAME}/{page}/Panel/Title/Text"));
     }
 
     [Fact]
@@ -328,6 +347,38 @@ public sealed class MenuSceneTests
             new(string.IsNullOrEmpty(text) ? 0f : text.Length * advance * sizePx, sizePx);
     }
 
+    // Without a browser the player is given the link to type in, on the window's strip, for the rating and each game.
+    [Theory]
+    [InlineData("rate")]
+    [InlineData("more")]
+    public void A_link_no_browser_takes_is_shown_to_the_player(string which)
+    {
+        var f = GameFlow.AtMenu();
+        f.Host.Platform.BrowserAvailable = false;
+        if (which == "rate")
+        {
+            f.Click("Canvas/BtnRate");
+            f.WaitOpen(Rate);
+            f.Click(Rate + "/Panel/BtnRate");
+        }
+        else
+        {
+            f.Click("Canvas/BtnMoreGame");
+            f.WaitOpen(More);
+            f.Click($"{More}/Panel/Slot1/Icon");
+        }
+        f.Host.RunFrames(2);
+        string link = Assert.Single(f.Host.Platform.OpenedUrls);
+        var strip = f.Runtime.FindObjectOfType<DUOKSaveProblemBanner>()!;
+        Assert.True(f.IsActive(DUOKSaveProblemBanner.ObjectName + "/Strip"));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, DUOKSaveProblemBanner.NO_BROWSER, link), strip.Text);
+        Assert.Null(strip.ShownProblem);
+        // OK puts it away for good.
+        f.Click(DUOKSaveProblemBanner.ObjectName + "/Strip/Dismiss");
+        f.Host.RunFor(0.5f);
+        Assert.False(f.IsActive(DUOKSaveProblemBanner.ObjectName + "/Strip"));
+    }
+
     [Fact]
     public void The_rate_button_opens_the_prompt_and_rate_now_opens_the_store_page()
     {
@@ -340,6 +391,9 @@ public sealed class MenuSceneTests
         f.WaitClosed(Rate);
         Assert.Equal([DUOKRateController.RATING_URI], f.Host.Platform.OpenedUrls);
         Assert.StartsWith("https://", DUOKRateController.RATING_URI);
+        // A browser took it: nothing to tell.
+        f.Host.RunFrames(2);
+        Assert.False(f.IsActive(DUOKSaveProblemBanner.ObjectName + "/Strip"));
     }
 
     [Fact]

@@ -363,12 +363,13 @@ public static class GamePlaySceneWriter
     private static JsonObject HoverRing(float buttonSize) =>
         Obj("Hover", active: false, rect: Rect(size: [buttonSize * 1.24f, buttonSize * 1.24f]), components: [Img(ArtNames.HoverRing, raycast: false)]);
 
-    private static JsonObject ButtonHint(string button, string caption, string? key, string label = "", float gap = 10, string? modifier = null)
+    private static JsonObject ButtonHint(string button, string caption, string? key, string label = "", float gap = 10, string? modifier = null, float width = 320)
     {
         var values = new Dictionary<string, JsonNode?>
         {
             ["Caption"] = caption,
             ["TooltipGap"] = gap,
+            ["TooltipWidth"] = width,
             ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller },
             ["_hover"] = Ref(button + "/Hover"),
             ["_tooltip"] = Ref("Canvas/Tooltip"),
@@ -478,10 +479,10 @@ public static class GamePlaySceneWriter
     {
         const string features = HeaderPath + "/FeatureButtons/";
         JsonObject Feature(string name, string icon, float x, string caption, string key, JsonObject? button = null, string badge = "x3",
-            string? modifier = null, string label = "", JsonObject? extra = null)
+            string? modifier = null, string label = "", JsonObject? extra = null, float tooltip = 320)
         {
             // The tooltip clears the count badge under the icon.
-            var components = new List<JsonObject> { Img(icon), button ?? Comp("Button"), ButtonHint(features + name, caption, key, label, gap: 44, modifier: modifier) };
+            var components = new List<JsonObject> { Img(icon), button ?? Comp("Button"), ButtonHint(features + name, caption, key, label, gap: 44, modifier: modifier, width: tooltip) };
             if (extra != null) components.Add(extra);
             return Obj(name, rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [FeatureSize, FeatureSize], pos: [x, FeatureY]),
                 components: components.ToArray(),
@@ -494,9 +495,9 @@ public static class GamePlaySceneWriter
         }
         return Obj("FeatureButtons", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], pivot: [1, 1], size: [RightGroupWidth, HeaderHeight]), children:
         [
-            // The badge tells what an undo costs: the points of the match it takes back.
-            Feature("BtnUndo", ArtNames.IconUndo, UndoX, "Undo", "Z", ClickButton("OnBtnUndo"), "-20", "Control", "Ctrl+Z",
-                Comp("DUOKUndoButton", new() { ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller } })),
+            // The badge tells what an undo costs: the points of the match it takes back; the tooltip says so in words.
+            Feature("BtnUndo", ArtNames.IconUndo, UndoX, "Undo the last match, -20 points", "Z", ClickButton("OnBtnUndo"), "-20", "Control", "Ctrl+Z",
+                Comp("DUOKUndoButton", new() { ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller } }), tooltip: 700),
             Feature("BtnAuto", ArtNames.IconAutoPlay, AutoX, "Automatic play", "A"),
             Feature("BtnHint", ArtNames.IconHint, HintX, "Hint", "H"),
             Feature("BtnShuffle", ArtNames.IconShuffle, HintX + 124, "Shuffle", "S"),
@@ -508,14 +509,24 @@ public static class GamePlaySceneWriter
     private static JsonObject DropDown() =>
         Obj("DropDownHolder", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [0, 0], pos: [-SideWidth / 2f, -HeaderHeight]), children:
         [
-            Obj("DropDown", active: false, rect: Rect(size: [136, 262], pos: [0, -131]), components: [Img(ArtNames.PanelDropdown, sliced: true)],
+            Obj("DropDown", active: false, rect: Rect(size: [136, DropHeight], pos: [0, -DropHeight / 2]), components: [Img(ArtNames.PanelDropdown, sliced: true)],
                 children:
                 [
-                    Obj("SoundOnButton", rect: Rect(size: [104, 104], pos: [0, 60]), components: [Img(ArtNames.BtnSoundOff), ClickButton("SoundOnButtonClick")]),
-                    Obj("SoundOffButton", rect: Rect(size: [104, 104], pos: [0, 60]), components: [Img(ArtNames.BtnSoundOn), ClickButton("SoundOffButtonClick")]),
-                    Obj("MusicOnButton", rect: Rect(size: [104, 104], pos: [0, -60]), components: [Img(ArtNames.BtnMusicOff), ClickButton("MusicOnButtonClick")]),
-                    Obj("MusicOffButton", rect: Rect(size: [104, 104], pos: [0, -60]), components: [Img(ArtNames.BtnMusicOn), ClickButton("MusicOffButtonClick")]),
+                    DropToggle("SoundOnButton", ArtNames.BtnSoundOff, "Sound: off", "SoundOnButtonClick", DropRow / 2),
+                    DropToggle("SoundOffButton", ArtNames.BtnSoundOn, "Sound: on", "SoundOffButtonClick", DropRow / 2),
+                    DropToggle("MusicOnButton", ArtNames.BtnMusicOff, "Music: off", "MusicOnButtonClick", -DropRow / 2),
+                    DropToggle("MusicOffButton", ArtNames.BtnMusicOn, "Music: on", "MusicOffButtonClick", -DropRow / 2),
                 ]),
+        ]);
+
+    // Each toggle is its icon and the words under it, which say what is on now (the "on" button shows while it is off).
+    private const float DropRow = 136, DropHeight = 2 * DropRow + 16;
+
+    private static JsonObject DropToggle(string name, string icon, string words, string handler, float y) =>
+        Obj(name, rect: Rect(size: [128, DropRow - 8], pos: [0, y]), components: [Img(null, color: "#FFFFFF00"), ClickButton(handler)], children:
+        [
+            Obj("Icon", rect: Rect(size: [84, 84], pos: [0, 18]), components: [Img(icon, raycast: false)]),
+            Obj("Text", rect: Rect(size: [128, 30], pos: [0, -44]), components: [Text(words, 22, bold: true)]),
         ]);
 
     private static JsonObject Compass() =>

@@ -168,6 +168,7 @@ public static class MenuSceneWriter
                 ["_spriteStarX"] = ArtNames.StarSlot,
                 ["_spriteStarV"] = ArtNames.Star,
                 ["_btnChallengesLvs"] = levels,
+                ["_challengeNote"] = Ref(ChallengePath("Note")),
             }),
         ]);
     }
@@ -316,7 +317,7 @@ public static class MenuSceneWriter
         }
         var dots = new List<JsonObject>();
         for (int p = 0; p < pages; p++)
-            dots.Add(Obj("Dot" + p, rect: At((p - (pages - 1) / 2f) * 80, 0, 36, 36), components: [Img(MenuArt.PageDot, raycast: false)]));
+            dots.Add(Obj("Dot" + p, rect: At((p - (pages - 1) / 2f) * 80, 0, 36, 36), components: [Img(MenuArt.PageDot), ButtonWithLook(1.2f)]));
         return Obj(ChallengePopup, active: false, rect: At(0, 0, 0, 0), components: [Comp("DUOKPopupChalegen")], children:
         [
             Dim("#00000080"),

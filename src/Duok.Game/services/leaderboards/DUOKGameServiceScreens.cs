@@ -175,7 +175,7 @@ namespace VANTIR.DUOK
 
         private SceneObject BuildLeaderboards(DUOKLocalGameService service)
         {
-            SceneObject page = Frame("Leaderboards", new Vector2(1100, 880), "LEADERBOARDS", out SceneObject panel);
+            SceneObject page = Frame("Leaderboards", new Vector2(1100, 880), "SCORES", out SceneObject panel);
             Text(Child(panel, "Player", new Vector2(900, 50), new Vector2(0, 320)), LeaderboardStore.LocalPlayer, 30, false, QuietInk, HorizontalAlign.Center);
             float y = 240;
             foreach (LeaderboardNames board in Enum.GetValues<LeaderboardNames>())
@@ -197,7 +197,7 @@ namespace VANTIR.DUOK
 
         private SceneObject BuildAchievements(DUOKLocalGameService service)
         {
-            SceneObject page = Frame("Achievements", new Vector2(1580, 960), "ACHIEVEMENTS", out SceneObject panel);
+            SceneObject page = Frame("Achievements", new Vector2(1580, 960), "TROPHIES", out SceneObject panel);
             int count = Enum.GetValues<AchievementNames>().Length;
             string summary = string.Create(CultureInfo.InvariantCulture, $"{LeaderboardStore.LocalPlayer}  ·  {service.Unlocked.Count} of {count} unlocked");
             Text(Child(panel, "Player", new Vector2(1200, 44), new Vector2(0, 388)), summary, 28, false, QuietInk, HorizontalAlign.Center);
