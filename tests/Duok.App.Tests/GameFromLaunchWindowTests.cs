@@ -34,6 +34,18 @@ public class GameFromLaunchWindowTests
         return (classic, Centre(host, "Canvas/POPUP_CHOOSE_MODE_CLASSIC/Panel/BtnEasy"), Centre(host, "Canvas/POPUP_EXIT_GAME/Panel/BtnYes"));
     }
 
+    // Easy 1 at the window's size once its tiles have entered: the cell size and the centres of its 4 x 10 cells.
+    private static (GamePlayDeal Deal, Vector2 Cell, List<Vector2> Cells) EasyPlaces()
+    {
+        var easy = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
+        easy.WaitEntryWave();
+        var cells = new List<Vector2>();
+        for (int r = 1; r <= 4; r++)
+            for (int c = 1; c <= 10; c++)
+                cells.Add(easy.CellCentre(new Point(r, c)));
+        return (easy, easy.CellSize(), cells);
+    }
+
     private static string Px(Vector2 p) => $"{(int)MathF.Round(p.X)} {(int)MathF.Round(p.Y)}";
 
     // Clicks until the log holds the marker at least n times (three tries, a click lost by a starved machine is retried).
@@ -56,14 +68,8 @@ public class GameFromLaunchWindowTests
         tutorial.WaitEntryWave();
         Vector2[] steps = DUOKGameplayTutorial.STEP_CELLS.Select(c => tutorial.CellCentre(new Point(c.Row, c.Column))).ToArray();
         Vector2 next = tutorial.UICentre("Canvas/CongratsTutorialPopup/Panel/BtnNext");
-        var easy = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
-        easy.WaitEntryWave();
+        var (easy, cell, easyCells) = EasyPlaces();
         Vector2 pauseYes = easy.UICentre("Canvas/POPUP_PAUSE_GAME/Panel/BtnYes");
-        Vector2 cell = easy.CellSize();
-        var easyCells = new List<Vector2>();
-        for (int r = 1; r <= 4; r++)
-            for (int c = 1; c <= 10; c++)
-                easyCells.Add(easy.CellCentre(new Point(r, c)));
         var (classic, easyButton, exitYes) = MenuPlaces();
 
         string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "launch-" + Guid.NewGuid().ToString("N")[..8]);
@@ -144,13 +150,7 @@ public class GameFromLaunchWindowTests
         Vector2 pause = tutorial.UICentre("Canvas/GamePlayUI/MarginTop/BtnPause");
         Vector2 home = tutorial.UICentre("Canvas/POPUP_PAUSE_GAME/Panel/BtnYes");
         Vector2 first = tutorial.CellCentre(new Point(DUOKGameplayTutorial.STEP_CELLS[0].Row, DUOKGameplayTutorial.STEP_CELLS[0].Column));
-        var easy = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
-        easy.WaitEntryWave();
-        Vector2 cell = easy.CellSize();
-        var easyCells = new List<Vector2>();
-        for (int r = 1; r <= 4; r++)
-            for (int c = 1; c <= 10; c++)
-                easyCells.Add(easy.CellCentre(new Point(r, c)));
+        var (_, cell, easyCells) = EasyPlaces();
         var (classic, easyButton, _) = MenuPlaces();
 
         string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "tutorial-exit-" + Guid.NewGuid().ToString("N")[..8]);
