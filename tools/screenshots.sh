@@ -43,6 +43,7 @@ SHOTS=(
   "smoke|1280x720|none|--mode Hard --level 22 --seed 7 --autoplay --screenshot-when smoke --run-for 90"
   "blue-lightning|1280x720|none|--mode Hard --level 22 --seed 7 --autoplay --screenshot-when blue-lightning --run-for 90"
   "paused|1280x720|none|--mode Normal --level 6 --seed 7 --screenshot-when paused"
+  "level-settings|1280x720|none|--mode Normal --level 6 --seed 7 --press Canvas/GamePlayUI/MarginTop/BtnSettings --screenshot-after 7"
   "level-complete|1280x720|none|--mode Easy --level 2 --seed 7 --screenshot-when won --run-for 120"
   "time-up|1280x720|none|--mode Challenge --level 14 --seed 7 --screenshot-when timeup --run-for 150"
   "keyboard-cursor|1280x720|none|--mode Easy --level 4 --seed 7 --press key:Right,key:Right,key:Down --screenshot-after 8"
