@@ -289,6 +289,7 @@ namespace VANTIR.DUOK
             _isExitPopupShown = false;
             _exitPupup?.Close();
             _session?.LeaveForMenu();
+            EndFirstRun("left for the menu");
             LoadSceneNamed(DUOKLevelLoader.MENU, "DUOKMenu");
         }
 
@@ -364,6 +365,7 @@ namespace VANTIR.DUOK
         protected override void OnApplicationQuit()
         {
             _session?.QuitDuringPlay();
+            EndFirstRun("the window closed");
             DUOKAnalyticsManager.Instance.LogTimelineOpenApp(DUOKGameData.Instance.GetTimer());
             float seconds = Runtime.Time.UnscaledTime;
             DUOKLog.Info("Application ending after " + seconds + " seconds");

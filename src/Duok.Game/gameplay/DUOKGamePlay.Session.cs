@@ -16,6 +16,7 @@ namespace VANTIR.DUOK
             session.Picked += _ => PlaySound("selectFirst");
             session.Refused += OnRefused;
             session.TutorialRefused += () => ShowTutorialCaption(TUTORIAL_REFUSED_TEXT);
+            session.TutorialWrongTile += RefuseTutorialTap;
             session.Matching += OnMatching;
             session.TileEmptied += OnTileEmptied;
             session.ScoreChanged += score => SetText(_scoreText, ScoreText(score));

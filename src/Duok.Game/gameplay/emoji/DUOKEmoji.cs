@@ -50,7 +50,7 @@ namespace VANTIR.DUOK
             float ratioW = gamePlay?.RatioScaleWidth ?? 1f;
             float ratioH = gamePlay?.RatioScaleHight ?? 1f;
             Vector2 noted = SceneObject.GetComponent<RectTransform>()?.CanvasPosition ?? Vector2.Zero;
-            DUOKLog.Info("[OnPointerDown]");
+            DUOKLog.Debug("[OnPointerDown]");
 
             DUOKGameData data = DUOKGameData.Instance;
             if (roll <= 50)
@@ -95,15 +95,15 @@ namespace VANTIR.DUOK
             {
                 case LevelReward.Hint:
                     data.HintCount += 1;
-                    DUOKLog.Info("[DUOK_HintCount]" + data.HintCount);
+                    DUOKLog.Debug("[DUOK_HintCount]" + data.HintCount);
                     break;
                 case LevelReward.Time:
                     data.FixUpdateTime(TIME_BONUS);
-                    DUOKLog.Info("[DUOK_TimeGamePlay]" + data.TimeGamePlay);
+                    DUOKLog.Debug("[DUOK_TimeGamePlay]" + data.TimeGamePlay);
                     break;
                 case LevelReward.Shuffle:
                     data.ShuffleCount += 1;
-                    DUOKLog.Info("[DUOK_ShuffleCount]" + data.ShuffleCount);
+                    DUOKLog.Debug("[DUOK_ShuffleCount]" + data.ShuffleCount);
                     break;
             }
         }

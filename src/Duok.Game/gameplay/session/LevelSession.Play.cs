@@ -144,7 +144,10 @@ namespace VANTIR.DUOK
                 if (_isTutorial)
                 {
                     if (!IsTutorialStep(_curentTurn, tapped))
+                    {
+                        Raise(TutorialWrongTile);
                         return;
+                    }
                     StepTutorial();
                 }
                 _flagFirstClick = true;
@@ -166,6 +169,7 @@ namespace VANTIR.DUOK
                 if (!IsTutorialStep(_curentTurn, tapped))
                 {
                     _newMonterSelected = null;
+                    Raise(TutorialWrongTile);
                     return;
                 }
                 StepTutorial();
@@ -398,6 +402,8 @@ namespace VANTIR.DUOK
             if (_end != LevelEnd.None)
                 return;
             _end = reason is LevelEnd.None or LevelEnd.Won ? LevelEnd.Lost : reason;
+            // The game-over scene says why.
+            _data.LastLossReason = _end == LevelEnd.TimeUp ? DUOKLossReason.TimeUp : DUOKLossReason.NoMoveLeft;
             DiscardSave(_end == LevelEnd.TimeUp ? "lost, the time ran out" : "lost");
             StopAuto();
             _shuffleDue = Never;

@@ -237,6 +237,9 @@ namespace VANTIR.DUOK
         /// <summary>The tutorial's pair was chosen but cannot be joined.</summary>
         public event Action? TutorialRefused;
 
+        /// <summary>A tile the tutorial's script does not ask for now was tapped (the tap does nothing else).</summary>
+        public event Action? TutorialWrongTile;
+
         /// <summary>The tutorial's pairs taken so far changed (the count).</summary>
         public event Action<int>? TutorialPairTaken;
 
@@ -414,17 +417,17 @@ namespace VANTIR.DUOK
                 case LevelReward.Hint:
                     _data.HintCount += 1;
                     Raise(CounterChanged, LevelCounter.Hints);
-                    Log("[DUOK_HintCount]" + _data.HintCount);
+                    Debug("[DUOK_HintCount]" + _data.HintCount);
                     break;
                 case LevelReward.Time:
                     _timeLeft += ToTicks(REWARD_SECONDS);
                     WriteTime();
-                    Log("[DUOK_TimeGamePlay]" + _data.TimeGamePlay);
+                    Debug("[DUOK_TimeGamePlay]" + _data.TimeGamePlay);
                     break;
                 case LevelReward.Shuffle:
                     _data.ShuffleCount += 1;
                     Raise(CounterChanged, LevelCounter.Shuffles);
-                    Log("[DUOK_ShuffleCount]" + _data.ShuffleCount);
+                    Debug("[DUOK_ShuffleCount]" + _data.ShuffleCount);
                     break;
             }
         }
@@ -507,6 +510,13 @@ namespace VANTIR.DUOK
         {
             if (Reporting)
                 DUOKLog.Info(line);
+        }
+
+        // A developer's line (every reward and the like), kept out of a player's log.
+        private void Debug(string line)
+        {
+            if (Reporting)
+                DUOKLog.Debug(line);
         }
 
         private void Log(Duok.Engine.Hosting.LogChannel channel, string line)
