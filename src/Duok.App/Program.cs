@@ -215,6 +215,13 @@ public static class Program
             // Keys are for the game's scenes, not the loading screen.
             if (rt.Scenes.ActiveScene.Name == VANTIR.DUOK.DUOKLevelLoader.LOADING) return;
             string step = steps[next];
+            if (step.StartsWith("wait:", StringComparison.Ordinal))
+            {
+                // The next step comes this long after the one before (the usual gap included).
+                last = now - gap + double.Parse(step[5..], System.Globalization.CultureInfo.InvariantCulture);
+                next++;
+                return;
+            }
             if (step.StartsWith("key:", StringComparison.Ordinal))
             {
                 var key = Enum.Parse<Duok.Engine.Input.Key>(step[4..], ignoreCase: true);

@@ -66,7 +66,7 @@ public sealed partial class RaylibHost
             _ => "window: changed frames are redrawn whole",
         });
         _presenter.Check = Environment.GetEnvironmentVariable(RedrawCheckVariable) == "1";
-        if (_presenter.Check) Log.Info("window: every region frame is checked against a whole redraw");
+        if (_presenter.Check) Log.Info("window: every region frame and every frame left undrawn is checked against a whole redraw");
         // This loop paces itself, drawing or not: raylib's own wait must not run as well.
         RL.SetTargetFPS(0);
     }
@@ -80,7 +80,7 @@ public sealed partial class RaylibHost
         Log.Info(FormattableString.Invariant(
             $"render: {_textures.LiveCount} textures on the GPU ({full} at full size, {reduced} reduced copies) {_textures.Bytes / 1048576.0:F1} MiB, {atlases} font atlases {atlasBytes / 1048576.0:F1} MiB"));
         if (_presenter.Check || _presenter.Checked > 0)
-            Log.Info($"window: redraw check: {_presenter.Checked} region frames compared with whole redraws, {_presenter.Mismatched} differed");
+            Log.Info($"window: redraw check: {_presenter.Checked} region frames and {_presenter.CheckedSkipped} frames not drawn compared with whole redraws, {_presenter.Mismatched} differed");
     }
 
     /// <summary>
@@ -107,6 +107,7 @@ public sealed partial class RaylibHost
         var kind = _redraw.Decide(_drawList, now, whole || (refresh && !_presenter.CanRefresh));
         if (kind == RedrawKind.None)
         {
+            if (_presenter.Check && _redraw.ShownIsExact) _presenter.CheckHeld(_drawList);
             if (!refresh) return false;
             _presenter.Refresh();
         }

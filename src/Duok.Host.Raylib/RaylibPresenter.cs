@@ -53,6 +53,9 @@ internal sealed class RaylibPresenter : IDisposable
     /// <summary>Region frames compared with their whole redraw so far (with <see cref="Check"/>).</summary>
     internal long Checked { get; private set; }
 
+    /// <summary>Frames not drawn whose held screen was compared with the frame drawn whole (with <see cref="Check"/>).</summary>
+    internal long CheckedSkipped { get; private set; }
+
     /// <summary>Region frames whose pixels differed from their whole redraw.</summary>
     internal long Mismatched { get; private set; }
 
@@ -222,35 +225,64 @@ internal sealed class RaylibPresenter : IDisposable
         _renderer.Render(list);
         Rlgl.DrawRenderBatchActive();
         var b = RL.LoadImageFromScreen();
-        Compare(a, b, regions, bottomUp: false);
+        if (Compare(a, b, regions, bottomUp: false)) Checked++;
     }
 
     private void CompareCanvasWithWhole(DrawList list, IReadOnlyList<RectF> regions)
     {
-        int w = _canvas.Texture.Width, h = _canvas.Texture.Height;
+        if (!RenderWhole(list, _canvas.Texture.Width, _canvas.Texture.Height)) return;
+        if (Compare(RL.LoadImageFromTexture(_canvas.Texture), RL.LoadImageFromTexture(_whole.Texture), regions, bottomUp: true)) Checked++;
+    }
+
+    /// <summary>
+    /// For a frame the gate left undrawn because nothing changed: the screen held (back buffer or canvas) against
+    /// <paramref name="list"/> drawn whole where the screen would be drawn (the back buffer, which then holds it, or the
+    /// second canvas). A difference is a change the gate cannot see (pixels that changed behind a texture's back, a held
+    /// frame that was lost). Needs <see cref="CanRefresh"/>.
+    /// </summary>
+    internal void CheckHeld(DrawList list)
+    {
+        if (!_holds || !Check) return;
+        if (Target == RegionTarget.Canvas)
+        {
+            if (!RenderWhole(list, _canvas.Texture.Width, _canvas.Texture.Height)) return;
+            if (Compare(RL.LoadImageFromTexture(_canvas.Texture), RL.LoadImageFromTexture(_whole.Texture), [], bottomUp: true)) CheckedSkipped++;
+            return;
+        }
+        // A render target rasterises flipped, which rounds a few edge pixels differently: the back buffer is compared with itself.
+        var held = RL.LoadImageFromScreen();
+        RL.BeginDrawing();
+        _renderer.Render(list);
+        Rlgl.DrawRenderBatchActive();
+        if (Compare(held, RL.LoadImageFromScreen(), [], bottomUp: false)) CheckedSkipped++;
+    }
+
+    // The list drawn whole into the second canvas (made or remade at the size asked); false when there is none.
+    private bool RenderWhole(DrawList list, int w, int h)
+    {
         if (_whole.Id == 0 || _whole.Texture.Width != w || _whole.Texture.Height != h)
         {
             if (_whole.Id != 0) RL.UnloadRenderTexture(_whole);
             _whole = LoadColourTarget(w, h);
-            if (_whole.Id == 0) { _log("redraw check: no second canvas; not checked"); Check = false; return; }
+            if (_whole.Id == 0) { _log("redraw check: no second canvas; not checked"); Check = false; return false; }
         }
         RL.BeginTextureMode(_whole);
         _renderer.Render(list);
         RL.EndTextureMode();
-        Compare(RL.LoadImageFromTexture(_canvas.Texture), RL.LoadImageFromTexture(_whole.Texture), regions, bottomUp: true);
+        return true;
     }
 
-    // Compares two read-back frames of the same size, counts and logs a difference; frees both images.
-    private unsafe void Compare(Image a, Image b, IReadOnlyList<RectF> regions, bool bottomUp)
+    // Compares two read-back frames of the same size, counts and logs a difference; frees both images. False when they
+    // could not be compared.
+    private unsafe bool Compare(Image a, Image b, IReadOnlyList<RectF> regions, bool bottomUp)
     {
         try
         {
-            if (a.Data == null || b.Data == null || a.Width != b.Width || a.Height != b.Height) return;
+            if (a.Data == null || b.Data == null || a.Width != b.Width || a.Height != b.Height) return false;
             int w = a.Width, h = a.Height;
             var pa = new ReadOnlySpan<uint>(a.Data, w * h);
             var pb = new ReadOnlySpan<uint>(b.Data, w * h);
-            Checked++;
-            if (pa.SequenceEqual(pb)) return;
+            if (pa.SequenceEqual(pb)) return true;
             int count = 0, x0 = w, y0 = h, x1 = -1, y1 = -1;
             for (int i = 0; i < pa.Length; i++)
             {
@@ -262,7 +294,9 @@ internal sealed class RaylibPresenter : IDisposable
             if (bottomUp) (y0, y1) = (h - 1 - y1, h - 1 - y0);
             Mismatched++;
             if (Mismatched <= 10)
-                _log($"redraw check: {count} pixels differ from the whole frame within x {x0}..{x1}, y {y0}..{y1}; regions {string.Join(" ", regions)}");
+                _log($"redraw check: {count} pixels differ from the whole frame within x {x0}..{x1}, y {y0}..{y1}; "
+                    + (regions.Count > 0 ? "regions " + string.Join(" ", regions) : "a frame not drawn"));
+            return true;
         }
         finally
         {

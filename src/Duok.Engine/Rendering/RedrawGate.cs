@@ -110,6 +110,13 @@ public sealed class RedrawGate
     /// <summary>The last decision.</summary>
     public RedrawKind Last { get; private set; }
 
+    /// <summary>
+    /// True when, after the last decision, the screen is meant to show exactly the list just decided on: nothing differs
+    /// from the shown frame, not even below rounding, and nothing was kept back. A check of the screen against that list
+    /// drawn whole then must find no differing pixel.
+    /// </summary>
+    public bool ShownIsExact { get; private set; }
+
     /// <summary>Decisions to draw (whole or regions) so far.</summary>
     public long Presented { get; private set; }
 
@@ -164,6 +171,7 @@ public sealed class RedrawGate
             moveOn = present && kind == RedrawKind.None;
         }
         if (whole) kind = RedrawKind.Whole;
+        bool identical = !_invalid && sinceShown is { Identical: true };
         if (kind != RedrawKind.Regions) _regions.Clear();
         if (kind == RedrawKind.Whole) _kept.Clear();
         Last = kind;
@@ -178,6 +186,7 @@ public sealed class RedrawGate
             if (!slowKept) _lastSlow = nowSeconds;
             if (!ambientKept) _lastAmbient = nowSeconds;
             _shown.Take(next);
+            ShownIsExact = _kept.Count == 0;
             if (_kept.Count == 0)
             {
                 _previousIsShown = true;
@@ -196,6 +205,7 @@ public sealed class RedrawGate
         {
             _previous.Take(next);
             _previousIsShown = false;
+            ShownIsExact = identical;
         }
         if (kind != RedrawKind.None)
         {
@@ -210,8 +220,9 @@ public sealed class RedrawGate
     /// <summary>How one frame differs from another.</summary>
     // Move, Colour and Sudden describe the commands outside idle loops; Ambient tells that one inside changed past rounding,
     // Other that one outside did.
+    // Identical: no command differs at all, not even below rounding.
     private readonly record struct Difference(bool Reshaped, bool Significant, bool Sudden, float Move, float Colour,
-        bool Ambient = false, bool Other = false)
+        bool Ambient = false, bool Other = false, bool Identical = false)
     {
         /// <summary>Another number or kind of commands, clip, clear colour or screen size.</summary>
         public static readonly Difference Whole = new(true, true, true, float.PositiveInfinity, 1f);
@@ -227,7 +238,7 @@ public sealed class RedrawGate
         if (next.Count != old.Count || next.ScreenWidth != old.ScreenWidth || next.ScreenHeight != old.ScreenHeight
             || !next.ClearColor.Equals(old.ClearColor))
             return Difference.Whole;
-        bool significant = false, sudden = false, ambient = false, other = false;
+        bool significant = false, sudden = false, ambient = false, other = false, differs = false;
         float maxMove = 0f, maxColour = 0f;
         var a0 = old.CommandSpan;
         var b0 = next.CommandSpan;
@@ -266,6 +277,7 @@ public sealed class RedrawGate
                     break;
             }
             if (!immediate && move == 0f && colour == 0f) continue;
+            differs = true;
             // Every difference is redrawn when the frame is presented, however small: the frame is remembered as shown,
             // so a change left out now would never reach the screen. Only changes past rounding make a frame present.
             bool decoration = a.Ambient && b.Ambient;
@@ -284,7 +296,7 @@ public sealed class RedrawGate
             maxMove = MathF.Max(maxMove, move);
             maxColour = MathF.Max(maxColour, colour);
         }
-        return new Difference(false, significant, sudden, maxMove, maxColour, ambient, other);
+        return new Difference(false, significant, sudden, maxMove, maxColour, ambient, other, !differs);
     }
 
     // The common case first: a command exactly as before, by plain field comparisons.

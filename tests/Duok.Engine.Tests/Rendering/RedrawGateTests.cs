@@ -87,6 +87,28 @@ public class RedrawGateTests
     }
 
     [Fact]
+    public void The_screen_is_exact_only_while_nothing_differs_from_the_frame_shown()
+    {
+        var scene = new Scene();
+        var (gate, now) = Settled(scene);
+        Assert.True(gate.ShownIsExact);
+
+        // Left undrawn, but not what the list says: rounding noise, then a slow change still waiting for its frame.
+        var noise = scene with { PicturePos = scene.PicturePos + new Vector2(0.001f, 0) };
+        Assert.Equal(RedrawKind.None, gate.Decide(noise.Build(), now));
+        Assert.False(gate.ShownIsExact);
+        var slow = scene with { PicturePos = scene.PicturePos + new Vector2(0.3f, 0) };
+        Assert.Equal(RedrawKind.None, gate.Decide(slow.Build(), now + Frame));
+        Assert.False(gate.ShownIsExact);
+
+        // Drawn, and the same list again: exact.
+        Assert.Equal(RedrawKind.Regions, gate.Decide((slow with { Label = "13" }).Build(), now + 2 * Frame));
+        Assert.True(gate.ShownIsExact);
+        Assert.Equal(RedrawKind.None, gate.Decide((slow with { Label = "13" }).Build(), now + 3 * Frame));
+        Assert.True(gate.ShownIsExact);
+    }
+
+    [Fact]
     public void Regions_cover_the_old_and_the_new_place_of_what_moved_and_nothing_far_from_it()
     {
         var scene = new Scene();
