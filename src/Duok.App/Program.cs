@@ -147,6 +147,8 @@ public static class Program
             {
                 try
                 {
+                    // A level's first board is proven clearable off the frame thread, so no frame waits for the proof.
+                    VANTIR.DUOK.DUOKBackgroundDeal.Enabled = true;
                     if (options.Seed is { } seed) VANTIR.DUOK.DUOKGamePlayUtils.SeedRandom = seed;
                     // A seed asks for its own deal: a saved level is kept for a later start, not resumed.
                     if (options.Seed != null) VANTIR.DUOK.DUOKGamePlay.ResumeSavedLevel = false;

@@ -39,6 +39,7 @@ public static class GameStatics
         DUOKGamePlayUtils.ResetStatics();
         DUOKRandom.InitState(0);
         DUOKRuleBase.ProveNewBoards = true;
+        DUOKBackgroundDeal.Enabled = false;
 
         // Scenes: camera size, background scale and picture, scene names, start choice, cipher, audio, lines
         DUOKGamePlay.ResetStatics();
@@ -68,7 +69,7 @@ public static class GameStatics
         "InstallId._cached", "InstallId._cachedFolder",
         "DUOKGamePlayUtils.SeedRandom",
         "DUOKRandom._random", "DUOKRandom._seed",
-        "DUOKRuleBase.ProveNewBoards",
+        "DUOKRuleBase.ProveNewBoards", "DUOKBackgroundDeal.Enabled",
         "DUOKGamePlay._currenSprite", "DUOKGamePlay._CameraOrthographicSize", "DUOKGamePlay._CameraAspect", "DUOKGamePlay.ResumeSavedLevel",
         "DUOKScaleBackGround._WorldHeight",
         "DUOKLevelLoader.MENU", "DUOKLevelLoader.GAMEPLAY", "DUOKLevelLoader.WINGAME", "DUOKLevelLoader.OVERGAME",

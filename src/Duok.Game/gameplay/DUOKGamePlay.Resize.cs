@@ -104,6 +104,12 @@ namespace VANTIR.DUOK
         }
 
         /// <summary>The scene ends: the screen no longer reports to this controller.</summary>
-        protected override void OnDestroy() => Runtime.Screen.Resized -= OnScreenResized;
+        protected override void OnDestroy()
+        {
+            Runtime.Screen.Resized -= OnScreenResized;
+            // A level left before its board came: the worker still draws from the shared generator the next deal reseeds.
+            _pendingDeal?.Wait();
+            _pendingDeal = null;
+        }
     }
 }

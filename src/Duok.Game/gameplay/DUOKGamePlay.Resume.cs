@@ -170,7 +170,7 @@ namespace VANTIR.DUOK
         internal bool CaptureLevelSave(DUOKLevelSnapshot into)
         {
             DUOKGameData data = DUOKGameData.Instance;
-            if (_rule == null || _isGameplayTutorials || _isLevelEnded || _rule.Count() == 0 || !(data.TimeGamePlay > 0f)
+            if (_rule == null || _isGameplayTutorials || _isLevelEnded || _pendingDeal != null || _rule.Count() == 0 || !(data.TimeGamePlay > 0f)
                 || data.ModeGamePlay is not (DUOKGameMode.Easy or DUOKGameMode.Normal or DUOKGameMode.Hard or DUOKGameMode.Challenge))
                 return false;
             int[,] map = _rule.GetMonterTypeMap();

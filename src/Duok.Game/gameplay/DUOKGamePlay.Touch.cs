@@ -13,7 +13,7 @@ namespace VANTIR.DUOK
         {
             if (TakeBackKey() && !_isGameplayTutorials)
                 OnExitGame();
-            if (_isGamePause || _rule == null || _isLevelEnded)
+            if (_isGamePause || _rule == null || _isLevelEnded || WaitForDeal())
                 return;
 
             if (!_isGameplayTutorials && !_isRelaxed)

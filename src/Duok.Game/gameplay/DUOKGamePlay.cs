@@ -141,7 +141,7 @@ namespace VANTIR.DUOK
         /// <summary>True once the level is over for good: won, or the game-over routine has started.</summary>
         public bool IsLevelEnded => _isLevelEnded;
         /// <summary>True while tile entry animations are running (the board refuses taps and features).</summary>
-        public bool IsBoardBusy => _dicMoveRoutine.Count > 0;
+        public bool IsBoardBusy => _dicMoveRoutine.Count > 0 || _pendingDeal != null;
         /// <summary>Cell width in world units, after the fit.</summary>
         public float WidthCell => _widthCell;
         /// <summary>Cell height in world units, after the fit.</summary>
@@ -402,7 +402,36 @@ namespace VANTIR.DUOK
                 ? new List<int>()
                 : DUOKGamePlayUtils.GetRandomMonterList(n, DUOKDefine.AMOUNT.TOTAL_MONTER, cap);
             data.TimeDelay = 0f;
+            if (DUOKBackgroundDeal.Enabled && !_isGameplayTutorials)
+            {
+                if (_rule.monterTypeListHelper.Count > 0)
+                    _rule.ClearMonterTypeList();
+                int level = _currenLevel, rows = MaxRow, columns = MaxColumn;
+                _pendingDeal = DUOKBackgroundDeal.Start(_rule, () => DUOKGamePlayUtils.CreateRule(level, rows, columns), list, _isFlagChangerDirection);
+                if (_pendingDeal != null)
+                    return;
+            }
             CreateAllMonterObjectMap(list, false);
+        }
+
+        // A deal being proven off the frame thread: the board stays empty, and play waits, until it is done.
+        private DUOKBackgroundDeal? _pendingDeal;
+
+        /// <summary>True while the level's first board is still being proven clearable (its tiles come once it is).</summary>
+        public bool IsDealPending => _pendingDeal != null;
+
+        // Once a frame until the deal is in: its tiles, then play as after a deal on the frame thread.
+        private bool WaitForDeal()
+        {
+            if (_pendingDeal == null)
+                return false;
+            if (!_pendingDeal.IsDone || _rule == null)
+                return true;
+            DUOKBackgroundDeal deal = _pendingDeal;
+            _pendingDeal = null;
+            deal.Take(_rule, _isFlagChangerDirection);
+            SweepCellsWithoutTile();
+            return false;
         }
 
         /// <summary>Builds the tiles from a list of types: a new deal, or a refill of the present pictures when useCurrentData.</summary>
