@@ -15,7 +15,8 @@ Figures (name: game / floor):
   rss-menu     peak resident memory of the menu / the floor drawing every frame as long
   first-frame  process start to the first frame on screen, published executables (linux-x64)
   menu-clicks  process start to a menu that takes clicks, published executable (no floor)
-  level-start  longest frame of game work in a level's first 2 s and the deal's proof, level checker seeds (no floor)
+  level-start  longest frame of game work of a level's start over the slowest deals of the seeds (no floor); where
+               bench/Duok.Bench has no --level-start, the level checker's worst deal proof instead
   server       signed AppInfo requests per second of the studio server on one core / "hello" of the bare host
 
 usage: bench/floor-ratios.py [--rounds 3] [--only fig,fig] [--seeds 1-200] [--no-build] [--out DIR]
@@ -137,6 +138,7 @@ class Programs:
         self.game_exe = os.path.join(out, "publish-game", "Duok")
         self.floor_exe = os.path.join(out, "publish-floor", "DuokFloorWindow")
         self.level_check = os.path.join(ROOT, "tools/Duok.LevelCheck/bin/Release/net10.0/Duok.LevelCheck.dll")
+        self.bench_dll = os.path.join(ROOT, "bench/Duok.Bench/bin/Release/net10.0/Duok.Bench.dll")
         studio = "src/Duok.Studio" if os.path.isdir(os.path.join(ROOT, "src/Duok.Studio")) else "tools/Duok.StudioServer"
         self.studio_project = studio
         name = os.path.basename(studio)
@@ -153,6 +155,7 @@ class Programs:
             run(["dotnet", "publish", "bench/Duok.Floor.Window", "-r", "linux-x64", "-o", os.path.dirname(self.floor_exe)] + q)
         if "level-start" in figures:
             run(["dotnet", "build", "tools/Duok.LevelCheck"] + q)
+            run(["dotnet", "build", "bench/Duok.Bench"] + q)
         if "server" in figures:
             run(["dotnet", "build", self.studio_project] + q)
             run(["dotnet", "build", "bench/Duok.Floor.Web"] + q)
@@ -297,13 +300,18 @@ def fig_menu_clicks(p, rnd):
 
 
 def fig_level_start(p, seeds):
-    """Worst deal proof over the level checker's seeds (ms); the longest level-start frame when the checker reports one."""
+    """The longest frame of game work of a level's start (the scene's first frame included) over the slowest deals of the
+    seeds, with the board proven off the frame thread as the window does; without that bench, the worst deal's proof."""
+    if os.path.exists(p.bench_dll):
+        out = subprocess.run(["dotnet", p.bench_dll, "--level-start", seeds], cwd=ROOT, capture_output=True, text=True).stdout
+        print("  " + "\n  ".join(l for l in out.splitlines() if l.startswith(("deals", "level start"))))
+        m = re.search(r"level start \(proof off the frame thread\): longest frame ([\d.]+) ms.*first frame up to ([\d.]+) ms", out)
+        if m:
+            return max(float(m.group(1)), float(m.group(2))), None
     out = subprocess.run(["dotnet", p.level_check, "--seeds", seeds], cwd=ROOT, capture_output=True, text=True).stdout
     worst = [float(m.group(1)) for m in re.finditer(r"proof median [\d.]+ ms, p99 [\d.]+ ms, worst ([\d.]+) ms", out)]
-    frame = re.search(r"level start: longest frame ([\d.]+) ms", out)
-    med = [float(m.group(1)) for m in re.finditer(r"proof median ([\d.]+) ms", out)]
-    print("  level checker:", " | ".join(l.strip() for l in out.splitlines() if "proof median" in l or "level start:" in l))
-    return (float(frame.group(1)) if frame else max(worst)), None
+    print("  level checker:", " | ".join(l.strip() for l in out.splitlines() if "proof median" in l))
+    return max(worst), None
 
 
 def free_port():

@@ -140,7 +140,7 @@ namespace VANTIR.DUOK
         public DUOKRuleBase? Rule => _rule;
         /// <summary>True once the level is over for good: won, or the game-over routine has started.</summary>
         public bool IsLevelEnded => _isLevelEnded;
-        /// <summary>True while tile entry animations are running (the board refuses taps and features).</summary>
+        /// <summary>True while the first board is being proven or tile entry animations are running (the board refuses taps and features).</summary>
         public bool IsBoardBusy => _dicMoveRoutine.Count > 0 || _pendingDeal != null;
         /// <summary>Cell width in world units, after the fit.</summary>
         public float WidthCell => _widthCell;
