@@ -39,7 +39,7 @@ public sealed partial class RaylibHost
     /// <summary>Environment variable that turns on the check of region frames against whole ones when set to 1.</summary>
     public const string RedrawCheckVariable = "DUOK_REDRAW_CHECK";
 
-    /// <summary>Environment variable that forces where region frames are drawn: "back" (the back buffer), "canvas" or "whole" (nowhere).</summary>
+    /// <summary>Environment variable that forces where region frames are drawn: "copy" (the back buffer, copied into the window where the driver can), "back" (the back buffer, swapped), "canvas" or "whole" (nowhere).</summary>
     public const string RedrawTargetVariable = "DUOK_REDRAW_TARGET";
 
     private void BeginPresenting()
@@ -53,16 +53,18 @@ public sealed partial class RaylibHost
             null or "" => null,
             "back" => RaylibPresenter.RegionTarget.BackBuffer,
             "canvas" => RaylibPresenter.RegionTarget.Canvas,
+            "copy" => RaylibPresenter.RegionTarget.Copy,
             "whole" => RaylibPresenter.RegionTarget.None,
             _ => null,
         };
         if (forced == null && !string.IsNullOrEmpty(target))
-            Log.Warn($"window: {RedrawTargetVariable}='{target}' is none of back, canvas, whole; ignored");
+            Log.Warn($"window: {RedrawTargetVariable}='{target}' is none of copy, back, canvas, whole; ignored");
         _presenter.Choose(allowed: !Multisampling, forced);
         Log.Info(_presenter.Target switch
         {
             RaylibPresenter.RegionTarget.BackBuffer => "window: changed regions are redrawn in the back buffer, which swapping keeps",
             RaylibPresenter.RegionTarget.Canvas => "window: changed regions are redrawn in an off-screen canvas",
+            RaylibPresenter.RegionTarget.Copy => "window: changed regions are redrawn in the back buffer and copied into the window",
             _ => "window: changed frames are redrawn whole",
         });
         _presenter.Check = Environment.GetEnvironmentVariable(RedrawCheckVariable) == "1";

@@ -48,6 +48,8 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         Log = log ?? new ConsoleLog();
 
         PrepareNativeMemory();
+        if (SoftwareRasteriserThreads.Limit())
+            Log.Info($"window: a software rasteriser draws with {SoftwareRasteriserThreads.Threads} threads ({SoftwareRasteriserThreads.Variable} sets another number)");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RaylibTraceLog.Install(Log)) Log.Info("window: raylib's own messages go to stdout (no C library formatter found)");
         OpenWindow();
@@ -236,7 +238,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
                     if (!SaveScreenshot(_options.ScreenshotPath!)) exitCode = 1;
                     _quit = true;
                 }
-                if (drawn) RaylibPresenter.Swap();
+                if (drawn) _presenter.Show(RL.GetRenderWidth(), RL.GetRenderHeight());
                 long end = Stopwatch.GetTimestamp();
                 FrameCount++;
                 if (drawn && !announced)

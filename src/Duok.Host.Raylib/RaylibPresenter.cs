@@ -39,6 +39,8 @@ internal sealed class RaylibPresenter : IDisposable
         BackBuffer,
         /// <summary>An off-screen canvas copied into the window.</summary>
         Canvas,
+        /// <summary>The window's back buffer, never swapped: what changed is copied from it into the window.</summary>
+        Copy,
     }
 
     /// <summary>Where region frames go, as <see cref="Choose"/> found.</summary>
@@ -72,7 +74,13 @@ internal sealed class RaylibPresenter : IDisposable
         _holds = false;
         Target = RegionTarget.None;
         if (!allowed || !NativeScale() || forced == RegionTarget.None) return;
-        if (forced is { } f)
+        if (forced is null or RegionTarget.Copy && GlxSubBuffer.Load())
+        {
+            // The back buffer is never swapped away: nothing to probe.
+            Target = RegionTarget.Copy;
+            return;
+        }
+        if (forced is { } f && f != RegionTarget.Copy)
         {
             Target = f;
             return;
@@ -123,12 +131,14 @@ internal sealed class RaylibPresenter : IDisposable
         }
 
         RL.BeginDrawing();
-        if (Target == RegionTarget.BackBuffer)
+        if (Target is RegionTarget.BackBuffer or RegionTarget.Copy)
         {
             DrawInto(list, partial, regions);
             Rlgl.DrawRenderBatchActive();
             _holds = native;
             if (partial && Check) CompareScreenWithWhole(shown, regions);
+            _copyRegions = partial ? regions : null;
+            _copyWhole = !partial;
             return partial;
         }
         // A whole frame straight into the window; a canvas no longer matches the screen.
@@ -151,13 +161,30 @@ internal sealed class RaylibPresenter : IDisposable
     /// <summary>Puts the held frame into the back buffer again for a swap (the window's content may have been lost); needs <see cref="CanRefresh"/>.</summary>
     internal void Refresh()
     {
+        _copyWhole = true;
         if (!_holds || Target != RegionTarget.Canvas) return;
         RL.BeginDrawing();
         CopyCanvas();
     }
 
-    /// <summary>Shows the back buffer.</summary>
-    internal static void Swap() => RL.SwapScreenBuffer();
+    /// <summary>Shows the frame drawn: a swap, or with <see cref="RegionTarget.Copy"/> a copy of what changed (all after a whole frame or a refresh).</summary>
+    internal void Show(int windowWidth, int windowHeight)
+    {
+        if (Target != RegionTarget.Copy)
+        {
+            RL.SwapScreenBuffer();
+            return;
+        }
+        if (_copyWhole || _copyRegions == null) GlxSubBuffer.Copy(0, 0, windowWidth, windowHeight, windowHeight);
+        else
+            foreach (var r in _copyRegions)
+                GlxSubBuffer.Copy((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, windowHeight);
+        _copyRegions = null;
+        _copyWhole = false;
+    }
+
+    private IReadOnlyList<RectF>? _copyRegions;
+    private bool _copyWhole;
 
     /// <summary>Forgets the held frame (the next region frame is drawn whole).</summary>
     internal void Invalidate() => _holds = false;
