@@ -340,7 +340,9 @@ def signed_links(path):
 def serve_and_load(dll, script, core):
     """Requests a second of a server pinned to one core, loaded by wrk on four other cores (20 s warm-up, 10 s counted)."""
     port = free_port()
-    env = dict(os.environ, Studio__Secret="floor-secret", Logging__LogLevel__Default="Warning")
+    # The score service's request limits stay on (their cost is the server's) but high enough never to refuse the load.
+    env = dict(os.environ, Studio__Secret="floor-secret", Logging__LogLevel__Default="Warning",
+               Scores__PerAddressPerMinute="100000000", Scores__PerInstallPerMinute="100000000")
     server = subprocess.Popen(["taskset", "-c", str(core), "dotnet", dll, "--urls", "http://127.0.0.1:%d" % port],
                               env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     try:

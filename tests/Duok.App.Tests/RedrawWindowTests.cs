@@ -51,7 +51,7 @@ public partial class RedrawWindowTests
             Assert.Matches(@"render: [1-9]\d* pictures decoded ahead of their first draw, 0 of them dropped unused", run.Output);
             // The tour reached its last step, so every popup on it was opened and closed while checked.
             int presses = MenuTour.Split(',').Count(step => !step.StartsWith("wait:", StringComparison.Ordinal));
-            Assert.Equal(presses, Regex.Matches(run.Output, @"\] press: ").Count);
+            Assert.Equal(presses, Regex.Count(run.Output, @"\] press: "));
         }
         var m = CheckLine().Match(run.Output);
         Assert.True(m.Success, "no redraw check summary:\n" + run.Output);
