@@ -78,7 +78,7 @@ public partial class RedrawWindowTests
     }
 
     [SkippableFact]
-    public void The_menu_left_alone_draws_its_dancing_characters_and_pulsing_hand_in_at_most_every_other_frame()
+    public void The_menu_left_alone_draws_its_dancing_characters_and_pulsing_hand_in_a_fraction_of_its_frames()
     {
         WindowRun.SkipUnlessReady(WindowRun.MissingPrerequisite());
         string dir = NewWorkDir("menu");
@@ -86,9 +86,10 @@ public partial class RedrawWindowTests
         Assert.True(first.ExitCode == 0, first.Output);
         var menu = Frames(dir, "menu", [], level: false);
 
-        // Decoration goes at 30 a second and the breathing buttons with it: never the loop's 60.
-        Assert.True(menu.Presented * 100 <= menu.Frames * 55, $"drew {menu.Presented} of {menu.Frames} frames of the menu");
-        Assert.True(menu.Presented * 4 >= menu.Frames, $"drew only {menu.Presented} of {menu.Frames} frames of the menu");
+        // Decoration goes at 15 a second and the breathing buttons with it (the loading screen and the menu's opening in
+        // between draw every frame): never the loop's 60, and the dance never stops being drawn.
+        Assert.True(menu.Presented * 100 <= menu.Frames * 40, $"drew {menu.Presented} of {menu.Frames} frames of the menu");
+        Assert.True(menu.Presented * 100 >= menu.Frames * 15, $"drew only {menu.Presented} of {menu.Frames} frames of the menu");
         Directory.Delete(dir, recursive: true);
     }
 

@@ -175,7 +175,7 @@ public class RedrawGateTests
     [Theory]
     [InlineData(300f, 120, 120)] // 5 px a frame: every frame
     [InlineData(36f, 120, 120)]  // 0.6 px a frame: still fast, every frame
-    [InlineData(15f, 30, 40)]    // 0.25 px a frame: slow, visible every other frame, held to 20 frames a second
+    [InlineData(15f, 30, 32)]    // 0.25 px a frame: slow, drawn at each whole pixel (every fourth frame)
     [InlineData(3f, 5, 7)]       // a pixel every 20 frames: drawn at each whole pixel
     [InlineData(0.3f, 3, 5)]     // never half a pixel before the settle time: drawn every half second
     public void Slow_motion_is_drawn_less_often_and_fast_motion_every_frame(float speed, int atLeast, int atMost)
