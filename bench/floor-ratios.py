@@ -104,10 +104,13 @@ class App:
         return (ticks(self.p.pid) - c0) / TCK / (time.perf_counter() - t0)
 
     def finish(self, timeout=60):
-        rss = peak_rss_mib(self.p.pid)
-        try:
-            self.p.wait(timeout=timeout)
-        except subprocess.TimeoutExpired:
+        """Waits for the program to end; returns its peak resident memory (MiB), read while it still lived."""
+        rss, end = 0.0, time.time() + timeout
+        while self.p.poll() is None and time.time() < end:
+            rss = max(rss, peak_rss_mib(self.p.pid))
+            self.pump()
+            time.sleep(0.2)
+        if self.p.poll() is None:
             self.stop()
         self.pump()
         return rss
@@ -199,8 +202,8 @@ def floor_drawing(p, seconds):
     """Peak RSS (MiB) and frames drawn a second of the floor drawing every frame for a span."""
     f = App(["dotnet", p.floor_dll, "--size", "1920x1080", "--run-for", str(seconds)])
     try:
-        f.wait_for("floor: ", timeout=seconds + 60)
-        rss = f.finish()
+        f.wait_for("frame loop running")
+        rss = f.finish(timeout=seconds + 60)
         m = [re.search(r"(\d+) drawn in ([\d.]+) s", l) for _, l in f.lines]
         m = [x for x in m if x]
         fps = int(m[-1].group(1)) / float(m[-1].group(2)) if m else 0.0
@@ -221,13 +224,7 @@ def hard22_play(p, rnd):
              "--run-for", str(PLAY_SECONDS), "--frames-report", report])
     try:
         g.wait_for("frame loop running")
-        # Peak memory is read while the process still lives: poll it until the run ends.
-        rss = 0.0
-        while g.p.poll() is None:
-            rss = max(rss, peak_rss_mib(g.p.pid))
-            g.pump()
-            time.sleep(0.2)
-        g.finish()
+        rss = g.finish(timeout=PLAY_SECONDS + 60)
     finally:
         g.stop()
     with open(report) as f:
@@ -253,11 +250,7 @@ def fig_rss_menu(p):
     g = App(["dotnet", p.game_dll, "--size", "1920x1080", "--run-for", str(IDLE_SECONDS + 5)], data=returning_data())
     try:
         g.wait_for("menu: ready for clicks")
-        rss = 0.0
-        while g.p.poll() is None:
-            rss = max(rss, peak_rss_mib(g.p.pid))
-            g.pump()
-            time.sleep(0.2)
+        rss = g.finish()
     finally:
         g.stop()
     frss, _ = floor_drawing(p, IDLE_SECONDS + 5)

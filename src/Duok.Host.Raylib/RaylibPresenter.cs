@@ -175,7 +175,15 @@ internal sealed class RaylibPresenter : IDisposable
             RL.SwapScreenBuffer();
             return;
         }
-        if (_copyWhole || _copyRegions == null) GlxSubBuffer.Copy(0, 0, windowWidth, windowHeight, windowHeight);
+        if (windowWidth != _copiedWidth || windowHeight != _copiedHeight)
+        {
+            // The driver gives the window's buffers their new size in a swap: one, then the copies go on from a frame
+            // drawn whole at that size.
+            RL.SwapScreenBuffer();
+            (_copiedWidth, _copiedHeight) = (windowWidth, windowHeight);
+            _holds = false;
+        }
+        else if (_copyWhole || _copyRegions == null) GlxSubBuffer.Copy(0, 0, windowWidth, windowHeight, windowHeight);
         else
             foreach (var r in _copyRegions)
                 GlxSubBuffer.Copy((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, windowHeight);
@@ -185,6 +193,7 @@ internal sealed class RaylibPresenter : IDisposable
 
     private IReadOnlyList<RectF>? _copyRegions;
     private bool _copyWhole;
+    private int _copiedWidth = -1, _copiedHeight = -1;
 
     /// <summary>Forgets the held frame (the next region frame is drawn whole).</summary>
     internal void Invalidate() => _holds = false;

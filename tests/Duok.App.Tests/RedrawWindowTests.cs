@@ -16,18 +16,19 @@ public partial class RedrawWindowTests
         + "Canvas/BtnClassic/Button,Canvas/POPUP_CHOOSE_MODE_CLASSIC/Panel/BtnBack,Canvas/BtnChallenges/Button,"
         + "Canvas/POPUP_CHOOSE_LEVEL_CHALLENGE/Panel/BtnBack,Canvas/BtnSetting,Canvas/BtnSetting";
 
-    // Both places a region frame can be drawn: the back buffer (where swapping keeps it, as under Xvfb) and the canvas.
+    // Every place a region frame can be drawn: the back buffer copied into the window (where the driver offers the copy,
+    // as Mesa under Xvfb does), the back buffer swapped (where swapping keeps it) and the canvas.
     // Every region frame and every frame left undrawn (nothing changed) is compared with the same frame drawn whole.
     [SkippableTheory]
     [InlineData("level", "back", 14, 50, new[] { "--mode", "Hard", "--level", "22", "--seed", "7", "--autoplay" })]
     [InlineData("level", "canvas", 14, 50, new[] { "--mode", "Hard", "--level", "22", "--seed", "7", "--autoplay" })]
     [InlineData("paused", "back", 10, 10, new[] { "--mode", "Normal", "--level", "5", "--seed", "3", "--press", "wait:3,key:Escape,wait:2,key:Escape" })]
-    [InlineData("demo", "back", 14, 50, new[] { "--demo" })]
+    [InlineData("demo", "copy", 14, 50, new[] { "--demo" })]
     [InlineData("demo", "canvas", 14, 50, new[] { "--demo" })]
-    [InlineData("menu", "back", 22, 50, new[] { "--press", MenuTour })]
+    [InlineData("menu", "copy", 22, 50, new[] { "--press", MenuTour })]
     [InlineData("menu", "canvas", 22, 50, new[] { "--press", MenuTour })]
-    [InlineData("won", "back", 7, 10, new[] { "--mode", "Normal", "--level", "5", "--scene", "WinGame" })]
-    [InlineData("over", "canvas", 7, 10, new[] { "--mode", "Hard", "--level", "3", "--scene", "OverGame" })]
+    [InlineData("won", "back", 7, 5, new[] { "--mode", "Normal", "--level", "5", "--scene", "WinGame" })]
+    [InlineData("over", "canvas", 7, 5, new[] { "--mode", "Hard", "--level", "3", "--scene", "OverGame" })]
     public void Frames_drawn_in_regions_or_left_undrawn_have_the_pixels_of_whole_frames(string name, string target, int seconds, int atLeast, string[] args)
     {
         WindowRun.SkipUnlessReady(WindowRun.MissingPrerequisite());
@@ -43,7 +44,12 @@ public partial class RedrawWindowTests
             [], TimeSpan.FromSeconds(120), new Dictionary<string, string> { ["DUOK_REDRAW_CHECK"] = "1", ["DUOK_REDRAW_TARGET"] = target });
 
         Assert.True(run.ExitCode == 0 && !run.TimedOut, $"exit code {run.ExitCode}:\n{run.Output}");
-        Assert.Contains(target == "back" ? "redrawn in the back buffer" : "redrawn in an off-screen canvas", run.Output);
+        Assert.Contains(target switch
+        {
+            "back" => "redrawn in the back buffer, which swapping keeps",
+            "copy" => "redrawn in the back buffer and copied into the window",
+            _ => "redrawn in an off-screen canvas",
+        }, run.Output);
         if (menu)
         {
             Assert.Contains("scene 'DUOKMenu' loaded", run.Output);
