@@ -69,6 +69,8 @@ public static class NoticeWindow
     {
         string full = Path.GetFullPath(path);
         if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+        // Drawing is batched until the frame ends: send it to the screen before reading it back.
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         RL.ExportImage(image, full);
         RL.UnloadImage(image);
