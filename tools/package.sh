@@ -266,10 +266,11 @@ if has_rid win-x64 && need python3 python3 "the Windows checks"; then
   # holds the same assemblies, byte for byte, as the shipped executable.
   if need wine wine "the Windows game under Wine"; then
     layout="$work/wine-layout"
-    dotnet publish src/Duok.App -c Release -r win-x64 -p:PublishSingleFile=false -o "$layout" -nologo -v quiet -clp:ErrorsOnly
+    # Unbundled, but compiled ahead of time into one composite image as the single-file build is.
+    dotnet publish src/Duok.App -c Release -r win-x64 -p:PublishSingleFile=false -p:PublishReadyToRunComposite=true -o "$layout" -nologo -v quiet -clp:ErrorsOnly
     cp -r "$shipped/StreamingAssets" "$layout/"
     cmp -s "$layout/raylib.dll" "$shipped/raylib.dll" || fail "the Wine layout's raylib.dll is not the shipped one"
-    tools/release/same-assemblies.py "$layout" "$shipped/Duok.exe" > "$run/win-same.txt" 2>&1 || fail "the Wine layout is not the shipped build" "$run/win-same.txt"
+    tools/release/same-as-bundle.py "$layout" "$shipped/Duok.exe" > "$run/win-same.txt" 2>&1 || fail "the Wine layout is not the shipped build" "$run/win-same.txt"
     wine64=$(command -v wine64 || { [ -x /usr/lib/wine/wine64 ] && echo /usr/lib/wine/wine64; } || command -v wine)
     wineserver=$(command -v wineserver || { [ -x /usr/lib/wine/wineserver ] && echo /usr/lib/wine/wineserver; } || echo true)
     prefix="$work/wine-prefix"

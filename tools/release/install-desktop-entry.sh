@@ -20,7 +20,9 @@ entry="$data/applications/duok.desktop"
 {
   grep -v -e '^Exec=' -e '^TryExec=' -e '^Path=' "$here/duok.desktop"
   printf 'TryExec=%s\n' "$(plain "$here/Duok")"
-  printf 'Exec="%s"\n' "$quoted"
+  # GLib looks for the program before it turns %% back into %, so a folder with % in its name would never be
+  # found: there env starts the game, and the launcher finds env.
+  case "$here" in *%*) printf 'Exec=env "%s"\n' "$quoted" ;; *) printf 'Exec="%s"\n' "$quoted" ;; esac
   printf 'Path=%s\n' "$(plain "$here")"
 } > "$entry.tmp"
 chmod 644 "$entry.tmp"
