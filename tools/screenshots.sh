@@ -2,7 +2,8 @@
 # Screenshots of the game's screens in the real window, each from a fresh data folder, on a private Xvfb
 # (tools/with-xvfb.sh), for looking at every screen as a player meets it after a change.
 #
-# usage: tools/screenshots.sh [--no-build] [--out DIR] [--size WxH]... [NAME...]
+# usage: tools/screenshots.sh [--no-build] [--app PATH] [--out DIR] [--size WxH]... [NAME...]
+#   --app PATH  a published game to photograph (an unpacked release's Duok, the trimmed build) instead of the build
 #   --out DIR   where the PNGs go (default artifacts/screenshots); NAME-WxH.png, with the run's log beside it
 #   --size      window sizes (default 1280x720 and 1920x1080 for the front end, the listed size for the rest)
 #   NAME        only these shots (default all); `tools/screenshots.sh --list` names them
@@ -47,6 +48,7 @@ while [[ $# -gt 0 ]]; do
   case "$1" in
     --no-build) build=0; shift ;;
     --out) OUT="$2"; shift 2 ;;
+    --app) APP="$(cd "$(dirname "$2")" && pwd)/$(basename "$2")"; build=0; shift 2 ;;
     --size) sizes+=("$2"); shift 2 ;;
     --list) for s in "${SHOTS[@]}"; do echo "${s%%|*}"; done; exit 0 ;;
     -*) echo "screenshots: unknown option '$1'" >&2; exit 2 ;;
@@ -113,14 +115,16 @@ for s in "${SHOTS[@]}"; do
       # A copy of the build with its smallest bundle gone: the start must say which file and what to do.
       cp -r "$(dirname "$APP")" "$data/app"
       rm "$(ls -S "$data"/app/StreamingAssets/*.up | tail -n 1)"
-      app="$data/app/Duok.dll"
+      app="$data/app/$(basename "$APP")"
     fi
     if [[ $name == studio-* ]]; then
       [[ -n "$SERVER" ]] || start_studio
       env+=(DUOK_STUDIO_URL="$STUDIO_URL")
     fi
     # shellcheck disable=SC2086
-    if env "${env[@]}" "$ROOT/tools/with-xvfb.sh" dotnet "$app" --size "$size" $options \
+    # A build's Duok.dll runs on dotnet; a published executable runs by itself.
+    runner=("$app"); [[ $app == *.dll ]] && runner=(dotnet "$app")
+    if env "${env[@]}" "$ROOT/tools/with-xvfb.sh" "${runner[@]}" --size "$size" $options \
         --screenshot "$OUT/$name-$size.png" > "$OUT/$name-$size.log" 2>&1 || [[ $name == bundle-error ]]; then
       echo "screenshots: $OUT/$name-$size.png"
     else

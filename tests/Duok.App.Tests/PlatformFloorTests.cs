@@ -40,7 +40,7 @@ public partial class PlatformFloorTests
     }
 
     /// <summary>The GLIBC_x.y versions a 64-bit little-endian ELF file's symbol version needs (.gnu.version_r) name.</summary>
-    private static IEnumerable<Version> GlibcVersionsNeeded(byte[] elf)
+    private static List<Version> GlibcVersionsNeeded(byte[] elf)
     {
         Assert.True(elf is [0x7f, (byte)'E', (byte)'L', (byte)'F', 2, 1, ..], "not a 64-bit little-endian ELF file");
         long sections = BinaryPrimitives.ReadInt64LittleEndian(elf.AsSpan(0x28));
@@ -53,8 +53,8 @@ public partial class PlatformFloorTests
         var found = new List<Version>();
         for (int i = 0; i < count; i++)
         {
-            const uint VersionNeeds = 0x6ffffffe;
-            if (BinaryPrimitives.ReadUInt32LittleEndian(elf.AsSpan((int)(sections + (long)i * size) + 4)) != VersionNeeds) continue;
+            const uint versionNeeds = 0x6ffffffe;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(elf.AsSpan((int)(sections + (long)i * size) + 4)) != versionNeeds) continue;
             var (offset, link, entries) = Section(i);
             long strings = Section(link).Offset;
             string Name(int at)
@@ -92,10 +92,10 @@ public partial class PlatformFloorTests
         {
             uint command = BinaryPrimitives.ReadUInt32LittleEndian(macho.AsSpan(at));
             int length = BinaryPrimitives.ReadInt32LittleEndian(macho.AsSpan(at + 4));
-            const uint BuildVersion = 0x32, VersionMinMacOs = 0x24;
-            if (command is BuildVersion or VersionMinMacOs)
+            const uint buildVersion = 0x32, versionMinMacOs = 0x24;
+            if (command is buildVersion or versionMinMacOs)
             {
-                uint packed = BinaryPrimitives.ReadUInt32LittleEndian(macho.AsSpan(at + (command == BuildVersion ? 12 : 8)));
+                uint packed = BinaryPrimitives.ReadUInt32LittleEndian(macho.AsSpan(at + (command == buildVersion ? 12 : 8)));
                 return new Version((int)(packed >> 16), (int)((packed >> 8) & 0xff));
             }
             at += length;

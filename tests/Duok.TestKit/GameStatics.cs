@@ -99,6 +99,8 @@ public static class GameStatics
         ["Font.Regular"] = "logical face; the host handle it carries is the host's",
         ["Font.Bold"] = "logical face; the host handle it carries is the host's",
         ["NullLog.Instance"] = "a log without state",
+        ["JSONRecordsJson.Default"] = "the generated JSON shapes of the service's answers: the same in every process",
+        ["JSONRecordsJson.s_defaultOptions"] = "the generated JSON shapes' options, never changed",
         ["ApproximateTextMeasurer.Instance"] = "a measurer without state",
         ["DUOKSystemClock.Instance"] = "the machine's clock, without state",
         ["DUOKMonter._Builder"] = "scratch text of one key, cleared on every use",
