@@ -118,8 +118,6 @@ public static class GameStatics
         ["DUOKDefine.KEY_URL_DOWNLOAD_MORE_GAME"] = "read-only list of links",
         ["DUOKDefine+MORE_GAME.KEY_NAME_MORE_GAME"] = "read-only list of names",
         ["WebService+HttpHolder.Client"] = "the shared HTTP connection pool; it keeps no game state",
-        ["JSONWrapper.Options"] = "serializer settings, never changed after start",
-        ["AssetRegistry.DataJson"] = "serializer settings, never changed after start",
         ["AppHelper._lazy"] = "a helper whose one state never changes",
         ["FileUtils._pngCopies"] = "encoded copies keyed by texture: each new texture starts without one",
         ["DUOKGameplayTutorial.STEP_CELLS"] = "the tutorial's script, read only",
