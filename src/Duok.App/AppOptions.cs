@@ -17,6 +17,7 @@ public sealed class AppOptions
         "  --fullscreen               start fullscreen (F11 toggles)\n" +
         "  --screenshot PATH          save a PNG of the window, then quit\n" +
         "  --screenshot-after SECONDS seconds of running before the screenshot (default 2)\n" +
+        "  --text-report PATH         with --screenshot: write the frame's text lines (words, size, colour, box) as JSON\n" +
         "  --frames-report PATH       write frame-time statistics (JSON) when the run ends\n" +
         "  --run-for SECONDS          quit after this many seconds\n" +
         "  --uncapped                 no frame-rate cap (for measuring)\n" +
@@ -56,6 +57,9 @@ public sealed class AppOptions
 
     /// <summary>PNG to save, or null.</summary>
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Where the screenshot frame's text lines go (JSON), or null.</summary>
+    public string? TextReportPath { get; private set; }
 
     /// <summary>Seconds before the screenshot.</summary>
     public float ScreenshotAfter { get; private set; } = 2f;
@@ -189,6 +193,13 @@ public sealed class AppOptions
                         else o.ScreenshotPath = shot;
                     }
                     break;
+                case "--text-report":
+                    if (Value() is { } report)
+                    {
+                        if (report.Trim().Length == 0) o.Error = "--text-report needs a file path";
+                        else o.TextReportPath = report;
+                    }
+                    break;
                 case "--screenshot-after":
                     if (Value() is { } after)
                     {
@@ -225,6 +236,8 @@ public sealed class AppOptions
         }
         if (o.Error == null && (o.ScreenshotAtLightning || o.ScreenshotMoment != null) && o.ScreenshotPath == null)
             o.Error = "--screenshot-when needs --screenshot PATH";
+        if (o.Error == null && o.TextReportPath != null && o.ScreenshotPath == null)
+            o.Error = "--text-report needs --screenshot PATH";
         return o;
     }
 

@@ -112,6 +112,7 @@ public static class Program
             WindowStatePath = windowStatePath,
             IconTexture = IconTexture,
             ScreenshotPath = options.ScreenshotPath,
+            TextReportPath = options.TextReportPath,
             // A screenshot waiting for a lightning line or another moment is released by the game play watches below.
             ScreenshotAfterSeconds = options.ScreenshotAtLightning || options.ScreenshotMoment != null ? float.MaxValue : options.ScreenshotAfter,
             FramesReportPath = options.FramesReportPath,
