@@ -2,10 +2,11 @@
 # Screenshots of the game's screens in the real window, each from a fresh data folder, on a private Xvfb
 # (tools/with-xvfb.sh), for looking at every screen as a player meets it after a change.
 #
-# usage: tools/screenshots.sh [--no-build] [--app DLL] [--text-report] [--out DIR] [--size WxH]... [NAME...]
+# usage: tools/screenshots.sh [--no-build] [--app PATH] [--text-report] [--out DIR] [--size WxH]... [NAME...]
 #   --out DIR      where the PNGs go (default artifacts/screenshots); NAME-WxH.png, with the run's log beside it
 #   --size         window sizes (default 1280x720 and 1920x1080 for the front end, the listed size for the rest)
-#   --app DLL      run this build of the game (default the Release build of src/Duok.App; implies --no-build)
+#   --app PATH     run this build of the game: a Duok.dll, or a published executable such as an unpacked release's
+#                  Duok, the trimmed build (default the Release build of src/Duok.App; implies --no-build)
 #   --text-report  also write NAME-WxH.texts.json: each text line of the shot's frame (words, size, colour, box)
 #   NAME           only these shots (default all); `tools/screenshots.sh --list` names them
 # Needs Xvfb. The studio shot also starts src/Duok.Studio on a free loopback port.
@@ -123,7 +124,7 @@ for s in "${SHOTS[@]}"; do
       # A copy of the build with its smallest bundle gone: the start must say which file and what to do.
       cp -r "$(dirname "$APP")" "$data/app"
       rm "$(ls -S "$data"/app/StreamingAssets/*.up | tail -n 1)"
-      app="$data/app/Duok.dll"
+      app="$data/app/$(basename "$APP")"
     fi
     if [[ $name == studio-* ]]; then
       [[ -n "$SERVER" ]] || start_studio
@@ -132,7 +133,9 @@ for s in "${SHOTS[@]}"; do
     extra=()
     if [[ $report == 1 ]]; then extra=(--text-report "$OUT/$name-$size.texts.json"); fi
     # shellcheck disable=SC2086
-    if env "${env[@]}" "$ROOT/tools/with-xvfb.sh" dotnet "$app" --size "$size" $options \
+    # A build's Duok.dll runs on dotnet; a published executable runs by itself.
+    runner=("$app"); [[ $app == *.dll ]] && runner=(dotnet "$app")
+    if env "${env[@]}" "$ROOT/tools/with-xvfb.sh" "${runner[@]}" --size "$size" $options \
         --screenshot "$OUT/$name-$size.png" "${extra[@]}" > "$OUT/$name-$size.log" 2>&1 || [[ $name == bundle-error ]]; then
       echo "screenshots: $OUT/$name-$size.png"
     else

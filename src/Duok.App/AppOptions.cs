@@ -10,7 +10,7 @@ public sealed class AppOptions
 
     /// <summary>Usage text printed with --help and after a bad option.</summary>
     public const string Usage =
-        "usage: Duok [options]\n" +
+        "usage: Duok [options]   (an option's value follows it after a space or '=': --size 1920x1080, --size=1920x1080)\n" +
         "  --demo                     show the engine demo scene instead of the game\n" +
         "  --stress                   the demo with a benchmark-sized load (200 sprites, 20 lines, 300 particles, 50 tweens, 20 routines)\n" +
         "  --size WIDTHxHEIGHT        window size in pixels (default: as the window was left, else 1280x720)\n" +
@@ -26,7 +26,7 @@ public sealed class AppOptions
         "  --mode MODE [--level N]    start straight into a level (MODE: Easy, Normal, Hard, Challenge, Tutorial)\n" +
         "  --scene SCENE              open Menu, WinGame or OverGame straight away (after --mode and --level if given)\n" +
         "  --press STEP[,STEP...]     press buttons one after another, 0.8 s apart: a button's object path in the scene\n" +
-        "                             (e.g. Canvas/BtnInformation) or key:NAME (e.g. key:Escape)\n" +
+        "                             (e.g. Canvas/BtnInformation), key:NAME (e.g. key:Escape) or wait:SECONDS\n" +
         "  --seed N                   seed of the deal (same seed, mode, level and size: same board)\n" +
         "  --autoplay                 press automatic play once the tiles have entered\n" +
         "  --service-screen leaderboards|achievements\n" +
@@ -116,8 +116,24 @@ public sealed class AppOptions
         for (int i = 0; i < args.Count && o.Error == null; i++)
         {
             string a = args[i];
+            // "--size=1920x1080" is "--size 1920x1080": the value rides in the same word.
+            string? inline = null;
+            int eq = a.IndexOf('=', StringComparison.Ordinal);
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = a[(eq + 1)..];
+                a = a[..eq];
+            }
+            bool valueUsed = false;
             string? Value()
             {
+                valueUsed = true;
+                if (inline != null)
+                {
+                    if (inline.Length > 0) return inline;
+                    o.Error = $"option {a} needs a value after '='";
+                    return null;
+                }
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 o.Error = $"option {a} needs a value";
                 return null;
@@ -143,6 +159,9 @@ public sealed class AppOptions
                         {
                             if (step.StartsWith("key:", StringComparison.Ordinal) && !Enum.TryParse<Duok.Engine.Input.Key>(step[4..], ignoreCase: true, out _))
                                 o.Error = $"--press: unknown key '{step[4..]}'";
+                            if (step.StartsWith("wait:", StringComparison.Ordinal)
+                                && !(double.TryParse(step[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out double wait) && wait >= 0 && wait <= 600))
+                                o.Error = $"--press: a wait wants seconds from 0 to 600, got '{step[5..]}'";
                             o.Presses.Add(step);
                         }
                     }
@@ -213,9 +232,10 @@ public sealed class AppOptions
                     }
                     break;
                 default:
-                    o.Error = $"unknown option '{a}'";
+                    o.Error = $"unknown option '{a}'" + (a.StartsWith('-') ? "" : " (options start with --, and take their value after a space or '=': --size 1920x1080)");
                     break;
             }
+            if (o.Error == null && inline != null && !valueUsed) o.Error = $"option {a} takes no value, got '{a}={inline}'";
         }
         if (o.Error == null && (o.ScreenshotAtLightning || o.ScreenshotMoment != null) && o.ScreenshotPath == null)
             o.Error = "--screenshot-when needs --screenshot PATH";

@@ -48,6 +48,10 @@ public static class Program
         }
 
         string dataDir = VANTIR.DUOK.DUOKPaths.PersistentDataPath;
+        // Before any file is opened: a second copy must not rotate the first one's log or read its saves.
+        var lockOutcome = InstanceLock.TryAcquire(dataDir, out InstanceLock? instanceLock, out string? lockProblem);
+        if (lockOutcome == InstanceLock.Outcome.HeldElsewhere) return AlreadyRunning(options, dataDir, stderr);
+        using var heldLock = instanceLock;
         using var file = new FileLog(Path.Combine(dataDir, VANTIR.DUOK.DUOKPaths.LogFileName), startNewFile: true, holdUntilBegin: true);
         ILog log = new TeeLog(file, new ConsoleLog(stderr));
         ILog? gameLog = VANTIR.DUOK.DUOKLog.Output;
@@ -58,6 +62,8 @@ public static class Program
             log.Error("crash: unhandled exception" + (e.IsTerminating ? "; the game stops" : ""), e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()));
         }
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+        if (lockOutcome == InstanceLock.Outcome.Unavailable)
+            log.Warn("instance: " + lockProblem + "; a second copy started on this folder would not be stopped");
         try
         {
             return RunLogged(options, args, dataDir, file, log);
@@ -76,6 +82,18 @@ public static class Program
             AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
             VANTIR.DUOK.DUOKLog.Output = gameLog;
         }
+    }
+
+    /// <summary>Lines of the notice a second copy shows before it stops.</summary>
+    public static readonly string[] AlreadyRunningLines = ["Duok is already running.", "Switch to its window to go on playing."];
+
+    // A second copy on the same data folder says so and stops, touching none of the first one's files.
+    private static int AlreadyRunning(AppOptions options, string dataDir, TextWriter stderr)
+    {
+        stderr.WriteLine($"Duok: Duok is already running on the data folder {dataDir}; this copy stops");
+        if (OperatingSystem.IsWindows()) FatalNotice.ShowInformation(string.Join("\n", AlreadyRunningLines));
+        else NoticeWindow.Show(AlreadyRunningLines, closeAfter: 20f, options.ScreenshotPath, options.ScreenshotAfter);
+        return 0;
     }
 
     /// <summary>The log's first line: version, operating system, renderer and data folder.</summary>
@@ -148,6 +166,8 @@ public static class Program
             {
                 try
                 {
+                    // A level's first board is proven clearable off the frame thread, so no frame waits for the proof.
+                    VANTIR.DUOK.DUOKBackgroundDeal.Enabled = true;
                     if (options.Seed is { } seed) VANTIR.DUOK.DUOKGamePlayUtils.SeedRandom = seed;
                     // A seed asks for its own deal: a saved level is kept for a later start, not resumed.
                     if (options.Seed != null) VANTIR.DUOK.DUOKGamePlay.ResumeSavedLevel = false;
@@ -216,6 +236,13 @@ public static class Program
             // Keys are for the game's scenes, not the loading screen.
             if (rt.Scenes.ActiveScene.Name == VANTIR.DUOK.DUOKLevelLoader.LOADING) return;
             string step = steps[next];
+            if (step.StartsWith("wait:", StringComparison.Ordinal))
+            {
+                // The next step comes this long after the one before (the usual gap included).
+                last = now - gap + double.Parse(step[5..], System.Globalization.CultureInfo.InvariantCulture);
+                next++;
+                return;
+            }
             if (step.StartsWith("key:", StringComparison.Ordinal))
             {
                 var key = Enum.Parse<Duok.Engine.Input.Key>(step[4..], ignoreCase: true);

@@ -48,6 +48,11 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         Log = log ?? new ConsoleLog();
 
         PrepareNativeMemory();
+        // The sound device opens while the window does (each takes milliseconds, apart from the other): the first frame
+        // waits for the longer of the two instead of both.
+        var audio = Task.Run(RL.InitAudioDevice);
+        if (SoftwareRasteriserThreads.Limit())
+            Log.Info($"window: a software rasteriser draws with {SoftwareRasteriserThreads.Threads} threads ({SoftwareRasteriserThreads.Variable} sets another number)");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RaylibTraceLog.Install(Log)) Log.Info(LogChannel.Window, "raylib's own messages go to stdout (no C library formatter found)");
         OpenWindow();
@@ -63,7 +68,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         _renderer = new RaylibRenderer(_textures, _fonts);
         _presenter = new RaylibPresenter(_renderer, m => Log.Warn(LogChannel.Window, "" + m));
 
-        RL.InitAudioDevice();
+        audio.Wait();
         // Without a device (as under CI) the engine's audio system goes silent and says so once.
         if (RL.IsAudioDeviceReady())
         {
@@ -267,7 +272,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
                     if (_options.TextReportPath is { } report && !SaveTextReport(report)) exitCode = 1;
                     _quit = true;
                 }
-                if (drawn) RaylibPresenter.Swap();
+                if (drawn) _presenter.Show(RL.GetRenderWidth(), RL.GetRenderHeight());
                 long end = Stopwatch.GetTimestamp();
                 FrameCount++;
                 if (drawn && !announced)

@@ -27,7 +27,6 @@ public sealed record WindowState(
     // Width of the window's top edge that must lie on a screen for the window to be found and dragged, px.
     private const int GraspWidth = 96, GraspHeight = 32;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     /// <summary>The state stored at <paramref name="path"/>, or null when there is none; an unreadable or out-of-range file is logged and moved aside.</summary>
     public static WindowState? Load(string path, ILog log)
@@ -36,7 +35,7 @@ public sealed record WindowState(
         string? problem;
         try
         {
-            var state = JsonSerializer.Deserialize<WindowState>(File.ReadAllBytes(path), Json);
+            var state = JsonSerializer.Deserialize(File.ReadAllBytes(path), HostJson.Default.WindowState);
             problem = state == null ? "empty" : state.Problem();
             if (problem == null) return state;
         }
@@ -63,7 +62,7 @@ public sealed record WindowState(
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, this, Json);
+                JsonSerializer.Serialize(stream, this, HostJson.Default.WindowState);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

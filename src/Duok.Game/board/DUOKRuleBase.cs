@@ -197,6 +197,17 @@ namespace VANTIR.DUOK
             CreateMonterObjects(isChangeDirection);
         }
 
+        /// <summary>Takes the board <paramref name="dealer"/> (a rule of the same level and size) dealt, and creates its tiles as <see cref="CreateAllMonterObjectMap"/> does.</summary>
+        internal void TakeDeal(DUOKRuleBase dealer, bool isChangeDirection)
+        {
+            int[,] from = dealer._data.MonterTypeMap, to = _data.MonterTypeMap;
+            if (from.GetLength(0) != to.GetLength(0) || from.GetLength(1) != to.GetLength(1))
+                throw new ArgumentException("the dealt board has another size", nameof(dealer));
+            Array.Copy(from, to, from.Length);
+            LastDraw = dealer.LastDraw;
+            CreateMonterObjects(isChangeDirection);
+        }
+
         private void CreateMonterObjects(bool isChangeDirection)
         {
             List<KeyValuePair<Point, float>> pairs = CreateCurrentAppearDelayTime(isChangeDirection);

@@ -21,7 +21,8 @@ namespace VANTIR.DUOK
         {
             if (TryResumeBoard())
                 return;
-            NewSession().Deal(_isGameplayTutorials ? DUOKGamePlayUtils.SeedRandom : DUOKGamePlayUtils.TakeDealSeed());
+            NewSession();
+            CreateAllMonterObjectMap();
         }
 
         private bool TryResumeBoard()

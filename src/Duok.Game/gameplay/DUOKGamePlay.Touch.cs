@@ -13,7 +13,8 @@ namespace VANTIR.DUOK
         {
             if (TakeBackKey() && !_isGameplayTutorials)
                 OnExitGame();
-            if (_session is not { } session)
+            // Until a deal proven on a worker is in, nothing of the level runs, its time included.
+            if (_session is not { } session || WaitForDeal())
                 return;
             // The level's own time runs behind popups too: a waiting shuffle or hint goes on, only the clock stands.
             bool wasEnded = _isLevelEnded;

@@ -157,8 +157,8 @@ namespace VANTIR.DUOK
         public LevelSession? Session => _session;
         /// <summary>True once the level is over for good: won, or the game-over routine has started.</summary>
         public bool IsLevelEnded => _isLevelEnded;
-        /// <summary>True while tile entry animations are running (the board refuses taps and features).</summary>
-        public bool IsBoardBusy => _dicMoveRoutine.Count > 0;
+        /// <summary>True while the first board is being proven or tile entry animations are running (the board refuses taps and features).</summary>
+        public bool IsBoardBusy => _dicMoveRoutine.Count > 0 || IsDealPending;
         /// <summary>Cell width in world units, after the fit.</summary>
         public float WidthCell => _widthCell;
         /// <summary>Cell height in world units, after the fit.</summary>
@@ -416,8 +416,28 @@ namespace VANTIR.DUOK
         // ---- Board building ----------------------------------------------------------------------------------
 
         /// <summary>Deals a new board for the level (a random picture list for the mode; fixed layout in the tutorial).</summary>
-        public void CreateAllMonterObjectMap() =>
-            _session?.Deal(_isGameplayTutorials ? DUOKGamePlayUtils.SeedRandom : DUOKGamePlayUtils.TakeDealSeed());
+        public void CreateAllMonterObjectMap() => Deal(_isGameplayTutorials ? DUOKGamePlayUtils.SeedRandom : DUOKGamePlayUtils.TakeDealSeed());
+
+        // A new deal: proven on a worker when the window asks for it (the board stays empty and play waits meanwhile), else
+        // here and now. Either way the seed gives the same board.
+        private void Deal(int seed)
+        {
+            if (_session == null || _rule == null)
+                return;
+            if (DUOKBackgroundDeal.Enabled && !_isGameplayTutorials)
+            {
+                int level = _currenLevel, rows = MaxRow, columns = MaxColumn;
+                if (_session.BeginDeal(seed, () => DUOKGamePlayUtils.CreateRule(level, rows, columns)))
+                    return;
+            }
+            _session.Deal(seed);
+        }
+
+        /// <summary>True while the level's first board is still being proven clearable (its tiles come once it is).</summary>
+        public bool IsDealPending => _session?.IsDealPending ?? false;
+
+        // Once a frame until the deal is in: its tiles, then play as after a deal on the frame thread.
+        private bool WaitForDeal() => _session is { } s && !s.TryFinishDeal();
 
         /// <summary>Builds the tiles from a list of types: a new deal, or a refill of the present pictures when useCurrentData.</summary>
         public void CreateAllMonterObjectMap(List<int> listMonter, bool useCurrentData) => _session?.CreateAllMonterObjectMap(listMonter, useCurrentData);

@@ -174,28 +174,33 @@ public partial class DUOKLevelLoader
     public void LoadLevel(string sceneName) => StartRoutine(LoadAsynchronous(sceneName));
 
     /// <summary>
-    /// Waits until the loading screen has been up for 1 s (1 s from the call when the scene has not started), then loads the
-    /// scene in the background, setting the bar to the progress ÷ 0.9 (0-1) every frame. The wait's frames are otherwise
-    /// idle, so the scene's document is read and its pictures decoded during it.
+    /// Builds the scene in the background while the loading screen stays up for 1 s (1 s from the call when the screen
+    /// has not started), setting the bar to the progress ÷ 0.9 (0-1) every frame, and lets it replace the loading scene
+    /// once the second is over: the scene takes clicks a frame or two after the wait instead of after its building.
     /// </summary>
     public IEnumerator LoadAsynchronous(string sceneName)
     {
         double now = Runtime.Time.TimeSinceStartPrecise;
         double until = (double.IsNaN(_shownAt) ? now : _shownAt) + 1.0;
         PrepareScene(sceneName);
-        float left = (float)(until - Runtime.Time.TimeSinceStartPrecise);
-        if (left > 0f)
-            yield return new WaitSeconds(left);
-        Runtime.Scenes.BackgroundLoadFrames = LOAD_FRAMES;
+        // Spread over the wait's frames (each a few milliseconds), not squeezed into the two after it.
+        Runtime.Scenes.BackgroundLoadFrames = HOLD_LOAD_FRAMES;
         SceneLoadOperation op = Runtime.Scenes.LoadSceneAsync(sceneName);
+        op.AllowSceneActivation = false;
         Loading = op;
         while (!op.IsDone)
         {
             if (slider != null)
                 slider.Value = Math.Clamp(op.Progress / 0.9f, 0f, 1f);
+            if (!op.AllowSceneActivation && Runtime.Time.TimeSinceStartPrecise >= until)
+                op.AllowSceneActivation = true;
             yield return null;
         }
+        Runtime.Scenes.BackgroundLoadFrames = LOAD_FRAMES;
     }
+
+    /// <summary>Frames the menu's building is spread over while the loading screen's second runs.</summary>
+    public const int HOLD_LOAD_FRAMES = 20;
 
     // An unknown scene or a damaged document is left for the load itself to report, where the other scene errors are.
     private void PrepareScene(string sceneName)

@@ -73,6 +73,57 @@ namespace VANTIR.DUOK
             FinishStart(resumed: false);
         }
 
+        private DUOKBackgroundDeal? _pendingDeal;
+
+        /// <summary>True while a deal is being proven on a worker (the level has not started; it takes no input and no time).</summary>
+        public bool IsDealPending => _pendingDeal != null;
+
+        /// <summary>
+        /// Starts a deal from <paramref name="seed"/> proven clearable on a worker, on a second rule of the level made by
+        /// <paramref name="makeRule"/>; <see cref="TryFinishDeal"/> starts the level once it is done. The board is the one
+        /// <see cref="Deal"/> gives the same seed. False, having dealt nothing, when no worker could take it (then deal here).
+        /// </summary>
+        public bool BeginDeal(int seed, Func<DUOKRuleBase?> makeRule)
+        {
+            if (_isTutorial || _pendingDeal != null)
+                return false;
+            if (_started)
+                throw new InvalidOperationException("the level has already started");
+            // The picture list is drawn here: the worker goes on with the same sequence, as the frame thread would.
+            _random.InitState(seed);
+            List<int> list = DUOKGamePlayUtils.GetRandomMonterList(_rule.MaxCount(), DUOKDefine.AMOUNT.TOTAL_MONTER, _data.MaxMonterOfSameType, _random, tutorial: false);
+            if (_rule.monterTypeListHelper.Count > 0)
+                _rule.ClearMonterTypeList();
+            _data.TimeDelay = 0f;
+            _pendingDeal = DUOKBackgroundDeal.Start(_rule, makeRule, list, _isFlagChangerDirection);
+            if (_pendingDeal == null)
+                return false;
+            _record.Seed = seed;
+            return true;
+        }
+
+        /// <summary>True once the level has its board: at once without a pending deal, else when the worker is done.</summary>
+        public bool TryFinishDeal()
+        {
+            if (_pendingDeal == null)
+                return true;
+            if (!_pendingDeal.IsDone)
+                return false;
+            DUOKBackgroundDeal deal = _pendingDeal;
+            _pendingDeal = null;
+            deal.Take(_rule, _isFlagChangerDirection);
+            SweepCellsWithoutTile();
+            FinishStart(resumed: false);
+            return true;
+        }
+
+        /// <summary>Waits for a pending deal's worker to end (the level is left before its board came).</summary>
+        public void WaitForPendingDeal()
+        {
+            _pendingDeal?.Wait();
+            _pendingDeal = null;
+        }
+
         private void BeginStart(int seed)
         {
             if (_started)

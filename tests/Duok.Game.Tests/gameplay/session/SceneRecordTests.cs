@@ -4,7 +4,8 @@ namespace VANTIR.DUOK.Tests.gameplay.session;
 
 /// <summary>
 /// The real game play scene hands its level every input it takes — pointer taps, keyboard picks, the feature buttons,
-/// Ctrl+Z, the pause popup — so the record it leaves plays back headless to the level the window played.
+/// Ctrl+Z, the pause popup — so the record it leaves plays back headless to the level the window played, its first board
+/// dealt on the frame thread or proven on a worker.
 /// </summary>
 public class SceneRecordTests
 {
@@ -16,10 +17,14 @@ public class SceneRecordTests
         h.Host.RunFrames(2);
     }
 
-    [Fact]
-    public void A_level_played_in_the_scene_by_pointer_keyboard_buttons_and_pause_replays_to_its_score_time_and_end()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_played_in_the_scene_by_pointer_keyboard_buttons_and_pause_replays_to_its_score_time_and_end(bool dealOnWorker)
     {
-        var h = GamePlayHarness.Start(DUOKGameMode.Hard, 21, seed: 4242);
+        // A deal proven on a worker (as the window deals) is the board its seed deals here: the record cannot tell.
+        var h = GamePlayHarness.Start(DUOKGameMode.Hard, 21, seed: 4242, setUp: _ => DUOKBackgroundDeal.Enabled = dealOnWorker);
+        Assert.True(h.Host.RunUntilWorkDone(() => !h.GamePlay.IsDealPending));
         h.WaitBoardReady();
 
         // A hint and its pair by pointer.
