@@ -34,6 +34,12 @@ public sealed class AppOptions
         "  --screenshot-when lightning[:N] | smoke[:N] | blue-lightning[:N] | refused | paused | won | timeup\n" +
         "                             the screenshot waits for the N-th match drawn with a lightning line\n" +
         "                             (default the first) at or after --screenshot-after seconds\n" +
+        "  --language CODE            show this run in a language (en, de, fr, es, pt-BR, it, pl, ru, tr; qps: the\n" +
+        "                             pseudo-language, every text longer and accented), without storing it\n" +
+        "  --reduce-motion            this run with \"Reduce motion\" on (not stored)\n" +
+        "  --larger-text              this run with \"Larger text\" on (not stored)\n" +
+        "  --pad-script SCRIPT        a scripted game controller, read at the window's own controller polling: steps\n" +
+        "                             after commas, e.g. connect,wait:1,dpad-right,a,start (see docs/gamepad.md)\n" +
         "  --version                  print the game's version\n" +
         "  --help                     this text";
 
@@ -100,6 +106,9 @@ public sealed class AppOptions
     /// <summary>Another moment of play the screenshot waits for (see the usage text), or null.</summary>
     public VANTIR.DUOK.DUOKScreenshotMoment? ScreenshotMoment { get; private set; }
 
+    /// <summary>The scripted game controller (--pad-script), or null.</summary>
+    public Duok.Host.Raylib.PadScript? PadScript { get; private set; }
+
     /// <summary>--help was given.</summary>
     public bool Help { get; private set; }
 
@@ -150,6 +159,21 @@ public sealed class AppOptions
                 case "--version": o.Version = true; break;
                 case "--mode" or "--level" or "--scene" or "--service-screen":
                     if (Value() is { } gameValue) { o.GameArgs.Add(a); o.GameArgs.Add(gameValue); }
+                    break;
+                case "--language":
+                    if (Value() is { } language)
+                    {
+                        if (VANTIR.DUOK.DUOKLanguages.IsKnown(language)) { o.GameArgs.Add(a); o.GameArgs.Add(language); }
+                        else o.Error = $"--language wants one of {string.Join(", ", VANTIR.DUOK.DUOKLanguages.Codes)} or {VANTIR.DUOK.DUOKLanguages.PSEUDO} (the pseudo-language), got '{language}'";
+                    }
+                    break;
+                case "--reduce-motion" or "--larger-text": o.GameArgs.Add(a); break;
+                case "--pad-script":
+                    if (Value() is { } pad)
+                    {
+                        if (Duok.Host.Raylib.PadScript.TryParse(pad, out var script, out string? padError)) o.PadScript = script;
+                        else o.Error = "--pad-script: " + padError;
+                    }
                     break;
                 case "--autoplay": o.AutoPlay = true; break;
                 case "--press":

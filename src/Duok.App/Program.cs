@@ -119,6 +119,7 @@ public static class Program
             Uncapped = options.Uncapped,
             AlwaysRedraw = options.AlwaysRedraw,
             Multisampling = !options.NoMultisampling,
+            Gamepads = options.PadScript,
         };
         // The window reopens as it was left, unless this run asks for a size or fullscreen itself.
         if (!options.WindowGiven && WindowState.Load(windowStatePath, log) is { } last)

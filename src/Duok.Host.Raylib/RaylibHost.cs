@@ -31,6 +31,9 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
     private readonly RaylibAudioDevice? _audio;
     private readonly DrawList _drawList = new();
     private readonly bool[] _rlDown = new bool[RaylibKeys.Map.Length];
+    private readonly IGamepadSource _pads;
+    private readonly bool[] _padAvailable = new bool[IGamepadSource.MaxPads];
+    private readonly bool[] _padDown = new bool[RaylibGamepads.Map.Length];
     private bool _quit;
     private bool _closed;
     private bool _focused = true;
@@ -46,6 +49,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
     {
         _options = options ?? new RaylibHostOptions();
         Log = log ?? new ConsoleLog();
+        _pads = _options.Gamepads ?? new RaylibGamepads();
 
         PrepareNativeMemory();
         // The sound device opens while the window does (each takes milliseconds, apart from the other): the first frame
@@ -250,6 +254,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
                 _textures.FreePending();
                 _textures.DecodeAhead();
                 PollInput(runtime.Input);
+                PollGamepads(runtime);
                 HandleWindow(runtime);
 
                 runtime.Step(Math.Clamp((float)interval, 0f, _options.MaxFrameSeconds));
@@ -414,6 +419,54 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             if (RL.IsKeyDown(keys[i].Raylib)) continue;
             _rlDown[i] = false;
             if (!AnyDown(keys[i].Key)) input.FeedKeyRelease(keys[i].Key);
+        }
+    }
+
+    // The controllers, as the engine's one controller: a button is held while any pad holds it, the sticks are the first
+    // pad's that is pushed. Pads plugged in or out are seen here, frame by frame.
+    private void PollGamepads(GameRuntime runtime)
+    {
+        InputState input = runtime.Input;
+        _pads.Advance(runtime);
+        bool any = false;
+        string name = "";
+        for (int pad = 0; pad < IGamepadSource.MaxPads; pad++)
+        {
+            bool available = _pads.IsAvailable(pad);
+            if (available != _padAvailable[pad])
+            {
+                _padAvailable[pad] = available;
+                Log.Info(LogChannel.Gamepad, available ? $"'{_pads.Name(pad)}' plugged in as controller {pad + 1}" : $"controller {pad + 1} unplugged");
+            }
+            if (available && !any)
+            {
+                any = true;
+                name = _pads.Name(pad);
+            }
+        }
+        if (any != input.GamepadConnected) input.FeedGamepadConnected(any, name);
+        if (!any && !_padDown.AsSpan().Contains(true)) return;
+        var map = RaylibGamepads.Map;
+        for (int i = 0; i < map.Length; i++)
+        {
+            bool down = false;
+            for (int pad = 0; pad < IGamepadSource.MaxPads && !down; pad++)
+                down = _padAvailable[pad] && _pads.IsDown(pad, map[i].Raylib);
+            if (down == _padDown[i]) continue;
+            _padDown[i] = down;
+            if (down) input.FeedGamepadPress(map[i].Button);
+            else input.FeedGamepadRelease(map[i].Button);
+        }
+        foreach (var (axis, rl) in RaylibGamepads.Axes)
+        {
+            float value = 0f;
+            for (int pad = 0; pad < IGamepadSource.MaxPads; pad++)
+            {
+                if (!_padAvailable[pad]) continue;
+                float v = _pads.Axis(pad, rl);
+                if (MathF.Abs(v) > MathF.Abs(value) || value == 0f) value = v;
+            }
+            input.FeedGamepadAxis(axis, value);
         }
     }
 

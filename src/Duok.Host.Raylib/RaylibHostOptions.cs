@@ -63,4 +63,7 @@ public sealed class RaylibHostOptions
 
     /// <summary>Draw every frame whole, changed or not (for measuring; normally unchanged frames are not drawn).</summary>
     public bool AlwaysRedraw { get; set; }
+
+    /// <summary>Where the controllers are read each frame: raylib's own when null, or a script (<see cref="PadScript"/>).</summary>
+    public IGamepadSource? Gamepads { get; set; }
 }

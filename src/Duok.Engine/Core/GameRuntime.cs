@@ -28,6 +28,7 @@ namespace Duok.Engine.Core;
 public sealed class GameRuntime
 {
     private readonly List<Component> _components = new();
+    private float _textScale = 1f;
     private readonly List<Component> _updates = new();
     private readonly List<Component> _lateUpdates = new();
     private readonly List<Component> _startQueue = new();
@@ -100,6 +101,25 @@ public sealed class GameRuntime
 
     /// <summary>Audio output (silent when there is no device).</summary>
     public AudioSystem Audio { get; }
+
+    /// <summary>The language every label shows its text in (English until the game chooses another).</summary>
+    public Localization.Localizer Strings { get; } = new();
+
+    /// <summary>
+    /// How much larger than designed every label draws its text (1 as designed; a player's "larger text" sets about 1.25).
+    /// A label that has no room for the larger size shrinks back as far as it must.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    /// <summary>
+    /// The player asked for less motion: no shakes or flashes, calmer effects, still decorations. Effects read it when they
+    /// start (and decorations each frame), and keep their meaning through a still cue instead.
+    /// </summary>
+    public bool ReduceMotion { get; set; }
 
     /// <summary>The main orthographic camera (first active camera tagged "MainCamera", else the first active one), or null.</summary>
     public Camera? Camera => Camera.FindMain(this);

@@ -21,6 +21,9 @@ public sealed class HeadlessPlatform : IPlatform
     /// <inheritdoc/>
     public ITextMeasurer Text { get; set; } = ApproximateTextMeasurer.Instance;
 
+    /// <summary>The system's languages a test pretends (none by default, so a headless game starts in English on any machine).</summary>
+    public IReadOnlyList<string> UserLanguages { get; set; } = [];
+
     /// <inheritdoc/>
     public IAudioDevice Audio { get; }
 

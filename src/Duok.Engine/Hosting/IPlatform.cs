@@ -36,4 +36,7 @@ public interface IPlatform
 
     /// <summary>The diagnostic log.</summary>
     ILog Log { get; }
+
+    /// <summary>The languages the user's system asks for, most wanted first, as BCP 47 or POSIX tags ("de-AT", "pt_BR.UTF-8"); empty when unknown.</summary>
+    IReadOnlyList<string> UserLanguages => [];
 }

@@ -25,6 +25,9 @@ public sealed class LogChannel
     /// <summary>The desktop window and its renderer.</summary>
     public static LogChannel Window { get; } = new("window");
 
+    /// <summary>Game controllers: plugged in, unplugged, a scripted one.</summary>
+    public static LogChannel Gamepad { get; } = new("gamepad");
+
     /// <summary>The line as the log writes it: "name: message" (the message alone on <see cref="General"/>).</summary>
     public string Label(string message) => Name.Length == 0 ? message ?? "" : Name + ": " + message;
 

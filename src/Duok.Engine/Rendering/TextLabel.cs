@@ -1,15 +1,26 @@
 using System.Numerics;
 using Duok.Engine.Core;
+using Duok.Engine.Localization;
 
 namespace Duok.Engine.Rendering;
 
-/// <summary>Text drawn in the world at its object's position: size in world units, aligned about the position.</summary>
+/// <summary>
+/// Text drawn in the world at its object's position: size in world units, aligned about the position. The text is English
+/// and is drawn in the runtime's language.
+/// </summary>
 public sealed class TextLabel : Renderer, ITintable
 {
     private readonly TextLayout _layout = new();
+    private readonly ShownText _shown = new();
 
-    /// <summary>The text; '\n' starts a new line.</summary>
+    /// <summary>The English text; '\n' starts a new line.</summary>
     public string Text { get; set; } = string.Empty;
+
+    /// <summary>The text as last drawn, in the runtime's language.</summary>
+    public string ShownText => _shown.Text;
+
+    /// <summary>True when the last drawn text came from the language's table.</summary>
+    public bool ShownTranslated => _shown.Translated;
 
     /// <summary>The font ("regular" by default).</summary>
     public Font Font { get; set; } = Font.Regular;
@@ -41,7 +52,8 @@ public sealed class TextLabel : Renderer, ITintable
         float size = FontSize * view.PixelsPerUnit * MathF.Abs(scale.Y);
         if (!(size >= 0.5f) || !float.IsFinite(size)) return;
         float wrap = WrapWidth > 0f ? WrapWidth * view.PixelsPerUnit * MathF.Abs(scale.X) : 0f;
-        _layout.Update(Text, Font, size, wrap, context.Text);
+        string text = _shown.Resolve(context.Runtime?.Strings, Text, null, null, localize: true);
+        _layout.Update(text, Font, size, wrap, context.Text);
         var origin = view.WorldToScreen(Transform.Position);
         float rotation = view.WorldToScreenRotation(Transform.Rotation);
         // A zero-size box at the anchor: alignment then places the block left/right/above/below the position.

@@ -22,6 +22,9 @@ public sealed class TextLayout
     /// <summary>Width of the widest line in px.</summary>
     public float Width { get; private set; }
 
+    /// <summary>True when a word wider than the wrap width had to be cut between two lines.</summary>
+    public bool CutWord { get; private set; }
+
     /// <summary>Lays the text out at sizePx; wrapWidth &lt;= 0 or infinite means no wrapping. Reuses the previous result when nothing changed.</summary>
     public void Update(string? text, Font font, float sizePx, float wrapWidth, ITextMeasurer measurer)
     {
@@ -34,6 +37,7 @@ public sealed class TextLayout
         _lines.Clear();
         LineHeight = sizePx > 0f ? measurer.Measure(font, "Ag", sizePx).Y : 0f;
         Width = 0f;
+        CutWord = false;
         if (!(sizePx > 0f)) return;
 
         int start = 0;
@@ -84,6 +88,7 @@ public sealed class TextLayout
         string rest = word;
         while (rest.Length > 1 && m.Measure(font, rest, size).X > maxWidth)
         {
+            CutWord = true;
             int fit = 1;
             while (fit < rest.Length && m.Measure(font, rest[..(fit + 1)], size).X <= maxWidth) fit++;
             Add(rest[..fit], m.Measure(font, rest[..fit], size).X);

@@ -47,7 +47,7 @@ public sealed class FocusNavigator
 
     /// <summary>
     /// The navigation keys: Tab and Shift+Tab, the arrows (repeating while held, as <see cref="KeyRepeat.Arrows"/>),
-    /// Enter and Space. A game may bind more (a gamepad) or others.
+    /// Enter and Space, and Escape for back. A game may bind more (a gamepad) or others.
     /// </summary>
     public ActionMap<NavigationAction> Actions { get; } = new ActionMap<NavigationAction>()
         .Bind(NavigationAction.Next, Key.Tab)
@@ -57,7 +57,14 @@ public sealed class FocusNavigator
         .Bind(NavigationAction.Left, Key.Left).Repeat(NavigationAction.Left, KeyRepeat.Arrows)
         .Bind(NavigationAction.Right, Key.Right).Repeat(NavigationAction.Right, KeyRepeat.Arrows)
         .Bind(NavigationAction.Activate, Key.Enter)
-        .Bind(NavigationAction.Activate, Key.Space);
+        .Bind(NavigationAction.Activate, Key.Space)
+        .Bind(NavigationAction.Back, Key.Escape);
+
+    /// <summary>True on the frame the back action went down (Escape, or what else the game bound to it).</summary>
+    public bool BackPressed => Actions.WasPressed(NavigationAction.Back);
+
+    /// <summary>True while the back action is held.</summary>
+    public bool BackHeld => Actions.IsDown(NavigationAction.Back);
 
     /// <summary>The navigator of a runtime, created and hooked into its frame on first use.</summary>
     public static FocusNavigator For(GameRuntime runtime)

@@ -17,4 +17,6 @@ public enum NavigationAction
     Right,
     /// <summary>Presses the focused button (Enter, Space).</summary>
     Activate,
+    /// <summary>Goes back: closes a window, pauses a level, asks whether to quit (Escape). The navigator only reads it; screens act on it.</summary>
+    Back,
 }

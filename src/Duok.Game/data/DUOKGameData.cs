@@ -52,6 +52,7 @@ public sealed class DUOKGameData
     private bool _isOpenForTheFirstTime;
     private bool _isStartGameForFirstTime;
     private DUOKRelaxedMode? _relaxed;
+    private DUOKPlayerSettings? _playerSettings;
 
     /// <summary>Creates a data store over the given preferences and loads every persisted value from them.</summary>
     public DUOKGameData(IPreferencesStore store, IDUOKClock? clock = null)
@@ -128,6 +129,9 @@ public sealed class DUOKGameData
 
     /// <summary>The relaxed (untimed) setting and the classic runs played with it, read from the same preferences.</summary>
     public DUOKRelaxedMode Relaxed => _relaxed ??= new DUOKRelaxedMode(_store);
+
+    /// <summary>The player's language, motion and text-size settings, read from the same preferences.</summary>
+    public DUOKPlayerSettings PlayerSettings => _playerSettings ??= new DUOKPlayerSettings(_store);
 
     /// <summary>True while the current mode is played relaxed: the setting is on and the mode is Easy, Normal or Hard.</summary>
     public bool IsRelaxedPlay => DUOKRelaxedMode.Covers(_modeGamePlay) && Relaxed.IsOn;

@@ -67,4 +67,7 @@ public static class DUOKLogChannel
 
     /// <summary>The engine's demo scene.</summary>
     public static LogChannel Demo { get; } = new("demo");
+
+    /// <summary>The player's settings of language, motion and text size.</summary>
+    public static LogChannel Settings { get; } = new("settings");
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Duok.Engine.Localization;
 
 namespace VANTIR.DUOK;
 
@@ -67,15 +68,33 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
         get { lock (_problemGate) { return _saveProblem; } }
     }
 
+    /// <inheritdoc />
+    public override (string Template, string Subject)? SaveProblemParts
+    {
+        get { lock (_problemGate) { return _saveProblem is null ? null : _problemParts; } }
+    }
+
     private readonly object _problemGate = new();
+    private (string Template, string Subject) _problemParts;
+
+    /// <summary>The problem when the folder cannot be created; {0} is the folder.</summary>
+    public const string PROBLEM_FOLDER_NOT_CREATED = "Progress cannot be saved: the folder {0} cannot be created.";
+    /// <summary>The problem when the folder cannot be written to; {0} is the folder.</summary>
+    public const string PROBLEM_FOLDER_NOT_WRITABLE = "Progress cannot be saved: the folder {0} cannot be written to.";
+    /// <summary>The problem when a damaged file cannot be moved aside; {0} is the file.</summary>
+    public const string PROBLEM_FILE_STUCK = "Progress cannot be saved: the file {0} is damaged and cannot be moved aside.";
+    /// <summary>The problem when the file cannot be replaced; {0} is the file.</summary>
+    public const string PROBLEM_FILE_NOT_REPLACED = "Progress cannot be saved: the file {0} cannot be replaced.";
 
     // The one place a save problem is set: the player is told in the window (the banner reads SaveProblem) and on stderr,
     // because the log file lives in the very folder that fails.
-    private void SetProblem(string plain, string reason)
+    private void SetProblem(string template, string subject, string reason)
     {
+        string plain = Localizer.FormatSource(template, [subject]);
         lock (_problemGate)
         {
             _saveProblem = plain;
+            _problemParts = (template, subject);
             if (_reportedProblem == plain)
             {
                 return;
@@ -117,7 +136,7 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            SetProblem($"Progress cannot be saved: the folder {folder} cannot be created.", ex.Message);
+            SetProblem(PROBLEM_FOLDER_NOT_CREATED, folder, ex.Message);
             return;
         }
         string probe = Path.Combine(folder, ".duok-write-test-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
@@ -130,12 +149,12 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            SetProblem($"Progress cannot be saved: the folder {folder} cannot be written to.", ex.Message);
+            SetProblem(PROBLEM_FOLDER_NOT_WRITABLE, folder, ex.Message);
             return;
         }
         if (!_writable)
         {
-            SetProblem($"Progress cannot be saved: the file {FilePath} is damaged and cannot be moved aside.", "left as it is");
+            SetProblem(PROBLEM_FILE_STUCK, FilePath, "left as it is");
         }
     }
 
@@ -226,12 +245,11 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
             {
                 // Our own half-way copy: the real file (or whatever stands in its way) is left untouched.
                 TryDelete(tmp);
-                SetProblem($"Progress cannot be saved: the file {FilePath} cannot be replaced.", ex.Message);
+                SetProblem(PROBLEM_FILE_NOT_REPLACED, FilePath, ex.Message);
             }
             else
             {
-                string what = Directory.Exists(FolderPath) ? "cannot be written to" : "cannot be created";
-                SetProblem($"Progress cannot be saved: the folder {FolderPath} {what}.", ex.Message);
+                SetProblem(Directory.Exists(FolderPath) ? PROBLEM_FOLDER_NOT_WRITABLE : PROBLEM_FOLDER_NOT_CREATED, FolderPath, ex.Message);
             }
             if (!_reportedWriteFailure)
             {

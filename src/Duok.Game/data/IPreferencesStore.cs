@@ -30,4 +30,10 @@ public interface IPreferencesStore
 
     /// <summary>Why progress cannot be saved right now, in plain words naming the folder or file; null while saving works.</summary>
     string? SaveProblem { get; }
+
+    /// <summary>
+    /// <see cref="SaveProblem"/> as its English template ({0} stands for the folder or file) and that folder or file, so the
+    /// window can say it in the player's language; null while saving works (or when the store says it in no other way).
+    /// </summary>
+    (string Template, string Subject)? SaveProblemParts => null;
 }

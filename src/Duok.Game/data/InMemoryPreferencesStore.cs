@@ -20,6 +20,9 @@ public class InMemoryPreferencesStore : IPreferencesStore
     /// <summary>Always null: memory never refuses a write.</summary>
     public virtual string? SaveProblem => null;
 
+    /// <inheritdoc />
+    public virtual (string Template, string Subject)? SaveProblemParts => null;
+
     /// <summary>Number of keys held.</summary>
     public int Count
     {

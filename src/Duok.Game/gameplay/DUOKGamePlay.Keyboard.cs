@@ -27,9 +27,16 @@ namespace VANTIR.DUOK
         private const float POINTER_MOVE_PX = 2f;
 
         /// <summary>The level's own keys; a game may bind others (a gamepad).</summary>
-        public ActionMap<DUOKBoardAction> BoardActions { get; } = new ActionMap<DUOKBoardAction>()
-            .Bind(DUOKBoardAction.Back, Key.Escape)
-            .Bind(DUOKBoardAction.Pause, Key.P);
+        public ActionMap<DUOKBoardAction> BoardActions { get; } = BoardKeys();
+
+        private static ActionMap<DUOKBoardAction> BoardKeys()
+        {
+            var map = new ActionMap<DUOKBoardAction>()
+                .Bind(DUOKBoardAction.Back, Key.Escape)
+                .Bind(DUOKBoardAction.Pause, Key.P);
+            DUOKGamepadMap.Apply(map);
+            return map;
+        }
 
         [Designer] private DUOKBoardCursor? _boardCursor;
 
@@ -55,6 +62,7 @@ namespace VANTIR.DUOK
         private void StartKeyboard()
         {
             FocusNavigator nav = FocusNavigator.For(Runtime);
+            DUOKGamepadMap.Apply(nav);
             nav.AddKeyHandler(this);
             var repeat = new KeyRepeat(ARROW_REPEAT_DELAY, ARROW_REPEAT_STEP);
             foreach (NavigationAction arrow in (ReadOnlySpan<NavigationAction>)[NavigationAction.Up, NavigationAction.Down, NavigationAction.Left, NavigationAction.Right])

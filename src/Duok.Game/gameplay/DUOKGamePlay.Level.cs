@@ -59,6 +59,9 @@ namespace VANTIR.DUOK
         /// <summary>The level-complete check: false while tiles remain; on an empty board records the win, flushes it, and starts the congratulations (or the win scene).</summary>
         public bool LoadNewLevel() => _session?.CheckWin() ?? false;
 
+        /// <summary>The congratulations' message; {0} is the level won.</summary>
+        public const string LEVEL_COMPLETED = "You have completed \n level {0} !";
+
         /// <summary>Loads the win scene (the mode's last level was won).</summary>
         public void WinGame() => LoadSceneNamed(DUOKLevelLoader.WINGAME, "WinGame");
 
@@ -68,7 +71,7 @@ namespace VANTIR.DUOK
             _isCongrats = true;
             _timeBar?.OnDestroyTimeText();
             yield return new WaitSeconds(DUOKDefine.TIME.ANIMATION);
-            SetText(_txtCongrats, "You have completed \n level " + _currenLevel.ToString(CultureInfo.InvariantCulture) + " !");
+            _txtCongrats?.SetFormat(LEVEL_COMPLETED, _currenLevel);
             if (!_isGameplayTutorials)
                 _congratsPupup?.SetScoreBreakdown(LevelMatchPoints, LevelTimeBonus, LevelMatchPoints + LevelTimeBonus);
             // A back press during the wait asked for the leave-level popup: closing it brings the congratulations.

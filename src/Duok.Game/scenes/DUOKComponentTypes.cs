@@ -47,6 +47,8 @@ public static class DUOKComponentTypes
         registry.Register<DUOKScaleButton>();
         registry.Register<DUOKScrollSnapRect>();
         registry.Register<DUOKSettingToggle>();
+        registry.Register<DUOKLanguageRow>();
+        registry.Register<DUOKLanguagePopup>();
         registry.Register<DUOKStatisticsScreen>();
         registry.Register<DUOKTimeBar>();
         registry.Register<DUOKTutorialManager>();

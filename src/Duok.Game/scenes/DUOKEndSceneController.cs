@@ -45,11 +45,11 @@ namespace VANTIR.DUOK
             _textHightScore?.SetActive(!_isChallengeMode);
             if (_textHightScore is { Transform.ChildCount: > 0 } caption
                 && caption.Transform.GetChild(0).SceneObject.GetComponent<Label>() is { } score)
-                score.Text = data.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                score.SetFormat("{0}", data.CurrentScore);
         }
 
         /// <summary>True on the frame the back key (Escape) went down.</summary>
-        protected bool BackPressed => Runtime.Input.IsKeyPressed(Key.Escape) && !DUOKGameServiceScreens.HasBackKey(Runtime);
+        protected bool BackPressed => FocusNavigator.For(Runtime).BackPressed && !DUOKGameServiceScreens.HasBackKey(Runtime);
 
         /// <summary>Home: back to the menu with every classic difficulty started over.</summary>
         public void OnHomePress()

@@ -110,9 +110,13 @@ public static class DUOKGameBoot
 
         GameRuntime.Current ??= runtime;
         DUOKComponentTypes.Register(runtime.ComponentTypes);
+        // The navigator reads the back key and the controller from the first frame on.
+        DUOKGamepadMap.Apply(Duok.Engine.UI.FocusNavigator.For(runtime));
         DUOKLevelLoader.InstallLoadingScene(runtime);
         // A bad value of the service-screen option is refused here, before anything opens.
         DUOKOnlineServices.ScreenArgument(args);
+        if (!DUOKPlayerSettings.TryReadOptions(args ?? [], out _, out string? settingsError))
+            throw new ArgumentException(settingsError, nameof(args));
         DUOKLevelLoader.StartOptions = options;
         DUOKLevelLoader.StartArgs = args ?? [];
         runtime.Scenes.LoadSceneImmediate(DUOKLevelLoader.LOADING);

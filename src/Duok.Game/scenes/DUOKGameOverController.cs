@@ -35,7 +35,7 @@ namespace VANTIR.DUOK
             if (_textCondolence != null)
             {
                 _textCondolence.SceneObject.SetActive(_isChallengeMode);
-                _textCondolence.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, CONDOLENCE, data.CurrentLevel);
+                _textCondolence.SetFormat(CONDOLENCE, data.CurrentLevel);
             }
             DUOKAnalyticsManager.Instance.LogEventOpenScene(SCENE_NAME.SCENE_OVERGAME);
         }

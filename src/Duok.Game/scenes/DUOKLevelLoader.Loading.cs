@@ -68,6 +68,9 @@ public partial class DUOKLevelLoader
         Encrypt.Initialize(DataKey, "");
         DUOKGameData data = DUOKGameData.Instance;
         data.StartTimer();
+        // The loading screen's words show only once the bundles are in, so they too are in the player's language.
+        data.PlayerSettings.UseRunOptions(StartArgs);
+        data.PlayerSettings.Apply(Runtime);
         DUOKSaveProblemBanner.Attach(Runtime);
         Runtime.QuitRequested += data.Flush;
         DUOKAnalyticsManager.Instance.Initialize();
@@ -160,13 +163,14 @@ public partial class DUOKLevelLoader
     // services' own start also answers their developer option.
     private void ObtainWebService() => DUOKOnlineServices.Start(Runtime, StartArgs);
 
-    /// <summary>The error panel takes Escape and Enter as its close button.</summary>
+    /// <summary>The error panel takes the back key (Escape, a controller's B), Enter and A as its close button.</summary>
     protected override void Update()
     {
         if (StartFailure == null)
             return;
         InputState input = Runtime.Input;
-        if (input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.Enter))
+        FocusNavigator nav = FocusNavigator.For(Runtime);
+        if (nav.BackPressed || input.IsKeyPressed(Key.Enter) || nav.Actions.WasPressed(NavigationAction.Activate))
             Runtime.Quit();
     }
 
@@ -221,21 +225,24 @@ public partial class DUOKLevelLoader
         _progressGroup?.SetActive(false);
         _words?.SetActive(false);
         if (_errorText != null)
-            _errorText.Text = FailureText(e);
+        {
+            _errorText.SetFormat(FAILURE_TEXT, FailureArguments(e));
+            // Without the game's typeface (its bundle is the one that failed) only English has every letter it needs.
+            _errorText.Localize = Runtime.Assets.GetFont("regular").TrueTypeData != null;
+        }
         _errorPanel?.SetActive(true);
         _errorQuit?.OnClick.AddListener(Runtime.Quit);
     }
 
     /// <summary>The player's words for a start-up error: which file, what is wrong with it, and what to do (the folder on a line of its own, so a long path wraps less).</summary>
-    public static string FailureText(DUOKBundleLoadException e)
-    {
-        string file = Path.GetFileName(e.FilePath);
-        string folder = Path.GetDirectoryName(e.FilePath) ?? "";
-        return string.Format(CultureInfo.InvariantCulture,
-            "The game cannot use its file {0}: {1}.\nThe file belongs in the folder\n{2}\n\n" +
-            "Reinstall the game to put it back. If you built the game yourself, build it again.",
-            file, e.ShortProblem, folder);
-    }
+    public static string FailureText(DUOKBundleLoadException e) => Duok.Engine.Localization.Localizer.FormatSource(FAILURE_TEXT, FailureArguments(e));
+
+    /// <summary>The start-up error's words; {0} is the file, {1} what is wrong with it (the check's own words), {2} its folder.</summary>
+    public const string FAILURE_TEXT = "The game cannot use its file {0}: {1}.\nThe file belongs in the folder\n{2}\n\n" +
+        "Reinstall the game to put it back. If you built the game yourself, build it again.";
+
+    private static object?[] FailureArguments(DUOKBundleLoadException e) =>
+        [Path.GetFileName(e.FilePath), e.ShortProblem, Path.GetDirectoryName(e.FilePath) ?? ""];
 
     // Every sound the scenes ask for, registered once under its name; the menu starts the music.
     private void RegisterSounds()

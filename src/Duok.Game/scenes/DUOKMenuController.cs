@@ -155,8 +155,9 @@ namespace VANTIR.DUOK
         {
             FocusNavigator nav = FocusNavigator.For(Runtime);
             float dy = 0f;
-            if (!nav.KeyHandledThisFrame && input.IsKeyPressed(Key.Down)) dy = LineStep;
-            if (!nav.KeyHandledThisFrame && input.IsKeyPressed(Key.Up)) dy = -LineStep;
+            // The arrows, the D-pad and the stick (as the navigator's actions, so a held one repeats).
+            if (!nav.KeyHandledThisFrame && nav.Actions.WasPressed(NavigationAction.Down)) dy = LineStep * nav.Actions.Presses(NavigationAction.Down);
+            if (!nav.KeyHandledThisFrame && nav.Actions.WasPressed(NavigationAction.Up)) dy = -LineStep * nav.Actions.Presses(NavigationAction.Up);
             if (input.IsKeyPressed(Key.PageDown)) dy = PageStep;
             if (input.IsKeyPressed(Key.PageUp)) dy = -PageStep;
             if (input.IsKeyPressed(Key.Home)) dy = -1e6f;

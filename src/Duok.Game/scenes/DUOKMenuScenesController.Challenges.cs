@@ -22,6 +22,8 @@ namespace VANTIR.DUOK
 
         /// <summary>The note under the grid, which says what opens a locked level when one is clicked.</summary>
         public Label? _challengeNote;
+        /// <summary>The language choice, opened from the drop-down's language row.</summary>
+        public DUOKLanguagePopup? _languagePopup;
 
         /// <summary>Seconds the note says what opens a clicked locked level before it reads as before.</summary>
         public const float LOCKED_NOTE_SECONDS = 3f;
@@ -151,7 +153,7 @@ namespace VANTIR.DUOK
             if (_challengeNote == null)
                 return;
             _challengeNoteText ??= _challengeNote.Text;
-            _challengeNote.Text = string.Format(CultureInfo.InvariantCulture, LOCKED_NOTE, level, level - 1);
+            _challengeNote.SetFormat(LOCKED_NOTE, level, level - 1);
             if (_noteRoutine != null)
                 StopRoutine(_noteRoutine);
             _noteRoutine = StartRoutine(RestoreNote());

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Duok.Engine.Audio;
 using Duok.Engine.Core;
+using Duok.Engine.Localization;
 using Duok.Engine.Hosting;
 using Duok.Engine.Input;
 using Duok.Engine.Rendering;
@@ -126,9 +127,9 @@ namespace VANTIR.DUOK
         /// </summary>
         protected override void Update()
         {
-            InputState input = Runtime.Input;
+            FocusNavigator nav = FocusNavigator.For(Runtime);
             WatchLockedLevels();
-            if (input.IsKeyPressed(Key.Escape))
+            if (nav.BackPressed)
             {
                 _escapeHoldsExit = false;
                 // The service's screens lie over the whole menu and close themselves.
@@ -140,7 +141,7 @@ namespace VANTIR.DUOK
                     OnExitGame();
                 }
             }
-            else if (input.IsKeyDown(Key.Escape))
+            else if (nav.BackHeld)
             {
                 if (_escapeHoldsExit)
                     ExitGame(click: false);
@@ -153,6 +154,13 @@ namespace VANTIR.DUOK
 
         private bool CloseTopmostDialog()
         {
+            // Opened from the drop-down, over everything else.
+            if (_languagePopup is { IsOpen: true } language)
+            {
+                if (!language.IsTransforming)
+                    language.OnClose();
+                return true;
+            }
             if (_startGamePupup is { IsOpen: true })
             {
                 CancelStartGame();
@@ -286,8 +294,8 @@ namespace VANTIR.DUOK
             }
             _isGamePause = true;
             if (_txtStartGame != null)
-                _txtStartGame.Text = string.Format(CultureInfo.InvariantCulture,
-                    "{0}: you reached level {1}.\nGo on from there, or start over at level 1?", mode, data.CurrentLevel);
+                _txtStartGame.SetFormat("{0}: you reached level {1}.\nGo on from there, or start over at level 1?",
+                    new LocalizedText(mode.ToString()), data.CurrentLevel);
             // The question takes the list's place: two panels and their ribbons would stack.
             _classicPupup?.Close();
             _startGamePupup?.Show();

@@ -66,7 +66,7 @@ namespace VANTIR.DUOK
             _isModeChallenge = data.ModeGamePlay == DUOKGameMode.Challenge;
             if (_txtCongrats != null)
             {
-                _txtCongrats.Text = "You have completed \n level " + data.CurrentLevel.ToString(CultureInfo.InvariantCulture) + " !";
+                _txtCongrats.SetFormat(DUOKGamePlay.LEVEL_COMPLETED, data.CurrentLevel);
                 // Challenge levels leave room above the text for the stars. A UI label's place in its panel is its
                 // anchored position; a world text's is its local position.
                 // A panel that closes the stars' band keeps the message under it and loses the band instead.
@@ -206,12 +206,9 @@ namespace VANTIR.DUOK
         /// <summary>Shows the level's score: the match points, the time bonus and their total.</summary>
         public void SetScoreBreakdown(int matchPoints, int timeBonus, int total)
         {
-            if (_txtMatchPoints != null)
-                _txtMatchPoints.Text = matchPoints.ToString(CultureInfo.InvariantCulture);
-            if (_txtTimeBonus != null)
-                _txtTimeBonus.Text = "+" + timeBonus.ToString(CultureInfo.InvariantCulture);
-            if (_txtTotal != null)
-                _txtTotal.Text = total.ToString(CultureInfo.InvariantCulture);
+            _txtMatchPoints?.SetFormat("{0}", matchPoints);
+            _txtTimeBonus?.SetFormat("+{0}", timeBonus);
+            _txtTotal?.SetFormat("{0}", total);
         }
 
         /// <summary>Shows (and plays) or hides every firework effect.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duok.Engine;
 using Duok.Engine.Core;
+using Duok.Engine.Localization;
 using Duok.Engine.Rendering;
 using Duok.Engine.UI;
 
@@ -22,7 +23,8 @@ namespace VANTIR.DUOK
         /// <summary>Strip height in reference pixels.</summary>
         public const float Height = 96f;
 
-        private const string Advice = " You can keep playing, but what you do now is lost when the game closes.";
+        // The problem ({0}, itself a template naming the folder or file) and what it means for the player.
+        private const string WithAdvice = "{0} You can keep playing, but what you do now is lost when the game closes.";
 
         /// <summary>What the strip says when no browser took a link; {0} is the link.</summary>
         public const string NO_BROWSER = "No web browser could be opened. To go there, type this link into one: {0}";
@@ -33,6 +35,8 @@ namespace VANTIR.DUOK
         private string? _shownProblem;
         private string? _dismissed;
         private string? _notice;
+        private string _noticeTemplate = "{0}";
+        private object?[] _noticeArgs = [];
         private readonly List<(Task<bool> Opened, string Link)> _links = new();
 
         /// <summary>The problem the strip shows now, or null while it is hidden.</summary>
@@ -67,10 +71,15 @@ namespace VANTIR.DUOK
         }
 
         /// <summary>Shows <paramref name="text"/> on the strip (under a save problem, which comes first) until it is dismissed.</summary>
-        public void ShowNotice(string text)
+        public void ShowNotice(string text) => ShowNotice("{0}", text);
+
+        /// <summary>Shows an English template filled with <paramref name="args"/> (in the player's language) as a notice.</summary>
+        public void ShowNotice(string template, params object?[] args)
         {
-            _notice = text;
-            Refresh(DUOKGameData.Instance.Preferences.SaveProblem);
+            _noticeTemplate = template;
+            _noticeArgs = args;
+            _notice = Localizer.FormatSource(template, args);
+            Refresh(DUOKGameData.Instance.Preferences);
         }
 
         /// <summary>Watches a link being opened: when no browser takes it, the strip gives the link to the player.</summary>
@@ -86,18 +95,19 @@ namespace VANTIR.DUOK
                     continue;
                 _links.RemoveAt(i);
                 if (!opened.IsCompletedSuccessfully || !opened.Result)
-                    ShowNotice(string.Format(System.Globalization.CultureInfo.InvariantCulture, NO_BROWSER, link));
+                    ShowNotice(NO_BROWSER, link);
             }
-            Refresh(DUOKGameData.Instance.Preferences.SaveProblem);
+            Refresh(DUOKGameData.Instance.Preferences);
         }
 
         // The strip's text: the save problem with its advice, else the notice. A dismissed problem stays away until saving
         // has worked again; a dismissed notice is gone.
-        private void Refresh(string? problem)
+        private void Refresh(IPreferencesStore store)
         {
             if (_strip == null)
                 return;
-            string? text = problem != null ? problem + Advice : _notice;
+            string? problem = store.SaveProblem;
+            string? text = problem != null ? Localizer.FormatSource(WithAdvice, [problem]) : _notice;
             if (problem == null && _dismissed != null && _dismissed != _notice)
                 _dismissed = null;
             if (text == null)
@@ -109,7 +119,14 @@ namespace VANTIR.DUOK
             if (text == _dismissed)
                 return;
             if (text != _shown && _text != null)
-                _text.Text = text;
+            {
+                if (problem == null)
+                    _text.SetFormat(_noticeTemplate, _noticeArgs);
+                else if (store.SaveProblemParts is { } parts)
+                    _text.SetFormat(WithAdvice, new LocalizedFormat(parts.Template, parts.Subject));
+                else
+                    _text.SetFormat(WithAdvice, problem);
+            }
             _shown = text;
             _shownProblem = problem;
             if (!_strip.ActiveSelf)
@@ -163,7 +180,7 @@ namespace VANTIR.DUOK
 
             _strip = strip;
             strip.SetActive(false);
-            Refresh(DUOKGameData.Instance.Preferences.SaveProblem);
+            Refresh(DUOKGameData.Instance.Preferences);
         }
     }
 }

@@ -17,6 +17,10 @@ namespace VANTIR.DUOK
             Relaxed = 0,
             /// <summary>"Share anonymous play statistics" (analytics).</summary>
             ShareStatistics = 1,
+            /// <summary>"Reduce motion": no shakes or flashes, calmer and still effects.</summary>
+            ReduceMotion = 2,
+            /// <summary>"Larger text": every label about a quarter larger.</summary>
+            LargerText = 3,
         }
 
         /// <summary>Which setting this pair runs.</summary>
@@ -29,13 +33,22 @@ namespace VANTIR.DUOK
         /// <summary>The setting's stored value.</summary>
         public bool Value
         {
-            get => Setting == SettingKind.Relaxed ? DUOKGameData.Instance.Relaxed.IsOn : DUOKAnalyticsManager.Instance.ShareStatistics;
+            get => Setting switch
+            {
+                SettingKind.Relaxed => DUOKGameData.Instance.Relaxed.IsOn,
+                SettingKind.ReduceMotion => DUOKGameData.Instance.PlayerSettings.ReduceMotion,
+                SettingKind.LargerText => DUOKGameData.Instance.PlayerSettings.LargerText,
+                _ => DUOKAnalyticsManager.Instance.ShareStatistics,
+            };
             private set
             {
-                if (Setting == SettingKind.Relaxed)
-                    DUOKGameData.Instance.Relaxed.IsOn = value;
-                else
-                    DUOKAnalyticsManager.Instance.ShareStatistics = value;
+                switch (Setting)
+                {
+                    case SettingKind.Relaxed: DUOKGameData.Instance.Relaxed.IsOn = value; break;
+                    case SettingKind.ReduceMotion: DUOKGameData.Instance.PlayerSettings.ReduceMotion = value; break;
+                    case SettingKind.LargerText: DUOKGameData.Instance.PlayerSettings.LargerText = value; break;
+                    default: DUOKAnalyticsManager.Instance.ShareStatistics = value; break;
+                }
             }
         }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Duok.Engine.Core;
+using Duok.Engine.Localization;
 using Duok.Engine.UI;
 
 namespace VANTIR.DUOK
@@ -63,14 +64,14 @@ namespace VANTIR.DUOK
             {
                 DUOKTrackStatistics t = Rows[r] is { } track ? statistics[track] : statistics.Total();
                 bool started = t.Started > 0;
-                Set(r, 0, Count(t.Started));
-                Set(r, 1, Count(t.Won));
-                Set(r, 2, Count(t.Lost));
-                Set(r, 3, started ? Percent(t.WinRate) : None);
+                Set(r, 0, t.Started);
+                Set(r, 1, t.Won);
+                Set(r, 2, t.Lost);
+                Set(r, 3, started ? new Percent(WholePercent(t.WinRate)) : None);
                 Set(r, 4, t.Won > 0 ? Duration(t.BestSeconds) : None);
                 Set(r, 5, t.Won > 0 ? Duration(t.AverageSeconds) : None);
                 Set(r, 6, t.PlayedSeconds > 0 ? Duration(t.PlayedSeconds) : None);
-                Set(r, 7, Count(t.LongestStreak));
+                Set(r, 7, t.LongestStreak);
             }
         }
 
@@ -81,8 +82,9 @@ namespace VANTIR.DUOK
         public static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
 
         /// <summary>A share of 0 to 1 as a whole percentage ("67%").</summary>
-        public static string Percent(double share) =>
-            ((int)Math.Round(Math.Clamp(share, 0, 1) * 100, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture) + "%";
+        public static string Percent(double share) => new Percent(WholePercent(share)).ToString();
+
+        private static int WholePercent(double share) => (int)Math.Round(Math.Clamp(share, 0, 1) * 100, MidpointRounding.AwayFromZero);
 
         /// <summary>Seconds as "m:ss", or "h:mm:ss" from an hour on (whole seconds, rounded down).</summary>
         public static string Duration(double seconds)
@@ -94,11 +96,16 @@ namespace VANTIR.DUOK
                 : string.Create(CultureInfo.InvariantCulture, $"{m}:{sec:00}");
         }
 
-        private void Set(int row, int column, string text)
+        // A count or a share is written as the player's language writes numbers; times and the dash read alike everywhere.
+        private void Set(int row, int column, object value)
         {
             int i = row * Columns + column;
-            if (i < _cells.Count && _cells[i] != null)
+            if (i >= _cells.Count || _cells[i] == null)
+                return;
+            if (value is string text)
                 _cells[i].Text = text;
+            else
+                _cells[i].SetFormat("{0}", value);
         }
     }
 }

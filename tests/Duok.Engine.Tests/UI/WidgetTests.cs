@@ -138,7 +138,17 @@ public class WidgetTests
         Assert.Equal(new[] { "You have completed", "level 7 !" }.Select(s => s.Trim()), lines.Select(s => s!.Trim()));
         Assert.Equal(20f, Frame(host).Commands[0].Size, 3);
 
+        // A word wider than the box: drawn smaller until it fits on its line (26 x 0.55 x 13.5 px < 200 px) ...
         label.Text = "abcdefghijklmnopqrstuvwxyz";
+        host.RunFrame();
+        var fitted = Frame(host).Commands.Single();
+        Assert.Equal("abcdefghijklmnopqrstuvwxyz", fitted.Text);
+        Assert.InRange(fitted.Size, 12f, 200f / (26 * 0.55f));
+        Assert.True(label.DrawnScale < 1f);
+
+        // ... and, where the label may not shrink, cut where it stops fitting.
+        label.Fit = false;
+        host.RunFrame();
         var wrapped = Frame(host).Commands.Select(c => c.Text!).ToArray();
         Assert.True(wrapped.Length > 1);
         Assert.Equal("abcdefghijklmnopqrstuvwxyz", string.Concat(wrapped));

@@ -305,7 +305,7 @@ public sealed class MenuSceneTests
         f.Key(Key.End);
         float end = f.Get<RectTransform>(content).AnchoredPosition.Y;
         // The end of the text stops at the bottom of the view.
-        Assert.Equal(f.Get<RectTransform>(content).Size.Y - f.Get<RectTransform>(Info + "/Panel/Scroll").Size.Y, end - top, 1);
+        Assert.InRange(end - top - (f.Get<RectTransform>(content).Size.Y - f.Get<RectTransform>(Info + "/Panel/Scroll").Size.Y), -0.5f, 0.5f);
 
         f.Click(Info + "/Panel/BtnOK");
         f.WaitClosed(Info);

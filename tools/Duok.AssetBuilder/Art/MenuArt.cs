@@ -63,9 +63,20 @@ public static class MenuArt
     public const string BtnShareOn = "btn_share_on";
     /// <summary>The same, struck out and grey: nothing is shared.</summary>
     public const string BtnShareOff = "btn_share_off";
+    /// <summary>A globe with its meridian and parallels, blue (the language).</summary>
+    public const string BtnLanguage = "btn_language";
+    /// <summary>Three waves with a spark, violet: effects move as designed ("Reduce motion" off).</summary>
+    public const string BtnMotionOn = "btn_motion_on";
+    /// <summary>Three straight, even lines, green: effects kept still ("Reduce motion" on).</summary>
+    public const string BtnMotionOff = "btn_motion_off";
+    /// <summary>A small and a large letter A side by side, slate: text as designed ("Larger text" off).</summary>
+    public const string BtnTextNormal = "btn_text_normal";
+    /// <summary>One large letter A with a plus, green: text a quarter larger ("Larger text" on).</summary>
+    public const string BtnTextLarger = "btn_text_larger";
     /// <summary>The round buttons drawn here.</summary>
     public static readonly IReadOnlyList<string> RoundButtons =
-        [BtnPagePrev, BtnPageNext, BtnFullscreenOn, BtnFullscreenOff, BtnExit, BtnBack, BtnStatistics, BtnTimerOn, BtnTimerOff, BtnShareOn, BtnShareOff];
+        [BtnPagePrev, BtnPageNext, BtnFullscreenOn, BtnFullscreenOff, BtnExit, BtnBack, BtnStatistics, BtnTimerOn, BtnTimerOff, BtnShareOn, BtnShareOff,
+            BtnLanguage, BtnMotionOn, BtnMotionOff, BtnTextNormal, BtnTextLarger];
 
     // ---- Text buttons: 320 x 128 px pills, 9-slice border (56, 52, 56, 60), as btn_plain -------------------------------
     /// <summary>Blue text button.</summary>
@@ -116,6 +127,11 @@ public static class MenuArt
             (BtnTimerOff, Palette.Green, () => StruckOut(Glyphs.Clock())),
             (BtnShareOn, Palette.Teal, SharedBars),
             (BtnShareOff, Palette.Grey, () => StruckOut(SharedBars())),
+            (BtnLanguage, Hex("#2A6FBA"), Globe),
+            (BtnMotionOn, Palette.Purple, Waves),
+            (BtnMotionOff, Palette.Green, StillLines),
+            (BtnTextNormal, Hex("#607D9B"), () => Letters(larger: false)),
+            (BtnTextLarger, Palette.Green, () => Letters(larger: true)),
         };
         foreach (var (name, colour, glyph) in rounds)
             yield return () => Pictures.Make(name, "buttons", b, b, Pictures.Meta(), c => UiArt.RoundButton(c, b, colour, glyph(), false));
@@ -344,6 +360,34 @@ public static class MenuArt
     // Two bars with an arrow leaving them: statistics that go out.
     private static SKPath SharedBars() =>
         Union(RRect(8, 58, 18, 28, 5), RRect(32, 40, 18, 46, 5), RRect(4, 82, 56, 10, 5), Line(58, 66, 82, 28, 11), Poly(66, 18, 92, 12, 88, 40));
+
+    // A ring with one meridian and two parallels: the common sign for "language".
+    private static SKPath Globe() =>
+        Union(Minus(Circle(50, 50, 40), Circle(50, 50, 31)), Minus(Oval(50, 50, 18, 40), Oval(50, 50, 10, 32)), RRect(12, 46, 76, 8, 3),
+            Open("M20 30 Q 50 38 80 30", 7), Open("M20 70 Q 50 62 80 70", 7));
+
+    // Motion as designed: waves, with a spark at the end of the top one.
+    private static SKPath Waves() =>
+        Union(Open("M10 30 Q 25 14 40 30 T 70 30", 8), Open("M10 52 Q 25 36 40 52 T 70 52 T 90 52", 8), Open("M10 74 Q 25 58 40 74 T 70 74", 8),
+            Poly(80, 16, 86, 28, 98, 30, 86, 34, 80, 46, 74, 34, 62, 30, 74, 28));
+
+    // Motion calmed: the same three lines, straight and at rest.
+    private static SKPath StillLines() => Union(Line(14, 30, 86, 30, 9), Line(14, 52, 86, 52, 9), Line(14, 74, 86, 74, 9));
+
+    // Two letters A: a small and a large one as designed; one large A with a plus for larger text.
+    private static SKPath Letters(bool larger)
+    {
+        static SKPath A(float x, float baseline, float h)
+        {
+            float w = h * 0.8f, t = h * 0.2f;
+            var outline = Poly(x, baseline, x + w / 2, baseline - h, x + w, baseline);
+            var legs = Minus(Stroke(outline, t, SKStrokeCap.Round), Poly(x - t, baseline + 0.2f, x + w + t, baseline + 0.2f, x + w + t, baseline + t, x - t, baseline + t));
+            return Union(legs, RRect(x + w * 0.25f, baseline - h * 0.42f, w * 0.5f, t * 0.8f, 2));
+        }
+        return larger
+            ? Union(A(8, 86, 74), RRect(66, 24, 28, 9, 3), RRect(76, 14, 9, 28, 3))
+            : Union(A(10, 84, 38), A(46, 86, 62));
+    }
 
     // The glyph cut along a diagonal with the slash laid in the cut, as the muted sound and music buttons have.
     private static SKPath StruckOut(SKPath glyph) => Union(Minus(glyph, Line(8, 10, 92, 90, 20)), Line(12, 14, 88, 86, 8));

@@ -90,6 +90,7 @@ public static class MenuSceneWriter
                 RatePopup(),
                 MoreGamePopupObject(),
                 StatisticsPopupObject(),
+                LanguagePopupObject(),
                 ExitPopup()),
         };
         return Document(objects);
@@ -169,6 +170,7 @@ public static class MenuSceneWriter
                 ["_spriteStarV"] = ArtNames.Star,
                 ["_btnChallengesLvs"] = levels,
                 ["_challengeNote"] = Ref(ChallengePath("Note")),
+                ["_languagePopup"] = Ref("Canvas/" + LanguagePopup),
             }),
         ]);
     }
@@ -220,55 +222,119 @@ public static class MenuSceneWriter
     // ---- The drop-down ----------------------------------------------------------------------------------------------
 
     // One row per setting, each a whole-row button: its icon and words say what is on now. Another row is one more
-    // entry here (the panel grows with the list); a setting of its own (Setting named) is run by a DUOKSettingToggle.
-    private static readonly (string On, string Off, string OnIcon, string OffIcon, string OnText, string OffText, string? Setting)[] DropRows =
+    // entry here (its column grows); a setting of its own (Setting named) is run by a DUOKSettingToggle. Sound and
+    // display on the left, play and comfort on the right.
+    private static readonly (string On, string Off, string OnIcon, string OffIcon, string OnText, string OffText, string? Setting, int Column)[] DropRows =
     [
-        ("SoundOnButton", "SoundOffButton", ArtNames.BtnSoundOff, ArtNames.BtnSoundOn, "Sound: off", "Sound: on", null),
-        ("MusicOnButton", "MusicOffButton", ArtNames.BtnMusicOff, ArtNames.BtnMusicOn, "Music: off", "Music: on", null),
-        ("FullscreenOnButton", "FullscreenOffButton", MenuArt.BtnFullscreenOn, MenuArt.BtnFullscreenOff, "Fullscreen", "Window", null),
-        ("RelaxedOnButton", "RelaxedOffButton", MenuArt.BtnTimerOn, MenuArt.BtnTimerOff, "Relaxed (no timer): off", "Relaxed (no timer): on", "Relaxed"),
-        ("ShareOnButton", "ShareOffButton", MenuArt.BtnShareOff, MenuArt.BtnShareOn, "Share anonymous play\nstatistics: off", "Share anonymous play\nstatistics: on", "ShareStatistics"),
+        ("SoundOnButton", "SoundOffButton", ArtNames.BtnSoundOff, ArtNames.BtnSoundOn, "Sound: off", "Sound: on", null, 0),
+        ("MusicOnButton", "MusicOffButton", ArtNames.BtnMusicOff, ArtNames.BtnMusicOn, "Music: off", "Music: on", null, 0),
+        ("FullscreenOnButton", "FullscreenOffButton", MenuArt.BtnFullscreenOn, MenuArt.BtnFullscreenOff, "Fullscreen", "Window", null, 0),
+        ("RelaxedOnButton", "RelaxedOffButton", MenuArt.BtnTimerOn, MenuArt.BtnTimerOff, "Relaxed (no timer): off", "Relaxed (no timer): on", "Relaxed", 1),
+        ("ShareOnButton", "ShareOffButton", MenuArt.BtnShareOff, MenuArt.BtnShareOn, "Share anonymous play\nstatistics: off", "Share anonymous play\nstatistics: on", "ShareStatistics", 1),
+        ("ReduceMotionOnButton", "ReduceMotionOffButton", MenuArt.BtnMotionOn, MenuArt.BtnMotionOff, "Reduce motion: off", "Reduce motion: on", "ReduceMotion", 1),
+        ("LargerTextOnButton", "LargerTextOffButton", MenuArt.BtnTextNormal, MenuArt.BtnTextLarger, "Larger text: off", "Larger text: on", "LargerText", 1),
     ];
 
-    private const float RowHeight = 112, DropWidth = 560, DropPad = 28, DropFont = 32;
+    /// <summary>The language row: one button under the sound and display settings that opens the language choice.</summary>
+    public const string LanguageRow = "LanguageButton";
 
-    /// <summary>Height of the drop-down panel: the rows plus a margin above and below.</summary>
-    public static float DropDownHeight => DropRows.Length * RowHeight + 2 * DropPad;
+    private const float RowHeight = 112, DropWidth = 560, DropPad = 28, DropFont = 32, ColumnGap = 12;
+
+    // Rows per column: the settings of DropRows and, on the left, the language row.
+    private static int RowsIn(int column) => DropRows.Count(r => r.Column == column) + (column == 0 ? 1 : 0);
+
+    /// <summary>Height of the drop-down panel: the longer column plus a margin above and below.</summary>
+    public static float DropDownHeight => Math.Max(RowsIn(0), RowsIn(1)) * RowHeight + 2 * DropPad;
+
+    /// <summary>Width of the drop-down panel: two columns of rows side by side.</summary>
+    public static float DropDownWidth => 2 * DropWidth + ColumnGap;
 
     private static string DropRow(string name) => "Canvas/DropDownHolder/DropDown/" + name;
 
     private static JsonObject DropDown()
     {
-        float h = DropDownHeight;
+        float h = DropDownHeight, w = DropDownWidth;
         var rows = new List<JsonObject>();
-        for (int i = 0; i < DropRows.Length; i++)
+        var placed = new int[2];
+        float RowY(int column) => h / 2 - DropPad - RowHeight / 2 - placed[column]++ * RowHeight;
+        float ColumnX(int column) => (column == 0 ? -1 : 1) * (DropWidth + ColumnGap) / 2;
+        foreach (var r in DropRows)
         {
-            var r = DropRows[i];
-            float y = h / 2 - DropPad - RowHeight / 2 - i * RowHeight;
+            float x = ColumnX(r.Column), y = RowY(r.Column);
             // The "on" button shows while the setting is off: its icon and words say so.
-            rows.Add(DropToggle(r.On, r.OnIcon, r.OnText, y));
+            rows.Add(DropToggle(r.On, r.OnIcon, r.OnText, x, y));
             // A setting's own toggle shows its "off" row until it has read the setting.
-            rows.Add(DropToggle(r.Off, r.OffIcon, r.OffText, y, active: r.Setting == null));
+            rows.Add(DropToggle(r.Off, r.OffIcon, r.OffText, x, y, active: r.Setting == null));
         }
+        rows.Add(DropToggle(LanguageRow, MenuArt.BtnLanguage, "Language: English", ColumnX(0), RowY(0),
+            extra: Comp("DUOKLanguageRow", new() { ["_popup"] = Ref("Canvas/" + LanguagePopup) })));
         var components = new List<JsonObject> { Img(ArtNames.PanelDropdown, sliced: true) };
         foreach (var r in DropRows)
             if (r.Setting != null)
                 components.Add(Comp("DUOKSettingToggle", new() { ["Setting"] = r.Setting, ["OnButton"] = Ref(DropRow(r.On)), ["OffButton"] = Ref(DropRow(r.Off)) }));
         // The holder clips the panel as it slides up out of sight under the settings button.
-        return Obj("DropDownHolder", rect: Rect(anchorMin: [1, 1], pivot: [0.5f, 1], size: [DropWidth + 40, h + 40], pos: [-40 - DropWidth / 2, -160]),
+        return Obj("DropDownHolder", rect: Rect(anchorMin: [1, 1], pivot: [0.5f, 1], size: [w + 40, h + 40], pos: [-40 - w / 2, -160]),
             components: [Comp("RectMask")],
             children:
             [
-                Obj("DropDown", active: false, rect: Rect(anchorMin: [0.5f, 1], size: [DropWidth, h], pos: [0, h]),
+                Obj("DropDown", active: false, rect: Rect(anchorMin: [0.5f, 1], size: [w, h], pos: [0, h]),
                     components: components.ToArray(), children: rows.ToArray()),
             ]);
     }
 
-    private static JsonObject DropToggle(string name, string icon, string text, float y, bool active = true) =>
-        Obj(name, active: active, rect: At(0, y, DropWidth - 36, RowHeight - 12), components:
+    // ---- The language choice ------------------------------------------------------------------------------------------
+
+    /// <summary>Object name of the language choice.</summary>
+    public const string LanguagePopup = "POPUP_LANGUAGE";
+
+    /// <summary>The languages in the order the choice lists them, with their names in themselves.</summary>
+    public static readonly (string Code, string Name)[] Languages =
+    [
+        ("en", "English"), ("de", "Deutsch"), ("fr", "Français"), ("es", "Español"), ("pt-BR", "Português (Brasil)"),
+        ("it", "Italiano"), ("pl", "Polski"), ("ru", "Русский"), ("tr", "Türkçe"),
+    ];
+
+    private static string LanguagePath(string part) => "Canvas/" + LanguagePopup + "/Panel/" + part;
+
+    private static JsonObject LanguagePopupObject()
+    {
+        var buttons = new List<JsonObject>();
+        var refs = new JsonArray();
+        var codes = new JsonArray();
+        for (int i = 0; i < Languages.Length; i++)
+        {
+            var (code, name) = Languages[i];
+            string button = "Btn_" + code;
+            // A language's own name reads the same whatever language is shown.
+            buttons.Add(TextButton(button, ArtNames.BtnPlain, name, -310 + 310 * (i % 3), 150 - 150 * (i / 3), 290, 116, 36, localize: false));
+            refs.Add(Ref(LanguagePath(button)));
+            codes.Add(code);
+        }
+        buttons.Add(RoundButton("BtnClose", ArtNames.BtnClose, 475, 300, 96));
+        return Obj(LanguagePopup, active: false, rect: At(0, 0, 0, 0), components:
+            [
+                Comp("DUOKLanguagePopup", new()
+                {
+                    ["_buttons"] = refs,
+                    ["_codes"] = codes,
+                    ["_btnClose"] = Ref(LanguagePath("BtnClose")),
+                    ["_spriteChosen"] = MenuArt.BtnPlainGreen,
+                    ["_spriteOther"] = ArtNames.BtnPlain,
+                }),
+            ],
+            children:
+            [
+                Dim(),
+                Panel("LANGUAGE", 1040, 660, buttons.ToArray()),
+            ]);
+    }
+
+    private static JsonObject DropToggle(string name, string icon, string text, float x, float y, bool active = true, JsonObject? extra = null) =>
+        Obj(name, active: active, rect: At(x, y, DropWidth - 36, RowHeight - 12), components:
             [
                 Img(null, color: "#FFFFFF14"),
                 PlainButton(new() { ["HighlightedColor"] = "#FFFFFF", ["NormalColor"] = "#FFFFFF80", ["PressedColor"] = "#FFFFFFC0" }),
+                .. extra is null ? Array.Empty<JsonObject>() : [extra],
             ],
             children:
             [
@@ -414,9 +480,11 @@ public static class MenuSceneWriter
         "board and Enter or Space picks the tile under it; Tab reaches the buttons at the top, and Down brings you back to " +
         "the board. H, S and A press hint, shuffle and automatic play, P pauses, and M opens the sound menu. " +
         "F11 switches fullscreen on and off. " +
+        "With a game controller, the left stick or the D-pad moves, A picks or presses, B goes back, Start pauses, the shoulder " +
+        "buttons press hint and shuffle, and Y takes back the last match. " +
         "On the challenge pages the mouse wheel and the Left and Right keys turn the page.";
 
-    /// <summary>Height of the scrolling text's content, reference px.</summary>
+    /// <summary>Height of the scrolling text's content, reference px, until the menu fits it to the text as laid out.</summary>
     public const float HowToPlayHeight = 1470;
 
     private static JsonObject InformationPopupObject() =>
@@ -431,10 +499,11 @@ public static class MenuSceneWriter
                     ],
                     children:
                     [
+                        // The text keeps its size (no fit to the box): the content grows to it instead, in any language.
                         Obj("Content", rect: Rect(anchorMin: [0.5f, 1], pivot: [0.5f, 1], size: [1040, HowToPlayHeight]), children:
                         [
                             Obj("Text", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [0, -30], pos: [0, -15]),
-                                components: [Text(HowToPlay, 32, align: "Left", color: PanelInk, valign: "Top", lineSpacing: 1.12f)]),
+                                components: [Text(HowToPlay, 32, align: "Left", color: PanelInk, valign: "Top", lineSpacing: 1.12f, fit: false)]),
                         ]),
                     ]),
                 Obj("ScrollNote", rect: At(0, -305, 1000, 40), components: [Text("Scroll with the mouse wheel, the arrow keys or Page Up / Page Down.", 26, color: PanelNoteInk)]),

@@ -126,7 +126,8 @@ internal static class SceneJson
     }
 
     public static JsonObject Text(string text, float size, bool bold = false, string align = "Center", string color = "#FFFFFF",
-        string? shadowColor = null, float[]? shadowOffset = null, string? valign = null, float? lineSpacing = null, bool wrap = true)
+        string? shadowColor = null, float[]? shadowOffset = null, string? valign = null, float? lineSpacing = null, bool wrap = true,
+        bool localize = true, bool fit = true)
     {
         var values = new Dictionary<string, JsonNode?>
         {
@@ -139,6 +140,8 @@ internal static class SceneJson
         if (valign != null) values["VerticalAlignment"] = valign;
         if (lineSpacing != null) values["LineSpacing"] = lineSpacing.Value;
         if (!wrap) values["Wrap"] = false;
+        if (!localize) values["Localize"] = false;
+        if (!fit) values["Fit"] = false;
         if (shadowColor != null) values["ShadowColor"] = shadowColor;
         if (shadowOffset != null) values["ShadowOffset"] = Numbers(shadowOffset);
         return Comp("Label", values);

@@ -75,15 +75,16 @@ internal static class ScenePieces
         Obj(name, active: active, rect: Rect(anchorMin: anchor, size: [size, size], pos: [x, y]), components: [Img(sprite), PlainButton(Look())]);
 
     /// <summary>A pill text button with its label (no click binding).</summary>
-    public static JsonObject TextButton(string name, string sprite, string label, float x, float y, float w = 360, float h = 120, float font = 44, bool active = true) =>
+    public static JsonObject TextButton(string name, string sprite, string label, float x, float y, float w = 360, float h = 120, float font = 44,
+        bool active = true, bool localize = true) =>
         Obj(name, active: active, rect: At(x, y, w, h), components: [Img(sprite, sliced: true), PlainButton(Look(1.05f))], children:
-            [Obj("Text", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [-40, -20], pos: [0, 5]), components: [PillLabel(sprite, label, font)])]);
+            [Obj("Text", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [-40, -20], pos: [0, 5]), components: [PillLabel(sprite, label, font, localize)])]);
 
     // White on a light pill reads at 1.5:1 where its gloss is: those pills get dark words with a light edge.
-    private static JsonObject PillLabel(string sprite, string label, float font) =>
+    private static JsonObject PillLabel(string sprite, string label, float font, bool localize) =>
         sprite is MenuArt.BtnPlainBlue or MenuArt.BtnPlainRed
-            ? Text(label, font, bold: true, shadowColor: "#00000060", shadowOffset: [0, 3])
-            : Text(label, font, bold: true, color: PillInk, shadowColor: "#FFFFFF50", shadowOffset: [0, 2]);
+            ? Text(label, font, bold: true, shadowColor: "#00000060", shadowOffset: [0, 3], localize: localize)
+            : Text(label, font, bold: true, color: PillInk, shadowColor: "#FFFFFF50", shadowOffset: [0, 2], localize: localize);
 
     /// <summary>The look given to buttons made elsewhere.</summary>
     public static JsonObject ButtonWithLook(float hover = 1.07f) => PlainButton(Look(hover));

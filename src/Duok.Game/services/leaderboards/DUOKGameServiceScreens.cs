@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Duok.Engine;
 using Duok.Engine.Core;
+using Duok.Engine.Localization;
 using Duok.Engine.Input;
 using Duok.Engine.Rendering;
 using Duok.Engine.UI;
@@ -119,6 +120,8 @@ namespace VANTIR.DUOK
                 _debug.Wrap = false;
             }
             _debug.Text = text;
+            // A developer's line, in the words the service wrote.
+            _debug.Localize = false;
             _debug.SceneObject.SetActive(true);
             _debugUntil = Runtime.Time.UnscaledTimePrecise + DEBUG_TEXT_SECONDS;
         }
@@ -128,7 +131,7 @@ namespace VANTIR.DUOK
         {
             if (Shown != Page.None)
             {
-                if (Runtime.Input.IsKeyPressed(Key.Escape))
+                if (FocusNavigator.For(Runtime).BackPressed)
                 {
                     _closedByEscapeFrame = Runtime.Time.FrameCount;
                     Close();
@@ -191,10 +194,9 @@ namespace VANTIR.DUOK
                 Img(row, null, Band, sliced: false, raycast: false);
                 Text(Child(row, "Title", new Vector2(600, 60), new Vector2(-160, 0)), DUOKGameServiceTitles.Title(board), 36, false, Ink, HorizontalAlign.Left);
                 bool has = service.Best.TryGetValue(board, out int value);
-                string shown = !has ? "not played yet"
-                    : DUOKGameServiceTitles.IsLevel(board) ? "Level " + value.ToString(CultureInfo.InvariantCulture)
-                    : value.ToString("#,0", CultureInfo.InvariantCulture);
-                Text(Child(row, "Value", new Vector2(320, 60), new Vector2(300, 0)), shown, has ? 38 : 28, has, has ? TitleInk : QuietInk, HorizontalAlign.Right);
+                Label shown = Text(Child(row, "Value", new Vector2(320, 60), new Vector2(300, 0)), "not played yet", has ? 38 : 28, has, has ? TitleInk : QuietInk, HorizontalAlign.Right);
+                if (has)
+                    shown.SetFormat(DUOKGameServiceTitles.IsLevel(board) ? "Level {0}" : "{0}", value);
                 y -= 86;
             }
             return page;
@@ -204,8 +206,8 @@ namespace VANTIR.DUOK
         {
             SceneObject page = Frame("Achievements", new Vector2(1580, 960), "TROPHIES", out SceneObject panel);
             int count = Enum.GetValues<AchievementNames>().Length;
-            string summary = string.Create(CultureInfo.InvariantCulture, $"{LeaderboardStore.LocalPlayer}  ·  {service.Unlocked.Count} of {count} unlocked");
-            Text(Child(panel, "Player", new Vector2(1200, 44), new Vector2(0, 388)), summary, 28, false, QuietInk, HorizontalAlign.Center);
+            Text(Child(panel, "Player", new Vector2(1200, 44), new Vector2(0, 388)), "", 28, false, QuietInk, HorizontalAlign.Center)
+                .SetFormat("{0}  ·  {1} of {2} unlocked", new LocalizedText(LeaderboardStore.LocalPlayer), service.Unlocked.Count, count);
             string[] modes = ["Easy", "Normal", "Hard"];
             Sprite? slot = Runtime.Assets.GetSprite("star_slot");
             for (int block = 0; block < 3; block++)
@@ -225,9 +227,11 @@ namespace VANTIR.DUOK
                     if (!unlocked)
                         icon.Color = icon.Color.WithAlpha(0.45f);
                     Color ink = unlocked ? Ink : QuietInk;
-                    Text(Child(cell, "Title", new Vector2(270, 32), new Vector2(-55, 0)), DUOKGameServiceTitles.Title(a), 25, unlocked, ink, HorizontalAlign.Left);
-                    string date = unlocked ? when.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : "locked";
-                    Text(Child(cell, "Date", new Vector2(150, 32), new Vector2(150, 0)), date, 24, false, ink, HorizontalAlign.Right);
+                    Text(Child(cell, "Title", new Vector2(270, 32), new Vector2(-55, 0)), "", 25, unlocked, ink, HorizontalAlign.Left)
+                        .SetFormat(DUOKGameServiceTitles.TitleTemplate, DUOKGameServiceTitles.TitleArguments(a));
+                    Label date = Text(Child(cell, "Date", new Vector2(150, 32), new Vector2(150, 0)), "locked", 24, false, ink, HorizontalAlign.Right);
+                    if (unlocked)
+                        date.SetFormat("{0}", when.ToLocalTime().DateTime);
                 }
             }
             return page;

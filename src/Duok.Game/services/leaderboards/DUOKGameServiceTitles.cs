@@ -1,4 +1,4 @@
-using System.Globalization;
+using Duok.Engine.Localization;
 
 namespace VANTIR.DUOK
 {
@@ -7,11 +7,17 @@ namespace VANTIR.DUOK
     {
         private static readonly string[] Modes = ["Easy", "Normal", "Hard"];
 
+        /// <summary>The English template of an achievement's title: {0} the mode, {1} the level.</summary>
+        public const string TitleTemplate = "{0} level {1}";
+
         /// <summary>"Easy level 5" for <see cref="AchievementNames.EasyLv5"/>: the mode and the level whose win unlocks it.</summary>
-        public static string Title(AchievementNames a)
+        public static string Title(AchievementNames a) => Localizer.FormatSource(TitleTemplate, TitleArguments(a));
+
+        /// <summary>The arguments of <see cref="TitleTemplate"/> for an achievement: the mode (to be translated) and the level.</summary>
+        public static object?[] TitleArguments(AchievementNames a)
         {
             int v = (int)a;
-            return string.Create(CultureInfo.InvariantCulture, $"{Modes[v / 23]} level {v % 23 + 1}");
+            return [new LocalizedText(Modes[v / 23]), v % 23 + 1];
         }
 
         /// <summary>"Best score, Easy" or "Level reached, Challenge".</summary>

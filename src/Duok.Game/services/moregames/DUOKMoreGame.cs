@@ -86,7 +86,11 @@ namespace VANTIR.DUOK
         private void _updateShowIconGame(int indexGame, Label? txtNameGame, Image? imgGame, Button? buttonDownload)
         {
             if (txtNameGame != null)
+            {
                 txtNameGame.Text = DUOKDefine.MORE_GAME.KEY_NAME_MORE_GAME[indexGame];
+                // A game's name is the same in every language.
+                txtNameGame.Localize = false;
+            }
             if (imgGame != null && indexGame < _ListSpriteGame.Count)
                 imgGame.Sprite = _ListSpriteGame[indexGame];
             if (buttonDownload != null)

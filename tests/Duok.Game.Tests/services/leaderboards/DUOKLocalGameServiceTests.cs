@@ -182,6 +182,7 @@ public sealed class DUOKLocalGameServiceTests
         Assert.False(line.SceneObject.ActiveInHierarchy);
     }
 
+    // What the player reads: the label as last drawn (numbers in the language's forms).
     private static string Label(DUOKLocalGameService local, string path)
-        => local.Screens!.SceneObject.Find(path)?.GetComponent<Label>()?.Text ?? "(no label " + path + ")";
+        => local.Screens!.SceneObject.Find(path)?.GetComponent<Label>()?.ShownText ?? "(no label " + path + ")";
 }
