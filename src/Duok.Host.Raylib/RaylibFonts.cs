@@ -38,12 +38,23 @@ internal sealed class RaylibFonts : IDisposable
     /// <summary>Where the logical faces find their bundle fonts ("regular", "bold"); null until the host has a runtime.</summary>
     internal AssetRegistry? Source { get; set; }
 
+    /// <summary>
+    /// The language the runtime shows: its letters join every atlas (Cyrillic for Russian, the German quotes), and a change
+    /// of language rasterises the atlases again as they are next needed. Null: the base set alone.
+    /// </summary>
+    internal Duok.Engine.Localization.Localizer? Strings { get; set; }
+
+    // The language version the atlases were rasterised for.
+    private int _stringsVersion;
+
     /// <summary>Pixel density of the window (1 on ordinary screens); glyphs are rasterised that much larger.</summary>
     internal float DpiScale { get; set; } = 1f;
 
     /// <summary>The raylib font to draw font at sizePx with.</summary>
     internal RlFont Get(EngineFont font, float sizePx)
     {
+        if (Strings is { } strings && strings.Version != _stringsVersion)
+            Relanguage(strings.Version);
         var face = FaceFor(font);
         if (face.Fallback) return Raylib_cs.Raylib.GetFontDefault();
         float wanted = sizePx * DpiScale;
@@ -183,7 +194,32 @@ internal sealed class RaylibFonts : IDisposable
         return font;
     }
 
-    private static int[] BuildCodepoints(bool asciiOnly)
+    // Another language: atlases of the letters of the one before go, and are made again as text asks for them.
+    private void Relanguage(int version)
+    {
+        _stringsVersion = version;
+        _codepoints = null;
+        _ascii = null;
+        foreach (var face in _faces.Values)
+        {
+            foreach (var f in face.Loaded) Raylib_cs.Raylib.UnloadFont(f);
+            face.Loaded.Clear();
+            Array.Clear(face.Sizes);
+        }
+    }
+
+    // The base set (small sizes: Latin-1, Latin Extended-A and the UI's symbols; large sizes: ASCII) and the letters of
+    // the language shown, so a large title in Russian or a German „quote“ has its glyphs too.
+    private int[] BuildCodepoints(bool asciiOnly)
+    {
+        var set = new SortedSet<int>(BaseCodepoints(asciiOnly));
+        if (Strings is { } strings)
+            foreach (int c in strings.Characters)
+                if (c != 0x134) set.Add(c);
+        return [.. set];
+    }
+
+    private static int[] BaseCodepoints(bool asciiOnly)
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);

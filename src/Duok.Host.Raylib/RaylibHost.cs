@@ -239,6 +239,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         int exitCode = 0;
         runtime.Screen.SetSize(_width, _height);
         _fonts.Source ??= runtime.Assets;
+        _fonts.Strings = runtime.Strings;
         GameRuntime.Current = runtime;
         bool announced = false;
         BeginPresenting();

@@ -18,7 +18,8 @@ public static class BuilderCommand
           --sounds DIR         also write the synthesised sounds as .wav files, for listening
           --icons DIR          write the game's icon as duok.ico (Windows), duok.png (Linux desktops) and duok.icns (macOS)
           --contact-sheet PATH write a PNG of every picture (and colour-blind simulations beside it)
-          --write-scenes       rewrite the scene documents made in code under --assets
+          --write-scenes       rewrite the scene documents made in code under --assets, the string template
+                               (lang/duok.pot) and, in step with it, each language's catalogue (lang/CODE.po)
           --promo-art DIR      write the six promotion images of the studio web service as PNGs into DIR
         """;
 
@@ -82,6 +83,8 @@ public static class BuilderCommand
                 stdout.WriteLine($"Duok.AssetBuilder: {Scenes.GamePlaySceneWriter.AssetPath} {(changed ? "rewritten" : "unchanged")} in {assetsDir}");
                 foreach (var (path, _, writeTo) in Scenes.SceneWriters.All)
                     stdout.WriteLine($"Duok.AssetBuilder: {path} {(writeTo(assetsDir!) ? "rewritten" : "unchanged")} in {assetsDir}");
+                var strings = Scenes.StringCatalogWriter.WriteTo(assetsDir!);
+                stdout.WriteLine($"Duok.AssetBuilder: the string template and catalogues: {(strings.Count == 0 ? "unchanged" : string.Join(", ", strings) + " rewritten")} in {assetsDir}");
             }
             IReadOnlyList<ArtPicture>? pictures = null;
             IReadOnlyList<ArtPicture> Pictures() => pictures ??= ArtBook.DrawAll();

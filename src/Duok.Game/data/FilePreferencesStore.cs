@@ -78,12 +78,16 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
     private (string Template, string Subject) _problemParts;
 
     /// <summary>The problem when the folder cannot be created; {0} is the folder.</summary>
+    [DUOKPlayerText("{0} is a folder")]
     public const string PROBLEM_FOLDER_NOT_CREATED = "Progress cannot be saved: the folder {0} cannot be created.";
     /// <summary>The problem when the folder cannot be written to; {0} is the folder.</summary>
+    [DUOKPlayerText("{0} is a folder")]
     public const string PROBLEM_FOLDER_NOT_WRITABLE = "Progress cannot be saved: the folder {0} cannot be written to.";
     /// <summary>The problem when a damaged file cannot be moved aside; {0} is the file.</summary>
+    [DUOKPlayerText("{0} is a file")]
     public const string PROBLEM_FILE_STUCK = "Progress cannot be saved: the file {0} is damaged and cannot be moved aside.";
     /// <summary>The problem when the file cannot be replaced; {0} is the file.</summary>
+    [DUOKPlayerText("{0} is a file")]
     public const string PROBLEM_FILE_NOT_REPLACED = "Progress cannot be saved: the file {0} cannot be replaced.";
 
     // The one place a save problem is set: the player is told in the window (the banner reads SaveProblem) and on stderr,

@@ -60,6 +60,7 @@ namespace VANTIR.DUOK
         public bool LoadNewLevel() => _session?.CheckWin() ?? false;
 
         /// <summary>The congratulations' message; {0} is the level won.</summary>
+        [DUOKPlayerText("the level-complete message; {0} is the level won")]
         public const string LEVEL_COMPLETED = "You have completed \n level {0} !";
 
         /// <summary>Loads the win scene (the mode's last level was won).</summary>

@@ -11,18 +11,23 @@ namespace VANTIR.DUOK
         public const float TUTORIAL_CAPTION_HEIGHT = 250f;
 
         /// <summary>What the tutorial's caption says when the pair just chosen cannot be joined.</summary>
+        [DUOKPlayerText("tutorial caption")]
         public const string TUTORIAL_REFUSED_TEXT = "See? No path with two turns or fewer joins them:\nother tiles are in the way.";
 
         /// <summary>What the caption says to a click on a tile the script does not ask for.</summary>
+        [DUOKPlayerText("tutorial caption")]
         public const string TUTORIAL_WRONG_TILE_TEXT = "Not that one: click the bright tile\nthe hand points at.";
 
         /// <summary>What the caption says while the lit pair is one that cannot be joined yet: the refusal is the lesson.</summary>
+        [DUOKPlayerText("tutorial caption")]
         public const string TUTORIAL_LESSON_TEXT = "These two cannot be joined: watch why.\nClick them anyway.";
 
         /// <summary>What the caption says while the pair in the way of the refused ones is lit.</summary>
+        [DUOKPlayerText("tutorial caption")]
         public const string TUTORIAL_CLEAR_TEXT = "Now clear the pair that stands in the way.";
 
         /// <summary>What the caption says while a refused pair is lit again, its way now open.</summary>
+        [DUOKPlayerText("tutorial caption")]
         public const string TUTORIAL_OPEN_TEXT = "The way is open: now these two can be joined.";
 
         // The script's pairs (step + 1) / 2: 6 and 7 cannot be joined yet, 8 is in their way, 9 and 10 take them again.

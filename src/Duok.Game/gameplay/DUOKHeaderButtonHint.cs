@@ -45,6 +45,7 @@ namespace VANTIR.DUOK
         public string TooltipText => Localizer.FormatSource(TOOLTIP, [Caption, KeyName]);
 
         /// <summary>The tooltip's template: {0} the caption, {1} the key.</summary>
+        [DUOKPlayerText("a tooltip: {0} what the button does, {1} its key")]
         public const string TOOLTIP = "{0} ({1})";
 
         // The key as the tooltip writes it (translated where the key's name is a word: "Ctrl" is "Strg" on German keyboards),

@@ -10,6 +10,7 @@ namespace VANTIR.DUOK
     public class DUOKGameOverController : DUOKEndSceneController
     {
         /// <summary>The challenge message, with the level's number for {0}.</summary>
+        [DUOKPlayerText("{0} is the challenge level lost")]
         public const string CONDOLENCE = " You didn't complete level {0} !";
 
         /// <summary>The challenge message.</summary>
@@ -18,8 +19,10 @@ namespace VANTIR.DUOK
         public Label? _textTitle;
 
         /// <summary>The title after a time-out.</summary>
+        [DUOKPlayerText("title of the game-over screen")]
         public const string TITLE_TIME_UP = "TIME'S UP!";
         /// <summary>The title after a board no move and no shuffle could mend.</summary>
+        [DUOKPlayerText("title of the game-over screen")]
         public const string TITLE_NO_MOVE = "NO MOVES LEFT!";
 
         /// <summary>Scene start, in order: sound, popup and buttons, score or message, report.</summary>

@@ -12,6 +12,7 @@ namespace VANTIR.DUOK
     public class DUOKGameWinController : DUOKEndSceneController
     {
         /// <summary>The challenge message.</summary>
+        [DUOKPlayerText("shown when every challenge is won")]
         public const string CONGRATULATIONS = " FANTASTIC! All levels clear, we proud of you at all!";
 
         /// <summary>The rating prompt.</summary>

@@ -14,6 +14,7 @@ namespace VANTIR.DUOK
     public sealed class DUOKLanguageRow : Component
     {
         /// <summary>The row's words; {0} is the language's name in itself.</summary>
+        [DUOKPlayerText("a settings row; {0} is the language shown, in its own name")]
         public const string TEXT = "Language: {0}";
 
         [Designer] private DUOKLanguagePopup? _popup;

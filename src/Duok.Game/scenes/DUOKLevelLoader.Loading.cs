@@ -238,6 +238,7 @@ public partial class DUOKLevelLoader
     public static string FailureText(DUOKBundleLoadException e) => Duok.Engine.Localization.Localizer.FormatSource(FAILURE_TEXT, FailureArguments(e));
 
     /// <summary>The start-up error's words; {0} is the file, {1} what is wrong with it (the check's own words), {2} its folder.</summary>
+    [DUOKPlayerText("{0} a file, {1} what is wrong with it (left in English), {2} its folder")]
     public const string FAILURE_TEXT = "The game cannot use its file {0}: {1}.\nThe file belongs in the folder\n{2}\n\n" +
         "Reinstall the game to put it back. If you built the game yourself, build it again.";
 

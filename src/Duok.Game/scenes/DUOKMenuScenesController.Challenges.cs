@@ -33,6 +33,7 @@ namespace VANTIR.DUOK
         public const float LOCKED_SHAKE_PX = 14f;
 
         /// <summary>What the note says when locked level {0} is clicked; {1} is the level whose win opens it.</summary>
+        [DUOKPlayerText("{0} is the locked level, {1} the one to win first")]
         public const string LOCKED_NOTE = "Level {0} is locked: win level {1} to open it.";
 
         private static readonly Color Open = Color.White;

@@ -152,6 +152,10 @@ namespace VANTIR.DUOK
             }
         }
 
+        /// <summary>The new-game question; {0} is the mode, {1} the level reached.</summary>
+        [DUOKPlayerText("{0} is the mode (Easy, Normal, Hard), {1} the level reached")]
+        public const string GO_ON_QUESTION = "{0}: you reached level {1}.\nGo on from there, or start over at level 1?";
+
         private bool CloseTopmostDialog()
         {
             // Opened from the drop-down, over everything else.
@@ -294,8 +298,7 @@ namespace VANTIR.DUOK
             }
             _isGamePause = true;
             if (_txtStartGame != null)
-                _txtStartGame.SetFormat("{0}: you reached level {1}.\nGo on from there, or start over at level 1?",
-                    new LocalizedText(mode.ToString()), data.CurrentLevel);
+                _txtStartGame.SetFormat(GO_ON_QUESTION, new LocalizedText(mode.ToString()), data.CurrentLevel);
             // The question takes the list's place: two panels and their ribbons would stack.
             _classicPupup?.Close();
             _startGamePupup?.Show();

@@ -18,12 +18,16 @@ namespace VANTIR.DUOK
         /// <summary>Ends the tutorial and opens the menu.</summary>
         public Button? _btnNext;
 
+        /// <summary>The tutorial's congratulations.</summary>
+        [DUOKPlayerText("the tutorial's congratulations; HOW TO PLAY is the tutorial's name")]
+        public const string COMPLETED = "You have completed\n\"HOW TO PLAY\"!";
+
         /// <summary>Hidden, message set, stars and fireworks hidden, both buttons unselectable and connected.</summary>
         protected override void Awake()
         {
             base.Awake();
             if (_textPopup != null)
-                _textPopup.Text = "You have completed\n\"HOW TO PLAY\"!";
+                _textPopup.Text = COMPLETED;
             _btnReplay?.OnClick.AddListener(OnReplayTotarial);
             _btnNext?.OnClick.AddListener(OnCompletedTotarial);
         }

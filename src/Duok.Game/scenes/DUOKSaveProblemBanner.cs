@@ -24,9 +24,11 @@ namespace VANTIR.DUOK
         public const float Height = 96f;
 
         // The problem ({0}, itself a template naming the folder or file) and what it means for the player.
+        [DUOKPlayerText("{0} says why progress cannot be saved")]
         private const string WithAdvice = "{0} You can keep playing, but what you do now is lost when the game closes.";
 
         /// <summary>What the strip says when no browser took a link; {0} is the link.</summary>
+        [DUOKPlayerText("{0} is a web link")]
         public const string NO_BROWSER = "No web browser could be opened. To go there, type this link into one: {0}";
 
         private SceneObject? _strip;
@@ -173,7 +175,7 @@ namespace VANTIR.DUOK
             okTextRect.AnchorMax = Vector2.One;
             okTextRect.SizeDelta = Vector2.Zero;
             Label okLabel = okText.AddComponent<Label>();
-            okLabel.Text = "OK";
+            okLabel.Text = DUOKTexts.OK;
             okLabel.Font = Font.Bold;
             okLabel.FontSize = 30f;
             okLabel.Color = new Color(0.23f, 0.14f, 0.06f, 1f);

@@ -183,7 +183,7 @@ namespace VANTIR.DUOK
 
         private SceneObject BuildLeaderboards(DUOKLocalGameService service)
         {
-            SceneObject page = Frame("Leaderboards", new Vector2(1100, 880), "SCORES", out SceneObject panel);
+            SceneObject page = Frame("Leaderboards", new Vector2(1100, 880), DUOKTexts.SCORES, out SceneObject panel);
             Text(Child(panel, "Player", new Vector2(900, 50), new Vector2(0, 320)), LeaderboardStore.LocalPlayer, 30, false, QuietInk, HorizontalAlign.Center);
             float y = 240;
             foreach (LeaderboardNames board in Enum.GetValues<LeaderboardNames>())
@@ -194,9 +194,9 @@ namespace VANTIR.DUOK
                 Img(row, null, Band, sliced: false, raycast: false);
                 Text(Child(row, "Title", new Vector2(600, 60), new Vector2(-160, 0)), DUOKGameServiceTitles.Title(board), 36, false, Ink, HorizontalAlign.Left);
                 bool has = service.Best.TryGetValue(board, out int value);
-                Label shown = Text(Child(row, "Value", new Vector2(320, 60), new Vector2(300, 0)), "not played yet", has ? 38 : 28, has, has ? TitleInk : QuietInk, HorizontalAlign.Right);
+                Label shown = Text(Child(row, "Value", new Vector2(320, 60), new Vector2(300, 0)), DUOKTexts.NOT_PLAYED, has ? 38 : 28, has, has ? TitleInk : QuietInk, HorizontalAlign.Right);
                 if (has)
-                    shown.SetFormat(DUOKGameServiceTitles.IsLevel(board) ? "Level {0}" : "{0}", value);
+                    shown.SetFormat(DUOKGameServiceTitles.IsLevel(board) ? DUOKTexts.LEVEL_VALUE : "{0}", value);
                 y -= 86;
             }
             return page;
@@ -204,10 +204,10 @@ namespace VANTIR.DUOK
 
         private SceneObject BuildAchievements(DUOKLocalGameService service)
         {
-            SceneObject page = Frame("Achievements", new Vector2(1580, 960), "TROPHIES", out SceneObject panel);
+            SceneObject page = Frame("Achievements", new Vector2(1580, 960), DUOKTexts.TROPHIES, out SceneObject panel);
             int count = Enum.GetValues<AchievementNames>().Length;
             Text(Child(panel, "Player", new Vector2(1200, 44), new Vector2(0, 388)), "", 28, false, QuietInk, HorizontalAlign.Center)
-                .SetFormat("{0}  ·  {1} of {2} unlocked", new LocalizedText(LeaderboardStore.LocalPlayer), service.Unlocked.Count, count);
+                .SetFormat(DUOKTexts.UNLOCKED_SUMMARY, new LocalizedText(LeaderboardStore.LocalPlayer), service.Unlocked.Count, count);
             string[] modes = ["Easy", "Normal", "Hard"];
             Sprite? slot = Runtime.Assets.GetSprite("star_slot");
             for (int block = 0; block < 3; block++)
@@ -229,7 +229,7 @@ namespace VANTIR.DUOK
                     Color ink = unlocked ? Ink : QuietInk;
                     Text(Child(cell, "Title", new Vector2(270, 32), new Vector2(-55, 0)), "", 25, unlocked, ink, HorizontalAlign.Left)
                         .SetFormat(DUOKGameServiceTitles.TitleTemplate, DUOKGameServiceTitles.TitleArguments(a));
-                    Label date = Text(Child(cell, "Date", new Vector2(150, 32), new Vector2(150, 0)), "locked", 24, false, ink, HorizontalAlign.Right);
+                    Label date = Text(Child(cell, "Date", new Vector2(150, 32), new Vector2(150, 0)), DUOKTexts.LOCKED, 24, false, ink, HorizontalAlign.Right);
                     if (unlocked)
                         date.SetFormat("{0}", when.ToLocalTime().DateTime);
                 }

@@ -8,6 +8,7 @@ namespace VANTIR.DUOK
         private static readonly string[] Modes = ["Easy", "Normal", "Hard"];
 
         /// <summary>The English template of an achievement's title: {0} the mode, {1} the level.</summary>
+        [DUOKPlayerText("an achievement: {0} the mode, {1} the level whose win unlocks it")]
         public const string TitleTemplate = "{0} level {1}";
 
         /// <summary>"Easy level 5" for <see cref="AchievementNames.EasyLv5"/>: the mode and the level whose win unlocks it.</summary>
@@ -23,13 +24,13 @@ namespace VANTIR.DUOK
         /// <summary>"Best score, Easy" or "Level reached, Challenge".</summary>
         public static string Title(LeaderboardNames board) => board switch
         {
-            LeaderboardNames.Easy => "Best score, Easy",
-            LeaderboardNames.Normal => "Best score, Normal",
-            LeaderboardNames.Hard => "Best score, Hard",
-            LeaderboardNames.LevelEasy => "Level reached, Easy",
-            LeaderboardNames.LevelNormal => "Level reached, Normal",
-            LeaderboardNames.LevelHard => "Level reached, Hard",
-            LeaderboardNames.LevelChallenge => "Level reached, Challenge",
+            LeaderboardNames.Easy => DUOKTexts.BEST_EASY,
+            LeaderboardNames.Normal => DUOKTexts.BEST_NORMAL,
+            LeaderboardNames.Hard => DUOKTexts.BEST_HARD,
+            LeaderboardNames.LevelEasy => DUOKTexts.LEVEL_EASY,
+            LeaderboardNames.LevelNormal => DUOKTexts.LEVEL_NORMAL,
+            LeaderboardNames.LevelHard => DUOKTexts.LEVEL_HARD,
+            LeaderboardNames.LevelChallenge => DUOKTexts.LEVEL_CHALLENGE,
             _ => board.ToString(),
         };
 

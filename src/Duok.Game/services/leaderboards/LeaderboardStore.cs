@@ -15,6 +15,7 @@ namespace VANTIR.DUOK
         /// <summary>Version of the file layout.</summary>
         public const int FormatVersion = 1;
         /// <summary>Name shown for the local player.</summary>
+        [DUOKPlayerText("the name shown for the player on this computer")]
         public const string LocalPlayer = "Local player";
 
         // Far above any real file (seven numbers and 69 dates).
