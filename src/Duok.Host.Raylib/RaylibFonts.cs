@@ -17,7 +17,8 @@ namespace Duok.Host.Raylib;
 /// </summary>
 internal sealed class RaylibFonts : IDisposable
 {
-    private static readonly int[] BaseSizes = [16, 24, 32, 48, 64, 96, 128, 192];
+    // The headless measurer lays text out by the same sizes.
+    private static readonly int[] BaseSizes = [.. Duok.Engine.Rendering.AtlasTextMeasurer.DefaultBaseSizes];
 
     private readonly Action<string> _log;
     private readonly Dictionary<byte[], Face> _faces = new(ReferenceEqualityComparer.Instance);

@@ -65,6 +65,7 @@ public static class GameStatics
         ["ServiceRegistry._slotCount"] = "slot numbers by service type: a type keeps its number for the process",
         ["ServiceRegistry.Process"] = "the process's own registry: a reset makes a new one current instead of emptying it",
         ["ApproximateTextMeasurer.Instance"] = "a measurer without state",
+        ["AtlasTextMeasurer.DefaultBaseSizes"] = "the atlases' sizes, a read-only list",
         ["StringTable.English"] = "the source language's empty table, read only (its cache of written numbers gives every process the same answers)",
         ["StringTable.Invariant"] = "the culture-free table, read only (its cache of written numbers gives every process the same answers)",
         ["DUOKLanguages.Codes"] = "read-only list of the languages offered",

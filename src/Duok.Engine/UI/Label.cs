@@ -100,6 +100,12 @@ public sealed class Label : Graphic
     /// <summary>The rectangle the last draw laid the text out in, screen px (unrotated).</summary>
     public RectF DrawnBox { get; private set; }
 
+    /// <summary>The frame (<see cref="Time.FrameCount"/>) the label last drew in, or -1.</summary>
+    public long DrawnFrame { get; private set; } = -1;
+
+    /// <summary>Where the label's first line stands in the draw list of that frame (what was drawn after it lies over it).</summary>
+    public int DrawnCommandIndex { get; private set; } = -1;
+
     /// <summary>
     /// Shows <paramref name="template"/> (English, with {0}..{9}) filled with <paramref name="args"/> in the runtime's
     /// language; <see cref="Text"/> becomes the English result.
@@ -147,6 +153,8 @@ public sealed class Label : Graphic
             _ => (boxH - blockHeight) * 0.5f,
         };
         DrawnBounds = new RectF(topLeft.X + left, topLeft.Y + top, _layout.Width, blockHeight);
+        DrawnFrame = context.Runtime?.Time.FrameCount ?? -1;
+        DrawnCommandIndex = context.List.Count;
         var shadow = ShadowColor.A > 0f ? ShadowColor.WithAlpha(ShadowColor.A * color.A) : Color.Clear;
         TextDrawing.Draw(context.List, _layout, Font, size, color, topLeft, Vector2.Zero, new Vector2(boxW, boxH),
             HorizontalAlignment, VerticalAlignment, LineSpacing, rotation, shadow, ShadowOffset * sy, SceneObject.Name);

@@ -224,12 +224,10 @@ public partial class DUOKLevelLoader
         Runtime.Log.Error(DUOKLogChannel.Start, "" + e.Message + "; reinstall the game, or build it again if you built it yourself");
         _progressGroup?.SetActive(false);
         _words?.SetActive(false);
-        if (_errorText != null)
-        {
-            _errorText.SetFormat(FAILURE_TEXT, FailureArguments(e));
-            // Without the game's typeface (its bundle is the one that failed) only English has every letter it needs.
-            _errorText.Localize = Runtime.Assets.GetFont("regular").TrueTypeData != null;
-        }
+        // Without the game's typeface (its bundle is the one that failed) the window's own font has English letters only.
+        if (Runtime.Assets.GetFont("regular").TrueTypeData == null)
+            Runtime.Strings.Use(Duok.Engine.Localization.StringTable.English);
+        _errorText?.SetFormat(FAILURE_TEXT, FailureArguments(e));
         _errorPanel?.SetActive(true);
         _errorQuit?.OnClick.AddListener(Runtime.Quit);
     }

@@ -333,8 +333,9 @@ public static class GamePlaySceneWriter
                 [
                     Obj("Shade", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 0], pivot: [0.5f, 1], size: [0, 6]), components: [Img(null, color: "#00000055", raycast: false)]),
                     Obj("ModeText", rect: TopLeft(36, -14, 320, 56), components: [Text("Easy", 44, bold: true, align: "Left", color: "#FFE7A8")]),
-                    Obj("LevelCaption", rect: TopLeft(36, -82, 100, 44), components: [Text("LEVEL", 28, align: "Left", color: "#9FB6C8")]),
-                    Obj("LevelText", rect: TopLeft(140, -78, 120, 50), components: [Text("1/28", 36, bold: true, align: "Left")]),
+                    // The caption has room for a longer word than LEVEL ("УРОВЕНЬ"); "28/28" still fits beside it.
+                    Obj("LevelCaption", rect: TopLeft(36, -82, 120, 44), components: [Text("LEVEL", 28, align: "Left", color: "#9FB6C8")]),
+                    Obj("LevelText", rect: TopLeft(160, -78, 108, 50), components: [Text("1/28", 36, bold: true, align: "Left")]),
                     // Room for a six-digit score; the left group ends at LeftGroupEnd.
                     Obj("ScoreBlock", rect: TopLeft(272, -78, LeftGroupEnd - 272, 50), children:
                     [
@@ -525,8 +526,9 @@ public static class GamePlaySceneWriter
     private static JsonObject DropToggle(string name, string icon, string words, string handler, float y) =>
         Obj(name, rect: Rect(size: [128, DropRow - 8], pos: [0, y]), components: [Img(null, color: "#FFFFFF00"), ClickButton(handler)], children:
         [
-            Obj("Icon", rect: Rect(size: [84, 84], pos: [0, 18]), components: [Img(icon, raycast: false)]),
-            Obj("Text", rect: Rect(size: [128, 30], pos: [0, -44]), components: [Text(words, 22, bold: true)]),
+            // The words may take two lines ("Musique : activée").
+            Obj("Icon", rect: Rect(size: [70, 70], pos: [0, 27]), components: [Img(icon, raycast: false)]),
+            Obj("Text", rect: Rect(size: [128, 52], pos: [0, -37]), components: [Text(words, 22, bold: true)]),
         ]);
 
     private static JsonObject Compass() =>

@@ -211,9 +211,11 @@ public static class MenuSceneWriter
         Obj(name, rect: At(0, y, 540, 156), components: [Comp("DUOKScaleButton")], children:
             [TextButton("Button", sprite, label, 0, 0, 540, 156, 58)]);
 
-    // The word under a service button, so its picture need not be guessed: navy on the light sky (white read at 2:1).
+    // The word under a service button, so its picture need not be guessed: navy on the light sky (white read at 2:1). As
+    // wide as the buttons' spacing, so two words never meet; a longer one takes a second line or is drawn smaller.
     private static JsonObject Caption(string text, float x) =>
-        Obj("Caption" + text.Replace(" ", ""), rect: At(x, -488, 170, 40), components: [Text(text, 26, bold: true, color: "#0A1E3C", shadowColor: "#FFFFFF60", shadowOffset: [0, 1])]);
+        Obj("Caption" + text.Replace(" ", ""), rect: At(x, -490, ServiceStep - 6, 56),
+            components: [Text(text, 26, bold: true, color: "#0A1E3C", shadowColor: "#FFFFFF60", shadowOffset: [0, 1], lineSpacing: 0.92f)]);
 
     private static JsonObject Hand(string name, float x, float y, float[]? rect, float turn = 90) =>
         Obj(name, rect: Rect(anchorMin: rect, pivot: [0.39f, 0.96f], size: [120, 120], pos: [x, y]), rotation: turn,
