@@ -102,6 +102,11 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
     /// <summary>This host measures text with the fonts it draws with.</summary>
     public ITextMeasurer Text => this;
 
+    /// <inheritdoc/>
+    public IReadOnlyList<string> UserLanguages => _userLanguages ??= SystemLanguages.Read();
+
+    private IReadOnlyList<string>? _userLanguages;
+
     /// <summary>This host is also the audio device (silent when raylib found none).</summary>
     public IAudioDevice Audio => this;
 

@@ -41,4 +41,7 @@ public sealed record GameStart
 
     /// <summary>Changes the store once the loading scene is up, before the first frame (the level is entered on it).</summary>
     public Action<DUOKGameData>? BeforeFirstFrame { get; init; }
+
+    /// <summary>The languages the pretended operating system asks for (none: English, whatever machine runs the test).</summary>
+    public IReadOnlyList<string> SystemLanguages { get; init; } = [];
 }

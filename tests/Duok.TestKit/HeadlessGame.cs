@@ -58,6 +58,7 @@ public class HeadlessGame
             DUOKGamePlayUtils.SeedRandom = seed;
         start.BeforeBoot?.Invoke(data);
         var host = new HeadlessHost(start.Width, start.Height, start.Step, start.Audio, start.PersistentDataPath);
+        host.Platform.UserLanguages = start.SystemLanguages;
         host.Platform.StreamingAssetsPath = start.Bundles ?? BuiltBundles.Folder;
         if (start.Analytics is { } analytics)
             DUOKAnalyticsManager.Instance.Client = analytics;

@@ -26,7 +26,7 @@ public sealed class GameFlow : HeadlessGame
     /// session would have left it), then the game started as the executable starts it, with <paramref name="args"/> as its developer options.
     /// </summary>
     public static GameFlow Boot(Action<DUOKGameData>? setUp = null, string[]? args = null, int width = 1920, int height = 1080, int seed = 1234,
-        IPreferencesStore? store = null)
+        IPreferencesStore? store = null, IReadOnlyList<string>? systemLanguages = null)
     {
         var audio = new RecordingAudioDevice();
         var analytics = new RecordingAnalytics();
@@ -34,7 +34,7 @@ public sealed class GameFlow : HeadlessGame
         HeadlessGame game = Boot(args ?? [], new GameStart
         {
             Width = width, Height = height, Seed = seed, BeforeBoot = setUp, Audio = audio, Analytics = analytics, Store = store,
-            Clock = StandingClock.Instance,
+            Clock = StandingClock.Instance, SystemLanguages = systemLanguages ?? [],
         });
         return new GameFlow(game, audio, analytics);
     }
