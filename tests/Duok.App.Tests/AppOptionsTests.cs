@@ -55,6 +55,18 @@ public class AppOptionsTests
     }
 
     [Fact]
+    public void The_language_the_comfort_settings_and_the_pad_script_go_to_the_game_and_the_window()
+    {
+        var o = AppOptions.Parse(["--language", "pt-br", "--reduce-motion", "--larger-text", "--pad-script", "connect:Pad,scene:DUOKMenu,wait:1,down,a,hold:b:0.5,stick:0.5:-1:2"]);
+        Assert.Null(o.Error);
+        Assert.Equal(["--language", "pt-br", "--reduce-motion", "--larger-text"], o.GameArgs);
+        Assert.NotNull(o.PadScript);
+        Assert.False(o.PadScript!.Finished);
+        Assert.True(VANTIR.DUOK.DUOKPlayerSettings.TryReadOptions(o.GameArgs, out var game, out _));
+        Assert.Equal(("pt-BR", true, true), game);
+    }
+
+    [Fact]
     public void StressImpliesDemo()
     {
         var o = AppOptions.Parse(["--stress"]);
@@ -80,6 +92,13 @@ public class AppOptionsTests
     [InlineData("--size=")]
     [InlineData("--size=12x7")]
     [InlineData("--bogus=1")]
+    [InlineData("--language", "klingon")]
+    [InlineData("--language")]
+    [InlineData("--pad-script", "a,jump")]
+    [InlineData("--pad-script", "stick:2:0")]
+    [InlineData("--pad-script", "hold:a:-1")]
+    [InlineData("--pad-script", "wait:soon")]
+    [InlineData("--pad-script", ",")]
     public void RejectsBadCommandLines(params string[] args)
     {
         var o = AppOptions.Parse(args);

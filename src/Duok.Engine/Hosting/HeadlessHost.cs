@@ -14,8 +14,9 @@ namespace Duok.Engine.Hosting;
 public sealed class HeadlessHost
 {
     // Scripted input as plain values, so driving a benchmark by clicks and keys adds no garbage of its own.
-    private enum Feed : byte { Press, Release, Move, KeyPress, KeyRelease, Wheel }
-    private readonly record struct Scripted(long Frame, Feed Feed, Vector2 Position, Key Key, float Notches = 0f);
+    private enum Feed : byte { Press, Release, Move, KeyPress, KeyRelease, Wheel, PadPress, PadRelease, PadAxis, PadConnect, PadDisconnect }
+    private readonly record struct Scripted(long Frame, Feed Feed, Vector2 Position, Key Key, float Notches = 0f,
+        GamepadButton Button = GamepadButton.None, GamepadAxis Axis = GamepadAxis.LeftX);
     private readonly List<Scripted> _script = new();
 
     /// <summary>Creates a host with a screen of width x height pixels and a fixed step in seconds.</summary>
@@ -151,6 +152,24 @@ public sealed class HeadlessHost
     /// <summary>Releases a held key in the next frame.</summary>
     public void KeyUp(Key key) => At(1, Feed.KeyRelease, default, key);
 
+    /// <summary>Plugs a controller in (or out) in the next frame, as the window's polling reports it.</summary>
+    public void ConnectGamepad(bool connected = true) => _script.Add(new Scripted(FramesRun + 1, connected ? Feed.PadConnect : Feed.PadDisconnect, default, default));
+
+    /// <summary>Presses a controller button in the next frame and releases it in the frame after.</summary>
+    public void PressGamepad(GamepadButton button)
+    {
+        _script.Add(new Scripted(FramesRun + 1, Feed.PadPress, default, default, Button: button));
+        _script.Add(new Scripted(FramesRun + 2, Feed.PadRelease, default, default, Button: button));
+    }
+
+    /// <summary>Holds a controller button from the next frame on (<paramref name="down"/> false: lets it go).</summary>
+    public void HoldGamepad(GamepadButton button, bool down = true) =>
+        _script.Add(new Scripted(FramesRun + 1, down ? Feed.PadPress : Feed.PadRelease, default, default, Button: button));
+
+    /// <summary>Sets a controller axis (-1 to 1) from the next frame on.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value) =>
+        _script.Add(new Scripted(FramesRun + 1, Feed.PadAxis, default, default, value, Axis: axis));
+
     /// <summary>Changes the screen size at once.</summary>
     public void Resize(int width, int height) => Runtime.Screen.SetSize(width, height);
 
@@ -176,6 +195,11 @@ public sealed class HeadlessHost
                 input.FeedPointerMove(s.Position);
                 input.FeedWheel(s.Notches);
                 break;
+            case Feed.PadPress: input.FeedGamepadPress(s.Button); break;
+            case Feed.PadRelease: input.FeedGamepadRelease(s.Button); break;
+            case Feed.PadAxis: input.FeedGamepadAxis(s.Axis, s.Notches); break;
+            case Feed.PadConnect: input.FeedGamepadConnected(true, "Headless pad"); break;
+            case Feed.PadDisconnect: input.FeedGamepadConnected(false); break;
         }
     }
 }
