@@ -65,6 +65,8 @@ public sealed class Animator : Component
         return true;
     }
 
+    private bool _still;
+
     /// <inheritdoc/>
     protected override void Awake()
     {
@@ -80,6 +82,18 @@ public sealed class Animator : Component
     {
         var c = _clip;
         if (c == null) return;
+        // Reduced motion: the first frame in the rest pose, for as long as the player asks.
+        if (Runtime.ReduceMotion)
+        {
+            if (_time != 0f || !_still)
+            {
+                _time = 0f;
+                Apply();
+            }
+            _still = true;
+            return;
+        }
+        _still = false;
         _time += UnscaledTime ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime;
         if (!c.Loop && c.Next.Length > 0 && c.Length > 0f && _time >= c.Length && Find(c.Next) is { } next)
         {

@@ -119,10 +119,36 @@ public sealed class ParticleEmitter : Renderer, ITintable
     }
 
     /// <summary>Starts a new cycle; the first burst is born on the next frame.</summary>
-    public void Play() => Sim.Play();
+    public void Play()
+    {
+        _still = false;
+        Sim.Play();
+    }
+
+    /// <summary>
+    /// Plays and lets the effect run <paramref name="seconds"/> at once, then holds it there: a burst that stands still,
+    /// for players who asked for less motion. <see cref="Play"/> or <see cref="Stop"/> lets it move again.
+    /// </summary>
+    public void PlayStill(float seconds)
+    {
+        Sim.Play();
+        const float step = 1f / 60f;
+        for (float t = 0f; t < seconds; t += step)
+            Sim.Update(step, Origin);
+        _still = true;
+    }
+
+    /// <summary>True while the effect is held still (<see cref="PlayStill"/>).</summary>
+    public bool IsStill => _still;
+
+    private bool _still;
 
     /// <summary>Stops emitting; with clear also removes the living particles.</summary>
-    public void Stop(bool clear = false) => _sim?.Stop(clear);
+    public void Stop(bool clear = false)
+    {
+        _still = false;
+        _sim?.Stop(clear);
+    }
 
     /// <summary>Removes every living particle.</summary>
     public void Clear() => _sim?.Clear();
@@ -169,7 +195,8 @@ public sealed class ParticleEmitter : Renderer, ITintable
     /// <inheritdoc/>
     protected override void Update()
     {
-        _sim?.Update(Runtime.Time.DeltaTime, Origin);
+        if (!_still)
+            _sim?.Update(Runtime.Time.DeltaTime, Origin);
     }
 
     /// <inheritdoc/>

@@ -25,8 +25,8 @@ namespace VANTIR.DUOK
         public bool IsRefusedCueRunning(DUOKMonter? monter) => monter?.gameOBJ is SceneObject obj && _refusedCues.ContainsKey(obj);
 
         /// <summary>
-        /// Two tiles of one picture that no path joins: both flash red and shake for 0.3 s, so the refusal shows without
-        /// sound too. The tiles keep their place and the selection is not touched.
+        /// Two tiles of one picture that no path joins: both flash red and shake for 0.3 s (with less motion: stay red,
+        /// still), so the refusal shows without sound too. The tiles keep their place and the selection is not touched.
         /// </summary>
         public void ShowRefusedPair(DUOKMonter first, DUOKMonter second)
         {
@@ -61,13 +61,15 @@ namespace VANTIR.DUOK
         private IEnumerator RefusedCueRoutine(SceneObject obj, SpriteRenderer picture, Transform shaken, Color rest)
         {
             float t = 0f;
+            // With less motion the tiles stay put and stay red for the whole cue: the refusal reads without the swing.
+            bool still = DUOKMotion.IsReduced(Runtime);
             while (t < REFUSED_CUE_TIME && obj.IsAlive)
             {
                 float k = t / REFUSED_CUE_TIME;
-                float swing = MathF.Sin(k * REFUSED_SHAKES * 2f * MathF.PI) * (1f - k);
+                float swing = still ? 0f : MathF.Sin(k * REFUSED_SHAKES * 2f * MathF.PI) * (1f - k);
                 shaken.LocalPosition = new Vector3(REFUSED_SHAKE * UNSCALED_WIDTH_CELL * swing, 0f, 0f);
                 // Full red for the first half, then back to the tile's own tint.
-                float back = Math.Clamp((k - 0.5f) * 2f, 0f, 1f);
+                float back = still ? 0f : Math.Clamp((k - 0.5f) * 2f, 0f, 1f);
                 picture.Color = Color.Lerp(REFUSED_TINT, rest, back * back);
                 yield return null;
                 t += Runtime.Time.DeltaTime;

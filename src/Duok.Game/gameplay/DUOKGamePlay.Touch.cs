@@ -284,10 +284,10 @@ namespace VANTIR.DUOK
                 sprite.Color = shown.Color;
         }
 
-        /// <summary>Blinks a mark: alpha to 0 in 0.25 s and back in 0.25 s, for as long as it lives.</summary>
+        /// <summary>Blinks a mark: alpha to 0 in 0.25 s and back in 0.25 s, for as long as it lives (with less motion it stays lit).</summary>
         public void AnimationColorMark(SceneObject markOBJ)
         {
-            if (markOBJ.GetComponent<ITintable>() == null)
+            if (markOBJ.GetComponent<ITintable>() == null || DUOKMotion.IsReduced(Runtime))
                 return;
             Tweens.Alpha(markOBJ, 0f, DUOKDefine.TIME.ANIMATION).SetLoops(-1, yoyo: true).SetPooled();
         }

@@ -146,7 +146,7 @@ namespace VANTIR.DUOK
         /// <summary>Pulse colours of the countdown's text: blue and a deep red, both dark enough for its pale plate (cyan read at 1.4:1).</summary>
         public static readonly Color CountdownBlue = new(0f, 0f, 1f, 1f), CountdownRed = new(0.72f, 0f, 0f, 1f);
 
-        /// <summary>Blinks the countdown's text between blue and deep red, 0.5 s each way, without end.</summary>
+        /// <summary>Blinks the countdown's text between blue and deep red, 0.5 s each way, without end (with less motion: red, still).</summary>
         public void AnimationColorText(SceneObject? obj)
         {
             if (obj == null)
@@ -156,13 +156,19 @@ namespace VANTIR.DUOK
             if (label == null)
                 return;
             // Each half of the blink hands over to the other through the same two delegates: the blink runs without garbage.
+            // With less motion the text turns red and stays: the warning without the blink.
+            if (DUOKMotion.IsReduced(Runtime))
+            {
+                label.Color = CountdownRed.WithAlpha(label.Color.A);
+                return;
+            }
             Action? blue = null, red = null;
             blue = () => Tweens.Color(label, CountdownBlue.WithAlpha(label.Color.A), 0.5f).SetPooled().OnComplete(red!);
             red = () => Tweens.Color(label, CountdownRed.WithAlpha(label.Color.A), 0.5f).SetPooled().OnComplete(blue);
             blue();
         }
 
-        /// <summary>Blinks an object between red and black, 0.5 s each way, without end.</summary>
+        /// <summary>Blinks an object between red and black, 0.5 s each way, without end (with less motion: red, still).</summary>
         public void AnimationColorRed(SceneObject? obj)
         {
             if (obj == null)
@@ -171,6 +177,11 @@ namespace VANTIR.DUOK
             Graphic? graphic = obj.GetComponent<Graphic>();
             if (graphic == null)
                 return;
+            if (DUOKMotion.IsReduced(Runtime))
+            {
+                graphic.Color = new Color(1f, 0f, 0f, graphic.Color.A);
+                return;
+            }
             Action? red = null, black = null;
             red = () => Tweens.Color(graphic, new Color(1f, 0f, 0f, graphic.Color.A), 0.5f).SetPooled().OnComplete(black!);
             black = () => Tweens.Color(graphic, new Color(0f, 0f, 0f, graphic.Color.A), 0.5f).SetPooled().OnComplete(red);

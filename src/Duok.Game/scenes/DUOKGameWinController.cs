@@ -49,6 +49,11 @@ namespace VANTIR.DUOK
             for (int i = 1; i < 3 && i < _btnPopupRating.Count; i++)
                 _btnPopupRating[i]?.OnClick.AddListener(RefreshPopupWin);
             _overGamePupup?.Show();
+            // The fireworks start as the popup shows; with less motion they stand still as one burst.
+            if (DUOKMotion.IsReduced(Runtime))
+                foreach (SceneObject? fx in _fireworks)
+                    if (fx?.GetComponent<Duok.Engine.Rendering.ParticleEmitter>() is { } emitter)
+                        DUOKPopupCongrats.PlayFirework(emitter);
             DUOKGameData data = DUOKGameData.Instance;
             ShowScore(data);
             _stars?.SetActive(!_isChallengeMode);

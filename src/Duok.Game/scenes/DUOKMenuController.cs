@@ -174,11 +174,24 @@ namespace VANTIR.DUOK
         {
             if (target == null || !target.IsAlive)
                 return;
+            // With less motion the hand points, still; it takes up its pulse again once motion is back.
+            if (DUOKMotion.IsReduced(Runtime))
+            {
+                target.Transform.LocalScale = Vector3.One;
+                StartRoutine(HandWhenMotionBack(target));
+                return;
+            }
             Tweens.Scale(target, 1.25f, 0.5f).OnComplete(() =>
             {
                 if (target.IsAlive)
                     Tweens.Scale(target, 1f, 0.5f).OnComplete(() => HandTween(target));
             });
+        }
+
+        private System.Collections.IEnumerator HandWhenMotionBack(SceneObject target)
+        {
+            yield return new WaitWhile(() => DUOKMotion.IsReduced(Runtime));
+            HandTween(target);
         }
 
         /// <summary>Shows the instructions hand while the instructions were never opened.</summary>

@@ -29,6 +29,9 @@ namespace VANTIR.DUOK
         public const float LOCKED_NOTE_SECONDS = 3f;
         /// <summary>Seconds a clicked locked level shakes.</summary>
         public const float LOCKED_SHAKE_SECONDS = 0.36f;
+        /// <summary>A clicked locked level's tint instead of the shake, with less motion.</summary>
+        public static readonly Color LOCKED_TINT = new(1f, 0.45f, 0.4f, 1f);
+
         /// <summary>How far a clicked locked level shakes to each side at first, reference px.</summary>
         public const float LOCKED_SHAKE_PX = 14f;
 
@@ -164,6 +167,16 @@ namespace VANTIR.DUOK
         {
             if (button.GetComponent<RectTransform>() is not { } rect || !_levelHome.TryGetValue(button, out Vector2 home))
                 yield break;
+            // With less motion the button stays put and turns red for as long as the shake would last, and a little more.
+            if (DUOKMotion.IsReduced(Runtime) && button.GetComponent<Image>() is { } image)
+            {
+                Color rest = image.Color;
+                image.Color = LOCKED_TINT;
+                yield return new WaitSecondsRealtime(LOCKED_SHAKE_SECONDS * 2f);
+                if (image.Color == LOCKED_TINT)
+                    image.Color = rest;
+                yield break;
+            }
             for (float t = 0f; t < LOCKED_SHAKE_SECONDS; t += Runtime.Time.UnscaledDeltaTime)
             {
                 float fade = 1f - t / LOCKED_SHAKE_SECONDS;

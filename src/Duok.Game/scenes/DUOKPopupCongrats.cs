@@ -221,8 +221,21 @@ namespace VANTIR.DUOK
                 fx.SetActive(on);
                 if (on)
                     foreach (ParticleEmitter e in fx.GetComponentsInChildren<ParticleEmitter>())
-                        e.Play();
+                        PlayFirework(e);
             }
+        }
+
+        /// <summary>Seconds into its burst a firework is held at, with less motion: its sparks spread, none gone yet.</summary>
+        public const float STILL_FIREWORK_SECONDS = 0.6f;
+
+        /// <summary>Plays a firework, or with less motion shows it as a burst that stands still.</summary>
+        public static void PlayFirework(ParticleEmitter emitter)
+        {
+            ArgumentNullException.ThrowIfNull(emitter);
+            if (DUOKMotion.IsReduced(emitter.SceneObject.Runtime))
+                emitter.PlayStill(STILL_FIREWORK_SECONDS);
+            else
+                emitter.Play();
         }
 
         /// <summary>Hides every object of the list.</summary>

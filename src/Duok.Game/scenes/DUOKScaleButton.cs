@@ -43,6 +43,12 @@ namespace VANTIR.DUOK
         /// <summary>One step of the breath, 0.001 for a frame of 1/60 s.</summary>
         protected override void Update()
         {
+            // With less motion the button rests at its own scale.
+            if (DUOKMotion.IsReduced(Runtime))
+            {
+                Transform.LocalScale = new Vector3(sc.X, sc.Y, Transform.LocalScale.Z);
+                return;
+            }
             float step = StepAt60Fps * Runtime.Time.DeltaTime * 60f;
             Vector3 s = Transform.LocalScale;
             if (s.X < sc.X - 0.05f)

@@ -7,7 +7,7 @@ namespace VANTIR.DUOK
 {
     /// <summary>
     /// A flickering lightning bolt between two points: every <see cref="Duration"/> seconds a new jagged shape is made by
-    /// midpoint displacement and put into the strip. The strip glows in the colour set by <see cref="SetColors(Color, Color)"/>.
+    /// midpoint displacement and put into the strip (with less motion one shape, half as jagged, stays). The strip glows in the colour set by <see cref="SetColors(Color, Color)"/>.
     /// </summary>
     public class DUOKLineElectric : DUOKLineBase
     {
@@ -128,7 +128,8 @@ namespace VANTIR.DUOK
                     if (Strip() is { } strip)
                         strip.PositionCount = 0;
                 }
-                else
+                // With less motion a bolt keeps its first shape, drawn calmer: no flicker.
+                else if (!DUOKMotion.IsReduced(Runtime) || Strip() is not { PositionCount: > 0 })
                 {
                     Trigger();
                 }
@@ -246,6 +247,8 @@ namespace VANTIR.DUOK
             {
                 float length = (end - start).Length();
                 offsetAmount = (MaxChaosLength > 0f ? MathF.Min(length, MaxChaosLength) : length) * ChaosFactor;
+                if (DUOKMotion.IsReduced(SceneObject.Runtime))
+                    offsetAmount *= 0.5f;
             }
             while (generation-- > 0)
             {
