@@ -2,11 +2,12 @@
 # Screenshots of the game's screens in the real window, each from a fresh data folder, on a private Xvfb
 # (tools/with-xvfb.sh), for looking at every screen as a player meets it after a change.
 #
-# usage: tools/screenshots.sh [--no-build] [--app PATH] [--text-report] [--out DIR] [--size WxH]... [NAME...]
+# usage: tools/screenshots.sh [--no-build] [--app PATH] [--text-report] [--out DIR] [--size WxH]... [--with OPTIONS] [NAME...]
 #   --out DIR      where the PNGs go (default artifacts/screenshots); NAME-WxH.png, with the run's log beside it
 #   --size         window sizes (default 1280x720 and 1920x1080 for the front end, the listed size for the rest)
 #   --app PATH     run this build of the game: a Duok.dll, or a published executable such as an unpacked release's
 #                  Duok, the trimmed build (default the Release build of src/Duok.App; implies --no-build)
+#   --with OPTIONS more app options for every shot, e.g. --with "--language de --larger-text"
 #   --text-report  also write NAME-WxH.texts.json: each text line of the shot's frame (words, size, colour, box)
 #   NAME           only these shots (default all); `tools/screenshots.sh --list` names them
 # Needs Xvfb. The studio shot also starts src/Duok.Studio on a free loopback port.
@@ -18,6 +19,7 @@ build=1
 report=0
 sizes=()
 only=()
+with=""
 
 # name | sizes (front: both default sizes, else a comma-separated list) | preferences (none, returning, progress, relaxed) | app options
 SHOTS=(
@@ -59,6 +61,7 @@ while [[ $# -gt 0 ]]; do
     --text-report) report=1; shift ;;
     --out) OUT="$2"; shift 2 ;;
     --size) sizes+=("$2"); shift 2 ;;
+    --with) with="$2"; shift 2 ;;
     --list) for s in "${SHOTS[@]}"; do echo "${s%%|*}"; done; exit 0 ;;
     -*) echo "screenshots: unknown option '$1'" >&2; exit 2 ;;
     *) only+=("$1"); shift ;;
@@ -135,7 +138,7 @@ for s in "${SHOTS[@]}"; do
     # shellcheck disable=SC2086
     # A build's Duok.dll runs on dotnet; a published executable runs by itself.
     runner=("$app"); [[ $app == *.dll ]] && runner=(dotnet "$app")
-    if env "${env[@]}" "$ROOT/tools/with-xvfb.sh" "${runner[@]}" --size "$size" $options \
+    if env "${env[@]}" "$ROOT/tools/with-xvfb.sh" "${runner[@]}" --size "$size" $options $with \
         --screenshot "$OUT/$name-$size.png" "${extra[@]}" > "$OUT/$name-$size.log" 2>&1 || [[ $name == bundle-error ]]; then
       echo "screenshots: $OUT/$name-$size.png"
     else

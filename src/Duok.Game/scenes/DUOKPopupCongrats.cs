@@ -225,8 +225,8 @@ namespace VANTIR.DUOK
             }
         }
 
-        /// <summary>Seconds into its burst a firework is held at, with less motion: its sparks spread, none gone yet.</summary>
-        public const float STILL_FIREWORK_SECONDS = 0.6f;
+        /// <summary>Seconds into its burst a firework is held at, with less motion: its sparks spread, none gone, the next burst not born.</summary>
+        public const float STILL_FIREWORK_SECONDS = 0.55f;
 
         /// <summary>Plays a firework, or with less motion shows it as a burst that stands still.</summary>
         public static void PlayFirework(ParticleEmitter emitter)

@@ -335,7 +335,8 @@ public static class GamePlaySceneWriter
                     Obj("ModeText", rect: TopLeft(36, -14, 320, 56), components: [Text("Easy", 44, bold: true, align: "Left", color: "#FFE7A8")]),
                     // The caption has room for a longer word than LEVEL ("УРОВЕНЬ"); "28/28" still fits beside it.
                     Obj("LevelCaption", rect: TopLeft(36, -82, 120, 44), components: [Text("LEVEL", 28, align: "Left", color: "#9FB6C8")]),
-                    Obj("LevelText", rect: TopLeft(160, -78, 108, 50), components: [Text("1/28", 36, bold: true, align: "Left")]),
+                    // Ends 12 px before the score's caption, so "22/28" and "SCORE" never read as one word (larger text too).
+                    Obj("LevelText", rect: TopLeft(160, -78, 100, 50), components: [Text("1/28", 36, bold: true, align: "Left")]),
                     // Room for a six-digit score; the left group ends at LeftGroupEnd.
                     Obj("ScoreBlock", rect: TopLeft(272, -78, LeftGroupEnd - 272, 50), children:
                     [
