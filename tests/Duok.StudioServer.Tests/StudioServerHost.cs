@@ -25,11 +25,14 @@ internal sealed class StudioServerHost : IAsyncDisposable
     public TokenIssuer Tokens { get; } = new(Secret);
 
     /// <summary>Starts a server; <paramref name="settings"/> are extra --Studio:Key=value settings.</summary>
-    public static StudioServerHost Start(params string[] settings)
+    public static StudioServerHost Start(params string[] settings) => Start(null, settings);
+
+    /// <summary>Starts a server whose builder <paramref name="configure"/> may change first (a logger that records).</summary>
+    public static StudioServerHost Start(Action<WebApplicationBuilder>? configure, params string[] settings)
     {
         string[] args = ["--urls", "http://127.0.0.1:0", "--Studio:Secret=" + Secret, "--Logging:LogLevel:Default=Warning", .. settings];
         StudioServerHost? host = null;
-        WebApplication app = StudioServerApp.Create(args, middleware: a => a.Use(async (context, next) =>
+        WebApplication app = StudioServerApp.Create(args, configure, middleware: a => a.Use(async (context, next) =>
         {
             host!._requests.Enqueue((context.Request.Path.Value ?? "", context.Request.QueryString.Value ?? ""));
             await next();
