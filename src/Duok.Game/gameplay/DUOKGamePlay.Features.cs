@@ -318,6 +318,8 @@ namespace VANTIR.DUOK
                 AnimationMatchMonter(_oldMonterSelected);
                 AnimationMatchMonter(_newMonterSelected);
                 HandleMove();
+                // As after a player's match: a crash during automatic play resumes from the board it reached.
+                LevelSaver?.RequestSave();
                 if (_rule.Count() > 0 && !_rule.IsContainMonterConnect())
                 {
                     OnBoardBlocked();
