@@ -106,7 +106,7 @@ public static class Program
         {
             hostOptions.Width = last.Width;
             hostOptions.Height = last.Height;
-            hostOptions.Position = (last.X, last.Y);
+            hostOptions.Position = last.Placed ? (last.X, last.Y) : null;
             hostOptions.Fullscreen = last.Fullscreen;
             hostOptions.Maximized = last.Maximized;
         }

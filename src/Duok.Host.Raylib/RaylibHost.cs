@@ -429,7 +429,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode),
             Maximized = RL.IsWindowMaximized(),
         };
-        state.Save(_options.WindowStatePath, Log);
+        if (!state.Save(_options.WindowStatePath, Log)) return;
         Log.Info($"window: place saved ({state.Width}x{state.Height} at {state.X},{state.Y}{(state.Fullscreen ? ", fullscreen" : "")}{(state.Maximized ? ", maximised" : "")})");
     }
 

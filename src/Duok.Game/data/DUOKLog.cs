@@ -72,7 +72,8 @@ public static class DUOKLog
                 {
                     File.Move(path, path + ".1", overwrite: true);
                 }
-                File.AppendAllText(path, line + Environment.NewLine);
+                using FileStream stream = Duok.Engine.Storage.SafeFile.OpenAppend(path);
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(line + Environment.NewLine));
             }
             catch (Exception)
             {

@@ -76,7 +76,8 @@ namespace VANTIR.DUOK
         private void Open()
         {
             Directory.CreateDirectory(_settings.Folder);
-            _stream = new FileStream(_settings.FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 16 * 1024);
+            // Never through a link planted at the name, never waiting on a pipe there.
+            _stream = Duok.Engine.Storage.SafeFile.OpenAppend(_settings.FilePath, 16 * 1024);
             _length = _stream.Length;
         }
 

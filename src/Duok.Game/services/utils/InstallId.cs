@@ -26,12 +26,14 @@ public static class InstallId
             if (_cached is not null && _cachedFolder == folder)
                 return _cached;
             string path = Path.Combine(folder, FileName);
-            string? id = Read(path);
+            string? id = Read(path, out bool keepFile);
             if (id is null)
             {
                 id = Guid.NewGuid().ToString("N");
-                // Not fatal when the folder is read-only: the id then lasts for this run only.
-                AtomicFile.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes(id));
+                // Not fatal when the folder is read-only: the id then lasts for this run only, as it does when the file
+                // is there but cannot be read (it may be whole).
+                if (!keepFile)
+                    DUOKDataFile.Write(path, System.Text.Encoding.ASCII.GetBytes(id), Channel);
             }
             _cached = id;
             _cachedFolder = folder;
@@ -49,22 +51,20 @@ public static class InstallId
         }
     }
 
-    private static string? Read(string path)
+    private const string Channel = "[INSTALL]";
+
+    // The id in the file; null (a new one follows) when there is none, or when what is there cannot be one: moved aside
+    // with one log line, so the old value stays for whoever wants to look.
+    private static string? Read(string path, out bool keepFile)
     {
-        try
-        {
-            if (!File.Exists(path))
-                return null;
-            var info = new FileInfo(path);
-            if (info.Length > 256)
-                return null;
-            string text = File.ReadAllText(path).Trim();
-            return Guid.TryParseExact(text, "N", out Guid g) ? g.ToString("N") : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DUOKLog.Warn("[INSTALL] install id unreadable, a new one is made: " + e.Message);
+        byte[]? bytes = DUOKDataFile.Read(path, 256, Channel, "a new install id is made", out DUOKFileOutcome outcome);
+        keepFile = outcome == DUOKFileOutcome.Unreadable;
+        if (bytes is null)
             return null;
-        }
+        string text = System.Text.Encoding.ASCII.GetString(bytes).Trim();
+        if (Guid.TryParseExact(text, "N", out Guid g))
+            return g.ToString("N");
+        DUOKDataFile.MoveAside(path, Channel, "not an install id", "a new install id is made");
+        return null;
     }
 }
