@@ -60,7 +60,7 @@ public sealed class FileLog : ILog, IDisposable
             if (kind is not (FileKind.File or FileKind.Missing))
             {
                 // A pipe, link or folder at the log's name would swallow every line: moved aside, a new file follows.
-                try { movedAside = SafeFile.Describe(kind) + " stood at " + path + "; moved aside to " + AtomicFile.MoveAside(path); }
+                try { movedAside = SafeFile.WhatIsAt(path) + " stood at " + path + "; moved aside to " + AtomicFile.MoveAside(path); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { movedAside = null; }
             }
             var info = new FileInfo(path);

@@ -83,10 +83,7 @@ public static class AtomicFile
             string target = full + AsideMark + (HighestNumber(full) + 1).ToString(CultureInfo.InvariantCulture);
             try
             {
-                if (SafeFile.KindOf(full) == FileKind.Folder)
-                    Directory.Move(full, target);
-                else
-                    File.Move(full, target, overwrite: false);
+                Rename(full, target);
                 return target;
             }
             catch (IOException) when (attempt < 3 && SafeFile.KindOf(target) != FileKind.Missing)
@@ -94,6 +91,27 @@ public static class AtomicFile
                 // Another writer took that number meanwhile: the next one.
             }
         }
+    }
+
+    // Whatever stands at from (a link as itself) to the free name to.
+    private static void Rename(string from, string to)
+    {
+        FileKind kind = SafeFile.KindOf(from);
+        if (kind == FileKind.Missing)
+            throw new FileNotFoundException($"{from} is not there", from);
+        if (SafeFile.KindOf(to) != FileKind.Missing)
+            throw new IOException($"{to} is taken");
+        if (PosixFiles.Available)
+        {
+            if (PosixFiles.Rename(from, to, out int errno))
+                return;
+            if (errno != 0)
+                throw new IOException($"{from} cannot be moved: {System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(errno)}");
+        }
+        if (kind == FileKind.Folder)
+            Directory.Move(from, to);
+        else
+            File.Move(from, to, overwrite: false);
     }
 
     /// <summary>

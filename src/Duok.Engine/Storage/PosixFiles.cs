@@ -163,6 +163,33 @@ internal static unsafe partial class PosixFiles
         return false;
     }
 
+    /// <summary>
+    /// rename(2) of whatever stands at <paramref name="from"/> (a link is renamed itself, never what it points to); false
+    /// with the errno when it failed, or (errno 0) when the call cannot be made here.
+    /// </summary>
+    public static bool Rename(string from, string to, out int errno)
+    {
+        int result;
+        try
+        {
+            result = IsMac ? MacRename(from, to) : LinuxRename(from, to);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Volatile.Write(ref _broken, 1);
+            errno = 0;
+            return false;
+        }
+        errno = result == 0 ? 0 : Marshal.GetLastPInvokeError();
+        return result == 0;
+    }
+
+    [LibraryImport(LinuxLibc, EntryPoint = "rename", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int LinuxRename(string from, string to);
+
+    [LibraryImport(MacLibc, EntryPoint = "rename", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MacRename(string from, string to);
+
     [LibraryImport(LinuxLibc, EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int LinuxOpen(string path, int flags);
 

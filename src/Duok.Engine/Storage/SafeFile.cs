@@ -34,6 +34,10 @@ public static class SafeFile
         return (attributes & FileAttributes.Device) != 0 ? FileKind.Other : FileKind.File;
     }
 
+    /// <summary>Plain words for what stands at <paramref name="path"/> ("a named pipe", "a symbolic link"), seen as <see cref="KindOf"/> sees it.</summary>
+    public static string WhatIsAt(string path) =>
+        PosixFiles.Available && PosixFiles.TryKindOf(path, out _, out string what) ? what : Describe(KindOf(path));
+
     /// <summary>Plain words for a kind: "a named pipe, socket or device" for <see cref="FileKind.Other"/>.</summary>
     public static string Describe(FileKind kind) => kind switch
     {

@@ -321,7 +321,7 @@ namespace QIV.CORE
             string folder = Path.Combine(data, PROMOTE_SAVE_FOLDER);
             FileKind kind = SafeFile.KindOf(folder);
             if (kind is not (FileKind.Folder or FileKind.Missing))
-                DUOKDataFile.MoveAside(folder, "[PROMOTE]", SafeFile.Describe(kind) + ", not a folder of the data folder", "a new cache folder is made");
+                DUOKDataFile.MoveAside(folder, "[PROMOTE]", SafeFile.WhatIsAt(folder) + ", not a folder of the data folder", "a new cache folder is made");
             try
             {
                 SafeFile.EnsureFolder(folder, data);
