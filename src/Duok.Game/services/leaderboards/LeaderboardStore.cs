@@ -68,7 +68,8 @@ namespace VANTIR.DUOK
                 var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 8 });
                 using JsonDocument doc = JsonDocument.ParseValue(ref reader);
                 JsonElement root = doc.RootElement;
-                if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out JsonElement f) || f.ValueKind != JsonValueKind.String || f.GetString() != FormatName)
+                if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out JsonElement f) || f.ValueKind != JsonValueKind.String || f.GetString() != FormatName
+                    || !root.TryGetProperty("version", out JsonElement ver) || ver.ValueKind != JsonValueKind.Number || !ver.TryGetInt32(out int version) || version != FormatVersion)
                     return null;
                 var store = new LeaderboardStore();
                 if (root.TryGetProperty("signedIn", out JsonElement s))
