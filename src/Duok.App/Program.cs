@@ -165,6 +165,8 @@ public static class Program
             }
             if (!options.Demo && (options.Seed != null || options.AutoPlay || options.ScreenshotAtLightning))
                 WatchGamePlay(host, hostOptions, runtime, options);
+            if (!options.Demo && options.SoakMinutes is { } soakMinutes)
+                SoakRun.Attach(host, runtime, soakMinutes, options.SoakSpeed);
             if (!options.Demo && options.ScreenshotMoment is { } moment)
                 host.AfterStep += _ =>
                 {
