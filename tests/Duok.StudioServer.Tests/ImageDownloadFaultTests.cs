@@ -112,26 +112,15 @@ public sealed class ImageDownloadFaultTests
     [Fact]
     public void A_control_character_from_the_server_reaches_the_log_escaped()
     {
-        var lines = new List<string>();
-        void Capture(string line) { lock (lines) lines.Add(line); }
         using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json(
             "{\"Result\":1,\"Code\":1,\"Token\":\"T\",\"GameName\":\"G\\u0000\\u001b[31mred\",\"DevName\":\"D\",\"Data\":{}}"));
-        DUOKLog.LineWritten += Capture;
-        try
-        {
-            var h = new ClientHarness(server.BaseAddress);
-            WebService plain = h.Plain();
-            Assert.True(h.Call(cb => plain.GetAppInfo(cb, "G", "D")).Success);
-        }
-        finally
-        {
-            DUOKLog.LineWritten -= Capture;
-        }
-        lock (lines)
-        {
-            string line = Assert.Single(lines, l => l.Contains("AppInfo for G/D accepted", StringComparison.Ordinal));
-            Assert.Contains("G\\u0000\\u001b[31mred", line, StringComparison.Ordinal);
-            Assert.DoesNotContain(lines, l => l.Contains('\0', StringComparison.Ordinal) || l.Contains('\u001b', StringComparison.Ordinal));
-        }
+        using var log = new Duok.TestKit.LogLines();
+        var h = new ClientHarness(server.BaseAddress);
+        WebService plain = h.Plain();
+        Assert.True(h.Call(cb => plain.GetAppInfo(cb, "G", "D")).Success);
+        IReadOnlyList<string> lines = log.All;
+        string line = Assert.Single(lines, l => l.Contains("AppInfo for G/D accepted", StringComparison.Ordinal));
+        Assert.Contains("G\\u0000\\u001b[31mred", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(lines, l => l.Contains('\0', StringComparison.Ordinal) || l.Contains('\u001b', StringComparison.Ordinal));
     }
 }

@@ -154,18 +154,9 @@ public class DUOKStatisticsTests
         string folder = TestDataFolder.NewFolder("stats-values");
         string path = Path.Combine(folder, DUOKStatistics.FileName);
         File.WriteAllText(path, body);
-        var lines = new List<string>();
-        void Capture(string line) { lock (lines) lines.Add(line); }
-        DUOKLog.LineWritten += Capture;
         DUOKStatistics stats;
-        try
-        {
-            stats = DUOKStatistics.Load(path);
-        }
-        finally
-        {
-            DUOKLog.LineWritten -= Capture;
-        }
+        using var log = new Duok.TestKit.LogLines();
+        stats = DUOKStatistics.Load(path);
 
         DUOKTrackStatistics t = stats[DUOKStatisticsTrack.Easy];
         string read = string.Join(' ', new double[] { t.Started, t.Won, t.Lost, t.BestSeconds, t.WonSeconds, t.PlayedSeconds, t.CurrentStreak, t.LongestStreak }
@@ -176,7 +167,6 @@ public class DUOKStatisticsTests
         Assert.Equal((4, 3, 50.0, 200.0), (hard.Started, hard.Won, hard.BestSeconds, hard.WonSeconds));
         Assert.Equal(t.Started + 4, stats.Total().Started);
         Assert.True(File.Exists(path));
-        lock (lines)
-            Assert.Single(lines, l => l.Contains("[STATISTICS]", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal) && l.Contains("Easy", StringComparison.Ordinal));
+        Assert.Single(log.All, l => l.Contains("[STATISTICS]", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal) && l.Contains("Easy", StringComparison.Ordinal));
     }
 }

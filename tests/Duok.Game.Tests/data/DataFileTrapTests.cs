@@ -98,19 +98,10 @@ public sealed class DataFileTrapTests
         string folder = TestDataFolder.NewFolder("trap");
         string path = Path.Combine(folder, file);
         string? target = OddFiles.Plant(kind, path);
-        var lines = new List<string>();
-        void Capture(string line) { lock (lines) lines.Add(line); }
-        DUOKLog.LineWritten += Capture;
-        try
-        {
-            Task use = Task.Run(() => Users[file](folder));
-            Assert.True(await Task.WhenAny(use, Task.Delay(TimeSpan.FromSeconds(20))) == use, $"{file}: the game waited on the {kind}");
-            await use;
-        }
-        finally
-        {
-            DUOKLog.LineWritten -= Capture;
-        }
+        using var log = new LogLines();
+        Task use = Task.Run(() => Users[file](folder));
+        Assert.True(await Task.WhenAny(use, Task.Delay(TimeSpan.FromSeconds(20))) == use, $"{file}: the game waited on the {kind}");
+        await use;
 
         if (target is not null)
             Assert.Equal(OddFiles.TargetText, File.ReadAllText(target));
@@ -127,8 +118,7 @@ public sealed class DataFileTrapTests
         }
         else
         {
-            lock (lines)
-                line = Assert.Single(lines, l => l.Contains(path, StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
+            line = Assert.Single(log.All, l => l.Contains(path, StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
         }
         Assert.Contains(said, line, StringComparison.Ordinal);
         Directory.Delete(folder, recursive: true);

@@ -63,10 +63,7 @@ public sealed class WrongTypeFileTests
     {
         string folder = TestDataFolder.NewFolder("wrong-" + Path.GetFileNameWithoutExtension(fileName));
         string path = Path.Combine(folder, fileName);
-        var lines = new List<string>();
-        void Capture(string line) { lock (lines) lines.Add(line); }
-        DUOKLog.LineWritten += Capture;
-        try
+        using (var log = new Duok.TestKit.LogLines())
         {
             foreach (string[] leaf in Leaves(JsonNode.Parse(good), []).ToList())
             {
@@ -80,8 +77,7 @@ public sealed class WrongTypeFileTests
                     foreach (string entry in Directory.GetFileSystemEntries(folder))
                         File.Delete(entry);
                     File.WriteAllText(path, Replace(good, leaf, wrong));
-                    lock (lines)
-                        lines.Clear();
+                    log.Clear();
                     object? loaded;
                     try
                     {
@@ -91,14 +87,9 @@ public sealed class WrongTypeFileTests
                     {
                         throw new Xunit.Sdk.XunitException($"{string.Join('.', leaf)} = {wrong}: the loader threw {e}");
                     }
-                    lock (lines)
-                        check(leaf, loaded, [.. lines]);
+                    check(leaf, loaded, [.. log.All]);
                 }
             }
-        }
-        finally
-        {
-            DUOKLog.LineWritten -= Capture;
         }
         Directory.Delete(folder, recursive: true);
     }

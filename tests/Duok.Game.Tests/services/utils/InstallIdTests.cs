@@ -1,3 +1,4 @@
+using Duok.TestKit;
 using QIV.CORE;
 using VANTIR.DUOK.Tests.data;
 
@@ -16,23 +17,14 @@ public sealed class InstallIdTests
         string folder = TestDataFolder.NewFolder("install-id");
         string path = Path.Combine(folder, InstallId.FileName);
         File.WriteAllText(path, damaged);
-        var lines = new List<string>();
-        void Capture(string line) { lock (lines) lines.Add(line); }
-        DUOKLog.LineWritten += Capture;
         string id;
-        try
+        using (var log = new LogLines())
         {
             InstallId.ResetStatics();
             id = InstallId.For(folder);
+            Assert.Single(log.All, l => l.Contains("[INSTALL]", StringComparison.Ordinal) && l.Contains("moved aside", StringComparison.Ordinal));
         }
-        finally
-        {
-            DUOKLog.LineWritten -= Capture;
-        }
-
         Assert.Matches("^[0-9a-f]{32}$", id);
-        lock (lines)
-            Assert.Single(lines, l => l.Contains("[INSTALL]", StringComparison.Ordinal) && l.Contains("moved aside", StringComparison.Ordinal));
         Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(folder, InstallId.FileName + ".bad-*"))));
         InstallId.ResetStatics();
         Assert.Equal(id, InstallId.For(folder));
