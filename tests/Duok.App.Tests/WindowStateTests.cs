@@ -73,6 +73,16 @@ public sealed class WindowStateTests : IDisposable
         Assert.Equal(new WindowState(10, 20, 800, 600, false, false), WindowState.Load(StatePath, _log));
     }
 
+    [Fact]
+    public void A_save_that_cannot_be_written_says_so_once_and_reports_it_so_no_saved_line_follows()
+    {
+        // A folder in the way stands for a full disk or a read-only folder: the rename cannot replace it.
+        Directory.CreateDirectory(StatePath);
+        Assert.False(new WindowState(10, 20, 800, 600, false, false).Save(StatePath, _log));
+        Assert.Equal(1, _log.Count("could not save the window's place"));
+        Assert.Empty(Directory.GetFiles(_dir, WindowState.FileName + ".*.tmp"));
+    }
+
     public static TheoryData<string, string, string> WrongTypes => new()
     {
         // the file -> what loads (x, y, placed, fullscreen, maximized), or "" when it is moved aside
