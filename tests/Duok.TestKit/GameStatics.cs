@@ -100,6 +100,7 @@ public static class GameStatics
         ["Font.Bold"] = "logical face; the host handle it carries is the host's",
         ["NullLog.Instance"] = "a log without state",
         ["AtomicFile.LowerHex"] = "a fixed set of characters",
+        ["WebService._imageGate"] = "a count of transfers under way, back to its start once each has ended",
         ["PosixFiles._broken"] = "whether this machine's C library lacks a call: the same in every run of the process",
         ["ApproximateTextMeasurer.Instance"] = "a measurer without state",
         ["DUOKSystemClock.Instance"] = "the machine's clock, without state",

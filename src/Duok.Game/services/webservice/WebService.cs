@@ -258,6 +258,10 @@ namespace QIV.CORE
 
         // ---- Promotion images -------------------------------------------------------------------------------------
 
+        // Image transfers at once, in the whole process: each may hold a 4 MB download and a 16 MB decoded picture.
+        private const int MaxImageTransfers = 3;
+        private static readonly SemaphoreSlim _imageGate = new(MaxImageTransfers);
+
         // Tags whose cache load or download is under way, so passes that follow each other start no second one.
         private readonly HashSet<string> _imageWork = new(StringComparer.Ordinal);
         private Task _cacheSaves = Task.CompletedTask;
@@ -362,7 +366,7 @@ namespace QIV.CORE
                 yield break;
             }
             TimeSpan limit = TimeSpan.FromSeconds(Math.Max(0.1f, DownloadTimeLimit));
-            Task<Texture2D?> download = Task.Run(() => FetchImage(uri, tag, limit));
+            Task<Texture2D?> download = Task.Run(() => FetchImage(uri, tag, limit, _imageGate));
             yield return new WaitUntil(() => download.IsCompleted);
             Texture2D? image = null;
             if (download.IsCompletedSuccessfully)
@@ -459,8 +463,10 @@ namespace QIV.CORE
             }
         }
 
-        private static async Task<Texture2D?> FetchImage(Uri uri, string tag, TimeSpan limit)
+        private static async Task<Texture2D?> FetchImage(Uri uri, string tag, TimeSpan limit, SemaphoreSlim gate)
         {
+            // The wait for a turn is not part of the transfer's time limit.
+            await gate.WaitAsync().ConfigureAwait(false);
             using var timeout = new CancellationTokenSource(limit);
             try
             {
@@ -486,6 +492,10 @@ namespace QIV.CORE
                 string why = e is OperationCanceledException ? $"no image within {limit.TotalSeconds:0.#} s" : e.Message;
                 DUOKLog.Warn($"[PROMOTE] {tag}: image download failed: {why}");
                 return null;
+            }
+            finally
+            {
+                gate.Release();
             }
         }
 
