@@ -36,17 +36,17 @@ DUOK_DATA_DIR="$DATA" "$ROOT/tools/with-xvfb.sh" dotnet "$APP" --scene Menu --si
 LOG="$DATA/duok.log"
 grep -h 'soak: minute' "$DATA"/duok*.log | sed -E 's/.*minute ([0-9]+) at ([0-9]+) s: resident ([0-9.]+) MiB, managed heap ([0-9.]+) MiB.*; ([0-9]+) levels played.*/\1,\2,\3,\4,\5/' \
     | sort -t, -k1,1n | { echo "minute,seconds,resident_mib,managed_mib,levels"; cat; } >"$OUT/minutes.csv"
-grep -h 'soak: level ' "$DATA"/duok*.log | sort | sed -E 's/.*soak: level ([A-Za-z]+) ([0-9]+) \(round ([0-9]+)\): resident ([0-9.]+) MiB, managed heap ([0-9.]+) MiB.*/\3,\1,\2,\4,\5/' \
-    | { echo "round,mode,level,resident_mib,managed_mib"; cat; } >"$OUT/levels.csv"
-echo "round mode      first-level resident/managed   later levels resident min..max (managed min..max)"
+grep -h 'soak: level ' "$DATA"/duok*.log | sort | sed -E 's/.*soak: level ([A-Za-z]+) ([0-9]+) \(round ([0-9]+)\): resident ([0-9.]+) MiB, managed heap ([0-9.]+) MiB(, ([0-9.]+) MiB live)?.*/\3,\1,\2,\4,\5,\7/' \
+    | { echo "round,mode,level,resident_mib,managed_mib,live_mib"; cat; } >"$OUT/levels.csv"
+echo "round mode      first level: resident / live managed   later levels: resident min..max, live managed min..max (MiB)"
 awk -F, 'NR > 1 {
-    key = $1 " " $2
-    if (!(key in first)) { first[key] = $4 "/" $5; order[++n] = key; rmin[key] = 1e9; rmax[key] = 0; mmin[key] = 1e9; mmax[key] = 0; next }
+    key = $1 " " $2; live = ($6 == "" ? $5 : $6)
+    if (!(key in first)) { first[key] = $4 " / " live; order[++n] = key; rmin[key] = 1e9; rmax[key] = 0; mmin[key] = 1e9; mmax[key] = 0; next }
     if ($4 < rmin[key]) rmin[key] = $4; if ($4 > rmax[key]) rmax[key] = $4
-    if ($5 < mmin[key]) mmin[key] = $5; if ($5 > mmax[key]) mmax[key] = $5
+    if (live < mmin[key]) mmin[key] = live; if (live > mmax[key]) mmax[key] = live
 } END {
     for (i = 1; i <= n; i++) { k = order[i]; split(k, p, " ")
-        printf "%-5s %-9s %-30s %s..%s (%s..%s)\n", p[1], p[2], first[k], rmin[k], rmax[k], mmin[k], mmax[k] }
+        printf "%-5s %-9s %-38s %s..%s, %s..%s\n", p[1], p[2], first[k], rmin[k], rmax[k], mmin[k], mmax[k] }
 }' "$OUT/levels.csv"
 awk -F, 'NR == 2 { a = $3 } NR > 1 { b = $3; l = $5 } END { printf "resident: %s MiB at the start, %s MiB at the end, %s levels played\n", a, b, l }' "$OUT/minutes.csv"
 echo "tables: $OUT/minutes.csv $OUT/levels.csv" >&2

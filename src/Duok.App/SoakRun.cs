@@ -147,8 +147,10 @@ internal sealed class SoakRun
         {
             _levelLogged = true;
             DUOKGameData data = DUOKGameData.Instance;
+            // Live objects after a full collection (the heap's own size also counts free room in its regions).
+            long live = GC.GetTotalMemory(forceFullCollection: true);
             _runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"soak: level {data.ModeGamePlay} {_levelAtStart} (round {_round}): resident {ResidentMiB():F1} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MiB"));
+                $"soak: level {data.ModeGamePlay} {_levelAtStart} (round {_round}): resident {ResidentMiB():F1} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:F1} MiB, {live / 1048576.0:F2} MiB live"));
         }
         int tiles = rule.Count();
         if (tiles != _tilesSeen)
