@@ -6,7 +6,7 @@
 #   --out DIR   where the PNGs go (default artifacts/screenshots); NAME-WxH.png, with the run's log beside it
 #   --size      window sizes (default 1280x720 and 1920x1080 for the front end, the listed size for the rest)
 #   NAME        only these shots (default all); `tools/screenshots.sh --list` names them
-# Needs Xvfb. The studio shot also starts tools/Duok.StudioServer on a free loopback port.
+# Needs Xvfb. The studio shot also starts src/Duok.Studio on a free loopback port.
 set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 APP="$ROOT/src/Duok.App/bin/Release/net10.0/Duok.dll"
@@ -91,8 +91,8 @@ EOF
 start_studio() {
   local port
   port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
-  dotnet build "$ROOT/tools/Duok.StudioServer" -c Release -v q -nologo >/dev/null
-  Studio__Secret=screenshots dotnet "$ROOT/tools/Duok.StudioServer/bin/Release/net10.0/Duok.StudioServer.dll" \
+  dotnet build "$ROOT/src/Duok.Studio" -c Release -v q -nologo >/dev/null
+  Studio__Secret=screenshots Scores__DataFolder="$OUT/studio-data" dotnet "$ROOT/src/Duok.Studio/bin/Release/net10.0/Duok.Studio.dll" \
     --urls "http://127.0.0.1:$port" > "$OUT/studio-server.log" 2>&1 &
   SERVER=$!
   for _ in $(seq 1 100); do curl -sf "http://127.0.0.1:$port/healthz" >/dev/null 2>&1 && break; sleep 0.1; done

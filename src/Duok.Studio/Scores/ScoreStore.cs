@@ -1,0 +1,363 @@
+using System.Data.Common;
+using System.Security.Cryptography;
+using System.Text;
+using VANTIR.DUOK;
+
+namespace Duok.Studio.Scores;
+
+/// <summary>
+/// Players, results, boards and achievements in the score database. Every statement is parameterised and the same on
+/// SQLite and PostgreSQL. Boards keep one entry per player (the best value; on the daily board the first play), and
+/// order by value, then, on the daily board, the shorter time, then the earlier result.
+/// </summary>
+public sealed class ScoreStore
+{
+    // How often a new player's random tag is drawn again when it is taken for that name.
+    private const int TagAttempts = 16;
+
+    private const string RowOrder = "e.rank_key, e.time_ms, e.achieved_at, e.player_id";
+    private const string RowDescending = "e.rank_key DESC, e.time_ms DESC, e.achieved_at DESC, e.player_id DESC";
+    private const string RowSelect =
+        "SELECT e.rank_key, e.time_ms, e.achieved_at, e.player_id, p.name, p.tag FROM entries e JOIN players p ON p.player_id = e.player_id ";
+
+    private const string Before = "(e.rank_key, e.time_ms, e.achieved_at, e.player_id) < (@k, @t, @a, @player)";
+    private const string FromHere = "(e.rank_key, e.time_ms, e.achieved_at, e.player_id) >= (@k, @t, @a, @player)";
+
+    private readonly ScoreDatabase _db;
+    private readonly TimeProvider _time;
+
+    /// <summary>A store over <paramref name="db"/> stamping rows with <paramref name="time"/>.</summary>
+    public ScoreStore(ScoreDatabase db, TimeProvider time)
+    {
+        _db = db;
+        _time = time;
+    }
+
+    /// <summary>What the store keeps of an install id: its SHA-256, so the database alone cannot sign anyone in.</summary>
+    public static string InstallKey(string installId) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(installId)));
+
+    /// <summary>The player registered for <paramref name="installKey"/>, or null.</summary>
+    public async Task<Player?> FindPlayerAsync(string installKey, CancellationToken cancel = default)
+    {
+        await using DbConnection conn = await _db.OpenAsync(cancel);
+        return await FindPlayerAsync(conn, installKey, cancel);
+    }
+
+    /// <summary>
+    /// Registers the install under <paramref name="name"/> (already normalised), or renames its player. A player keeps
+    /// its tag through a rename unless the new name already has that tag.
+    /// </summary>
+    public async Task<Player> RegisterAsync(string installKey, string name, CancellationToken cancel = default)
+    {
+        string key = PlayerName.Key(name);
+        await using DbConnection conn = await _db.OpenAsync(cancel);
+        for (int attempt = 0; attempt < TagAttempts; attempt++)
+        {
+            Player? known = await FindPlayerAsync(conn, installKey, cancel);
+            string tag = known is not null && attempt == 0 ? known.Tag : PlayerName.NewTag();
+            try
+            {
+                if (known is not null)
+                {
+                    if (known.Name == name)
+                        return known;
+                    await using DbCommand rename = ScoreDatabase.Command(conn, null,
+                        "UPDATE players SET name = @name, name_key = @key, tag = @tag WHERE player_id = @id");
+                    ScoreDatabase.Add(rename, "name", name);
+                    ScoreDatabase.Add(rename, "key", key);
+                    ScoreDatabase.Add(rename, "tag", tag);
+                    ScoreDatabase.Add(rename, "id", known.Id);
+                    await rename.ExecuteNonQueryAsync(cancel);
+                    return known with { Name = name, Tag = tag };
+                }
+                long now = Now();
+                await using DbCommand insert = ScoreDatabase.Command(conn, null,
+                    "INSERT INTO players (install_key, name, name_key, tag, created_at) VALUES (@install, @name, @key, @tag, @now) RETURNING player_id");
+                ScoreDatabase.Add(insert, "install", installKey);
+                ScoreDatabase.Add(insert, "name", name);
+                ScoreDatabase.Add(insert, "key", key);
+                ScoreDatabase.Add(insert, "tag", tag);
+                ScoreDatabase.Add(insert, "now", now);
+                long id = Convert.ToInt64(await insert.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
+                return new Player(id, name, tag, DateTimeOffset.FromUnixTimeMilliseconds(now));
+            }
+            catch (DbException e) when (ScoreDatabase.IsUniqueViolation(e))
+            {
+                // The tag is taken for this name, or the same install registered at the same moment: look again.
+            }
+        }
+        throw new InvalidOperationException($"No free tag found for a name after {TagAttempts} attempts.");
+    }
+
+    /// <summary>True when <paramref name="playerId"/> already sent a result under <paramref name="resultId"/>.</summary>
+    public async Task<bool> HasResultAsync(long playerId, string resultId, CancellationToken cancel = default)
+    {
+        await using DbConnection conn = await _db.OpenAsync(cancel);
+        await using DbCommand cmd = ScoreDatabase.Command(conn, null, "SELECT 1 FROM results WHERE player_id = @player AND result_id = @result");
+        ScoreDatabase.Add(cmd, "player", playerId);
+        ScoreDatabase.Add(cmd, "result", resultId);
+        return await cmd.ExecuteScalarAsync(cancel) is not null;
+    }
+
+    /// <summary>
+    /// Stores a verified result of <paramref name="playerId"/> under its client-chosen <paramref name="resultId"/>: once
+    /// only, then onto its boards and achievements, in one transaction.
+    /// </summary>
+    public async Task<StoredResult> StoreResultAsync(long playerId, string resultId, VerifiedResult result, CancellationToken cancel = default)
+    {
+        long now = Now();
+        List<(ScoreBoard Board, long Value)> targets = Targets(result);
+        AchievementNames? achievement = AchievementOf(result);
+        string code = ScoreCodes.Accepted;
+        var unlocked = new List<AchievementNames>();
+        await using (DbConnection conn = await _db.OpenAsync(cancel))
+        {
+            await using DbTransaction tx = await conn.BeginTransactionAsync(cancel);
+            await using (DbCommand log = ScoreDatabase.Command(conn, tx,
+                """
+                INSERT INTO results (player_id, result_id, received_at, mode, level, score, time_ms, daily, ranked)
+                VALUES (@player, @result, @now, @mode, @level, @score, @time, @daily, 1)
+                ON CONFLICT DO NOTHING
+                """))
+            {
+                ScoreDatabase.Add(log, "player", playerId);
+                ScoreDatabase.Add(log, "result", resultId);
+                ScoreDatabase.Add(log, "now", now);
+                ScoreDatabase.Add(log, "mode", (long)result.Mode);
+                ScoreDatabase.Add(log, "level", (long)result.Level);
+                ScoreDatabase.Add(log, "score", (long)result.Score);
+                ScoreDatabase.Add(log, "time", (long)result.TimeMs);
+                ScoreDatabase.Add(log, "daily", result.DailyDay is { } d ? (long)ScoreBoard.Daily(d).Period : 0L);
+                if (await log.ExecuteNonQueryAsync(cancel) == 0)
+                    return new StoredResult(ScoreCodes.Duplicate, [], []);
+            }
+            foreach (var (board, value) in targets)
+            {
+                await using DbCommand entry = ScoreDatabase.Command(conn, tx,
+                    "INSERT INTO entries (board, period, player_id, rank_key, time_ms, achieved_at) VALUES (@b, @p, @player, @k, @t, @now) ON CONFLICT DO NOTHING");
+                AddEntry(entry, board, playerId, value, board.IsDaily ? result.TimeMs : 0, now);
+                if (await entry.ExecuteNonQueryAsync(cancel) == 1)
+                {
+                    // Kept beside the board so its size is one row to read, not a count of every entry.
+                    await using DbCommand count = ScoreDatabase.Command(conn, tx,
+                        "INSERT INTO board_counts (board, period, entries) VALUES (@b, @p, 1) ON CONFLICT (board, period) DO UPDATE SET entries = board_counts.entries + 1");
+                    AddBoard(count, board);
+                    await count.ExecuteNonQueryAsync(cancel);
+                }
+                else if (board.IsDaily)
+                {
+                    // The daily board keeps each player's first play of the day.
+                    code = ScoreCodes.Practice;
+                    await using DbCommand practice = ScoreDatabase.Command(conn, tx, "UPDATE results SET ranked = 0 WHERE player_id = @player AND result_id = @result");
+                    ScoreDatabase.Add(practice, "player", playerId);
+                    ScoreDatabase.Add(practice, "result", resultId);
+                    await practice.ExecuteNonQueryAsync(cancel);
+                }
+                else
+                {
+                    // A leaderboard keeps the best value; an equal one keeps its earlier date, and so its place.
+                    await using DbCommand better = ScoreDatabase.Command(conn, tx,
+                        "UPDATE entries SET rank_key = @k, achieved_at = @now WHERE board = @b AND period = @p AND player_id = @player AND rank_key > @k");
+                    AddEntry(better, board, playerId, value, 0, now);
+                    await better.ExecuteNonQueryAsync(cancel);
+                }
+            }
+            if (achievement is { } a)
+            {
+                await using DbCommand unlock = ScoreDatabase.Command(conn, tx,
+                    "INSERT INTO achievements (player_id, achievement, unlocked_at) VALUES (@player, @a, @now) ON CONFLICT DO NOTHING");
+                ScoreDatabase.Add(unlock, "player", playerId);
+                ScoreDatabase.Add(unlock, "a", (long)a);
+                ScoreDatabase.Add(unlock, "now", now);
+                if (await unlock.ExecuteNonQueryAsync(cancel) == 1)
+                    unlocked.Add(a);
+            }
+            await tx.CommitAsync(cancel);
+        }
+        var places = new List<(ScoreBoard, long, long)>();
+        foreach (var (board, _) in targets)
+        {
+            if (await PlaceAsync(board, playerId, cancel) is { } place)
+            {
+                BoardRow me = place.Rows.First(r => r.IsYou);
+                places.Add((board, me.Value, place.Rank));
+            }
+        }
+        return new StoredResult(code, places, unlocked);
+    }
+
+    /// <summary>The best <paramref name="count"/> rows of <paramref name="board"/>, best first.</summary>
+    public async Task<IReadOnlyList<BoardRow>> TopAsync(ScoreBoard board, int count, CancellationToken cancel = default)
+    {
+        await using DbConnection conn = await _db.OpenAsync(cancel);
+        await using DbCommand cmd = ScoreDatabase.Command(conn, null,
+            RowSelect + "WHERE e.board = @b AND e.period = @p ORDER BY " + RowOrder + " LIMIT @n");
+        AddBoard(cmd, board);
+        ScoreDatabase.Add(cmd, "n", (long)count);
+        var rows = new List<BoardRow>(count);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
+        while (await r.ReadAsync(cancel))
+            rows.Add(ReadRow(r, rows.Count + 1, -1));
+        return rows;
+    }
+
+    /// <summary>Number of entries on <paramref name="board"/>.</summary>
+    public async Task<long> CountAsync(ScoreBoard board, CancellationToken cancel = default)
+    {
+        await using DbConnection conn = await _db.OpenAsync(cancel);
+        return await CountAsync(conn, board, cancel);
+    }
+
+    /// <summary>The player's rank on <paramref name="board"/> with two rows above and two below; null when the player has no entry there.</summary>
+    public async Task<BoardPlace?> PlaceAsync(ScoreBoard board, long playerId, CancellationToken cancel = default)
+    {
+        await using DbConnection conn = await _db.OpenAsync(cancel);
+        long key, time, at;
+        await using (DbCommand mine = ScoreDatabase.Command(conn, null,
+            "SELECT rank_key, time_ms, achieved_at FROM entries WHERE board = @b AND period = @p AND player_id = @player"))
+        {
+            AddBoard(mine, board);
+            ScoreDatabase.Add(mine, "player", playerId);
+            await using DbDataReader r = await mine.ExecuteReaderAsync(cancel);
+            if (!await r.ReadAsync(cancel))
+                return null;
+            (key, time, at) = (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2));
+        }
+        long ahead;
+        await using (DbCommand count = ScoreDatabase.Command(conn, null, "SELECT COUNT(*) FROM entries e WHERE e.board = @b AND e.period = @p AND " + Before))
+        {
+            AddPosition(count, board, playerId, key, time, at);
+            ahead = Convert.ToInt64(await count.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        long rank = ahead + 1;
+        var rows = new List<BoardRow>(5);
+        await using (DbCommand above = ScoreDatabase.Command(conn, null,
+            RowSelect + "WHERE e.board = @b AND e.period = @p AND " + Before + " ORDER BY " + RowDescending + " LIMIT 2"))
+        {
+            AddPosition(above, board, playerId, key, time, at);
+            await using DbDataReader r = await above.ExecuteReaderAsync(cancel);
+            while (await r.ReadAsync(cancel))
+                rows.Insert(0, ReadRow(r, rank - 1 - rows.Count, playerId));
+        }
+        await using (DbCommand below = ScoreDatabase.Command(conn, null,
+            RowSelect + "WHERE e.board = @b AND e.period = @p AND " + FromHere + " ORDER BY " + RowOrder + " LIMIT 3"))
+        {
+            AddPosition(below, board, playerId, key, time, at);
+            await using DbDataReader r = await below.ExecuteReaderAsync(cancel);
+            long next = rank;
+            while (await r.ReadAsync(cancel))
+                rows.Add(ReadRow(r, next++, playerId));
+        }
+        return new BoardPlace(rank, await CountAsync(conn, board, cancel), rows);
+    }
+
+    /// <summary>The player's achievements with the moment each was unlocked, in the game's order.</summary>
+    public async Task<IReadOnlyList<(AchievementNames Achievement, DateTimeOffset Unlocked)>> AchievementsAsync(long playerId, CancellationToken cancel = default)
+    {
+        await using DbConnection conn = await _db.OpenAsync(cancel);
+        await using DbCommand cmd = ScoreDatabase.Command(conn, null,
+            "SELECT achievement, unlocked_at FROM achievements WHERE player_id = @player ORDER BY achievement");
+        ScoreDatabase.Add(cmd, "player", playerId);
+        var list = new List<(AchievementNames, DateTimeOffset)>();
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
+        while (await r.ReadAsync(cancel))
+            list.Add(((AchievementNames)r.GetInt64(0), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1))));
+        return list;
+    }
+
+    /// <summary>Deletes everything held for <paramref name="installKey"/>; true when there was something.</summary>
+    public async Task<bool> ForgetAsync(string installKey, CancellationToken cancel = default)
+    {
+        await using DbConnection conn = await _db.OpenAsync(cancel);
+        await using DbTransaction tx = await conn.BeginTransactionAsync(cancel);
+        Player? player = await FindPlayerAsync(conn, installKey, cancel, tx);
+        if (player is null)
+            return false;
+        await using (DbCommand uncount = ScoreDatabase.Command(conn, tx,
+            "UPDATE board_counts SET entries = entries - 1 WHERE (board, period) IN (SELECT board, period FROM entries WHERE player_id = @player)"))
+        {
+            ScoreDatabase.Add(uncount, "player", player.Id);
+            await uncount.ExecuteNonQueryAsync(cancel);
+        }
+        // Child rows first: SQLite enforces no foreign keys unless asked, so the cascade is not relied on.
+        foreach (string table in (string[])["achievements", "entries", "results", "players"])
+        {
+            await using DbCommand delete = ScoreDatabase.Command(conn, tx, "DELETE FROM " + table + " WHERE player_id = @player");
+            ScoreDatabase.Add(delete, "player", player.Id);
+            await delete.ExecuteNonQueryAsync(cancel);
+        }
+        await tx.CommitAsync(cancel);
+        return true;
+    }
+
+    /// <summary>The boards a verified result counts on, with the value it puts there.</summary>
+    public static List<(ScoreBoard Board, long Value)> Targets(VerifiedResult result)
+    {
+        if (result.DailyDay is { } day)
+            return [(ScoreBoard.Daily(day), result.Score)];
+        return result.Mode switch
+        {
+            DUOKGameMode.Easy => [(ScoreBoard.Of(LeaderboardNames.Easy), result.Score), (ScoreBoard.Of(LeaderboardNames.LevelEasy), result.Level)],
+            DUOKGameMode.Normal => [(ScoreBoard.Of(LeaderboardNames.Normal), result.Score), (ScoreBoard.Of(LeaderboardNames.LevelNormal), result.Level)],
+            DUOKGameMode.Hard => [(ScoreBoard.Of(LeaderboardNames.Hard), result.Score), (ScoreBoard.Of(LeaderboardNames.LevelHard), result.Level)],
+            DUOKGameMode.Challenge => [(ScoreBoard.Of(LeaderboardNames.LevelChallenge), result.Level)],
+            _ => [],
+        };
+    }
+
+    /// <summary>The achievement a won level unlocks: levels 1 to 23 of the classic modes.</summary>
+    public static AchievementNames? AchievementOf(VerifiedResult result)
+    {
+        if (result.DailyDay is not null || result.Mode is not (DUOKGameMode.Easy or DUOKGameMode.Normal or DUOKGameMode.Hard)
+            || result.Level is < 1 or > 23)
+            return null;
+        return (AchievementNames)(23 * (int)result.Mode + result.Level - 1);
+    }
+
+    private long Now() => _time.GetUtcNow().ToUnixTimeMilliseconds();
+
+    private static async Task<Player?> FindPlayerAsync(DbConnection conn, string installKey, CancellationToken cancel, DbTransaction? tx = null)
+    {
+        await using DbCommand cmd = ScoreDatabase.Command(conn, tx, "SELECT player_id, name, tag, created_at FROM players WHERE install_key = @install");
+        ScoreDatabase.Add(cmd, "install", installKey);
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
+        if (!await r.ReadAsync(cancel))
+            return null;
+        return new Player(r.GetInt64(0), r.GetString(1), r.GetString(2), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(3)));
+    }
+
+    private static async Task<long> CountAsync(DbConnection conn, ScoreBoard board, CancellationToken cancel)
+    {
+        await using DbCommand cmd = ScoreDatabase.Command(conn, null, "SELECT entries FROM board_counts WHERE board = @b AND period = @p");
+        AddBoard(cmd, board);
+        return await cmd.ExecuteScalarAsync(cancel) is { } n and not DBNull ? Convert.ToInt64(n, System.Globalization.CultureInfo.InvariantCulture) : 0;
+    }
+
+    private static void AddEntry(DbCommand cmd, ScoreBoard board, long playerId, long value, long timeMs, long now)
+    {
+        AddBoard(cmd, board);
+        ScoreDatabase.Add(cmd, "player", playerId);
+        ScoreDatabase.Add(cmd, "k", -value);
+        ScoreDatabase.Add(cmd, "t", timeMs);
+        ScoreDatabase.Add(cmd, "now", now);
+    }
+
+    private static void AddBoard(DbCommand cmd, ScoreBoard board)
+    {
+        ScoreDatabase.Add(cmd, "b", (long)board.Id);
+        ScoreDatabase.Add(cmd, "p", (long)board.Period);
+    }
+
+    private static void AddPosition(DbCommand cmd, ScoreBoard board, long playerId, long key, long time, long at)
+    {
+        AddBoard(cmd, board);
+        ScoreDatabase.Add(cmd, "k", key);
+        ScoreDatabase.Add(cmd, "t", time);
+        ScoreDatabase.Add(cmd, "a", at);
+        ScoreDatabase.Add(cmd, "player", playerId);
+    }
+
+    private static BoardRow ReadRow(DbDataReader r, long rank, long you)
+        => new(rank, PlayerName.Display(r.GetString(4), r.GetString(5)), -r.GetInt64(0), r.GetInt64(1),
+            DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(2)), r.GetInt64(3) == you);
+}

@@ -1,0 +1,106 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Duok.Studio.Scores;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Duok.Studio.Tests.Scores;
+
+/// <summary>
+/// The real studio server on 127.0.0.1 with its score service on a given database, the test's clock and the claim
+/// verifier (or none); players are installs with the tokens the server issues.
+/// </summary>
+internal sealed class ScoreServer : IAsyncDisposable
+{
+    public static readonly DateTimeOffset Start0 = new(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
+
+    private readonly StudioServerHost _host;
+    private readonly HttpClient _http;
+
+    private ScoreServer(StudioServerHost host, ManualClock clock, ClaimVerifier? verifier)
+    {
+        _host = host;
+        Clock = clock;
+        Verifier = verifier;
+        _http = new HttpClient { BaseAddress = new Uri(host.BaseAddress), Timeout = TimeSpan.FromSeconds(30) };
+    }
+
+    public ManualClock Clock { get; }
+    public ClaimVerifier? Verifier { get; }
+    public string BaseAddress => _host.BaseAddress;
+    public IServiceProvider Services => _host.Services;
+
+    public static ScoreServer Start(string[] database, bool verifier = true, Action<WebApplicationBuilder>? configure = null, params string[] settings)
+    {
+        var clock = new ManualClock(Start0);
+        ClaimVerifier? v = verifier ? new ClaimVerifier() : null;
+        StudioServerHost host = StudioServerHost.Start(b =>
+        {
+            b.Services.AddSingleton<TimeProvider>(clock);
+            if (v is not null)
+                b.Services.AddSingleton<IReplayVerifier>(v);
+            configure?.Invoke(b);
+        }, [.. database, .. settings]);
+        return new ScoreServer(host, clock, v);
+    }
+
+    /// <summary>An install of the game: a random id with the token this server issues for it.</summary>
+    public Install NewInstall() => new(this, Guid.NewGuid().ToString("N"));
+
+    public async Task<(HttpStatusCode Status, JsonElement Body)> SendAsync(HttpMethod method, string path, string? authorization, string? json = null)
+    {
+        using var request = new HttpRequestMessage(method, path.TrimStart('/'));
+        if (authorization is not null)
+            request.Headers.TryAddWithoutValidation("Authorization", authorization);
+        if (json is not null)
+            request.Content = new StringContent(json, Encoding.UTF8, "application/json");
+        using HttpResponseMessage response = await _http.SendAsync(request);
+        string text = await response.Content.ReadAsStringAsync();
+        JsonElement body = text.Length > 0 && response.Content.Headers.ContentType?.MediaType == "application/json"
+            ? JsonDocument.Parse(text).RootElement.Clone()
+            : JsonDocument.Parse(JsonSerializer.Serialize(text)).RootElement.Clone();
+        return (response.StatusCode, body);
+    }
+
+    public Task<(HttpStatusCode Status, JsonElement Body)> GetAsync(string path, string? authorization = null)
+        => SendAsync(HttpMethod.Get, path, authorization);
+
+    public Task<HttpResponseMessage> RawAsync(HttpRequestMessage request) => _http.SendAsync(request);
+
+    public async ValueTask DisposeAsync()
+    {
+        _http.Dispose();
+        await _host.DisposeAsync();
+    }
+
+    /// <summary>One player's install: its credentials and the calls the game makes.</summary>
+    internal sealed class Install(ScoreServer server, string id)
+    {
+        public string Id { get; } = id;
+        public string Token { get; } = server._host.Tokens.Issue(id);
+        public string Authorization => PlayerAuth.Header(Id, Token);
+
+        public async Task<JsonElement> RegisterAsync(string name)
+        {
+            var (status, body) = await server.SendAsync(HttpMethod.Post, "api/v1/player", Authorization, JsonSerializer.Serialize(new { name }));
+            Assert.True(status == HttpStatusCode.OK, $"register {name}: {status} {body}");
+            return body;
+        }
+
+        public Task<(HttpStatusCode Status, JsonElement Body)> SubmitAsync(string replay, string? resultId = null, int rulesVersion = 1)
+            => server.SendAsync(HttpMethod.Post, "api/v1/results", Authorization,
+                JsonSerializer.Serialize(new { resultId = resultId ?? Guid.NewGuid().ToString(), rulesVersion, replay }));
+
+        /// <summary>Submits a claimed win that must be accepted; its answer.</summary>
+        public async Task<JsonElement> WinAsync(string mode, int level, int score, int timeMs = 60_000, string? daily = null, string? resultId = null)
+        {
+            var (status, body) = await SubmitAsync(ClaimVerifier.Claim(mode, level, score, timeMs, daily), resultId);
+            Assert.True(status == HttpStatusCode.OK, $"submit: {status} {body}");
+            return body;
+        }
+
+        public Task<(HttpStatusCode Status, JsonElement Body)> GetAsync(string path) => server.GetAsync(path, Authorization);
+    }
+}
