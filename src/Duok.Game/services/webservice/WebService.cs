@@ -320,7 +320,16 @@ namespace QIV.CORE
         /// The cache folder is a real folder of the data folder (created when missing); anything else standing at its name
         /// (a link out of the data folder, a file) is moved aside with one log line. False when there is no usable folder.
         /// </summary>
-        private static bool CheckCacheFolder(string data)
+        private bool CheckCacheFolder(string data)
+        {
+            // Loads and saves of several items ask at once; one of them looks and moves.
+            lock (_cacheFolderGate)
+                return CheckCacheFolderLocked(data);
+        }
+
+        private readonly object _cacheFolderGate = new();
+
+        private static bool CheckCacheFolderLocked(string data)
         {
             string folder = Path.Combine(data, PROMOTE_SAVE_FOLDER);
             FileKind kind = SafeFile.KindOf(folder);
