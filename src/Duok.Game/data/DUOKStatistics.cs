@@ -190,11 +190,11 @@ public sealed class DUOKStatistics
     }
 
     /// <summary>Most levels a track can have counted (years of play); a larger count is not this game's.</summary>
-    public const int MaxCount = 10_000_000;
+    public const int MaxCount = 999_999;
     /// <summary>Longest a single level can have been played, seconds (a week; relaxed levels have no clock).</summary>
     public const double MaxLevelSeconds = 7 * 24 * 3600;
-    /// <summary>Most play time a track can have counted, seconds (100,000 hours).</summary>
-    public const double MaxPlayedSeconds = 100_000.0 * 3600;
+    /// <summary>Most play time a track can have counted, seconds (10,000 hours).</summary>
+    public const double MaxPlayedSeconds = 10_000.0 * 3600;
 
     /// <summary>
     /// The statistics in <paramref name="bytes"/>, saving to <paramref name="path"/>; null when they are not a statistics
