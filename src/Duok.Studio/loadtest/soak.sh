@@ -29,7 +29,8 @@ token() { printf 'duok-token\n%s' "$1" | openssl dgst -sha256 -hmac "$SECRET" -b
   echo 'request = function() n = n % #paths + 1; local p = paths[n]; if p[2] then return wrk.format("GET", p[1], { Host = p[2] }) end; return wrk.format("GET", p[1]) end'
 } > "$LINKS"
 dotnet build src/Duok.Studio -c Release -v q -nologo >/dev/null
-Studio__Secret=$SECRET Logging__LogLevel__Default=Warning \
+# One address sends everything here: the per-address limit of the score service would refuse nearly all of it.
+Studio__Secret=$SECRET Logging__LogLevel__Default=Warning Scores__PerAddressPerMinute=1000000000 \
   dotnet src/Duok.Studio/bin/Release/net10.0/Duok.Studio.dll --urls "http://127.0.0.1:$PORT" >/dev/null 2>&1 &
 SERVER=$!
 trap 'kill $SERVER 2>/dev/null; rm -f "$LINKS" "$SAMPLES"' EXIT
