@@ -6,9 +6,7 @@ namespace Duok.Engine.Tests.Storage;
 /// <summary>All-or-nothing writes that write through no link, and the moved-aside copies of every naming the game has used.</summary>
 public sealed class AtomicFileTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "duok-atomic-" + Guid.NewGuid().ToString("N")[..8]);
-
-    public AtomicFileTests() => Directory.CreateDirectory(_folder);
+    private readonly string _folder = Directory.CreateTempSubdirectory("duok-atomic-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 

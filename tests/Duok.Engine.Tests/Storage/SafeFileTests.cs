@@ -6,9 +6,7 @@ namespace Duok.Engine.Tests.Storage;
 /// <summary>Reads and appends that open only regular files, never wait on a pipe and never follow a link.</summary>
 public sealed class SafeFileTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "duok-safefile-" + Guid.NewGuid().ToString("N")[..8]);
-
-    public SafeFileTests() => Directory.CreateDirectory(_folder);
+    private readonly string _folder = Directory.CreateTempSubdirectory("duok-safefile-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
