@@ -7,4 +7,4 @@ cd "$(dirname "$0")"
 dotnet test Duok.sln -c Release
 tools/check-banned-apis.sh
 dotnet run --project tools/Duok.LevelCheck -c Release -- --seeds 1-20
-tools/package.sh --check --out artifacts/ci linux-x64
+tools/package.sh --check --out artifacts/ci linux-x64 win-x64

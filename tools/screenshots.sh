@@ -2,16 +2,20 @@
 # Screenshots of the game's screens in the real window, each from a fresh data folder, on a private Xvfb
 # (tools/with-xvfb.sh), for looking at every screen as a player meets it after a change.
 #
-# usage: tools/screenshots.sh [--no-build] [--out DIR] [--size WxH]... [NAME...]
-#   --out DIR   where the PNGs go (default artifacts/screenshots); NAME-WxH.png, with the run's log beside it
-#   --size      window sizes (default 1280x720 and 1920x1080 for the front end, the listed size for the rest)
-#   NAME        only these shots (default all); `tools/screenshots.sh --list` names them
+# usage: tools/screenshots.sh [--no-build] [--app PATH] [--text-report] [--out DIR] [--size WxH]... [NAME...]
+#   --out DIR      where the PNGs go (default artifacts/screenshots); NAME-WxH.png, with the run's log beside it
+#   --size         window sizes (default 1280x720 and 1920x1080 for the front end, the listed size for the rest)
+#   --app PATH     run this build of the game: a Duok.dll, or a published executable such as an unpacked release's
+#                  Duok, the trimmed build (default the Release build of src/Duok.App; implies --no-build)
+#   --text-report  also write NAME-WxH.texts.json: each text line of the shot's frame (words, size, colour, box)
+#   NAME           only these shots (default all); `tools/screenshots.sh --list` names them
 # Needs Xvfb. The studio shot also starts src/Duok.Studio on a free loopback port.
 set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 APP="$ROOT/src/Duok.App/bin/Release/net10.0/Duok.dll"
 OUT="$ROOT/artifacts/screenshots"
 build=1
+report=0
 sizes=()
 only=()
 
@@ -20,6 +24,9 @@ SHOTS=(
   "loading|front|returning|--screenshot-after 0.7"
   "menu|front|returning|--screenshot-after 4"
   "information|front|returning|--press Canvas/BtnInformation --screenshot-after 5"
+  "settings|front|returning|--press Canvas/BtnSetting --screenshot-after 5"
+  "rate|front|returning|--press Canvas/BtnRate --screenshot-after 5"
+  "more-games|front|returning|--press Canvas/BtnMoreGame --screenshot-after 5"
   "classic|front|returning|--press Canvas/BtnClassic/Button --screenshot-after 5"
   "challenges|front|progress|--press Canvas/BtnChallenges/Button --screenshot-after 5"
   "new-game|front|progress|--press Canvas/BtnClassic/Button,Canvas/POPUP_CHOOSE_MODE_CLASSIC/Panel/BtnEasy --screenshot-after 6"
@@ -30,12 +37,14 @@ SHOTS=(
   "leaderboards|1280x720|returning|--service-screen leaderboards --screenshot-after 4"
   "achievements|1280x720|returning|--service-screen achievements --screenshot-after 4"
   "studio-more-games|1280x720|returning|--press Canvas/BtnMoreGame --screenshot-after 8"
+  "tutorial|1280x720|none|--seed 7 --screenshot-after 6"
   "hard|900x900,1600x560|none|--mode Hard --level 22 --seed 7 --screenshot-after 6"
   "walled-challenge|1024x768|none|--mode Challenge --level 25 --seed 7 --screenshot-after 6"
   "refused|1280x720|none|--mode Easy --level 3 --seed 7 --screenshot-when refused"
   "smoke|1280x720|none|--mode Hard --level 22 --seed 7 --autoplay --screenshot-when smoke --run-for 90"
   "blue-lightning|1280x720|none|--mode Hard --level 22 --seed 7 --autoplay --screenshot-when blue-lightning --run-for 90"
   "paused|1280x720|none|--mode Normal --level 6 --seed 7 --screenshot-when paused"
+  "level-settings|1280x720|none|--mode Normal --level 6 --seed 7 --press Canvas/GamePlayUI/MarginTop/BtnSettings --screenshot-after 7"
   "level-complete|1280x720|none|--mode Easy --level 2 --seed 7 --screenshot-when won --run-for 120"
   "time-up|1280x720|none|--mode Challenge --level 14 --seed 7 --screenshot-when timeup --run-for 150"
   "keyboard-cursor|1280x720|none|--mode Easy --level 4 --seed 7 --press key:Right,key:Right,key:Down --screenshot-after 8"
@@ -46,6 +55,8 @@ SHOTS=(
 while [[ $# -gt 0 ]]; do
   case "$1" in
     --no-build) build=0; shift ;;
+    --app) APP="$(cd "$(dirname "$2")" && pwd)/$(basename "$2")"; build=0; shift 2 ;;
+    --text-report) report=1; shift ;;
     --out) OUT="$2"; shift 2 ;;
     --size) sizes+=("$2"); shift 2 ;;
     --list) for s in "${SHOTS[@]}"; do echo "${s%%|*}"; done; exit 0 ;;
@@ -113,15 +124,19 @@ for s in "${SHOTS[@]}"; do
       # A copy of the build with its smallest bundle gone: the start must say which file and what to do.
       cp -r "$(dirname "$APP")" "$data/app"
       rm "$(ls -S "$data"/app/StreamingAssets/*.up | tail -n 1)"
-      app="$data/app/Duok.dll"
+      app="$data/app/$(basename "$APP")"
     fi
     if [[ $name == studio-* ]]; then
       [[ -n "$SERVER" ]] || start_studio
       env+=(DUOK_STUDIO_URL="$STUDIO_URL")
     fi
+    extra=()
+    if [[ $report == 1 ]]; then extra=(--text-report "$OUT/$name-$size.texts.json"); fi
     # shellcheck disable=SC2086
-    if env "${env[@]}" "$ROOT/tools/with-xvfb.sh" dotnet "$app" --size "$size" $options \
-        --screenshot "$OUT/$name-$size.png" > "$OUT/$name-$size.log" 2>&1 || [[ $name == bundle-error ]]; then
+    # A build's Duok.dll runs on dotnet; a published executable runs by itself.
+    runner=("$app"); [[ $app == *.dll ]] && runner=(dotnet "$app")
+    if env "${env[@]}" "$ROOT/tools/with-xvfb.sh" "${runner[@]}" --size "$size" $options \
+        --screenshot "$OUT/$name-$size.png" "${extra[@]}" > "$OUT/$name-$size.log" 2>&1 || [[ $name == bundle-error ]]; then
       echo "screenshots: $OUT/$name-$size.png"
     else
       echo "screenshots: $name at $size failed (see $OUT/$name-$size.log)" >&2

@@ -10,13 +10,14 @@ public sealed class AppOptions
 
     /// <summary>Usage text printed with --help and after a bad option.</summary>
     public const string Usage =
-        "usage: Duok [options]\n" +
+        "usage: Duok [options]   (an option's value follows it after a space or '=': --size 1920x1080, --size=1920x1080)\n" +
         "  --demo                     show the engine demo scene instead of the game\n" +
         "  --stress                   the demo with a benchmark-sized load (200 sprites, 20 lines, 300 particles, 50 tweens, 20 routines)\n" +
         "  --size WIDTHxHEIGHT        window size in pixels (default: as the window was left, else 1280x720)\n" +
         "  --fullscreen               start fullscreen (F11 toggles)\n" +
         "  --screenshot PATH          save a PNG of the window, then quit\n" +
         "  --screenshot-after SECONDS seconds of running before the screenshot (default 2)\n" +
+        "  --text-report PATH         with --screenshot: write the frame's text lines (words, size, colour, box) as JSON\n" +
         "  --frames-report PATH       write frame-time statistics (JSON) when the run ends\n" +
         "  --run-for SECONDS          quit after this many seconds\n" +
         "  --uncapped                 no frame-rate cap (for measuring)\n" +
@@ -65,6 +66,9 @@ public sealed class AppOptions
 
     /// <summary>PNG to save, or null.</summary>
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Where the screenshot frame's text lines go (JSON), or null.</summary>
+    public string? TextReportPath { get; private set; }
 
     /// <summary>Seconds before the screenshot.</summary>
     public float ScreenshotAfter { get; private set; } = 2f;
@@ -121,8 +125,24 @@ public sealed class AppOptions
         for (int i = 0; i < args.Count && o.Error == null; i++)
         {
             string a = args[i];
+            // "--size=1920x1080" is "--size 1920x1080": the value rides in the same word.
+            string? inline = null;
+            int eq = a.IndexOf('=', StringComparison.Ordinal);
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = a[(eq + 1)..];
+                a = a[..eq];
+            }
+            bool valueUsed = false;
             string? Value()
             {
+                valueUsed = true;
+                if (inline != null)
+                {
+                    if (inline.Length > 0) return inline;
+                    o.Error = $"option {a} needs a value after '='";
+                    return null;
+                }
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 o.Error = $"option {a} needs a value";
                 return null;
@@ -182,6 +202,13 @@ public sealed class AppOptions
                         else o.ScreenshotPath = shot;
                     }
                     break;
+                case "--text-report":
+                    if (Value() is { } report)
+                    {
+                        if (report.Trim().Length == 0) o.Error = "--text-report needs a file path";
+                        else o.TextReportPath = report;
+                    }
+                    break;
                 case "--screenshot-after":
                     if (Value() is { } after)
                     {
@@ -225,12 +252,15 @@ public sealed class AppOptions
                     }
                     break;
                 default:
-                    o.Error = $"unknown option '{a}'";
+                    o.Error = $"unknown option '{a}'" + (a.StartsWith('-') ? "" : " (options start with --, and take their value after a space or '=': --size 1920x1080)");
                     break;
             }
+            if (o.Error == null && inline != null && !valueUsed) o.Error = $"option {a} takes no value, got '{a}={inline}'";
         }
         if (o.Error == null && (o.ScreenshotAtLightning || o.ScreenshotMoment != null) && o.ScreenshotPath == null)
             o.Error = "--screenshot-when needs --screenshot PATH";
+        if (o.Error == null && o.TextReportPath != null && o.ScreenshotPath == null)
+            o.Error = "--text-report needs --screenshot PATH";
         return o;
     }
 

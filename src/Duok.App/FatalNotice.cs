@@ -8,17 +8,22 @@ namespace Duok.App;
 /// </summary>
 internal static class FatalNotice
 {
-    private const uint IconError = 0x10;
+    private const uint IconError = 0x10, IconInformation = 0x40;
 
     /// <summary>Shows <paramref name="message"/> in a message box on Windows when the game has no console; never throws.</summary>
-    public static void Show(string message, string logPath)
+    public static void Show(string message, string logPath) => Box(message + "\n\nDetails are in " + logPath, IconError);
+
+    /// <summary>Shows <paramref name="message"/> in an information box on Windows when the game has no console; never throws.</summary>
+    public static void ShowInformation(string message) => Box(message, IconInformation);
+
+    private static void Box(string text, uint icon)
     {
         if (!OperatingSystem.IsWindows()) return;
         try
         {
             // Started from a console (tests, a developer's dotnet run): the console already has the line.
             if (GetConsoleWindow() != IntPtr.Zero) return;
-            _ = MessageBoxW(IntPtr.Zero, message + "\n\nDetails are in " + logPath, "Duok", IconError);
+            _ = MessageBoxW(IntPtr.Zero, text, "Duok", icon);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

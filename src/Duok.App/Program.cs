@@ -48,6 +48,10 @@ public static class Program
         }
 
         string dataDir = VANTIR.DUOK.DUOKPaths.PersistentDataPath;
+        // Before any file is opened: a second copy must not rotate the first one's log or read its saves.
+        var lockOutcome = InstanceLock.TryAcquire(dataDir, out InstanceLock? instanceLock, out string? lockProblem);
+        if (lockOutcome == InstanceLock.Outcome.HeldElsewhere) return AlreadyRunning(options, dataDir, stderr);
+        using var heldLock = instanceLock;
         using var file = new FileLog(Path.Combine(dataDir, VANTIR.DUOK.DUOKPaths.LogFileName), startNewFile: true, holdUntilBegin: true);
         ILog log = new TeeLog(file, new ConsoleLog(stderr));
         ILog? gameLog = VANTIR.DUOK.DUOKLog.Output;
@@ -58,6 +62,8 @@ public static class Program
             log.Error("crash: unhandled exception" + (e.IsTerminating ? "; the game stops" : ""), e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()));
         }
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+        if (lockOutcome == InstanceLock.Outcome.Unavailable)
+            log.Warn("instance: " + lockProblem + "; a second copy started on this folder would not be stopped");
         try
         {
             return RunLogged(options, args, dataDir, file, log);
@@ -78,6 +84,18 @@ public static class Program
         }
     }
 
+    /// <summary>Lines of the notice a second copy shows before it stops.</summary>
+    public static readonly string[] AlreadyRunningLines = ["Duok is already running.", "Switch to its window to go on playing."];
+
+    // A second copy on the same data folder says so and stops, touching none of the first one's files.
+    private static int AlreadyRunning(AppOptions options, string dataDir, TextWriter stderr)
+    {
+        stderr.WriteLine($"Duok: Duok is already running on the data folder {dataDir}; this copy stops");
+        if (OperatingSystem.IsWindows()) FatalNotice.ShowInformation(string.Join("\n", AlreadyRunningLines));
+        else NoticeWindow.Show(AlreadyRunningLines, closeAfter: 20f, options.ScreenshotPath, options.ScreenshotAfter);
+        return 0;
+    }
+
     /// <summary>The log's first line: version, operating system, renderer and data folder.</summary>
     public static string Header(string dataDir, string? renderer) =>
         $"Duok {AppVersion.Text} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}; " +
@@ -94,6 +112,7 @@ public static class Program
             WindowStatePath = windowStatePath,
             IconTexture = IconTexture,
             ScreenshotPath = options.ScreenshotPath,
+            TextReportPath = options.TextReportPath,
             // A screenshot waiting for a lightning line or another moment is released by the game play watches below.
             ScreenshotAfterSeconds = options.ScreenshotAtLightning || options.ScreenshotMoment != null ? float.MaxValue : options.ScreenshotAfter,
             FramesReportPath = options.FramesReportPath,

@@ -49,7 +49,8 @@ public sealed class FrameStats
         sb.Append(ci, $"\"frames\": {Count}, \"median_ms\": {Median:F3}, \"p95_ms\": {P95:F3}, \"max_ms\": {Quantile(1):F3}, \"mean_fps\": {MeanFps:F1}");
         if (extra != null)
             foreach (var (k, v) in extra)
-                sb.Append(", ").Append(System.Text.Json.JsonSerializer.Serialize(k)).Append(": ").Append(System.Text.Json.JsonSerializer.Serialize(v));
+                sb.Append(", ").Append(System.Text.Json.JsonSerializer.Serialize(k, HostJson.Default.String))
+                    .Append(": ").Append(System.Text.Json.JsonSerializer.Serialize(v, HostJson.Default.String));
         return sb.Append('}').ToString();
     }
 }

@@ -149,29 +149,59 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
 
     // ---- IPlatform ----
 
-    /// <summary>Opens an http(s) link in the user's browser; anything else is refused and logged.</summary>
-    public void OpenUrl(string url)
+    /// <summary>Opens an http(s) link in the user's browser; anything else is refused and logged. Ends false when no browser took it.</summary>
+    public Task<bool> OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             Log.Warn($"open link: refused '{url}' (only http and https links are opened)");
-            return;
+            return Task.FromResult(false);
         }
         try
         {
             // No shell: the link is one argument to the opener, so nothing in it can become a command.
-            ProcessStartInfo psi;
-            if (OperatingSystem.IsWindows()) psi = new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
-            else
+            if (OperatingSystem.IsWindows())
             {
-                psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-                psi.ArgumentList.Add(uri.AbsoluteUri);
+                using var shell = Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+                return Task.FromResult(true);
             }
-            using var _ = Process.Start(psi);
+            var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+            };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            Process? opener = Process.Start(psi);
+            return opener == null ? Task.FromResult(false) : OpenerOutcome(opener, uri.AbsoluteUri);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Warn($"open link: could not start the browser for '{uri.AbsoluteUri}': {e.Message}");
+            return Task.FromResult(false);
+        }
+    }
+
+    // The opener hands the link to a browser and exits: a failing exit means none took it (xdg-open says 3 or 4 when
+    // there is no browser). One still running after a few seconds has a browser on its hands.
+    private async Task<bool> OpenerOutcome(Process opener, string link)
+    {
+        using (opener)
+        {
+            _ = opener.StandardOutput.ReadToEndAsync();
+            Task<string> errors = opener.StandardError.ReadToEndAsync();
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(8));
+            try
+            {
+                await opener.WaitForExitAsync(wait.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return true;
+            }
+            if (opener.ExitCode == 0)
+                return true;
+            string said = (await errors.ConfigureAwait(false)).Trim();
+            Log.Warn($"open link: no browser took '{link}' (the opener exited with {opener.ExitCode}{(said.Length > 0 ? ": " + said : "")})");
+            return false;
         }
     }
 
@@ -234,6 +264,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
                 if (shot)
                 {
                     if (!SaveScreenshot(_options.ScreenshotPath!)) exitCode = 1;
+                    if (_options.TextReportPath is { } report && !SaveTextReport(report)) exitCode = 1;
                     _quit = true;
                 }
                 if (drawn) RaylibPresenter.Swap();

@@ -39,6 +39,9 @@ public sealed class RaylibHostOptions
     /// <summary>Where to save a PNG of the window, or null for none.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Where to write the screenshot frame's text lines (words, size, colour, box) as JSON, or null for none.</summary>
+    public string? TextReportPath { get; set; }
+
     /// <summary>Seconds of running (unscaled, real frames) after which the screenshot is taken and the host quits.</summary>
     public float ScreenshotAfterSeconds { get; set; } = 2f;
 

@@ -27,7 +27,6 @@ public sealed record WindowState(
     // Width of the window's top edge that must lie on a screen for the window to be found and dragged, px.
     private const int GraspWidth = 96, GraspHeight = 32;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     /// <summary>False when the stored place could not be read: the window then opens where the system puts it.</summary>
     [JsonIgnore]
@@ -129,7 +128,7 @@ public sealed record WindowState(
     /// <summary>Writes the state to <paramref name="path"/> all or nothing (a unique temporary file, flushed, renamed); false, with one log line, when it could not be written.</summary>
     public bool Save(string path, ILog log)
     {
-        FileWrite written = AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, Json));
+        FileWrite written = AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, HostJson.Default.WindowState));
         if (!written.Written)
             log.Warn($"window: could not save the window's place to '{path}': {written.Problem}");
         return written.Written;

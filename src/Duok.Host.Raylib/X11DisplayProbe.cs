@@ -28,13 +28,26 @@ internal sealed unsafe class X11DisplayProbe : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return null;
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name)) throw new InvalidOperationException("no X display: DISPLAY is not set (start the game from a desktop session)");
+        if (string.IsNullOrEmpty(name)) throw new InvalidOperationException(NoDisplayReason(Environment.GetEnvironmentVariable));
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr lib)
             || !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out IntPtr close))
             return null;
         IntPtr display = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)open)(null);
         if (display == IntPtr.Zero) throw new InvalidOperationException($"the X display '{name}' cannot be reached (no X server there, or no access to it)");
         return new X11DisplayProbe(display, (delegate* unmanaged[Cdecl]<IntPtr, int>)close);
+    }
+
+    /// <summary>
+    /// Why there is no X display when DISPLAY is not set: a Wayland session without XWayland (the player is in a
+    /// desktop, but the game needs X11 through XWayland) or no desktop session at all.
+    /// </summary>
+    internal static string NoDisplayReason(Func<string, string?> env)
+    {
+        bool wayland = !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))
+            || string.Equals(env("XDG_SESSION_TYPE"), "wayland", StringComparison.OrdinalIgnoreCase);
+        return wayland
+            ? "no X display: DISPLAY is not set in this Wayland session; the game draws through X11, so XWayland must be running (install or turn on XWayland, then start the game again)"
+            : "no X display: DISPLAY is not set (start the game from a desktop session; on a remote shell, forward X11 with ssh -X)";
     }
 
     /// <summary>Closes the probe's connection (libX11 stays loaded: raylib uses it).</summary>

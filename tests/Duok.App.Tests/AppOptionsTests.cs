@@ -41,6 +41,20 @@ public class AppOptionsTests
     }
 
     [Fact]
+    public void A_value_may_follow_its_option_after_an_equals_sign()
+    {
+        var o = AppOptions.Parse(["--size=1920x1080", "--mode=Hard", "--level=7", "--seed=42", "--screenshot=a=b.png", "--screenshot-after", "3"]);
+        Assert.Null(o.Error);
+        Assert.Equal((1920, 1080), (o.Width, o.Height));
+        Assert.Equal(["--mode", "Hard", "--level", "7"], o.GameArgs);
+        Assert.Equal(42, o.Seed);
+        // Only the first '=' splits: the rest is the value.
+        Assert.Equal("a=b.png", o.ScreenshotPath);
+        Assert.Equal(3f, o.ScreenshotAfter);
+        Assert.Contains("takes no value", AppOptions.Parse(["--fullscreen=true"]).Error);
+    }
+
+    [Fact]
     public void StressImpliesDemo()
     {
         var o = AppOptions.Parse(["--stress"]);
@@ -62,6 +76,10 @@ public class AppOptionsTests
     [InlineData("--screenshot-after", "NaN")]
     [InlineData("--run-for", "0")]
     [InlineData("--demo", "extra")]
+    [InlineData("--demo=yes")]
+    [InlineData("--size=")]
+    [InlineData("--size=12x7")]
+    [InlineData("--bogus=1")]
     public void RejectsBadCommandLines(params string[] args)
     {
         var o = AppOptions.Parse(args);

@@ -12,6 +12,8 @@ public partial class FootprintWindowTests
     public void A_level_without_a_studio_address_maps_neither_the_http_stack_nor_the_crypto_library()
     {
         WindowRun.SkipUnlessReady(WindowRun.MissingPrerequisite());
+        // A single-file executable maps its assemblies from inside itself: its mappings name none of them.
+        Skip.If(WindowRun.PublishedApp != null, "a published single-file game's assemblies are not files of their own");
         string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "footprint-" + Guid.NewGuid().ToString("N")[..8]);
         // Read the process's mappings once the board has come up and a few matches of automatic play have been drawn.
         string[] actions =

@@ -34,6 +34,18 @@ public class GameFromLaunchWindowTests
         return (classic, Centre(host, "Canvas/POPUP_CHOOSE_MODE_CLASSIC/Panel/BtnEasy"), Centre(host, "Canvas/POPUP_EXIT_GAME/Panel/BtnYes"));
     }
 
+    // Easy 1 at the window's size once its tiles have entered: the cell size and the centres of its 4 x 10 cells.
+    private static (GamePlayDeal Deal, Vector2 Cell, List<Vector2> Cells) EasyPlaces()
+    {
+        var easy = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
+        easy.WaitEntryWave();
+        var cells = new List<Vector2>();
+        for (int r = 1; r <= 4; r++)
+            for (int c = 1; c <= 10; c++)
+                cells.Add(easy.CellCentre(new Point(r, c)));
+        return (easy, easy.CellSize(), cells);
+    }
+
     private static string Px(Vector2 p) => $"{(int)MathF.Round(p.X)} {(int)MathF.Round(p.Y)}";
 
     // Clicks until the log holds the marker at least n times (three tries, a click lost by a starved machine is retried).
@@ -56,14 +68,8 @@ public class GameFromLaunchWindowTests
         tutorial.WaitEntryWave();
         Vector2[] steps = DUOKGameplayTutorial.STEP_CELLS.Select(c => tutorial.CellCentre(new Point(c.Row, c.Column))).ToArray();
         Vector2 next = tutorial.UICentre("Canvas/CongratsTutorialPopup/Panel/BtnNext");
-        var easy = GamePlayDeal.Start(DUOKGameMode.Easy, 1, Seed, Width, Height);
-        easy.WaitEntryWave();
+        var (easy, cell, easyCells) = EasyPlaces();
         Vector2 pauseYes = easy.UICentre("Canvas/POPUP_PAUSE_GAME/Panel/BtnYes");
-        Vector2 cell = easy.CellSize();
-        var easyCells = new List<Vector2>();
-        for (int r = 1; r <= 4; r++)
-            for (int c = 1; c <= 10; c++)
-                easyCells.Add(easy.CellCentre(new Point(r, c)));
         var (classic, easyButton, exitYes) = MenuPlaces();
 
         string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "launch-" + Guid.NewGuid().ToString("N")[..8]);
@@ -94,8 +100,10 @@ public class GameFromLaunchWindowTests
         actions.Add(Wait("popup: SCENE_GAMEPLAY_POPUP_PAUSE_GAME opened", 1, 5));
         actions.Add(WindowRun.Pause(0.3));
         actions.Add(ClickUntil(pauseYes, "menu: ready for clicks", 2));
-        // Back in the menu the classic list opens again; Escape closes it and asks whether to quit.
+        // Back in the menu the classic list opens again; one Escape closes it, the next asks whether to quit.
         actions.Add(Wait("popup: SCENE_MENU_POPUP_CHOOSE_MODE_CLASSIC opened", 2, 5));
+        actions.Add(WindowRun.Key("Escape"));
+        actions.Add(WindowRun.Pause(1.0));
         actions.Add(WindowRun.Key("Escape"));
         actions.Add(Wait("popup: SCENE_MENU_POPUP_EXIT_GAME opened", 1, 5));
         actions.Add(WindowRun.Pause(0.3));
@@ -115,6 +123,8 @@ public class GameFromLaunchWindowTests
         Assert.Contains("tutorial: step 24 done", log);
         Assert.Contains("(Easy level 1)", log);
         Assert.Contains("popup: SCENE_MENU_POPUP_EXIT_GAME opened", log);
+        // The first Escape in the menu closed the list alone: the question came after the second.
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, "SCENE_MENU_POPUP_EXIT_GAME opened"));
 
         var tut = PngImage.Load(shotTutorial);
         Assert.True(steps.Take(2).All(p => tut.TileFaceShare(p, tutorial.CellSize()) > 0.15), "the tutorial's first pair is not lit on screen");
@@ -128,4 +138,54 @@ public class GameFromLaunchWindowTests
         Directory.Delete(dir, recursive: true);
     }
 
+    // A new player who leaves the tutorial half-way (Pause, then Home) has had the first run: Easy deals its own board of
+    // 40 tiles, not the tutorial's 20, and the next launch opens the menu.
+    [SkippableFact]
+    public void Leaving_the_tutorial_by_home_ends_the_first_run_for_this_launch_and_the_next()
+    {
+        WindowRun.SkipUnlessReady(WindowRun.MissingPrerequisite() ?? WindowRun.MissingTool("import", "imagemagick"));
+
+        var tutorial = GamePlayDeal.Start(DUOKGameMode.Tutorial, 0, Seed, Width, Height);
+        tutorial.WaitEntryWave();
+        Vector2 pause = tutorial.UICentre("Canvas/GamePlayUI/MarginTop/BtnPause");
+        Vector2 home = tutorial.UICentre("Canvas/POPUP_PAUSE_GAME/Panel/BtnYes");
+        Vector2 first = tutorial.CellCentre(new Point(DUOKGameplayTutorial.STEP_CELLS[0].Row, DUOKGameplayTutorial.STEP_CELLS[0].Column));
+        var (_, cell, easyCells) = EasyPlaces();
+        var (classic, easyButton, _) = MenuPlaces();
+
+        string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "tutorial-exit-" + Guid.NewGuid().ToString("N")[..8]);
+        string shotLevel = Path.Combine(dir, "easy.png");
+        var actions = new List<string>
+        {
+            Wait("(Tutorial level 0)", 1, 30),
+            WindowRun.Pause(0.5),
+            ClickUntil(first, "tutorial: step 1 done", 1),
+            WindowRun.Pause(0.3),
+            ClickUntil(pause, "popup: SCENE_GAMEPLAY_POPUP_PAUSE_GAME opened", 1),
+            WindowRun.Pause(0.3),
+            ClickUntil(home, "menu: ready for clicks", 1),
+            WindowRun.Pause(1.0),
+            ClickUntil(classic, "popup: SCENE_MENU_POPUP_CHOOSE_MODE_CLASSIC opened", 1),
+            WindowRun.Pause(0.4),
+            ClickUntil(easyButton, "(Easy level 1)", 1),
+            WindowRun.Pause(0.3),
+            WindowRun.Import(shotLevel),
+        };
+        var run = WindowRun.Run(dir, ["--seed", Seed.ToString(CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--run-for", "60"],
+            actions, limit: TimeSpan.FromSeconds(120));
+        Assert.False(run.TimedOut, "the app did not finish in time:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("tutorial: left for the menu; the first run is over", run.Output);
+        Assert.Contains("(Easy level 1)", run.Output);
+        var level = PngImage.Load(shotLevel);
+        int tiles = easyCells.Count(p => level.TileFaceShare(p, cell) > 0.15);
+        Assert.True(tiles >= 30, $"only {tiles} of the 40 Easy cells show a tile: the tutorial's board came back");
+
+        // The next launch, on the same data folder, is a returning player's.
+        var again = WindowRun.Run(dir, ["--size", $"{Width}x{Height}", "--run-for", "4"], [], TimeSpan.FromSeconds(60));
+        Assert.True(again.ExitCode == 0, again.Output);
+        Assert.Contains("start: the menu loads", again.Output);
+        Assert.DoesNotContain("start: first run, the tutorial opens", again.Output);
+        Directory.Delete(dir, recursive: true);
+    }
 }

@@ -10,9 +10,10 @@ public sealed class StartupLogTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [SkippableTheory]
-    [InlineData(null, "DISPLAY is not set")]
-    [InlineData("unused", "cannot be reached")]
-    public void Without_a_reachable_display_the_log_file_has_the_header_and_the_reason_and_the_app_exits_with_1(string? display, string reason)
+    [InlineData(null, null, "DISPLAY is not set (start the game from a desktop session")]
+    [InlineData(null, "wayland-0", "DISPLAY is not set in this Wayland session; the game draws through X11, so XWayland must be running")]
+    [InlineData("unused", null, "cannot be reached")]
+    public void Without_a_reachable_display_the_log_file_has_the_header_and_the_reason_and_the_app_exits_with_1(string? display, string? wayland, string reason)
     {
         // A display number nobody serves on this machine.
         if (display == "unused")
@@ -24,6 +25,9 @@ public sealed class StartupLogTests : IDisposable
         psi.Environment["DUOK_DATA_DIR"] = _dir;
         if (display == null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("XDG_SESSION_TYPE");
+        if (wayland == null) psi.Environment.Remove("WAYLAND_DISPLAY");
+        else psi.Environment["WAYLAND_DISPLAY"] = wayland;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         string stderr = p.StandardError.ReadToEnd();

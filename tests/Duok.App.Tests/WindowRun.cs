@@ -110,6 +110,17 @@ public static class WindowRun
     /// <summary>The app's main assembly, copied beside the tests by the project reference.</summary>
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Duok.dll");
 
+    /// <summary>
+    /// A published game (DUOK_TEST_APP, e.g. the trimmed executable of a release archive) that the window runs start
+    /// instead of the build beside the tests, or null.
+    /// </summary>
+    public static string? PublishedApp =>
+        Environment.GetEnvironmentVariable("DUOK_TEST_APP") is { Length: > 0 } p ? Path.GetFullPath(p) : null;
+
+    /// <summary>The shell words that start the game: the published executable, else the dotnet host with <paramref name="appDll"/>.</summary>
+    public static string Launch(string? appDll = null) =>
+        appDll == null && PublishedApp is { } exe ? Quote(exe) : Quote(DotnetHost) + " " + Quote(appDll ?? AppDll);
+
     /// <summary>The dotnet host that runs the tests (so the app runs on the same runtime).</summary>
     public static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p && File.Exists(p) ? p : "dotnet";
@@ -173,7 +184,7 @@ public static class WindowRun
         File.WriteAllText(script, $$"""
             #!/bin/sh
             log={{Quote(log)}}
-            {{Quote(DotnetHost)}} {{Quote(appDll ?? AppDll)}} {{args}} >{{Quote(log)}} 2>&1 &
+            {{Launch(appDll)}} {{args}} >{{Quote(log)}} 2>&1 &
             app=$!
             {{actionPart}}
             wait $app
@@ -211,7 +222,8 @@ public static class WindowRun
 
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 
-    private static string? FindOnPath(string name)
+    /// <summary>The program's path on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

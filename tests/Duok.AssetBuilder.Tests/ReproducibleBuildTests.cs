@@ -20,8 +20,9 @@ public sealed class ReproducibleBuildTests : IDisposable
 
         var files = Directory.GetFiles(first, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(first, f)).Order(StringComparer.Ordinal).ToList();
         Assert.Equal(files, Directory.GetFiles(second, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(second, f)).Order(StringComparer.Ordinal));
-        // Five bundles and the manifest, the plain archives (textures uncompressed there, so a changed pixel shows), two icons.
-        Assert.Equal(5 + 1 + 5 + 2, files.Count);
+        // Five bundles and the manifest, the plain archives (textures uncompressed there, so a changed pixel shows), three
+        // icons (Windows, Linux, macOS).
+        Assert.Equal(5 + 1 + 5 + 3, files.Count);
         foreach (string f in files)
             Assert.True(File.ReadAllBytes(Path.Combine(first, f)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(second, f))), $"{f} differs between two builds");
     }

@@ -16,7 +16,7 @@ public static class BuilderCommand
           --assets DIR         the assets/ folder (scene documents, designer data, fonts)
           --plain DIR          also write the unenciphered archives as <bundle>.zip, for inspection
           --sounds DIR         also write the synthesised sounds as .wav files, for listening
-          --icons DIR          write the game's icon as duok.ico (Windows) and duok.png (Linux desktops)
+          --icons DIR          write the game's icon as duok.ico (Windows), duok.png (Linux desktops) and duok.icns (macOS)
           --contact-sheet PATH write a PNG of every picture (and colour-blind simulations beside it)
           --write-scenes       rewrite the scene documents made in code under --assets
           --promo-art DIR      write the six promotion images of the studio web service as PNGs into DIR
@@ -101,7 +101,7 @@ public static class BuilderCommand
             if (iconsDir is not null)
             {
                 AppIconArt.WriteFiles(iconsDir);
-                stdout.WriteLine($"Duok.AssetBuilder: icon -> {Path.Combine(iconsDir, AppIconArt.IcoFileName)}, {AppIconArt.PngFileName}");
+                stdout.WriteLine($"Duok.AssetBuilder: icon -> {Path.Combine(iconsDir, AppIconArt.IcoFileName)}, {AppIconArt.PngFileName}, {AppIconArt.IcnsFileName}");
             }
 
             IReadOnlyList<SoundAsset>? sounds = null;

@@ -23,7 +23,8 @@ public static class DemoScene
     /// <summary>Adds the demo textures and the demo scene document to the runtime's registry.</summary>
     public static void Register(GameRuntime runtime)
     {
-        runtime.ComponentTypes.RegisterAssembly(typeof(DemoScene).Assembly);
+        runtime.ComponentTypes.Register<DemoController>();
+        runtime.ComponentTypes.Register<StressSpinner>();
         var assets = runtime.Assets;
         assets.AddTexture(DemoArt.Circle("demo-ball", 128, Color.FromBytes(70, 200, 120)));
         assets.AddTexture(DemoArt.Circle("demo-orb", 128, Color.FromBytes(240, 170, 60)));

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Duok.Engine.Audio;
 using Duok.Engine.Hosting;
 using Duok.Engine.Rendering;
@@ -122,15 +123,14 @@ public sealed class AssetRegistry
     /// <summary>A designer data document (JSON text) by name, or null.</summary>
     public string? GetData(string name) => name != null && _data.TryGetValue(name, out var d) ? d : null;
 
-    /// <summary>A designer data document parsed into <typeparamref name="T"/> (exact field names), or default if unknown.</summary>
-    public T? GetData<T>(string name)
+    /// <summary>A designer data document parsed with <paramref name="shape"/> (generated at build time, so it survives
+    /// trimming), or default if unknown.</summary>
+    public T? GetData<T>(string name, JsonTypeInfo<T> shape)
     {
         var text = GetData(name);
         if (text == null) return default;
-        return JsonSerializer.Deserialize<T>(text, DataJson);
+        return JsonSerializer.Deserialize(text, shape);
     }
-
-    private static readonly JsonSerializerOptions DataJson = new() { IncludeFields = true };
 
     private void AddUnique<T>(Dictionary<string, T> map, string key, T value, string kind, AssetBundle from)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Duok.Engine.Tweens;
 
 namespace Duok.Engine.Core;
@@ -16,6 +17,9 @@ namespace Duok.Engine.Core;
 /// Routines stop when the object goes inactive in the hierarchy or the component is destroyed; disabling only the
 /// component leaves its routines running. Out-of-order calls throw <see cref="LifecycleException"/>.
 /// </summary>
+// Scene loading fills designer values, finds callbacks and binds button methods by reflection on a component's own
+// type; the annotation makes a trimmed build keep those members for every component it keeps.
+[DynamicallyAccessedMembers(ComponentTypeRegistry.Members)]
 public abstract class Component
 {
     private SceneObject? _sceneObject;

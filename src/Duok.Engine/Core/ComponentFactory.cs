@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Duok.Engine.Core;
 
@@ -10,12 +11,13 @@ internal static class ComponentFactory
 {
     private static readonly ConcurrentDictionary<Type, Func<Component>> Constructors = new();
 
-    public static Component Create(Type type)
+    public static Component Create([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
-        return Constructors.GetOrAdd(type, Build)();
+        if (!Constructors.TryGetValue(type, out var make)) make = Constructors.GetOrAdd(type, Build(type));
+        return make();
     }
 
-    private static Func<Component> Build(Type type)
+    private static Func<Component> Build([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type))
             throw new ArgumentException($"{type.FullName} is not a component type.", nameof(type));

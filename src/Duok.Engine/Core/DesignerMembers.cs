@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Duok.Engine.Core;
@@ -13,28 +14,32 @@ internal static class DesignerMembers
     private static readonly ConcurrentDictionary<Type, DesignerMember[]> Cache = new();
     private static readonly ConcurrentDictionary<Type, Dictionary<string, DesignerMember>> ByName = new();
 
-    public static DesignerMember[] Of(Type type) => Cache.GetOrAdd(type, Collect);
-
-    public static DesignerMember? Find(Type type, string name)
+    public static DesignerMember[] Of([DynamicallyAccessedMembers(ComponentTypeRegistry.Members)] Type type)
     {
-        var map = ByName.GetOrAdd(type, t =>
+        if (Cache.TryGetValue(type, out var found)) return found;
+        return Cache.GetOrAdd(type, Collect(type));
+    }
+
+    public static DesignerMember? Find([DynamicallyAccessedMembers(ComponentTypeRegistry.Members)] Type type, string name)
+    {
+        if (!ByName.TryGetValue(type, out var map))
         {
-            var d = new Dictionary<string, DesignerMember>(StringComparer.Ordinal);
-            foreach (var m in Of(t)) d.TryAdd(m.Name, m);
-            return d;
-        });
+            map = new Dictionary<string, DesignerMember>(StringComparer.Ordinal);
+            foreach (var m in Of(type)) map.TryAdd(m.Name, m);
+            map = ByName.GetOrAdd(type, map);
+        }
         if (map.TryGetValue(name, out var exact)) return exact;
         foreach (var (k, v) in map)
             if (string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) return v;
         return null;
     }
 
-    private static DesignerMember[] Collect(Type type)
+    private static DesignerMember[] Collect([DynamicallyAccessedMembers(ComponentTypeRegistry.Members)] Type type)
     {
         var list = new List<DesignerMember>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t != null && t != typeof(object) && t != typeof(Component); t = t.BaseType)
+        for (var t = type; t != null && t != typeof(object) && t != typeof(Component); t = ComponentTypeRegistry.BaseOf(t))
         {
             foreach (var f in t.GetFields(flags))
             {

@@ -1,7 +1,7 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using Duok.Engine.Audio;
 using Duok.Engine.Rendering;
@@ -11,10 +11,10 @@ namespace Duok.Engine.Core;
 /// <summary>Turns JSON designer values into typed values (numbers, vectors, colours, enums, references, assets, lists, records).</summary>
 internal static class DesignerValueReader
 {
-    public static void ApplyValues(object target, JsonElement values, IReferenceResolver ctx, string where)
+    public static void ApplyValues(object target, [DynamicallyAccessedMembers(ComponentTypeRegistry.Members)] Type type, JsonElement values,
+        IReferenceResolver ctx, string where)
     {
         if (values.ValueKind != JsonValueKind.Object) { ctx.Warn($"{where}: \"values\" is not an object"); return; }
-        var type = target.GetType();
         foreach (var prop in values.EnumerateObject())
         {
             var member = DesignerMembers.Find(type, prop.Name);
@@ -92,32 +92,30 @@ internal static class DesignerValueReader
             {
                 var et = type.GetGenericArguments()[0];
                 if (v.ValueKind != JsonValueKind.Array) { ctx.Warn($"{where}: expected an array"); return false; }
-                var list = (IList)Activator.CreateInstance(type)!;
+                var list = NewList(type);
                 int i = 0;
                 foreach (var item in v.EnumerateArray())
                 {
                     if (TryConvert(item, et, ctx, $"{where}[{i}]", out var e)) list.Add(e);
-                    else list.Add(et.IsValueType ? Activator.CreateInstance(et) : null);
+                    else list.Add(et.IsValueType ? Array.CreateInstance(et, 1).GetValue(0) : null);
                     i++;
                 }
                 value = list;
                 return true;
             }
 
-            // A type with a static ByName(string) (materials, fonts) is named by a string.
-            if (v.ValueKind == JsonValueKind.String)
-            {
-                var byName = type.GetMethod("ByName", BindingFlags.Public | BindingFlags.Static, new[] { typeof(string) });
-                if (byName != null && type.IsAssignableFrom(byName.ReturnType)) { value = byName.Invoke(null, new object?[] { v.GetString() }); return true; }
-            }
+            // A material is named by a string.
+            if (v.ValueKind == JsonValueKind.String && type == typeof(Material)) { value = Material.ByName(v.GetString()); return true; }
 
-            // A plain record of designer values.
-            if (v.ValueKind == JsonValueKind.Object && (type.IsClass || type.IsValueType) && !type.IsAbstract)
+            // A plain record of designer values: only registered ones, whose members a trimmed build keeps.
+            if (v.ValueKind == JsonValueKind.Object && IsRecordShaped(type))
             {
-                var ctor = type.GetConstructor(Type.EmptyTypes);
-                if (ctor == null && !type.IsValueType) { ctx.Warn($"{where}: {type.Name} has no parameterless constructor"); return false; }
-                var obj = type.IsValueType ? Activator.CreateInstance(type)! : ctor!.Invoke(null);
-                ApplyValues(obj, v, ctx, where);
+                var record = ctx.ComponentTypes.Record(type);
+                if (record == null) { ctx.Warn($"{where}: {type.Name} is not a registered record type"); return false; }
+                var ctor = record.GetConstructor(Type.EmptyTypes);
+                if (ctor == null && !record.IsValueType) { ctx.Warn($"{where}: {type.Name} has no parameterless constructor"); return false; }
+                var obj = record.IsValueType ? Activator.CreateInstance(record)! : ctor!.Invoke(null);
+                ApplyValues(obj, record, v, ctx, where);
                 value = obj;
                 return true;
             }
@@ -130,6 +128,22 @@ internal static class DesignerValueReader
         ctx.Warn($"{where}: cannot read {Describe(v)} as {type.Name}");
         return false;
     }
+
+    /// <summary>A type the reader fills member by member from a JSON object (it must then be a registered record).</summary>
+    internal static bool IsRecordShaped(Type type) =>
+        (type.IsClass || type.IsValueType) && !type.IsAbstract && !type.IsArray && !type.IsPrimitive && !type.IsEnum
+        && type != typeof(string) && type != typeof(decimal) && !typeof(Delegate).IsAssignableFrom(type)
+        && !typeof(IEnumerable).IsAssignableFrom(type) && Nullable.GetUnderlyingType(type) == null && !IsKnownValue(type);
+
+    // Types read by their own rule above, never member by member.
+    private static bool IsKnownValue(Type type) =>
+        type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Color) || type == typeof(JsonElement)
+        || type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type)
+        || type == typeof(Texture2D) || type == typeof(Sprite) || type == typeof(AudioClip) || type == typeof(Font) || type == typeof(Material);
+
+    // The list is a List<T> of a designer member; List<T> keeps its constructors in every build, the engine making its own.
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "List<T>'s parameterless constructor is used throughout the engine, so it is never trimmed.")]
+    private static IList NewList(Type listType) => (IList)Activator.CreateInstance(listType)!;
 
     private static bool TryEnum(JsonElement v, Type type, IReferenceResolver ctx, string where, out object? value)
     {

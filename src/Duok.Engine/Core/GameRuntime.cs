@@ -230,7 +230,7 @@ public sealed class GameRuntime
         // Under a destroyed parent the copy would run forever, out of every scene (SetParent refuses it the same way).
         if (parent != null && parent.SceneObject.IsDestroyed)
             throw new InvalidOperationException($"Cannot instantiate '{template.Name}' under destroyed object '{parent.SceneObject.Name}'.");
-        var clone = ObjectCloner.Clone(template, msg => Log.Warn(msg));
+        var clone = ObjectCloner.Clone(template, ComponentTypes, msg => Log.Warn(msg));
         if (parent != null)
         {
             // Linked first so that world placement is relative to the parent; brought alive after placement.

@@ -1,20 +1,21 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Duok.Engine.Core;
 
 /// <summary>
 /// Deep-copies an object tree with its components' designer values. References to objects, transforms and components
 /// inside the copied tree point at the copies; references outside it (and assets) are shared; arrays, lists,
-/// dictionaries and [Serializable] records are copied; other collections are not shared (the copy keeps its own).
+/// dictionaries and registered records are copied; other collections are not shared (the copy keeps its own).
 /// </summary>
 internal static class ObjectCloner
 {
-    public static SceneObject Clone(SceneObject template, Action<string> warn)
+    public static SceneObject Clone(SceneObject template, ComponentTypeRegistry types, Action<string> warn)
     {
         var objects = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
         var components = new Dictionary<Component, Component>(ReferenceEqualityComparer.Instance);
         var root = CloneTree(template, null, objects, components);
-        var ctx = new Ctx(objects, components, warn);
+        var ctx = new Ctx(objects, components, types, warn);
         foreach (var (src, dst) in components)
         {
             var members = DesignerMembers.Of(src.GetType());
@@ -61,11 +62,12 @@ internal static class ObjectCloner
     {
         private readonly Dictionary<SceneObject, SceneObject> _objects;
         private readonly Dictionary<Component, Component> _components;
+        private readonly ComponentTypeRegistry _types;
         private readonly Action<string> _warn;
 
-        public Ctx(Dictionary<SceneObject, SceneObject> o, Dictionary<Component, Component> c, Action<string> warn)
+        public Ctx(Dictionary<SceneObject, SceneObject> o, Dictionary<Component, Component> c, ComponentTypeRegistry types, Action<string> warn)
         {
-            _objects = o; _components = c; _warn = warn;
+            _objects = o; _components = c; _types = types; _warn = warn;
         }
 
         /// <summary>Returned for values that must not be shared and cannot be copied: the copy keeps its own.</summary>
@@ -95,23 +97,22 @@ internal static class ObjectCloner
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             {
                 var src = (IList)value;
-                var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+                var copy = NewCollection<IList>(type);
                 foreach (var item in src) copy.Add(Map(item, depth + 1));
                 return copy;
             }
-            if (value is IDictionary dict && type.GetConstructor(Type.EmptyTypes) != null)
+            if (value is IDictionary dict && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
             {
-                var copy = (IDictionary)Activator.CreateInstance(type)!;
+                var copy = NewCollection<IDictionary>(type);
                 foreach (DictionaryEntry e in dict) copy[Map(e.Key, depth + 1)!] = Map(e.Value, depth + 1);
                 return copy;
             }
             // Other collections (sets, queues) are run-time state: sharing them would tie the copy to its template.
             if (value is IEnumerable && depth == 0) return KeepOwn;
-            if (type.IsDefined(typeof(SerializableAttribute), false) && type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null
-                && !typeof(Delegate).IsAssignableFrom(type))
+            if (_types.Record(type) is { IsClass: true } record && record.GetConstructor(Type.EmptyTypes) != null)
             {
-                var copy = Activator.CreateInstance(type)!;
-                foreach (var m in DesignerMembers.Of(type))
+                var copy = Activator.CreateInstance(record)!;
+                foreach (var m in DesignerMembers.Of(record))
                 {
                     try { m.Set(copy, Map(m.Get(value), depth + 1)); }
                     catch (Exception e) { _warn($"instantiate: {type.Name}.{m.Name} not copied ({e.Message})"); }
@@ -120,5 +121,10 @@ internal static class ObjectCloner
             }
             return value;
         }
+
+        // Lists and dictionaries of designer values; their parameterless constructors are used throughout the engine,
+        // so a trimmed build always has them.
+        [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "List<T> and Dictionary<K, V> keep their parameterless constructors.")]
+        private static T NewCollection<T>(Type type) => (T)Activator.CreateInstance(type)!;
     }
 }

@@ -74,7 +74,7 @@ internal sealed class SceneBuilder : IReferenceResolver
         while (_valuesApplied < _pendingValues.Count && work < budget)
         {
             var (c, values, where) = _pendingValues[_valuesApplied++];
-            DesignerValueReader.ApplyValues(c, values, this, where);
+            DesignerValueReader.ApplyValues(c, c.GetType(), values, this, where);
             work++;
         }
         if (_valuesApplied < _pendingValues.Count) return false;

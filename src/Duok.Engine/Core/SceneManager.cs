@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Duok.Engine.Hosting;
 using Duok.Engine.Rendering;
@@ -107,6 +108,7 @@ public sealed class SceneManager
             foreach (var ch in children.EnumerateArray()) CollectShown(ch, found, seen);
     }
 
+    [return: DynamicallyAccessedMembers(ComponentTypeRegistry.Members)]
     private Type? DrawingType(JsonElement component) =>
         component.TryGetProperty("type", out var name) && name.ValueKind == JsonValueKind.String
         && _runtime.ComponentTypes.Resolve(name.GetString()!) is { } type

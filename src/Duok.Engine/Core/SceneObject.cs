@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Duok.Engine.Core;
 
 /// <summary>
@@ -85,7 +87,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Attaches a new component of a registered or concrete component type.</summary>
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         var c = ComponentFactory.Create(type);
         AttachComponent(c);

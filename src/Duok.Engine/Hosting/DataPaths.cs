@@ -42,6 +42,23 @@ public static class DataPaths
     /// <summary>The folder the executable runs from.</summary>
     public static string ApplicationDataPath() => AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
 
-    /// <summary>The shipped-assets folder: "StreamingAssets" beside the executable.</summary>
-    public static string StreamingAssetsPath() => Path.Combine(ApplicationDataPath(), "StreamingAssets");
+    /// <summary>The shipped-assets folder: "StreamingAssets" beside the executable, or in the bundle's Resources folder
+    /// when the executable runs from a macOS application bundle (Duok.app/Contents/MacOS).</summary>
+    public static string StreamingAssetsPath() => StreamingAssetsPath(ApplicationDataPath(), Directory.Exists);
+
+    /// <summary><see cref="StreamingAssetsPath()"/> for an explicit executable folder.</summary>
+    public static string StreamingAssetsPath(string applicationDir, Func<string, bool> folderExists)
+    {
+        ArgumentNullException.ThrowIfNull(applicationDir);
+        ArgumentNullException.ThrowIfNull(folderExists);
+        string beside = Path.Combine(applicationDir, "StreamingAssets");
+        // Only code belongs in Contents/MacOS of a bundle; its data lives in Contents/Resources.
+        if (Path.GetFileName(applicationDir) == "MacOS" && Path.GetDirectoryName(applicationDir) is { } contents
+            && Path.GetFileName(contents) == "Contents")
+        {
+            string resources = Path.Combine(contents, "Resources", "StreamingAssets");
+            if (!folderExists(beside) && folderExists(resources)) return resources;
+        }
+        return beside;
+    }
 }

@@ -45,8 +45,15 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>True once <see cref="Quit"/> was called.</summary>
     public bool QuitCalled { get; private set; }
 
-    /// <summary>Records the link.</summary>
-    public void OpenUrl(string url) => _openedUrls.Add(url);
+    /// <summary>Whether a browser "takes" the links handed to <see cref="OpenUrl"/> (tests set it false for a machine without one).</summary>
+    public bool BrowserAvailable { get; set; } = true;
+
+    /// <summary>Records the link; ends with <see cref="BrowserAvailable"/>.</summary>
+    public Task<bool> OpenUrl(string url)
+    {
+        _openedUrls.Add(url);
+        return Task.FromResult(BrowserAvailable);
+    }
 
     /// <summary>Records the request; the headless host then reports quitting to the runtime.</summary>
     public void Quit() => QuitCalled = true;

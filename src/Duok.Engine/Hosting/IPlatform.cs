@@ -21,8 +21,12 @@ public interface IPlatform
     /// <summary>The folder the application runs from.</summary>
     string ApplicationDataPath { get; }
 
-    /// <summary>Opens an external link in the user's browser (or records it, headless).</summary>
-    void OpenUrl(string url);
+    /// <summary>
+    /// Opens an external link in the user's browser (or records it, headless). The task ends true once a browser took the
+    /// link, false when none could be started (no opener, an opener that gave up, a link that is not http or https); it
+    /// may end on another thread.
+    /// </summary>
+    Task<bool> OpenUrl(string url);
 
     /// <summary>Asks the host to end the application after the current frame.</summary>
     void Quit();

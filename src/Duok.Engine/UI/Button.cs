@@ -154,7 +154,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             var target = ClickTargets[i];
             var name = ClickMethods[i];
             if (target == null || string.IsNullOrEmpty(name)) continue;
-            var mi = target.GetType().GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            var mi = ComponentTypeRegistry.TypeOf(target).GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             if (mi == null)
             {
                 SceneObject.Runtime?.Log.Warn($"Button '{SceneObject.Name}': {target.GetType().Name} has no method {name}(); binding ignored.");

@@ -55,18 +55,18 @@ namespace VANTIR.DUOK
         /// <summary>mode_LEVEL_level = single selections, then mode_LEVEL_level = pair selections.</summary>
         public virtual void OnLogEventSelectItem()
         {
-            DUOKAnalyticsManager.Instance.LogEventSelectItem(GetModeGameplay, DUOKGameData.Instance.CurrentLevel, ACTION.SELECT_ONE_ITEM, _timesSelectOneItem);
-            DUOKAnalyticsManager.Instance.LogEventSelectItem(GetModeGameplay, DUOKGameData.Instance.CurrentLevel, ACTION.SELECT_DOUBLE_ITEM, _timesSelectDoubleItem);
+            DUOKAnalyticsManager.Instance.LogEventSelectItem(GetModeGameplay, _playedLevel, ACTION.SELECT_ONE_ITEM, _timesSelectOneItem);
+            DUOKAnalyticsManager.Instance.LogEventSelectItem(GetModeGameplay, _playedLevel, ACTION.SELECT_DOUBLE_ITEM, _timesSelectDoubleItem);
         }
 
         /// <summary>TIME_mode_LEVEL_level = <paramref name="times"/> seconds.</summary>
-        public virtual void OnLogTimeLine(long times) => DUOKAnalyticsManager.Instance.LogTimeline(GetModeGameplay, DUOKGameData.Instance.CurrentLevel, times);
+        public virtual void OnLogTimeLine(long times) => DUOKAnalyticsManager.Instance.LogTimeline(GetModeGameplay, _playedLevel, times);
 
         /// <summary>TIME_mode = <paramref name="times"/> seconds (the action names the moment but is not sent).</summary>
         public virtual void OnLogTimeLine(string action, long times) => DUOKAnalyticsManager.Instance.LogTimeline(GetModeGameplay, action, times);
 
         /// <summary>mode_LEVEL_level = 1 for the given action.</summary>
-        public void BuildLogForAnalytics(string action) => DUOKAnalyticsManager.Instance.LogEventInGameplay(GetModeGameplay, DUOKGameData.Instance.CurrentLevel, action);
+        public void BuildLogForAnalytics(string action) => DUOKAnalyticsManager.Instance.LogEventInGameplay(GetModeGameplay, _playedLevel, action);
 
         /// <summary>mode = 1 for the given total action.</summary>
         public void BuldLogEventTotalParamsInGameplay(string action) => DUOKAnalyticsManager.Instance.LogEventTotalParamsInGameplay(GetModeGameplay, action);

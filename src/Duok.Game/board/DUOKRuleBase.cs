@@ -24,6 +24,9 @@ namespace VANTIR.DUOK
         /// <summary>Create slot: called once per listed cell with its point and delay in seconds; the handler creates the tile and registers it with <see cref="SetMonter"/>.</summary>
         public Action<Point, float>? OnDelegateCreateMonterUI;
 
+        /// <summary>The level the rule was made for, as its begin report named it: every level report of the rule names it.</summary>
+        protected readonly int _playedLevel;
+
         /// <summary>Last mode label built for analytics.</summary>
         protected string _modeGameplay = "";
 
@@ -47,6 +50,9 @@ namespace VANTIR.DUOK
             monterTypeListHelper = new OrderedDictionary<int, OrderedDictionary<DUOKMonter, bool>>();
             // Deliberately virtual: layout rules build their board here, before their own constructor body runs.
             InitData(row, col);
+            // The data store moves on to the next level as soon as a win is shown; a replay or a quit after it still
+            // concerns the level played.
+            _playedLevel = DUOKGameData.Instance.CurrentLevel;
             OnLogEventBeginPlayGame();
         }
 

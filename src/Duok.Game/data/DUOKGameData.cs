@@ -93,7 +93,16 @@ public sealed class DUOKGameData
         _isSeeInstructions = _store.GetString(DUOKDefine.KEY_SAVE.KEY_SAVE_SEE_INSTRUCTION, FALSE) == TRUE;
         _isOpenForTheFirstTime = _store.GetString(DUOKDefine.KEY_SAVE.KEY_SAVE_OPEN_FOR_THE_FIRST_TIME, TRUE) == TRUE;
         _isStartGameForFirstTime = _store.GetString(DUOKDefine.KEY_SAVE.KEY_SAVE_START_GAME_FOR_THE_FIRST_TIME, FALSE) == TRUE;
+        // Earlier builds left the first-run flag set when the player walked out of the tutorial; progress made since
+        // says the player is back, not new.
+        if (_isOpenForTheFirstTime && HasPlayedBefore)
+            _isOpenForTheFirstTime = WriteFlag(DUOKDefine.KEY_SAVE.KEY_SAVE_OPEN_FOR_THE_FIRST_TIME, false);
     }
+
+    // Progress only play in a mode leaves behind: an Easy game started, a level past the first, a score, a challenge won.
+    private bool HasPlayedBefore =>
+        _isStartGameForFirstTime || _currentLevelEasy > 1 || _currentLevelNormal > 1 || _currentLevelHard > 1
+        || _highScoreEasy > 0 || _highScoreNormal > 0 || _highScoreHard > 0 || _bestLevelChallenges > 1;
 
     /// <summary>The singleton; created on first access over the real preferences file in <see cref="DUOKPaths.PersistentDataPath"/>.</summary>
     public static DUOKGameData Instance => _instance ??= new DUOKGameData(FilePreferencesStore.OpenDefault());
@@ -123,6 +132,9 @@ public sealed class DUOKGameData
 
     /// <summary>True while the current mode is played relaxed: the setting is on and the mode is Easy, Normal or Hard.</summary>
     public bool IsRelaxedPlay => DUOKRelaxedMode.Covers(_modeGamePlay) && Relaxed.IsOn;
+
+    /// <summary>Why the last level was lost; the game-over scene that follows says so. Not stored: it lives for the visit.</summary>
+    public DUOKLossReason LastLossReason { get; set; }
 
     /// <summary>Writes every pending preference to disk now (the app calls it when its window closes).</summary>
     public void Flush() => _store.Flush();

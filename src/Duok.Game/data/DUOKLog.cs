@@ -24,8 +24,21 @@ public static class DUOKLog
         LineWritten = null;
     }
 
+    /// <summary>Environment variable that lets <see cref="Debug"/> lines into the log when "1".</summary>
+    public const string DebugVariable = "DUOK_DEBUG_LOG";
+
     /// <summary>Logs an informational line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>
+    /// Logs a developer's line (one per click and the like) only while <see cref="DebugVariable"/> is "1": a player's log
+    /// keeps what happened, not every press.
+    /// </summary>
+    public static void Debug(string message)
+    {
+        if (Environment.GetEnvironmentVariable(DebugVariable) == "1")
+            Write(LogLevel.Info, message);
+    }
 
     /// <summary>Logs a line about something unexpected that the game worked around.</summary>
     public static void Warn(string message) => Write(LogLevel.Warning, message);

@@ -176,6 +176,7 @@ namespace VANTIR.DUOK
                 return;
             _isLevelEnded = true;
             _isTimeUp = timeUp;
+            DUOKGameData.Instance.LastLossReason = timeUp ? DUOKLossReason.TimeUp : DUOKLossReason.NoMoveLeft;
             DiscardLevelSave(timeUp ? "lost, the time ran out" : "lost");
             if (timeUp)
                 ShowTimesUp();
@@ -401,6 +402,7 @@ namespace VANTIR.DUOK
             _exitPupup?.Close();
             DUOKGameData.Instance.IsGameRuned = true;
             DiscardLevelSave("left for the menu");
+            EndFirstRun("left for the menu");
             LoadSceneNamed(DUOKLevelLoader.MENU, "DUOKMenu");
         }
 
@@ -477,6 +479,7 @@ namespace VANTIR.DUOK
         {
             _rule?.OnLogApplicationExit();
             CountPlayTimeAtQuit();
+            EndFirstRun("the window closed");
             DUOKAnalyticsManager.Instance.LogTimelineOpenApp(DUOKGameData.Instance.GetTimer());
             float seconds = Runtime.Time.UnscaledTime;
             DUOKLog.Info("Application ending after " + seconds + " seconds");

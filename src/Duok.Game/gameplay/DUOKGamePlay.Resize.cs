@@ -6,6 +6,9 @@ namespace VANTIR.DUOK
 {
     public partial class DUOKGamePlay
     {
+        /// <summary>Window side in pixels below which a resize keeps the board's last fit.</summary>
+        public const int MIN_BOARD_WINDOW = 120;
+
         /// <summary>Cell width in world units before the fit to the screen.</summary>
         public const float UNSCALED_WIDTH_CELL = 1.44f;
         /// <summary>Cell height in world units before the fit to the screen.</summary>
@@ -39,8 +42,11 @@ namespace VANTIR.DUOK
         {
             if (!IsAlive || _rule == null || _monterPosMap.Length == 0)
                 return;
+            // A window shrunk to nothing (minimised) or to a sliver has no room for a board: keep the last fit until it
+            // comes back (the header scales down to any width, so the fit alone would still find a speck of a board).
+            if (width < MIN_BOARD_WINDOW || height < MIN_BOARD_WINDOW)
+                return;
             float ratio = FitRatio();
-            // A window shrunk to nothing (minimised) has no room for a board: keep the last fit until it comes back.
             if (!(ratio > 0f && float.IsFinite(ratio)))
                 return;
             Vector3 oldOrigin = _monterPosMap[0, 0];

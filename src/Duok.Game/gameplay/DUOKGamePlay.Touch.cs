@@ -115,11 +115,11 @@ namespace VANTIR.DUOK
                 }
                 if (_isGameplayTutorials)
                 {
-                    DUOKLog.Info("FlagFirstClick_I]");
                     if (_gameplayTutorial == null || !_gameplayTutorial.IsContainsMonterDic(_curentTurn, tapped))
                     {
                         _flagFirstClick = false;
                         _oldMonterSelected = null;
+                        RefuseTutorialTap();
                         return;
                     }
                     UpdateGameplayTutorials();
@@ -144,6 +144,7 @@ namespace VANTIR.DUOK
                 if (_gameplayTutorial == null || !_gameplayTutorial.IsContainsMonterDic(_curentTurn, tapped))
                 {
                     _newMonterSelected = null;
+                    RefuseTutorialTap();
                     return;
                 }
                 UpdateGameplayTutorials();

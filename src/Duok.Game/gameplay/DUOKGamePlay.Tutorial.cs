@@ -11,7 +11,28 @@ namespace VANTIR.DUOK
         public const float TUTORIAL_CAPTION_HEIGHT = 250f;
 
         /// <summary>What the tutorial's caption says when the pair just chosen cannot be joined.</summary>
-        public const string TUTORIAL_REFUSED_TEXT = "No path with two turns or fewer joins these two";
+        public const string TUTORIAL_REFUSED_TEXT = "See? No path with two turns or fewer joins them:\nother tiles are in the way.";
+
+        /// <summary>What the caption says to a click on a tile the script does not ask for.</summary>
+        public const string TUTORIAL_WRONG_TILE_TEXT = "Not that one: click the bright tile\nthe hand points at.";
+
+        /// <summary>What the caption says while the lit pair is one that cannot be joined yet: the refusal is the lesson.</summary>
+        public const string TUTORIAL_LESSON_TEXT = "These two cannot be joined: watch why.\nClick them anyway.";
+
+        /// <summary>What the caption says while the pair in the way of the refused ones is lit.</summary>
+        public const string TUTORIAL_CLEAR_TEXT = "Now clear the pair that stands in the way.";
+
+        /// <summary>What the caption says while a refused pair is lit again, its way now open.</summary>
+        public const string TUTORIAL_OPEN_TEXT = "The way is open: now these two can be joined.";
+
+        // The script's pairs (step + 1) / 2: 6 and 7 cannot be joined yet, 8 is in their way, 9 and 10 take them again.
+        private static string? PairCaption(int step) => ((step + 1) / 2) switch
+        {
+            6 or 7 => TUTORIAL_LESSON_TEXT,
+            8 => TUTORIAL_CLEAR_TEXT,
+            9 or 10 => TUTORIAL_OPEN_TEXT,
+            _ => null,
+        };
 
         // Pairs the player has removed in the tutorial (one check mark each), and the caption's own text.
         private int _tutorialPairs;
@@ -26,12 +47,52 @@ namespace VANTIR.DUOK
         /// <summary>An accepted tutorial tap: next step, its pair brightened, the hand to the next tile.</summary>
         public void UpdateGameplayTutorials()
         {
-            // The first tile of the script's next pair: why the last pair was refused no longer applies.
+            // The first tile of a pair: a refusal or a wrong click said before no longer applies.
             if (_curentTurn % 2 == 1)
-                ShowTutorialCaption(null);
+                ShowTutorialCaption(PairCaption(_curentTurn));
             _curentTurn++;
+            // A new pair lights up: say what it teaches before the player clicks it.
+            if (_curentTurn % 2 == 1)
+                ShowTutorialCaption(PairCaption(_curentTurn));
             _gameplayTutorial?.UpdateTutorial(_curentTurn);
             MoveHandTween(_curentTurn);
+        }
+
+        // A click on a tile the script does not ask for: the caption says which one, and the hand gives a bigger pulse.
+        private void RefuseTutorialTap()
+        {
+            ShowTutorialCaption(TUTORIAL_WRONG_TILE_TEXT);
+            NudgeHand();
+        }
+
+        /// <summary>Scale the hand's picture reaches in the pulse after a wrong click (the steady pulse peaks at 0.3).</summary>
+        public const float HAND_NUDGE_SCALE = 0.42f;
+
+        // Replaces the steady pulse for one bigger beat, then hands back to it.
+        private void NudgeHand()
+        {
+            if (_handObject == null || !_handObject.IsAlive || _handObject.Transform.ChildCount == 0)
+                return;
+            _isHandTween = true;
+            SceneObject picture = _handObject.Transform.GetChild(0).SceneObject;
+            Tweens.Scale(picture, new Vector3(HAND_NUDGE_SCALE, HAND_NUDGE_SCALE, HAND_NUDGE_SCALE), 0.15f).OnComplete(() =>
+                Tweens.Scale(picture, new Vector3(0.25f, 0.25f, 0.25f), 0.3f).OnComplete(() =>
+                {
+                    _isHandTween = false;
+                    HandTween();
+                }));
+        }
+
+        // A player who leaves the tutorial has seen it: the first run ends as finishing it does, or the rule factory would
+        // keep dealing the tutorial board to every level and every start would open the tutorial again.
+        private void EndFirstRun(string how)
+        {
+            DUOKGameData data = DUOKGameData.Instance;
+            if (!_isGameplayTutorials || !data.IsOpenForTheFirstTime)
+                return;
+            data.SetOpenForTheFirstTime(false);
+            data.Flush();
+            DUOKLog.Info("tutorial: " + how + "; the first run is over");
         }
 
         /// <summary>Pairs removed so far in the tutorial.</summary>

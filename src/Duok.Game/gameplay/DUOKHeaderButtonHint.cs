@@ -25,6 +25,8 @@ namespace VANTIR.DUOK
         public string ShortcutLabel = "";
         /// <summary>Room between the button's lower edge and the tooltip, reference pixels (more where a badge hangs below it).</summary>
         public float TooltipGap = 10f;
+        /// <summary>Width of the tooltip for this button, reference pixels (a caption that explains more needs more).</summary>
+        public float TooltipWidth = 320f;
         /// <summary>The controller, asked whether shortcuts are taken now.</summary>
         public DUOKGamePlay? gamePlay;
         [Designer] private SceneObject? _hover;
@@ -58,6 +60,7 @@ namespace VANTIR.DUOK
             _tooltip.SetActive(true);
             if (_tooltip.GetComponent<RectTransform>() is not { } tip)
                 return;
+            tip.SizeDelta = new Vector2(TooltipWidth, tip.SizeDelta.Y);
             var r = own.ScreenRect;
             Vector2 below = canvas.ScreenToCanvas(new Vector2(r.X + r.Width / 2f, r.YMax));
             float half = tip.SizeDelta.X / 2f, edge = canvas.Size.X / 2f - 8f;

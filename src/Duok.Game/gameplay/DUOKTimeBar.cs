@@ -143,7 +143,10 @@ namespace VANTIR.DUOK
             timeText.Text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        /// <summary>Blinks the countdown's text between blue and cyan, 0.5 s each way, without end.</summary>
+        /// <summary>Pulse colours of the countdown's text: blue and a deep red, both dark enough for its pale plate (cyan read at 1.4:1).</summary>
+        public static readonly Color CountdownBlue = new(0f, 0f, 1f, 1f), CountdownRed = new(0.72f, 0f, 0f, 1f);
+
+        /// <summary>Blinks the countdown's text between blue and deep red, 0.5 s each way, without end.</summary>
         public void AnimationColorText(SceneObject? obj)
         {
             if (obj == null)
@@ -153,9 +156,9 @@ namespace VANTIR.DUOK
             if (label == null)
                 return;
             // Each half of the blink hands over to the other through the same two delegates: the blink runs without garbage.
-            Action? blue = null, cyan = null;
-            blue = () => Tweens.Color(label, new Color(0f, 0f, 1f, label.Color.A), 0.5f).SetPooled().OnComplete(cyan!);
-            cyan = () => Tweens.Color(label, new Color(0f, 1f, 1f, label.Color.A), 0.5f).SetPooled().OnComplete(blue);
+            Action? blue = null, red = null;
+            blue = () => Tweens.Color(label, CountdownBlue.WithAlpha(label.Color.A), 0.5f).SetPooled().OnComplete(red!);
+            red = () => Tweens.Color(label, CountdownRed.WithAlpha(label.Color.A), 0.5f).SetPooled().OnComplete(blue);
             blue();
         }
 

@@ -109,7 +109,7 @@ public static class DUOKGameBoot
             throw new ArgumentException(error + "; usage: " + Usage, nameof(args));
 
         GameRuntime.Current ??= runtime;
-        runtime.ComponentTypes.RegisterAssembly(typeof(DUOKGameBoot).Assembly);
+        DUOKComponentTypes.Register(runtime.ComponentTypes);
         DUOKLevelLoader.InstallLoadingScene(runtime);
         // A bad value of the service-screen option is refused here, before anything opens.
         DUOKOnlineServices.ScreenArgument(args);

@@ -3,9 +3,9 @@ using Duok.Engine.UI;
 namespace VANTIR.DUOK
 {
     /// <summary>
-    /// The game-over scene, after a level's time ran out: the classic score or, for a challenge, the level not completed.
-    /// The back key opens the exit confirmation in place of the popup and closes it again. Home starts every classic
-    /// difficulty over; challenge progress stays.
+    /// The game-over scene, after a level's time ran out or its board was left with no move (the title says which): the
+    /// classic score or, for a challenge, the level not completed. The back key opens the exit confirmation in place of
+    /// the popup and closes it again. Home starts every classic difficulty over; challenge progress stays.
     /// </summary>
     public class DUOKGameOverController : DUOKEndSceneController
     {
@@ -14,6 +14,13 @@ namespace VANTIR.DUOK
 
         /// <summary>The challenge message.</summary>
         public Label? _textCondolence;
+        /// <summary>The popup's title: why the level ended.</summary>
+        public Label? _textTitle;
+
+        /// <summary>The title after a time-out.</summary>
+        public const string TITLE_TIME_UP = "TIME'S UP!";
+        /// <summary>The title after a board no move and no shuffle could mend.</summary>
+        public const string TITLE_NO_MOVE = "NO MOVES LEFT!";
 
         /// <summary>Scene start, in order: sound, popup and buttons, score or message, report.</summary>
         protected override void Start()
@@ -23,6 +30,8 @@ namespace VANTIR.DUOK
             ConnectButtons();
             DUOKGameData data = DUOKGameData.Instance;
             ShowScore(data);
+            if (_textTitle != null)
+                _textTitle.Text = data.LastLossReason == DUOKLossReason.NoMoveLeft ? TITLE_NO_MOVE : TITLE_TIME_UP;
             if (_textCondolence != null)
             {
                 _textCondolence.SceneObject.SetActive(_isChallengeMode);

@@ -9,15 +9,20 @@ namespace VANTIR.DUOK
         public static bool IsWebLink(string? url) =>
             Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
 
-        /// <summary>Opens <paramref name="url"/> through the platform when it is a web link; otherwise logs one line under <paramref name="tag"/>. True when opened.</summary>
+        /// <summary>
+        /// Opens <paramref name="url"/> through the platform when it is a web link; otherwise logs one line under
+        /// <paramref name="tag"/>. When no browser takes the link, the window's strip gives it to the player to type in.
+        /// True when handed to the platform.
+        /// </summary>
         public static bool Open(GameRuntime runtime, string url, string tag)
         {
+            ArgumentNullException.ThrowIfNull(runtime);
             if (!IsWebLink(url))
             {
                 DUOKLog.Warn(tag + " not an http or https link, not opened: " + url);
                 return false;
             }
-            runtime.Platform.OpenUrl(url);
+            DUOKSaveProblemBanner.Attach(runtime).WatchLink(runtime.Platform.OpenUrl(url), url);
             return true;
         }
     }

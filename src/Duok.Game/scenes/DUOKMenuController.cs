@@ -246,7 +246,7 @@ namespace VANTIR.DUOK
         /// <summary>Leaderboards: signs in first when needed.</summary>
         public void OnLeaderboadsBtnPress()
         {
-            DUOKLog.Info("OnLeaderboadsBtnPress");
+            DUOKLog.Debug("OnLeaderboadsBtnPress");
             Click();
             DUOKGameService.Instance.OnLeaderboadsLogIn();
         }
@@ -254,7 +254,7 @@ namespace VANTIR.DUOK
         /// <summary>Achievements: signs in first when needed.</summary>
         public void OnAchievementsBtnPress()
         {
-            DUOKLog.Info("OnAchievementsBtnPress");
+            DUOKLog.Debug("OnAchievementsBtnPress");
             Click();
             DUOKGameService.Instance.OnAchievementsLogIn();
         }

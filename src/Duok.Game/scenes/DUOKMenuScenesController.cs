@@ -37,6 +37,8 @@ namespace VANTIR.DUOK
         public Button? _btnYesStartGame;
         /// <summary>New-game confirmation: start again at level 1.</summary>
         public Button? _btnNoStartGame;
+        /// <summary>The how-to-play popup's offer to play the tutorial again.</summary>
+        public Button? _btnTutorial;
         /// <summary>Opens the exit confirmation.</summary>
         public Button? _btnExitgame;
         /// <summary>Exit confirmation: quit.</summary>
@@ -96,6 +98,7 @@ namespace VANTIR.DUOK
             _btnHard?.OnClick.AddListener(GamePlayHard);
             _btnYesStartGame?.OnClick.AddListener(YesStartGameButton);
             _btnNoStartGame?.OnClick.AddListener(NoStartGameButton);
+            _btnTutorial?.OnClick.AddListener(OnTutorialButton);
             _btnExitgame?.OnClick.AddListener(OnExitGame);
             _btnYesExitGame?.OnClick.AddListener(YesExitGameButton);
             _btnNoExitGame?.OnClick.AddListener(NoExitGameButton);
@@ -117,12 +120,14 @@ namespace VANTIR.DUOK
 
         /// <summary>
         /// The back key. On the frame it goes down it closes the topmost dialog (new-game confirmation, instructions, rating
-        /// prompt, more games, drop-down, exit confirmation); with none of those open it runs <see cref="OnExitGame"/>, and
+        /// prompt, more games, statistics, drop-down, exit confirmation, then the classic or challenge list); with none of
+        /// those open it runs <see cref="OnExitGame"/>, and
         /// while it stays held the exit confirmation keeps being reopened, without the click.
         /// </summary>
         protected override void Update()
         {
             InputState input = Runtime.Input;
+            WatchLockedLevels();
             if (input.IsKeyPressed(Key.Escape))
             {
                 _escapeHoldsExit = false;
@@ -183,6 +188,17 @@ namespace VANTIR.DUOK
                 NoExitGameButton();
                 return true;
             }
+            // The mode lists lie under every other dialog: one Escape closes the list, and only the next asks to quit.
+            if (_classicPupup is { IsOpen: true })
+            {
+                OnClassicPupupClose();
+                return true;
+            }
+            if (_challengesPupup is { IsOpen: true })
+            {
+                OnChallengesPupupClose();
+                return true;
+            }
             return false;
         }
 
@@ -225,20 +241,22 @@ namespace VANTIR.DUOK
             ShowBtnChoseMode();
         }
 
-        /// <summary>Hides the classic and challenge buttons.</summary>
+        /// <summary>Hides the classic and challenge buttons, and the hand pointing at classic with them (one hand at a time).</summary>
         public void CloseBtnChoseMode()
         {
             Click();
             _btnClassic?.SceneObject.SetActive(false);
             _btnChallenges?.SceneObject.SetActive(false);
+            _menuController?._handOfBtnClassic?.SetActive(false);
         }
 
-        /// <summary>Shows the classic and challenge buttons again.</summary>
+        /// <summary>Shows the classic and challenge buttons again, and the hand pointing at classic when a new player needs it.</summary>
         public void ShowBtnChoseMode()
         {
             Click();
             _btnClassic?.SceneObject.SetActive(true);
             _btnChallenges?.SceneObject.SetActive(true);
+            _menuController?.UpdateHandOfBtnClassic();
         }
 
         // ---- Classic difficulties -------------------------------------------------------------------------------
@@ -270,6 +288,8 @@ namespace VANTIR.DUOK
             if (_txtStartGame != null)
                 _txtStartGame.Text = string.Format(CultureInfo.InvariantCulture,
                     "{0}: you reached level {1}.\nGo on from there, or start over at level 1?", mode, data.CurrentLevel);
+            // The question takes the list's place: two panels and their ribbons would stack.
+            _classicPupup?.Close();
             _startGamePupup?.Show();
         }
 
@@ -346,16 +366,29 @@ namespace VANTIR.DUOK
             NewGamePlay();
         }
 
-        // Escape on the new-game confirmation: nothing is chosen and nothing is reset.
+        // Escape on the new-game confirmation: nothing is chosen and nothing is reset; the list it came from comes back.
         private void CancelStartGame()
         {
             Click();
             _isGamePause = false;
             _startGamePupup?.Close();
+            _classicPupup?.Show();
         }
 
-        /// <summary>Plays the tutorial board.</summary>
-        public void GamePlayTutorial() => NewGamePlay();
+        private void OnTutorialButton()
+        {
+            Click();
+            GamePlayTutorial();
+        }
+
+        /// <summary>Plays the tutorial board again (the how-to-play popup offers it); its congratulations lead back here.</summary>
+        public void GamePlayTutorial()
+        {
+            if (_isGamePause)
+                return;
+            DUOKGameBoot.SetUpLevel(DUOKGameData.Instance, DUOKGameMode.Tutorial, 0);
+            NewGamePlay();
+        }
 
         /// <summary>Opens the new-game confirmation.</summary>
         public void ShowStartGameUI() => _startGamePupup?.Show();
@@ -369,6 +402,9 @@ namespace VANTIR.DUOK
             if (_isGamePause)
                 return;
             DUOKGameData data = DUOKGameData.Instance;
+            // The rule factory deals the tutorial board while the first run lasts: any other level ends it.
+            if (data.ModeGamePlay != DUOKGameMode.Tutorial && data.IsOpenForTheFirstTime)
+                data.SetOpenForTheFirstTime(false);
             switch (data.ModeGamePlay)
             {
                 case DUOKGameMode.Easy:

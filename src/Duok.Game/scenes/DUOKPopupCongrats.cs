@@ -29,6 +29,12 @@ namespace VANTIR.DUOK
         public Label? _txtTimeBonus;
         /// <summary>The level's points in all.</summary>
         public Label? _txtTotal;
+        /// <summary>Height of the stars' row, reference px: a level without stars closes it up (0 keeps it).</summary>
+        public float _starsBand;
+        /// <summary>The time bonus row (caption and value), which a relaxed level has no use for.</summary>
+        public List<SceneObject> _timeBonusRow = new();
+        /// <summary>Height of the time bonus row, reference px: closed up when the row hides.</summary>
+        public float _timeBonusRowHeight;
 
         /// <summary>The overshoot scale of the pop.</summary>
         protected Vector3 _targetScale = new(DUOKDefine.PARAMS.POPUP_VALUE, DUOKDefine.PARAMS.POPUP_VALUE, DUOKDefine.PARAMS.POPUP_VALUE);
@@ -63,12 +69,50 @@ namespace VANTIR.DUOK
                 _txtCongrats.Text = "You have completed \n level " + data.CurrentLevel.ToString(CultureInfo.InvariantCulture) + " !";
                 // Challenge levels leave room above the text for the stars. A UI label's place in its panel is its
                 // anchored position; a world text's is its local position.
-                Vector3 place = _isModeChallenge ? new Vector3(0f, -15f, 0f) : new Vector3(0f, 35f, 0f);
+                // A panel that closes the stars' band keeps the message under it and loses the band instead.
+                Vector3 place = _isModeChallenge || _starsBand > 0f ? new Vector3(0f, -15f, 0f) : new Vector3(0f, 35f, 0f);
                 if (_txtCongrats.GetComponent<IAnchoredPosition>() is { } rect)
                     rect.AnchoredPosition = new Vector2(place.X, place.Y);
                 else
                     _txtCongrats.Transform.LocalPosition = place;
+                FitPanel(data);
             }
+        }
+
+        // The panel loses the rows this level does not fill: the stars outside challenges, the time bonus in a relaxed level.
+        private void FitPanel(DUOKGameData data)
+        {
+            if (_txtCongrats?.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is not { } panel)
+                return;
+            if (data.IsRelaxedPlay && _timeBonusRowHeight > 0f && _timeBonusRow.Count > 0 && _timeBonusRow[0]?.GetComponent<RectTransform>() is { } row)
+            {
+                float at = CentreY(row, panel.SizeDelta.Y);
+                foreach (SceneObject o in _timeBonusRow)
+                    o?.SetActive(false);
+                CloseBand(panel, at, _timeBonusRowHeight);
+            }
+            if (!_isModeChallenge && _starsBand > 0f && _startGameObjects.Count > 0 && _startGameObjects[0]?.GetComponent<RectTransform>() is { } star)
+                CloseBand(panel, CentreY(star, panel.SizeDelta.Y) - 1f, _starsBand);
+        }
+
+        // Height of a child's anchor point above its panel's middle, for a panel of the given height.
+        private static float CentreY(RectTransform child, float panelHeight) =>
+            (child.AnchorMin.Y - 0.5f) * panelHeight + child.AnchoredPosition.Y;
+
+        // Takes a band of the given height out of the panel at height at (from its middle): what stands above it keeps its
+        // distance to the top edge, what stands below to the bottom edge, and the panel is that much shorter.
+        private static void CloseBand(RectTransform panel, float at, float height)
+        {
+            float before = panel.SizeDelta.Y, after = before - height;
+            foreach (Transform t in panel.Transform.Children)
+            {
+                if (t.SceneObject.GetComponent<RectTransform>() is not { } r || r.AnchorMin.Y != r.AnchorMax.Y)
+                    continue;
+                float y = CentreY(r, before);
+                float moved = y > at ? y - height / 2f : y + height / 2f;
+                r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, moved - (r.AnchorMin.Y - 0.5f) * after);
+            }
+            panel.SizeDelta = new Vector2(panel.SizeDelta.X, after);
         }
 
         /// <summary>Opens with fireworks; once settled, draws the stars (challenge) or makes the buttons selectable.</summary>

@@ -63,7 +63,7 @@ namespace VANTIR.DUOK
             DUOKAudioManager.Instance.PlaySound("button");
             DUOKGameData data = DUOKGameData.Instance;
             data.SetOpenForTheFirstTime(false);
-            DUOKLog.Info("[POPUP_CONRATS] => [OPEN_FOR_THE_FIRST_TIME] => " + data.IsOpenForTheFirstTime);
+            DUOKLog.Debug("[POPUP_CONRATS] => [OPEN_FOR_THE_FIRST_TIME] => " + data.IsOpenForTheFirstTime);
             data.Flush();
             LoadScene(DUOKLevelLoader.MENU, "DUOKMenu");
         }
@@ -72,7 +72,7 @@ namespace VANTIR.DUOK
         public void OnReplayTotarial()
         {
             DUOKAudioManager.Instance.PlaySound("button");
-            DUOKLog.Info("[POPUP_CONRATS] => [OPEN_FOR_THE_FIRST_TIME] => " + DUOKGameData.Instance.IsOpenForTheFirstTime);
+            DUOKLog.Debug("[POPUP_CONRATS] => [OPEN_FOR_THE_FIRST_TIME] => " + DUOKGameData.Instance.IsOpenForTheFirstTime);
             LoadScene(DUOKLevelLoader.GAMEPLAY, "DUOKGamePlay");
         }
 

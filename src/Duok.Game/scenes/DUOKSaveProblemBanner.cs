@@ -9,9 +9,10 @@ namespace VANTIR.DUOK
     /// <summary>
     /// A plain strip across the top of the window, over every scene, saying that progress cannot be saved and where (the
     /// preferences store's <see cref="IPreferencesStore.SaveProblem"/>), with an OK button that dismisses it. A different
-    /// problem later shows it again; it goes by itself once saving works again.
+    /// problem later shows it again; it goes by itself once saving works again. While saving works it carries other
+    /// notices the player must act on (<see cref="ShowNotice"/>: a link no browser could open), until dismissed.
     /// Lifecycle: <see cref="Attach"/> makes one persistent object per runtime (it survives scene changes); Update reads
-    /// the problem each frame (a field read) and shows or hides the strip.
+    /// the problem each frame (a field read), looks at the links being opened and shows or hides the strip.
     /// </summary>
     public class DUOKSaveProblemBanner : Component
     {
@@ -23,13 +24,19 @@ namespace VANTIR.DUOK
 
         private const string Advice = " You can keep playing, but what you do now is lost when the game closes.";
 
+        /// <summary>What the strip says when no browser took a link; {0} is the link.</summary>
+        public const string NO_BROWSER = "No web browser could be opened. To go there, type this link into one: {0}";
+
         private SceneObject? _strip;
         private Label? _text;
         private string? _shown;
+        private string? _shownProblem;
         private string? _dismissed;
+        private string? _notice;
+        private readonly List<(Task<bool> Opened, string Link)> _links = new();
 
         /// <summary>The problem the strip shows now, or null while it is hidden.</summary>
-        public string? ShownProblem => _strip != null && _strip.ActiveSelf ? _shown : null;
+        public string? ShownProblem => _strip != null && _strip.ActiveSelf ? _shownProblem : null;
 
         /// <summary>The text on the strip (the problem and what it means for the player).</summary>
         public string Text => _text?.Text ?? "";
@@ -50,32 +57,61 @@ namespace VANTIR.DUOK
             return banner;
         }
 
-        /// <summary>Hides the strip until another problem comes up.</summary>
+        /// <summary>Hides the strip until another problem or notice comes up.</summary>
         public void Dismiss()
         {
             _dismissed = _shown;
+            if (_shown == _notice)
+                _notice = null;
             _strip?.SetActive(false);
         }
 
-        /// <summary>Shows the store's current problem unless it was dismissed; hides the strip when there is none.</summary>
-        protected override void Update() => Refresh(DUOKGameData.Instance.Preferences.SaveProblem);
+        /// <summary>Shows <paramref name="text"/> on the strip (under a save problem, which comes first) until it is dismissed.</summary>
+        public void ShowNotice(string text)
+        {
+            _notice = text;
+            Refresh(DUOKGameData.Instance.Preferences.SaveProblem);
+        }
 
+        /// <summary>Watches a link being opened: when no browser takes it, the strip gives the link to the player.</summary>
+        public void WatchLink(Task<bool> opened, string link) => _links.Add((opened, link));
+
+        /// <summary>Shows the store's current problem unless it was dismissed, else a notice; hides the strip when there is neither.</summary>
+        protected override void Update()
+        {
+            for (int i = _links.Count - 1; i >= 0; i--)
+            {
+                var (opened, link) = _links[i];
+                if (!opened.IsCompleted)
+                    continue;
+                _links.RemoveAt(i);
+                if (!opened.IsCompletedSuccessfully || !opened.Result)
+                    ShowNotice(string.Format(System.Globalization.CultureInfo.InvariantCulture, NO_BROWSER, link));
+            }
+            Refresh(DUOKGameData.Instance.Preferences.SaveProblem);
+        }
+
+        // The strip's text: the save problem with its advice, else the notice. A dismissed problem stays away until saving
+        // has worked again; a dismissed notice is gone.
         private void Refresh(string? problem)
         {
             if (_strip == null)
                 return;
-            if (problem == null)
-            {
+            string? text = problem != null ? problem + Advice : _notice;
+            if (problem == null && _dismissed != null && _dismissed != _notice)
                 _dismissed = null;
+            if (text == null)
+            {
                 if (_strip.ActiveSelf)
                     _strip.SetActive(false);
                 return;
             }
-            if (problem == _dismissed)
+            if (text == _dismissed)
                 return;
-            if (problem != _shown && _text != null)
-                _text.Text = problem + Advice;
-            _shown = problem;
+            if (text != _shown && _text != null)
+                _text.Text = text;
+            _shown = text;
+            _shownProblem = problem;
             if (!_strip.ActiveSelf)
                 _strip.SetActive(true);
         }

@@ -198,7 +198,18 @@ namespace VANTIR.DUOK
                 }
                 _pageSelectionImages.Add(image);
             }
+            // A dot that is a button turns to its page.
+            if (_dotsConnected)
+                return;
+            _dotsConnected = true;
+            for (int i = 0; i < _pageSelectionImages.Count; i++)
+            {
+                int page = i;
+                _pageSelectionImages[i].GetComponent<Button>()?.OnClick.AddListener(() => { Click(); LerpToPage(page); });
+            }
         }
+
+        private bool _dotsConnected;
 
         /// <summary>Lights the icon of page <paramref name="aPageIndex"/> and puts out the one lit before.</summary>
         public void SetPageSelection(int aPageIndex)

@@ -3,7 +3,7 @@ using QIV.DUOK;
 
 namespace VANTIR.DUOK
 {
-    /// <summary>The loading scene's start of the online services: analytics, the leaderboard wrapper and the studio web service client.</summary>
+    /// <summary>The loading scene's start of the online services: analytics, the leaderboard wrapper (signed in at once) and the studio web service client.</summary>
     public static class DUOKOnlineServices
     {
         /// <summary>Developer option that opens a leaderboard service screen at start: "leaderboards" or "achievements".</summary>
@@ -23,6 +23,7 @@ namespace VANTIR.DUOK
             GameRuntime.Current = runtime;
             try
             {
+                DUOKGameService.Instance.SignInAtStart();
                 _ = DUOKWebService.Instance;
             }
             finally

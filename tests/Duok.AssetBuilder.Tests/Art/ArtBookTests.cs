@@ -146,4 +146,34 @@ public sealed class ArtBookTests(ArtFixture art)
         Assert.Throws<ArgumentOutOfRangeException>(() => ArtNames.Emoji(40));
         Assert.Throws<ArgumentOutOfRangeException>(() => ArtNames.Background(-1));
     }
+
+    [Fact]
+    public void The_icon_files_hold_every_size_the_desktops_ask_for()
+    {
+        string dir = Directory.CreateTempSubdirectory("duok-icons-").FullName;
+        try
+        {
+            AppIconArt.WriteFiles(dir);
+            byte[] icns = File.ReadAllBytes(Path.Combine(dir, AppIconArt.IcnsFileName));
+            Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(icns, 0, 4));
+            Assert.Equal(icns.Length, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(4)));
+            var found = new List<(string, int)>();
+            for (int at = 8; at < icns.Length;)
+            {
+                string type = System.Text.Encoding.ASCII.GetString(icns, at, 4);
+                int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(at + 4));
+                Assert.True(length > 8 && at + length <= icns.Length, $"{type}: element of {length} bytes does not fit");
+                // Each element is a PNG whose header says its size.
+                var bmp = SKBitmap.Decode(icns.AsSpan(at + 8, length - 8).ToArray());
+                Assert.Equal(bmp.Width, bmp.Height);
+                found.Add((type, bmp.Width));
+                at += length;
+            }
+            Assert.Equal(AppIconArt.IcnsImages, found);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

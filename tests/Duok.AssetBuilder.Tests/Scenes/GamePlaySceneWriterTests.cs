@@ -313,6 +313,17 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
         for (int s = 0; s < 3; s++)
             if (host.Runtime.FindObject($"{Header}/TimeBar/StarSlot{s}") is { ActiveInHierarchy: true })
                 Assert.False(Overlap(plateRect, ScreenRect(host, $"{Header}/TimeBar/StarSlot{s}")), $"the plate runs into star {s}");
+
+        // Through a whole pulse of its colour the number reads on the plate.
+        double lowest = double.MaxValue;
+        for (int frame = 0; frame < 75; frame++)
+        {
+            host.RunFrame();
+            Color ink = host.LastDrawList.Commands.Last(c => c.Source == "TimeText" && c.Kind == DrawCommandKind.Text).Tint;
+            var shown = (ink.A * ink.R + (1 - ink.A) * tint.R, ink.A * ink.G + (1 - ink.A) * tint.G, ink.A * ink.B + (1 - ink.A) * tint.B);
+            lowest = Math.Min(lowest, TextContrast.Ratio(shown, (tint.R, tint.G, tint.B)));
+        }
+        Assert.True(lowest >= TextContrast.Body, $"the countdown's pulse reads at {lowest:0.0}:1 on its plate");
     }
 
     // ---- Popups ---------------------------------------------------------------------------------------------
@@ -397,6 +408,86 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
             for (int j = i + 1; j < parts.Count; j++)
                 if (!(parts[i].Name.StartsWith("message", StringComparison.Ordinal) && parts[j].Name.StartsWith("message", StringComparison.Ordinal)))
                     Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
+    }
+
+    public static TheoryData<string, DUOKGameMode, int, int, int> PopupWindows()
+    {
+        var data = new TheoryData<string, DUOKGameMode, int, int, int>();
+        foreach (var (w, h) in new[] { (900, 900), (1080, 1920), (800, 600), (1600, 560), (1920, 1080) })
+        {
+            data.Add("POPUP_PAUSE_GAME", DUOKGameMode.Hard, 22, w, h);
+            data.Add("CongratsPopup", DUOKGameMode.Challenge, 3, w, h);
+            data.Add("CongratsPopup", DUOKGameMode.Easy, 2, w, h);
+            data.Add("CongratsTutorialPopup", DUOKGameMode.Tutorial, 0, w, h);
+            data.Add("TimesUp", DUOKGameMode.Normal, 2, w, h);
+            data.Add("AlertBox", DUOKGameMode.Normal, 2, w, h);
+        }
+        return data;
+    }
+
+    // Each popup's panel (the banner of a time-out, the alert's message), its buttons and every text it draws lie whole in
+    // the window.
+    [Theory]
+    [MemberData(nameof(PopupWindows))]
+    public void Every_game_play_popup_lies_whole_in_the_window(string popup, DUOKGameMode mode, int level, int width, int height)
+    {
+        HeadlessHost host = Start(mode, level, width, height);
+        string root = "Canvas/" + popup;
+        SceneObject obj = host.Runtime.FindObject(root)!;
+        string panelPath = popup switch { "TimesUp" => root + "/Banner", "AlertBox" => root + "/Message", _ => root + "/Panel" };
+        if (obj.GetComponent<DUOKPopupBase>() is { } dialog)
+        {
+            dialog.Show();
+        }
+        else
+        {
+            obj.SetActive(true);
+            host.Runtime.FindObject(panelPath)!.SetActive(true);
+        }
+        host.RunFor(3f);
+        var window = new RectF(0, 0, width, height);
+        SceneObject panel = host.Runtime.FindObject(panelPath)!;
+        Assert.True(panel.ActiveInHierarchy);
+        var parts = new List<(string Path, RectF Rect)> { (panelPath, panel.GetComponent<RectTransform>()!.ScreenRect) };
+        foreach (RectTransform r in panel.GetComponentsInChildren<RectTransform>())
+            if (r.SceneObject.ActiveInHierarchy && (r.GetComponent<Button>() != null || r.GetComponent<Label>() is { Text.Length: > 0 }))
+                parts.Add((r.SceneObject.Path, r.ScreenRect));
+        Assert.True(parts.Count > 1);
+        foreach (var (path, r) in parts)
+            Assert.True(Inside(r, window), $"{path} at {r} leaves the {width}x{height} window");
+        if (host.Runtime.FindObject(root + "/Dim") is { } dim)
+            Assert.True(Inside(window, dim.GetComponent<RectTransform>()!.ScreenRect), $"{root}'s dim leaves part of the {width}x{height} window bright");
+    }
+
+    // Under the title come the stars of a challenge, or straight away the message of a classic level; a relaxed level
+    // has no time bonus row, and its total stands one row under the match points.
+    [Theory]
+    [InlineData(DUOKGameMode.Challenge, 3, false)]
+    [InlineData(DUOKGameMode.Easy, 2, false)]
+    [InlineData(DUOKGameMode.Hard, 2, true)]
+    public void The_level_popup_leaves_no_empty_band_under_its_title_nor_a_bonus_row_in_relaxed_play(DUOKGameMode mode, int level, bool relaxed)
+    {
+        HeadlessGame game = HeadlessGame.StartLevel(mode, level, new GameStart { Bundles = _bundles.Out, BeforeBoot = d => d.Relaxed.IsOn = relaxed });
+        game.WaitBoardReady();
+        HeadlessHost host = game.Host;
+        const string root = "Canvas/CongratsPopup";
+        host.Runtime.FindObject(root)!.GetComponent<DUOKPopupBase>()!.Show();
+        host.RunFor(3f);
+        RectF title = ScreenRect(host, root + "/Panel/Title");
+        RectF panel = ScreenRect(host, root + "/Panel");
+        var texts = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Text && Inside(new RectF(c.Position.X, c.Position.Y, 1, 1), panel)).ToList();
+        float firstTop = texts.Where(c => c.Source == "Message").Min(c => c.Position.Y);
+        if (mode == DUOKGameMode.Challenge)
+            firstTop = ScreenRect(host, root + "/Panel/StarSlot0").Y;
+        float gap = firstTop - (title.Y + title.Height);
+        Assert.InRange(gap, 10f, 80f);
+
+        Assert.Equal(!relaxed, texts.Any(c => c.Source == "TimeBonus"));
+        float Row(string name) => texts.Single(c => c.Source == name).Position.Y;
+        Assert.Equal(relaxed ? 45f : 90f, Row("Total") - Row("MatchPoints"), 1f);
+        // The buttons keep their margin to the bottom edge.
+        RectF next = ScreenRect(host, root + "/Panel/BtnNext");
+        Assert.InRange(panel.Y + panel.Height - (next.Y + next.Height), 20f, 60f);
     }
 
     // ---- Tutorial -------------------------------------------------------------------------------------------

@@ -62,7 +62,15 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
     private static bool Inside(RectF inner, RectF outer, float slack = 0.5f) =>
         inner.X >= outer.X - slack && inner.Y >= outer.Y - slack && inner.XMax <= outer.XMax + slack && inner.YMax <= outer.YMax + slack;
 
-    public static TheoryData<int, int> Windows() => new() { { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 1280, 1024 }, { 2560, 1080 } };
+    // Landscape, square and portrait: the shapes players use, and the narrow and squat ends.
+    private static readonly (int W, int H)[] Shapes = [(900, 900), (1080, 1920), (800, 600), (1600, 560)];
+
+    public static TheoryData<int, int> Windows()
+    {
+        var data = new TheoryData<int, int> { { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 1280, 1024 }, { 2560, 1080 } };
+        foreach (var (w, h) in Shapes) data.Add(w, h);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Windows))]
@@ -75,7 +83,7 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
         [
             "Canvas/BtnExit", "Canvas/BtnInformation", "Canvas/BtnSetting", "Canvas/BtnClassic/Button", "Canvas/BtnChallenges/Button",
             "Canvas/BtnLeaderboard", "Canvas/BtnAchievement", "Canvas/BtnStatistics", "Canvas/BtnRate", "Canvas/BtnMoreGame",
-            "Canvas/MonsterC", "Canvas/MonsterV", "Canvas/MonsterXL", "Canvas/Logo",
+            "Canvas/MonsterC", "Canvas/MonsterV", "Canvas/MonsterXL", "Canvas/Logo", "Canvas/HandOfBtnInformation",
         ];
         // Every frame of the characters' dance (its longest sway lasts 2.2 s), not one moment of it.
         for (int frame = 0; frame < 150; frame++)
@@ -94,7 +102,7 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
     {
         var data = new TheoryData<string, int, int>();
         foreach (string popup in new[] { "POPUP_CHOOSE_MODE_CLASSIC", "POPUP_CHOOSE_LEVEL_CHALLENGE", "POPUP_NEW_GAMEPLAY", "POPUP_INFORMATION", "POPUP_RATE", "POPUP_MORE_GAME", "POPUP_STATISTICS", "POPUP_EXIT_GAME" })
-            foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (1280, 1024) })
+            foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (1280, 1024) }.Concat(Shapes))
                 data.Add(popup, w, h);
         return data;
     }
@@ -110,12 +118,25 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
         AssertPanel(host, root, width, height);
     }
 
+    public static TheoryData<string, string, int, int> EndPopups()
+    {
+        var data = new TheoryData<string, string, int, int>
+        {
+            { "WinGame", "POPUP_WIN_GAME", 1280, 720 }, { "WinGame", "POPUP_RATE", 1024, 768 }, { "WinGame", "POPUP_WIN_GAME", 2560, 1080 },
+            { "OverGame", "POPUP_OVER_GAME", 1280, 720 }, { "OverGame", "POPUP_OVER_GAME", 1280, 1024 },
+        };
+        foreach (var (w, h) in Shapes)
+        {
+            data.Add("WinGame", "POPUP_WIN_GAME", w, h);
+            data.Add("WinGame", "POPUP_RATE", w, h);
+            data.Add("OverGame", "POPUP_OVER_GAME", w, h);
+            data.Add("OverGame", "POPUP_EXIT_GAME", w, h);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("WinGame", "POPUP_WIN_GAME", 1280, 720)]
-    [InlineData("WinGame", "POPUP_RATE", 1024, 768)]
-    [InlineData("WinGame", "POPUP_WIN_GAME", 2560, 1080)]
-    [InlineData("OverGame", "POPUP_OVER_GAME", 1280, 720)]
-    [InlineData("OverGame", "POPUP_OVER_GAME", 1280, 1024)]
+    [MemberData(nameof(EndPopups))]
     public void The_end_scene_popups_fit_the_window(string scene, string popup, int width, int height)
     {
         HeadlessHost host = Start(width, height, "--mode", "Hard", "--level", "28", "--scene", scene);
@@ -123,6 +144,8 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
         if (popup != "POPUP_RATE")
             foreach (var rate in host.Runtime.FindObjectsOfType<DUOKRateManager>())
                 rate._pupupUI?.Close();
+        if (popup == "POPUP_EXIT_GAME")
+            host.Runtime.FindObject(root)!.GetComponent<DUOKPopupBase>()!.Show();
         host.RunFor(1f);
         Assert.True(host.Runtime.FindObject(root)!.ActiveInHierarchy);
         AssertPanel(host, root, width, height);
@@ -155,6 +178,8 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
 
     private static void AssertPanel(HeadlessHost host, string root, int width, int height)
     {
+        if (host.Runtime.FindObject(root + "/Dim") is { } dim)
+            Assert.True(Inside(new RectF(0, 0, width, height), dim.GetComponent<RectTransform>()!.ScreenRect), $"{root}'s dim leaves part of the {width}x{height} window bright");
         RectF panel = Rect(host, root + "/Panel");
         RectF title = Rect(host, root + "/Panel/Title");
         Assert.True(Inside(panel, new RectF(0, 0, width, height)) && Inside(title, new RectF(0, 0, width, height)), $"{root} panel {panel} / title {title} leave the {width}x{height} window");
@@ -164,6 +189,20 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
         Assert.NotEmpty(buttons);
         foreach (var (path, r) in buttons)
             Assert.True(Inside(r, new RectF(0, 0, width, height)), $"{path} at {r} leaves the window");
+        // Nothing of the panel is cut: every text drawn there lies in the window (the challenge pages beside the one
+        // shown are clipped by their view on purpose).
+        RectF view = host.Runtime.FindObject(root + "/Panel/Pages") is { } pages ? pages.GetComponent<RectTransform>()!.ScreenRect : panel;
+        foreach (Label label in host.Runtime.FindObject(root + "/Panel")!.GetComponentsInChildren<Label>())
+        {
+            if (!label.SceneObject.ActiveInHierarchy || label.Text.Length == 0)
+                continue;
+            RectF r = label.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            if (label.SceneObject.Path.Contains("/Content/Page", StringComparison.Ordinal) && !Overlap(r, view))
+                continue;
+            if (label.SceneObject.Path.Contains("/Scroll/", StringComparison.Ordinal))
+                continue;
+            Assert.True(Inside(r, new RectF(0, 0, width, height)), $"{label.SceneObject.Path} at {r} leaves the {width}x{height} window");
+        }
         for (int i = 0; i < buttons.Count; i++)
         {
             Assert.False(Overlap(buttons[i].Rect, title), $"{buttons[i].Path} covers the title");
@@ -185,7 +224,7 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
         content.AnchoredPosition += host.Runtime.FindObject(root + "/Panel/Scroll")!.GetComponent<ScrollView>()!.CalculateOffset(Vector2.Zero);
         host.RunFrames(2);
         RectF view = Rect(host, root + "/Panel/Scroll");
-        var lines = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Text && c.Source == "Text" && c.Size < 40).ToList();
+        var lines = host.LastDrawList.Commands.Where(c => c.Kind == DrawCommandKind.Text && c.Text is { } t && MenuSceneWriter.HowToPlay.Contains(t, StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(lines);
         var last = lines.MaxBy(c => c.Position.Y)!;
         Assert.Contains("turn the page", last.Text);

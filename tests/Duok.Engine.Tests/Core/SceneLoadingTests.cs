@@ -92,6 +92,7 @@ public class SceneLoadingTests
         var host = new HeadlessHost();
         host.Runtime.ComponentTypes.Register<Designer>();
         host.Runtime.ComponentTypes.Register<Recorder>();
+        host.Runtime.ComponentTypes.RegisterRecord<Entry>();
         var tex = Texture2D.FromPng("tiles", Png.Header(400, 100));
         tex.SheetColumns = 4;
         host.Runtime.Assets.AddTexture(tex);

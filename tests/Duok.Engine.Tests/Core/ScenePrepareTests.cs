@@ -23,7 +23,7 @@ public class ScenePrepareTests
         public string PersistentDataPath => inner.PersistentDataPath;
         public string StreamingAssetsPath => inner.StreamingAssetsPath;
         public string ApplicationDataPath => inner.ApplicationDataPath;
-        public void OpenUrl(string url) => inner.OpenUrl(url);
+        public Task<bool> OpenUrl(string url) => inner.OpenUrl(url);
         public void Quit() => inner.Quit();
         public bool Fullscreen { get => inner.Fullscreen; set => inner.Fullscreen = value; }
         public ILog Log => inner.Log;

@@ -41,6 +41,7 @@ public class TemplateCloningTests
     {
         var host = new HeadlessHost();
         var rt = host.Runtime;
+        rt.ComponentTypes.RegisterRecord<Slot>();
         var outside = rt.CreateObject("Outside");
 
         var root = new SceneObject("Tile") { Tag = "tile" };

@@ -25,6 +25,19 @@ public class DataPathsTests
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), path.Replace('/', Path.DirectorySeparatorChar));
     }
 
+    [Theory]
+    [InlineData("/opt/Duok", "/opt/Duok/StreamingAssets", "/opt/Duok/StreamingAssets")]
+    // Inside a macOS bundle the data sits in Contents/Resources; a folder beside the executable still wins.
+    [InlineData("/Applications/Duok.app/Contents/MacOS", "/Applications/Duok.app/Contents/Resources/StreamingAssets", "/Applications/Duok.app/Contents/Resources/StreamingAssets")]
+    [InlineData("/Applications/Duok.app/Contents/MacOS", "/Applications/Duok.app/Contents/MacOS/StreamingAssets", "/Applications/Duok.app/Contents/MacOS/StreamingAssets")]
+    [InlineData("/Applications/Duok.app/Contents/MacOS", null, "/Applications/Duok.app/Contents/MacOS/StreamingAssets")]
+    [InlineData("/home/p/MacOS", "/home/Contents/Resources/StreamingAssets", "/home/p/MacOS/StreamingAssets")]
+    public void The_bundles_are_beside_the_executable_or_in_a_macOS_bundle_s_resources(string exeDir, string? present, string expected)
+    {
+        string N(string p) => p.Replace('/', Path.DirectorySeparatorChar);
+        Assert.Equal(N(expected), DataPaths.StreamingAssetsPath(N(exeDir), d => present != null && d == N(present)));
+    }
+
     [Fact]
     public void File_log_appends_stamped_lines_and_survives_a_bad_path()
     {

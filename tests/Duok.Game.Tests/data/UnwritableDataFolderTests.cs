@@ -25,6 +25,9 @@ public class UnwritableDataFolderTests
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
+    // The line meant for the player; a debug build also echoes the game's log to stderr, one time-stamped line each.
+    private static IEnumerable<string> PlayerLines(string text) => Lines(text).Where(l => l.StartsWith("Duok: ", StringComparison.Ordinal));
+
     [Fact]
     public void A_data_folder_that_cannot_be_created_is_reported_once_and_play_goes_on_from_memory()
     {
@@ -44,7 +47,7 @@ public class UnwritableDataFolderTests
         });
 
         Assert.Equal($"Progress cannot be saved: the folder {folder} cannot be created.", store!.SaveProblem);
-        string line = Assert.Single(Lines(stderr));
+        string line = Assert.Single(PlayerLines(stderr));
         Assert.StartsWith("Duok: Progress cannot be saved: the folder " + folder, line);
         Assert.EndsWith("; playing on from memory", line);
         Assert.Equal(1, data!.HintCount);
@@ -71,7 +74,7 @@ public class UnwritableDataFolderTests
         });
 
         Assert.Equal($"Progress cannot be saved: the file {path} cannot be replaced.", store.SaveProblem);
-        Assert.Single(Lines(stderr));
+        Assert.Single(PlayerLines(stderr));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*.tmp"));
         Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "keep.txt")));
         Assert.Equal(8, store.GetInt("KEY_SAVE_HINT_COUNT"));

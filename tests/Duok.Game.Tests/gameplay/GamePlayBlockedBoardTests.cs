@@ -99,7 +99,12 @@ public class GamePlayBlockedBoardTests
         Assert.Equal(0, h.Data.ShuffleCount);
         Assert.True(h.Host.RunUntil(() => h.Runtime.Scenes.ActiveScene.Name == DUOKLevelLoader.OVERGAME, 2f));
         Assert.Equal(20 * deal.Matches, h.Data.CurrentScore);
+        // The game-over title says why: the board, not the clock.
+        h.Host.RunFrames(2);
+        Assert.Equal(DUOKGameOverController.TITLE_NO_MOVE, h.LabelText(OverTitle));
     }
+
+    private const string OverTitle = "Canvas/POPUP_OVER_GAME/Panel/Title/Text";
 
     [Fact]
     public void A_blocked_challenge_board_costs_one_shuffle_and_is_rebuilt_after_the_alert()
@@ -198,6 +203,8 @@ public class GamePlayBlockedBoardTests
             Assert.True(h.GamePlay.IsLevelEnded);
             Assert.Equal(3, h.Data.ShuffleCount);
             Assert.True(h.Host.RunUntil(() => h.Runtime.Scenes.ActiveScene.Name == DUOKLevelLoader.OVERGAME, 2f));
+            h.Host.RunFrames(2);
+            Assert.Equal(DUOKGameOverController.TITLE_NO_MOVE, h.LabelText(OverTitle));
         }
         finally
         {

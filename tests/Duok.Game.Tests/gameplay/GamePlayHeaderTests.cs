@@ -162,10 +162,16 @@ public class GamePlayHeaderTests
         Assert.True(h.GamePlay.IsAutoState);
     }
 
-    [Fact]
-    public void The_drop_down_slides_open_toggles_sound_and_music_and_closes_on_a_tap_outside()
+    [Theory]
+    [InlineData(DUOKGameMode.Easy, 2, 1920, 1080)]
+    [InlineData(DUOKGameMode.Easy, 1, 800, 600)]
+    [InlineData(DUOKGameMode.Easy, 1, 900, 900)]
+    [InlineData(DUOKGameMode.Normal, 2, 1600, 560)]
+    [InlineData(DUOKGameMode.Hard, 22, 1080, 1920)]
+    [InlineData(DUOKGameMode.Challenge, 25, 1280, 1024)]
+    public void The_drop_down_slides_open_toggles_sound_and_music_and_closes_on_a_tap_outside(DUOKGameMode mode, int level, int width, int height)
     {
-        var h = GamePlayHarness.Start(DUOKGameMode.Easy, 2);
+        var h = GamePlayHarness.Start(mode, level, width, height);
         h.WaitBoardReady();
         const string drop = "Canvas/DropDownHolder/DropDown/";
         Assert.False(h.IsActive("Canvas/DropDownHolder/DropDown"));
@@ -178,7 +184,7 @@ public class GamePlayHeaderTests
         // Open, it hangs in the right strip below the header, clear of every tile.
         RectF panel = h.Runtime.FindObject("Canvas/DropDownHolder/DropDown")!.GetComponent<RectTransform>()!.ScreenRect;
         RectF header = h.Runtime.FindObject("Canvas/GamePlayUI/MarginTop")!.GetComponent<RectTransform>()!.ScreenRect;
-        Assert.True(panel.Y >= header.YMax - 1f && panel.XMax <= 1920, $"the drop-down {panel} leaves the strip under the header");
+        Assert.True(panel.Y >= header.YMax - 1f && panel.XMax <= width && panel.YMax <= height, $"the drop-down {panel} leaves the strip under the header");
         for (int i = 0; i < h.Rule.MaxRow; i++)
             for (int j = 0; j < h.Rule.MaxColumn; j++)
                 if (h.Rule.GetMonter(i, j) is { Type: >= 0 } tile && tile.gameOBJ is SceneObject o)
@@ -192,6 +198,8 @@ public class GamePlayHeaderTests
                 }
         Assert.True(h.IsActive(drop + "SoundOffButton"));
         Assert.False(h.IsActive(drop + "SoundOnButton"));
+        // Each icon says in words what is on.
+        Assert.Equal(("Sound: on", "Music: on"), (h.LabelText(drop + "SoundOffButton/Text"), h.LabelText(drop + "MusicOffButton/Text")));
 
         h.ClickUI(drop + "SoundOffButton");
         Assert.False(DUOKAudioManager.Instance.SoundState);

@@ -19,7 +19,8 @@ public partial class GamePlayLayoutTests
     {
         var data = new TheoryData<DUOKGameMode, int, int, int>();
         (int W, int H)[] sizes =
-            [(800, 600), (900, 900), (1024, 768), (1280, 1024), (1280, 720), (1600, 560), (1920, 1080), (2560, 1080), (3840, 2160), (3840, 1080)];
+            [(800, 600), (900, 900), (1024, 768), (1280, 1024), (1280, 720), (1600, 560), (1920, 1080), (2560, 1080), (3840, 2160), (3840, 1080),
+             (1080, 1920), (768, 1024)];
         foreach (var (w, h) in sizes)
         {
             data.Add(DUOKGameMode.Easy, 1, w, h);

@@ -39,7 +39,10 @@ public class RelaxedModeTests
         Assert.Equal(0, h.GamePlay.LevelTimeBonus);
         Assert.Equal(20 * pairs, h.GamePlay.CurrenScore);
         h.Host.RunFor(1f);
-        Assert.Equal("+0", h.LabelText("Canvas/CongratsPopup/Panel/TimeBonus"));
+        // The popup shows no time bonus row at all, not one of +0.
+        Assert.True(h.IsActive("Canvas/CongratsPopup/Panel/Total"));
+        Assert.False(h.IsActive("Canvas/CongratsPopup/Panel/TimeBonus"));
+        Assert.False(h.IsActive("Canvas/CongratsPopup/Panel/TimeBonusCaption"));
     }
 
     [Theory]

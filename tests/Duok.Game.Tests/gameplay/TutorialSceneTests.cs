@@ -123,15 +123,28 @@ public sealed class TutorialSceneTests
         var kit = new GamePlaySceneKit(DUOKGameMode.Tutorial);
         DUOKMonter first = kit.Rule.GetMonter(2, 2)!;
 
-        kit.Tap(2, 3); // step 2's tile before step 1
+        string guide = Caption(kit);
+        SceneObject picture = kit.Find("TutorialHand").Transform.GetChild(0).SceneObject;
+        // Step 2's tile before step 1: refused, and the caption and a bigger beat of the hand say where to click instead.
+        kit.Host.Click(kit.CellOnScreen(2, 3));
+        float biggest = 0f;
+        for (int i = 0; i < 30; i++) { kit.Host.RunFrame(); biggest = MathF.Max(biggest, picture.Transform.LocalScale.X); }
+        Assert.InRange(biggest, 0.4f, DUOKGamePlay.HAND_NUDGE_SCALE + 0.001f);
+        Assert.Equal(DUOKGamePlay.TUTORIAL_WRONG_TILE_TEXT, Caption(kit));
+        kit.Settle();
         kit.Tap(4, 4); // not the current pair at all
         Assert.Equal(1, kit.GamePlay.CurentTurn);
         Assert.False(first.CheckSelectState);
         Assert.DoesNotContain("selectFirst", kit.Audio.Played);
+        // After the beat the steady pulse goes on.
+        var scales = new List<float>();
+        for (int i = 0; i < 90; i++) { kit.Host.RunFrame(); scales.Add(picture.Transform.LocalScale.X); }
+        Assert.InRange(scales.Max(), 0.29f, 0.301f);
 
         kit.Tap(2, 2);
         Assert.Equal(2, kit.GamePlay.CurentTurn);
         Assert.True(first.CheckSelectState);
+        Assert.Equal(guide, Caption(kit));
         kit.Tap(3, 3); // a tile of a later step while the second of the pair is due: the first stays chosen
         Assert.Equal(2, kit.GamePlay.CurentTurn);
         Assert.True(first.CheckSelectState);
@@ -155,6 +168,14 @@ public sealed class TutorialSceneTests
         Assert.StartsWith("Click ", caption);
         Assert.Null(kit.Find("Canvas/UITutorial/Check10"));
         int pairs = 0;
+        // Pairs 6 and 7 (steps 11-14) cannot be joined yet, pair 8 stands in their way, pairs 9 and 10 take them again.
+        string PairText(int pair) => pair switch
+        {
+            6 or 7 => DUOKGamePlay.TUTORIAL_LESSON_TEXT,
+            8 => DUOKGamePlay.TUTORIAL_CLEAR_TEXT,
+            9 or 10 => DUOKGamePlay.TUTORIAL_OPEN_TEXT,
+            _ => caption,
+        };
 
         for (int step = 1; step <= 24; step++)
         {
@@ -183,13 +204,14 @@ public sealed class TutorialSceneTests
                 string sound = kit.Audio.Played[^1];
                 Assert.Equal(refused ? "can_not_eat" : "correct", sound);
                 Assert.Equal(refused, kit.Rule.GetMonterTypeAt(r, c) != DUOKMonter.EmptyType);
-                Assert.Equal(refused ? DUOKGamePlay.TUTORIAL_REFUSED_TEXT : caption, Caption(kit));
+                // A refusal explains itself; otherwise the caption already tells what the pair now lit is for.
+                Assert.Equal(refused ? DUOKGamePlay.TUTORIAL_REFUSED_TEXT : PairText(step / 2 + 1), Caption(kit));
             }
             else
             {
                 Assert.True(kit.Audio.Played.Count > played, "step " + step + " made no sound");
-                // The first tile of the next pair: the caption is the guide's own again.
-                Assert.Equal(caption, Caption(kit));
+                // The first tile of a pair: what was said about the last one gives way to this pair's own words.
+                Assert.Equal(PairText((step + 1) / 2), Caption(kit));
             }
         }
         Assert.Equal(10, ChecksShown(kit));
@@ -233,6 +255,21 @@ public sealed class TutorialSceneTests
         Assert.Equal(1, kit.GamePlay.CurentTurn);
         Assert.Equal(20, kit.Rule.Count());
         Assert.Equal("(2,2) (2,3)", Bright(kit));
+    }
+
+    // A player's log keeps what happened, not every press: clicks on tiles, right or wrong, write nothing there.
+    [Fact]
+    public void Clicks_on_tiles_write_no_line_to_the_log()
+    {
+        var kit = new GamePlaySceneKit(DUOKGameMode.Tutorial);
+        var lines = new List<string>();
+        DUOKLog.LineWritten += lines.Add;
+        kit.Tap(2, 3);
+        kit.Tap(2, 2);
+        kit.Tap(2, 3);
+        kit.Tap(3, 3);
+        Assert.Equal(1, kit.GamePlay.TutorialPairs);
+        Assert.Empty(lines);
     }
 
     [Fact]

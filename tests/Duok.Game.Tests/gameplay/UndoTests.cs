@@ -102,7 +102,11 @@ public class UndoTests
         h.Host.MovePointer(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
         h.Host.RunFrames(2);
         Assert.True(h.IsActive(Undo + "/Hover"));
-        Assert.Equal("Undo (Ctrl+Z)", h.LabelText("Canvas/Tooltip/Text"));
+        // A new player learns from it what the -20 is.
+        Assert.Equal("Undo the last match, -20 points (Ctrl+Z)", h.LabelText("Canvas/Tooltip/Text"));
+        h.Host.RunFrames(1);
+        var line = h.Host.LastDrawList.Commands.Single(c => c.Kind == Duok.Engine.Rendering.DrawCommandKind.Text && c.Source == "Text" && c.Text!.StartsWith("Undo", StringComparison.Ordinal));
+        Assert.Equal("Undo the last match, -20 points (Ctrl+Z)", line.Text);
         RectF t = h.Runtime.FindObject("Canvas/Tooltip")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(t.Y >= r.YMax && t.X >= 0 && t.XMax <= 1024, $"the tooltip {t} is not under {r} inside the window");
 

@@ -86,6 +86,67 @@ public sealed class GameFlowTests
         }, f.Analytics.Events);
     }
 
+    [Theory]
+    [InlineData("home")]
+    [InlineData("close")]
+    public void Leaving_the_tutorial_ends_the_first_run_so_easy_deals_its_own_board_and_the_next_start_opens_the_menu(string how)
+    {
+        string file = Path.Combine(VANTIR.DUOK.Tests.data.TestDataFolder.NewFolder("tutorial-exit"), "prefs.json");
+        using (var store = new FilePreferencesStore(file, flushOnProcessExit: false))
+        {
+            var f = GameFlow.Boot(store: store);
+            f.RunUntilScene(GameFlow.Play);
+            Assert.Equal(DUOKGameMode.Tutorial, f.Data.ModeGamePlay);
+            f.WaitBoardReady();
+            f.TapCell(2, 2);
+            if (how == "close")
+            {
+                f.Host.Close();
+            }
+            else
+            {
+                f.Click("Canvas/GamePlayUI/MarginTop/BtnPause");
+                f.WaitOpen(Pause);
+                f.Click(Pause + "/Panel/BtnYes");
+                f.RunUntilScene(GameFlow.Menu);
+                f.Click("Canvas/BtnClassic/Button");
+                f.WaitOpen(Classic);
+                f.Click(Classic + "/Panel/BtnEasy");
+                f.RunUntilScene(GameFlow.Play);
+                f.WaitBoardReady();
+                // Easy 1's own 6 x 12 board (ring included) of 40 tiles, not the tutorial's 20.
+                Assert.IsType<DUOKRuleL1>(f.Rule);
+                Assert.Equal((6, 12, 40), (f.Rule.MaxRow, f.Rule.MaxColumn, f.Rule.Count()));
+            }
+            Assert.False(f.Data.IsOpenForTheFirstTime);
+        }
+        // On disk, read as the next start reads it.
+        using var again = new FilePreferencesStore(file, flushOnProcessExit: false);
+        Assert.Equal("FALSE", again.GetString(DUOKDefine.KEY_SAVE.KEY_SAVE_OPEN_FOR_THE_FIRST_TIME, "missing"));
+        var next = GameFlow.Boot(store: again);
+        next.RunUntilScene(GameFlow.Menu);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("easy-started", false)]
+    [InlineData("normal-level", false)]
+    [InlineData("challenge-won", false)]
+    public void A_first_run_flag_left_beside_progress_is_read_as_a_returning_player(string? progress, bool tutorial)
+    {
+        var store = new InMemoryPreferencesStore();
+        store.SetString(DUOKDefine.KEY_SAVE.KEY_SAVE_OPEN_FOR_THE_FIRST_TIME, "TRUE");
+        switch (progress)
+        {
+            case "easy-started": store.SetString(DUOKDefine.KEY_SAVE.KEY_SAVE_START_GAME_FOR_THE_FIRST_TIME, "TRUE"); break;
+            case "normal-level": store.SetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_CURRENT_LEVEL_NORMAL, 4); break;
+            case "challenge-won": store.SetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_BEST_LEVEL_CHALLENGES, 3); break;
+        }
+        var f = GameFlow.Boot(store: store);
+        f.RunUntilScene(tutorial ? GameFlow.Play : GameFlow.Menu);
+        Assert.Equal(tutorial, f.Data.IsOpenForTheFirstTime);
+    }
+
     private const string Challenges = "Canvas/POPUP_CHOOSE_LEVEL_CHALLENGE";
 
     private static string LevelButton(int level) => $"{Challenges}/Panel/Pages/Content/Page{(level - 1) / 10}/Level{level}";
@@ -165,6 +226,7 @@ public sealed class GameFlowTests
         f.RunUntilScene(GameFlow.Over);
 
         Assert.Equal(" You didn't complete level 12 !", f.Get<Label>("Canvas/POPUP_OVER_GAME/Panel/Condolence").Text);
+        Assert.Equal(DUOKGameOverController.TITLE_TIME_UP, f.LabelText("Canvas/POPUP_OVER_GAME/Panel/Title/Text"));
         Assert.True(f.IsActive("Canvas/POPUP_OVER_GAME/Panel/Condolence"));
         Assert.False(f.IsActive("Canvas/POPUP_OVER_GAME/Panel/ScoreCaption"));
         Assert.Contains("SCENE_OVERGAME:OPEN=1", f.Analytics.Events);

@@ -73,17 +73,44 @@ public sealed class LevelPagesTests
     }
 
     [Fact]
-    public void A_locked_level_takes_no_press_and_makes_no_sound()
+    public void A_locked_level_starts_nothing_but_shakes_and_says_which_win_opens_it()
     {
         var (f, _) = Open(0);
         int clicks = f.Played.Count(p => p == "button");
+        string note = f.LabelText(Popup + "/Panel/Note");
+        var face = f.Get<RectTransform>(Level(7));
+        Vector2 home = face.AnchoredPosition;
         f.Click(Level(7));
-        f.Host.RunFrames(3);
+        float furthest = 0f;
+        for (int i = 0; i < 20; i++) { f.Host.RunFrame(); furthest = MathF.Max(furthest, MathF.Abs(face.AnchoredPosition.X - home.X)); }
         Assert.Equal(GameFlow.Menu, f.Scene);
         Assert.Equal(clicks, f.Played.Count(p => p == "button"));
+        Assert.Equal("can_not_eat", f.Played[^1]);
+        Assert.True(furthest > 4f, $"the level moved at most {furthest} px");
+        Assert.Equal("Level 7 is locked: win level 6 to open it.", f.LabelText(Popup + "/Panel/Note"));
         Assert.True(f.IsActive(Level(7) + "/Padlock"));
         Assert.NotEqual(Duok.Engine.Color.White, f.Get<Image>(Level(7) + "/Face").Color);
         Assert.Equal(Duok.Engine.Color.White, f.Get<Image>(Level(2) + "/Face").Color);
+
+        // The shake ends where the level stood, and the note reads as before a few seconds later.
+        f.Host.RunFor(DUOKMenuScenesController.LOCKED_NOTE_SECONDS + 0.2f);
+        Assert.Equal(home, face.AnchoredPosition);
+        Assert.Equal(note, f.LabelText(Popup + "/Panel/Note"));
+        // An open level still plays.
+        f.Click(Level(1));
+        f.RunUntilScene(GameFlow.Play);
+    }
+
+    [Fact]
+    public void A_click_on_a_page_dot_turns_to_its_page()
+    {
+        var (f, pages) = Open(0);
+        f.Click(Popup + "/Panel/Dots/Dot3");
+        Settle(f, pages);
+        Assert.Equal((3, 3), (pages.CurrentPage, pages.LitPage));
+        f.Click(Popup + "/Panel/Dots/Dot0");
+        Settle(f, pages);
+        Assert.Equal((0, 0), (pages.CurrentPage, pages.LitPage));
     }
 
     // A drag with the mouse from the view's centre, dx screen px sideways over the given seconds, then the release.

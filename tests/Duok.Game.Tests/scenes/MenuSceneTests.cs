@@ -78,6 +78,13 @@ public sealed class MenuSceneTests
 
         f.Click("Canvas/BtnClassic/Button");
         f.WaitOpen(Classic);
+        // One hand at a time: the list's own points at Easy, the one at classic went with the mode buttons.
+        Assert.Equal(["HandOfBtnEasy"], f.Runtime.FindObjectsOfType<Image>().Where(i => i.Sprite?.Name == "hand" && i.SceneObject.ActiveInHierarchy).Select(i => i.SceneObject.Name));
+        f.Click(Classic + "/Panel/BtnBack");
+        f.WaitClosed(Classic);
+        Assert.True(f.IsActive("Canvas/HandOfBtnClassic"));
+        f.Click("Canvas/BtnClassic/Button");
+        f.WaitOpen(Classic);
         f.Click(Classic + "/Panel/BtnNormal");
         f.RunUntilScene(GameFlow.Play);
         Assert.False(f.Data.IsStartGameForFirstTime);
@@ -93,24 +100,31 @@ public sealed class MenuSceneTests
     }
 
     [Fact]
-    public void Holding_the_back_key_keeps_the_exit_question_up_after_closing_the_list_and_clicks_only_once()
+    public void Holding_the_back_key_over_the_list_closes_only_the_list_and_held_on_the_menu_keeps_the_exit_question_up()
     {
         var f = GameFlow.AtMenu();
         f.Click("Canvas/BtnClassic/Button");
         f.WaitOpen(Classic);
         int before = Clicks(f);
-        int opened = f.Analytics.Events.Count(e => e == "SCENE_MENU_POPUP_EXIT_GAME:OPEN=1");
 
         f.Host.KeyDown(Key.Escape);
         f.Host.RunFor(1.2f);
-
-        Assert.True(f.IsActive(Exit));
         Assert.False(f.IsActive(Classic));
+        Assert.False(f.IsActive(Exit));
         Assert.True(f.IsActive("Canvas/BtnClassic/Button"));
-        // The back press, the list's close and the mode buttons coming back: three clicks, all in the first frame.
-        Assert.Equal(3, Clicks(f) - before);
-        // Held, the question pops up again and again.
+        // The list's close and the mode buttons coming back: two clicks.
+        Assert.Equal(2, Clicks(f) - before);
+        f.Host.KeyUp(Key.Escape);
+        f.Host.RunFor(0.3f);
+
+        int opened = f.Analytics.Events.Count(e => e == "SCENE_MENU_POPUP_EXIT_GAME:OPEN=1");
+        before = Clicks(f);
+        f.Host.KeyDown(Key.Escape);
+        f.Host.RunFor(1.2f);
+        Assert.True(f.IsActive(Exit));
+        // Held, the question pops up again and again, with one click for the press.
         Assert.True(f.Analytics.Events.Count(e => e == "SCENE_MENU_POPUP_EXIT_GAME:OPEN=1") - opened >= 3);
+        Assert.Equal(1, Clicks(f) - before);
 
         f.Host.KeyUp(Key.Escape);
         f.Host.RunFor(0.5f);
@@ -119,18 +133,38 @@ public sealed class MenuSceneTests
         Assert.False(Scenes(f).IsGamePause);
     }
 
+    // Every dialog of the menu, opened as a player opens it: one Escape closes it and nothing else happens after.
     [Theory]
     [InlineData("Canvas/BtnInformation", Info)]
     [InlineData("Canvas/BtnRate", Rate)]
     [InlineData("Canvas/BtnMoreGame", More)]
-    public void Escape_closes_the_open_dialog_without_asking_to_quit(string button, string popup)
+    [InlineData("Canvas/BtnStatistics", "Canvas/POPUP_STATISTICS")]
+    [InlineData("Canvas/BtnClassic/Button", Classic)]
+    [InlineData("Canvas/BtnChallenges/Button", Challenges)]
+    [InlineData("Canvas/BtnSetting", Drop)]
+    [InlineData("key", Exit)]
+    public void One_escape_closes_exactly_the_open_dialog(string opener, string dialog)
     {
         var f = GameFlow.AtMenu();
-        f.Click(button);
-        f.WaitOpen(popup);
+        if (opener == "key")
+            f.Key(Key.Escape);
+        else
+            f.Click(opener);
+        if (dialog == Drop)
+            Assert.True(f.Host.RunUntil(() => Scenes(f).IsDropdownActiver, 2f));
+        else
+            f.WaitOpen(dialog);
+        f.Host.RunFor(0.3f);
+
         f.Key(Key.Escape);
-        f.WaitClosed(popup);
-        Assert.False(f.IsActive(Exit));
+        f.WaitClosed(dialog);
+        f.Host.RunFor(1.5f);
+        string[] open = f.Runtime.FindObjectsOfType<DUOKPopupBase>().Where(p => p.IsActive).Select(p => p.SceneObject.Name).ToArray();
+        Assert.Empty(open);
+        Assert.False(f.IsActive(Drop));
+        Assert.False(Scenes(f).IsGamePause);
+        Assert.True(f.IsActive("Canvas/BtnClassic/Button") && f.IsActive("Canvas/BtnChallenges/Button"));
+        Assert.Equal(GameFlow.Menu, f.Scene);
     }
 
     [Theory]
@@ -149,6 +183,18 @@ public sealed class MenuSceneTests
         // The next Escape is the menu's again.
         f.Key(Key.Escape);
         f.WaitOpen(Exit);
+    }
+
+    // The player pressed "Scores": the screen says Scores, not another word for it.
+    [Theory]
+    [InlineData("Canvas/BtnLeaderboard", "Canvas/CaptionScores", "Leaderboards")]
+    [InlineData("Canvas/BtnAchievement", "Canvas/CaptionTrophies", "Achievements")]
+    public void A_service_screen_is_titled_with_the_word_of_its_button(string button, string caption, string page)
+    {
+        var f = GameFlow.AtMenu();
+        f.Click(button);
+        Assert.True(f.Host.RunUntil(() => DUOKGameServiceScreens.IsOpen, 5f));
+        Assert.Equal(f.LabelText(caption).ToUpperInvariant(), f.LabelText($"{DUOKGameServiceScreens.OBJECT_NAME}/{page}/Panel/Title/Text"));
     }
 
     [Fact]
@@ -301,6 +347,38 @@ public sealed class MenuSceneTests
             new(string.IsNullOrEmpty(text) ? 0f : text.Length * advance * sizePx, sizePx);
     }
 
+    // Without a browser the player is given the link to type in, on the window's strip, for the rating and each game.
+    [Theory]
+    [InlineData("rate")]
+    [InlineData("more")]
+    public void A_link_no_browser_takes_is_shown_to_the_player(string which)
+    {
+        var f = GameFlow.AtMenu();
+        f.Host.Platform.BrowserAvailable = false;
+        if (which == "rate")
+        {
+            f.Click("Canvas/BtnRate");
+            f.WaitOpen(Rate);
+            f.Click(Rate + "/Panel/BtnRate");
+        }
+        else
+        {
+            f.Click("Canvas/BtnMoreGame");
+            f.WaitOpen(More);
+            f.Click($"{More}/Panel/Slot1/Icon");
+        }
+        f.Host.RunFrames(2);
+        string link = Assert.Single(f.Host.Platform.OpenedUrls);
+        var strip = f.Runtime.FindObjectOfType<DUOKSaveProblemBanner>()!;
+        Assert.True(f.IsActive(DUOKSaveProblemBanner.ObjectName + "/Strip"));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, DUOKSaveProblemBanner.NO_BROWSER, link), strip.Text);
+        Assert.Null(strip.ShownProblem);
+        // OK puts it away for good.
+        f.Click(DUOKSaveProblemBanner.ObjectName + "/Strip/Dismiss");
+        f.Host.RunFor(0.5f);
+        Assert.False(f.IsActive(DUOKSaveProblemBanner.ObjectName + "/Strip"));
+    }
+
     [Fact]
     public void The_rate_button_opens_the_prompt_and_rate_now_opens_the_store_page()
     {
@@ -313,6 +391,9 @@ public sealed class MenuSceneTests
         f.WaitClosed(Rate);
         Assert.Equal([DUOKRateController.RATING_URI], f.Host.Platform.OpenedUrls);
         Assert.StartsWith("https://", DUOKRateController.RATING_URI);
+        // A browser took it: nothing to tell.
+        f.Host.RunFrames(2);
+        Assert.False(f.IsActive(DUOKSaveProblemBanner.ObjectName + "/Strip"));
     }
 
     [Fact]

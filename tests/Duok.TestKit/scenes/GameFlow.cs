@@ -22,16 +22,17 @@ public sealed class GameFlow : HeadlessGame
     }
 
     /// <summary>
-    /// A fresh store (changed by <paramref name="setUp"/> before the start, as an earlier session would have left it),
-    /// then the game started as the executable starts it, with <paramref name="args"/> as its developer options.
+    /// A fresh store, or <paramref name="store"/> (changed by <paramref name="setUp"/> before the start, as an earlier
+    /// session would have left it), then the game started as the executable starts it, with <paramref name="args"/> as its developer options.
     /// </summary>
-    public static GameFlow Boot(Action<DUOKGameData>? setUp = null, string[]? args = null, int width = 1920, int height = 1080, int seed = 1234)
+    public static GameFlow Boot(Action<DUOKGameData>? setUp = null, string[]? args = null, int width = 1920, int height = 1080, int seed = 1234,
+        IPreferencesStore? store = null)
     {
         var audio = new RecordingAudioDevice();
         var analytics = new RecordingAnalytics();
         HeadlessGame game = Boot(args ?? [], new GameStart
         {
-            Width = width, Height = height, Seed = seed, BeforeBoot = setUp, Audio = audio, Analytics = analytics,
+            Width = width, Height = height, Seed = seed, BeforeBoot = setUp, Audio = audio, Analytics = analytics, Store = store,
         });
         return new GameFlow(game, audio, analytics);
     }

@@ -15,8 +15,15 @@ public static class AppIconArt
     /// <summary>Sizes inside the Windows .ico file, px (256 is stored as PNG, as Windows expects for that size).</summary>
     public static readonly IReadOnlyList<int> IcoSizes = [16, 24, 32, 48, 64, 128, 256];
 
+    /// <summary>The images of the macOS .icns file: its element type and the picture's size in px (the "@2x" types
+    /// hold the double size of their point size).</summary>
+    public static readonly IReadOnlyList<(string Type, int Size)> IcnsImages =
+    [
+        ("icp4", 16), ("icp5", 32), ("ic11", 32), ("ic12", 64), ("ic07", 128), ("ic13", 256), ("ic08", 256), ("ic14", 512), ("ic09", 512), ("ic10", 1024),
+    ];
+
     /// <summary>File names written by <see cref="WriteFiles"/>.</summary>
-    public const string PngFileName = "duok.png", IcoFileName = "duok.ico";
+    public const string PngFileName = "duok.png", IcoFileName = "duok.ico", IcnsFileName = "duok.icns";
 
     internal static IEnumerable<Func<ArtPicture>> Jobs()
     {
@@ -31,12 +38,37 @@ public static class AppIconArt
             Draw(c);
         });
 
-    /// <summary>Writes duok.png (256 px) and duok.ico (every size of <see cref="IcoSizes"/>) into <paramref name="dir"/>; files with equal bytes are left alone.</summary>
+    /// <summary>Writes duok.png (256 px), duok.ico (every size of <see cref="IcoSizes"/>) and duok.icns (every image of
+    /// <see cref="IcnsImages"/>) into <paramref name="dir"/>; files with equal bytes are left alone.</summary>
     public static void WriteFiles(string dir)
     {
         Directory.CreateDirectory(dir);
         WriteIfChanged(Path.Combine(dir, PngFileName), Render(Size).Png);
         WriteIfChanged(Path.Combine(dir, IcoFileName), Ico(IcoSizes.Select(s => (s, Render(s).Png)).ToList()));
+        var pngs = IcnsImages.Select(i => i.Size).Distinct().ToDictionary(s => s, s => Render(s).Png);
+        WriteIfChanged(Path.Combine(dir, IcnsFileName), Icns(IcnsImages.Select(i => (i.Type, pngs[i.Size])).ToList()));
+    }
+
+    /// <summary>A macOS .icns file: the "icns" header, then one element per image (four-letter type, big-endian length
+    /// with its 8-byte header, PNG bytes).</summary>
+    public static byte[] Icns(IReadOnlyList<(string Type, byte[] Png)> images)
+    {
+        using var ms = new MemoryStream();
+        void Tag(string type, int length)
+        {
+            if (type.Length != 4 || type.Any(c => c > 0x7f)) throw new ArgumentException($"'{type}' is not a four-letter icns type", nameof(images));
+            foreach (char c in type) ms.WriteByte((byte)c);
+            Span<byte> be = stackalloc byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(be, length);
+            ms.Write(be);
+        }
+        Tag("icns", 8 + images.Sum(i => 8 + i.Png.Length));
+        foreach (var (type, png) in images)
+        {
+            Tag(type, 8 + png.Length);
+            ms.Write(png);
+        }
+        return ms.ToArray();
     }
 
     /// <summary>An .ico file holding one PNG image per size (the format Windows reads since Vista).</summary>

@@ -121,7 +121,8 @@ public static class MenuArt
             yield return () => Pictures.Make(name, "buttons", b, b, Pictures.Meta(), c => UiArt.RoundButton(c, b, colour, glyph(), false));
 
         var plain = Pictures.Meta(100f, border: new[] { 56, 52, 56, 60 });
-        var colours = new[] { Palette.Blue, Palette.Green, Palette.Red, Hex("#8A97A6") };
+        // The blue pill carries white words (CHALLENGES): a deeper blue than the palette's keeps them at 4:1 under its gloss.
+        var colours = new[] { Hex("#2A6FBA"), Palette.Green, Palette.Red, Hex("#8A97A6") };
         for (int i = 0; i < PlainButtons.Count; i++)
         {
             string name = PlainButtons[i];

@@ -75,7 +75,7 @@ public static class EndSceneWriters
                     Panel("YOU WIN!", 900, 700,
                         Obj("Stars", rect: At(0, 160, 460, 160), children: stars.ToArray()),
                         Obj("Message", rect: At(0, 30, 780, 70), components: [Text("Every level of the mode is cleared!", 36, color: PanelInk)]),
-                        Obj("ScoreCaption", rect: At(0, -60, 600, 60), components: [Text("SCORE", 34, bold: true, color: "#7A6550")], children:
+                        Obj("ScoreCaption", rect: At(0, -60, 600, 60), components: [Text("SCORE", 34, bold: true, color: PanelNoteInk)], children:
                             [Obj("ScoreText", rect: At(0, -60, 600, 80), components: [Text("0", 64, bold: true, color: "#E07B00", shadowColor: "#00000030", shadowOffset: [0, 3])])]),
                         Obj("Congratulations", active: false, rect: At(0, -70, 760, 150), components: [Text("", 40, bold: true, color: PanelInk, lineSpacing: 1.1f)]),
                         RoundButton("BtnHome", ArtNames.BtnHome, 0, -250, 140)),
@@ -105,6 +105,7 @@ public static class EndSceneWriters
                     ["_btnNo"] = Ref(ExitPath("BtnNo")),
                     ["_textHightScore"] = Ref(OverPath("ScoreCaption")),
                     ["_textCondolence"] = Ref(OverPath("Condolence")),
+                    ["_textTitle"] = Ref(OverPath("Title/Text")),
                 }),
             ]),
             Canvas(
@@ -113,10 +114,10 @@ public static class EndSceneWriters
                     // Score, the note on Home and the button each get their own band, the button clear of the frame.
                     Panel("TIME'S UP!", 860, 700,
                         Obj("Character", rect: At(0, 170, 220, 220), components: [Img($"{MenuArt.CharacterC}#2", raycast: false, preserveAspect: true)]),
-                        Obj("ScoreCaption", rect: At(0, 10, 600, 60), components: [Text("SCORE", 34, bold: true, color: "#7A6550")], children:
+                        Obj("ScoreCaption", rect: At(0, 10, 600, 60), components: [Text("SCORE", 34, bold: true, color: PanelNoteInk)], children:
                             [Obj("ScoreText", rect: At(0, -60, 600, 80), components: [Text("0", 64, bold: true, color: "#E07B00", shadowColor: "#00000030", shadowOffset: [0, 3])])]),
                         Obj("Condolence", active: false, rect: At(0, -40, 760, 130), components: [Text("", 42, bold: true, color: PanelInk)]),
-                        Obj("Hint", rect: At(0, -150, 760, 50), components: [Text("Home starts the classic levels over.", 30, color: "#7A6550")]),
+                        Obj("Hint", rect: At(0, -150, 760, 50), components: [Text("Home starts the classic levels over.", 30, color: PanelNoteInk)]),
                         RoundButton("BtnHome", ArtNames.BtnHome, 0, -250, 140)),
                 ]),
                 ExitPopup()),

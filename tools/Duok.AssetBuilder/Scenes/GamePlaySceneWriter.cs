@@ -289,8 +289,12 @@ public static class GamePlaySceneWriter
 
     // ---- The canvas -----------------------------------------------------------------------------------------
 
+    // The narrowest canvas the header is laid out for (a square window's): narrower windows scale the whole canvas down
+    // to keep it, so portrait windows show the header and the popups whole.
+    private const float HeaderMinWidth = 1080;
+
     private static JsonObject CanvasObject() =>
-        Obj("Canvas", components: [Comp("Canvas", new() { ["ReferenceResolution"] = new JsonArray(1920, 1080), ["MatchWidthOrHeight"] = 1 })],
+        Obj("Canvas", components: [ScenePieces.FittedCanvas(HeaderMinWidth)],
             children:
             [
                 // Before the header, which covers the top faces until they come out below it.
@@ -329,13 +333,13 @@ public static class GamePlaySceneWriter
                 [
                     Obj("Shade", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 0], pivot: [0.5f, 1], size: [0, 6]), components: [Img(null, color: "#00000055", raycast: false)]),
                     Obj("ModeText", rect: TopLeft(36, -14, 320, 56), components: [Text("Easy", 44, bold: true, align: "Left", color: "#FFE7A8")]),
-                    Obj("LevelCaption", rect: TopLeft(36, -82, 100, 44), components: [Text("LEVEL", 26, align: "Left", color: "#9FB6C8")]),
+                    Obj("LevelCaption", rect: TopLeft(36, -82, 100, 44), components: [Text("LEVEL", 28, align: "Left", color: "#9FB6C8")]),
                     Obj("LevelText", rect: TopLeft(140, -78, 120, 50), components: [Text("1/28", 36, bold: true, align: "Left")]),
                     // Room for a six-digit score; the left group ends at LeftGroupEnd.
                     Obj("ScoreBlock", rect: TopLeft(272, -78, LeftGroupEnd - 272, 50), children:
                     [
                         Obj("ScoreCaption", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [110, 44], pos: [0, -2]),
-                            components: [Text("SCORE", 26, align: "Left", color: "#9FB6C8")]),
+                            components: [Text("SCORE", 28, align: "Left", color: "#9FB6C8")]),
                         Obj("ScoreText", rect: Rect(anchorMin: [0, 0.5f], anchorMax: [0, 0.5f], pivot: [0, 0.5f], size: [LeftGroupEnd - 272 - 112, 50], pos: [112, 0]),
                             components: [Text("0", 36, bold: true, align: "Left")]),
                     ]),
@@ -359,12 +363,13 @@ public static class GamePlaySceneWriter
     private static JsonObject HoverRing(float buttonSize) =>
         Obj("Hover", active: false, rect: Rect(size: [buttonSize * 1.24f, buttonSize * 1.24f]), components: [Img(ArtNames.HoverRing, raycast: false)]);
 
-    private static JsonObject ButtonHint(string button, string caption, string? key, string label = "", float gap = 10, string? modifier = null)
+    private static JsonObject ButtonHint(string button, string caption, string? key, string label = "", float gap = 10, string? modifier = null, float width = 320)
     {
         var values = new Dictionary<string, JsonNode?>
         {
             ["Caption"] = caption,
             ["TooltipGap"] = gap,
+            ["TooltipWidth"] = width,
             ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller },
             ["_hover"] = Ref(button + "/Hover"),
             ["_tooltip"] = Ref("Canvas/Tooltip"),
@@ -474,25 +479,25 @@ public static class GamePlaySceneWriter
     {
         const string features = HeaderPath + "/FeatureButtons/";
         JsonObject Feature(string name, string icon, float x, string caption, string key, JsonObject? button = null, string badge = "x3",
-            string? modifier = null, string label = "", JsonObject? extra = null)
+            string? modifier = null, string label = "", JsonObject? extra = null, float tooltip = 320)
         {
             // The tooltip clears the count badge under the icon.
-            var components = new List<JsonObject> { Img(icon), button ?? Comp("Button"), ButtonHint(features + name, caption, key, label, gap: 44, modifier: modifier) };
+            var components = new List<JsonObject> { Img(icon), button ?? Comp("Button"), ButtonHint(features + name, caption, key, label, gap: 44, modifier: modifier, width: tooltip) };
             if (extra != null) components.Add(extra);
             return Obj(name, rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [FeatureSize, FeatureSize], pos: [x, FeatureY]),
                 components: components.ToArray(),
                 children:
                 [
-                    Obj("Count", rect: Rect(anchorMin: [0.5f, 0], anchorMax: [0.5f, 0], pivot: [0.5f, 1], size: [60, 32], pos: [0, -3]),
-                        components: [Img(ArtNames.TimebarFill, color: "#0B1622E0", sliced: true, raycast: false), Text(badge, 26, bold: true, color: "#FFFFFF")]),
+                    Obj("Count", rect: Rect(anchorMin: [0.5f, 0], anchorMax: [0.5f, 0], pivot: [0.5f, 1], size: [64, 34], pos: [0, -3]),
+                        components: [Img(ArtNames.TimebarFill, color: "#0B1622E0", sliced: true, raycast: false), Text(badge, 28, bold: true, color: "#FFFFFF")]),
                     HoverRing(FeatureSize),
                 ]);
         }
         return Obj("FeatureButtons", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], pivot: [1, 1], size: [RightGroupWidth, HeaderHeight]), children:
         [
-            // The badge tells what an undo costs: the points of the match it takes back.
-            Feature("BtnUndo", ArtNames.IconUndo, UndoX, "Undo", "Z", ClickButton("OnBtnUndo"), "-20", "Control", "Ctrl+Z",
-                Comp("DUOKUndoButton", new() { ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller } })),
+            // The badge tells what an undo costs: the points of the match it takes back; the tooltip says so in words.
+            Feature("BtnUndo", ArtNames.IconUndo, UndoX, "Undo the last match, -20 points", "Z", ClickButton("OnBtnUndo"), "-20", "Control", "Ctrl+Z",
+                Comp("DUOKUndoButton", new() { ["gamePlay"] = new JsonObject { ["ref"] = GamePlay, ["component"] = Controller } }), tooltip: 700),
             Feature("BtnAuto", ArtNames.IconAutoPlay, AutoX, "Automatic play", "A"),
             Feature("BtnHint", ArtNames.IconHint, HintX, "Hint", "H"),
             Feature("BtnShuffle", ArtNames.IconShuffle, HintX + 124, "Shuffle", "S"),
@@ -504,14 +509,24 @@ public static class GamePlaySceneWriter
     private static JsonObject DropDown() =>
         Obj("DropDownHolder", rect: Rect(anchorMin: [1, 1], anchorMax: [1, 1], size: [0, 0], pos: [-SideWidth / 2f, -HeaderHeight]), children:
         [
-            Obj("DropDown", active: false, rect: Rect(size: [136, 262], pos: [0, -131]), components: [Img(ArtNames.PanelDropdown, sliced: true)],
+            Obj("DropDown", active: false, rect: Rect(size: [136, DropHeight], pos: [0, -DropHeight / 2]), components: [Img(ArtNames.PanelDropdown, sliced: true)],
                 children:
                 [
-                    Obj("SoundOnButton", rect: Rect(size: [104, 104], pos: [0, 60]), components: [Img(ArtNames.BtnSoundOff), ClickButton("SoundOnButtonClick")]),
-                    Obj("SoundOffButton", rect: Rect(size: [104, 104], pos: [0, 60]), components: [Img(ArtNames.BtnSoundOn), ClickButton("SoundOffButtonClick")]),
-                    Obj("MusicOnButton", rect: Rect(size: [104, 104], pos: [0, -60]), components: [Img(ArtNames.BtnMusicOff), ClickButton("MusicOnButtonClick")]),
-                    Obj("MusicOffButton", rect: Rect(size: [104, 104], pos: [0, -60]), components: [Img(ArtNames.BtnMusicOn), ClickButton("MusicOffButtonClick")]),
+                    DropToggle("SoundOnButton", ArtNames.BtnSoundOff, "Sound: off", "SoundOnButtonClick", DropRow / 2),
+                    DropToggle("SoundOffButton", ArtNames.BtnSoundOn, "Sound: on", "SoundOffButtonClick", DropRow / 2),
+                    DropToggle("MusicOnButton", ArtNames.BtnMusicOff, "Music: off", "MusicOnButtonClick", -DropRow / 2),
+                    DropToggle("MusicOffButton", ArtNames.BtnMusicOn, "Music: on", "MusicOffButtonClick", -DropRow / 2),
                 ]),
+        ]);
+
+    // Each toggle is its icon and the words under it, which say what is on now (the "on" button shows while it is off).
+    private const float DropRow = 136, DropHeight = 2 * DropRow + 16;
+
+    private static JsonObject DropToggle(string name, string icon, string words, string handler, float y) =>
+        Obj(name, rect: Rect(size: [128, DropRow - 8], pos: [0, y]), components: [Img(null, color: "#FFFFFF00"), ClickButton(handler)], children:
+        [
+            Obj("Icon", rect: Rect(size: [84, 84], pos: [0, 18]), components: [Img(icon, raycast: false)]),
+            Obj("Text", rect: Rect(size: [128, 30], pos: [0, -44]), components: [Text(words, 22, bold: true)]),
         ]);
 
     private static JsonObject Compass() =>
@@ -618,7 +633,7 @@ public static class GamePlaySceneWriter
             Obj("Caption", rect: Rect(size: [1200, 150], pos: [0, 700]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)], children:
             [
                 Obj("Text", rect: Stretch(-60, -30), components:
-                    [Text("Click the two bright tiles that match.\nA path with at most two turns must join them.", 36, bold: true, color: "#3B2410")]),
+                    [Text("Click the two bright tiles that match.\nA path with at most two turns must join them.", 36, bold: true, color: ScenePieces.RibbonInk)]),
             ]),
         };
         children.AddRange(slots);
@@ -642,12 +657,12 @@ public static class GamePlaySceneWriter
             [
                 Obj("Message", active: false, rect: Rect(size: [820, 170]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)], children:
                 [
-                    Obj("Text", rect: Stretch(-60, -30), components: [Text("No more moves!\nShuffling the tiles...", 40, bold: true, color: "#3B2410")]),
+                    Obj("Text", rect: Stretch(-60, -30), components: [Text("No more moves!\nShuffling the tiles...", 40, bold: true, color: ScenePieces.RibbonInk)]),
                 ]),
             ]);
 
     // Dims and blocks the board behind a popup.
-    private static JsonObject Dim(string color = "#000000A0") => Obj("Dim", rect: Rect(size: [4000, 2400]), components: [Img(null, color: color)]);
+    private static JsonObject Dim(string color = "#000000A0") => Obj("Dim", rect: Rect(size: [4000, 4000]), components: [Img(null, color: color)]);
 
     // The congratulations fireworks live in the popup, between its dim and its panel, so they burst over the dimmed board on
     // both sides of the panel and never under the header. Offsets are reference px from the window's middle; one world unit
@@ -692,7 +707,7 @@ public static class GamePlaySceneWriter
         var children = new List<JsonObject>
         {
             Obj("Title", rect: Rect(anchorMin: [0.5f, 1], anchorMax: [0.5f, 1], size: [560, 120], pos: [0, 0]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)],
-                children: [Obj("Text", rect: Stretch(-40, -20), components: [Text(title, 46, bold: true, color: "#3B2410")])]),
+                children: [Obj("Text", rect: Stretch(-40, -20), components: [Text(title, 46, bold: true, color: ScenePieces.RibbonInk)])]),
         };
         children.AddRange(content);
         return Obj("Panel", rect: Rect(size: [780, height]), components: [Img(ArtNames.PanelPopup, sliced: true)], children: children.ToArray());
@@ -705,7 +720,7 @@ public static class GamePlaySceneWriter
             Dim("#00000070"),
             Obj("Banner", rect: Rect(size: [760, 180]), components: [Img(ArtNames.PanelHeader, sliced: true, raycast: false)], children:
             [
-                Obj("Text", rect: Stretch(-60, -30), components: [Text("Time's up", 72, bold: true, color: "#3B2410")]),
+                Obj("Text", rect: Stretch(-60, -30), components: [Text("Time's up", 72, bold: true, color: ScenePieces.RibbonInk)]),
             ]),
         ]);
 
@@ -740,6 +755,8 @@ public static class GamePlaySceneWriter
     private const float BreakdownY = -50;
     private const float BreakdownStep = 45;
     private const float LevelButtonsY = -250;
+    // What a level without stars takes out of the panel above its message.
+    private const float StarsBand = 125;
 
     private static JsonObject[] Breakdown()
     {
@@ -799,6 +816,9 @@ public static class GamePlaySceneWriter
                     ["_txtMatchPoints"] = Ref("Canvas/CongratsPopup/Panel/MatchPoints"),
                     ["_txtTimeBonus"] = Ref("Canvas/CongratsPopup/Panel/TimeBonus"),
                     ["_txtTotal"] = Ref("Canvas/CongratsPopup/Panel/Total"),
+                    ["_starsBand"] = StarsBand,
+                    ["_timeBonusRow"] = new JsonArray(Ref("Canvas/CongratsPopup/Panel/TimeBonusCaption"), Ref("Canvas/CongratsPopup/Panel/TimeBonus")),
+                    ["_timeBonusRowHeight"] = BreakdownStep,
                 }),
             ],
             children: [Dim("#00000080"), .. Fireworks(), Panel("WELL DONE!", LevelCongratsHeight, content.ToArray())]);

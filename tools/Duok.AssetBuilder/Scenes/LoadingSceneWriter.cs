@@ -40,7 +40,7 @@ public static class LoadingSceneWriter
                     ["_errorQuit"] = Ref("Canvas/StartError/Panel/BtnClose"),
                 }),
             ]),
-            Obj("Canvas", components: [Comp("Canvas", new() { ["ReferenceResolution"] = new JsonArray(1920, 1080), ["MatchWidthOrHeight"] = 1 })],
+            Obj("Canvas", components: [ScenePieces.FittedCanvas(ScenePieces.SafeWidth)],
                 children:
                 [
                     // A strip of light behind the title, so the screen is not one flat colour.
@@ -81,7 +81,7 @@ public static class LoadingSceneWriter
                     children: [Obj("Text", rect: Stretch(-60, 0), components: [Text("Duok cannot start", 60, bold: true)])]),
                 Obj("Message", rect: At(0, 10, 1240, 300), components: [Text("", 36, color: "#3B2410", lineSpacing: 1.15f)]),
                 Obj("BtnClose", rect: At(0, -225, 360, 110), components: [Img(null, color: "#FF9F1C"), PlainButton()], children:
-                    [Obj("Text", rect: Stretch(), components: [Text("Close", 46, bold: true)])]),
+                    [Obj("Text", rect: Stretch(), components: [Text("Close", 46, bold: true, color: ScenePieces.PillInk)])]),
             ]),
         ]);
 }

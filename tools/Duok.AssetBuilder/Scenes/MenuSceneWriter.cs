@@ -150,6 +150,7 @@ public static class MenuSceneWriter
                 ["_btnHard"] = Ref(ClassicPath("BtnHard")),
                 ["_btnYesStartGame"] = Ref("Canvas/" + NewGamePopup + "/Panel/BtnYes"),
                 ["_btnNoStartGame"] = Ref("Canvas/" + NewGamePopup + "/Panel/BtnNo"),
+                ["_btnTutorial"] = Ref(InfoPath("BtnTutorial")),
                 ["_btnExitgame"] = Ref("Canvas/BtnExit"),
                 ["_btnYesExitGame"] = Ref(ExitPath("BtnYes")),
                 ["_btnNoExitGame"] = Ref(ExitPath("BtnNo")),
@@ -167,6 +168,7 @@ public static class MenuSceneWriter
                 ["_spriteStarX"] = ArtNames.StarSlot,
                 ["_spriteStarV"] = ArtNames.Star,
                 ["_btnChallengesLvs"] = levels,
+                ["_challengeNote"] = Ref(ChallengePath("Note")),
             }),
         ]);
     }
@@ -207,9 +209,9 @@ public static class MenuSceneWriter
         Obj(name, rect: At(0, y, 540, 156), components: [Comp("DUOKScaleButton")], children:
             [TextButton("Button", sprite, label, 0, 0, 540, 156, 58)]);
 
-    // The word under a service button, so its picture need not be guessed.
+    // The word under a service button, so its picture need not be guessed: navy on the light sky (white read at 2:1).
     private static JsonObject Caption(string text, float x) =>
-        Obj("Caption" + text.Replace(" ", ""), rect: At(x, -488, 170, 40), components: [Text(text, 26, bold: true, shadowColor: "#0A1E3C", shadowOffset: [0, 2])]);
+        Obj("Caption" + text.Replace(" ", ""), rect: At(x, -488, 170, 40), components: [Text(text, 26, bold: true, color: "#0A1E3C", shadowColor: "#FFFFFF60", shadowOffset: [0, 1])]);
 
     private static JsonObject Hand(string name, float x, float y, float[]? rect, float turn = 90) =>
         Obj(name, rect: Rect(anchorMin: rect, pivot: [0.39f, 0.96f], size: [120, 120], pos: [x, y]), rotation: turn,
@@ -315,7 +317,7 @@ public static class MenuSceneWriter
         }
         var dots = new List<JsonObject>();
         for (int p = 0; p < pages; p++)
-            dots.Add(Obj("Dot" + p, rect: At((p - (pages - 1) / 2f) * 80, 0, 36, 36), components: [Img(MenuArt.PageDot, raycast: false)]));
+            dots.Add(Obj("Dot" + p, rect: At((p - (pages - 1) / 2f) * 80, 0, 36, 36), components: [Img(MenuArt.PageDot), ButtonWithLook(1.2f)]));
         return Obj(ChallengePopup, active: false, rect: At(0, 0, 0, 0), components: [Comp("DUOKPopupChalegen")], children:
         [
             Dim("#00000080"),
@@ -435,8 +437,9 @@ public static class MenuSceneWriter
                                 components: [Text(HowToPlay, 32, align: "Left", color: PanelInk, valign: "Top", lineSpacing: 1.12f)]),
                         ]),
                     ]),
-                Obj("ScrollNote", rect: At(0, -305, 1000, 40), components: [Text("Scroll with the mouse wheel, the arrow keys or Page Up / Page Down.", 26, color: "#7A6550")]),
-                TextButton("BtnOK", MenuArt.BtnPlainGreen, "GOT IT", 0, -380, 320, 110, 44)),
+                Obj("ScrollNote", rect: At(0, -305, 1000, 40), components: [Text("Scroll with the mouse wheel, the arrow keys or Page Up / Page Down.", 26, color: PanelNoteInk)]),
+                TextButton("BtnTutorial", ArtNames.BtnPlain, "PLAY THE TUTORIAL", -190, -380, 420, 110, 36),
+                TextButton("BtnOK", MenuArt.BtnPlainGreen, "GOT IT", 200, -380, 320, 110, 44)),
         ]);
 
     private static string MorePath(string part) => "Canvas/" + MoreGamePopup + "/Panel/" + part;
@@ -455,7 +458,7 @@ public static class MenuSceneWriter
             Dim(),
             Panel("MORE GAMES", 1260, 660,
             [
-                Obj("Subtitle", rect: At(0, 220, 1000, 50), components: [Text("More from Vantir, the makers of Duok", 32, color: "#7A6550")]),
+                Obj("Subtitle", rect: At(0, 220, 1000, 50), components: [Text("More from Vantir, the makers of Duok", 32, color: PanelNoteInk)]),
                 .. slots,
                 RoundButton("BtnClose", ArtNames.BtnClose, 595, 295, 96),
             ]),
@@ -508,7 +511,7 @@ public static class MenuSceneWriter
         var table = new List<JsonObject>();
         for (int c = 0; c < StatisticsColumns.Length; c++)
             table.Add(Obj("Caption" + StatisticsColumns[c], rect: At(ColumnX(c), 0, column - 4, 64),
-                components: [Text(StatisticsCaptions[c], 24, bold: true, color: "#7A6550", lineSpacing: 1.0f)]));
+                components: [Text(StatisticsCaptions[c], 24, bold: true, color: PanelNoteInk, lineSpacing: 1.0f)]));
         string[] names = ["Easy", "Normal", "Hard", "Challenges", "Easy", "Normal", "Hard", "All modes"];
         float y = -66;
         for (int r = 0; r < StatisticsRows.Length; r++)
@@ -516,7 +519,7 @@ public static class MenuSceneWriter
             if (r == 4)
             {
                 table.Add(Obj("RelaxedHeading", rect: At(left + 300, y - 4, 600, 44),
-                    components: [Text("Relaxed (no timer)", 26, bold: true, align: "Left", color: "#7A6550")]));
+                    components: [Text("Relaxed (no timer)", 26, bold: true, align: "Left", color: PanelNoteInk)]));
                 y -= 48;
             }
             if (r == StatisticsRows.Length - 1)
@@ -543,7 +546,7 @@ public static class MenuSceneWriter
             Panel("STATISTICS", StatsWidth, StatsHeight,
                 Obj("Table", rect: At(0, 280, StatsWidth, 0), children: table.ToArray()),
                 Obj("Note", rect: At(0, -316, 1160, 44),
-                    components: [Text("Times count play only, not pauses. Leaving a level for the menu ends a winning streak.", 26, color: "#7A6550")]),
+                    components: [Text("Times count play only, not pauses. Leaving a level for the menu ends a winning streak.", 26, color: PanelNoteInk)]),
                 RoundButton("BtnClose", ArtNames.BtnClose, StatsWidth / 2 - 35, StatsHeight / 2 - 35, 96)),
         ]);
     }

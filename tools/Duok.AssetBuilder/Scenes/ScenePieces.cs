@@ -13,8 +13,12 @@ internal static class ScenePieces
 {
     /// <summary>Dark brown text on the cream panels.</summary>
     public const string PanelInk = "#4A3320";
-    /// <summary>Text on the title ribbons.</summary>
-    public const string RibbonInk = "#3B2410";
+    /// <summary>Text on the title ribbons: dark enough for the ribbon's red at every size.</summary>
+    public const string RibbonInk = "#2A1808";
+    /// <summary>Quieter text on the cream panels (notes, captions, locked entries): still 4.5:1 on the panel's darkest cream.</summary>
+    public const string PanelNoteInk = "#6B5440";
+    /// <summary>Labels on the light pills (orange, green, grey); the blue and red pills keep white labels.</summary>
+    public const string PillInk = "#2A1808";
 
     // Buttons grow a little under the pointer and sink when pressed; the tint darkens when pressed.
     private static Dictionary<string, JsonNode?> Look(float hover = 1.07f) => new()
@@ -37,12 +41,21 @@ internal static class ScenePieces
         return Obj("Background", components: [Comp("SpriteRenderer", values), Comp("DUOKScaleBackGround")]);
     }
 
-    public static JsonObject Canvas(params JsonObject[] children) =>
-        Obj("Canvas", components: [Comp("Canvas", new() { ["ReferenceResolution"] = new JsonArray(1920, 1080), ["MatchWidthOrHeight"] = 1 })],
-            children: children);
+    /// <summary>
+    /// Reference width every menu and end scene lays its middle out within (1350 px and a margin): the canvas scales by the
+    /// smaller of the fits of this width and of 1080 px of height, so square and portrait windows keep it all in sight.
+    /// </summary>
+    public const float SafeWidth = 1400;
 
-    /// <summary>Dims and blocks everything behind a popup, wide enough to cover the window while the popup slides.</summary>
-    public static JsonObject Dim(string color = "#000000A0") => Obj("Dim", rect: At(0, 0, 8000, 2400), components: [Img(null, color: color)]);
+    public static JsonObject Canvas(params JsonObject[] children) =>
+        Obj("Canvas", components: [FittedCanvas(SafeWidth)], children: children);
+
+    /// <summary>A canvas that keeps <paramref name="width"/> x 1080 reference px inside the window, scaled by the smaller fit.</summary>
+    public static JsonObject FittedCanvas(float width) =>
+        Comp("Canvas", new() { ["ScaleMode"] = "Expand", ["ReferenceResolution"] = new JsonArray(width, 1080) });
+
+    /// <summary>Dims and blocks everything behind a popup, big enough to cover a tall window, and a wide one while the popup slides.</summary>
+    public static JsonObject Dim(string color = "#000000A0") => Obj("Dim", rect: At(0, 0, 8000, 8000), components: [Img(null, color: color)]);
 
     /// <summary>A cream panel with a title ribbon across its top edge.</summary>
     public static JsonObject Panel(string title, float width, float height, params JsonObject[] content)
@@ -64,7 +77,13 @@ internal static class ScenePieces
     /// <summary>A pill text button with its label (no click binding).</summary>
     public static JsonObject TextButton(string name, string sprite, string label, float x, float y, float w = 360, float h = 120, float font = 44, bool active = true) =>
         Obj(name, active: active, rect: At(x, y, w, h), components: [Img(sprite, sliced: true), PlainButton(Look(1.05f))], children:
-            [Obj("Text", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [-40, -20], pos: [0, 5]), components: [Text(label, font, bold: true, shadowColor: "#00000060", shadowOffset: [0, 3])])]);
+            [Obj("Text", rect: Rect(anchorMin: [0, 0], anchorMax: [1, 1], size: [-40, -20], pos: [0, 5]), components: [PillLabel(sprite, label, font)])]);
+
+    // White on a light pill reads at 1.5:1 where its gloss is: those pills get dark words with a light edge.
+    private static JsonObject PillLabel(string sprite, string label, float font) =>
+        sprite is MenuArt.BtnPlainBlue or MenuArt.BtnPlainRed
+            ? Text(label, font, bold: true, shadowColor: "#00000060", shadowOffset: [0, 3])
+            : Text(label, font, bold: true, color: PillInk, shadowColor: "#FFFFFF50", shadowOffset: [0, 2]);
 
     /// <summary>The look given to buttons made elsewhere.</summary>
     public static JsonObject ButtonWithLook(float hover = 1.07f) => PlainButton(Look(hover));

@@ -50,7 +50,7 @@ namespace VANTIR.DUOK
             float ratioW = gamePlay?.RatioScaleWidth ?? 1f;
             float ratioH = gamePlay?.RatioScaleHight ?? 1f;
             Vector2 noted = SceneObject.GetComponent<RectTransform>()?.CanvasPosition ?? Vector2.Zero;
-            DUOKLog.Info("[OnPointerDown]");
+            DUOKLog.Debug("[OnPointerDown]");
 
             DUOKGameData data = DUOKGameData.Instance;
             if (roll <= 50)
@@ -65,21 +65,21 @@ namespace VANTIR.DUOK
                 _indexItem = 3;
                 data.HintCount = data.HintCount + 1;
                 gamePlay?.UpdateHintText();
-                DUOKLog.Info("[DUOK_HintCount]" + data.HintCount);
+                DUOKLog.Debug("[DUOK_HintCount]" + data.HintCount);
             }
             // Relaxed play has no clock to give time to: that share of the rolls gives a shuffle.
             else if (roll <= 85 && !data.IsRelaxedPlay)
             {
                 _indexItem = 4;
                 data.FixUpdateTime(TIME_BONUS);
-                DUOKLog.Info("[DUOK_TimeGamePlay]" + data.TimeGamePlay);
+                DUOKLog.Debug("[DUOK_TimeGamePlay]" + data.TimeGamePlay);
             }
             else
             {
                 _indexItem = 5;
                 data.ShuffleCount = data.ShuffleCount + 1;
                 gamePlay?.UpdateShulffeText();
-                DUOKLog.Info("[DUOK_ShuffleCount]" + data.ShuffleCount);
+                DUOKLog.Debug("[DUOK_ShuffleCount]" + data.ShuffleCount);
             }
 
             Vector3 p = Transform.LocalPosition;

@@ -124,13 +124,73 @@ namespace VANTIR.DUOK
             Safe(() => Service.SignIn(LoginResultForAchievement));
         }
 
-        /// <summary>Sign-in outcome of the leaderboard button: on success submit, then show the screen.</summary>
+        /// <summary>Sign-in outcome of the leaderboard button: on success credit the progress made, then show the screen.</summary>
         public void LoginResultForLeaderboads(bool success)
         {
             if (!success)
                 return;
-            OnSubmitLeaderboads();
+            CreditProgress();
             Safe(Service.ShowLeaderboards);
+        }
+
+        /// <summary>
+        /// The game's start: signs in at once (a local service asks the player nothing) and then credits the progress made so
+        /// far, so wins from before the sign-in count too. A failed sign-in leaves the buttons to try again.
+        /// </summary>
+        public void SignInAtStart()
+        {
+            if (SignedIn())
+            {
+                CreditProgress();
+                return;
+            }
+            Safe(() => Service.SignIn(ok =>
+            {
+                if (ok)
+                    CreditProgress();
+            }));
+        }
+
+        /// <summary>
+        /// Submits everything the data store says was won: each classic mode's high score, the last level won in each mode
+        /// (the level before the one to play next; the highest challenge won) and the achievements of the classic levels
+        /// won. The service keeps only better values and each unlock once, so crediting again changes nothing. Signed out,
+        /// nothing is sent.
+        /// </summary>
+        public void CreditProgress()
+        {
+            if (!SignedIn())
+                return;
+            DUOKGameData data = Store;
+            Credit(DUOKGameMode.Easy, data.HighScoreEasy, data.CurrentLevelEasy - 1);
+            Credit(DUOKGameMode.Normal, data.HighScoreNormal, data.CurrentLevelNormal - 1);
+            Credit(DUOKGameMode.Hard, data.HighScoreHard, data.CurrentLevelHard - 1);
+            if (HighestChallengeWon(data) is > 0 and var challenge && _leaderboardLevelNamesDic.TryGetValue(nameof(DUOKGameMode.Challenge), out LeaderboardNames board))
+                Safe(() => Service.SubmitScore(challenge, board, ScoreSubmitted));
+        }
+
+        private void Credit(DUOKGameMode mode, int highScore, int levelsWon)
+        {
+            string name = mode.ToString();
+            if (highScore > 0 && _leaderboardScoreNamesDic.TryGetValue(name, out LeaderboardNames score))
+                Safe(() => Service.SubmitScore(highScore, score, ScoreSubmitted));
+            if (levelsWon < 1)
+                return;
+            if (_leaderboardLevelNamesDic.TryGetValue(name, out LeaderboardNames level))
+                Safe(() => Service.SubmitScore(levelsWon, level, ScoreSubmitted));
+            for (int n = 1; n <= levelsWon; n++)
+                if (_achievementsNamesDic.TryGetValue(AchievementKey(mode, n), out AchievementNames a))
+                    Safe(() => Service.SubmitAchievement(a, ScoreSubmitted));
+        }
+
+        // A won challenge has its stars; the best level alone reads 1 before any win.
+        private static int HighestChallengeWon(DUOKGameData data)
+        {
+            Dictionary<string, int> map = data.MapChallenge;
+            for (int level = data.BestLevelChallenges; level >= 1; level--)
+                if (map.TryGetValue(string.Format(CultureInfo.InvariantCulture, "KEY_MAP_CHALLENGE_{0}", level), out int stars) && stars > 0)
+                    return level;
+            return 0;
         }
 
         /// <summary>Sign-in outcome of the achievement button: on success show the screen.</summary>

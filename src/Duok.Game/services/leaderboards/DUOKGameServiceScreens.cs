@@ -10,7 +10,7 @@ namespace VANTIR.DUOK
 {
     /// <summary>
     /// The local leaderboard service's own screens, drawn in the game's window above every scene: the seven leaderboards
-    /// and the 69 achievements (locked ones dimmed), each closed by its button or Escape, plus the service's debug text line.
+    /// and the 69 achievements (locked ones in a quieter ink), each closed by its button or Escape, plus the service's debug text line.
     /// Lives on a persistent object with its own canvas, so it works from any scene.
     /// </summary>
     /// <remarks>Lifecycle: created by the service when first needed (Awake builds nothing); Show builds the page from the
@@ -33,7 +33,9 @@ namespace VANTIR.DUOK
         public const float DEBUG_TEXT_SECONDS = 8f;
 
         private static readonly Color Ink = Hex("#4A3320");
-        private static readonly Color TitleInk = Hex("#3B2410");
+        private static readonly Color TitleInk = Hex("#2A1808");
+        // Quieter words (not played yet, locked): lighter than the ink, still 4.5:1 on the panel's darkest cream.
+        private static readonly Color QuietInk = Hex("#6B5440");
         private static readonly Color Band = Hex("#E9D6B080");
         private static readonly Color Cream = Hex("#F7EBD3");
 
@@ -173,8 +175,8 @@ namespace VANTIR.DUOK
 
         private SceneObject BuildLeaderboards(DUOKLocalGameService service)
         {
-            SceneObject page = Frame("Leaderboards", new Vector2(1100, 880), "LEADERBOARDS", out SceneObject panel);
-            Text(Child(panel, "Player", new Vector2(900, 50), new Vector2(0, 320)), LeaderboardStore.LocalPlayer, 30, false, Ink.WithAlpha(0.75f), HorizontalAlign.Center);
+            SceneObject page = Frame("Leaderboards", new Vector2(1100, 880), "SCORES", out SceneObject panel);
+            Text(Child(panel, "Player", new Vector2(900, 50), new Vector2(0, 320)), LeaderboardStore.LocalPlayer, 30, false, QuietInk, HorizontalAlign.Center);
             float y = 240;
             foreach (LeaderboardNames board in Enum.GetValues<LeaderboardNames>())
             {
@@ -187,7 +189,7 @@ namespace VANTIR.DUOK
                 string shown = !has ? "not played yet"
                     : DUOKGameServiceTitles.IsLevel(board) ? "Level " + value.ToString(CultureInfo.InvariantCulture)
                     : value.ToString("#,0", CultureInfo.InvariantCulture);
-                Text(Child(row, "Value", new Vector2(320, 60), new Vector2(300, 0)), shown, has ? 38 : 28, has, has ? TitleInk : Ink.WithAlpha(0.45f), HorizontalAlign.Right);
+                Text(Child(row, "Value", new Vector2(320, 60), new Vector2(300, 0)), shown, has ? 38 : 28, has, has ? TitleInk : QuietInk, HorizontalAlign.Right);
                 y -= 86;
             }
             return page;
@@ -195,10 +197,10 @@ namespace VANTIR.DUOK
 
         private SceneObject BuildAchievements(DUOKLocalGameService service)
         {
-            SceneObject page = Frame("Achievements", new Vector2(1580, 960), "ACHIEVEMENTS", out SceneObject panel);
+            SceneObject page = Frame("Achievements", new Vector2(1580, 960), "TROPHIES", out SceneObject panel);
             int count = Enum.GetValues<AchievementNames>().Length;
             string summary = string.Create(CultureInfo.InvariantCulture, $"{LeaderboardStore.LocalPlayer}  ·  {service.Unlocked.Count} of {count} unlocked");
-            Text(Child(panel, "Player", new Vector2(1200, 44), new Vector2(0, 388)), summary, 28, false, Ink.WithAlpha(0.75f), HorizontalAlign.Center);
+            Text(Child(panel, "Player", new Vector2(1200, 44), new Vector2(0, 388)), summary, 28, false, QuietInk, HorizontalAlign.Center);
             string[] modes = ["Easy", "Normal", "Hard"];
             Sprite? slot = Runtime.Assets.GetSprite("star_slot");
             for (int block = 0; block < 3; block++)
@@ -217,10 +219,10 @@ namespace VANTIR.DUOK
                         unlocked || slot is not null ? Color.White : Ink.WithAlpha(0.25f), sliced: false, raycast: false);
                     if (!unlocked)
                         icon.Color = icon.Color.WithAlpha(0.45f);
-                    Color ink = unlocked ? Ink : Ink.WithAlpha(0.35f);
+                    Color ink = unlocked ? Ink : QuietInk;
                     Text(Child(cell, "Title", new Vector2(270, 32), new Vector2(-55, 0)), DUOKGameServiceTitles.Title(a), 25, unlocked, ink, HorizontalAlign.Left);
                     string date = unlocked ? when.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : "locked";
-                    Text(Child(cell, "Date", new Vector2(150, 32), new Vector2(150, 0)), date, 20, false, ink, HorizontalAlign.Right);
+                    Text(Child(cell, "Date", new Vector2(150, 32), new Vector2(150, 0)), date, 24, false, ink, HorizontalAlign.Right);
                 }
             }
             return page;

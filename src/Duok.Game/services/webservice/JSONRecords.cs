@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Duok.Engine.Rendering;
 
 namespace QIV.CORE
@@ -28,20 +29,16 @@ namespace QIV.CORE
                 return null;
             try
             {
-                return JsonSerializer.Deserialize<T>(json, Options);
+                // The shapes are generated at build time (JSONRecordsJson), so the trimmed game reads them without reflection.
+                var info = (JsonTypeInfo<T>?)JSONRecordsJson.Default.GetTypeInfo(typeof(T))
+                    ?? throw new NotSupportedException($"{typeof(T).Name} is not a known answer record");
+                return JsonSerializer.Deserialize(json, info);
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
             {
                 return null;
             }
         }
-
-        private static readonly JsonSerializerOptions Options = new()
-        {
-            PropertyNameCaseInsensitive = false,
-            MaxDepth = 16,
-            AllowTrailingCommas = false,
-        };
     }
 
     /// <summary>Data of the application record; it has no fields of its own.</summary>

@@ -13,7 +13,8 @@ public sealed class AnalyticsGamePlayTests
             .Select(e => (e.GetProperty("name").GetString()!, e.GetProperty("value").GetInt64()))
             .ToArray();
 
-    private static (GamePlayHarness Harness, DUOKAnalyticsClient Client, string Folder) Play(DUOKGameMode mode, int level)
+    private static (GamePlayHarness Harness, DUOKAnalyticsClient Client, string Folder) Play(DUOKGameMode mode, int level,
+        Action<GamePlayHarness>? afterWin = null)
     {
         string folder = TestDataFolder.NewFolder("analytics-play");
         var client = new DUOKAnalyticsClient(new AnalyticsSettings { Folder = folder, InstallId = "i", SessionId = "s" });
@@ -32,6 +33,7 @@ public sealed class AnalyticsGamePlayTests
                     h.Host.RunFrames(10);
             }
             Assert.True(h.Runtime.FindObjectOfType<DUOKGamePlay>()?.IsLevelEnded ?? true, "the level was not won");
+            afterWin?.Invoke(h);
             Assert.True(client.Flush(TimeSpan.FromSeconds(10)));
         }
         finally
@@ -67,6 +69,35 @@ public sealed class AnalyticsGamePlayTests
         // Level 5 sends no all-levels time, and nothing in the level sends another mode's or level's name.
         Assert.DoesNotContain(events, e => e.Name == "TIME_CLASSIC_NORMAL");
         Assert.All(events.Where(e => e.Name.Contains("LEVEL", StringComparison.Ordinal)), e => Assert.Contains("CLASSIC_NORMAL_LEVEL_5", e.Name));
+    }
+
+    // The data store already holds level 6 while the congratulations show: what follows still concerns level 5.
+    [Theory]
+    [InlineData("replay", new[] { "CLASSIC_NORMAL_LEVEL_5", "CLASSIC_NORMAL", "CLASSIC_NORMAL_LEVEL_5", "SCENE_GAMEPLAY" })]
+    [InlineData("quit", new[] { "CLASSIC_NORMAL_LEVEL_5", "TIME" })]
+    public void Replaying_or_quitting_on_the_congratulations_names_the_level_won(string how, string[] expected)
+    {
+        var (_, _, folder) = Play(DUOKGameMode.Normal, 5, h =>
+        {
+            const string replay = "Canvas/CongratsPopup/Panel/BtnReplay";
+            Assert.True(h.Host.RunUntil(() => h.Runtime.FindObject(replay)?.GetComponent<Duok.Engine.UI.Button>() is { Interactable: true, IsActiveAndEnabled: true }, 5f));
+            Assert.Equal(6, h.Data.CurrentLevel);
+            if (how == "replay")
+            {
+                DUOKGamePlay won = h.GamePlay;
+                h.ClickUI(replay);
+                Assert.True(h.Host.RunUntil(() => h.Runtime.FindObjectOfType<DUOKGamePlay>() is { Rule: not null } p && p != won, 5f), "the level did not start again");
+            }
+            else
+            {
+                h.Host.Close();
+            }
+        });
+        (string Name, long Value)[] events = Events(folder);
+        int time = Array.IndexOf(events, events.Single(e => e.Name == "TIME_CLASSIC_NORMAL_LEVEL_5"));
+        // After the win's time: the popup's own report, then what the player's choice sent.
+        var after = events.Skip(time + 1).Select(e => e.Name).Where(n => n != "SCENE_GAMEPLAY_CONGRATSPOPUP").ToArray();
+        Assert.Equal(expected, after);
     }
 
     [Theory]

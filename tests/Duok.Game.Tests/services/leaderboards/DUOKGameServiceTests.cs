@@ -89,11 +89,39 @@ public sealed class DUOKGameServiceTests
         _data.CurrentScore = 300;
 
         _game.OnLeaderboadsLogIn();
-        Assert.Equal(new[] { "sign-in", "Hard=300", "LevelHard=4", "show leaderboards" }, _service.Calls);
+        // Level 4 is to be played next: three were won.
+        Assert.Equal(new[] { "sign-in", "Hard=300", "LevelHard=3", "achievement HardLv1", "achievement HardLv2", "achievement HardLv3", "show leaderboards" }, _service.Calls);
 
         _service.Calls.Clear();
         _game.OnAchievementsLogIn();
         Assert.Equal(new[] { "show achievements" }, _service.Calls);
+    }
+
+    // Wins from before the service was signed in count once it is: what the store says was won, and nothing more (a
+    // challenge opened but not won, a level to be played next, relaxed runs).
+    [Fact]
+    public void Signing_in_at_the_start_credits_every_win_made_before()
+    {
+        _data.ModeGamePlay = DUOKGameMode.Easy; _data.CurrentScore = 600; _data.CurrentLevel = 2;
+        _data.ModeGamePlay = DUOKGameMode.Normal; _data.CurrentScore = 1500; _data.CurrentLevel = 25;
+        _data.ModeGamePlay = DUOKGameMode.Challenge; _data.CurrentLevel = 1;
+        _data.Relaxed.IsOn = true;
+        _service.SignedIn = false;
+
+        _game.SignInAtStart();
+        var expected = new List<string> { "sign-in", "Easy=600", "LevelEasy=1", "achievement EasyLv1", "Normal=1500", "LevelNormal=24" };
+        for (int n = 1; n <= 23; n++)
+            expected.Add("achievement NormalLv" + n);
+        Assert.Equal(expected, _service.Calls);
+
+        // Challenge 3 won with two stars: the level reached is 3.
+        _data.CurrentLevelChallenges = 3;
+        _data.PushupBestLevelChallenges(3);
+        _data.PushupMapChallenges(3, 2);
+        _service.Calls.Clear();
+        _game.SignInAtStart();
+        Assert.Equal("LevelChallenge=3", _service.Calls[^1]);
+        Assert.DoesNotContain("sign-in", _service.Calls);
     }
 
     [Fact]
@@ -103,7 +131,8 @@ public sealed class DUOKGameServiceTests
         _service.SignInSucceeds = false;
         _game.OnLeaderboadsLogIn();
         _game.OnAchievementsLogIn();
-        Assert.Equal(new[] { "sign-in", "sign-in" }, _service.Calls);
+        _game.SignInAtStart();
+        Assert.Equal(new[] { "sign-in", "sign-in", "sign-in" }, _service.Calls);
 
         var broken = new DUOKGameService { Service = new ThrowingService(), Data = _data };
         broken.OnSubmitLeaderboads();

@@ -114,10 +114,11 @@ public sealed class DUOKLocalGameServiceTests
         Assert.True(host.RunUntil(() => local.Screens?.Shown == DUOKGameServiceScreens.Page.Leaderboards || RealPause(), 30f));
         Assert.True(local.IsSignedIn);
         Assert.Equal(1234, local.Best[LeaderboardNames.Hard]);
-        Assert.Equal(9, local.Best[LeaderboardNames.LevelHard]);
+        // Level 9 is to be played next: eight were won.
+        Assert.Equal(8, local.Best[LeaderboardNames.LevelHard]);
         host.RunFrames(2);
         Assert.Equal("1,234", Label(local, "Leaderboards/Panel/RowHard/Value"));
-        Assert.Equal("Level 9", Label(local, "Leaderboards/Panel/RowLevelHard/Value"));
+        Assert.Equal("Level 8", Label(local, "Leaderboards/Panel/RowLevelHard/Value"));
         Assert.Equal("not played yet", Label(local, "Leaderboards/Panel/RowEasy/Value"));
         Assert.True(DUOKGameServiceScreens.IsOpen);
 
@@ -131,7 +132,7 @@ public sealed class DUOKLocalGameServiceTests
     }
 
     [Fact]
-    public void The_achievements_screen_lists_all_69_with_readable_titles_locked_ones_dimmed_and_closes_by_its_button()
+    public void The_achievements_screen_lists_all_69_with_readable_titles_locked_ones_quieter_and_closes_by_its_button()
     {
         HeadlessHost host = _host;
         var (game, local) = Open();
@@ -149,7 +150,11 @@ public sealed class DUOKLocalGameServiceTests
         Assert.Contains(titles, l => l.Text == "Hard level 23");
         Label easy5 = titles.Single(l => l.Text == "Easy level 5");
         Label easy6 = titles.Single(l => l.Text == "Easy level 6");
-        Assert.True(easy5.Color.A > 0.9f && easy6.Color.A < 0.5f, "locked achievements are not dimmed");
+        // Locked ones are told apart by a quieter ink (still legible, so opaque) and no bold.
+        Assert.True(easy5.Color.A > 0.9f && easy6.Color.A > 0.9f, "an achievement's title is see-through");
+        Assert.True(Duok.TestKit.TextContrast.Luminance((easy6.Color.R, easy6.Color.G, easy6.Color.B)) > Duok.TestKit.TextContrast.Luminance((easy5.Color.R, easy5.Color.G, easy5.Color.B)) + 0.03,
+            "locked achievements are not quieter than unlocked ones");
+        Assert.NotEqual(easy5.Font, easy6.Font);
         Assert.Equal("2026-03-04", Label(local, "Achievements/Panel/EasyLv5/Date"));
         Assert.Equal("locked", Label(local, "Achievements/Panel/EasyLv6/Date"));
         Assert.Equal("Local player  ·  2 of 69 unlocked", Label(local, "Achievements/Panel/Player"));
