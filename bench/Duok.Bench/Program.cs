@@ -2,7 +2,8 @@ namespace Duok.Bench;
 
 /// <summary>
 /// BenchmarkDotNet's switcher over the benchmarks here; "--cold-start [N]" times N launches of the built app instead,
-/// "--record-positions [FILE]" records the pair search's real-play positions.
+/// "--record-positions [FILE]" records the pair search's real-play positions, "--level-start [A-B]" times the frames
+/// of level starts with the slowest deals of those seeds.
 /// </summary>
 public static class Program
 {
@@ -11,6 +12,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--cold-start")
             return ColdStart.FromArgs(args);
+        if (args.Length > 0 && args[0] == "--level-start")
+            return LevelStart.FromArgs(args);
         if (args.Length > 0 && args[0] == "--record-positions")
             return RealPlayRecorder.Run(args.Length > 1 ? args[1] : DefaultPositionsPath());
         BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

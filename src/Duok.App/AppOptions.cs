@@ -26,7 +26,7 @@ public sealed class AppOptions
         "  --mode MODE [--level N]    start straight into a level (MODE: Easy, Normal, Hard, Challenge, Tutorial)\n" +
         "  --scene SCENE              open Menu, WinGame or OverGame straight away (after --mode and --level if given)\n" +
         "  --press STEP[,STEP...]     press buttons one after another, 0.8 s apart: a button's object path in the scene\n" +
-        "                             (e.g. Canvas/BtnInformation) or key:NAME (e.g. key:Escape)\n" +
+        "                             (e.g. Canvas/BtnInformation), key:NAME (e.g. key:Escape) or wait:SECONDS\n" +
         "  --seed N                   seed of the deal (same seed, mode, level and size: same board)\n" +
         "  --autoplay                 press automatic play once the tiles have entered\n" +
         "  --service-screen leaderboards|achievements\n" +
@@ -168,6 +168,9 @@ public sealed class AppOptions
                         {
                             if (step.StartsWith("key:", StringComparison.Ordinal) && !Enum.TryParse<Duok.Engine.Input.Key>(step[4..], ignoreCase: true, out _))
                                 o.Error = $"--press: unknown key '{step[4..]}'";
+                            if (step.StartsWith("wait:", StringComparison.Ordinal)
+                                && !(double.TryParse(step[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out double wait) && wait >= 0 && wait <= 600))
+                                o.Error = $"--press: a wait wants seconds from 0 to 600, got '{step[5..]}'";
                             o.Presses.Add(step);
                         }
                     }

@@ -166,6 +166,8 @@ public static class Program
             {
                 try
                 {
+                    // A level's first board is proven clearable off the frame thread, so no frame waits for the proof.
+                    VANTIR.DUOK.DUOKBackgroundDeal.Enabled = true;
                     if (options.Seed is { } seed) VANTIR.DUOK.DUOKGamePlayUtils.SeedRandom = seed;
                     // A seed asks for its own deal: a saved level is kept for a later start, not resumed.
                     if (options.Seed != null) VANTIR.DUOK.DUOKGamePlay.ResumeSavedLevel = false;
@@ -191,7 +193,7 @@ public static class Program
                 {
                     if (hostOptions.ScreenshotAfterSeconds == float.MaxValue && moment.Step(runtime, options.ScreenshotAfter))
                     {
-                        runtime.Log.Info($"screenshot: {moment.Description} at {runtime.Time.UnscaledTime:F2} s");
+                        runtime.Log.Info(VANTIR.DUOK.DUOKLogChannel.Screenshot, $"{moment.Description} at {runtime.Time.UnscaledTime:F2} s");
                         hostOptions.ScreenshotAfterSeconds = 0f;
                     }
                 };
@@ -236,6 +238,13 @@ public static class Program
             // Keys are for the game's scenes, not the loading screen.
             if (rt.Scenes.ActiveScene.Name == VANTIR.DUOK.DUOKLevelLoader.LOADING) return;
             string step = steps[next];
+            if (step.StartsWith("wait:", StringComparison.Ordinal))
+            {
+                // The next step comes this long after the one before (the usual gap included).
+                last = now - gap + double.Parse(step[5..], System.Globalization.CultureInfo.InvariantCulture);
+                next++;
+                return;
+            }
             if (step.StartsWith("key:", StringComparison.Ordinal))
             {
                 var key = Enum.Parse<Duok.Engine.Input.Key>(step[4..], ignoreCase: true);
@@ -251,13 +260,13 @@ public static class Program
                     if (warned != next && now - Math.Max(last, sceneStart) > 3)
                     {
                         warned = next;
-                        rt.Log.Warn($"press: still no pressable button at '{step}' (the object must carry a Button, active and interactable)");
+                        rt.Log.Warn(VANTIR.DUOK.DUOKLogChannel.Press, $"still no pressable button at '{step}' (the object must carry a Button, active and interactable)");
                     }
                     return;
                 }
                 button.Press();
             }
-            rt.Log.Info($"press: {step} at {now:F2} s");
+            rt.Log.Info(VANTIR.DUOK.DUOKLogChannel.Press, $"{step} at {now:F2} s");
             next++;
             last = now;
         };
@@ -285,12 +294,12 @@ public static class Program
                 readySeen = gamePlay;
                 turnSeen = gamePlay.CurentTurn;
                 var data = VANTIR.DUOK.DUOKGameData.Instance;
-                runtime.Log.Info($"game play: board ready for taps at {runtime.Time.UnscaledTime:F2} s ({data.ModeGamePlay} level {data.CurrentLevel})");
+                runtime.Log.Info(VANTIR.DUOK.DUOKLogChannel.GamePlay, $"board ready for taps at {runtime.Time.UnscaledTime:F2} s ({data.ModeGamePlay} level {data.CurrentLevel})");
             }
             if (readySeen == gamePlay && gamePlay.CurentTurn != turnSeen && gamePlay.GameplayTutorial != null)
             {
                 turnSeen = gamePlay.CurentTurn;
-                runtime.Log.Info($"tutorial: step {turnSeen - 1} done");
+                runtime.Log.Info(VANTIR.DUOK.DUOKLogChannel.Tutorial, $"step {turnSeen - 1} done");
             }
             if (!autoPressed && !gamePlay.IsBoardBusy && gamePlay.Rule.Count() > 0)
             {
@@ -308,7 +317,7 @@ public static class Program
                 && bolts.All(l => l.GetComponent<Duok.Engine.Rendering.LineStrip>()?.PositionCount > 0))
             {
                 shotReleased = true;
-                runtime.Log.Info($"screenshot: lightning line on screen at {runtime.Time.UnscaledTime:F2} s (match {matches} drawn with lightning)");
+                runtime.Log.Info(VANTIR.DUOK.DUOKLogChannel.Screenshot, $"lightning line on screen at {runtime.Time.UnscaledTime:F2} s (match {matches} drawn with lightning)");
                 hostOptions.ScreenshotAfterSeconds = 0f;
             }
         };

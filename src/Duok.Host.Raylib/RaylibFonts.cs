@@ -156,6 +156,15 @@ internal sealed class RaylibFonts : IDisposable
             Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
         if (atlas.Data != null)
         {
+            // The atlas is sized up to a power of two from an estimate of the glyphs' area; rows below the last glyph hold
+            // nothing. Glyph rectangles count from the top, so cutting them off moves none.
+            int used = 0;
+            for (int i = 0; i < cps.Length; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + padding);
+            if (used > 0 && used < atlas.Height)
+                Raylib_cs.Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, used));
+        }
+        if (atlas.Data != null)
+        {
             var px = new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
             for (int i = 0; i + 1 < px.Length; i += 2) px[i] = px[i + 1];
             font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);

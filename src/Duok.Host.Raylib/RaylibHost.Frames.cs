@@ -39,7 +39,7 @@ public sealed partial class RaylibHost
     /// <summary>Environment variable that turns on the check of region frames against whole ones when set to 1.</summary>
     public const string RedrawCheckVariable = "DUOK_REDRAW_CHECK";
 
-    /// <summary>Environment variable that forces where region frames are drawn: "back" (the back buffer), "canvas" or "whole" (nowhere).</summary>
+    /// <summary>Environment variable that forces where region frames are drawn: "copy" (the back buffer, copied into the window where the driver can), "back" (the back buffer, swapped), "canvas" or "whole" (nowhere).</summary>
     public const string RedrawTargetVariable = "DUOK_REDRAW_TARGET";
 
     private void BeginPresenting()
@@ -53,20 +53,22 @@ public sealed partial class RaylibHost
             null or "" => null,
             "back" => RaylibPresenter.RegionTarget.BackBuffer,
             "canvas" => RaylibPresenter.RegionTarget.Canvas,
+            "copy" => RaylibPresenter.RegionTarget.Copy,
             "whole" => RaylibPresenter.RegionTarget.None,
             _ => null,
         };
         if (forced == null && !string.IsNullOrEmpty(target))
-            Log.Warn($"window: {RedrawTargetVariable}='{target}' is none of back, canvas, whole; ignored");
+            Log.Warn(LogChannel.Window, $"{RedrawTargetVariable}='{target}' is none of copy, back, canvas, whole; ignored");
         _presenter.Choose(allowed: !Multisampling, forced);
         Log.Info(_presenter.Target switch
         {
             RaylibPresenter.RegionTarget.BackBuffer => "window: changed regions are redrawn in the back buffer, which swapping keeps",
             RaylibPresenter.RegionTarget.Canvas => "window: changed regions are redrawn in an off-screen canvas",
+            RaylibPresenter.RegionTarget.Copy => "window: changed regions are redrawn in the back buffer and copied into the window",
             _ => "window: changed frames are redrawn whole",
         });
         _presenter.Check = Environment.GetEnvironmentVariable(RedrawCheckVariable) == "1";
-        if (_presenter.Check) Log.Info("window: every region frame is checked against a whole redraw");
+        if (_presenter.Check) Log.Info(LogChannel.Window, "every region frame and every frame left undrawn is checked against a whole redraw");
         // This loop paces itself, drawing or not: raylib's own wait must not run as well.
         RL.SetTargetFPS(0);
     }
@@ -80,7 +82,7 @@ public sealed partial class RaylibHost
         Log.Info(FormattableString.Invariant(
             $"render: {_textures.LiveCount} textures on the GPU ({full} at full size, {reduced} reduced copies) {_textures.Bytes / 1048576.0:F1} MiB, {atlases} font atlases {atlasBytes / 1048576.0:F1} MiB"));
         if (_presenter.Check || _presenter.Checked > 0)
-            Log.Info($"window: redraw check: {_presenter.Checked} region frames compared with whole redraws, {_presenter.Mismatched} differed");
+            Log.Info(LogChannel.Window, $"redraw check: {_presenter.Checked} region frames and {_presenter.CheckedSkipped} frames not drawn compared with whole redraws, {_presenter.Mismatched} differed");
     }
 
     /// <summary>
@@ -107,6 +109,7 @@ public sealed partial class RaylibHost
         var kind = _redraw.Decide(_drawList, now, whole || (refresh && !_presenter.CanRefresh));
         if (kind == RedrawKind.None)
         {
+            if (_presenter.Check && _redraw.ShownIsExact) _presenter.CheckHeld(_drawList);
             if (!refresh) return false;
             _presenter.Refresh();
         }

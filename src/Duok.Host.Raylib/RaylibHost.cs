@@ -48,8 +48,13 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         Log = log ?? new ConsoleLog();
 
         PrepareNativeMemory();
+        // The sound device opens while the window does (each takes milliseconds, apart from the other): the first frame
+        // waits for the longer of the two instead of both.
+        var audio = Task.Run(RL.InitAudioDevice);
+        if (SoftwareRasteriserThreads.Limit())
+            Log.Info($"window: a software rasteriser draws with {SoftwareRasteriserThreads.Threads} threads ({SoftwareRasteriserThreads.Variable} sets another number)");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!RaylibTraceLog.Install(Log)) Log.Info("window: raylib's own messages go to stdout (no C library formatter found)");
+        if (!RaylibTraceLog.Install(Log)) Log.Info(LogChannel.Window, "raylib's own messages go to stdout (no C library formatter found)");
         OpenWindow();
         // The game owns Escape (its back key); the window closes only from the title bar or Quit().
         RL.SetExitKey(KeyboardKey.Null);
@@ -61,14 +66,14 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         _textures = new RaylibTextures(m => Log.Warn("render: " + m));
         _fonts = new RaylibFonts(m => Log.Warn("text: " + m)) { DpiScale = DpiScale() };
         _renderer = new RaylibRenderer(_textures, _fonts);
-        _presenter = new RaylibPresenter(_renderer, m => Log.Warn("window: " + m));
+        _presenter = new RaylibPresenter(_renderer, m => Log.Warn(LogChannel.Window, "" + m));
 
-        RL.InitAudioDevice();
+        audio.Wait();
         // Without a device (as under CI) the engine's audio system goes silent and says so once.
         if (RL.IsAudioDeviceReady())
         {
             _audio = new RaylibAudioDevice(Log);
-            Log.Info("audio: device ready");
+            Log.Info(LogChannel.Audio, "device ready");
         }
 
         _width = RL.GetScreenWidth();
@@ -267,13 +272,13 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
                     if (_options.TextReportPath is { } report && !SaveTextReport(report)) exitCode = 1;
                     _quit = true;
                 }
-                if (drawn) RaylibPresenter.Swap();
+                if (drawn) _presenter.Show(RL.GetRenderWidth(), RL.GetRenderHeight());
                 long end = Stopwatch.GetTimestamp();
                 FrameCount++;
                 if (drawn && !announced)
                 {
                     // Tools driving the window (the Xvfb test) wait for this line before they click.
-                    Log.Info($"window: frame loop running at {_width}x{_height}");
+                    Log.Info(LogChannel.Window, $"frame loop running at {_width}x{_height}");
                     announced = true;
                 }
 
@@ -307,7 +312,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
     {
         string? env = Environment.GetEnvironmentVariable(MultisamplingPolicy.EnvironmentVariable);
         if (!MultisamplingPolicy.TryParseOverride(env, out bool? forced))
-            Log.Warn($"window: {MultisamplingPolicy.EnvironmentVariable}='{env}' is neither 0 nor 1; ignored");
+            Log.Warn(LogChannel.Window, $"{MultisamplingPolicy.EnvironmentVariable}='{env}' is neither 0 nor 1; ignored");
         bool msaa = MultisamplingPolicy.OpenWith(_options.Multisampling, forced);
         string why;
         if (!msaa || forced == true)
@@ -338,7 +343,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         Multisampling = samples is { } n ? msaa && n > 1 : msaa;
         string renderer = GlRenderer != null ? $"'{GlRenderer}'" : "unknown";
         string got = Multisampling ? $"{(samples is { } k ? k : 4)}x" : msaa ? "off (refused by the driver)" : "off";
-        Log.Info($"window: renderer {renderer}, multisampling {got}{why}");
+        Log.Info(LogChannel.Window, $"renderer {renderer}, multisampling {got}{why}");
     }
 
     private void InitWindow(ConfigFlags extra)
@@ -434,7 +439,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
                 screens.Add(((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
             }
             if (wanted.IsReachableOn(screens)) RL.SetWindowPosition(p.X, p.Y);
-            else Log.Info($"window: the remembered position {p.X},{p.Y} is on no screen now; the system places the window");
+            else Log.Info(LogChannel.Window, $"the remembered position {p.X},{p.Y} is on no screen now; the system places the window");
         }
         if (_options.Maximized) RL.MaximizeWindow();
         RememberWindowed();
@@ -462,7 +467,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             Maximized = RL.IsWindowMaximized(),
         };
         if (!state.Save(_options.WindowStatePath, Log)) return;
-        Log.Info($"window: place saved ({state.Width}x{state.Height} at {state.X},{state.Y}{(state.Fullscreen ? ", fullscreen" : "")}{(state.Maximized ? ", maximised" : "")})");
+        Log.Info(LogChannel.Window, $"place saved ({state.Width}x{state.Height} at {state.X},{state.Y}{(state.Fullscreen ? ", fullscreen" : "")}{(state.Maximized ? ", maximised" : "")})");
     }
 
     // The icon comes from the bundles, which load after the window opens; looked up each frame until it is there.
@@ -482,13 +487,13 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             image = RL.LoadImageFromMemory((sbyte*)ext, data, png.Length);
         if (image.Width == 0)
         {
-            Log.Warn($"window: the icon '{_options.IconTexture}' could not be decoded; the window keeps the system's icon");
+            Log.Warn(LogChannel.Window, $"the icon '{_options.IconTexture}' could not be decoded; the window keeps the system's icon");
             return;
         }
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         RL.SetWindowIcon(image);
         RL.UnloadImage(image);
-        Log.Info($"window: icon set from '{_options.IconTexture}' ({image.Width}x{image.Height})");
+        Log.Info(LogChannel.Window, $"icon set from '{_options.IconTexture}' ({image.Width}x{image.Height})");
     }
 
     private static void ToggleFullscreen()

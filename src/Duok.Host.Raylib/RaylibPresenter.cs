@@ -39,6 +39,8 @@ internal sealed class RaylibPresenter : IDisposable
         BackBuffer,
         /// <summary>An off-screen canvas copied into the window.</summary>
         Canvas,
+        /// <summary>The window's back buffer, never swapped: what changed is copied from it into the window.</summary>
+        Copy,
     }
 
     /// <summary>Where region frames go, as <see cref="Choose"/> found.</summary>
@@ -52,6 +54,9 @@ internal sealed class RaylibPresenter : IDisposable
 
     /// <summary>Region frames compared with their whole redraw so far (with <see cref="Check"/>).</summary>
     internal long Checked { get; private set; }
+
+    /// <summary>Frames not drawn whose held screen was compared with the frame drawn whole (with <see cref="Check"/>).</summary>
+    internal long CheckedSkipped { get; private set; }
 
     /// <summary>Region frames whose pixels differed from their whole redraw.</summary>
     internal long Mismatched { get; private set; }
@@ -69,7 +74,13 @@ internal sealed class RaylibPresenter : IDisposable
         _holds = false;
         Target = RegionTarget.None;
         if (!allowed || !NativeScale() || forced == RegionTarget.None) return;
-        if (forced is { } f)
+        if (forced is null or RegionTarget.Copy && GlxSubBuffer.Load())
+        {
+            // The back buffer is never swapped away: nothing to probe.
+            Target = RegionTarget.Copy;
+            return;
+        }
+        if (forced is { } f && f != RegionTarget.Copy)
         {
             Target = f;
             return;
@@ -120,12 +131,14 @@ internal sealed class RaylibPresenter : IDisposable
         }
 
         RL.BeginDrawing();
-        if (Target == RegionTarget.BackBuffer)
+        if (Target is RegionTarget.BackBuffer or RegionTarget.Copy)
         {
             DrawInto(list, partial, regions);
             Rlgl.DrawRenderBatchActive();
             _holds = native;
             if (partial && Check) CompareScreenWithWhole(shown, regions);
+            _copyRegions = partial ? regions : null;
+            _copyWhole = !partial;
             return partial;
         }
         // A whole frame straight into the window; a canvas no longer matches the screen.
@@ -148,13 +161,39 @@ internal sealed class RaylibPresenter : IDisposable
     /// <summary>Puts the held frame into the back buffer again for a swap (the window's content may have been lost); needs <see cref="CanRefresh"/>.</summary>
     internal void Refresh()
     {
+        _copyWhole = true;
         if (!_holds || Target != RegionTarget.Canvas) return;
         RL.BeginDrawing();
         CopyCanvas();
     }
 
-    /// <summary>Shows the back buffer.</summary>
-    internal static void Swap() => RL.SwapScreenBuffer();
+    /// <summary>Shows the frame drawn: a swap, or with <see cref="RegionTarget.Copy"/> a copy of what changed (all after a whole frame or a refresh).</summary>
+    internal void Show(int windowWidth, int windowHeight)
+    {
+        if (Target != RegionTarget.Copy)
+        {
+            RL.SwapScreenBuffer();
+            return;
+        }
+        if (windowWidth != _copiedWidth || windowHeight != _copiedHeight)
+        {
+            // The driver gives the window's buffers their new size in a swap: one, then the copies go on from a frame
+            // drawn whole at that size.
+            RL.SwapScreenBuffer();
+            (_copiedWidth, _copiedHeight) = (windowWidth, windowHeight);
+            _holds = false;
+        }
+        else if (_copyWhole || _copyRegions == null) GlxSubBuffer.Copy(0, 0, windowWidth, windowHeight, windowHeight);
+        else
+            foreach (var r in _copyRegions)
+                GlxSubBuffer.Copy((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, windowHeight);
+        _copyRegions = null;
+        _copyWhole = false;
+    }
+
+    private IReadOnlyList<RectF>? _copyRegions;
+    private bool _copyWhole;
+    private int _copiedWidth = -1, _copiedHeight = -1;
 
     /// <summary>Forgets the held frame (the next region frame is drawn whole).</summary>
     internal void Invalidate() => _holds = false;
@@ -222,35 +261,64 @@ internal sealed class RaylibPresenter : IDisposable
         _renderer.Render(list);
         Rlgl.DrawRenderBatchActive();
         var b = RL.LoadImageFromScreen();
-        Compare(a, b, regions, bottomUp: false);
+        if (Compare(a, b, regions, bottomUp: false)) Checked++;
     }
 
     private void CompareCanvasWithWhole(DrawList list, IReadOnlyList<RectF> regions)
     {
-        int w = _canvas.Texture.Width, h = _canvas.Texture.Height;
+        if (!RenderWhole(list, _canvas.Texture.Width, _canvas.Texture.Height)) return;
+        if (Compare(RL.LoadImageFromTexture(_canvas.Texture), RL.LoadImageFromTexture(_whole.Texture), regions, bottomUp: true)) Checked++;
+    }
+
+    /// <summary>
+    /// For a frame the gate left undrawn because nothing changed: the screen held (back buffer or canvas) against
+    /// <paramref name="list"/> drawn whole where the screen would be drawn (the back buffer, which then holds it, or the
+    /// second canvas). A difference is a change the gate cannot see (pixels that changed behind a texture's back, a held
+    /// frame that was lost). Needs <see cref="CanRefresh"/>.
+    /// </summary>
+    internal void CheckHeld(DrawList list)
+    {
+        if (!_holds || !Check) return;
+        if (Target == RegionTarget.Canvas)
+        {
+            if (!RenderWhole(list, _canvas.Texture.Width, _canvas.Texture.Height)) return;
+            if (Compare(RL.LoadImageFromTexture(_canvas.Texture), RL.LoadImageFromTexture(_whole.Texture), [], bottomUp: true)) CheckedSkipped++;
+            return;
+        }
+        // A render target rasterises flipped, which rounds a few edge pixels differently: the back buffer is compared with itself.
+        var held = RL.LoadImageFromScreen();
+        RL.BeginDrawing();
+        _renderer.Render(list);
+        Rlgl.DrawRenderBatchActive();
+        if (Compare(held, RL.LoadImageFromScreen(), [], bottomUp: false)) CheckedSkipped++;
+    }
+
+    // The list drawn whole into the second canvas (made or remade at the size asked); false when there is none.
+    private bool RenderWhole(DrawList list, int w, int h)
+    {
         if (_whole.Id == 0 || _whole.Texture.Width != w || _whole.Texture.Height != h)
         {
             if (_whole.Id != 0) RL.UnloadRenderTexture(_whole);
             _whole = LoadColourTarget(w, h);
-            if (_whole.Id == 0) { _log("redraw check: no second canvas; not checked"); Check = false; return; }
+            if (_whole.Id == 0) { _log("redraw check: no second canvas; not checked"); Check = false; return false; }
         }
         RL.BeginTextureMode(_whole);
         _renderer.Render(list);
         RL.EndTextureMode();
-        Compare(RL.LoadImageFromTexture(_canvas.Texture), RL.LoadImageFromTexture(_whole.Texture), regions, bottomUp: true);
+        return true;
     }
 
-    // Compares two read-back frames of the same size, counts and logs a difference; frees both images.
-    private unsafe void Compare(Image a, Image b, IReadOnlyList<RectF> regions, bool bottomUp)
+    // Compares two read-back frames of the same size, counts and logs a difference; frees both images. False when they
+    // could not be compared.
+    private unsafe bool Compare(Image a, Image b, IReadOnlyList<RectF> regions, bool bottomUp)
     {
         try
         {
-            if (a.Data == null || b.Data == null || a.Width != b.Width || a.Height != b.Height) return;
+            if (a.Data == null || b.Data == null || a.Width != b.Width || a.Height != b.Height) return false;
             int w = a.Width, h = a.Height;
             var pa = new ReadOnlySpan<uint>(a.Data, w * h);
             var pb = new ReadOnlySpan<uint>(b.Data, w * h);
-            Checked++;
-            if (pa.SequenceEqual(pb)) return;
+            if (pa.SequenceEqual(pb)) return true;
             int count = 0, x0 = w, y0 = h, x1 = -1, y1 = -1;
             for (int i = 0; i < pa.Length; i++)
             {
@@ -262,7 +330,9 @@ internal sealed class RaylibPresenter : IDisposable
             if (bottomUp) (y0, y1) = (h - 1 - y1, h - 1 - y0);
             Mismatched++;
             if (Mismatched <= 10)
-                _log($"redraw check: {count} pixels differ from the whole frame within x {x0}..{x1}, y {y0}..{y1}; regions {string.Join(" ", regions)}");
+                _log($"redraw check: {count} pixels differ from the whole frame within x {x0}..{x1}, y {y0}..{y1}; "
+                    + (regions.Count > 0 ? "regions " + string.Join(" ", regions) : "a frame not drawn"));
+            return true;
         }
         finally
         {

@@ -103,12 +103,9 @@ public static class StudioServerApp
     // Null when the request may be answered; otherwise the refusal (Result 0) to send.
     private static IResult? Check(HttpRequest request, StudioOptions options, TokenIssuer tokens, bool requireToken, out Query q)
     {
-        IQueryCollection query = request.Query;
-        q = new Query(Value(query, "GameName"), Value(query, "DevName"), Value(query, "Platform"), Value(query, "VersionName"),
-            Value(query, "DevideID"), Value(query, "Token"), Value(query, "Sign"));
-        string partner = Value(query, "Partner");
+        bool tooLong = ReadQuery(request.QueryString.Value, out q, out string partner);
         if (q.GameName.Length == 0 || q.DevName.Length == 0 || q.DeviceId.Length == 0 || q.Sign.Length == 0 || partner.Length == 0
-            || TooLong(query))
+            || tooLong)
             return Refuse(StatusCodes.Status400BadRequest, StudioCodes.BadRequest, q);
         bool known = (q.GameName == options.GameName && q.DevName == options.DevName)
             || (q.GameName == options.AnsweredGameName && q.DevName == options.AnsweredDevName);
@@ -121,16 +118,61 @@ public static class StudioServerApp
         return null;
     }
 
-    private static bool TooLong(IQueryCollection query)
+    // The query's eight values the service reads, decoded as ASP.NET Core's query collection decodes them (keys in any
+    // case, '+' a space, a repeated key's values joined with commas), in one pass without building that collection:
+    // only the values read are made strings. True when any value, read or not, is longer than MaxValueLength.
+    private static bool ReadQuery(string? raw, out Query q, out string partner)
     {
-        foreach (var pair in query)
-            foreach (string? v in pair.Value)
-                if (v is not null && v.Length > MaxValueLength)
-                    return true;
-        return false;
+        // GameName, DevName, Platform, VersionName, DevideID, Token, Sign, Partner
+        string g = "", d = "", pl = "", v = "", id = "", t = "", sg = "", pa = "";
+        int seen = 0;
+        bool tooLong = false;
+        ReadOnlySpan<char> rest = raw.AsSpan();
+        if (rest.StartsWith("?")) rest = rest[1..];
+        while (!rest.IsEmpty)
+        {
+            int amp = rest.IndexOf('&');
+            ReadOnlySpan<char> pair = amp < 0 ? rest : rest[..amp];
+            rest = amp < 0 ? [] : rest[(amp + 1)..];
+            int eq = pair.IndexOf('=');
+            ReadOnlySpan<char> key = eq < 0 ? pair : pair[..eq], rawValue = eq < 0 ? [] : pair[(eq + 1)..];
+            if (key.ContainsAny('%', '+')) key = Decode(key);
+            if (key.IsEmpty) continue;
+            int k = KeyIndex(key);
+            if (k < 0 && rawValue.Length <= MaxValueLength) continue;
+            string value = rawValue.ContainsAny('%', '+') ? Decode(rawValue) : new string(rawValue);
+            tooLong |= value.Length > MaxValueLength;
+            if (k < 0) continue;
+            bool again = (seen & (1 << k)) != 0;
+            seen |= 1 << k;
+            switch (k)
+            {
+                case 0: g = again ? g + "," + value : value; break;
+                case 1: d = again ? d + "," + value : value; break;
+                case 2: pl = again ? pl + "," + value : value; break;
+                case 3: v = again ? v + "," + value : value; break;
+                case 4: id = again ? id + "," + value : value; break;
+                case 5: t = again ? t + "," + value : value; break;
+                case 6: sg = again ? sg + "," + value : value; break;
+                default: pa = again ? pa + "," + value : value; break;
+            }
+        }
+        q = new Query(g, d, pl, v, id, t, sg);
+        partner = pa;
+        return tooLong;
     }
 
-    private static string Value(IQueryCollection query, string key) => query.TryGetValue(key, out var v) ? v.ToString() : "";
+    private static int KeyIndex(ReadOnlySpan<char> key)
+    {
+        for (int i = 0; i < QueryKeys.Length; i++)
+            if (key.Equals(QueryKeys[i], StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
+    }
+
+    private static readonly string[] QueryKeys = ["GameName", "DevName", "Platform", "VersionName", "DevideID", "Token", "Sign", "Partner"];
+
+    // Form decoding, as the query collection does it: '+' is a space, then percent escapes.
+    private static string Decode(ReadOnlySpan<char> text) => Uri.UnescapeDataString(text.ToString().Replace('+', ' '));
 
     private static IResult Refuse(int status, int code, in Query q)
         => Results.Json(new AppInfoAnswer(0, code, "", q.GameName, q.DevName, null), StudioJson.Default.AppInfoAnswer, statusCode: status);

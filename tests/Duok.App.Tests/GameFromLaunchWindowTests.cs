@@ -12,7 +12,6 @@ namespace Duok.App.Tests;
 /// leave-level popup back to the menu, Escape and the exit question, and Yes ends the app. Every step waits for the app's
 /// own log line and is checked by screenshot. Where each button and tile is on screen comes from the same scenes run headless.
 /// </summary>
-[Collection(HeadlessGameCollection.Name)]
 public class GameFromLaunchWindowTests
 {
     private const int Width = 1280, Height = 720, Seed = 7;

@@ -10,7 +10,6 @@ namespace Duok.App.Tests;
 /// window taken before and after the clicks show the pairs gone while a tile nobody clicked stays.
 /// Skipped with the reason (failed under CI) when Xvfb, xdotool or ImageMagick's import is missing.
 /// </summary>
-[Collection(HeadlessGameCollection.Name)]
 public class GamePlayWindowTests
 {
     private const int Width = 1280, Height = 720, Seed = 4242;

@@ -10,7 +10,6 @@ namespace Duok.App.Tests;
 /// (screenshots compared cell by cell, the log saying it resumed); stopping that launch with SIGTERM saves it again.
 /// Skipped with the reason (failed under CI) when Xvfb, xdotool, ImageMagick's import or python3 is missing.
 /// </summary>
-[Collection(HeadlessGameCollection.Name)]
 public class ResumeWindowTests
 {
     private const int Width = 1280, Height = 720, Seed = 5151;

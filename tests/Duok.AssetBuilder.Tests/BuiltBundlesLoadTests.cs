@@ -7,7 +7,6 @@ using VANTIR.DUOK;
 namespace Duok.AssetBuilder.Tests;
 
 /// <summary>The builder's real output, from the repository's assets/ folder, read back the way the game reads it.</summary>
-[Collection(Scenes.GameStaticsCollection.Name)]
 public sealed class BuiltBundlesLoadTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("duok-built-").FullName;

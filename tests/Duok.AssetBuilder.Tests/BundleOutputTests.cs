@@ -6,7 +6,6 @@ using Duok.AssetBuilder.Sounds;
 
 namespace Duok.AssetBuilder.Tests;
 
-[Collection(Scenes.GameStaticsCollection.Name)]
 public sealed class BundleOutputTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("duok-bundles-").FullName;

@@ -1,3 +1,10 @@
-// The game data store is a process-wide singleton that tests replace per test, so tests of this
-// assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+using System.Runtime.CompilerServices;
+
+namespace VANTIR.DUOK.Tests;
+
+internal static class TestGames
+{
+    // Every test plays on a game of its own, so test classes run at the same time.
+    [ModuleInitializer]
+    internal static void Initialize() => Duok.Engine.Core.ServiceRegistry.IsolateFlows = true;
+}

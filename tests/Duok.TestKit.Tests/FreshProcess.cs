@@ -34,6 +34,8 @@ public static class FreshProcess
             RunChild();
             return;
         }
+        // Every test plays on a game of its own (the fresh process plays on the process's own, as the executable does).
+        Duok.Engine.Core.ServiceRegistry.IsolateFlows = true;
         // No test of this assembly touches the player's own data folder.
         string root = Path.Combine(Path.GetTempPath(), "duok-testkit-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(root);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Duok.Engine.Core;
 using Duok.Engine.Hosting;
 using Duok.Engine.Rendering;
@@ -12,7 +13,7 @@ namespace Duok.TestKit.Tests;
 public sealed class GameStaticsTests
 {
     // Drawn from the clock in every new process, so it is never equal across two of them.
-    private const string ClockSeed = "DUOKGamePlayUtils.SeedRandom";
+    private const string ClockSeed = "game:DUOKGamePlayUtils+DealSeed.Next";
 
     [Fact]
     public void Every_static_of_the_engine_and_the_game_is_reset_or_known_to_need_none()
@@ -45,7 +46,9 @@ public sealed class GameStaticsTests
         other.WaitBoardReady();
         ChangeEveryStatic(fresh.Statics, other.Runtime);
         SortedDictionary<string, string> before = Only(fresh.Statics), changed = Only(GameStatics.Describe());
-        var same = before.Keys.Where(k => k != Indescribable && changed.GetValueOrDefault(k) == before[k]).ToList();
+        var same = before.Keys.Where(k => changed.GetValueOrDefault(k) == before[k]).ToList();
+        // Every field of every per-game holder differs from what a new holder (a new process) starts with.
+        same.AddRange(UnchangedHolderFields());
         Assert.True(same.Count == 0, "statics the test left as a new process has them: " + string.Join(", ", same));
 
         GameStatics.Reset();
@@ -59,8 +62,26 @@ public sealed class GameStaticsTests
         Assert.Equal(fresh.Level, LevelPrint.PlayOpening(again.Host));
     }
 
-    // A generator shows only its type; its sequence restarts with DUOKRandom._seed, which is compared.
-    private const string Indescribable = "DUOKRandom._random";
+    // A generator shows only its type; its sequence restarts with its seed, which is compared.
+    private const string Indescribable = "DUOKRandomSource._random";
+
+    // The holders' fields still at the value a new holder has.
+    private static IEnumerable<string> UnchangedHolderFields()
+    {
+        foreach (object holder in ServiceRegistry.Current.Services().Where(o => GameStatics.IsHolder(o.GetType())))
+        {
+            Type t = holder.GetType();
+            object start = NewHolder(t);
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                string name = t.Name + "." + f.Name;
+                if (name != Indescribable && f.FieldType != typeof(Lock) && GameStatics.DescribeValue(f.GetValue(holder)) == GameStatics.DescribeValue(f.GetValue(start)))
+                    yield return (t.DeclaringType is { } d ? d.Name + "+" : "") + name;
+            }
+        }
+    }
+
+    private static object NewHolder(Type t) => t == typeof(DUOKRandomSource) ? new DUOKRandomSource(0) : Activator.CreateInstance(t, nonPublic: true)!;
 
     // Every static the reset covers, given a value a new process does not have.
     private static void ChangeEveryStatic(SortedDictionary<string, string> fresh, GameRuntime runtime)
@@ -87,11 +108,18 @@ public sealed class GameStaticsTests
 
         // And every plain value still as a new process has it, private ones included.
         SortedDictionary<string, string> now = GameStatics.Describe();
-        foreach (var (name, field) in GameStatics.Scan())
+        var fields = GameStatics.Scan().Where(s => GameStatics.ResetFields.Contains(s.Name) && !s.Field.IsInitOnly && now[s.Name] == fresh[s.Name])
+            .Select(s => (Owner: (object?)null, s.Field)).ToList();
+        foreach (object holder in ServiceRegistry.Current.Services().Where(o => GameStatics.IsHolder(o.GetType())))
         {
-            if (!GameStatics.ResetFields.Contains(name) || field.IsInitOnly || now[name] != fresh[name])
-                continue;
-            object? value = field.GetValue(null);
+            object start = NewHolder(holder.GetType());
+            foreach (FieldInfo f in holder.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (!f.IsInitOnly && GameStatics.DescribeValue(f.GetValue(holder)) == GameStatics.DescribeValue(f.GetValue(start)))
+                    fields.Add((holder, f));
+        }
+        foreach (var (owner, field) in fields)
+        {
+            object? value = field.GetValue(owner);
             object? other = value switch
             {
                 int i => i + 7,
@@ -105,13 +133,15 @@ public sealed class GameStaticsTests
                 _ => null,
             };
             if (other is not null)
-                field.SetValue(null, other);
+                field.SetValue(owner, other);
         }
     }
 
     // The statics the reset answers for (the ones that never change differ between processes by what was used).
     private static SortedDictionary<string, string> Only(SortedDictionary<string, string> all) =>
-        new(all.Where(kv => GameStatics.ResetFields.Contains(kv.Key) && kv.Key != ClockSeed).ToDictionary(), StringComparer.Ordinal);
+        new(all.Where(kv => (GameStatics.ResetFields.Contains(kv.Key) || IsServiceKey(kv.Key)) && kv.Key != ClockSeed && !kv.Key.EndsWith(Indescribable, StringComparison.Ordinal)).ToDictionary(), StringComparer.Ordinal);
+
+    private static bool IsServiceKey(string key) => key.StartsWith("service:", StringComparison.Ordinal) || key.StartsWith("game:", StringComparison.Ordinal);
 
     private static void AssertSame(SortedDictionary<string, string> fresh, SortedDictionary<string, string> here, string when)
     {

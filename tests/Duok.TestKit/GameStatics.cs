@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Duok.Engine.Core;
+using Duok.Engine.Hosting;
 using Duok.Engine.Rendering;
 using QIV.CORE;
 using QIV.DUOK;
@@ -13,73 +14,30 @@ using VANTIR.DUOK;
 namespace Duok.TestKit;
 
 /// <summary>
-/// Every static the engine and the game keep, and the one reset that puts them all back as a new process has them.
-/// Tests share a process, so what one level leaves in a static (the camera's size, the background's scale, the scene
-/// names, the cipher's keys, the singletons) would shape the next one; every headless start begins with
-/// <see cref="Reset"/>. A static added to the game is either reset here and named in <see cref="Reset"/>'s list, or
-/// named in <see cref="Unchanging"/> with the reason it needs no reset; the kit's tests fail on any other.
+/// Every static the engine and the game keep, and the one reset that puts a game back as a new process has it. A game's
+/// own state lives in its <see cref="ServiceRegistry"/> (the data store, the managers, the small per-game holders of the
+/// classes that used to keep statics), so a reset lets the last game's services go and makes a new, empty registry
+/// current for the calling flow: two tests on two threads each see their own game. What is left in statics is either
+/// process-wide by nature (the current runtime per thread, the sorting layers) and put back here, or named in
+/// <see cref="Unchanging"/> with the reason it needs no reset; the kit's tests fail on any other.
 /// </summary>
 public static class GameStatics
 {
-    /// <summary>Puts every static of the engine and the game back to its value at the start of a process.</summary>
+    /// <summary>Lets the last game of this flow go (its singletons destroyed as at a process exit) and starts a new one.</summary>
     public static void Reset()
     {
-        // Engine
-        GameRuntime.Current = null;
-        SortingLayers.ResetStatics();
-
-        // Data store, wall-clock timers, log, install id
-        DUOKGameData.ResetStatics();
-        DUOKStatistics.ResetStatics();
-        Utils.ResetStatics();
-        DUOKLog.ResetStatics();
-        InstallId.ResetStatics();
-
-        // The deal
-        DUOKGamePlayUtils.ResetStatics();
-        DUOKRandom.InitState(0);
-        DUOKRuleBase.ProveNewBoards = true;
-
-        // Scenes: camera size, background scale and picture, scene names, start choice, cipher, audio, lines
-        DUOKGamePlay.ResetStatics();
-        DUOKScaleBackGround.ResetStatics();
-        DUOKLevelLoader.ResetStatics();
-        Encrypt.ResetStatics();
-        DUOKAudioManager.ResetStatics();
-        DUOKLinesManager.ResetStatics();
-
-        // Services: every self-creating singleton, the web client and its settings, the service pages
         foreach (Type singleton in Singletons)
             singleton.GetMethod("ResetStatics", BindingFlags.Static | BindingFlags.NonPublic)!.Invoke(null, null);
-        DUOKWebService.ResetStatics();
-        WebConfig.ResetStatics();
-        DUOKGameServiceScreens.ResetStatics();
+        ServiceRegistry.BeginScope();
+        GameRuntime.Current = null;
+        SortingLayers.ResetStatics();
     }
 
-    /// <summary>The statics <see cref="Reset"/> puts back, as "Type.member" (a generic singleton base once per service).</summary>
+    /// <summary>The statics <see cref="Reset"/> puts back, as "Type.member".</summary>
     public static readonly IReadOnlyList<string> ResetFields =
     [
         "GameRuntime._currentOnThread", "GameRuntime._currentGlobal",
         "SortingLayers.Layers", "SortingLayers.Version",
-        "DUOKGameData._instance",
-        "DUOKStatistics._instance",
-        "Utils._dicTagForTime", "Utils._CallCount", "Utils.DicGetSets", "Utils.Clock",
-        "DUOKLog.Output", "DUOKLog.LineWritten",
-        "InstallId._cached", "InstallId._cachedFolder",
-        "DUOKGamePlayUtils.SeedRandom",
-        "DUOKRandom._random", "DUOKRandom._seed",
-        "DUOKRuleBase.ProveNewBoards",
-        "DUOKGamePlay._currenSprite", "DUOKGamePlay._CameraOrthographicSize", "DUOKGamePlay._CameraAspect", "DUOKGamePlay.ResumeSavedLevel",
-        "DUOKScaleBackGround._WorldHeight",
-        "DUOKLevelLoader.MENU", "DUOKLevelLoader.GAMEPLAY", "DUOKLevelLoader.WINGAME", "DUOKLevelLoader.OVERGAME",
-        "DUOKLevelLoader.StartFailure", "DUOKLevelLoader.StartOptions", "DUOKLevelLoader.StartArgs",
-        "Encrypt.KeyDecryptFile", "Encrypt.KeyDecryptMiniFile", "Encrypt.M1", "Encrypt.M2", "Encrypt.M3",
-        "DUOKAudioManager._instance", "DUOKAudioManager._quittingRuntime", "DUOKAudioManager._inert",
-        "DUOKLinesManager._currentInstance",
-        "DUOKMonoSingleton<DUOKAnalyticsManager>._instance", "DUOKMonoSingleton<DUOKGameService>._instance",
-        "DUOKWebService._instance", "DUOKWebService._isInitialize", "WebService.applicationIsQuitting",
-        "WebConfig._instance",
-        "DUOKGameServiceScreens.IsOpen", "DUOKGameServiceScreens._closedByEscapeFrame",
     ];
 
     /// <summary>Statics that need no reset, each with the reason (locks, tables built once and never written, caches
@@ -104,12 +62,16 @@ public static class GameStatics
         ["PosixFiles._broken"] = "whether this machine's C library lacks a call: the same in every run of the process",
         ["JSONRecordsJson.Default"] = "the generated JSON shapes of the service's answers: the same in every process",
         ["JSONRecordsJson.s_defaultOptions"] = "the generated JSON shapes' options, never changed",
+        ["DUOKLog.OwnFiles"] = "the log file of each data folder: one writer per file in a process",
+        ["ServiceRegistry.IsolateFlows"] = "set once, when a test assembly loads",
+        ["ServiceRegistry.Scoped"] = "the holder of each flow's current registry: a reset puts a new registry in it",
+        ["ServiceRegistry._slotCount"] = "slot numbers by service type: a type keeps its number for the process",
+        ["ServiceRegistry.Process"] = "the process's own registry: a reset makes a new one current instead of emptying it",
         ["ApproximateTextMeasurer.Instance"] = "a measurer without state",
         ["DUOKSystemClock.Instance"] = "the machine's clock, without state",
-        ["DUOKMonter._Builder"] = "scratch text of one key, cleared on every use",
+        ["DUOKMonter._Builder"] = "scratch text of one key per thread, cleared on every use",
         ["DUOKMonter._names"] = "tile names by cell and picture: the same in every process",
         ["DUOKGamePlay._scoreTexts"] = "score texts by score: the same in every process",
-        ["DUOKGamePlay.AutoWait"] = "a wait of fixed length, which cannot change",
         ["DUOKEmojiManager.EmojiWait"] = "a wait of fixed length, which cannot change",
         ["DUOKGamePlayUtils._DicEnvironmentType"] = "table of cell kinds, built once and never written",
         ["DUOKGamePlay._dicMappingIndexVsLineType"] = "line kind by picture, built once and never written",
@@ -122,7 +84,8 @@ public static class GameStatics
         ["DUOKDefine+MORE_GAME.KEY_NAME_MORE_GAME"] = "read-only list of names",
         ["WebService+HttpHolder.Client"] = "the shared HTTP connection pool; it keeps no game state",
         ["AppHelper._lazy"] = "a helper whose one state never changes",
-        ["DUOKGameplayTutorial.STEP_CELLS"] = "the tutorial's script, read only",
+        ["LevelTutorialScript.STEP_CELLS"] = "the tutorial's script, read only",
+        ["LevelReplay+StoppedClock.Instance"] = "a clock without state",
         ["Point.Invalid"] = "shared point that no code moves",
         ["Point.Up"] = "shared direction that no code moves",
         ["Point.Down"] = "shared direction that no code moves",
@@ -176,8 +139,30 @@ public static class GameStatics
         var values = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var (name, field) in Scan())
             values[name] = DescribeValue(field.GetValue(null));
+        foreach (var (name, value) in DescribeServices())
+            values[name] = value;
         return values;
     }
+
+    /// <summary>
+    /// The current game's services, as "service:Type" = "made" for each one made, and every field of the small per-game
+    /// holders (the nested classes that keep what used to be statics) as "game:Outer+Holder.field" with its value.
+    /// </summary>
+    public static IEnumerable<(string Name, string Value)> DescribeServices()
+    {
+        foreach (object service in ServiceRegistry.Current.Services())
+        {
+            Type t = service.GetType();
+            yield return ("service:" + TypeName(t), "made");
+            if (!IsHolder(t))
+                continue;
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                yield return ("game:" + TypeName(t) + "." + f.Name, DescribeValue(f.GetValue(service)));
+        }
+    }
+
+    /// <summary>True for a per-game holder: a class nested privately in a game or engine type, or a random sequence.</summary>
+    public static bool IsHolder(Type t) => t.IsNestedPrivate || t == typeof(DUOKRandomSource);
 
     private static bool NeverChanges(FieldInfo f)
     {
@@ -185,7 +170,7 @@ public static class GameStatics
         if (!f.IsInitOnly)
             return false;
         // Values, strings, locks, delegates, and tables of values or strings that no code writes into.
-        if (t.IsValueType || t == typeof(string) || t == typeof(object) || typeof(Delegate).IsAssignableFrom(t))
+        if (t.IsValueType || t == typeof(string) || t == typeof(object) || typeof(Delegate).IsAssignableFrom(t) || t == typeof(LogChannel))
             return true;
         if (t.IsArray && (t.GetElementType()!.IsValueType || t.GetElementType() == typeof(string)))
             return true;
@@ -208,7 +193,8 @@ public static class GameStatics
         return t.DeclaringType is { } outer && !t.IsGenericParameter ? TypeName(outer) + "+" + name : name;
     }
 
-    private static string DescribeValue(object? value) => value switch
+    /// <summary>A value as text: numbers and strings as they are, collections by count and keys, byte arrays by a digest, other objects by their type.</summary>
+    public static string DescribeValue(object? value) => value switch
     {
         null => "null",
         string s => "\"" + s + "\"",

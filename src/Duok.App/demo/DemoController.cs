@@ -109,7 +109,7 @@ public sealed class DemoController : Component
         if (ClickSound != null)
         {
             ClickSound.Play();
-            Runtime.Log.Info("demo: click sound played");
+            Runtime.Log.Info(VANTIR.DUOK.DUOKLogChannel.Demo, "click sound played");
         }
     }
 
@@ -117,7 +117,7 @@ public sealed class DemoController : Component
     private IEnumerator ReportAudio()
     {
         yield return new WaitSecondsRealtime(0.5f);
-        Runtime.Log.Info($"demo: audio available={Runtime.Audio.IsAvailable} music playing={Music?.IsPlaying ?? false}");
+        Runtime.Log.Info(VANTIR.DUOK.DUOKLogChannel.Demo, $"audio available={Runtime.Audio.IsAvailable} music playing={Music?.IsPlaying ?? false}");
     }
 
     // Routines end with the component; this one runs for the life of the scene.

@@ -134,5 +134,5 @@ public sealed class AudioPlayer : Component
     }
 
     // A failing voice must never reach the game. Play, pause and stop catch inline: a sound per match makes no delegate.
-    private void Warn(Exception e) => SceneObject.Runtime?.Log.Warn($"audio: '{_clip?.Name}' on '{SceneObject.Name}': {e.Message}");
+    private void Warn(Exception e) => SceneObject.Runtime?.Log.Warn(LogChannel.Audio, $"'{_clip?.Name}' on '{SceneObject.Name}': {e.Message}");
 }

@@ -61,6 +61,7 @@ public sealed class GameRuntime
     public GameRuntime(IPlatform platform, int screenWidth = 1920, int screenHeight = 1080)
     {
         Platform = platform ?? throw new ArgumentNullException(nameof(platform));
+        Services = ServiceRegistry.Current;
         Log = platform.Log ?? NullLog.Instance;
         Time = new Time();
         Input = new InputState();
@@ -75,6 +76,9 @@ public sealed class GameRuntime
 
     /// <summary>The host's platform services.</summary>
     public IPlatform Platform { get; }
+
+    /// <summary>The game's own services: the registry that was current when this runtime was made.</summary>
+    public ServiceRegistry Services { get; }
 
     /// <summary>The diagnostic log (the platform's).</summary>
     public ILog Log { get; }

@@ -12,10 +12,11 @@ namespace Duok.Engine.Rendering;
 /// the next, another shape of frame) and sudden change (another picture, text, blend or texture content) are drawn at
 /// once; for <see cref="FastHoldSeconds"/> after a fast change every visible change is drawn at once too, so the slow
 /// tail of an eased motion stays smooth.</item>
-/// <item>Slow change (a creeping bar, a breathing button) waits until it is visible and is drawn at most
-/// <see cref="SlowFramesPerSecond"/> times a second.</item>
+/// <item>Slow change (a creeping bar, a breathing button) waits until it has moved <see cref="StepPixels"/> (or changed
+/// colour by <see cref="StepColour"/>) and is drawn at most <see cref="SlowFramesPerSecond"/> times a second.</item>
 /// <item>Change of decoration in an idle loop (<see cref="DrawCommand.Ambient"/>), whatever its speed or kind, is drawn at
-/// most <see cref="AmbientFramesPerSecond"/> times a second and never makes a frame fast.</item>
+/// most <see cref="AmbientFramesPerSecond"/> times a second, once it has stepped as slow change does (or shows another
+/// picture), and never makes a frame fast.</item>
 /// <item>Without fast or sudden change, decoration and slow change keep their own rates: a frame drawn for one leaves the
 /// other as shown (its regions out) unless the two overlap, so a breathing button does not follow a pulsing hand's rate.</item>
 /// <item>Change too small to see is drawn once it has stood for <see cref="SettleSeconds"/>, so the screen always ends on
@@ -72,7 +73,17 @@ public sealed class RedrawGate
     public double SlowFramesPerSecond { get; set; } = 20;
 
     /// <summary>Most redraws per second for changes of decoration in an idle loop (<see cref="DrawCommand.Ambient"/>).</summary>
-    public double AmbientFramesPerSecond { get; set; } = 30;
+    public double AmbientFramesPerSecond { get; set; } = 15;
+
+    /// <summary>
+    /// Screen pixels slow change or decoration must have moved since the shown frame before it is drawn (or colour
+    /// channels <see cref="StepColour"/>; another picture or text is drawn at once): a slow drift then costs one frame a
+    /// pixel, the most a screen of whole pixels shows of it, instead of one at every rate tick.
+    /// </summary>
+    public float StepPixels { get; set; } = 1f;
+
+    /// <summary>Colour channel step (0..1, alpha applied) of slow change or decoration since the shown frame that is drawn.</summary>
+    public float StepColour { get; set; } = 4f / 255f;
 
     /// <summary>
     /// Seconds a rate may come early, so a steady frame loop keeps a steady cadence (at 60 Hz, 20 a second is every third
@@ -109,6 +120,13 @@ public sealed class RedrawGate
 
     /// <summary>The last decision.</summary>
     public RedrawKind Last { get; private set; }
+
+    /// <summary>
+    /// True when, after the last decision, the screen is meant to show exactly the list just decided on: nothing differs
+    /// from the shown frame, not even below rounding, and nothing was kept back. A check of the screen against that list
+    /// drawn whole then must find no differing pixel.
+    /// </summary>
+    public bool ShownIsExact { get; private set; }
 
     /// <summary>Decisions to draw (whole or regions) so far.</summary>
     public long Presented { get; private set; }
@@ -153,10 +171,11 @@ public sealed class RedrawGate
             else if (double.IsNaN(_pendingSince)) _pendingSince = nowSeconds;
             bool all = d.Sudden || fast || (visible && nowSeconds - _lastFast <= FastHoldSeconds)
                 || nowSeconds - _pendingSince >= SettleSeconds;
-            bool ambientDue = d.Ambient && nowSeconds - _lastAmbient >= 1.0 / AmbientFramesPerSecond - RateSlackSeconds;
+            bool ambientDue = d.Ambient && d.AmbientStep && nowSeconds - _lastAmbient >= 1.0 / AmbientFramesPerSecond - RateSlackSeconds;
+            bool stepped = d.Sudden || d.Move >= StepPixels || d.Colour >= StepColour;
             // While decoration moves, slow change waits for its frames: one frame drawn for both costs less than two.
-            bool slowDue = d.Other && visible && nowSeconds - _lastSlow >= 1.0 / SlowFramesPerSecond - RateSlackSeconds
-                && (!d.Ambient || ambientDue);
+            bool slowDue = d.Other && stepped && nowSeconds - _lastSlow >= 1.0 / SlowFramesPerSecond - RateSlackSeconds
+                && (!d.Ambient || ambientDue || !d.AmbientStep);
             bool present = d.Significant && (all || slowDue || ambientDue);
             bool keepSlow = !all && d.Other && !slowDue, keepAmbient = !all && d.Ambient && !ambientDue;
             kind = present ? FinishRegions(next, keepSlow, keepAmbient) : RedrawKind.None;
@@ -164,6 +183,7 @@ public sealed class RedrawGate
             moveOn = present && kind == RedrawKind.None;
         }
         if (whole) kind = RedrawKind.Whole;
+        bool identical = !_invalid && sinceShown is { Identical: true };
         if (kind != RedrawKind.Regions) _regions.Clear();
         if (kind == RedrawKind.Whole) _kept.Clear();
         Last = kind;
@@ -178,6 +198,7 @@ public sealed class RedrawGate
             if (!slowKept) _lastSlow = nowSeconds;
             if (!ambientKept) _lastAmbient = nowSeconds;
             _shown.Take(next);
+            ShownIsExact = _kept.Count == 0;
             if (_kept.Count == 0)
             {
                 _previousIsShown = true;
@@ -196,6 +217,7 @@ public sealed class RedrawGate
         {
             _previous.Take(next);
             _previousIsShown = false;
+            ShownIsExact = identical;
         }
         if (kind != RedrawKind.None)
         {
@@ -210,8 +232,10 @@ public sealed class RedrawGate
     /// <summary>How one frame differs from another.</summary>
     // Move, Colour and Sudden describe the commands outside idle loops; Ambient tells that one inside changed past rounding,
     // Other that one outside did.
+    // Identical: no command differs at all, not even below rounding.
+    // AmbientStep: decoration changed by a picture or text, or by StepPixels or StepColour.
     private readonly record struct Difference(bool Reshaped, bool Significant, bool Sudden, float Move, float Colour,
-        bool Ambient = false, bool Other = false)
+        bool Ambient = false, bool Other = false, bool Identical = false, bool AmbientStep = false)
     {
         /// <summary>Another number or kind of commands, clip, clear colour or screen size.</summary>
         public static readonly Difference Whole = new(true, true, true, float.PositiveInfinity, 1f);
@@ -227,7 +251,7 @@ public sealed class RedrawGate
         if (next.Count != old.Count || next.ScreenWidth != old.ScreenWidth || next.ScreenHeight != old.ScreenHeight
             || !next.ClearColor.Equals(old.ClearColor))
             return Difference.Whole;
-        bool significant = false, sudden = false, ambient = false, other = false;
+        bool significant = false, sudden = false, ambient = false, other = false, differs = false, ambientStep = false;
         float maxMove = 0f, maxColour = 0f;
         var a0 = old.CommandSpan;
         var b0 = next.CommandSpan;
@@ -266,6 +290,7 @@ public sealed class RedrawGate
                     break;
             }
             if (!immediate && move == 0f && colour == 0f) continue;
+            differs = true;
             // Every difference is redrawn when the frame is presented, however small: the frame is remembered as shown,
             // so a change left out now would never reach the screen. Only changes past rounding make a frame present.
             bool decoration = a.Ambient && b.Ambient;
@@ -277,6 +302,7 @@ public sealed class RedrawGate
             if (decoration)
             {
                 ambient = true;
+                ambientStep |= immediate || move >= StepPixels || colour >= StepColour;
                 continue;
             }
             other = true;
@@ -284,7 +310,7 @@ public sealed class RedrawGate
             maxMove = MathF.Max(maxMove, move);
             maxColour = MathF.Max(maxColour, colour);
         }
-        return new Difference(false, significant, sudden, maxMove, maxColour, ambient, other);
+        return new Difference(false, significant, sudden, maxMove, maxColour, ambient, other, !differs, ambientStep);
     }
 
     // The common case first: a command exactly as before, by plain field comparisons.

@@ -45,6 +45,20 @@ public sealed class FocusNavigator
         runtime.PreUpdate += Process;
     }
 
+    /// <summary>
+    /// The navigation keys: Tab and Shift+Tab, the arrows (repeating while held, as <see cref="KeyRepeat.Arrows"/>),
+    /// Enter and Space. A game may bind more (a gamepad) or others.
+    /// </summary>
+    public ActionMap<NavigationAction> Actions { get; } = new ActionMap<NavigationAction>()
+        .Bind(NavigationAction.Next, Key.Tab)
+        .Bind(NavigationAction.Previous, new InputBinding(Key.Tab, Key.Shift))
+        .Bind(NavigationAction.Up, Key.Up).Repeat(NavigationAction.Up, KeyRepeat.Arrows)
+        .Bind(NavigationAction.Down, Key.Down).Repeat(NavigationAction.Down, KeyRepeat.Arrows)
+        .Bind(NavigationAction.Left, Key.Left).Repeat(NavigationAction.Left, KeyRepeat.Arrows)
+        .Bind(NavigationAction.Right, Key.Right).Repeat(NavigationAction.Right, KeyRepeat.Arrows)
+        .Bind(NavigationAction.Activate, Key.Enter)
+        .Bind(NavigationAction.Activate, Key.Space);
+
     /// <summary>The navigator of a runtime, created and hooked into its frame on first use.</summary>
     public static FocusNavigator For(GameRuntime runtime)
     {
@@ -110,16 +124,26 @@ public sealed class FocusNavigator
         }
         CheckFocus();
 
-        bool shift = input.IsKeyDown(Key.Shift);
-        if (input.IsKeyPressed(Key.Tab)) Navigate(shift ? -1 : 1, null);
-        else if (input.IsKeyPressed(Key.Up)) Navigate(0, NavigationDirection.Up);
-        else if (input.IsKeyPressed(Key.Down)) Navigate(0, NavigationDirection.Down);
-        else if (input.IsKeyPressed(Key.Left)) Navigate(0, NavigationDirection.Left);
-        else if (input.IsKeyPressed(Key.Right)) Navigate(0, NavigationDirection.Right);
-        else if (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space)) Activate();
+        ActionMap<NavigationAction> a = Actions;
+        a.Update(input, runtime.Time.UnscaledDeltaTime);
+        // Shift+Tab also holds Tab: going back wins.
+        if (a.WasPressed(NavigationAction.Previous)) Navigate(-1, null);
+        else if (a.WasPressed(NavigationAction.Next)) Navigate(1, null);
+        else if (a.WasPressed(NavigationAction.Up)) Step(a.Presses(NavigationAction.Up), NavigationDirection.Up);
+        else if (a.WasPressed(NavigationAction.Down)) Step(a.Presses(NavigationAction.Down), NavigationDirection.Down);
+        else if (a.WasPressed(NavigationAction.Left)) Step(a.Presses(NavigationAction.Left), NavigationDirection.Left);
+        else if (a.WasPressed(NavigationAction.Right)) Step(a.Presses(NavigationAction.Right), NavigationDirection.Right);
+        else if (a.WasPressed(NavigationAction.Activate)) Activate();
 
         if (KeyboardMode && _focused == null && _lostAt >= 0 && runtime.Time.UnscaledTimePrecise - _lostAt >= RepickDelay)
             Repick();
+    }
+
+    // An arrow's steps of this frame (more than one only for a repeat over a long frame).
+    private void Step(int steps, NavigationDirection direction)
+    {
+        for (int k = 0; k < steps; k++)
+            Navigate(0, direction);
     }
 
     // Drops a focus the player can no longer use; a covered one is remembered to come back to.

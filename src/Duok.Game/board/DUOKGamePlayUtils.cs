@@ -1,3 +1,5 @@
+using Duok.Engine.Core;
+
 namespace VANTIR.DUOK
 {
     /// <summary>Board-wide helpers: the environment table of the non-picture cell kinds and the random picture list of a deal.</summary>
@@ -11,13 +13,28 @@ namespace VANTIR.DUOK
             { DUOKMonter.WallType, false },
         };
 
-        /// <summary>Seed of the next picture list; starts at the local clock's ticks modulo 10000 and grows by 1 per <see cref="GetRandomMonterList"/>. Settable to reproduce a run.</summary>
-        public static int SeedRandom { get; set; } = ClockSeed();
+        /// <summary>Seed of the next picture list; starts at the local clock's ticks modulo 10000 and grows by 1 per deal. Settable to reproduce a run.</summary>
+        public static int SeedRandom
+        {
+            get => ServiceRegistry.Current.Get<DealSeed>().Next;
+            set => ServiceRegistry.Current.Get<DealSeed>().Next = value;
+        }
+
+        /// <summary>Takes the seed of the next deal and moves <see cref="SeedRandom"/> on by one.</summary>
+        public static int TakeDealSeed()
+        {
+            DealSeed seed = ServiceRegistry.Current.Get<DealSeed>();
+            return seed.Next++;
+        }
 
         /// <summary>Back to a seed from the clock, as a new process starts (tests).</summary>
-        internal static void ResetStatics() => SeedRandom = ClockSeed();
+        internal static void ResetStatics() => ServiceRegistry.Current.Set<DealSeed>(null);
 
-        private static int ClockSeed() => (int)(DUOKSystemClock.Instance.NowTicks % 10000);
+        // The game's next deal seed, drawn from the clock when the game first deals.
+        private sealed class DealSeed
+        {
+            public int Next = (int)(DUOKSystemClock.Instance.NowTicks % 10000);
+        }
 
         /// <summary>True for -1, -2 and -3 (empty, void, wall).</summary>
         public static bool IsEnvironment(int type) => _DicEnvironmentType.ContainsKey(type);
@@ -35,16 +52,24 @@ namespace VANTIR.DUOK
         /// </summary>
         public static List<int> GetRandomMonterList(int size, int maxNumMonterType, int maxSameMonterCount)
         {
-            int seed = SeedRandom;
-            SeedRandom = seed + 1;
-            DUOKRandom.InitState(seed);
+            DUOKRandomSource random = DUOKRandom.Shared;
+            random.InitState(TakeDealSeed());
+            return GetRandomMonterList(size, maxNumMonterType, maxSameMonterCount, random, DUOKGameData.Instance.ModeGamePlay == DUOKGameMode.Tutorial);
+        }
 
+        /// <summary>
+        /// As <see cref="GetRandomMonterList(int, int, int)"/>, drawn from <paramref name="random"/> as it stands (not reseeded); empty
+        /// for the tutorial.
+        /// </summary>
+        public static List<int> GetRandomMonterList(int size, int maxNumMonterType, int maxSameMonterCount, DUOKRandomSource random, bool tutorial)
+        {
+            ArgumentNullException.ThrowIfNull(random);
             int limit = (maxNumMonterType == 0 ? 0 : size / 2 / maxNumMonterType) + 2;
             if (limit < maxSameMonterCount)
                 limit = maxSameMonterCount;
 
             var list = new List<int>(Math.Max(size, 0) + 1);
-            if (DUOKGameData.Instance.ModeGamePlay == DUOKGameMode.Tutorial)
+            if (tutorial)
                 return list;
             // Without pictures nothing could ever be drawn; the limit above always leaves room otherwise.
             if (size <= 0 || maxNumMonterType <= 0)
@@ -59,7 +84,7 @@ namespace VANTIR.DUOK
                     list.RemoveRange(size, list.Count - size);
                     break;
                 }
-                int monter = DUOKRandom.Range(0, maxNumMonterType);
+                int monter = random.Range(0, maxNumMonterType);
                 if (counts[monter] >= limit)
                     continue;
                 counts[monter]++;

@@ -15,12 +15,13 @@ namespace VANTIR.DUOK
         /// <summary>Type of a wall cell.</summary>
         public const int WallType = -3;
 
-        // One buffer for all tiles; BuildName copies out of it before returning.
-        private static readonly StringBuilder _Builder = new StringBuilder(24);
+        // One buffer per thread for all tiles; BuildName copies out of it before returning.
+        [ThreadStatic] private static StringBuilder? _Builder;
 
         // Names already built, by cell and type: tiles are renamed on every slide and removal, and a board has few
-        // distinct names (cells times pictures), so each is built once. Bounded against unusual boards.
-        private static readonly Dictionary<(int, int, int), string> _names = new();
+        // distinct names (cells times pictures), so each is built once. Bounded against unusual boards; shared by every
+        // game of the process, so safe from any thread.
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int, int), string> _names = new();
         private const int MaxCachedNames = 16384;
 
         private int _type = EmptyType;
@@ -83,17 +84,18 @@ namespace VANTIR.DUOK
 
         private string Build(Point point)
         {
-            _Builder.Clear();
+            StringBuilder builder = _Builder ??= new StringBuilder(24);
+            builder.Clear();
             var inv = CultureInfo.InvariantCulture;
             if (_type >= 0)
-                _Builder.AppendFormat(inv, "{0}_{1}_{2}", point.x, point.y, _type);
+                builder.AppendFormat(inv, "{0}_{1}_{2}", point.x, point.y, _type);
             else if (_type == WallType)
-                _Builder.AppendFormat(inv, "{0}_{1}_WALL", point.x, point.y);
+                builder.AppendFormat(inv, "{0}_{1}_WALL", point.x, point.y);
             else if (_type == VoidType)
-                _Builder.AppendFormat(inv, "{0}_{1}_VOID", point.x, point.y);
+                builder.AppendFormat(inv, "{0}_{1}_VOID", point.x, point.y);
             else if (_type == EmptyType)
-                _Builder.AppendFormat(inv, "{0}_{1}_EMPTY", point.x, point.y);
-            return _Builder.ToString();
+                builder.AppendFormat(inv, "{0}_{1}_EMPTY", point.x, point.y);
+            return builder.ToString();
         }
     }
 }

@@ -1,3 +1,5 @@
+using Duok.Engine.Core;
+
 namespace VANTIR.DUOK
 {
     public abstract partial class DUOKRuleBase
@@ -9,7 +11,17 @@ namespace VANTIR.DUOK
         public const int ClearableNodeBudget = 4000;
 
         /// <summary>Whether rules made from now on get a <see cref="Solver"/> (the default); off, every board is kept exactly as drawn, which is how a dead board can still be staged.</summary>
-        public static bool ProveNewBoards { get; set; } = true;
+        public static bool ProveNewBoards
+        {
+            get => !(ServiceRegistry.Current.Find<DealProofSwitch>()?.Off ?? false);
+            set => ServiceRegistry.Current.GetOrAdd(static () => new DealProofSwitch()).Off = !value;
+        }
+
+        // The game's choice of proving its deals (on unless a test or a staged board turned it off).
+        private sealed class DealProofSwitch
+        {
+            public bool Off;
+        }
 
         /// <summary>The solver every new deal, refill and shuffle must satisfy; null takes the first random proposal as it comes.</summary>
         public DUOKBoardSolver? Solver { get; set; } = ProveNewBoards ? new DUOKBoardSolver() : null;

@@ -123,11 +123,11 @@ namespace VANTIR.DUOK
         }
 
         // Draws one entry at random and removes it from the list.
-        private static int DrawFrom(List<int> list)
+        private int DrawFrom(List<int> list)
         {
             if (list.Count == 0)
                 return DUOKMonter.EmptyType;
-            int index = DUOKRandom.Range(0, list.Count);
+            int index = Random.Range(0, list.Count);
             int value = list[index];
             list.RemoveAt(index);
             return value;

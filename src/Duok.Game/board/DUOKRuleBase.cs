@@ -59,6 +59,15 @@ namespace VANTIR.DUOK
         /// <summary>Level number of the rule.</summary>
         public int Level => _level;
 
+        private DUOKRandomSource? _random;
+
+        /// <summary>The sequence the rule's fills and shuffles draw from: the game's shared one unless a level session gave the rule its own.</summary>
+        public DUOKRandomSource Random
+        {
+            get => _random ?? DUOKRandom.Shared;
+            set => _random = value;
+        }
+
         /// <summary>The board.</summary>
         public DUOKBoardData Data => _data;
 
@@ -185,6 +194,17 @@ namespace VANTIR.DUOK
         public virtual void CreateAllMonterObjectMap(List<int> listMonter, bool useCurrentData, bool isChangeDirection)
         {
             FillClearable(listMonter, useCurrentData, isChangeDirection);
+            CreateMonterObjects(isChangeDirection);
+        }
+
+        /// <summary>Takes the board <paramref name="dealer"/> (a rule of the same level and size) dealt, and creates its tiles as <see cref="CreateAllMonterObjectMap"/> does.</summary>
+        internal void TakeDeal(DUOKRuleBase dealer, bool isChangeDirection)
+        {
+            int[,] from = dealer._data.MonterTypeMap, to = _data.MonterTypeMap;
+            if (from.GetLength(0) != to.GetLength(0) || from.GetLength(1) != to.GetLength(1))
+                throw new ArgumentException("the dealt board has another size", nameof(dealer));
+            Array.Copy(from, to, from.Length);
+            LastDraw = dealer.LastDraw;
             CreateMonterObjects(isChangeDirection);
         }
 

@@ -1,3 +1,4 @@
+using Duok.Engine.Hosting;
 using Duok.Engine.Storage;
 
 namespace VANTIR.DUOK;
@@ -11,11 +12,11 @@ public static class DUOKDataFile
 {
     /// <summary>
     /// The bytes of <paramref name="path"/>, or null. A file that is not there gives <see cref="DUOKFileOutcome.Missing"/>;
-    /// one that is not a regular file or is larger than <paramref name="maxBytes"/> is moved aside (one line: "channel path
+    /// one that is not a regular file or is larger than <paramref name="maxBytes"/> is moved aside (one line: "channel: path
     /// is problem; moved aside to ..., consequence"); one that cannot be read gives <see cref="DUOKFileOutcome.Unreadable"/>
     /// with one line, and is left alone.
     /// </summary>
-    public static byte[]? Read(string path, long maxBytes, string channel, string consequence, out DUOKFileOutcome outcome)
+    public static byte[]? Read(string path, long maxBytes, LogChannel channel, string consequence, out DUOKFileOutcome outcome)
     {
         FileRead read = SafeFile.Read(path, maxBytes);
         switch (read.Status)
@@ -32,30 +33,30 @@ public static class DUOKDataFile
                 outcome = DUOKFileOutcome.MovedAside;
                 return null;
             default:
-                DUOKLog.Warn($"{channel} {path} cannot be read ({read.Problem}); {consequence}");
+                DUOKLog.Warn(channel, $"{path} cannot be read ({read.Problem}); {consequence}");
                 outcome = DUOKFileOutcome.Unreadable;
                 return null;
         }
     }
 
     /// <summary>Moves <paramref name="path"/> aside as "name.bad-N" with one log line; the new path, or null when it could not be moved (said in the line).</summary>
-    public static string? MoveAside(string path, string channel, string problem, string consequence)
+    public static string? MoveAside(string path, LogChannel channel, string problem, string consequence)
     {
         try
         {
             string target = AtomicFile.MoveAside(path);
-            DUOKLog.Warn($"{channel} {path} is {problem}; moved aside to {target}, {consequence}");
+            DUOKLog.Warn(channel, $"{path} is {problem}; moved aside to {target}, {consequence}");
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DUOKLog.Warn($"{channel} {path} is {problem} and could not be moved aside ({e.Message}); {consequence}");
+            DUOKLog.Warn(channel, $"{path} is {problem} and could not be moved aside ({e.Message}); {consequence}");
             return null;
         }
     }
 
     /// <summary>Replaces <paramref name="path"/> all or nothing (its folder a real one inside <paramref name="root"/>); false, with one log line, when it could not be written.</summary>
-    public static bool Write(string path, ReadOnlyMemory<byte> bytes, string channel, string? root = null)
+    public static bool Write(string path, ReadOnlyMemory<byte> bytes, LogChannel channel, string? root = null)
     {
         FileWrite w = AtomicFile.Write(path, bytes, root);
         if (!w.Written)
@@ -64,8 +65,8 @@ public static class DUOKDataFile
     }
 
     /// <summary>A writer of one file off the game's thread, in order, whose failures are logged one line each.</summary>
-    public static OrderedFileWriter OrderedWriter(string channel) => new((path, w) => LogFailure(channel, path, w));
+    public static OrderedFileWriter OrderedWriter(LogChannel channel) => new((path, w) => LogFailure(channel, path, w));
 
-    private static void LogFailure(string channel, string path, FileWrite w) =>
-        DUOKLog.Warn($"{channel} {path} not written ({w.Problem}); the previous file is kept");
+    private static void LogFailure(LogChannel channel, string path, FileWrite w) =>
+        DUOKLog.Warn(channel, $"{path} not written ({w.Problem}); the previous file is kept");
 }

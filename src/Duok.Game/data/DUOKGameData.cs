@@ -1,16 +1,15 @@
 using System.Globalization;
+using Duok.Engine.Core;
 
 namespace VANTIR.DUOK;
 
-/// <summary>The process-wide game data store: progress, scores, counters, flags, the current level's
+/// <summary>The game data store: progress, scores, counters, flags, the current level's
 /// board size and time, and three wall-clock timers, persisted in an <see cref="IPreferencesStore"/>.</summary>
 public sealed class DUOKGameData
 {
     private const string TRUE = "TRUE";
     private const string FALSE = "FALSE";
     private const string KEY_MAP_CHALLENGE = "KEY_MAP_CHALLENGE_{0}";
-
-    private static DUOKGameData? _instance;
 
     private readonly IPreferencesStore _store;
     private readonly IDUOKClock _clock;
@@ -104,11 +103,11 @@ public sealed class DUOKGameData
         _isStartGameForFirstTime || _currentLevelEasy > 1 || _currentLevelNormal > 1 || _currentLevelHard > 1
         || _highScoreEasy > 0 || _highScoreNormal > 0 || _highScoreHard > 0 || _bestLevelChallenges > 1;
 
-    /// <summary>The singleton; created on first access over the real preferences file in <see cref="DUOKPaths.PersistentDataPath"/>.</summary>
-    public static DUOKGameData Instance => _instance ??= new DUOKGameData(FilePreferencesStore.OpenDefault());
+    /// <summary>The game's data store; created on first access over the real preferences file in <see cref="DUOKPaths.PersistentDataPath"/>.</summary>
+    public static DUOKGameData Instance => ServiceRegistry.Current.GetOrAdd(static () => new DUOKGameData(FilePreferencesStore.OpenDefault()));
 
-    /// <summary>Forgets the singleton; the next <see cref="Instance"/> opens the preferences file again, as a new process does (tests).</summary>
-    internal static void ResetStatics() => _instance = null;
+    /// <summary>Forgets the store; the next <see cref="Instance"/> opens the preferences file again, as a new process does (tests).</summary>
+    internal static void ResetStatics() => ServiceRegistry.Current.Set<DUOKGameData>(null);
 
     /// <summary>Creates a fresh data store over the given preferences (loading its values) and makes it <see cref="Instance"/>.</summary>
     public static DUOKGameData Install(IPreferencesStore store) => Install(store, DUOKSystemClock.Instance);
@@ -117,7 +116,7 @@ public sealed class DUOKGameData
     public static DUOKGameData Install(IPreferencesStore store, IDUOKClock clock)
     {
         var data = new DUOKGameData(store, clock);
-        _instance = data;
+        ServiceRegistry.Current.Set(data);
         return data;
     }
 
@@ -430,6 +429,9 @@ public sealed class DUOKGameData
 
     /// <summary>Adds deltaTime seconds (negative to lower it) to the time left.</summary>
     public void FixUpdateTime(float deltaTime) => _timeGamePlay += deltaTime;
+
+    /// <summary>Sets the seconds left in the current level (the level's own clock keeps it here for everyone who reads it).</summary>
+    public void SetTimeGamePlay(float seconds) => _timeGamePlay = seconds;
 
     /// <summary>Records a won challenge level: raises the best level (capped at 50) and the level's stars, then flushes.</summary>
     public void PushupBestLevelChallenges(int currentLevelChallenges)

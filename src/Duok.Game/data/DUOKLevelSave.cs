@@ -194,7 +194,7 @@ public sealed class DUOKLevelSave
             if (FilePath == null)
             {
                 if (_memory != null)
-                    DUOKLog.Info("level save: discarded (" + why + ")");
+                    DUOKLog.Info(DUOKLogChannel.LevelSave, "discarded (" + why + ")");
                 _memory = null;
                 return;
             }
@@ -203,11 +203,11 @@ public sealed class DUOKLevelSave
             try
             {
                 File.Delete(FilePath);
-                DUOKLog.Info($"level save: discarded {FilePath} ({why})");
+                DUOKLog.Info(DUOKLogChannel.LevelSave, $"discarded {FilePath} ({why})");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                DUOKLog.Warn($"level save: could not discard {FilePath} ({why}): {e.Message}");
+                DUOKLog.Warn(DUOKLogChannel.LevelSave, $"could not discard {FilePath} ({why}): {e.Message}");
             }
         }
     }
@@ -219,7 +219,7 @@ public sealed class DUOKLevelSave
         {
             if (!Monitor.Wait(_gate, WriteWaitMs))
             {
-                DUOKLog.Warn("level save: a background write has not finished; going on without it");
+                DUOKLog.Warn(DUOKLogChannel.LevelSave, "a background write has not finished; going on without it");
                 return;
             }
         }
@@ -262,7 +262,7 @@ public sealed class DUOKLevelSave
                 if (_reportedWriteFailure)
                 {
                     _reportedWriteFailure = false;
-                    DUOKLog.Info($"level save: written to {FilePath} again");
+                    DUOKLog.Info(DUOKLogChannel.LevelSave, $"written to {FilePath} again");
                 }
                 return true;
             }
@@ -270,7 +270,7 @@ public sealed class DUOKLevelSave
             if (!_reportedWriteFailure)
             {
                 _reportedWriteFailure = true;
-                DUOKLog.Warn($"level save: could not write {FilePath} ({written.Problem}); the level will not come back after a restart");
+                DUOKLog.Warn(DUOKLogChannel.LevelSave, $"could not write {FilePath} ({written.Problem}); the level will not come back after a restart");
             }
             return false;
         }
@@ -282,18 +282,18 @@ public sealed class DUOKLevelSave
         if (FilePath == null)
         {
             _memory = null;
-            DUOKLog.Warn($"level save: unusable ({reason}); dropped it and dealt a new board");
+            DUOKLog.Warn(DUOKLogChannel.LevelSave, $"unusable ({reason}); dropped it and dealt a new board");
             return;
         }
         try
         {
             string target = AtomicFile.MoveAside(FilePath);
             MovedAsidePath = target;
-            DUOKLog.Warn($"level save: {FilePath} is unusable ({reason}); moved it to {target} and dealt a new board");
+            DUOKLog.Warn(DUOKLogChannel.LevelSave, $"{FilePath} is unusable ({reason}); moved it to {target} and dealt a new board");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DUOKLog.Warn($"level save: {FilePath} is unusable ({reason}) and could not be moved aside ({e.Message}); dealt a new board");
+            DUOKLog.Warn(DUOKLogChannel.LevelSave, $"{FilePath} is unusable ({reason}) and could not be moved aside ({e.Message}); dealt a new board");
         }
     }
 
@@ -344,7 +344,10 @@ public sealed class DUOKLevelSave
         t.Append("  \"autoPlay\": ").Append(s.AutoPlay ? "true" : "false").Append(",\n");
         t.Append("  \"shufflePending\": ").Append(s.ShufflePending ? "true" : "false").Append(",\n");
         t.Append("  \"singleSelections\": ").Append(s.SingleSelections.ToString(inv)).Append(",\n");
-        t.Append("  \"pairSelections\": ").Append(s.PairSelections.ToString(inv)).Append('\n');
+        t.Append("  \"pairSelections\": ").Append(s.PairSelections.ToString(inv)).Append(s.Record is null ? "\n" : ",\n");
+        // The record is optional: a save without one (an older game's) comes back as a board alone.
+        if (s.Record is not null)
+            t.Append("  \"record\": \"").Append(Convert.ToBase64String(s.Record)).Append("\"\n");
         t.Append('}');
         return System.Text.Encoding.UTF8.GetBytes(t.ToString());
     }
@@ -385,6 +388,10 @@ public sealed class DUOKLevelSave
             PairSelections = Long(root, "pairSelections"),
         };
         s.Order = ReadOrder(Prop(root, "order"), s.Types);
+        if (root.TryGetProperty("record", out JsonElement record))
+            s.Record = record.ValueKind == JsonValueKind.String && record.TryGetBytesFromBase64(out byte[]? recordBytes)
+                ? recordBytes
+                : throw new InvalidDataException("the level save's record is not base64 text");
         return s;
     }
 

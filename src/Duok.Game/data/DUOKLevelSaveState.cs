@@ -60,6 +60,9 @@ public sealed class DUOKLevelSaveState
     /// <summary>Matched pairs of the level so far.</summary>
     public long PairSelections { get; set; }
 
+    /// <summary>The level's record up to the save (see <see cref="LevelRecord"/>): a resume plays it again, undo history and all; null when the board cannot be replayed.</summary>
+    public byte[]? Record { get; set; }
+
     /// <summary>Rows of <see cref="Types"/>.</summary>
     public int Rows => Types.GetLength(0);
 

@@ -27,6 +27,9 @@ internal sealed class DUOKLevelSnapshot
     public bool ShufflePending;
     public long SingleSelections;
     public long PairSelections;
+    // The level's record as bytes (RecordLength of them; none for a board that cannot be replayed).
+    public byte[] Record = [];
+    public int RecordLength;
 
     /// <summary>Gives the buffers room for a board of rows × cols cells (new ones only when the size changes).</summary>
     public void Fit(int rows, int cols)
@@ -38,6 +41,13 @@ internal sealed class DUOKLevelSnapshot
             OrderCells = new int[rows * cols];
             GroupSizes = new int[rows * cols];
         }
+    }
+
+    /// <summary>Gives the record buffer room for <paramref name="length"/> bytes (a new one only when it is too small).</summary>
+    public void FitRecord(int length)
+    {
+        if (Record.Length < length)
+            Record = new byte[Math.Max(length * 2, 1024)];
     }
 
     /// <summary>Copies everything into <paramref name="other"/>, reusing its buffers.</summary>
@@ -63,6 +73,9 @@ internal sealed class DUOKLevelSnapshot
         other.ShufflePending = ShufflePending;
         other.SingleSelections = SingleSelections;
         other.PairSelections = PairSelections;
+        other.FitRecord(RecordLength);
+        Array.Copy(Record, other.Record, RecordLength);
+        other.RecordLength = RecordLength;
     }
 
     /// <summary>The state to write (new arrays).</summary>
@@ -94,6 +107,7 @@ internal sealed class DUOKLevelSnapshot
             ShufflePending = ShufflePending,
             SingleSelections = SingleSelections,
             PairSelections = PairSelections,
+            Record = RecordLength > 0 ? Record.AsSpan(0, RecordLength).ToArray() : null,
         };
     }
 }

@@ -1,11 +1,11 @@
+using Duok.Engine.Core;
+
 namespace VANTIR.DUOK;
 
 /// <summary>Self-creating singleton base: <see cref="Instance"/> returns the one T, creating it on first use.</summary>
 // Plain-object form until scene objects exist; Destroy stands in for the scene object being destroyed.
 public abstract class DUOKMonoSingleton<T> where T : DUOKMonoSingleton<T>, new()
 {
-    private static T? _instance;
-
     /// <summary>The one instance of T; a new one is created when none exists or the last was destroyed.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000:Do not declare static members on generic types",
         Justification = "Each service reaches its one instance as T.Instance; that is what the generic base is for.")]
@@ -13,19 +13,23 @@ public abstract class DUOKMonoSingleton<T> where T : DUOKMonoSingleton<T>, new()
     {
         get
         {
-            if (_instance is null || _instance.IsDestroyed)
+            ServiceRegistry services = ServiceRegistry.Current;
+            T? instance = services.Find<T>();
+            if (instance is null || instance.IsDestroyed)
             {
-                _instance = new T();
+                instance = new T();
+                services.Set(instance);
             }
-            return _instance;
+            return instance;
         }
     }
 
     /// <summary>Destroys the instance, if any; the next <see cref="Instance"/> makes a new one, as in a new process (tests).</summary>
     internal static void ResetStatics()
     {
-        _instance?.Destroy();
-        _instance = null;
+        ServiceRegistry services = ServiceRegistry.Current;
+        services.Find<T>()?.Destroy();
+        services.Set<T>(null);
     }
 
     /// <summary>Name the instance's object carries: the full type name of T.</summary>
@@ -42,9 +46,10 @@ public abstract class DUOKMonoSingleton<T> where T : DUOKMonoSingleton<T>, new()
             return;
         }
         IsDestroyed = true;
-        if (ReferenceEquals(_instance, this))
+        ServiceRegistry services = ServiceRegistry.Current;
+        if (ReferenceEquals(services.Find<T>(), this))
         {
-            _instance = null;
+            services.Set<T>(null);
         }
         OnDestroy();
     }

@@ -52,7 +52,7 @@ public sealed class DUOKRelaxedMode
             _isOn = value;
             _store.SetInt(KEY_SAVE_RELAXED_MODE, value ? 1 : 0);
             _store.Flush();
-            DUOKLog.Info("[RELAXED] relaxed mode " + (value ? "on" : "off"));
+            DUOKLog.Info(DUOKLogChannel.Relaxed, "relaxed mode " + (value ? "on" : "off"));
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using Duok.Engine.Core;
+using Duok.Engine.Hosting;
 using Duok.Engine.Storage;
 
 namespace VANTIR.DUOK;
@@ -23,10 +25,8 @@ public sealed class DUOKStatistics
     // Seven tracks of eight numbers: anything much larger is not a file of this game.
     private const long MaxFileBytes = 64 * 1024;
 
-    private static DUOKStatistics? _instance;
-
     private readonly DUOKTrackStatistics[] _tracks;
-    private readonly OrderedFileWriter _saves = DUOKDataFile.OrderedWriter("[STATISTICS]");
+    private readonly OrderedFileWriter _saves = DUOKDataFile.OrderedWriter(DUOKLogChannel.Statistics);
 
     private DUOKStatistics(string? path)
     {
@@ -38,26 +38,24 @@ public sealed class DUOKStatistics
 
     private static int TrackCount => (int)DUOKStatisticsTrack.HardRelaxed + 1;
 
-    /// <summary>The process-wide statistics, loaded from the data folder on first use; their writes are finished at process exit.</summary>
-    public static DUOKStatistics Instance
+    /// <summary>The game's statistics, loaded from the data folder on first use; their writes are finished at process exit.</summary>
+    public static DUOKStatistics Instance => ServiceRegistry.Current.GetOrAdd(static () =>
     {
-        get
-        {
-            if (_instance is null)
-            {
-                DUOKStatistics stats = Load(DefaultPath);
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => stats.WaitForSaves(TimeSpan.FromSeconds(2));
-                _instance = stats;
-            }
-            return _instance;
-        }
-    }
+        DUOKStatistics stats = Load(DefaultPath);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stats.WaitForSaves(TimeSpan.FromSeconds(2));
+        return stats;
+    });
 
     // A new process loads the file again on first use.
-    internal static void ResetStatics() => _instance = null;
+    internal static void ResetStatics() => ServiceRegistry.Current.Set<DUOKStatistics>(null);
 
-    /// <summary>Makes <paramref name="statistics"/> the process-wide statistics (tests, and a data folder chosen late).</summary>
-    public static DUOKStatistics Install(DUOKStatistics statistics) => _instance = statistics ?? throw new ArgumentNullException(nameof(statistics));
+    /// <summary>Makes <paramref name="statistics"/> the game's statistics (tests, replays, and a data folder chosen late).</summary>
+    public static DUOKStatistics Install(DUOKStatistics statistics)
+    {
+        ArgumentNullException.ThrowIfNull(statistics);
+        ServiceRegistry.Current.Set(statistics);
+        return statistics;
+    }
 
     /// <summary>Empty statistics kept in memory only (nothing is written).</summary>
     public static DUOKStatistics InMemory() => new(null);
@@ -311,7 +309,7 @@ public sealed class DUOKStatistics
     /// </summary>
     public static DUOKStatistics Load(string path)
     {
-        const string channel = "[STATISTICS]";
+        LogChannel channel = DUOKLogChannel.Statistics;
         AtomicFile.RemoveLeftovers(path);
         byte[]? bytes = DUOKDataFile.Read(path, MaxFileBytes, channel, "counting from zero", out DUOKFileOutcome outcome);
         // Kept in memory only when unreadable: writing would replace a file that may be whole.
@@ -322,7 +320,7 @@ public sealed class DUOKStatistics
         if (Parse(bytes, path, out List<string> dropped) is { } stats)
         {
             if (dropped.Count > 0)
-                DUOKLog.Warn($"{channel} {path}: {string.Join("; ", dropped)}; those read as 0, every other value was kept");
+                DUOKLog.Warn(channel, $"{path}: {string.Join("; ", dropped)}; those read as 0, every other value was kept");
             return stats;
         }
         DUOKDataFile.MoveAside(path, channel, "not a statistics file of this version", "counting from zero");

@@ -11,9 +11,10 @@ namespace VANTIR.DUOK
     /// <summary>
     /// Keyboard play: a cursor on the board that the arrow keys move a cell at a time (empty cells included, so it crosses
     /// gaps) and that Enter or Space taps; it shows on the first such key and hides when the mouse moves. The keys reach the
-    /// board through the focus navigator whenever no button has the focus: Tab goes to the header buttons, and Down from
-    /// there comes back to the board. Popups opened during keyboard play get the focus on their safe button, and the board
-    /// gets the keys back when they close. P pauses as Escape does; Escape first closes an open drop-down.
+    /// board as the focus navigator's actions whenever no button has the focus (a held arrow repeats there, as it does in
+    /// the menus): Tab goes to the header buttons, and Down from there comes back to the board. Popups opened during
+    /// keyboard play get the focus on their safe button, and the board gets the keys back when they close. The level's own
+    /// actions: P pauses as Escape does; Escape first closes an open drop-down.
     /// </summary>
     public partial class DUOKGamePlay : INavigationKeyHandler
     {
@@ -25,9 +26,10 @@ namespace VANTIR.DUOK
         // Pointer moves shorter than this (screen px) are jitter, not the player reaching for the mouse.
         private const float POINTER_MOVE_PX = 2f;
 
-        private static readonly Key[] ArrowKeys = [Key.Up, Key.Down, Key.Left, Key.Right];
-        private static readonly NavigationDirection[] ArrowDirections =
-            [NavigationDirection.Up, NavigationDirection.Down, NavigationDirection.Left, NavigationDirection.Right];
+        /// <summary>The level's own keys; a game may bind others (a gamepad).</summary>
+        public ActionMap<DUOKBoardAction> BoardActions { get; } = new ActionMap<DUOKBoardAction>()
+            .Bind(DUOKBoardAction.Back, Key.Escape)
+            .Bind(DUOKBoardAction.Pause, Key.P);
 
         [Designer] private DUOKBoardCursor? _boardCursor;
 
@@ -36,8 +38,6 @@ namespace VANTIR.DUOK
         private int _cursorRow = -1;
         private int _cursorColumn = -1;
         private Vector2 _lastPointer;
-        private int _heldArrow = -1;
-        private float _heldFor;
         private bool _wasExitOpen;
         private bool _wasCongratsReady;
         // The button that had the focus when a popup took it, to get it back afterwards (null: the board had the keys).
@@ -56,6 +56,9 @@ namespace VANTIR.DUOK
         {
             FocusNavigator nav = FocusNavigator.For(Runtime);
             nav.AddKeyHandler(this);
+            var repeat = new KeyRepeat(ARROW_REPEAT_DELAY, ARROW_REPEAT_STEP);
+            foreach (NavigationAction arrow in (ReadOnlySpan<NavigationAction>)[NavigationAction.Up, NavigationAction.Down, NavigationAction.Left, NavigationAction.Right])
+                nav.Actions.Repeat(arrow, repeat);
             _keysRegistered = true;
             if (nav.KeyboardMode)
                 nav.ClearFocus();
@@ -90,7 +93,7 @@ namespace VANTIR.DUOK
             if (!CanUseCursor())
                 return false;
             if (!CallCursor())
-                TapCell(_cursorRow, _cursorColumn);
+                PickCell(_cursorRow, _cursorColumn);
             return true;
         }
 
@@ -116,8 +119,8 @@ namespace VANTIR.DUOK
             if (!IsInnerCell(_cursorRow, _cursorColumn))
                 (_cursorRow, _cursorColumn) = FirstCursorCell();
             PlaceCursor();
-            DUOKLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"game play: keyboard cursor at ({_cursorRow}, {_cursorColumn})"));
+            DUOKLog.Info(DUOKLogChannel.GamePlay, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"keyboard cursor at ({_cursorRow}, {_cursorColumn})"));
             return true;
         }
 
@@ -155,13 +158,11 @@ namespace VANTIR.DUOK
         }
 
         /// <summary>
-        /// Per frame, after play: the time of the level, the cursor's look (hidden by the mouse, by a focused button or by
-        /// the end of play; kept on its cell through a refit), a held arrow key's repeat, and the popups' keyboard focus.
+        /// Per frame, after play: the cursor's look (hidden by the mouse, by a focused button or by the end of play; kept on
+        /// its cell through a refit) and the popups' keyboard focus.
         /// </summary>
         protected override void LateUpdate()
         {
-            if (_rule != null && !_isGamePause && !_isLevelEnded)
-                _levelPlaySeconds += Runtime.Time.DeltaTime;
             if (!_keysRegistered)
                 return;
 
@@ -174,46 +175,10 @@ namespace VANTIR.DUOK
 
             bool show = _cursorWanted && nav.Focused == null && _rule != null && !_isLevelEnded && !_isExitPopupShown;
             if (show)
-            {
-                RepeatHeldArrow(input);
                 PlaceCursor();
-            }
             else
-            {
                 _boardCursor?.Hide();
-                _heldArrow = -1;
-            }
             FocusPopups(nav);
-        }
-
-        // A held arrow steps again after a short wait, then at a steady pace; the press itself came through the navigator.
-        private void RepeatHeldArrow(InputState input)
-        {
-            int held = -1;
-            for (int k = 0; k < ArrowKeys.Length; k++)
-            {
-                if (input.IsKeyPressed(ArrowKeys[k]))
-                {
-                    _heldArrow = k;
-                    _heldFor = 0f;
-                    return;
-                }
-                if (held < 0 && input.IsKeyDown(ArrowKeys[k]))
-                    held = k;
-            }
-            if (held < 0 || held != _heldArrow || !CanUseCursor())
-            {
-                _heldArrow = -1;
-                return;
-            }
-            float before = _heldFor;
-            _heldFor += Runtime.Time.UnscaledDeltaTime;
-            if (_heldFor < ARROW_REPEAT_DELAY)
-                return;
-            int stepsBefore = before < ARROW_REPEAT_DELAY ? 0 : (int)((before - ARROW_REPEAT_DELAY) / ARROW_REPEAT_STEP) + 1;
-            int stepsNow = (int)((_heldFor - ARROW_REPEAT_DELAY) / ARROW_REPEAT_STEP) + 1;
-            for (int s = stepsBefore; s < stepsNow; s++)
-                MoveCursor(ArrowDirections[held]);
         }
 
         private bool KeyboardInUse(FocusNavigator nav) => _cursorWanted || nav.KeyboardMode;
@@ -262,8 +227,8 @@ namespace VANTIR.DUOK
         // a service screen over the level to close itself.
         private bool TakeBackKey()
         {
-            InputState input = Runtime.Input;
-            if (input.IsKeyPressed(Key.Escape))
+            BoardActions.Update(Runtime.Input, Runtime.Time.UnscaledDeltaTime);
+            if (BoardActions.WasPressed(DUOKBoardAction.Back))
             {
                 if (DUOKGameServiceScreens.HasBackKey(Runtime))
                     return false;
@@ -274,7 +239,7 @@ namespace VANTIR.DUOK
                 }
                 return true;
             }
-            return input.IsKeyPressed(Key.P);
+            return BoardActions.WasPressed(DUOKBoardAction.Pause);
         }
     }
 }

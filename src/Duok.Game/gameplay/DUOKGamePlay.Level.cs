@@ -9,9 +9,9 @@ namespace VANTIR.DUOK
     public partial class DUOKGamePlay
     {
         /// <summary>Preference key of the running score of the level being played.</summary>
-        public const string KEY_CURREN_SCORE = "CurrenScore";
+        public const string KEY_CURREN_SCORE = LevelSession.KEY_CURREN_SCORE;
         /// <summary>Preference key set to 0 when a level is lost.</summary>
-        public const string KEY_SCORE = "score";
+        public const string KEY_SCORE = LevelSession.KEY_SCORE;
 
         /// <summary>Seconds from a time-out to the game-over scene, the "Time's up" banner showing.</summary>
         public const float TIME_UP_MOMENT = 1f;
@@ -20,34 +20,22 @@ namespace VANTIR.DUOK
         private bool _isExitPopupShown;
         // The one routine swapping the leave-level popup and the congratulations; a new press replaces it.
         private RoutineHandle? _popupSwap;
-        // Points of this level: pairs matched (20 each by the player) and the time bonus of a win.
-        private int _levelMatchPoints;
-        private int _levelTimeBonus;
-        // The level was lost because its time ran out (not by a blocked board).
-        private bool _isTimeUp;
 
         /// <summary>Points the pairs matched in this level earned.</summary>
-        public int LevelMatchPoints => _levelMatchPoints;
+        public int LevelMatchPoints => _session?.LevelMatchPoints ?? 0;
         /// <summary>The time bonus the win of this level earned (0 before a win).</summary>
-        public int LevelTimeBonus => _levelTimeBonus;
+        public int LevelTimeBonus => _session?.LevelTimeBonus ?? 0;
         /// <summary>The level was lost by its time running out.</summary>
-        public bool IsTimeUp => _isTimeUp;
-
-        private static IPreferencesStore Prefs => DUOKGameData.Instance.Preferences;
+        public bool IsTimeUp => _session?.IsTimeUp ?? false;
 
         // ---- Score -------------------------------------------------------------------------------------------
 
         /// <summary>Adds points to the running score, stores it under "CurrenScore" and shows the stored value.</summary>
-        public void FixUpdateScore(int Score)
-        {
-            _currenScore += Score;
-            _levelMatchPoints += Score;
-            Prefs.SetInt(CurrenScoreKey, _currenScore);
-            SetText(_scoreText, ScoreText(Prefs.GetInt(CurrenScoreKey)));
-        }
+        public void FixUpdateScore(int Score) => _session?.AddScore(Score);
 
-        // Score texts already shown: the score changes with every match, and scores come again from level to level.
-        private static readonly Dictionary<int, string> _scoreTexts = new();
+        // Score texts already shown: the score changes with every match, and scores come again from level to level. Shared
+        // by every game of the process, so safe from any thread.
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> _scoreTexts = new();
         private const int MaxScoreTexts = 4096;
 
         private static string ScoreText(int score)
@@ -61,68 +49,15 @@ namespace VANTIR.DUOK
         }
 
         /// <summary>The bonus of a won level: 100 times the units digit of the whole seconds left.</summary>
-        public static int TimeBonus(float timeLeft) => (int)Math.Truncate(timeLeft % 10f) * 100;
+        public static int TimeBonus(float timeLeft) => LevelSession.TimeBonus(timeLeft);
 
         /// <summary>Adds the time bonus once per won level (none in relaxed play) and records the mode's score (which may raise its high score).</summary>
-        public void AddScoreUplevel()
-        {
-            int bonus = _isRelaxed ? 0 : TimeBonus(DUOKGameData.Instance.TimeGamePlay);
-            _levelTimeBonus = bonus;
-            int score = Prefs.GetInt(CurrenScoreKey) + bonus;
-            _currenScore = score;
-            Prefs.SetInt(CurrenScoreKey, score);
-            SetText(_scoreText, score.ToString(CultureInfo.InvariantCulture));
-            DUOKGameData.Instance.CurrentScore = Prefs.GetInt(CurrenScoreKey);
-        }
+        public void AddScoreUplevel() => _session?.AddScoreUplevel();
 
         // ---- Level end ---------------------------------------------------------------------------------------
 
         /// <summary>The level-complete check: false while tiles remain; on an empty board records the win, flushes it, and starts the congratulations (or the win scene).</summary>
-        public bool LoadNewLevel()
-        {
-            if (_rule == null || _rule.Count() != 0)
-                return false;
-            if (_isLevelEnded)
-                return true;
-            _isLevelEnded = true;
-            DiscardLevelSave("won");
-            DUOKGameData data = DUOKGameData.Instance;
-            AddScoreUplevel();
-            _rule.OnLogEventWinGame();
-            CountLevelEnd(won: true);
-            DUOKGameService.Instance.OnSubmitLeaderboads();
-            DUOKGameService.Instance.OnSubmitAchievement();
-            _rule.OnLogTimeLine(data.GetTimerOnelvl());
-            if (data.ModeGamePlay == DUOKGameMode.Challenge)
-            {
-                data.PushupBestLevelChallenges(data.CurrentLevelChallenges);
-            }
-            else if (_currenLevel == 20)
-            {
-                _rule.OnLogTimeLine(ACTION.COMPLETE_20_LEVEL, data.GetTimerAlllvl());
-            }
-            else if (_currenLevel == 28)
-            {
-                _rule.OnLogTimeLine(ACTION.COMPLETE_ALL_LEVEL, data.GetTimerAlllvl());
-            }
-
-            // A win must outlive a crash or a kill: score, high score, best challenge level and stars reach the disk now.
-            data.Flush();
-            if (data.CurrentLevel + 1 > data.VlueLevelMax && !_isGameplayTutorials)
-            {
-                WinGame();
-                _isGamePause = true;
-            }
-            else
-            {
-                _isGamePause = true;
-                // Known from this frame on, before the routine's first step: a back press in between must see the win.
-                _isCongrats = true;
-                StartRoutine(CongratsRoutine());
-                StopAndClearAllAutoRoutines();
-            }
-            return true;
-        }
+        public bool LoadNewLevel() => _session?.CheckWin() ?? false;
 
         /// <summary>Loads the win scene (the mode's last level was won).</summary>
         public void WinGame() => LoadSceneNamed(DUOKLevelLoader.WINGAME, "WinGame");
@@ -135,16 +70,12 @@ namespace VANTIR.DUOK
             yield return new WaitSeconds(DUOKDefine.TIME.ANIMATION);
             SetText(_txtCongrats, "You have completed \n level " + _currenLevel.ToString(CultureInfo.InvariantCulture) + " !");
             if (!_isGameplayTutorials)
-                _congratsPupup?.SetScoreBreakdown(_levelMatchPoints, _levelTimeBonus, _levelMatchPoints + _levelTimeBonus);
+                _congratsPupup?.SetScoreBreakdown(LevelMatchPoints, LevelTimeBonus, LevelMatchPoints + LevelTimeBonus);
             // A back press during the wait asked for the leave-level popup: closing it brings the congratulations.
             if (!_isExitPopupShown && !IsSwappingPopups)
                 ShowCongrats();
             // The popup has read the level it congratulates; from now on the next one is where play resumes after a restart.
-            if (!_isGameplayTutorials)
-            {
-                DUOKGameData.Instance.CurrentLevel = _currenLevel + 1;
-                DUOKGameData.Instance.Flush();
-            }
+            _session?.CommitNextLevel();
         }
 
         // The banner pops in over the board, which takes no more taps.
@@ -170,35 +101,16 @@ namespace VANTIR.DUOK
         /// Ends the level as lost, once: the clock, the time-out check, taps and automatic play stop for good. A time-out
         /// shows the "Time's up" banner for a moment first.
         /// </summary>
-        public void StartGameOver(bool timeUp = false)
-        {
-            if (_isLevelEnded)
-                return;
-            _isLevelEnded = true;
-            _isTimeUp = timeUp;
-            DUOKGameData.Instance.LastLossReason = timeUp ? DUOKLossReason.TimeUp : DUOKLossReason.NoMoveLeft;
-            DiscardLevelSave(timeUp ? "lost, the time ran out" : "lost");
-            if (timeUp)
-                ShowTimesUp();
-            StopAndClearAllAutoRoutines();
-            if (_shuffleRoutine != null)
-                StopRoutine(_shuffleRoutine);
-            StartRoutine(GameOverRoutine());
-        }
+        public void StartGameOver(bool timeUp = false) => _session?.Lose(timeUp ? LevelEnd.TimeUp : LevelEnd.Lost);
 
         /// <summary>0.5 s after a loss (1 s after a time-out): the lose report, "overGame", the game-over scene; the score made in the level is kept.</summary>
         public IEnumerator GameOverRoutine()
         {
-            yield return new WaitSeconds(_isTimeUp ? TIME_UP_MOMENT : 0.5f);
-            DUOKGameData data = DUOKGameData.Instance;
-            _rule?.OnLogEventLoseGame();
-            CountLevelEnd(won: false);
-            Prefs.SetInt(ScoreKey, 0);
+            yield return new WaitSeconds(IsTimeUp ? TIME_UP_MOMENT : 0.5f);
+            _session?.FinishLoss();
             PlaySound("overGame");
             LoadSceneNamed(DUOKLevelLoader.OVERGAME, "OverGame");
-            _timeBar?.SetTime(data.TimeGamePlay);
-            _rule?.OnLogTimeLine(data.GetTimerOnelvl());
-            data.CurrentScore = Prefs.GetInt(CurrenScoreKey);
+            _timeBar?.SetTime(DUOKGameData.Instance.TimeGamePlay);
         }
 
         // ---- Next level and replay ---------------------------------------------------------------------------
@@ -216,22 +128,7 @@ namespace VANTIR.DUOK
         public IEnumerator NextRoutine()
         {
             yield return new WaitSeconds(0.5f);
-            DUOKGameData data = DUOKGameData.Instance;
-            if (data.ModeGamePlay == DUOKGameMode.Challenge)
-            {
-                DUOKLog.Info("[SHUFFLE] =>[NEXT_LEVEL] =>: " + data.ShuffleCount);
-                data.CurrentScore = 0;
-                data.ShuffleCount = 3;
-            }
-            else
-            {
-                data.CurrentScore = Prefs.GetInt(CurrenScoreKey);
-                data.ShuffleCount += 1;
-            }
-            UpdateHintText();
-            UpdateShulffeText();
-            data.CurrentLevel = _currenLevel + 1;
-            data.HintCount = 3;
+            _session?.PrepareNextLevel();
             LoadSceneNamed(DUOKLevelLoader.GAMEPLAY, "DUOKGamePlay");
         }
 
@@ -239,8 +136,7 @@ namespace VANTIR.DUOK
         public void OnReplay()
         {
             PlaySound("button");
-            _rule?.OnLogReplay();
-            DiscardLevelSave("replayed");
+            _session?.ChooseReplay();
             _isGamePause = false;
             _congratsPupup?.Close();
             StartRoutine(RelayRoutine());
@@ -250,14 +146,7 @@ namespace VANTIR.DUOK
         public IEnumerator RelayRoutine()
         {
             yield return new WaitSeconds(DUOKDefine.TIME.ANIMATION);
-            DUOKGameData data = DUOKGameData.Instance;
-            if (data.ModeGamePlay == DUOKGameMode.Challenge)
-            {
-                DUOKLog.Info("[SHUFFLE] =>[NEXT_LEVEL] =>: " + data.ShuffleCount);
-                data.CurrentScore = 0;
-                data.ShuffleCount = 3;
-            }
-            data.CurrentLevel = _currenLevel;
+            _session?.PrepareReplay();
             LoadSceneNamed(DUOKLevelLoader.GAMEPLAY, "DUOKGamePlay");
         }
 
@@ -289,7 +178,7 @@ namespace VANTIR.DUOK
             if (hasFocus || _rule == null || _isGameplayTutorials || _isLevelEnded || _isGamePause || _isExitPopupShown)
                 return;
             BeginPause();
-            DUOKLog.Info("game play: paused behind the leave-level popup, the window lost the focus");
+            DUOKLog.Info(DUOKLogChannel.GamePlay, "paused behind the leave-level popup, the window lost the focus");
         }
 
         /// <summary>Pause button: pauses and opens the leave-level popup.</summary>
@@ -303,7 +192,7 @@ namespace VANTIR.DUOK
         // the congratulations): one routine at a time moves the screen to what the last press asked for.
         private void BeginPause()
         {
-            _isGamePause = true;
+            SetGamePause(true);
             _isExitPopupShown = true;
             SwapPopups(PauseRoutine());
         }
@@ -311,7 +200,7 @@ namespace VANTIR.DUOK
         private void BeginResume()
         {
             if (!_isLevelEnded)
-                _isGamePause = false;
+                SetGamePause(false);
             _isExitPopupShown = false;
             SwapPopups(ResumeRoutine());
         }
@@ -334,7 +223,7 @@ namespace VANTIR.DUOK
         /// <summary>Pauses; over an open congratulations popup, closes it first and waits 0.5 s; then opens the leave-level popup.</summary>
         public IEnumerator PauseRoutine()
         {
-            _isGamePause = true;
+            SetGamePause(true);
             _isExitPopupShown = true;
             if (_isCongrats && IsCongratsOpen)
             {
@@ -376,7 +265,7 @@ namespace VANTIR.DUOK
         public IEnumerator ResumeRoutine()
         {
             if (!_isLevelEnded)
-                _isGamePause = false;
+                SetGamePause(false);
             _isExitPopupShown = false;
             yield return UntilStill(_exitPupup);
             _exitPupup?.Close();
@@ -397,11 +286,9 @@ namespace VANTIR.DUOK
         public void OnReturnMainMenu()
         {
             PlaySound("button");
-            CountLevelLeft();
             _isExitPopupShown = false;
             _exitPupup?.Close();
-            DUOKGameData.Instance.IsGameRuned = true;
-            DiscardLevelSave("left for the menu");
+            _session?.LeaveForMenu();
             EndFirstRun("left for the menu");
             LoadSceneNamed(DUOKLevelLoader.MENU, "DUOKMenu");
         }
@@ -477,8 +364,7 @@ namespace VANTIR.DUOK
         /// <summary>Reports the exit when the process quits while a level is open.</summary>
         protected override void OnApplicationQuit()
         {
-            _rule?.OnLogApplicationExit();
-            CountPlayTimeAtQuit();
+            _session?.QuitDuringPlay();
             EndFirstRun("the window closed");
             DUOKAnalyticsManager.Instance.LogTimelineOpenApp(DUOKGameData.Instance.GetTimer());
             float seconds = Runtime.Time.UnscaledTime;

@@ -110,6 +110,11 @@ namespace VANTIR.DUOK
         }
 
         /// <summary>The scene ends: the screen no longer reports to this controller.</summary>
-        protected override void OnDestroy() => Runtime.Screen.Resized -= OnScreenResized;
+        protected override void OnDestroy()
+        {
+            Runtime.Screen.Resized -= OnScreenResized;
+            // A level left before its board came: its worker still uses the level's rule and solver.
+            _session?.WaitForPendingDeal();
+        }
     }
 }

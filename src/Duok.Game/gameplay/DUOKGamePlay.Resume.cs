@@ -7,25 +7,22 @@ namespace VANTIR.DUOK
     public partial class DUOKGamePlay
     {
         /// <summary>Whether a level left in progress comes back on its next start; off for runs that ask for a fixed deal (a seed).</summary>
-        public static bool ResumeSavedLevel { get; set; } = true;
+        public static bool ResumeSavedLevel { get => Wide.ResumeSavedLevel; set => Wide.ResumeSavedLevel = value; }
 
-        // The save this level came back from (null for a new deal).
-        private DUOKLevelSaveState? _resumedFrom;
-        // The shuffle routine whose new board is already dealt (its entries may still run).
-        private RoutineHandle? _shuffleDealtBy;
         private DUOKLevelSaver? _levelSaver;
 
         /// <summary>The level came back from the level save instead of a new deal.</summary>
-        public bool IsResumed => _resumedFrom != null;
+        public bool IsResumed => _session?.IsResumed ?? false;
 
         private DUOKLevelSaver? LevelSaver => _levelSaver ??= GetComponent<DUOKLevelSaver>();
 
-        // The scene start's board: the saved one of this very level when there is one that fits, else a new deal.
+        // The scene start's level: the saved one of this very level when there is one that fits, else a new deal.
         private void DealOrResume()
         {
-            PrepareUndo();
-            if (!TryResumeBoard())
-                CreateAllMonterObjectMap();
+            if (TryResumeBoard())
+                return;
+            NewSession();
+            CreateAllMonterObjectMap();
         }
 
         private bool TryResumeBoard()
@@ -37,7 +34,7 @@ namespace VANTIR.DUOK
             if (!ResumeSavedLevel)
             {
                 if (save.Exists)
-                    DUOKLog.Info("level save: kept, not resumed: this run asks for a fixed deal");
+                    DUOKLog.Info(DUOKLogChannel.LevelSave, "kept, not resumed: this run asks for a fixed deal");
                 return false;
             }
             DUOKLevelSaveState? saved = save.Load();
@@ -66,50 +63,63 @@ namespace VANTIR.DUOK
                 save.MoveAside(string.Create(CultureInfo.InvariantCulture, $"it does not fit {saved.Mode} level {saved.Level}: {reason}"));
                 return false;
             }
-            _isFlagChangerDirection = saved.Turned;
-            data.TimeDelay = 0f;
-            _rule.RestoreBoard(saved.Types, saved.Order, _isFlagChangerDirection);
-            SweepCellsWithoutTile();
-            _resumedFrom = saved;
+            if (TryReplaySaved(saved))
+                return true;
+            // The board alone: the undo history and the record do not come back with it.
+            NewSession().RestoreSaved(saved, DUOKGamePlayUtils.SeedRandom);
             return true;
         }
 
-        // The end of the scene start: what the header and the store show comes from the save.
-        private void ApplyResumedState()
+        // A save with the level's record plays it again, quietly, to the very board saved (undo history included), and the
+        // record goes on from there; then the board is built on screen as after a deal.
+        private bool TryReplaySaved(DUOKLevelSaveState saved)
         {
-            if (_resumedFrom is not { } s || _rule == null)
+            if (saved.Record is not { } bytes)
+                return false;
+            LevelRecord record;
+            try
+            {
+                record = LevelRecord.Decode(bytes);
+            }
+            catch (InvalidDataException e)
+            {
+                DUOKLog.Info(DUOKLogChannel.LevelSave, "its record cannot be read (" + e.Message + "); the board alone comes back");
+                return false;
+            }
+            LevelSession session = NewSession();
+            if (session.CheckRecordFits(record) is { } misfit)
+            {
+                session.Detach();
+                DUOKLog.Info(DUOKLogChannel.LevelSave, "its record is not this level's (" + misfit + "); the board alone comes back");
+                return false;
+            }
+            if (session.ResumeByReplay(record, saved, out string? why))
+            {
+                session.AnnounceBoard();
+                return true;
+            }
+            DUOKLog.Info(DUOKLogChannel.LevelSave, "its record did not play back to the saved board (" + why + "); the board alone comes back");
+            // The replay has used the rule's board: the board alone goes on a fresh rule.
+            session.Detach();
+            DUOKGameData data = DUOKGameData.Instance;
+            _rule = DUOKGamePlayUtils.CreateRule(_currenLevel, data.MaxRow, data.MaxColumn);
+            return false;
+        }
+
+        // The end of the scene start: what the header shows comes from the level as resumed, and play goes on unpaused.
+        private void AfterResume()
+        {
+            if (_session is not { IsResumed: true } s || _rule == null)
                 return;
             DUOKGameData data = DUOKGameData.Instance;
-            data.FixUpdateTime(s.TimeLeft - data.TimeGamePlay);
             _timeBar?.SetTime(data.TimeGamePlay);
-            _currenScore = s.Score;
-            _levelMatchPoints = s.MatchPoints;
-            Prefs.SetInt(CurrenScoreKey, s.Score);
-            ContinueLevelTime(s.PlaySeconds);
-            SetText(_scoreText, ScoreText(s.Score));
-            data.HintCount = s.Hints;
-            data.ShuffleCount = s.Shuffles;
-            data.AutoCompleteCount = s.AutoPlays;
-            UpdateHintText();
-            UpdateShulffeText();
-            UpdateAutoText();
-            _rule.RestoreSelectCounts(s.SingleSelections, s.PairSelections);
-            if (s.ShufflePending)
-            {
-                // Paid for already: the shuffle comes without the blocked-board check charging another.
-                _isDealChecked = true;
-                _isAutoState = s.AutoPlay;
+            if (s.IsPaused)
+                s.Resume();
+            if (s.AreFeaturesLocked)
                 TurnOffFeatureButton();
-                _shuffleRoutine = StartRoutine(ResumedShuffle());
-            }
-            else if (s.AutoPlay)
-            {
-                _isAutoState = true;
-                TurnOffFeatureButton();
-                _autoRoutineList.Add(StartRoutine(ResumedAutoPlay()));
-            }
-            DUOKLog.Info(string.Create(CultureInfo.InvariantCulture,
-                $"game play: resumed {s.Mode} level {s.Level} from the level save: {_rule.Count()} tiles, {s.TimeLeft:F1} s left, score {s.Score}"));
+            string undo = s.IsReplayable ? string.Create(CultureInfo.InvariantCulture, $", {s.UndoCount} matches to take back") : "";
+            DUOKLog.Info(DUOKLogChannel.GamePlay, string.Create(CultureInfo.InvariantCulture,
+                $"resumed {s.Mode} level {s.Level} from the level save: {_rule.Count()} tiles, {data.TimeGamePlay:F1} s left, score {s.Score}{undo}"));
             StartRoutine(SayWhenResumedBoardIsReady());
         }
 
@@ -118,81 +128,13 @@ namespace VANTIR.DUOK
         {
             while (_dicMoveRoutine.Count > 0)
                 yield return null;
-            DUOKLog.Info(string.Create(CultureInfo.InvariantCulture, $"game play: resumed board ready at {Runtime.Time.UnscaledTime:F2} s"));
-        }
-
-        private IEnumerator ResumedShuffle()
-        {
-            while (_dicMoveRoutine.Count > 0)
-                yield return null;
-            bool blocked = !_rule!.IsContainMonterConnect();
-            IEnumerator shuffle = ShuffleRoutine(blocked ? DUOKDefine.TIME.SHUFFLE : 0f, blocked);
-            while (shuffle.MoveNext())
-                yield return shuffle.Current;
-        }
-
-        private IEnumerator ResumedAutoPlay()
-        {
-            while (_dicMoveRoutine.Count > 0)
-                yield return null;
-            IEnumerator step = AutoRoutine();
-            while (step.MoveNext())
-                yield return step.Current;
-        }
-
-        // Called at the start of the player's match: the undo entry, and a save a moment later.
-        private void BeforePlayerMatch(DUOKMonter first, DUOKMonter second)
-        {
-            RememberForUndo(first, second);
-            LevelSaver?.RequestSave();
-        }
-
-        // Called when a shuffle has dealt its new board.
-        private void AfterShuffleDealt()
-        {
-            _shuffleDealtBy = _shuffleRoutine;
-            ForgetUndo();
-            LevelSaver?.RequestSave();
-        }
-
-        // Called when the level is over or left: the saved board must never come back.
-        private void DiscardLevelSave(string why)
-        {
-            LevelSaver?.CancelPending();
-            if (!_isGameplayTutorials)
-                DUOKGameData.Instance.LevelSave.Discard(why);
+            DUOKLog.Info(DUOKLogChannel.GamePlay, string.Create(CultureInfo.InvariantCulture, $"resumed board ready at {Runtime.Time.UnscaledTime:F2} s"));
         }
 
         /// <summary>
         /// Takes the level as it stands into <paramref name="into"/> (its buffers reused, so nothing is allocated once they have
         /// their size); false when there is nothing to keep (tutorial, level over, no time left).
         /// </summary>
-        internal bool CaptureLevelSave(DUOKLevelSnapshot into)
-        {
-            DUOKGameData data = DUOKGameData.Instance;
-            if (_rule == null || _isGameplayTutorials || _isLevelEnded || _rule.Count() == 0 || !(data.TimeGamePlay > 0f)
-                || data.ModeGamePlay is not (DUOKGameMode.Easy or DUOKGameMode.Normal or DUOKGameMode.Hard or DUOKGameMode.Challenge))
-                return false;
-            int[,] map = _rule.GetMonterTypeMap();
-            into.Fit(map.GetLength(0), map.GetLength(1));
-            Array.Copy(map, into.Types, map.Length);
-            _rule.CopyOrder(into.OrderCells, into.GroupSizes, out into.GroupCount);
-            into.Mode = data.ModeGamePlay;
-            into.Level = _currenLevel;
-            into.Score = Math.Max(0, _currenScore);
-            into.MatchPoints = Math.Max(0, _levelMatchPoints);
-            into.TimeLeft = data.TimeGamePlay;
-            into.Relaxed = _isRelaxed;
-            into.PlaySeconds = LevelPlaySeconds;
-            into.Hints = data.HintCount;
-            into.Shuffles = data.ShuffleCount;
-            into.AutoPlays = data.AutoCompleteCount;
-            into.Turned = _isFlagChangerDirection;
-            into.AutoPlay = _isAutoState;
-            into.ShufflePending = _shuffleRoutine is { IsRunning: true } && !ReferenceEquals(_shuffleDealtBy, _shuffleRoutine);
-            into.SingleSelections = _rule.TimesSelectOneItem;
-            into.PairSelections = _rule.TimesSelectDoubleItem;
-            return true;
-        }
+        internal bool CaptureLevelSave(DUOKLevelSnapshot into) => _session?.CaptureSave(into) ?? false;
     }
 }

@@ -8,81 +8,85 @@ namespace VANTIR.DUOK
 {
     public partial class DUOKGamePlay
     {
-        /// <summary>The frame handler: back key, clock and time-out, then a tap on the board.</summary>
+        /// <summary>The frame handler: back key, the level's time (clock, time-out, timed steps), then a tap on the board.</summary>
         protected override void Update()
         {
             if (TakeBackKey() && !_isGameplayTutorials)
                 OnExitGame();
-            if (_isGamePause || _rule == null || _isLevelEnded)
+            // Until a deal proven on a worker is in, nothing of the level runs, its time included.
+            if (_session is not { } session || WaitForDeal())
                 return;
-
-            if (!_isGameplayTutorials && !_isRelaxed)
-            {
-                DUOKGameData data = DUOKGameData.Instance;
-                if (data.TimeGamePlay <= 0f)
-                {
-                    StartGameOver(timeUp: true);
-                    return;
-                }
-                if (_autoRoutineList.Count == 0)
-                {
-                    data.FixUpdateTime(-Runtime.Time.DeltaTime);
-                    _timeBar?.SetTime(data.TimeGamePlay);
-                }
-            }
-
-            // A deal can come out without any joinable pair: once it is on screen it is treated as a blocked board.
-            if (!_isDealChecked && _dicMoveRoutine.Count == 0)
-            {
-                _isDealChecked = true;
-                if (_rule.Count() > 0 && !_rule.IsContainMonterConnect() && OnBoardBlocked())
-                    _rule.OnLogAutoShuffle();
-                if (_isLevelEnded)
-                    return;
-            }
-
-            if (Runtime.Input.GamePointerPressed && Invoke())
-                OnTap(GetMonterCell(Runtime.Input.PressPosition));
+            // The level's own time runs behind popups too: a waiting shuffle or hint goes on, only the clock stands.
+            bool wasEnded = _isLevelEnded;
+            session.Advance(Runtime.Time.DeltaTime);
+            // The clock shows its last second run out, too.
+            bool clockShown = !_isGameplayTutorials && !session.IsRelaxed && !session.IsAutoRunning;
+            if (clockShown && !_isGamePause && !wasEnded && session.IsTimeUp)
+                _timeBar?.SetTime(DUOKGameData.Instance.TimeGamePlay);
+            if (_isGamePause || _isLevelEnded)
+                return;
+            if (clockShown)
+                _timeBar?.SetTime(DUOKGameData.Instance.TimeGamePlay);
+            if (Runtime.Input.GamePointerPressed && Invoke() && CellAt(Runtime.Input.PressPosition, out int row, out int column))
+                session.Tap(row, column);
         }
 
         /// <summary>A tap on cell (row, column), taken as a click at its centre is (tools that drive the game without a pointer).</summary>
         public void TapCell(int row, int column)
         {
-            if (_isGamePause || _rule == null || _isLevelEnded || !Invoke())
+            if (!TakesTap())
                 return;
-            DUOKMonter? monter = _rule.IsInMonterMap(row, column) ? _rule.GetMonter(row, column) : null;
-            OnTap(monter == null || monter.Type == DUOKMonter.EmptyType ? null : monter);
+            _session!.Tap(row, column);
         }
+
+        // The keyboard cursor's pick: a tap on its cell.
+        private void PickCell(int row, int column)
+        {
+            if (TakesTap())
+                _session!.Pick(row, column);
+        }
+
+        private bool TakesTap() => _session != null && !_isGamePause && !_isLevelEnded && Invoke();
 
         /// <summary>True when the board takes a tap: automatic play is off and no tile entry is running.</summary>
         public bool Invoke() => !_isAutoState && _dicMoveRoutine.Count == 0;
 
         /// <summary>True for a tile that cannot be chosen: empty, void or wall.</summary>
-        public bool InvokeMonterSelected(DUOKMonter monter) =>
-            monter.Type == DUOKMonter.EmptyType || monter.Type == DUOKMonter.VoidType || monter.Type == DUOKMonter.WallType;
+        public bool InvokeMonterSelected(DUOKMonter monter) => LevelSession.InvokeMonterSelected(monter);
 
         /// <summary>The tile under a screen point (pixels, origin top-left), or null for none or an empty cell.</summary>
         public DUOKMonter? GetMonterCell(Vector2 mousePos)
         {
-            _CameraMain ??= Camera.FindMain(Runtime);
-            if (_CameraMain == null)
+            if (!CellAt(mousePos, out int row, out int column))
                 return null;
-            Vector3 world = _CameraMain.ScreenToWorld(new Vector3(mousePos.X, mousePos.Y, 0f));
-            DUOKMonter? monter = GetMonterViaTouchPos(world);
+            DUOKMonter? monter = _rule!.GetMonter(row, column);
             return monter == null || monter.Type == DUOKMonter.EmptyType ? null : monter;
         }
 
-        /// <summary>The tile whose cell lies within half a cell (strictly) of a world point, or null.</summary>
-        public DUOKMonter? GetMonterViaTouchPos(Vector3 pos)
+        // The board cell under a screen point.
+        private bool CellAt(Vector2 mousePos, out int row, out int column)
         {
+            row = column = -1;
+            _CameraMain ??= Camera.FindMain(Runtime);
+            if (_CameraMain == null)
+                return false;
+            Vector3 world = _CameraMain.ScreenToWorld(new Vector3(mousePos.X, mousePos.Y, 0f));
+            return CellAt(world, out row, out column);
+        }
+
+        /// <summary>The tile whose cell lies within half a cell (strictly) of a world point, or null.</summary>
+        public DUOKMonter? GetMonterViaTouchPos(Vector3 pos) => CellAt(pos, out int r, out int c) ? _rule!.GetMonter(r, c) : null;
+
+        private bool CellAt(Vector3 pos, out int row, out int column)
+        {
+            row = column = -1;
             if (_rule == null || _monterPosMap.Length == 0)
-                return null;
-            int r = -1, c = -1;
+                return false;
             for (int i = 0; i < MaxRow; i++)
             {
                 if (Math.Abs(_monterPosMap[i, 0].Y - pos.Y) < _heightCell * 0.5f)
                 {
-                    r = i;
+                    row = i;
                     break;
                 }
             }
@@ -90,159 +94,44 @@ namespace VANTIR.DUOK
             {
                 if (Math.Abs(_monterPosMap[0, j].X - pos.X) < _widthCell * 0.5f)
                 {
-                    c = j;
+                    column = j;
                     break;
                 }
             }
-            if (r < 0 || c < 0 || !_rule.IsInMonterMap(r, c))
-                return null;
-            return _rule.GetMonter(r, c);
+            return row >= 0 && column >= 0 && _rule.IsInMonterMap(row, column);
         }
 
-        private void OnTap(DUOKMonter? tapped)
+        // A pair goes: its sound, its path's lines, both tiles shrinking into a burst.
+        private void OnMatching(DUOKMonter first, DUOKMonter second, bool auto)
         {
-            if (_rule == null)
-                return;
-            if (!_flagFirstClick)
-            {
-                _flagFirstClick = true;
-                _oldMonterSelected = tapped;
-                if (tapped == null || InvokeMonterSelected(tapped))
-                {
-                    _flagFirstClick = false;
-                    _oldMonterSelected = null;
-                    return;
-                }
-                if (_isGameplayTutorials)
-                {
-                    if (_gameplayTutorial == null || !_gameplayTutorial.IsContainsMonterDic(_curentTurn, tapped))
-                    {
-                        _flagFirstClick = false;
-                        _oldMonterSelected = null;
-                        RefuseTutorialTap();
-                        return;
-                    }
-                    UpdateGameplayTutorials();
-                }
-                UnSelectAllMonter();
-                SelectMonter(tapped);
-                _rule.UpdateTimesSelectOneItem();
-                PlaySound("selectFirst");
-                if (_hintRoutine != null)
-                {
-                    StopRoutine(_hintRoutine);
-                    _hintRoutine = null;
-                }
-                return;
-            }
-
-            _newMonterSelected = tapped;
-            if (tapped == null || InvokeMonterSelected(tapped))
-                return;
-            if (_isGameplayTutorials)
-            {
-                if (_gameplayTutorial == null || !_gameplayTutorial.IsContainsMonterDic(_curentTurn, tapped))
-                {
-                    _newMonterSelected = null;
-                    RefuseTutorialTap();
-                    return;
-                }
-                UpdateGameplayTutorials();
-            }
-
-            DUOKMonter first = _oldMonterSelected!;
-            DUOKMonter second = tapped;
-            Point p1 = _rule.GetMonterMapPoint(first);
-            Point p2 = _rule.GetMonterMapPoint(second);
-            _rule.UpdateTimesSelectOneItem();
-            if (p1.x == p2.x && p1.y == p2.y)
-                return;
-
-            if (first.Type != second.Type)
-            {
-                PlaySound("selectFirst");
-                MakeSecondTheFirst(second);
-                return;
-            }
-            if (!_rule.IsMonterConnect(p1, p2))
-            {
-                PlaySound("can_not_eat");
-                ShowRefusedPair(first, second);
-                if (_isGameplayTutorials)
-                    ShowTutorialCaption(TUTORIAL_REFUSED_TEXT);
-                MakeSecondTheFirst(second);
-                return;
-            }
-            MatchPair(first, second, p1, p2);
-        }
-
-        private void MakeSecondTheFirst(DUOKMonter second)
-        {
-            _oldMonterSelected = second;
-            _newMonterSelected = null;
-            UnSelectAllMonter();
-            SelectMonter(second);
-            _rule?.UpdateTimesSelectOneItem();
-        }
-
-        // The player's match: sound, 20 points, the path's lines, both tiles out, the rule's slides, then the board check.
-        private void MatchPair(DUOKMonter first, DUOKMonter second, Point p1, Point p2)
-        {
-            DUOKRuleBase rule = _rule!;
-            BeforePlayerMatch(first, second);
             PlaySound("correct");
-            UnSelectAllMonter();
-            SelectMonter(second);
-            rule.UpdateTimesSelectDoubleItem();
             _tutorialManager?.HiddenTutorial();
-            FixUpdateScore(20);
-            DrawPath(rule, p1, p2);
+            if (_session is { } session)
+            {
+                ReadOnlySpan<int> rows = session.LastPathRows, columns = session.LastPathColumns;
+                for (int k = 0; k + 1 < rows.Length; k++)
+                    DrawLines(rows[k], columns[k], rows[k + 1], columns[k + 1]);
+            }
             AnimationMatchMonter(first);
             AnimationMatchMonter(second);
-            HandleMove();
-            if (_isGameplayTutorials)
-                FillTutorialChecks(++_tutorialPairs);
-
-            bool contains = rule.IsContainMonterConnect();
-            int count = rule.Count();
-            _flagFirstClick = false;
-            _oldMonterSelected = null;
-            if (count < 1 || contains)
-            {
-                LoadNewLevel();
-                return;
-            }
-            if (OnBoardBlocked())
-                rule.OnLogAutoShuffle();
-            LoadNewLevel();
         }
 
-        // The line of a matched pair, segment by segment.
-        private void DrawPath(DUOKRuleBase rule, Point p1, Point p2)
+        // A matched tile is empty in its cell: its visual carries the empty cell's name while it shrinks away.
+        private void OnTileEmptied(DUOKMonter monter, int row, int column)
         {
-            Span<int> rows = stackalloc int[4];
-            Span<int> columns = stackalloc int[4];
-            int n = rule.GetConnectedPoints(p1, p2, rows, columns);
-            for (int k = 0; k + 1 < n; k++)
-                DrawLines(rows[k], columns[k], rows[k + 1], columns[k + 1]);
+            if (monter.gameOBJ is SceneObject obj && _rule != null)
+                obj.Name = monter.BuildName(_rule.GetMonterMapPoint(monter));
         }
 
-        /// <summary>Deselects everything, then lets the rule slide the remaining tiles after the chosen pair was removed.</summary>
-        public void HandleMove()
-        {
-            UnSelectAllMonter();
-            if (_rule != null && _oldMonterSelected != null && _newMonterSelected != null)
-                _rule.Move(_oldMonterSelected, _newMonterSelected);
-        }
+        /// <summary>Deselects every tile on screen (the slides after a match are the level's own).</summary>
+        public void HandleMove() => UnSelectAllMonter();
 
         /// <summary>Order in the tiles' layer of a removed tile's picture while it shrinks (tiles draw at 0).</summary>
         public const int REMOVED_TILE_ORDER = -1;
 
-        /// <summary>Removes a matched tile: its visual shrinks into a burst, and the model becomes empty whether or not it has a visual.</summary>
+        /// <summary>Removes a matched tile's visual: it shrinks behind the others into a burst (the level empties the tile itself).</summary>
         public void AnimationMatchMonter(DUOKMonter monter)
         {
-            if (_rule == null)
-                return;
             SceneObject? obj = monter.gameOBJ as SceneObject;
             SpriteRenderer? picture = PictureOf(obj);
             if (obj != null && picture?.Sprite != null)
@@ -251,16 +140,6 @@ namespace VANTIR.DUOK
                 picture.OrderInLayer = REMOVED_TILE_ORDER;
                 Tweens.Scale(obj, new Vector3(0f, 0f, 1f), DUOKDefine.TIME.ANIMATION).SetPooled()
                     .OnComplete(_onMatchedTileShrunk ??= OnMatchedTileShrunk, obj);
-            }
-            // The model is emptied in every case: a tile left with its type would be scored again or block the board.
-            Point p = _rule.GetMonterMapPoint(monter);
-            _rule.RemoveMonterFromTypeList(monter);
-            monter.MakeEmptyType();
-            if (!ReferenceEquals(p, Point.Invalid))
-            {
-                _rule.SetMonterTypeAt(p.x, p.y, DUOKMonter.EmptyType);
-                if (obj != null)
-                    obj.Name = monter.BuildName(p);
             }
         }
 
@@ -415,12 +294,14 @@ namespace VANTIR.DUOK
 
         // ---- Rule callbacks ---------------------------------------------------------------------------------
 
-        /// <summary>The rule's swap slot: swaps the two tiles on the board and slides lhs's visual to its new cell in 0.25 s.</summary>
-        public void SwapMonterAnimation(DUOKMonter lhs, DUOKMonter rhs)
+        /// <summary>The rule's swap slot: the level swaps the two tiles on the board, and lhs's visual slides to its new cell.</summary>
+        public void SwapMonterAnimation(DUOKMonter lhs, DUOKMonter rhs) => _rule?.OnDelegateSwapMonterAnimation?.Invoke(lhs, rhs);
+
+        // A tile the level slid goes to its new cell in 0.25 s.
+        private void OnTileMoved(DUOKMonter lhs, DUOKMonter rhs)
         {
-            if (_rule == null || !_rule.SwapMonter(lhs, rhs))
+            if (_rule == null)
                 return;
-            NoteSwapForUndo(lhs, rhs);
             Point pl = _rule.GetMonterMapPoint(lhs);
             if (lhs.gameOBJ is SceneObject lobj && lobj.IsAlive)
             {
@@ -431,12 +312,10 @@ namespace VANTIR.DUOK
                 robj.Name = rhs.BuildName(_rule.GetMonterMapPoint(rhs));
         }
 
-        /// <summary>The rule's direction slot: shows the turning arrow and remembers that the direction has changed.</summary>
-        public void MakeArcheryChangeDirection(Vector3 direction)
-        {
-            _compass?.Instance(direction);
-            _isFlagChangerDirection = true;
-        }
+        /// <summary>The rule's direction slot: the level's movement turns and the turning arrow shows.</summary>
+        public void MakeArcheryChangeDirection(Vector3 direction) => _rule?.OnDelegateMakeArcheryChangeDirection?.Invoke(direction);
+
+        private void OnDirectionTurned(Vector3 direction) => _compass?.Instance(direction);
 
         private static void PlaySound(string name) => DUOKAudioManager.Instance.PlaySound(name);
     }

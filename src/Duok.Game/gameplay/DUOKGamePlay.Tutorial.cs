@@ -34,8 +34,7 @@ namespace VANTIR.DUOK
             _ => null,
         };
 
-        // Pairs the player has removed in the tutorial (one check mark each), and the caption's own text.
-        private int _tutorialPairs;
+        // The caption's own text.
         private string? _tutorialCaptionText;
 
         /// <summary>The current tutorial step (1-24; 25 once the last tile was tapped).</summary>
@@ -44,18 +43,19 @@ namespace VANTIR.DUOK
         /// <summary>The tutorial script (null outside the tutorial).</summary>
         public DUOKGameplayTutorial? GameplayTutorial => _gameplayTutorial;
 
-        /// <summary>An accepted tutorial tap: next step, its pair brightened, the hand to the next tile.</summary>
-        public void UpdateGameplayTutorials()
+        /// <summary>An accepted tutorial tap moved the script on: its pair brightened, the hand to the next tile.</summary>
+        public void UpdateGameplayTutorials() => UpdateGameplayTutorials(_curentTurn - 1, _curentTurn);
+
+        private void UpdateGameplayTutorials(int before, int now)
         {
             // The first tile of a pair: a refusal or a wrong click said before no longer applies.
-            if (_curentTurn % 2 == 1)
-                ShowTutorialCaption(PairCaption(_curentTurn));
-            _curentTurn++;
+            if (before % 2 == 1)
+                ShowTutorialCaption(PairCaption(before));
             // A new pair lights up: say what it teaches before the player clicks it.
-            if (_curentTurn % 2 == 1)
-                ShowTutorialCaption(PairCaption(_curentTurn));
-            _gameplayTutorial?.UpdateTutorial(_curentTurn);
-            MoveHandTween(_curentTurn);
+            if (now % 2 == 1)
+                ShowTutorialCaption(PairCaption(now));
+            _gameplayTutorial?.UpdateTutorial(now);
+            MoveHandTween(now);
         }
 
         // A click on a tile the script does not ask for: the caption says which one, and the hand gives a bigger pulse.
@@ -96,7 +96,7 @@ namespace VANTIR.DUOK
         }
 
         /// <summary>Pairs removed so far in the tutorial.</summary>
-        public int TutorialPairs => _tutorialPairs;
+        public int TutorialPairs => _session?.TutorialPairs ?? 0;
 
         // One check mark per pair really removed: a refused pair earns none.
         private void FillTutorialChecks(int pairs)

@@ -77,46 +77,60 @@ namespace VANTIR.DUOK
         public SceneObject[] monterArray = [];
 
         // ---- Run-time state ----------------------------------------------------------------------------------
+        // The level itself (selection, score, clock, counters, end) is the level session's; this scene draws it.
+        private LevelSession? _session;
         private int _currenLevel;
-        private int _currenScore;
-        private static int _currenSprite;
+        private static int _currenSprite { get => Wide.CurrenSprite; set => Wide.CurrenSprite = value; }
         private bool _isCongrats;
-        private RoutineHandle? _hintRoutine;
-        private RoutineHandle? _shuffleRoutine;
         private readonly Dictionary<SceneObject, RoutineHandle> _dicMoveRoutine = new();
         private bool _isGamePause;
-        private bool _isAutoState;
-        private bool _flagFirstClick;
         private bool _isDropdownActiver;
-        private bool _isFlagChangerDirection;
         private bool _isGameplayTutorials;
-        private DUOKMonter? _oldMonterSelected;
-        private DUOKMonter? _newMonterSelected;
-        private DUOKMonter? _firstMonter;
-        private DUOKMonter? _secondMonter;
         private Vector3[,] _monterPosMap = new Vector3[0, 0];
         // Sized for a pair and the next tap: the first taps of a level allocate nothing either.
         private readonly List<SceneObject> _markOBJJList = new(4);
-        private readonly List<RoutineHandle> _autoRoutineList = new();
         private readonly Dictionary<DUOKMonter, bool> _dicMonterSlected = new(4);
         private float _ratioScale = 1f;
-        private int _curentTurn = 1;
         private DUOKGameplayTutorial? _gameplayTutorial;
         private float _ratioScaleWidth = 1f;
         private float _ratioScaleHight = 1f;
         private float _widthCell = UNSCALED_WIDTH_CELL;
         private float _heightCell = UNSCALED_HEIGHT_CELL;
         private Camera? _CameraMain;
-        private static float _CameraOrthographicSize = float.MaxValue;
-        private static float _CameraAspect = float.MaxValue;
+        private static float _CameraOrthographicSize { get => Wide.CameraOrthographicSize; set => Wide.CameraOrthographicSize = value; }
+        private static float _CameraAspect { get => Wide.CameraAspect; set => Wide.CameraAspect = value; }
+
+        // What outlives one level in a game: the first level's camera, the background picture's turn, the resume switch.
+        private sealed class GameWide
+        {
+            public float CameraOrthographicSize = float.MaxValue;
+            public float CameraAspect = float.MaxValue;
+            public int CurrenSprite;
+            public bool ResumeSavedLevel = true;
+        }
+
+        private static GameWide Wide => ServiceRegistry.Current.Get<GameWide>();
+
         private DUOKRuleBase? _rule;
         private Vector3 _StartPOS;
         private bool _isHandTween;
 
-        // Set once the level is over (won, or the game-over routine started): no clock, no time-out check, no taps.
-        private bool _isLevelEnded;
-        // The first full board has been checked for a joinable pair.
-        private bool _isDealChecked;
+        // The level's own state, as the session has it.
+        private int _currenScore => _session?.Score ?? 0;
+        private bool _isAutoState => _session?.IsAutoState ?? false;
+        private bool _flagFirstClick => _session?.FlagFirstClick ?? false;
+        private bool _isFlagChangerDirection => _session?.IsDirectionTurned ?? false;
+        private int _curentTurn => _session?.CurentTurn ?? 1;
+        private DUOKMonter? _oldMonterSelected => _session?.OldMonterSelected;
+        private DUOKMonter? _newMonterSelected => _session?.NewMonterSelected;
+        private DUOKMonter? _firstMonter => _session?.FirstMonter;
+        private DUOKMonter? _secondMonter => _session?.SecondMonter;
+        // A hint asked for and not yet answered by a chosen tile; a shuffle under way; automatic steps running.
+        private bool _hintRoutine => _session?.IsHintOutstanding ?? false;
+        private bool _shuffleRoutine => _session?.IsShuffling ?? false;
+        private bool _autoRoutineList => _session?.IsAutoRunning ?? false;
+        // Set once the level is over (won, or lost): no clock, no time-out check, no taps.
+        private bool _isLevelEnded => _session?.IsEnded ?? false;
 
         private static readonly Dictionary<int, DUOKLineType> _dicMappingIndexVsLineType = BuildLineTypes();
         private static readonly Dictionary<int, DUOKColor> _dicMappingIndexVsColor = BuildColors();
@@ -138,16 +152,32 @@ namespace VANTIR.DUOK
 
         /// <summary>The level's rule (null before the scene has started).</summary>
         public DUOKRuleBase? Rule => _rule;
+
+        /// <summary>The level being played, as a model (null before the scene has started).</summary>
+        public LevelSession? Session => _session;
         /// <summary>True once the level is over for good: won, or the game-over routine has started.</summary>
         public bool IsLevelEnded => _isLevelEnded;
-        /// <summary>True while tile entry animations are running (the board refuses taps and features).</summary>
-        public bool IsBoardBusy => _dicMoveRoutine.Count > 0;
+        /// <summary>True while the first board is being proven or tile entry animations are running (the board refuses taps and features).</summary>
+        public bool IsBoardBusy => _dicMoveRoutine.Count > 0 || IsDealPending;
         /// <summary>Cell width in world units, after the fit.</summary>
         public float WidthCell => _widthCell;
         /// <summary>Cell height in world units, after the fit.</summary>
         public float HeightCell => _heightCell;
         /// <summary>The running score of the level shown on screen.</summary>
         public int CurrenScore => _currenScore;
+
+        /// <summary>Play is paused or resumed by the scene (popups, focus): the level's clock follows.</summary>
+        private void SetGamePause(bool paused)
+        {
+            _isGamePause = paused;
+            if (_session is { IsEnded: false } session)
+            {
+                if (paused)
+                    session.Pause();
+                else
+                    session.Resume();
+            }
+        }
         /// <summary>Automatic play has been switched on for this level.</summary>
         public bool IsAutoState => _isAutoState;
         /// <summary>The congratulations flow of a won level has begun.</summary>
@@ -162,7 +192,6 @@ namespace VANTIR.DUOK
         {
             DUOKGameData data = DUOKGameData.Instance;
             _CameraMain = Camera.FindMain(Runtime);
-            _isFlagChangerDirection = false;
             if ((_CameraOrthographicSize == float.MaxValue || _CameraAspect == float.MaxValue) && _CameraMain != null)
             {
                 _CameraOrthographicSize = _CameraMain.OrthographicSize;
@@ -173,19 +202,15 @@ namespace VANTIR.DUOK
             data.StartTimerOnelvl();
             _isGamePause = false;
             _currenLevel = data.CurrentLevel;
-            _currenScore = data.CurrentScore;
 
             _rule = DUOKGamePlayUtils.CreateRule(_currenLevel, data.MaxRow, data.MaxColumn);
             if (_rule == null)
             {
                 // A stored level outside the mode's range: back to the menu rather than a blank board.
-                Runtime.Log.Error($"[GAMEPLAY] no rule for mode {data.ModeGamePlay} level {_currenLevel}; back to the menu");
+                Runtime.Log.Error(DUOKLogChannel.GamePlay, $"no rule for mode {data.ModeGamePlay} level {_currenLevel}; back to the menu");
                 DUOKLevelLoader.LoadRecordedScene(Runtime, DUOKLevelLoader.MENU, "DUOKMenu");
                 return;
             }
-            _rule.OnDelegateSwapMonterAnimation += SwapMonterAnimation;
-            _rule.OnDelegateMakeArcheryChangeDirection += MakeArcheryChangeDirection;
-            _rule.OnDelegateCreateMonterUI += CreateMonterUI;
 
             _isGameplayTutorials = data.ModeGamePlay == DUOKGameMode.Tutorial;
             foreach (SceneObject obj in _dontShowInTutorial)
@@ -193,15 +218,20 @@ namespace VANTIR.DUOK
             foreach (SceneObject obj in _showInTutorial)
                 obj?.SetActive(_isGameplayTutorials);
 
+            // The level's full time, before the level's clock reads it (a challenge rule has set its own).
+            if (data.ModeGamePlay != DUOKGameMode.Challenge)
+                data.SetMaxTime(DUOKDefine.TIME.TIME_PLAY);
+
             FitBoard();
 
             _monterPosMap = new Vector3[MaxRow, MaxColumn];
             InitPositions();
             DealOrResume();
+            LevelSession session = _session!;
             // Desktop windows change size: the board refits to every new size.
             Runtime.Screen.Resized += OnScreenResized;
 
-            SetText(_scoreText, data.CurrentScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetText(_scoreText, ScoreText(session.Score));
             SetText(_levelText, data.CurrentLevel + "/" + data.VlueLevelMax);
             SetText(_modeText, data.ModeGamePlay.ToString());
 
@@ -229,9 +259,6 @@ namespace VANTIR.DUOK
             MusicOnButton?.SetActive(!audio.MusicState);
             MusicOffButton?.SetActive(audio.MusicState);
 
-            if (data.ModeGamePlay != DUOKGameMode.Challenge)
-                data.SetMaxTime(DUOKDefine.TIME.TIME_PLAY);
-
             DUOKAnalyticsManager.Instance.LogEventOpenScene(SCENE_NAME.SCENE_GAMEPLAY);
             _timeBar?.SetMaxTime(data.GetMaxTime());
             Runtime.Time.TimeScale = 1f;
@@ -246,9 +273,7 @@ namespace VANTIR.DUOK
                     obj?.SetActive(false);
             }
             StartRelaxed();
-            // After the relaxed setting (which names the score's key), before the statistics (a resumed level is no new start).
-            ApplyResumedState();
-            StartStatistics();
+            AfterResume();
             StartKeyboard();
         }
 
@@ -391,59 +416,46 @@ namespace VANTIR.DUOK
         // ---- Board building ----------------------------------------------------------------------------------
 
         /// <summary>Deals a new board for the level (a random picture list for the mode; fixed layout in the tutorial).</summary>
-        public void CreateAllMonterObjectMap()
+        public void CreateAllMonterObjectMap() => Deal(_isGameplayTutorials ? DUOKGamePlayUtils.SeedRandom : DUOKGamePlayUtils.TakeDealSeed());
+
+        // A new deal: proven on a worker when the window asks for it (the board stays empty and play waits meanwhile), else
+        // here and now. Either way the seed gives the same board.
+        private void Deal(int seed)
         {
-            if (_rule == null)
+            if (_session == null || _rule == null)
                 return;
-            DUOKGameData data = DUOKGameData.Instance;
-            int n = _rule.MaxCount();
-            int cap = data.MaxMonterOfSameType;
-            List<int> list = _isGameplayTutorials
-                ? new List<int>()
-                : DUOKGamePlayUtils.GetRandomMonterList(n, DUOKDefine.AMOUNT.TOTAL_MONTER, cap);
-            data.TimeDelay = 0f;
-            CreateAllMonterObjectMap(list, false);
+            if (DUOKBackgroundDeal.Enabled && !_isGameplayTutorials)
+            {
+                int level = _currenLevel, rows = MaxRow, columns = MaxColumn;
+                if (_session.BeginDeal(seed, () => DUOKGamePlayUtils.CreateRule(level, rows, columns)))
+                    return;
+            }
+            _session.Deal(seed);
         }
+
+        /// <summary>True while the level's first board is still being proven clearable (its tiles come once it is).</summary>
+        public bool IsDealPending => _session?.IsDealPending ?? false;
+
+        // Once a frame until the deal is in: its tiles, then play as after a deal on the frame thread.
+        private bool WaitForDeal() => _session is { } s && !s.TryFinishDeal();
 
         /// <summary>Builds the tiles from a list of types: a new deal, or a refill of the present pictures when useCurrentData.</summary>
-        public void CreateAllMonterObjectMap(List<int> listMonter, bool useCurrentData)
+        public void CreateAllMonterObjectMap(List<int> listMonter, bool useCurrentData) => _session?.CreateAllMonterObjectMap(listMonter, useCurrentData);
+
+        /// <summary>The rule's create slot: the level makes the tile of one cell, which then shows with its entry delay (seconds).</summary>
+        public void CreateMonterUI(Point point, float delayTime) => _rule?.CreateMonterUI(point, delayTime);
+
+        // The level made a tile: the one it replaces goes (at once, or pulsing where the new one settles on top), and the
+        // new one's visual enters.
+        private void OnTileCreated(DUOKMonter tile, DUOKMonter? old, int x, int y, float delayTime)
         {
             if (_rule == null)
                 return;
-            if (_rule.monterTypeListHelper.Count > 0)
-                _rule.ClearMonterTypeList();
-            _rule.CreateAllMonterObjectMap(listMonter, useCurrentData, _isFlagChangerDirection);
-            SweepCellsWithoutTile();
-        }
-
-        // A cell with a type but no tile object is emptied, so the type map never claims a tile that is not there.
-        private void SweepCellsWithoutTile()
-        {
-            if (_rule == null)
-                return;
-            for (int i = 0; i < MaxRow; i++)
-                for (int j = 0; j < MaxColumn; j++)
-                    if (_rule.GetMonterTypeAt(i, j) != DUOKMonter.EmptyType && _rule.GetMonter(i, j) == null)
-                        _rule.SetMonterTypeAt(i, j, DUOKMonter.EmptyType);
-        }
-
-        /// <summary>The rule's create slot: makes the visual tile of one cell with its entry delay (seconds).</summary>
-        public void CreateMonterUI(Point point, float delayTime)
-        {
-            if (_rule == null)
-                return;
-            int x = point.x, y = point.y;
-            if (x == 0 || y == 0 || x == MaxRow - 1 || y == MaxColumn - 1)
-                return;
-            int type = _rule.GetMonterTypeAt(x, y);
-            if (type == DUOKMonter.EmptyType)
-                return;
-
-            DUOKMonter? old = _rule.GetMonter(x, y);
+            DUOKDrawType drawType = _rule.GetDrawTypeAt(x, y, _isFlagChangerDirection);
             if (old?.gameOBJ is SceneObject oldObj)
             {
                 old.gameOBJ = null;
-                if (_rule.GetDrawTypeAt(x, y, _isFlagChangerDirection) != DUOKDrawType.Normal)
+                if (drawType != DUOKDrawType.Normal)
                 {
                     oldObj.SetActive(false);
                     Destroy(oldObj);
@@ -453,10 +465,7 @@ namespace VANTIR.DUOK
                     PulseOut(oldObj);
                 }
             }
-
-            Vector3 pos = GetMonterPos(x, y);
-            DUOKMonter tile = DrawMonter(delayTime, type, pos, x, y);
-            _rule.SetMonter(x, y, tile);
+            tile.gameOBJ = InsMonterObject(drawType, delayTime, tile.Type, GetMonterPos(x, y), x, y);
         }
 
         // The replaced visual pulses twice and shrinks away while the new one comes in on top of it.
@@ -626,14 +635,8 @@ namespace VANTIR.DUOK
                 _currenSprite = 0;
         }
 
-        /// <summary>Forgets the process-wide camera values and background index and resumes saved levels again (tests start each process state afresh).</summary>
-        public static void ResetStatics()
-        {
-            _CameraOrthographicSize = float.MaxValue;
-            _CameraAspect = float.MaxValue;
-            _currenSprite = 0;
-            ResumeSavedLevel = true;
-        }
+        /// <summary>Forgets the game's camera values and background index and resumes saved levels again (tests start each game afresh).</summary>
+        public static void ResetStatics() => ServiceRegistry.Current.Set<GameWide>(null);
 
         // ---- Line tables ------------------------------------------------------------------------------------
 

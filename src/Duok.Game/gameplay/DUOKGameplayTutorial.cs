@@ -10,14 +10,10 @@ namespace VANTIR.DUOK
     public class DUOKGameplayTutorial
     {
         /// <summary>Number of steps of the script.</summary>
-        public const int STEP_COUNT = 24;
+        public const int STEP_COUNT = LevelTutorialScript.STEP_COUNT;
 
         /// <summary>The cell (row, column, ring included) of each step 1-24, index = step - 1.</summary>
-        public static readonly IReadOnlyList<(int Row, int Column)> STEP_CELLS = new (int, int)[]
-        {
-            (2, 2), (2, 3), (3, 3), (4, 3), (1, 3), (2, 1), (4, 2), (1, 4), (1, 1), (1, 5), (3, 2), (3, 5),
-            (3, 4), (2, 5), (2, 4), (4, 4), (3, 4), (2, 5), (3, 2), (3, 5), (4, 1), (4, 5), (3, 1), (1, 2),
-        };
+        public static IReadOnlyList<(int Row, int Column)> STEP_CELLS => LevelTutorialScript.STEP_CELLS;
 
         /// <summary>Tint of the pair to take: opaque white.</summary>
         public Color white = DUOKEditorColor.ToColor("#FFFFFF");

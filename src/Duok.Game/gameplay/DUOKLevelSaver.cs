@@ -79,7 +79,7 @@ namespace VANTIR.DUOK
         {
             CancelPending();
             if (SaveNow(wait: true))
-                DUOKLog.Info("level save: the level in progress was saved on quitting");
+                DUOKLog.Info(DUOKLogChannel.LevelSave, "the level in progress was saved on quitting");
         }
     }
 }

@@ -15,11 +15,21 @@ namespace VANTIR.DUOK
         /// <summary>Preference key of the music state (int 1 on, 0 off).</summary>
         public const string KEY_MUSIC_STATE = "KEY_MUSIC_STATE";
 
-        private static DUOKAudioManager? _instance;
+        // The manager, the runtime shutting down and the silent stand-in, per game.
+        private sealed class PerGame
+        {
+            public DUOKAudioManager? Instance;
+            public GameRuntime? QuittingRuntime;
+            public DUOKAudioManager? Inert;
+        }
+
+        private static PerGame S => ServiceRegistry.Current.Get<PerGame>();
+
+        private static DUOKAudioManager? _instance { get => S.Instance; set => S.Instance = value; }
         private static readonly object _lock = new();
         // The runtime whose manager was destroyed: while it shuts down no new manager is made for it.
-        private static GameRuntime? _quittingRuntime;
-        private static DUOKAudioManager? _inert;
+        private static GameRuntime? _quittingRuntime { get => S.QuittingRuntime; set => S.QuittingRuntime = value; }
+        private static DUOKAudioManager? _inert { get => S.Inert; set => S.Inert = value; }
 
         /// <summary>Short sounds set by the designer.</summary>
         public DUOKSound[] Sounds = [];
@@ -76,11 +86,7 @@ namespace VANTIR.DUOK
         internal static void ResetStatics()
         {
             lock (_lock)
-            {
-                _instance = null;
-                _quittingRuntime = null;
-                _inert = null;
-            }
+                ServiceRegistry.Current.Set<PerGame>(null);
         }
 
         /// <summary>Whether sound effects play; setting it stores 1/0 under "KEY_SOUND_STATE" (off stops all sounds).</summary>

@@ -28,13 +28,13 @@ public partial class DUOKLevelLoader
     public SceneObject? _words;
 
     /// <summary>The start-up error of this process, or null while the start went well.</summary>
-    public static DUOKBundleLoadException? StartFailure { get; private set; }
+    public static DUOKBundleLoadException? StartFailure { get => S.StartFailure; private set => S.StartFailure = value; }
 
     /// <summary>The developer's start choice for the next loading scene (set by the executable's start entry); none means a player's start.</summary>
-    public static DUOKGameBoot.Options StartOptions { get; set; }
+    public static DUOKGameBoot.Options StartOptions { get => S.StartOptions; set => S.StartOptions = value; }
 
     /// <summary>The command line the game was started with (the online services read their own developer option from it).</summary>
-    public static IReadOnlyList<string> StartArgs { get; set; } = [];
+    public static IReadOnlyList<string> StartArgs { get => S.StartArgs; set => S.StartArgs = value; }
 
     /// <summary>The background load of the menu while it runs (null otherwise).</summary>
     public SceneLoadOperation? Loading { get; private set; }
@@ -104,7 +104,7 @@ public partial class DUOKLevelLoader
 
     private void StartScene()
     {
-        Runtime.Log.Info("start: reading the asset bundles");
+        Runtime.Log.Info(DUOKLogChannel.Start, "reading the asset bundles");
         try
         {
             _AssetBundle();
@@ -134,24 +134,24 @@ public partial class DUOKLevelLoader
                 DUOKGameBoot.DUOKStartScene.OverGame => OVERGAME,
                 _ => MENU,
             };
-            Runtime.Log.Info($"start: developer scene {name}, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
+            Runtime.Log.Info(DUOKLogChannel.Start, $"developer scene {name}, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
             Runtime.Scenes.LoadScene(name);
         }
         else if (options.Mode is { } mode)
         {
             DUOKGameBoot.SetUpLevel(data, mode, options.Level ?? 1);
-            Runtime.Log.Info($"start: developer level, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
+            Runtime.Log.Info(DUOKLogChannel.Start, $"developer level, mode {data.ModeGamePlay}, level {data.CurrentLevel}");
             Runtime.Scenes.LoadScene(GAMEPLAY);
         }
         else if (data.IsOpenForTheFirstTime)
         {
             DUOKGameBoot.SetUpLevel(data, DUOKGameMode.Tutorial, 0);
-            Runtime.Log.Info("start: first run, the tutorial opens");
+            Runtime.Log.Info(DUOKLogChannel.Start, "first run, the tutorial opens");
             Runtime.Scenes.LoadScene(GAMEPLAY);
         }
         else
         {
-            Runtime.Log.Info("start: the menu loads");
+            Runtime.Log.Info(DUOKLogChannel.Start, "the menu loads");
             LoadLevel(MENU);
         }
     }
@@ -174,28 +174,33 @@ public partial class DUOKLevelLoader
     public void LoadLevel(string sceneName) => StartRoutine(LoadAsynchronous(sceneName));
 
     /// <summary>
-    /// Waits until the loading screen has been up for 1 s (1 s from the call when the scene has not started), then loads the
-    /// scene in the background, setting the bar to the progress ÷ 0.9 (0-1) every frame. The wait's frames are otherwise
-    /// idle, so the scene's document is read and its pictures decoded during it.
+    /// Builds the scene in the background while the loading screen stays up for 1 s (1 s from the call when the screen
+    /// has not started), setting the bar to the progress ÷ 0.9 (0-1) every frame, and lets it replace the loading scene
+    /// once the second is over: the scene takes clicks a frame or two after the wait instead of after its building.
     /// </summary>
     public IEnumerator LoadAsynchronous(string sceneName)
     {
         double now = Runtime.Time.TimeSinceStartPrecise;
         double until = (double.IsNaN(_shownAt) ? now : _shownAt) + 1.0;
         PrepareScene(sceneName);
-        float left = (float)(until - Runtime.Time.TimeSinceStartPrecise);
-        if (left > 0f)
-            yield return new WaitSeconds(left);
-        Runtime.Scenes.BackgroundLoadFrames = LOAD_FRAMES;
+        // Spread over the wait's frames (each a few milliseconds), not squeezed into the two after it.
+        Runtime.Scenes.BackgroundLoadFrames = HOLD_LOAD_FRAMES;
         SceneLoadOperation op = Runtime.Scenes.LoadSceneAsync(sceneName);
+        op.AllowSceneActivation = false;
         Loading = op;
         while (!op.IsDone)
         {
             if (slider != null)
                 slider.Value = Math.Clamp(op.Progress / 0.9f, 0f, 1f);
+            if (!op.AllowSceneActivation && Runtime.Time.TimeSinceStartPrecise >= until)
+                op.AllowSceneActivation = true;
             yield return null;
         }
+        Runtime.Scenes.BackgroundLoadFrames = LOAD_FRAMES;
     }
+
+    /// <summary>Frames the menu's building is spread over while the loading screen's second runs.</summary>
+    public const int HOLD_LOAD_FRAMES = 20;
 
     // An unknown scene or a damaged document is left for the load itself to report, where the other scene errors are.
     private void PrepareScene(string sceneName)
@@ -212,7 +217,7 @@ public partial class DUOKLevelLoader
     private void ShowStartFailure(DUOKBundleLoadException e)
     {
         StartFailure = e;
-        Runtime.Log.Error("start: " + e.Message + "; reinstall the game, or build it again if you built it yourself");
+        Runtime.Log.Error(DUOKLogChannel.Start, "" + e.Message + "; reinstall the game, or build it again if you built it yourself");
         _progressGroup?.SetActive(false);
         _words?.SetActive(false);
         if (_errorText != null)
@@ -241,7 +246,7 @@ public partial class DUOKLevelLoader
             if (Runtime.Assets.GetSound(name) is { } clip)
                 audio.AddSound(new DUOKSound { name = name, clip = clip });
             else
-                Runtime.Log.Warn($"start: no sound '{name}' in the bundles; it stays silent");
+                Runtime.Log.Warn(DUOKLogChannel.Start, $"no sound '{name}' in the bundles; it stays silent");
         }
         if (Runtime.Assets.GetSound(MUSIC) is { } music)
             audio.AddBackground(new DUOKSound { name = MUSIC, clip = music, loop = true, volume = 0.6f });

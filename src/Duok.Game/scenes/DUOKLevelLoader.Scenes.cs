@@ -15,7 +15,7 @@ public partial class DUOKLevelLoader
         string scene = string.IsNullOrEmpty(name) ? fallback : name;
         if (!runtime.Scenes.HasScene(scene))
         {
-            runtime.Log.Error($"[SCENE] '{scene}' is not loaded; staying in {runtime.Scenes.ActiveScene.Name}");
+            runtime.Log.Error(DUOKLogChannel.Scenes, $"'{scene}' is not loaded; staying in {runtime.Scenes.ActiveScene.Name}");
             return false;
         }
         runtime.Scenes.LoadScene(scene);

@@ -28,25 +28,33 @@ public partial class DUOKLevelLoader : Component
     public const string BUNDLE_EXTENSION = ".up";
 
     /// <summary>Name of the menu scene, read from the "menu" bundle; empty until the bundles are loaded.</summary>
-    public static string MENU { get; private set; } = "";
+    public static string MENU { get => S.MENU; private set => S.MENU = value; }
 
     /// <summary>Name of the game play scene, read from the "gameplay" bundle; empty until the bundles are loaded.</summary>
-    public static string GAMEPLAY { get; private set; } = "";
+    public static string GAMEPLAY { get => S.GAMEPLAY; private set => S.GAMEPLAY = value; }
 
     /// <summary>Name of the win scene, read from the "wingame" bundle; empty until the bundles are loaded.</summary>
-    public static string WINGAME { get; private set; } = "";
+    public static string WINGAME { get => S.WINGAME; private set => S.WINGAME = value; }
 
     /// <summary>Name of the game-over scene, read from the "overgame" bundle; empty until the bundles are loaded.</summary>
-    public static string OVERGAME { get; private set; } = "";
+    public static string OVERGAME { get => S.OVERGAME; private set => S.OVERGAME = value; }
 
     /// <summary>No scene names, start choice or start failure, as before the first loading scene of a process (tests).</summary>
-    internal static void ResetStatics()
+    internal static void ResetStatics() => ServiceRegistry.Current.Set<PerGame>(null);
+
+    // The scene names and the start choice belong to the game that loaded them.
+    private sealed class PerGame
     {
-        MENU = GAMEPLAY = WINGAME = OVERGAME = "";
-        StartFailure = null;
-        StartOptions = default;
-        StartArgs = [];
+        public string MENU = "";
+        public string GAMEPLAY = "";
+        public string WINGAME = "";
+        public string OVERGAME = "";
+        public DUOKBundleLoadException? StartFailure;
+        public DUOKGameBoot.Options StartOptions;
+        public IReadOnlyList<string> StartArgs = [];
     }
+
+    private static PerGame S => ServiceRegistry.Current.Get<PerGame>();
 
     // Copy order, then load order; the first four each name one scene.
     private static readonly string[] CopyOrder = ["menu", "gameplay", "wingame", "overgame", "duplicate"];

@@ -115,7 +115,7 @@ namespace VANTIR.DUOK
                 else if (data.ModeGamePlay is DUOKGameMode.Easy or DUOKGameMode.Normal or DUOKGameMode.Hard)
                     OnClassicPupupShow();
             }
-            Runtime.Log.Info("menu: ready for clicks");
+            Runtime.Log.Info(DUOKLogChannel.Menu, "ready for clicks");
         }
 
         /// <summary>

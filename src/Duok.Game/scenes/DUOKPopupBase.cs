@@ -80,7 +80,7 @@ namespace VANTIR.DUOK
             string scene = DUOKAnalyticsManager.SceneEventName(Runtime.Scenes.ActiveScene.Name);
             string popup = SceneObject.Name.ToUpperInvariant();
             DUOKAnalyticsManager.Instance.LogEventOpenPopup(scene, popup);
-            Runtime.Log.Info($"popup: {scene}_{popup} opened");
+            Runtime.Log.Info(DUOKLogChannel.Popup, $"{scene}_{popup} opened");
         }
     }
 }

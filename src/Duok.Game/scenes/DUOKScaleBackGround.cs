@@ -10,8 +10,16 @@ namespace VANTIR.DUOK
     /// </summary>
     public class DUOKScaleBackGround : Component
     {
+        // The world height of the first level's camera, kept for the game's later scenes.
+        private sealed class PerGame
+        {
+            public float WorldHeight = float.MaxValue;
+        }
+
+        private static PerGame S => ServiceRegistry.Current.Get<PerGame>();
+
         // The visible world height, taken once from the first camera (world units); the largest float until then.
-        private static float _WorldHeight = float.MaxValue;
+        private static float _WorldHeight { get => S.WorldHeight; set => S.WorldHeight = value; }
 
         private SpriteRenderer? _renderer;
         private Sprite? _fittedSprite;
@@ -22,7 +30,7 @@ namespace VANTIR.DUOK
         public static float WorldHeight => _WorldHeight;
 
         /// <summary>Forgets the process-wide world height (tests start each process state afresh).</summary>
-        public static void ResetStatics() => _WorldHeight = float.MaxValue;
+        public static void ResetStatics() => ServiceRegistry.Current.Set<PerGame>(null);
 
         /// <summary>Fits the picture to the view.</summary>
         protected override void Start()

@@ -23,8 +23,18 @@ namespace VANTIR.DUOK
             Vector3 s = Transform.LocalScale;
             sc = new Vector2(s.X, s.Y);
             tang = true;
-            float r = DUOKRandom.Range(sc.X - 0.05f, sc.X + 0.05f);
+            float r = sc.X - 0.05f + 0.1f * StartPhase(SceneObject.Path);
             Transform.LocalScale = new Vector3(r, r, 1f);
+        }
+
+        // A point of the breath in [0, 1) that follows from where the button sits: buttons differ, every run is the same, and
+        // the board's generator (which a deal may be using on another thread) is left alone.
+        private static float StartPhase(string name)
+        {
+            uint h = 2166136261;
+            foreach (char c in name)
+                h = (h ^ c) * 16777619;
+            return (h % 1000) / 1000f;
         }
 
         /// <summary>The step of one frame at 60 frames per second.</summary>

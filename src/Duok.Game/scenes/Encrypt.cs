@@ -1,4 +1,5 @@
 using System.Text;
+using Duok.Engine.Core;
 using VANTIR.DUOK;
 
 namespace QIV.UTILS;
@@ -10,23 +11,35 @@ namespace QIV.UTILS;
 /// </summary>
 public static class Encrypt
 {
+    // The keys and constants the game set.
+    private sealed class PerGame
+    {
+        public byte[] KeyDecryptFile = [];
+        public byte[] KeyDecryptMiniFile = [];
+        public int M1 = DuokBuildSettings.CipherM1;
+        public int M2 = DuokBuildSettings.CipherM2;
+        public int M3 = DuokBuildSettings.CipherM3;
+    }
+
+    private static PerGame S => ServiceRegistry.Current.Get<PerGame>();
+
     /// <summary>The data key as UTF-16 little-endian bytes (128 bytes for a 64-character key); empty until <see cref="Initialize(string, string)"/>.</summary>
-    public static byte[] KeyDecryptFile { get; private set; } = [];
+    public static byte[] KeyDecryptFile { get => S.KeyDecryptFile; private set => S.KeyDecryptFile = value; }
 
     /// <summary>The second key given to <see cref="Initialize(string, string)"/>, UTF-16 little-endian; kept, read by nothing.</summary>
-    public static byte[] KeyDecryptMiniFile { get; private set; } = [];
+    public static byte[] KeyDecryptMiniFile { get => S.KeyDecryptMiniFile; private set => S.KeyDecryptMiniFile = value; }
 
     /// <summary>Maps the ASCII codes of hexadecimal digits to 0-15 and every other code below 128 to -1.</summary>
     public static readonly sbyte[] unhex_table = BuildUnhexTable();
 
     /// <summary>Sparse-part constant applied to the file length (positive).</summary>
-    public static int M1 { get; private set; } = DuokBuildSettings.CipherM1;
+    public static int M1 { get => S.M1; private set => S.M1 = value; }
 
     /// <summary>Sparse-part constant bounding each step (positive).</summary>
-    public static int M2 { get; private set; } = DuokBuildSettings.CipherM2;
+    public static int M2 { get => S.M2; private set => S.M2 = value; }
 
     /// <summary>Sparse-part constant applied to the position (positive).</summary>
-    public static int M3 { get; private set; } = DuokBuildSettings.CipherM3;
+    public static int M3 { get => S.M3; private set => S.M3 = value; }
 
     /// <summary>True once a valid data key has been set.</summary>
     public static bool IsInitialized => KeyDecryptFile.Length > 0;
@@ -47,14 +60,7 @@ public static class Encrypt
     }
 
     /// <summary>No key and the build's constants, as before <see cref="Initialize(string, string)"/> in a new process (tests).</summary>
-    internal static void ResetStatics()
-    {
-        KeyDecryptFile = [];
-        KeyDecryptMiniFile = [];
-        M1 = DuokBuildSettings.CipherM1;
-        M2 = DuokBuildSettings.CipherM2;
-        M3 = DuokBuildSettings.CipherM3;
-    }
+    internal static void ResetStatics() => ServiceRegistry.Current.Set<PerGame>(null);
 
     /// <summary>Throws <see cref="ArgumentException"/> with a clear message when the data key is empty or a constant is not positive (each would divide by zero).</summary>
     public static void ValidateSettings(string dataKey, int m1, int m2, int m3)

@@ -14,7 +14,6 @@ namespace Duok.AssetBuilder.Tests.Scenes;
 /// The game play scene document: the committed copy is the writer's output, and the layout the writer makes holds in the
 /// running game (headless, from bundles built out of the writer's text) at the window shapes players use.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriterTests.Bundles>
 {
     private const string Header = "Canvas/GamePlayUI/MarginTop";

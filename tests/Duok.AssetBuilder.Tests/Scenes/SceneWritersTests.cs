@@ -14,7 +14,6 @@ namespace Duok.AssetBuilder.Tests.Scenes;
 /// writers make hold in the running game (headless, from bundles built out of the writers' text) at the window shapes
 /// players use: everything inside the window, nothing on top of anything else.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.Bundles>
 {
     private readonly GamePlaySceneWriterTests.Bundles _bundles;

@@ -87,6 +87,28 @@ public class RedrawGateTests
     }
 
     [Fact]
+    public void The_screen_is_exact_only_while_nothing_differs_from_the_frame_shown()
+    {
+        var scene = new Scene();
+        var (gate, now) = Settled(scene);
+        Assert.True(gate.ShownIsExact);
+
+        // Left undrawn, but not what the list says: rounding noise, then a slow change still waiting for its frame.
+        var noise = scene with { PicturePos = scene.PicturePos + new Vector2(0.001f, 0) };
+        Assert.Equal(RedrawKind.None, gate.Decide(noise.Build(), now));
+        Assert.False(gate.ShownIsExact);
+        var slow = scene with { PicturePos = scene.PicturePos + new Vector2(0.3f, 0) };
+        Assert.Equal(RedrawKind.None, gate.Decide(slow.Build(), now + Frame));
+        Assert.False(gate.ShownIsExact);
+
+        // Drawn, and the same list again: exact.
+        Assert.Equal(RedrawKind.Regions, gate.Decide((slow with { Label = "13" }).Build(), now + 2 * Frame));
+        Assert.True(gate.ShownIsExact);
+        Assert.Equal(RedrawKind.None, gate.Decide((slow with { Label = "13" }).Build(), now + 3 * Frame));
+        Assert.True(gate.ShownIsExact);
+    }
+
+    [Fact]
     public void Regions_cover_the_old_and_the_new_place_of_what_moved_and_nothing_far_from_it()
     {
         var scene = new Scene();
@@ -153,8 +175,8 @@ public class RedrawGateTests
     [Theory]
     [InlineData(300f, 120, 120)] // 5 px a frame: every frame
     [InlineData(36f, 120, 120)]  // 0.6 px a frame: still fast, every frame
-    [InlineData(15f, 30, 40)]    // 0.25 px a frame: slow, visible every other frame, held to 20 frames a second
-    [InlineData(3f, 10, 13)]     // half a pixel every 10 frames: drawn when it shows
+    [InlineData(15f, 30, 32)]    // 0.25 px a frame: slow, drawn at each whole pixel (every fourth frame)
+    [InlineData(3f, 5, 7)]       // a pixel every 20 frames: drawn at each whole pixel
     [InlineData(0.3f, 3, 5)]     // never half a pixel before the settle time: drawn every half second
     public void Slow_motion_is_drawn_less_often_and_fast_motion_every_frame(float speed, int atLeast, int atMost)
     {
@@ -176,9 +198,9 @@ public class RedrawGateTests
         }
         // Fast, then easing to 0.3 px a frame: the tail is drawn once it adds up to a visible half pixel.
         Assert.Equal([true, true, false, true], new[] { Step(6f), Step(4f), Step(0.3f), Step(0.3f) });
-        // Long after, the same slow steps: once visible they are drawn, and then wait for the slow rate.
+        // Long after, the same slow steps are drawn only once they add up to a whole pixel.
         now += 1.0;
-        Assert.Equal([false, true, false, false], new[] { Step(0.3f), Step(0.3f), Step(0.3f), Step(0.3f) });
+        Assert.Equal([false, false, false, true], new[] { Step(0.3f), Step(0.3f), Step(0.3f), Step(0.3f) });
     }
 
     [Fact]
@@ -295,10 +317,10 @@ public class RedrawGateTests
             if (barNow.TopLeft != barWas.TopLeft && barInRegions) { barDrawn++; shown = frame; }
             else if (barNow.TopLeft != barWas.TopLeft) barKept++;
         }
-        // Frames go at the decoration's rate (30); the bar is drawn in only some of them (at most 20 a second) and stays
-        // as shown in the others.
+        // Frames go at the decoration's rate (30); the bar is drawn in only some of them (once a pixel, about 7 a second)
+        // and stays as shown in the others.
         Assert.InRange(host.FramesPresented - start, 28, 31);
-        Assert.InRange(barDrawn, 13, 16);
-        Assert.InRange(barKept, 13, 17);
+        Assert.InRange(barDrawn, 6, 9);
+        Assert.InRange(barKept, 19, 24);
     }
 }

@@ -55,6 +55,26 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_held_arrow_walks_on_after_a_short_wait_and_a_quick_press_moves_once()
+    {
+        var s = new Screen();
+        Assert.Equal("a1", s.Key(Key.Tab));
+        s.Key(Key.Right);
+        Assert.Equal("a2", s.Nav.Focused?.Name);
+        s.Host.KeyDown(Key.Left);
+        s.Host.RunFor(0.2f);
+        // The press stepped once; the wait before the repeat is not over.
+        Assert.Equal("a1", s.Nav.Focused?.Name);
+        s.Host.KeyUp(Key.Left);
+        s.Host.RunFrame();
+        s.Host.KeyDown(Key.Right);
+        s.Host.RunFor(0.5f);
+        s.Host.KeyUp(Key.Right);
+        s.Host.RunFrame();
+        Assert.Equal("a3", s.Nav.Focused?.Name);
+    }
+
+    [Fact]
     public void Tab_goes_through_the_buttons_in_reading_order_and_round_again_shift_tab_goes_back()
     {
         var s = new Screen();

@@ -57,4 +57,19 @@ public class DUOKPathsTests
         Assert.Contains(engineLog.Lines, l => l.Contains("first second", StringComparison.Ordinal));
         Assert.DoesNotContain("first second", File.ReadAllText(DUOKPaths.LogFilePath), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_channel_starts_its_lines_with_its_name_in_the_games_file_and_the_engine_log_alike()
+    {
+        DUOKLog.Info(DUOKLogChannel.LevelSave, "channel test line");
+        Assert.Contains("[info] level save: channel test line", File.ReadAllText(DUOKPaths.LogFilePath), StringComparison.Ordinal);
+
+        var engineLog = new MemoryLog();
+        DUOKLog.Output = engineLog;
+        DUOKLog.Warn(DUOKLogChannel.Analytics, "a warning");
+        engineLog.Info(DUOKLogChannel.GamePlay, "from the runtime's log");
+        // The game's own texts stay as they are on no channel.
+        DUOKLog.Info("[SHUFFLE] =>[COUNT] =>: 2");
+        Assert.Equal(["[warn] analytics: a warning", "[info] game play: from the runtime's log", "[info] [SHUFFLE] =>[COUNT] =>: 2"], engineLog.Lines);
+    }
 }

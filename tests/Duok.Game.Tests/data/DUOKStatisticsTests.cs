@@ -167,6 +167,6 @@ public class DUOKStatisticsTests
         Assert.Equal((4, 3, 50.0, 200.0), (hard.Started, hard.Won, hard.BestSeconds, hard.WonSeconds));
         Assert.Equal(t.Started + 4, stats.Total().Started);
         Assert.True(File.Exists(path));
-        Assert.Single(log.All, l => l.Contains("[STATISTICS]", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal) && l.Contains("Easy", StringComparison.Ordinal));
+        Assert.Single(log.All, l => l.Contains("statistics: ", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal) && l.Contains("Easy", StringComparison.Ordinal));
     }
 }

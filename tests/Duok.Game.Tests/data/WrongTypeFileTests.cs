@@ -160,7 +160,7 @@ public sealed class WrongTypeFileTests
                 return;
             }
             Assert.True(File.Exists(path), string.Join('.', leaf) + ": a readable file was moved aside");
-            Assert.Single(lines, l => l.Contains("[STATISTICS]", StringComparison.Ordinal));
+            Assert.Single(lines, l => l.Contains("statistics: ", StringComparison.Ordinal));
             foreach (DUOKStatisticsTrack track in Enum.GetValues<DUOKStatisticsTrack>())
             {
                 if (leaf.Length >= 2 && leaf[1] == track.ToString())

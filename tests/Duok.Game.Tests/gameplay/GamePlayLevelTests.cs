@@ -247,7 +247,8 @@ public class GamePlayLevelTests
         var h = GamePlayHarness.Start(DUOKGameMode.Easy, 2);
         h.WaitBoardReady();
         DUOKGameService.Instance.OnLeaderboadsLogIn();
-        Assert.True(h.Host.RunUntil(() => DUOKGameServiceScreens.IsOpen, 5f));
+        // Signing in writes a file on the thread pool: the wait is the machine's, not a number of frames.
+        Assert.True(h.Host.RunUntilWorkDone(() => DUOKGameServiceScreens.IsOpen));
         h.PressBack();
         h.Host.RunFor(0.6f);
         Assert.False(DUOKGameServiceScreens.IsOpen);

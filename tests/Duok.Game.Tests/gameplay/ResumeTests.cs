@@ -96,6 +96,83 @@ public class ResumeTests
     }
 
     [Fact]
+    public void A_resumed_level_can_take_back_the_matches_made_before_the_close_and_its_record_goes_on()
+    {
+        string folder = TestDataFolder.NewFolder("resume-undo");
+        var first = Launch(folder, DUOKGameMode.Easy, 3, seed: 21);
+        first.WaitBoardReady();
+        int[,] start = Map(first);
+        Assert.Equal(2, first.PlayByTaps(2));
+        first.WaitBoardReady();
+        int[,] afterTwo = Map(first);
+        int scoreAfterTwo = first.GamePlay.CurrenScore;
+        Assert.Equal(1, first.PlayByTaps(1));
+        first.WaitBoardReady();
+        Assert.Equal(3, first.GamePlay.UndoCount);
+        CloseWindow(first);
+
+        var second = Launch(folder, DUOKGameMode.Easy, 3, seed: 98);
+        Assert.True(second.GamePlay.IsResumed);
+        Assert.Equal(3, second.GamePlay.UndoCount);
+        second.WaitBoardReady();
+        second.GamePlay.OnBtnUndo();
+        Assert.Equal(afterTwo, Map(second));
+        Assert.Equal(scoreAfterTwo, second.GamePlay.CurrenScore);
+        second.WaitBoardReady();
+        second.GamePlay.OnBtnUndo();
+        second.WaitBoardReady();
+        second.GamePlay.OnBtnUndo();
+        Assert.Equal(start, Map(second));
+        Assert.Equal(0, second.GamePlay.CurrenScore);
+        Assert.False(second.GamePlay.CanUndo);
+
+        // The record spans both runs: played back headless it reaches the board on screen now.
+        LevelReplayResult replay = LevelReplay.Run(LevelRecord.Decode(second.GamePlay.Session!.Record.Encode()));
+        Assert.Equal(start, replay.Session.Rule.GetMonterTypeMap());
+        Assert.Equal(second.Data.TimeGamePlay, LevelSession.Seconds(replay.TimeLeftTicks));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_save_without_a_record_or_with_one_that_no_longer_fits_brings_the_board_back_alone()
+    {
+        foreach (string change in new[] { "no record", "another record" })
+        {
+            string folder = TestDataFolder.NewFolder("resume-board");
+            var first = Launch(folder, DUOKGameMode.Easy, 3, seed: 21);
+            first.WaitBoardReady();
+            first.PlayByTaps(2);
+            first.WaitBoardReady();
+            int[,] map = Map(first);
+            CloseWindow(first);
+            DUOKLevelSaveState saved = DUOKLevelSave.Parse(File.ReadAllBytes(SavePath(folder)));
+            Assert.NotNull(saved.Record);
+            if (change == "no record")
+            {
+                saved.Record = null;
+            }
+            else
+            {
+                // The same level dealt from another seed: it plays, but not to this board.
+                LevelRecord other = LevelRecord.Decode(saved.Record!);
+                other.Seed += 1;
+                saved.Record = other.Encode();
+            }
+            File.WriteAllBytes(SavePath(folder), DUOKLevelSave.Serialize(saved));
+
+            var second = Launch(folder, DUOKGameMode.Easy, 3, seed: 98);
+            Assert.True(second.GamePlay.IsResumed, change);
+            Assert.Equal(map, Map(second));
+            Assert.Equal(0, second.GamePlay.UndoCount);
+            Assert.False(second.GamePlay.Session!.IsReplayable);
+            // And it plays on to the end.
+            second.PlayByTaps();
+            Assert.Equal(0, second.Rule.Count());
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_challenge_level_comes_back_with_its_walls_voids_and_shuffles_left()
     {
         // Challenge 15 has walls and voids, and its shuffles are its own (three at the start of the level).

@@ -6,17 +6,22 @@ namespace VANTIR.DUOK.Tests.gameplay;
 
 public class WinKillTests
 {
-    private const int Rounds = 8;
+    private const int Rounds = 8, MaxRounds = 24;
 
     [Fact]
     public void A_process_killed_around_a_win_keeps_the_win_once_its_popup_has_shown()
     {
         var random = new Random(77);
-        // How long the popup takes to show depends on the machine's load; the kills are spread over twice that.
+        // How long the popup takes to show depends on the machine's load; the kills are spread over twice that, and the
+        // spread follows the load as it changes: longer while no kill came after the popup, shorter while none came before.
         int window = 2 * MillisecondsToPopup();
         int shown = 0, notShown = 0;
-        for (int round = 1; round <= Rounds; round++)
+        for (int round = 1; round <= MaxRounds && (round <= Rounds || shown == 0 || notShown == 0); round++)
         {
+            if (round > 1 && shown == 0)
+                window = window * 3 / 2;
+            else if (round > 1 && notShown == 0)
+                window = Math.Max(20, window * 2 / 3);
             string folder = TestDataFolder.NewFolder("win-kill");
             string path = Path.Combine(folder, "prefs.json");
             using Process child = PrefsHelperProcess.Start(WinKillHelper.Mode, path);

@@ -72,31 +72,33 @@ public class LoadingSceneTests
     }
 
     [Fact]
-    public void A_later_run_shows_the_loading_screen_for_a_second_then_fills_the_bar_while_the_menu_builds()
+    public void A_later_run_builds_the_menu_while_the_loading_screen_shows_for_a_second_and_opens_it_right_after()
     {
         var (host, data, _) = Boot([], firstRun: false);
         var bar = host.Runtime.FindObject("Canvas/Progress/Bar")!.GetComponent<Slider>()!;
         var values = new List<float>();
         bool InMenu() => host.Runtime.Scenes.ActiveScene.Name == DUOKLevelLoader.MENU;
-
-        host.RunFor(0.95f);
-        Assert.Equal(DUOKLevelLoader.LOADING, host.Runtime.Scenes.ActiveScene.Name);
-        Assert.Equal(0f, bar.Value);
         var loader = host.Runtime.FindObjectOfType<DUOKLevelLoader>()!;
+
         while (!InMenu() && host.Runtime.Time.TimeSinceStart < 3f)
         {
             host.RunFrame();
             values.Add(bar.Value);
+            // Never before the second is over, whatever the building's progress.
+            if (host.Runtime.Time.TimeSinceStart < 0.99f)
+                Assert.Equal(DUOKLevelLoader.LOADING, host.Runtime.Scenes.ActiveScene.Name);
         }
 
         Assert.True(InMenu(), "the menu never opened");
-        // The second counts from the loading screen's start, not from the bundles, and the prepared menu builds in a few frames.
-        Assert.InRange(host.Runtime.Time.TimeSinceStart, 1.0f, 1.15f);
-        Assert.True(values.Count >= 5, "the bar had no frames to fill");
+        // The second counts from the loading screen's start, not from the bundles; the menu was built during it and opens
+        // within a frame or two of its end.
+        Assert.InRange(host.Runtime.Time.TimeSinceStart, 1.0f, 1.05f);
+        Assert.True(loader.Loading!.IsDone);
+        // The bar filled while the screen was up, never going back.
+        Assert.Contains(values, v => v > 0f && v < 1f);
         for (int i = 1; i < values.Count; i++)
             Assert.True(values[i] >= values[i - 1], $"the bar went back from {values[i - 1]} to {values[i]}");
         Assert.Equal(1f, values[^1]);
-        Assert.True(loader.Loading!.IsDone);
         Assert.Equal(DUOKGameMode.Easy, data.ModeGamePlay);
     }
 

@@ -174,7 +174,8 @@ public sealed class MenuSceneTests
     {
         var f = GameFlow.AtMenu();
         f.Click(button);
-        Assert.True(f.Host.RunUntil(() => DUOKGameServiceScreens.IsOpen, 5f));
+        // Signing in writes a file on the thread pool: the wait is the machine's, not a number of frames.
+        Assert.True(f.Host.RunUntilWorkDone(() => DUOKGameServiceScreens.IsOpen));
         f.Key(Key.Escape);
         f.Host.RunFor(0.5f);
         Assert.False(DUOKGameServiceScreens.IsOpen);

@@ -30,9 +30,11 @@ public sealed class GameFlow : HeadlessGame
     {
         var audio = new RecordingAudioDevice();
         var analytics = new RecordingAnalytics();
+        // The level timers of the reports read a clock that stands: a flow's reports are the same however loaded the machine is.
         HeadlessGame game = Boot(args ?? [], new GameStart
         {
             Width = width, Height = height, Seed = seed, BeforeBoot = setUp, Audio = audio, Analytics = analytics, Store = store,
+            Clock = StandingClock.Instance,
         });
         return new GameFlow(game, audio, analytics);
     }
@@ -106,4 +108,12 @@ public sealed class GameFlow : HeadlessGame
         }
         return pairs;
     }
+}
+
+/// <summary>A wall clock that stands still.</summary>
+internal sealed class StandingClock : IDUOKClock
+{
+    public static readonly StandingClock Instance = new();
+
+    public long NowTicks => 638_000_000_000_000_000;
 }

@@ -16,7 +16,7 @@ namespace VANTIR.DUOK
         private bool _isPress;
 
         /// <summary>Seconds added to the time left by the time reward.</summary>
-        public const float TIME_BONUS = 10f;
+        public const float TIME_BONUS = LevelSession.REWARD_SECONDS;
 
         /// <summary>Seconds an item takes to fly to its target.</summary>
         public const float FLY_TIME = 0.7f;
@@ -63,28 +63,49 @@ namespace VANTIR.DUOK
             else if (roll <= 70)
             {
                 _indexItem = 3;
-                data.HintCount = data.HintCount + 1;
-                gamePlay?.UpdateHintText();
-                DUOKLog.Debug("[DUOK_HintCount]" + data.HintCount);
+                Grant(gamePlay, LevelReward.Hint);
             }
             // Relaxed play has no clock to give time to: that share of the rolls gives a shuffle.
             else if (roll <= 85 && !data.IsRelaxedPlay)
             {
                 _indexItem = 4;
-                data.FixUpdateTime(TIME_BONUS);
-                DUOKLog.Debug("[DUOK_TimeGamePlay]" + data.TimeGamePlay);
+                Grant(gamePlay, LevelReward.Time);
             }
             else
             {
                 _indexItem = 5;
-                data.ShuffleCount = data.ShuffleCount + 1;
-                gamePlay?.UpdateShulffeText();
-                DUOKLog.Debug("[DUOK_ShuffleCount]" + data.ShuffleCount);
+                Grant(gamePlay, LevelReward.Shuffle);
             }
 
             Vector3 p = Transform.LocalPosition;
             Runtime.Tweens.MoveLocal(SceneObject, new Vector3(p.X, 0f, p.Z), DUOKDefine.TIME.ANIMATION);
             StartRoutine(ShowItemAfterDrop(manager, ratioW, ratioH, noted));
+        }
+
+        // The level takes the reward (and keeps it in its record); without a level on screen the store takes it.
+        private static void Grant(DUOKGamePlay? gamePlay, LevelReward reward)
+        {
+            if (gamePlay?.Session != null)
+            {
+                gamePlay.Reward(reward);
+                return;
+            }
+            DUOKGameData data = DUOKGameData.Instance;
+            switch (reward)
+            {
+                case LevelReward.Hint:
+                    data.HintCount += 1;
+                    DUOKLog.Debug("[DUOK_HintCount]" + data.HintCount);
+                    break;
+                case LevelReward.Time:
+                    data.FixUpdateTime(TIME_BONUS);
+                    DUOKLog.Debug("[DUOK_TimeGamePlay]" + data.TimeGamePlay);
+                    break;
+                case LevelReward.Shuffle:
+                    data.ShuffleCount += 1;
+                    DUOKLog.Debug("[DUOK_ShuffleCount]" + data.ShuffleCount);
+                    break;
+            }
         }
 
         // Timed on its own: the face's move may be replaced by the manager's drop, and the item must show all the same.

@@ -11,7 +11,15 @@ namespace VANTIR.DUOK
     /// </summary>
     public class DUOKLinesManager : Component
     {
-        private static DUOKLinesManager? _currentInstance;
+        // The manager of the game's running scene.
+        private sealed class PerGame
+        {
+            public DUOKLinesManager? CurrentInstance;
+        }
+
+        private static PerGame S => ServiceRegistry.Current.Get<PerGame>();
+
+        private static DUOKLinesManager? _currentInstance { get => S.CurrentInstance; set => S.CurrentInstance = value; }
         // The colour table is read-only, so one copy serves every line and dot.
         private static readonly DUOKAddColor _colors = new();
 
@@ -19,7 +27,7 @@ namespace VANTIR.DUOK
         public static DUOKLinesManager? Instance => _currentInstance;
 
         /// <summary>No current manager, as a new process starts (tests).</summary>
-        internal static void ResetStatics() => _currentInstance = null;
+        internal static void ResetStatics() => ServiceRegistry.Current.Set<PerGame>(null);
 
         /// <summary>Templates of the plain line.</summary>
         public List<SceneObject> LineNormalList = new();

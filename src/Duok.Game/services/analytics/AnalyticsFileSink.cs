@@ -41,7 +41,7 @@ namespace VANTIR.DUOK
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 if (!_failed)
-                    DUOKLog.Warn("[ANALYTICS] " + _settings.FilePath + " not written: " + ex.Message);
+                    DUOKLog.Warn(DUOKLogChannel.Analytics, "" + _settings.FilePath + " not written: " + ex.Message);
                 _failed = true;
                 Close();
             }
@@ -80,7 +80,7 @@ namespace VANTIR.DUOK
             // Never through a link planted at the name, never waiting on a pipe there: such a thing is moved aside.
             FileKind kind = SafeFile.KindOf(_settings.FilePath);
             if (kind is not (FileKind.File or FileKind.Missing))
-                DUOKDataFile.MoveAside(_settings.FilePath, "[ANALYTICS]", SafeFile.WhatIsAt(_settings.FilePath), "a new file is started");
+                DUOKDataFile.MoveAside(_settings.FilePath, DUOKLogChannel.Analytics, SafeFile.WhatIsAt(_settings.FilePath), "a new file is started");
             _stream = SafeFile.OpenAppend(_settings.FilePath, 16 * 1024);
             _length = _stream.Length;
         }

@@ -40,12 +40,12 @@ namespace VANTIR.DUOK
                         processor.ExportProcessorType = ExportProcessorType.Batch;
                         processor.BatchExportProcessorOptions.ScheduledDelayMilliseconds = Math.Max(1, settings.OtlpExportDelayMs);
                     })));
-                DUOKLog.Info($"[ANALYTICS] exporting to {Redacted(endpoint)} over {(settings.OtlpGrpc ? "OTLP/gRPC" : "OTLP/HTTP")}");
+                DUOKLog.Info(DUOKLogChannel.Analytics, $"exporting to {Redacted(endpoint)} over {(settings.OtlpGrpc ? "OTLP/gRPC" : "OTLP/HTTP")}");
                 return new AnalyticsOtlpSink(sdk);
             }
             catch (Exception e)
             {
-                DUOKLog.Warn("[ANALYTICS] collector export not started: " + e.Message);
+                DUOKLog.Warn(DUOKLogChannel.Analytics, "collector export not started: " + e.Message);
                 return null;
             }
         }

@@ -48,7 +48,7 @@ namespace VANTIR.DUOK
             string protocol = (env(OtlpProtocolVariable) ?? "").Trim().ToLowerInvariant();
             bool grpc = protocol == "grpc";
             if (protocol.Length > 0 && protocol != "grpc" && protocol != "http/protobuf")
-                DUOKLog.Warn($"[ANALYTICS] OTLP protocol '{protocol}' is not supported; http/protobuf is used");
+                DUOKLog.Warn(DUOKLogChannel.Analytics, $"OTLP protocol '{protocol}' is not supported; http/protobuf is used");
             Uri? endpoint = null;
             string? logs = env(OtlpLogsEndpointVariable);
             string? baseAddress = env(OtlpEndpointVariable);
@@ -65,7 +65,7 @@ namespace VANTIR.DUOK
         {
             if (Uri.TryCreate(text.Trim(), UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
                 return uri;
-            DUOKLog.Warn($"[ANALYTICS] collector address from {source} is not an http(s) address; no export");
+            DUOKLog.Warn(DUOKLogChannel.Analytics, $"collector address from {source} is not an http(s) address; no export");
             return null;
         }
     }

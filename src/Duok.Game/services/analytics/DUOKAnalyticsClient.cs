@@ -80,7 +80,7 @@ namespace VANTIR.DUOK
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                DUOKLog.Warn("[ANALYTICS] data folder unusable, analytics stay off: " + e.Message);
+                DUOKLog.Warn(DUOKLogChannel.Analytics, "data folder unusable, analytics stay off: " + e.Message);
                 return AnalyticsStatus.UNAVAILABLE_STORAGE;
             }
         });
@@ -164,7 +164,7 @@ namespace VANTIR.DUOK
                 try
                 {
                     if (_writer is not null && !_writer.Wait(wait))
-                        DUOKLog.Warn("[ANALYTICS] writer still busy at shutdown; the last events may be lost");
+                        DUOKLog.Warn(DUOKLogChannel.Analytics, "writer still busy at shutdown; the last events may be lost");
                 }
                 catch (AggregateException) { }
             }
@@ -231,7 +231,7 @@ namespace VANTIR.DUOK
                 }
                 catch (Exception e)
                 {
-                    DUOKLog.Error("[ANALYTICS] writer stopped: " + e.Message);
+                    DUOKLog.Error(DUOKLogChannel.Analytics, "writer stopped: " + e.Message);
                 }
                 finally
                 {
@@ -248,7 +248,7 @@ namespace VANTIR.DUOK
                 long dropped = Interlocked.Read(ref _dropped);
                 if (dropped == _droppedLogged)
                     return;
-                DUOKLog.Warn($"[ANALYTICS] queue full: {dropped - _droppedLogged} events dropped ({dropped} in all)");
+                DUOKLog.Warn(DUOKLogChannel.Analytics, $"queue full: {dropped - _droppedLogged} events dropped ({dropped} in all)");
                 _droppedLogged = dropped;
             }
         }

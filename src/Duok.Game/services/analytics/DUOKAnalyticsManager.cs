@@ -60,7 +60,7 @@ namespace VANTIR.DUOK
                     return;
                 data.Preferences.SetInt(KEY_SHARE_PLAY_STATISTICS, value ? 1 : 0);
                 data.Flush();
-                DUOKLog.Info("[ANALYTICS] play statistics " + (value ? "on" : "off"));
+                DUOKLog.Info(DUOKLogChannel.Analytics, "play statistics " + (value ? "on" : "off"));
                 if (_initialized)
                     Safe(() => Client.SetCollectionEnabled(value));
             }
@@ -87,7 +87,7 @@ namespace VANTIR.DUOK
             Safe(() => service.SetCollectionEnabled(ShareStatistics));
             Task<string> check;
             try { check = service.CheckDependenciesAsync(); }
-            catch (Exception e) { DUOKLog.Warn("[ANALYTICS] dependency check failed: " + e.Message); return; }
+            catch (Exception e) { DUOKLog.Warn(DUOKLogChannel.Analytics, "dependency check failed: " + e.Message); return; }
             // Runs on whatever thread completes the check; it touches the service only, never game state.
             check.ContinueWith(t =>
             {
@@ -179,13 +179,13 @@ namespace VANTIR.DUOK
         {
             // A report never changes game state, so a failing client must not reach the caller.
             try { Client.LogEvent(eventName, parameterName, value); }
-            catch (Exception e) { DUOKLog.Warn("[ANALYTICS] " + eventName + " not sent: " + e.Message); }
+            catch (Exception e) { DUOKLog.Warn(DUOKLogChannel.Analytics, "" + eventName + " not sent: " + e.Message); }
         }
 
         private static void Safe(Action a)
         {
             try { a(); }
-            catch (Exception e) { DUOKLog.Warn("[ANALYTICS] service call failed: " + e.Message); }
+            catch (Exception e) { DUOKLog.Warn(DUOKLogChannel.Analytics, "service call failed: " + e.Message); }
         }
     }
 }

@@ -211,7 +211,7 @@ namespace VANTIR.DUOK
         {
             bool signedIn;
             try { signedIn = Service.IsSignedIn; }
-            catch (Exception e) { DUOKLog.Warn("[LEADERBOADS] sign-in state unknown: " + e.Message); return false; }
+            catch (Exception e) { DUOKLog.Warn(DUOKLogChannel.Leaderboards, "sign-in state unknown: " + e.Message); return false; }
             if (signedIn)
                 Initialize();
             return signedIn;
@@ -221,7 +221,7 @@ namespace VANTIR.DUOK
         private static void Safe(Action a)
         {
             try { a(); }
-            catch (Exception e) { DUOKLog.Warn("[LEADERBOADS] call failed: " + e.Message); }
+            catch (Exception e) { DUOKLog.Warn(DUOKLogChannel.Leaderboards, "call failed: " + e.Message); }
         }
     }
 }

@@ -46,22 +46,27 @@ namespace VANTIR.DUOK
         private Label? _debug;
         private double _debugUntil;
 
-        /// <summary>True while any service screen is open (so scenes can leave Escape to it).</summary>
-        public static bool IsOpen { get; private set; }
+        // Per game: whether a page is open, and the frame whose Escape closed a page (a scene reading the key later in
+        // that frame leaves it alone).
+        private sealed class PerGame
+        {
+            public bool IsOpen;
+            public long ClosedByEscapeFrame = -1;
+        }
 
-        // The frame whose Escape closed a page: a scene reading the key later in that frame leaves it alone.
-        private static long _closedByEscapeFrame = -1;
+        private static PerGame S => ServiceRegistry.Current.Get<PerGame>();
+
+        /// <summary>True while any service screen is open (so scenes can leave Escape to it).</summary>
+        public static bool IsOpen { get => S.IsOpen; private set => S.IsOpen = value; }
+
+        private static long _closedByEscapeFrame { get => S.ClosedByEscapeFrame; set => S.ClosedByEscapeFrame = value; }
 
         /// <summary>True when this frame's Escape belongs to the screens: one is open, or the key just closed one.</summary>
         public static bool HasBackKey(GameRuntime runtime) =>
             IsOpen || (runtime is not null && _closedByEscapeFrame == runtime.Time.FrameCount);
 
         /// <summary>No page open, as a new process starts (tests).</summary>
-        internal static void ResetStatics()
-        {
-            IsOpen = false;
-            _closedByEscapeFrame = -1;
-        }
+        internal static void ResetStatics() => ServiceRegistry.Current.Set<PerGame>(null);
 
         /// <summary>The page shown now.</summary>
         public Page Shown { get; private set; }

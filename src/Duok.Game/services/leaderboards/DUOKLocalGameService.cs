@@ -18,7 +18,7 @@ namespace VANTIR.DUOK
 
         private readonly LeaderboardStore _store;
         private readonly TimeProvider _time;
-        private readonly Duok.Engine.Storage.OrderedFileWriter _saves = DUOKDataFile.OrderedWriter("[LEADERBOADS]");
+        private readonly Duok.Engine.Storage.OrderedFileWriter _saves = DUOKDataFile.OrderedWriter(DUOKLogChannel.Leaderboards);
         private bool _signedIn;
         private DUOKGameServiceScreens? _screens;
 
@@ -85,7 +85,7 @@ namespace VANTIR.DUOK
             void Finish()
             {
                 _signedIn = true;
-                DUOKLog.Info("[LEADERBOADS] signed in as " + LeaderboardStore.LocalPlayer);
+                DUOKLog.Info(DUOKLogChannel.Leaderboards, "signed in as " + LeaderboardStore.LocalPlayer);
                 completed(true);
             }
         }
@@ -116,7 +116,7 @@ namespace VANTIR.DUOK
             }
             if (_store.Unlocked.TryAdd(achievement, _time.GetUtcNow()))
             {
-                DUOKLog.Info("[ACHIEVEMENTS] unlocked " + DUOKGameServiceTitles.Title(achievement));
+                DUOKLog.Info(DUOKLogChannel.Achievements, "unlocked " + DUOKGameServiceTitles.Title(achievement));
                 Save();
             }
             completed?.Invoke(true, "");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Duok.Engine.Hosting;
 using Duok.Engine.Storage;
 
 namespace VANTIR.DUOK
@@ -149,7 +150,7 @@ namespace VANTIR.DUOK
         /// </summary>
         public static LeaderboardStore Load(string path)
         {
-            const string channel = "[LEADERBOADS]";
+            LogChannel channel = DUOKLogChannel.Leaderboards;
             AtomicFile.RemoveLeftovers(path);
             byte[]? bytes = DUOKDataFile.Read(path, MaxFileBytes, channel, "starting empty", out _);
             if (bytes is null)
@@ -157,7 +158,7 @@ namespace VANTIR.DUOK
             if (Parse(bytes, out List<string> dropped) is { } store)
             {
                 if (dropped.Count > 0)
-                    DUOKLog.Warn($"{channel} {path}: {string.Join("; ", dropped)}; left out, every other value was kept");
+                    DUOKLog.Warn(channel, $"{path}: {string.Join("; ", dropped)}; left out, every other value was kept");
                 return store;
             }
             DUOKDataFile.MoveAside(path, channel, "not a leaderboard file", "starting empty");
@@ -165,6 +166,6 @@ namespace VANTIR.DUOK
         }
 
         /// <summary>Replaces the file at <paramref name="path"/> all or nothing; false when it could not be written.</summary>
-        public bool Save(string path) => DUOKDataFile.Write(path, ToBytes(), "[LEADERBOADS]");
+        public bool Save(string path) => DUOKDataFile.Write(path, ToBytes(), DUOKLogChannel.Leaderboards);
     }
 }

@@ -1,3 +1,4 @@
+using Duok.Engine.Core;
 using VANTIR.DUOK;
 
 namespace QIV.CORE;
@@ -11,9 +12,13 @@ public static class InstallId
     /// <summary>File name of the identifier inside the data folder.</summary>
     public const string FileName = "install-id";
 
-    private static readonly object _gate = new();
-    private static string? _cached;
-    private static string? _cachedFolder;
+    // The identifier read last and its folder, per game.
+    private sealed class PerGame
+    {
+        public readonly Lock Gate = new();
+        public string? Cached;
+        public string? CachedFolder;
+    }
 
     /// <summary>The identifier of the installation in <see cref="DUOKPaths.PersistentDataPath"/> (32 lower-case hex digits).</summary>
     public static string Current => For(DUOKPaths.PersistentDataPath);
@@ -21,10 +26,11 @@ public static class InstallId
     /// <summary>The identifier kept in <paramref name="folder"/>, created there on first use. Safe from any thread.</summary>
     public static string For(string folder)
     {
-        lock (_gate)
+        PerGame state = ServiceRegistry.Current.Get<PerGame>();
+        lock (state.Gate)
         {
-            if (_cached is not null && _cachedFolder == folder)
-                return _cached;
+            if (state.Cached is not null && state.CachedFolder == folder)
+                return state.Cached;
             string path = Path.Combine(folder, FileName);
             string? id = Read(path, out bool keepFile);
             if (id is null)
@@ -35,23 +41,16 @@ public static class InstallId
                 if (!keepFile)
                     DUOKDataFile.Write(path, System.Text.Encoding.ASCII.GetBytes(id), Channel);
             }
-            _cached = id;
-            _cachedFolder = folder;
+            state.Cached = id;
+            state.CachedFolder = folder;
             return id;
         }
     }
 
     /// <summary>Forgets the cached identifier; the next read goes to the file again (tests).</summary>
-    internal static void ResetStatics()
-    {
-        lock (_gate)
-        {
-            _cached = null;
-            _cachedFolder = null;
-        }
-    }
+    internal static void ResetStatics() => ServiceRegistry.Current.Set<PerGame>(null);
 
-    private const string Channel = "[INSTALL]";
+    private static Duok.Engine.Hosting.LogChannel Channel => DUOKLogChannel.Install;
 
     // The id in the file; null (a new one follows) when there is none, or when what is there cannot be one: moved aside
     // with one log line, so the old value stays for whoever wants to look.

@@ -1,3 +1,4 @@
+using Duok.Engine.Core;
 using VANTIR.DUOK;
 
 namespace QIV.CORE;
@@ -7,19 +8,26 @@ public static class Utils
 {
     private const float TicksPerSecond = 10_000_000f;
 
-    private static readonly Dictionary<string, long> _dicTagForTime = new(StringComparer.Ordinal);
-#pragma warning disable CS0414, IDE0052 // kept with the library's other tables; nothing reads it yet
-    private static int _CallCount;
-#pragma warning restore CS0414, IDE0052
+    // The tag stamps and the library's tables belong to the game that uses them.
+    private sealed class PerGame
+    {
+        public readonly Dictionary<string, long> DicTagForTime = new(StringComparer.Ordinal);
+        public readonly Dictionary<ulong, List<ulong>> DicGetSets = new();
+        public IDUOKClock Clock = DUOKSystemClock.Instance;
+    }
+
+    private static PerGame S => ServiceRegistry.Current.Get<PerGame>();
+
+    private static Dictionary<string, long> _dicTagForTime => S.DicTagForTime;
 
     /// <summary>Each one-bit mask 2^k (k = 0..63) mapped to k.</summary>
     public static readonly Dictionary<ulong, int> DicMaskToIndex = BuildMaskToIndex();
 
     /// <summary>Cache of bit sets by mask; empty.</summary>
-    public static readonly Dictionary<ulong, List<ulong>> DicGetSets = new();
+    public static Dictionary<ulong, List<ulong>> DicGetSets => S.DicGetSets;
 
     /// <summary>The local clock the tag stamps are read from; replaceable for tests.</summary>
-    public static IDUOKClock Clock { get; set; } = DUOKSystemClock.Instance;
+    public static IDUOKClock Clock { get => S.Clock; set => S.Clock = value; }
 
     /// <summary>True when at least <paramref name="second"/> seconds have passed since the tag's stamp
     /// (a new tag is stamped now and is ready). The stamp is not changed.</summary>
@@ -45,13 +53,7 @@ public static class Utils
     }
 
     /// <summary>Forgets every tag stamp and cached set and goes back to the machine's clock (each test starts as a new process does).</summary>
-    internal static void ResetStatics()
-    {
-        _dicTagForTime.Clear();
-        _CallCount = 0;
-        DicGetSets.Clear();
-        Clock = DUOKSystemClock.Instance;
-    }
+    internal static void ResetStatics() => ServiceRegistry.Current.Set<PerGame>(null);
 
     private static Dictionary<ulong, int> BuildMaskToIndex()
     {

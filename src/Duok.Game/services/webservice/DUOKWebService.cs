@@ -15,9 +15,18 @@ namespace QIV.DUOK
         /// <summary>Name of the client's scene object.</summary>
         public const string OBJECT_NAME = "DUOKWebService";
 
-        private static DUOKWebService? _instance;
+        // The client and whether it registered, per game.
+        private sealed class PerGame
+        {
+            public DUOKWebService? Instance;
+            public bool IsInitialize;
+        }
+
+        private static PerGame S => ServiceRegistry.Current.Get<PerGame>();
+
+        private static DUOKWebService? _instance { get => S.Instance; set => S.Instance = value; }
         private static readonly object _lock = new();
-        private static bool _isInitialize;
+        private static bool _isInitialize { get => S.IsInitialize; set => S.IsInitialize = value; }
 
         /// <summary>
         /// The one client: an existing one in the loaded scenes, or a new persistent object; the first time it is stored its

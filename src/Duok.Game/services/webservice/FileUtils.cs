@@ -19,7 +19,7 @@ namespace QIV.CORE
         /// <summary>Longest side a promotion image is kept at, pixels: the more-games panel's icon size.</summary>
         public const int PROMOTE_IMAGE_SIDE = 256;
 
-        private const string Channel = "[PROMOTE]";
+        private static Duok.Engine.Hosting.LogChannel Channel => DUOKLogChannel.Promote;
         // Moved-aside copies kept per cache file: enough to look at, never a growing pile.
         private const int KeptBadCopies = 2;
 
@@ -61,7 +61,7 @@ namespace QIV.CORE
                 return false;
             if (png.Length > MAX_IMAGE_BYTES)
             {
-                DUOKLog.Warn($"{Channel} {filePath} not written: {png.Length} bytes of PNG, more than the {MAX_IMAGE_BYTES} the cache reads back");
+                DUOKLog.Warn(Channel, $"{filePath} not written: {png.Length} bytes of PNG, more than the {MAX_IMAGE_BYTES} the cache reads back");
                 return false;
             }
             string folder = Path.GetDirectoryName(Path.GetFullPath(filePath))!;

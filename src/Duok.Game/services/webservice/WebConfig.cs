@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Duok.Engine.Core;
 using VANTIR.DUOK;
 
 namespace QIV.CORE
@@ -14,7 +15,15 @@ namespace QIV.CORE
         public const string APPLICATION_ID = "com.veldor.duok";
 
         private static readonly object _gate = new();
-        private static WebConfig? _instance;
+        // The settings read for this game.
+        private sealed class PerGame
+        {
+            public WebConfig? Instance;
+        }
+
+        private static PerGame S => ServiceRegistry.Current.Get<PerGame>();
+
+        private static WebConfig? _instance { get => S.Instance; set => S.Instance = value; }
 
         private string _versionName = "";
         private readonly int _versionGame;

@@ -42,7 +42,17 @@ namespace QIV.CORE
         public const int MAX_REDIRECTS = 3;
 
         /// <summary>Set when the client object is destroyed (the process is quitting); cleared when it is enabled.</summary>
-        public static bool applicationIsQuitting { get; set; }
+        public static bool applicationIsQuitting
+        {
+            get => ServiceRegistry.Current.Get<QuitState>().IsQuitting;
+            set => ServiceRegistry.Current.Get<QuitState>().IsQuitting = value;
+        }
+
+        // Whether the game's client is shutting down, per game.
+        private sealed class QuitState
+        {
+            public bool IsQuitting;
+        }
 
         private static HttpClient Http => HttpHolder.Client;
 
@@ -198,12 +208,12 @@ namespace QIV.CORE
             if (record is { Result: 1, Code: 1, Data: not null })
             {
                 Token = record.Token ?? "";
-                DUOKLog.Info($"[WEB] AppInfo for {gameName}/{dev} accepted; token of {_token.Length} characters; promotion list for {record.GameName}/{record.DevName} next");
+                DUOKLog.Info(DUOKLogChannel.Web, $"AppInfo for {gameName}/{dev} accepted; token of {_token.Length} characters; promotion list for {record.GameName}/{record.DevName} next");
                 callback(f.Body, true, record.Code);
                 GetPromoteList(onPromoteList, record.GameName ?? "", record.DevName ?? "");
                 yield break;
             }
-            DUOKLog.Warn($"[WEB] AppInfo not accepted (HTTP {f.Status}, {Describe(f, record)})");
+            DUOKLog.Warn(DUOKLogChannel.Web, $"AppInfo not accepted (HTTP {f.Status}, {Describe(f, record)})");
             onAppInfoFail?.Invoke();
             callback(f.Body, false, -2);
         }
@@ -221,13 +231,13 @@ namespace QIV.CORE
             JSONPromoteList? record = f.Oversized ? null : JSONWrapper.Parse<JSONPromoteList>(f.Body);
             if (record is not { Result: 1, Code: 1, Data: not null })
             {
-                DUOKLog.Warn($"[WEB] PromoteList not accepted (HTTP {f.Status}, {Describe(f, record)})");
+                DUOKLog.Warn(DUOKLogChannel.Web, $"PromoteList not accepted (HTTP {f.Status}, {Describe(f, record)})");
                 callback(f.Body, false, -2);
                 yield break;
             }
             if (!string.Equals(record.Token ?? "", _token, StringComparison.Ordinal))
             {
-                DUOKLog.Warn("[WEB] PromoteList answered with another token; list ignored");
+                DUOKLog.Warn(DUOKLogChannel.Web, "PromoteList answered with another token; list ignored");
                 callback(f.Body, false, -2);
                 yield break;
             }
@@ -245,9 +255,9 @@ namespace QIV.CORE
                 if (dic.Count < MAX_PROMOTE_ITEMS || dic.ContainsKey(item.GameName))
                     dic[item.GameName] = item;
             }
-            DUOKLog.Info(listed > dic.Count
-                ? $"[WEB] PromoteList for {gameName} accepted: {listed} items, the first {dic.Count} names kept"
-                : $"[WEB] PromoteList for {gameName} accepted: {dic.Count} items");
+            DUOKLog.Info(DUOKLogChannel.Web, listed > dic.Count
+                ? $"PromoteList for {gameName} accepted: {listed} items, the first {dic.Count} names kept"
+                : $"PromoteList for {gameName} accepted: {dic.Count} items");
             callback(f.Body, true, record.Code);
         }
 
@@ -297,7 +307,7 @@ namespace QIV.CORE
                         if (WebConfig.Instance.PromoteDic.TryGetValue(tag, out JSONPromoteItem? item) && item.ImageData is null)
                         {
                             item.ImageData = cached;
-                            DUOKLog.Info($"[PROMOTE] {tag}: image from the cache ({cached.Width}x{cached.Height})");
+                            DUOKLog.Info(DUOKLogChannel.Promote, $"{tag}: image from the cache ({cached.Width}x{cached.Height})");
                         }
                         else
                         {
@@ -334,7 +344,7 @@ namespace QIV.CORE
             string folder = Path.Combine(data, PROMOTE_SAVE_FOLDER);
             FileKind kind = SafeFile.KindOf(folder);
             if (kind is not (FileKind.Folder or FileKind.Missing))
-                DUOKDataFile.MoveAside(folder, "[PROMOTE]", SafeFile.WhatIsAt(folder) + ", not a folder of the data folder", "a new cache folder is made");
+                DUOKDataFile.MoveAside(folder, DUOKLogChannel.Promote, SafeFile.WhatIsAt(folder) + ", not a folder of the data folder", "a new cache folder is made");
             try
             {
                 SafeFile.EnsureFolder(folder, data);
@@ -342,7 +352,7 @@ namespace QIV.CORE
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                DUOKLog.Warn($"[PROMOTE] no cache folder ({e.Message}); images are downloaded and not kept");
+                DUOKLog.Warn(DUOKLogChannel.Promote, $"no cache folder ({e.Message}); images are downloaded and not kept");
                 return false;
             }
         }
@@ -370,7 +380,7 @@ namespace QIV.CORE
         {
             if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             {
-                DUOKLog.Warn($"[PROMOTE] {tag}: image link is not an http(s) address; not fetched");
+                DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: image link is not an http(s) address; not fetched");
                 callback(null, false, tag);
                 yield break;
             }
@@ -381,7 +391,7 @@ namespace QIV.CORE
             if (download.IsCompletedSuccessfully)
                 image = download.Result;
             else
-                DUOKLog.Warn($"[PROMOTE] {tag}: image download failed: {download.Exception?.GetBaseException().Message}");
+                DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: image download failed: {download.Exception?.GetBaseException().Message}");
             callback(image, image is not null, tag);
         }
 
@@ -393,7 +403,7 @@ namespace QIV.CORE
         {
             if (!WebConfig.Instance.PromoteDic.TryGetValue(tag, out JSONPromoteItem? item))
             {
-                DUOKLog.Info($"[PROMOTE] {tag}: no longer listed; downloaded image dropped");
+                DUOKLog.Info(DUOKLogChannel.Promote, $"{tag}: no longer listed; downloaded image dropped");
                 image?.Dispose();
                 return;
             }
@@ -404,7 +414,7 @@ namespace QIV.CORE
             }
             item.ImageData = image;
             string? cache = CachePath(tag);
-            DUOKLog.Info($"[PROMOTE] {tag}: image downloaded ({image.Width}x{image.Height}){(cache is null ? ", not cached (not a plain file name)" : "")}");
+            DUOKLog.Info(DUOKLogChannel.Promote, $"{tag}: image downloaded ({image.Width}x{image.Height}){(cache is null ? ", not cached (not a plain file name)" : "")}");
             if (cache is null)
             {
                 onResourcePromoteReady?.Invoke(tag);
@@ -435,10 +445,10 @@ namespace QIV.CORE
             if (string.IsNullOrEmpty(WebConfig.Instance.WsAPI))
             {
                 if (WebConfig.Instance.FirstMissingAddressNote())
-                    DUOKLog.Info("[WEB] no studio web service address configured; requests skipped");
+                    DUOKLog.Info(DUOKLogChannel.Web, "no studio web service address configured; requests skipped");
                 return Task.FromResult(new Fetch(true, 0, "", false));
             }
-            DUOKLog.Info($"[WEB] {what} request to {WebConfig.Instance.WsAPI}");
+            DUOKLog.Info(DUOKLogChannel.Web, $"{what} request to {WebConfig.Instance.WsAPI}");
             return Task.Run(() => FetchText(link, what));
         }
 
@@ -447,7 +457,7 @@ namespace QIV.CORE
         {
             if (fetch.IsCompletedSuccessfully)
                 return fetch.Result;
-            DUOKLog.Warn($"[WEB] {what} failed: {fetch.Exception?.GetBaseException().Message}");
+            DUOKLog.Warn(DUOKLogChannel.Web, $"{what} failed: {fetch.Exception?.GetBaseException().Message}");
             return new Fetch(true, 0, "", false);
         }
 
@@ -461,13 +471,13 @@ namespace QIV.CORE
                 byte[]? body = await ReadBounded(response, MAX_ANSWER_BYTES, timeout.Token).ConfigureAwait(false);
                 if (body is null)
                     return new Fetch(false, status, "", true);
-                DUOKLog.Info($"[WEB] {what} answered HTTP {status}, {body.Length} bytes");
+                DUOKLog.Info(DUOKLogChannel.Web, $"{what} answered HTTP {status}, {body.Length} bytes");
                 return new Fetch(false, status, Encoding.UTF8.GetString(body), false);
             }
             catch (Exception e) when (IsTransportFailure(e))
             {
                 string why = e is OperationCanceledException ? $"no answer within {TIMEOUT_SECONDS} s" : e.Message;
-                DUOKLog.Warn($"[WEB] {what} failed: {why}");
+                DUOKLog.Warn(DUOKLogChannel.Web, $"{what} failed: {why}");
                 return new Fetch(true, 0, "", false);
             }
         }
@@ -482,24 +492,24 @@ namespace QIV.CORE
                 using HttpResponseMessage response = await Send(uri, timeout.Token).ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)
                 {
-                    DUOKLog.Warn($"[PROMOTE] {tag}: image download answered HTTP {(int)response.StatusCode}");
+                    DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: image download answered HTTP {(int)response.StatusCode}");
                     return null;
                 }
                 byte[]? bytes = await ReadBounded(response, FileUtils.MAX_IMAGE_BYTES, timeout.Token).ConfigureAwait(false);
                 if (bytes is null)
                 {
-                    DUOKLog.Warn($"[PROMOTE] {tag}: image larger than {FileUtils.MAX_IMAGE_BYTES} bytes; refused");
+                    DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: image larger than {FileUtils.MAX_IMAGE_BYTES} bytes; refused");
                     return null;
                 }
                 Texture2D? image = FileUtils.PreparePromoteImage(bytes, "promote:" + tag);
                 if (image is null)
-                    DUOKLog.Warn($"[PROMOTE] {tag}: downloaded bytes are not a picture within {FileUtils.MAX_IMAGE_PIXELS} pixels");
+                    DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: downloaded bytes are not a picture within {FileUtils.MAX_IMAGE_PIXELS} pixels");
                 return image;
             }
             catch (Exception e) when (IsTransportFailure(e))
             {
                 string why = e is OperationCanceledException ? $"no image within {limit.TotalSeconds:0.#} s" : e.Message;
-                DUOKLog.Warn($"[PROMOTE] {tag}: image download failed: {why}");
+                DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: image download failed: {why}");
                 return null;
             }
             finally

@@ -33,7 +33,7 @@ public sealed class DUOKLocalGameServiceTests
     {
         int outcomes = 0;
         local.SignIn(ok => { Assert.True(ok); outcomes++; });
-        Assert.True(_host.RunUntil(() => outcomes == 1 || RealPause(), 30f), "sign-in never completed");
+        Assert.True(_host.RunUntilWorkDone(() => outcomes == 1), "sign-in never completed");
         Assert.True(local.IsSignedIn);
         return local;
     }
@@ -111,7 +111,7 @@ public sealed class DUOKLocalGameServiceTests
 
         game.OnLeaderboadsLogIn();
         Assert.False(local.IsSignedIn); // the sign-in step is asynchronous
-        Assert.True(host.RunUntil(() => local.Screens?.Shown == DUOKGameServiceScreens.Page.Leaderboards || RealPause(), 30f));
+        Assert.True(host.RunUntilWorkDone(() => local.Screens?.Shown == DUOKGameServiceScreens.Page.Leaderboards));
         Assert.True(local.IsSignedIn);
         Assert.Equal(1234, local.Best[LeaderboardNames.Hard]);
         // Level 9 is to be played next: eight were won.
@@ -184,11 +184,4 @@ public sealed class DUOKLocalGameServiceTests
 
     private static string Label(DUOKLocalGameService local, string path)
         => local.Screens!.SceneObject.Find(path)?.GetComponent<Label>()?.Text ?? "(no label " + path + ")";
-
-    // The sign-in step writes the file on the thread pool; give it real time between frames.
-    private static bool RealPause()
-    {
-        Thread.Sleep(1);
-        return false;
-    }
 }

@@ -22,7 +22,7 @@ public sealed class InstallIdTests
         {
             InstallId.ResetStatics();
             id = InstallId.For(folder);
-            Assert.Single(log.All, l => l.Contains("[INSTALL]", StringComparison.Ordinal) && l.Contains("moved aside", StringComparison.Ordinal));
+            Assert.Single(log.All, l => l.Contains("install: ", StringComparison.Ordinal) && l.Contains("moved aside", StringComparison.Ordinal));
         }
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(folder, InstallId.FileName + ".bad-*"))));
