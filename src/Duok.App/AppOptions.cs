@@ -40,8 +40,17 @@ public sealed class AppOptions
         "  --larger-text              this run with \"Larger text\" on (not stored)\n" +
         "  --pad-script SCRIPT        a scripted game controller, read at the window's own controller polling: steps\n" +
         "                             after commas, e.g. connect,wait:1,dpad-right,a,start (see docs/gamepad.md)\n" +
+        "  --soak MINUTES             the soak benchmark: every level of every mode by automatic play, the menu between\n" +
+        "                             modes, round after round, memory logged every minute (bench/soak.sh)\n" +
+        "  --soak-speed N             game time at N times the clock during --soak (1 to 16, default 1)\n" +
         "  --version                  print the game's version\n" +
         "  --help                     this text";
+
+    /// <summary>Minutes of the soak benchmark, or null.</summary>
+    public double? SoakMinutes { get; private set; }
+
+    /// <summary>Game time per second of the clock during the soak.</summary>
+    public float SoakSpeed { get; private set; } = 1f;
 
     /// <summary>Show the demo scene.</summary>
     public bool Demo { get; private set; }
@@ -232,6 +241,20 @@ public sealed class AppOptions
                     {
                         if (TryPositive(after, allowZero: true, out float s)) o.ScreenshotAfter = s;
                         else o.Error = $"--screenshot-after wants seconds (a number from 0 to 3600), got '{after}'";
+                    }
+                    break;
+                case "--soak":
+                    if (Value() is { } soak)
+                    {
+                        if (double.TryParse(soak, NumberStyles.Float, CultureInfo.InvariantCulture, out double m) && m > 0 && m <= 24 * 60) o.SoakMinutes = m;
+                        else o.Error = $"--soak wants minutes (a number above 0 up to 1440), got '{soak}'";
+                    }
+                    break;
+                case "--soak-speed":
+                    if (Value() is { } speed)
+                    {
+                        if (float.TryParse(speed, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 1 && f <= 16) o.SoakSpeed = f;
+                        else o.Error = $"--soak-speed wants a factor from 1 to 16, got '{speed}'";
                     }
                     break;
                 case "--run-for":

@@ -68,9 +68,9 @@ namespace VANTIR.DUOK
                 Set(r, 1, t.Won);
                 Set(r, 2, t.Lost);
                 Set(r, 3, started ? new Percent(WholePercent(t.WinRate)) : None);
-                Set(r, 4, t.Won > 0 ? Duration(t.BestSeconds) : None);
-                Set(r, 5, t.Won > 0 ? Duration(t.AverageSeconds) : None);
-                Set(r, 6, t.PlayedSeconds > 0 ? Duration(t.PlayedSeconds) : None);
+                Set(r, 4, t.Won > 0 ? Time(t.BestSeconds) : None);
+                Set(r, 5, t.Won > 0 ? Time(t.AverageSeconds) : None);
+                Set(r, 6, t.PlayedSeconds > 0 ? Time(t.PlayedSeconds) : None);
                 Set(r, 7, t.LongestStreak);
             }
         }
@@ -86,14 +86,29 @@ namespace VANTIR.DUOK
 
         private static int WholePercent(double share) => (int)Math.Round(Math.Clamp(share, 0, 1) * 100, MidpointRounding.AwayFromZero);
 
-        /// <summary>Seconds as "m:ss", or "h:mm:ss" from an hour on (whole seconds, rounded down).</summary>
+        /// <summary>Seconds as "m:ss", "h:mm:ss" from an hour on, or whole hours ("1234 h") from a thousand hours on (rounded down).</summary>
         public static string Duration(double seconds)
         {
-            long s = double.IsFinite(seconds) && seconds > 0 ? (long)seconds : 0;
+            long s = double.IsFinite(seconds) && seconds > 0 ? (long)Math.Min(seconds, long.MaxValue / 2) : 0;
             long h = s / 3600, m = s / 60 % 60, sec = s % 60;
+            // The column is as wide as "999:59:59"; longer times keep to it.
+            if (h >= 1000)
+                return Localizer.FormatSource(HOURS, [h]);
             return h > 0
                 ? string.Create(CultureInfo.InvariantCulture, $"{h}:{m:00}:{sec:00}")
                 : string.Create(CultureInfo.InvariantCulture, $"{m}:{sec:00}");
+        }
+
+        /// <summary>Whole hours, as the column writes a time from a thousand hours on.</summary>
+        [DUOKPlayerText("hours played, {0} the number of hours: an abbreviation, as short as \"h\"")]
+        public const string HOURS = "{0} h";
+
+        // A time as the cell shows it: whole hours in the language's words and digits, shorter times as on a clock.
+        private static object Time(double seconds)
+        {
+            double s = double.IsFinite(seconds) && seconds > 0 ? Math.Min(seconds, long.MaxValue / 2) : 0;
+            long h = (long)s / 3600;
+            return h >= 1000 ? new LocalizedFormat(HOURS, h) : Duration(seconds);
         }
 
         // A count or a share is written as the player's language writes numbers; times and the dash read alike everywhere.

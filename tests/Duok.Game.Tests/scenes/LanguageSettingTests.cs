@@ -83,11 +83,12 @@ public sealed class LanguageSettingTests
     }
 
     [Theory]
-    [InlineData("de", "12.345", "67\u00A0%", "Schwer, Level 5")]
-    [InlineData("fr", "12\u00A0345", "67\u00A0%", "Difficile, niveau 5")]
-    [InlineData("tr", "12.345", "%67", "Zor, seviye 5")]
-    [InlineData("en", "12,345", "67%", "Hard level 5")]
-    public void Scores_and_shares_on_the_screens_are_written_as_the_language_writes_them(string language, string score, string share, string trophy)
+    [InlineData("de", "12.345", "67\u00A0%", "1234 Std.", "Schwer, Level 5")]
+    [InlineData("fr", "12\u00A0345", "67\u00A0%", "1234\u00A0h", "Difficile, niveau 5")]
+    [InlineData("ru", "12\u00A0345", "67\u00A0%", "1234\u00A0ч", "Сложный, уровень 5")]
+    [InlineData("tr", "12.345", "%67", "1.234 sa", "Zor, seviye 5")]
+    [InlineData("en", "12,345", "67%", "1,234 h", "Hard level 5")]
+    public void Scores_and_shares_on_the_screens_are_written_as_the_language_writes_them(string language, string score, string share, string hours, string trophy)
     {
         var store = new InMemoryPreferencesStore();
         store.SetInt(DUOKDefine.KEY_SAVE.KEY_SAVE_HIGH_SCORE_HARD, 12345);
@@ -99,6 +100,9 @@ public sealed class LanguageSettingTests
             if (i < 2) stats.LevelWon(DUOKStatisticsTrack.Easy, 60, 60);
             else stats.LevelLost(DUOKStatisticsTrack.Easy, 60);
         }
+        // A thousand hours and more are written as whole hours, in the language's unit.
+        stats.LevelStarted(DUOKStatisticsTrack.Normal);
+        stats.LevelLost(DUOKStatisticsTrack.Normal, 1234 * 3600.0 + 59);
         var f = GameFlow.Boot(d => { d.SetOpenForTheFirstTime(false); DUOKStatistics.Install(stats); }, language == "en" ? [] : ["--language", language], store: store);
         f.RunUntilScene(GameFlow.Menu);
 
@@ -107,6 +111,7 @@ public sealed class LanguageSettingTests
         Assert.Equal(share, f.Get<Label>("Canvas/POPUP_STATISTICS/Panel/Table/Easy/WinRate").ShownText);
         // What the label holds, and any file or log, keeps the culture-free form.
         Assert.Equal("67%", f.Get<Label>("Canvas/POPUP_STATISTICS/Panel/Table/Easy/WinRate").Text);
+        Assert.Equal(hours, f.Get<Label>("Canvas/POPUP_STATISTICS/Panel/Table/Normal/Played").ShownText);
         f.Key(Key.Escape);
         f.WaitClosed("Canvas/POPUP_STATISTICS");
 
