@@ -81,34 +81,8 @@ public sealed partial class RaylibHost
     {
         for (int j = at + 1; j < list.Count; j++)
         {
-            DrawCommand d = list[j];
-            RectF over;
-            float alpha;
-            if (d.Kind == DrawCommandKind.Quad)
-            {
-                var min = Vector2.Min(Vector2.Min(d.TopLeft, d.TopRight), Vector2.Min(d.BottomLeft, d.BottomRight));
-                var max = Vector2.Max(Vector2.Max(d.TopLeft, d.TopRight), Vector2.Max(d.BottomLeft, d.BottomRight));
-                over = RectF.FromMinMax(min, max);
-                alpha = d.Tint.A;
-            }
-            // A sliced picture (a panel, a pill) is 16 corners; particles and lines are not solid covers.
-            else if (d.Kind == DrawCommandKind.Triangles && d.VertexCount is > 0 and <= 16)
-            {
-                var v = _drawList.GetVertices(d);
-                var min = v[0].Position;
-                var max = v[0].Position;
-                foreach (var vertex in v)
-                {
-                    min = Vector2.Min(min, vertex.Position);
-                    max = Vector2.Max(max, vertex.Position);
-                }
-                over = RectF.FromMinMax(min, max);
-                alpha = v[0].Color.A;
-            }
-            else
-            {
+            if (!_drawList.TryCoverBounds(list[j], out RectF over, out float alpha))
                 continue;
-            }
             if (alpha >= 0.25f && over.X <= box.X && over.Y <= box.Y && over.XMax >= box.XMax && over.YMax >= box.YMax) return true;
         }
         return false;

@@ -51,6 +51,39 @@ public sealed class DrawList
     /// <summary>The vertices of one Triangles command.</summary>
     public ReadOnlySpan<Vertex> GetVertices(in DrawCommand c) => new(_vertices, c.VertexStart, c.VertexCount);
 
+    /// <summary>
+    /// The screen box and opacity of a command that can hide what was drawn before it: a quad, or a sliced picture (a
+    /// panel, a pill: at most 16 corners). False for text, clips, particles and lines, which cover nothing solidly.
+    /// </summary>
+    public bool TryCoverBounds(in DrawCommand c, out RectF bounds, out float alpha)
+    {
+        if (c.Kind == DrawCommandKind.Quad)
+        {
+            var min = Vector2.Min(Vector2.Min(c.TopLeft, c.TopRight), Vector2.Min(c.BottomLeft, c.BottomRight));
+            var max = Vector2.Max(Vector2.Max(c.TopLeft, c.TopRight), Vector2.Max(c.BottomLeft, c.BottomRight));
+            bounds = RectF.FromMinMax(min, max);
+            alpha = c.Tint.A;
+            return true;
+        }
+        if (c.Kind == DrawCommandKind.Triangles && c.VertexCount is > 0 and <= 16)
+        {
+            var v = GetVertices(c);
+            var lo = v[0].Position;
+            var hi = v[0].Position;
+            foreach (var vertex in v)
+            {
+                lo = Vector2.Min(lo, vertex.Position);
+                hi = Vector2.Max(hi, vertex.Position);
+            }
+            bounds = RectF.FromMinMax(lo, hi);
+            alpha = v[0].Color.A;
+            return true;
+        }
+        bounds = default;
+        alpha = 0f;
+        return false;
+    }
+
     // The redraw gate puts a command's earlier vertices back into its copy of a frame.
     internal Span<Vertex> VerticesOf(in DrawCommand c) => new(_vertices, c.VertexStart, c.VertexCount);
 

@@ -135,33 +135,8 @@ internal sealed class ScreenTextCheck
         var commands = list.CommandSpan;
         for (int j = from + 1; j < to && j < commands.Length; j++)
         {
-            ref readonly DrawCommand d = ref commands[j];
-            RectF over;
-            float alpha;
-            if (d.Kind == DrawCommandKind.Quad)
-            {
-                var min = Vector2.Min(Vector2.Min(d.TopLeft, d.TopRight), Vector2.Min(d.BottomLeft, d.BottomRight));
-                var max = Vector2.Max(Vector2.Max(d.TopLeft, d.TopRight), Vector2.Max(d.BottomLeft, d.BottomRight));
-                over = RectF.FromMinMax(min, max);
-                alpha = d.Tint.A;
-            }
-            else if (d.Kind == DrawCommandKind.Triangles && d.VertexCount is > 0 and <= 16)
-            {
-                var v = list.GetVertices(d);
-                var min = v[0].Position;
-                var max = v[0].Position;
-                foreach (var vertex in v)
-                {
-                    min = Vector2.Min(min, vertex.Position);
-                    max = Vector2.Max(max, vertex.Position);
-                }
-                over = RectF.FromMinMax(min, max);
-                alpha = v[0].Color.A;
-            }
-            else
-            {
+            if (!list.TryCoverBounds(commands[j], out RectF over, out float alpha))
                 continue;
-            }
             if (alpha >= 0.25f && Inside(box, over, 0.5f)) return true;
         }
         return false;
