@@ -39,7 +39,7 @@ public sealed class AppOptions
         "  --reduce-motion            this run with \"Reduce motion\" on (not stored)\n" +
         "  --larger-text              this run with \"Larger text\" on (not stored)\n" +
         "  --pad-script SCRIPT        a scripted game controller, read at the window's own controller polling: steps\n" +
-        "                             after commas, e.g. connect,wait:1,dpad-right,a,start (see docs/gamepad.md)\n" +
+        "                             after commas, e.g. connect,wait:1,right,a,start (see docs/gamepad.md)\n" +
         "  --soak MINUTES             the soak benchmark: every level of every mode by automatic play, the menu between\n" +
         "                             modes, round after round, memory logged every minute (bench/soak.sh)\n" +
         "  --soak-speed N             game time at N times the clock during --soak (1 to 16, default 1)\n" +
