@@ -142,13 +142,19 @@ namespace VANTIR.DUOK
             HandTween();
         }
 
-        /// <summary>The hand's pulse: its picture grows to 0.3 in 0.25 s and back to 0.25 in 0.5 s, over and over; one pulse at a time.</summary>
+        /// <summary>The hand's pulse: its picture grows to 0.3 in 0.25 s and back to 0.25 in 0.5 s, over and over; one pulse at a time (none with less motion).</summary>
         public void HandTween()
         {
             if (_isHandTween || _handObject == null || !_handObject.IsAlive || _handObject.Transform.ChildCount == 0)
                 return;
-            _isHandTween = true;
             SceneObject picture = _handObject.Transform.GetChild(0).SceneObject;
+            // With less motion the hand points at the tile at rest; the next step's move starts it again.
+            if (DUOKMotion.IsReduced(Runtime))
+            {
+                picture.Transform.LocalScale = new Vector3(0.25f, 0.25f, 0.25f);
+                return;
+            }
+            _isHandTween = true;
             Tweens.Scale(picture, new Vector3(0.3f, 0.3f, 0.3f), DUOKDefine.TIME.ANIMATION).OnComplete(() =>
                 Tweens.Scale(picture, new Vector3(0.25f, 0.25f, 0.25f), 0.5f).OnComplete(() =>
                 {
