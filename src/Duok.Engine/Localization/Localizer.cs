@@ -49,7 +49,39 @@ public sealed class Localizer
     {
         ArgumentNullException.ThrowIfNull(template);
         translated = Table.TryTranslate(template, out string text);
+        // A template of placeholders and signs alone ("{0} {1}") has nothing to translate: it reads translated when what
+        // fills it does.
+        if (!translated && !HasLetters(template))
+            translated = ArgumentsTranslated(args);
         return Fill(text, args, Table);
+    }
+
+    private bool ArgumentsTranslated(ReadOnlySpan<object?> args)
+    {
+        foreach (object? arg in args)
+        {
+            bool ok = arg switch
+            {
+                LocalizedText t => Table.TryTranslate(t.Source, out _),
+                LocalizedFormat f => Table.TryTranslate(f.Template, out _) || (!HasLetters(f.Template) && ArgumentsTranslated([.. f.Arguments])),
+                _ => true,
+            };
+            if (!ok) return false;
+        }
+        return args.Length > 0;
+    }
+
+    private static bool HasLetters(string template)
+    {
+        // Letters outside the placeholders.
+        bool inside = false;
+        foreach (char c in template)
+        {
+            if (c == '{') inside = true;
+            else if (c == '}') inside = false;
+            else if (!inside && char.IsLetter(c)) return true;
+        }
+        return false;
     }
 
     /// <summary>

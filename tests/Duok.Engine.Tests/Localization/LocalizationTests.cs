@@ -119,8 +119,13 @@ public class LocalizationTests
         string text = localizer.Format("Level {0} is locked", args, out bool translated);
         Assert.True(translated);
         Assert.Equal("Level 12.345 ist gesperrt", text);
-        Assert.Equal("Leicht, 40\u00A0%, as is, {9}, {x}", localizer.Format("{1}, {2}, {3}, {9}, {x}", args, out bool plain));
-        Assert.False(plain);
+        // A template with no words of its own reads translated when its words come translated, and not when one does not.
+        Assert.Equal("Leicht, 40\u00A0%, as is, {9}, {x}", localizer.Format("{1}, {2}, {3}, {9}, {x}", args, out bool filled));
+        Assert.True(filled);
+        Assert.Equal("Leicht: no such text", localizer.Format("{0}: {1}", [new LocalizedText("Easy"), new LocalizedFormat("no such {0}", "text")], out bool missing));
+        Assert.False(missing);
+        localizer.Format("{0} words", [new LocalizedText("Easy")], out bool own);
+        Assert.False(own);
         Assert.Equal("Easy, 12345, 40%", Localizer.FormatSource("{1}, {0}, {2}", args));
         // The letters of the translations, for the fonts' atlases.
         Assert.Contains('„', localizer.Characters.ToArray().Select(c => (char)c));
