@@ -80,6 +80,23 @@ public sealed class ComfortSettingsTests
         Assert.NotEqual(pose, Poses(again.Runtime));
     }
 
+    [Fact]
+    public void With_less_motion_the_tutorial_s_hand_points_at_rest()
+    {
+        var f = GameFlow.Boot(null, ["--reduce-motion"], width: 1280, height: 720);
+        f.RunUntilScene(GameFlow.Play);
+        f.WaitBoardReady();
+        Transform hand = f.Find("TutorialHand").Transform.GetChild(0);
+        Assert.True(hand.SceneObject.ActiveInHierarchy);
+        var sizes = new HashSet<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            f.Host.RunFrames(3);
+            sizes.Add(hand.LocalScale.X);
+        }
+        Assert.Equal([0.25f], sizes);
+    }
+
     private static SpriteRenderer Picture(DUOKMonter m) => ((SceneObject)m.gameOBJ!).Transform.GetChild(0).SceneObject.GetComponent<SpriteRenderer>()!;
 
     private static List<Vector2> FireworkSparks(GamePlayHarness h) =>
