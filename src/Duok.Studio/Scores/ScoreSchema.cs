@@ -33,10 +33,26 @@ public static class ScoreSchema
                     created_at  BIGINT  NOT NULL,
                     UNIQUE (name_key, tag));
                 """ + SharedTables("BIGINT")),
+        new(2, "runs: each classic run's last verified level and total",
+            Sqlite: Runs("INTEGER"),
+            Postgres: Runs("BIGINT")),
     ];
 
     /// <summary>The newest version this server knows.</summary>
     public static int Latest => Migrations[^1].Version;
+
+    // A run is one player's play of a classic mode from level 1: its id is the game's, its row the last verified piece.
+    private static string Runs(string integer) => $"""
+        CREATE TABLE runs (
+            player_id   {integer} NOT NULL REFERENCES players (player_id) ON DELETE CASCADE,
+            run_id      TEXT      NOT NULL,
+            mode        {integer} NOT NULL,
+            level       {integer} NOT NULL,
+            won         {integer} NOT NULL,
+            total       {integer} NOT NULL,
+            updated_at  {integer} NOT NULL,
+            PRIMARY KEY (player_id, run_id));
+        """;
 
     // Times are milliseconds since 1970 (UTC). rank_key is minus the board's value, so that one ascending index
     // orders every board best first and a rank is a count of the rows before a row value. board_counts holds each

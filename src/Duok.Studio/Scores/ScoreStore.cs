@@ -103,11 +103,13 @@ public sealed class ScoreStore
     /// Stores a verified result of <paramref name="playerId"/> under its client-chosen <paramref name="resultId"/>: once
     /// only, then onto its boards and achievements, in one transaction.
     /// </summary>
-    public async Task<StoredResult> StoreResultAsync(long playerId, string resultId, VerifiedResult result, CancellationToken cancel = default)
+    public async Task<StoredResult> StoreResultAsync(long playerId, string resultId, VerifiedResult result, string? runId = null, CancellationToken cancel = default)
     {
+        if (IsRunPiece(result) && string.IsNullOrEmpty(runId))
+            throw new ArgumentException("a level of a classic mode belongs to a run", nameof(runId));
         long now = Now();
-        List<(ScoreBoard Board, long Value)> targets = Targets(result);
-        AchievementNames? achievement = AchievementOf(result);
+        List<(ScoreBoard Board, long Value)> targets = result.Won ? Targets(result) : [];
+        AchievementNames? achievement = result.Won ? AchievementOf(result) : null;
         string code = ScoreCodes.Accepted;
         var unlocked = new List<AchievementNames>();
         await using (DbConnection conn = await _db.OpenAsync(cancel))
@@ -116,7 +118,7 @@ public sealed class ScoreStore
             await using (DbCommand log = ScoreDatabase.Command(conn, tx,
                 """
                 INSERT INTO results (player_id, result_id, received_at, mode, level, score, time_ms, daily, ranked)
-                VALUES (@player, @result, @now, @mode, @level, @score, @time, @daily, 1)
+                VALUES (@player, @result, @now, @mode, @level, @score, @time, @daily, @ranked)
                 ON CONFLICT DO NOTHING
                 """))
             {
@@ -128,8 +130,19 @@ public sealed class ScoreStore
                 ScoreDatabase.Add(log, "score", (long)result.Score);
                 ScoreDatabase.Add(log, "time", (long)result.TimeMs);
                 ScoreDatabase.Add(log, "daily", result.DailyDay is { } d ? (long)ScoreBoard.Daily(d).Period : 0L);
+                ScoreDatabase.Add(log, "ranked", result.Won ? 1L : 0L);
                 if (await log.ExecuteNonQueryAsync(cancel) == 0)
                     return new StoredResult(ScoreCodes.Duplicate, [], []);
+            }
+            if (IsRunPiece(result) && await ChainAsync(conn, tx, playerId, runId!, result, now, cancel) is { } broken)
+            {
+                await tx.RollbackAsync(cancel);
+                return new StoredResult(ScoreCodes.RunBroken, [], [], broken);
+            }
+            if (!result.Won)
+            {
+                await tx.CommitAsync(cancel);
+                return new StoredResult(ScoreCodes.Carried, [], []);
             }
             foreach (var (board, value) in targets)
             {
@@ -184,6 +197,69 @@ public sealed class ScoreStore
             }
         }
         return new StoredResult(code, places, unlocked);
+    }
+
+    /// <summary>True for a level of Easy, Normal or Hard: a piece of a run, whose score goes on from the piece before.</summary>
+    public static bool IsRunPiece(VerifiedResult result)
+        => result.DailyDay is null && result.Mode is DUOKGameMode.Easy or DUOKGameMode.Normal or DUOKGameMode.Hard;
+
+    // Takes a piece into its run, or says why it does not follow the run's last verified piece: a new run starts at level
+    // 1 from 0; then each piece plays the same level again (a retry after a loss, a replay after a win) or the next one
+    // after a win, from exactly the score the run has made. The update names the row it read, so of two pieces sent at
+    // once only one follows.
+    private static async Task<string?> ChainAsync(DbConnection conn, DbTransaction tx, long playerId, string runId, VerifiedResult result,
+        long now, CancellationToken cancel)
+    {
+        long mode, level, won, total;
+        await using (DbCommand read = ScoreDatabase.Command(conn, tx, "SELECT mode, level, won, total FROM runs WHERE player_id = @player AND run_id = @run"))
+        {
+            ScoreDatabase.Add(read, "player", playerId);
+            ScoreDatabase.Add(read, "run", runId);
+            await using DbDataReader r = await read.ExecuteReaderAsync(cancel);
+            if (!await r.ReadAsync(cancel))
+            {
+                (mode, level, won, total) = (-1, 0, 0, 0);
+            }
+            else
+            {
+                (mode, level, won, total) = (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3));
+            }
+        }
+        if (mode < 0)
+        {
+            if (result.Level != 1 || result.StartScore != 0)
+                return $"A new run starts at level 1 from a score of 0; this piece is level {result.Level} from {result.StartScore}.";
+            await using DbCommand insert = ScoreDatabase.Command(conn, tx,
+                "INSERT INTO runs (player_id, run_id, mode, level, won, total, updated_at) VALUES (@player, @run, @mode, @level, @won, @total, @now) ON CONFLICT DO NOTHING");
+            AddRun(insert, playerId, runId, result, now);
+            ScoreDatabase.Add(insert, "mode", (long)result.Mode);
+            return await insert.ExecuteNonQueryAsync(cancel) == 1 ? null : "Another piece of this run was taken at the same moment.";
+        }
+        if (mode != (long)result.Mode)
+            return $"The run is of {(DUOKGameMode)mode}, this piece of {result.Mode}.";
+        bool follows = result.Level == level || (won == 1 && result.Level == level + 1);
+        if (!follows)
+            return $"The run is at level {level} ({(won == 1 ? "won" : "lost")}); level {result.Level} does not follow it.";
+        if (result.StartScore != total)
+            return $"The run has made {total} points; this piece starts from {result.StartScore}.";
+        await using DbCommand update = ScoreDatabase.Command(conn, tx,
+            "UPDATE runs SET level = @level, won = @won, total = @total, updated_at = @now " +
+            "WHERE player_id = @player AND run_id = @run AND level = @was_level AND won = @was_won AND total = @was_total");
+        AddRun(update, playerId, runId, result, now);
+        ScoreDatabase.Add(update, "was_level", level);
+        ScoreDatabase.Add(update, "was_won", won);
+        ScoreDatabase.Add(update, "was_total", total);
+        return await update.ExecuteNonQueryAsync(cancel) == 1 ? null : "Another piece of this run was taken at the same moment.";
+    }
+
+    private static void AddRun(DbCommand cmd, long playerId, string runId, VerifiedResult result, long now)
+    {
+        ScoreDatabase.Add(cmd, "player", playerId);
+        ScoreDatabase.Add(cmd, "run", runId);
+        ScoreDatabase.Add(cmd, "level", (long)result.Level);
+        ScoreDatabase.Add(cmd, "won", result.Won ? 1L : 0L);
+        ScoreDatabase.Add(cmd, "total", (long)result.Score);
+        ScoreDatabase.Add(cmd, "now", now);
     }
 
     /// <summary>The best <paramref name="count"/> rows of <paramref name="board"/>, best first.</summary>
@@ -280,7 +356,7 @@ public sealed class ScoreStore
             await uncount.ExecuteNonQueryAsync(cancel);
         }
         // Child rows first: SQLite enforces no foreign keys unless asked, so the cascade is not relied on.
-        foreach (string table in (string[])["achievements", "entries", "results", "players"])
+        foreach (string table in (string[])["achievements", "entries", "runs", "results", "players"])
         {
             await using DbCommand delete = ScoreDatabase.Command(conn, tx, "DELETE FROM " + table + " WHERE player_id = @player");
             ScoreDatabase.Add(delete, "player", player.Id);

@@ -88,6 +88,8 @@ namespace VANTIR.DUOK
                 SameTypeCap = data.MaxMonterOfSameType,
             };
             _record.Reserve(rule.MaxCount() * 2 + 16);
+            // The record keeps what every proof of this level's boards came to, so a replay need not prove them again.
+            _rule.ProofLog = _record.Proofs;
             _timeLeft = ToTicks(data.TimeGamePlay);
             _timeWritten = data.TimeGamePlay;
             _undoSteps.Capacity = rule.MaxCount() / 2 + 1;
