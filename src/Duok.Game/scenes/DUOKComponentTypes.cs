@@ -22,6 +22,7 @@ public static class DUOKComponentTypes
         registry.Register<DUOKGamePlay>();
         registry.Register<DUOKGamePopup>();
         registry.Register<DUOKGameServiceScreens>();
+        registry.Register<DUOKOnlineScoresPump>();
         registry.Register<DUOKGameWinController>();
         registry.Register<DUOKHeaderButtonHint>();
         registry.Register<DUOKHeaderKeys>();

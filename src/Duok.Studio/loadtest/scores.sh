@@ -5,8 +5,9 @@
 #   top     GET /api/v1/boards/Normal?count=10 (the public top ten)
 #   me      GET /api/v1/boards/Normal/me as 200 different players (rank and neighbours)
 #   page    GET /boards/Normal (the public HTML page, top 100)
-#   submit  POST /api/v1/results, each request a new result id, cycling through the replay envelopes in REPLAYS
-#           (files of {"rulesVersion":N,"replay":"<base64>"} recorded from real wins; needs the server's replay verifier)
+#   submit  POST /api/v1/results, each request a new result id and run id, cycling through the replay envelopes in
+#           REPLAYS (files of {"rulesVersion":N,"replay":"<base64>"} recorded from real wins of a run's first level:
+#           dotnet run --project bench/Duok.Bench -c Release -- --record-wins DIR 32)
 # Prints each wrk's report (requests/s, p50/p99 latency) and the sum over instances.
 #   src/Duok.Studio/loadtest/scores.sh [SCENARIO=top] [INSTANCES=1] [SECONDS=15] [CONNECTIONS=32 per instance]
 # Environment: PLAYERS (100000), REPLAYS (folder, for submit), FIRST_CORE (0), WARMUP seconds (20),
@@ -93,10 +94,11 @@ local n, thread_id = 0, 0
 setup = function(thread) thread_id = thread_id + 1; thread:set("tid", thread_id) end
 request = function()
   n = n + 1
-  -- A new result id per request ("t<thread>-<n>-<random>"), so every submission is verified and stored.
+  -- A new result id per request ("t<thread>-<n>-<random>"), so every submission is verified and stored, each the first
+  -- level of a run of its own.
   local id = string.format("t%d-%d-%08x", tid or 0, n, math.random(0, 0x7fffffff))
   local env = bodies[n % #bodies + 1]
-  local body = '{"resultId":"' .. id .. '",' .. string.sub(env, 2)
+  local body = '{"resultId":"' .. id .. '","runId":"' .. id .. '",' .. string.sub(env, 2)
   return wrk.format("POST", "/api/v1/results", { Authorization = auth[n % #auth + 1], ["Content-Type"] = "application/json" }, body)
 end
 LUAEOF

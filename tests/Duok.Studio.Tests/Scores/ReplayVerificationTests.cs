@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using Duok.Studio.Scores;
+using Duok.TestKit.gameplay;
 using VANTIR.DUOK;
 
 namespace Duok.Studio.Tests.Scores;

@@ -1,13 +1,13 @@
 using Duok.Engine.Core;
 using VANTIR.DUOK;
 
-namespace Duok.Studio.Tests.Scores;
+namespace Duok.TestKit.gameplay;
 
 /// <summary>
 /// Real levels played headless on the game's own level session, frame by frame at 60 Hz, a tap every three frames on
-/// a pair the board offers, and the record each play leaves: what a player's game would send.
+/// a pair the board offers, and the record each play leaves: what a player's game would send to the score service.
 /// </summary>
-internal static class RecordedPlays
+public static class RecordedPlays
 {
     private const float Frame = 1f / 60f;
 
