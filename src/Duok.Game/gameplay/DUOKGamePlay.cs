@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using Duok.Engine.Core;
@@ -232,7 +233,8 @@ namespace VANTIR.DUOK
             Runtime.Screen.Resized += OnScreenResized;
 
             SetText(_scoreText, ScoreText(session.Score));
-            SetText(_levelText, data.CurrentLevel + "/" + data.VlueLevelMax);
+            // The daily deal has no place in the mode's levels: its header says whose day it is.
+            SetText(_levelText, data.IsDailyPlay ? data.Daily.Deal!.Value.Day.ToString("MM-dd", CultureInfo.InvariantCulture) : data.CurrentLevel + "/" + data.VlueLevelMax);
             SetText(_modeText, data.ModeGamePlay.ToString());
 
             UpdateHintText();

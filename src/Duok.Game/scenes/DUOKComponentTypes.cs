@@ -23,6 +23,7 @@ public static class DUOKComponentTypes
         registry.Register<DUOKGamePopup>();
         registry.Register<DUOKGameServiceScreens>();
         registry.Register<DUOKOnlineScoresPump>();
+        registry.Register<DUOKForgetMeButton>();
         registry.Register<DUOKGameWinController>();
         registry.Register<DUOKHeaderButtonHint>();
         registry.Register<DUOKHeaderKeys>();

@@ -30,6 +30,20 @@ internal sealed class ScoreServer : IAsyncDisposable
     public ManualClock Clock { get; }
     public ClaimVerifier? Verifier { get; }
     public string BaseAddress => _host.BaseAddress;
+
+    /// <summary>Requests the server has had for <paramref name="path"/> ("/api/v1/results").</summary>
+    public int Requests(string path) => _host.Count(path);
+
+    /// <summary>The paths of every request the server has had.</summary>
+    public IEnumerable<string> Requests() => _host.Requests.Select(r => r.Path);
+
+    /// <summary>A free loopback port (for a server that must come up later at an address known now).</summary>
+    public static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
     public IServiceProvider Services => _host.Services;
 
     /// <summary>Which verifier the server runs: the claim verifier (storage tests), the game's own replay, or none at all.</summary>

@@ -173,6 +173,8 @@ namespace VANTIR.DUOK
         /// </summary>
         public void SignInAtStart()
         {
+            // Results left waiting by an earlier run go out as soon as the score service answers.
+            Safe(() => Online?.Wake());
             if (SignedIn())
             {
                 CreditProgress();
