@@ -417,8 +417,9 @@ namespace VANTIR.DUOK
 
         // ---- Board building ----------------------------------------------------------------------------------
 
-        /// <summary>Deals a new board for the level (a random picture list for the mode; fixed layout in the tutorial).</summary>
-        public void CreateAllMonterObjectMap() => Deal(_isGameplayTutorials ? DUOKGamePlayUtils.SeedRandom : DUOKGamePlayUtils.TakeDealSeed());
+        /// <summary>Deals a new board for the level (a random picture list for the mode; fixed layout in the tutorial; the day's seed for the daily deal).</summary>
+        public void CreateAllMonterObjectMap() => Deal(_isGameplayTutorials ? DUOKGamePlayUtils.SeedRandom
+            : _session?.Daily is { } daily ? daily.Seed : DUOKGamePlayUtils.TakeDealSeed());
 
         // A new deal: proven on a worker when the window asks for it (the board stays empty and play waits meanwhile), else
         // here and now. Either way the seed gives the same board.

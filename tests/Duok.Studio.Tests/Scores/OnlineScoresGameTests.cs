@@ -124,6 +124,53 @@ public sealed class OnlineScoresGameTests(ScoreDatabases databases)
         Assert.True(OnlineGame.Pump(game, () => Text(game, "TopNote") == "No one is on this board yet."), Text(game, "TopNote"));
     }
 
+    [Fact]
+    public async Task The_daily_deal_from_the_menu_is_ranked_once_and_leaves_the_players_runs_alone()
+    {
+        await using var server = ScoreServer.Start(databases.Settings("sqlite"), ScoreServer.Verifying.Replays);
+        server.Clock.Now = DateTimeOffset.UtcNow; // the game's day is the machine's
+        string folder = TestFolders.New("online-daily");
+        FilePreferencesStore prefs = OnlineGame.Use(folder, server.BaseAddress, optedIn: true);
+        HeadlessGame menu = HeadlessGame.Boot([], new GameStart { Store = prefs, BeforeBoot = d =>
+        {
+            d.ModeGamePlay = DUOKGameMode.Normal;
+            d.CurrentLevel = 6;
+            d.CurrentScore = 1500;
+            d.HintCount = 7;
+        } });
+        DUOKOnlineGameService online = DUOKGameService.Instance.Online!;
+        DUOKDailyDeal deal = DUOKDailyDeal.Of(DateTimeOffset.UtcNow);
+
+        for (int play = 1; play <= 2; play++)
+        {
+            menu.RunUntilScene("DUOKMenu", 15f);
+            menu.Click("Canvas/BtnDaily/Button");
+            menu.RunUntilScene("DUOKGamePlay", 10f);
+            GamePlayHarness game = GamePlayHarness.Of(menu);
+            Assert.Equal((deal.Level, 8, 16, 0), (game.Data.CurrentLevel, game.Data.MaxRow, game.Data.MaxColumn, game.Data.CurrentScore));
+            Assert.Equal((DUOKDailyDeal.HINTS, deal.Seed), (game.Data.HintCount, game.GamePlay.Session!.Record.Seed));
+            game.WaitBoardReady();
+            game.PlayByTaps();
+            var next = game.Get<Button>("Canvas/CongratsPopup/Panel/BtnNext");
+            Assert.True(game.Host.RunUntil(() => next.Interactable && next.IsActiveAndEnabled, 10f), "no congratulations");
+            Assert.True(OnlineGame.Pump(game, () => online.Queue.Entries.Count == 0), "the daily win was never sent");
+            game.Click("Canvas/CongratsPopup/Panel/BtnNext");
+        }
+        menu.RunUntilScene("DUOKMenu", 15f);
+
+        // The first finished play is the day's ranked one; the second was practice and stayed home.
+        Assert.Equal(1, server.Requests("/api/v1/results"));
+        var (_, board) = await server.GetAsync("api/v1/boards/daily");
+        Assert.Equal(deal.DayText, board.GetProperty("day").GetString());
+        Assert.Equal(online.Display, Assert.Single(board.GetProperty("entries").EnumerateArray()).GetProperty("name").GetString());
+        DUOKGameData data = DUOKGameData.Instance;
+        Assert.False(data.IsDailyPlay);
+        Assert.Equal((1, 1, 1), (data.Daily.DaysPlayed, data.Daily.DaysWon, data.Daily.Streak(deal.Day)));
+        data.ModeGamePlay = DUOKGameMode.Normal;
+        Assert.Equal((6, 1500, 7), (data.CurrentLevel, data.CurrentScore, data.HintCount));
+        Assert.Equal(0, await ScoreRows.CountAsync(server, "runs"));
+    }
+
     // Easy 1 won in a window of the given size.
     private static GamePlayHarness GamePlayHarnessAt(IPreferencesStore prefs, int width, int height)
     {

@@ -491,7 +491,7 @@ public static class MenuSceneWriter
     /// <summary>Path of the label of one cell of the statistics table.</summary>
     public static string StatisticsCell(int row, int column) => StatisticsPath("Table/" + StatisticsRows[row] + "/" + StatisticsColumns[column]);
 
-    private const float StatsWidth = 1320, StatsHeight = 760, StatsNameWidth = 250, StatsRowHeight = 56;
+    private const float StatsWidth = 1320, StatsHeight = 840, StatsNameWidth = 250, StatsRowHeight = 56;
 
     // The screen's controller lives outside the popup, which stays hidden until the button opens it.
     private static JsonObject StatisticsObject()
@@ -508,6 +508,7 @@ public static class MenuSceneWriter
                 ["_openButton"] = Ref("Canvas/BtnStatistics"),
                 ["_closeButton"] = Ref(StatisticsPath("BtnClose")),
                 ["_cells"] = cells,
+                ["_daily"] = Ref(StatisticsPath("Daily")),
             }),
         ]);
     }
@@ -555,8 +556,9 @@ public static class MenuSceneWriter
         [
             Dim(),
             Panel("STATISTICS", StatsWidth, StatsHeight,
-                Obj("Table", rect: At(0, 280, StatsWidth, 0), children: table.ToArray()),
-                Obj("Note", rect: At(0, -316, 1160, 44),
+                Obj("Table", rect: At(0, 305, StatsWidth, 0), children: table.ToArray()),
+                Obj("Daily", rect: At(0, -282, 1160, 44), components: [Text("Daily deal: not played yet", 28, bold: true, color: PanelInk)]),
+                Obj("Note", rect: At(0, -345, 1160, 44),
                     components: [Text("Times count play only, not pauses. Leaving a level for the menu ends a winning streak.", 26, color: PanelNoteInk)]),
                 RoundButton("BtnClose", ArtNames.BtnClose, StatsWidth / 2 - 35, StatsHeight / 2 - 35, 96)),
         ]);
