@@ -16,6 +16,8 @@ public sealed class ReplayBudget
     private readonly TimeProvider _time;
     private readonly long _wallDeadline;
     private readonly long _cpuDeadline;
+    // Until the wall clock has run the budget, the thread cannot have used it: only then is its CPU clock read (a system call).
+    private readonly long _cpuWorthReading;
 
     /// <summary>A budget of <paramref name="allowed"/> from now; wall time is read on <paramref name="time"/>'s timestamp.</summary>
     public ReplayBudget(TimeProvider time, TimeSpan allowed)
@@ -24,11 +26,22 @@ public sealed class ReplayBudget
         long now = ThreadCpuClock.Nanoseconds();
         bool cpu = now >= 0;
         _cpuDeadline = cpu ? now + (long)(allowed.TotalMilliseconds * 1e6) : long.MaxValue;
-        _wallDeadline = time.GetTimestamp() + (long)(allowed.TotalSeconds * (cpu ? WallFactor : 1) * time.TimestampFrequency);
+        long start = time.GetTimestamp();
+        _cpuWorthReading = start + (long)(allowed.TotalSeconds * time.TimestampFrequency);
+        _wallDeadline = start + (long)(allowed.TotalSeconds * (cpu ? WallFactor : 1) * time.TimestampFrequency);
     }
 
     /// <summary>True once the budget is spent.</summary>
-    public bool Spent => (_cpuDeadline != long.MaxValue && ThreadCpuClock.Nanoseconds() > _cpuDeadline) || _time.GetTimestamp() > _wallDeadline;
+    public bool Spent
+    {
+        get
+        {
+            long wall = _time.GetTimestamp();
+            if (wall > _wallDeadline)
+                return true;
+            return _cpuDeadline != long.MaxValue && wall >= _cpuWorthReading && ThreadCpuClock.Nanoseconds() > _cpuDeadline;
+        }
+    }
 
     /// <summary>Throws <see cref="ReplayBudgetExceededException"/> once the budget is spent.</summary>
     public void Check()

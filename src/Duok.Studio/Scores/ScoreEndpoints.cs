@@ -145,11 +145,11 @@ public static class ScoreEndpoints
                     return Refuse(StatusCodes.Status400BadRequest, ScoreCodes.BadRequest, "daily is a day written yyyy-MM-dd.");
                 daily = d;
             }
-            Player? player = await store.FindPlayerAsync(installKey, cancel);
+            var (player, resent) = await store.FindPlayerAndResultAsync(installKey, body.ResultId!, cancel);
             if (player is null)
                 return Refuse(StatusCodes.Status403Forbidden, ScoreCodes.NotRegistered, "Register a display name first.");
             // A resend is answered before its replay costs anything.
-            if (await store.HasResultAsync(player.Id, body.ResultId!, cancel))
+            if (resent)
                 return Results.Json(new SubmitAnswer(ScoreCodes.Duplicate, null, [], []), ScoreJson.Default.SubmitAnswer);
 
             // A closed or future day is refused before its replay costs anything.

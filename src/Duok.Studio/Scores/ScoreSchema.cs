@@ -36,6 +36,29 @@ public static class ScoreSchema
         new(2, "runs: each classic run's last verified level and total",
             Sqlite: Runs("INTEGER"),
             Postgres: Runs("BIGINT")),
+        new(3, "board counts kept by triggers on entries",
+            Sqlite: """
+                CREATE TRIGGER entries_counted AFTER INSERT ON entries BEGIN
+                    INSERT OR IGNORE INTO board_counts (board, period, entries) VALUES (NEW.board, NEW.period, 0);
+                    UPDATE board_counts SET entries = entries + 1 WHERE board = NEW.board AND period = NEW.period;
+                END;
+                CREATE TRIGGER entries_uncounted AFTER DELETE ON entries BEGIN
+                    UPDATE board_counts SET entries = entries - 1 WHERE board = OLD.board AND period = OLD.period;
+                END;
+                """,
+            Postgres: """
+                CREATE FUNCTION entries_count() RETURNS trigger LANGUAGE plpgsql AS $$
+                BEGIN
+                    IF TG_OP = 'INSERT' THEN
+                        INSERT INTO board_counts (board, period, entries) VALUES (NEW.board, NEW.period, 1)
+                            ON CONFLICT (board, period) DO UPDATE SET entries = board_counts.entries + 1;
+                        RETURN NEW;
+                    END IF;
+                    UPDATE board_counts SET entries = entries - 1 WHERE board = OLD.board AND period = OLD.period;
+                    RETURN OLD;
+                END $$;
+                CREATE TRIGGER entries_counted AFTER INSERT OR DELETE ON entries FOR EACH ROW EXECUTE FUNCTION entries_count();
+                """),
     ];
 
     /// <summary>The newest version this server knows.</summary>

@@ -8,7 +8,8 @@
 #   submit  POST /api/v1/results, each request a new result id and run id, cycling through the replay envelopes in
 #           REPLAYS (files of {"rulesVersion":N,"replay":"<base64>"} recorded from real wins of a run's first level:
 #           dotnet run --project bench/Duok.Bench -c Release -- --record-wins DIR 32)
-# Prints each wrk's report (requests/s, p50/p99 latency) and the sum over instances.
+# Prints each wrk's report (requests/s, p50/p99 latency), the sum over instances, and the requests per CPU-second the
+# server instances spent (what a core of their own would do on a machine shared with other work).
 #   src/Duok.Studio/loadtest/scores.sh [SCENARIO=top] [INSTANCES=1] [SECONDS=15] [CONNECTIONS=32 per instance]
 # Environment: PLAYERS (100000), REPLAYS (folder, for submit), FIRST_CORE (0), WARMUP seconds (20),
 # CACHE_SECONDS (the servers' Scores:PublicCacheSeconds, 1; 0 sends every public read to the database).
@@ -59,14 +60,14 @@ start_instance() { # core port
 PORTS=()
 for i in $(seq 0 $((INSTANCES - 1))); do PORTS+=("$(free_port)"); start_instance $((FIRST + i)) "${PORTS[$i]}"; done
 
-# Players load000001.. with scores spread over the Normal board; install keys are what the server stores (SHA-256).
+# Players load000001.. with scores spread over the Normal board (its count follows by the entries' trigger); install keys
+# are what the server stores (SHA-256).
 "${PSQL[@]}" <<SQL
 INSERT INTO players (install_key, name, name_key, tag, created_at)
   SELECT upper(encode(sha256(convert_to('load' || lpad(i::text, 6, '0'), 'UTF8')), 'hex')), 'Player ' || i, 'PLAYER ' || i, 'LOAD', 0
   FROM generate_series(1, $PLAYERS) i;
 INSERT INTO entries (board, period, player_id, rank_key, time_ms, achieved_at)
   SELECT 1, 0, player_id, -((player_id * 7919) % 50000), 0, player_id FROM players;
-INSERT INTO board_counts (board, period, entries) SELECT 1, 0, COUNT(*) FROM entries;
 SQL
 "${PSQL[@]}" -c "VACUUM ANALYZE"
 
@@ -116,9 +117,18 @@ run_wrk() { # seconds extra-args...
   done
   wait "${waits[@]}"
 }
+# CPU seconds the server instances have used (user + system), so a figure per core holds on a machine shared with other work.
+cpu_seconds() {
+  local tck total=0 p
+  tck=$(getconf CLK_TCK)
+  for p in "${PIDS[@]}"; do total=$((total + $(awk '{print $14 + $15}' "/proc/$p/stat"))); done
+  awk -v t="$total" -v k="$tck" 'BEGIN {printf "%.2f", t / k}'
+}
 # Warm-up long enough for tiered compilation on one core, then the measured run.
 run_wrk "$WARMUP"
+cpu_before=$(cpu_seconds)
 run_wrk "$DURATION" --latency
+cpu_after=$(cpu_seconds)
 echo "scenario $SCENARIO (public cache ${CACHE} s): $INSTANCES instance(s) on one core each, PostgreSQL on 4 cores, $PLAYERS players, $CONNS connections per instance, ${DURATION} s; load: $(uptime | sed 's/.*load average/load average/')"
 total=0
 for port in "${PORTS[@]}"; do
@@ -126,3 +136,6 @@ for port in "${PORTS[@]}"; do
   rps=$(awk '/Requests\/sec/ {print $2}' "$WORK/wrk-$port.txt"); total=$(awk -v a="$total" -v b="$rps" 'BEGIN {print a + b}')
 done
 echo "total requests/s: $total"
+cpu=$(awk -v a="$cpu_before" -v b="$cpu_after" 'BEGIN {print b - a}')
+per_cpu=$(awk -v r="$total" -v d="$DURATION" -v c="$cpu" 'BEGIN { if (c > 0) printf "%.0f", r * d / c; else print 0 }')
+echo "server CPU: $cpu s over ${DURATION} s; requests per server CPU-second: $per_cpu"

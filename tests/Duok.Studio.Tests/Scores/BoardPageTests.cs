@@ -19,7 +19,6 @@ public sealed class BoardPageTests(ScoreDatabases databases)
             "INSERT INTO players (install_key, name, name_key, tag, created_at) VALUES ('x', @n, @n, 'ZZZZ', 0)", ("n", Hostile));
         await ScoreRows.ScalarAsync(server,
             "INSERT INTO entries (board, period, player_id, rank_key, time_ms, achieved_at) SELECT 1, 0, player_id, -50, 0, 0 FROM players WHERE install_key = 'x'");
-        await ScoreRows.ScalarAsync(server, "UPDATE board_counts SET entries = entries + 1 WHERE board = 1 AND period = 0");
     }
 
     private static async Task<ScoreServer> StartWithPlayersAsync(ScoreDatabases databases)
