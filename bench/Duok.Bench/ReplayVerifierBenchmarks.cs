@@ -46,19 +46,20 @@ public class ReplayVerifierBenchmarks
     }
 
     /// <summary>
-    /// Writes <paramref name="count"/> won Hard level 1 games (each a new run from 0) into <paramref name="folder"/> as the
-    /// bodies the load test posts (it adds the result and run ids).
+    /// Writes <paramref name="count"/> won level 1 games of <paramref name="mode"/> (each a new run from 0) into
+    /// <paramref name="folder"/> as the bodies the load test posts (it adds the result and run ids).
     /// </summary>
-    public static int WriteSubmissions(string folder, int count)
+    public static int WriteSubmissions(string folder, int count, DUOKGameMode mode = DUOKGameMode.Hard)
     {
         Directory.CreateDirectory(folder);
+        string name = mode.ToString().ToLowerInvariant();
         for (int k = 1; k <= count; k++)
         {
-            LevelRecord record = RecordedPlays.Win(DUOKGameMode.Hard, 1, 5000 + k).Record;
+            LevelRecord record = RecordedPlays.Win(mode, 1, 5000 + k).Record;
             string json = JsonSerializer.Serialize(new { rulesVersion = LevelSession.RULES_VERSION, replay = record.Base64() });
-            File.WriteAllText(Path.Combine(folder, $"hard-1-{k:D3}.json"), json);
+            File.WriteAllText(Path.Combine(folder, $"{name}-1-{k:D3}.json"), json);
         }
-        Console.WriteLine($"{count} won Hard level 1 games in {folder}");
+        Console.WriteLine($"{count} won {mode} level 1 games in {folder}");
         return 0;
     }
 }

@@ -122,6 +122,19 @@ public sealed class OnlineScoresGameTests(ScoreDatabases databases)
         // The daily tab asks its own board; no one has played today's deal yet.
         screens.ShowTab(4);
         Assert.True(OnlineGame.Pump(game, () => Text(game, "TopNote") == "No one is on this board yet."), Text(game, "TopNote"));
+
+        // The next start has nothing to send: the board opened at once, before the game has signed in, still comes to show
+        // the player's place, and marks the player's row in the top list.
+        int sent = server.Requests("/api/v1/results");
+        HeadlessGame again = HeadlessGame.Boot([DUOKOnlineServices.ScreenOption, "leaderboards"],
+            new GameStart { Store = OnlineGame.Use(folder, server.BaseAddress, optedIn: true), Width = width, Height = height });
+        online = DUOKGameService.Instance.Online!;
+        Assert.True(OnlineGame.Pump(again, () => Text(again, "Rank") == expected), $"after a new start the place reads '{Text(again, "Rank")}'");
+        Assert.StartsWith("Online as " + online.Display, online.Local.Screens!.OnlineStatus!.Text, StringComparison.Ordinal);
+        again.Host.RunFrames(2);
+        Label[] names = Enumerable.Range(1, 4).Select(i => Find(again, $"Top{i}/Name")!).ToArray();
+        Assert.Equal([online.Display], names.Where(l => l.Font.IsBold).Select(l => l.Text));
+        Assert.Equal(sent, server.Requests("/api/v1/results"));
     }
 
     [Fact]
@@ -181,8 +194,10 @@ public sealed class OnlineScoresGameTests(ScoreDatabases databases)
         return h;
     }
 
-    private static string Text(HeadlessGame game, string under)
-        => game.Runtime.FindObject(DUOKGameServiceScreens.OBJECT_NAME + "/Leaderboards/Panel/Body/" + under)?.GetComponent<Label>()?.Text ?? "";
+    private static string Text(HeadlessGame game, string under) => Find(game, under)?.Text ?? "";
+
+    private static Label? Find(HeadlessGame game, string under)
+        => game.Runtime.FindObject(DUOKGameServiceScreens.OBJECT_NAME + "/Leaderboards/Panel/Body/" + under)?.GetComponent<Label>();
 
     private static async Task<string?> ReadLineStartingAsync(System.Diagnostics.Process child, string prefix)
     {

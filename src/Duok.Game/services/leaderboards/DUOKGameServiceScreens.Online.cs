@@ -95,8 +95,25 @@ namespace VANTIR.DUOK
             return page;
         }
 
-        // After the page is built and shown: the tab's board (the fetch needs the page in place).
-        private void ShowOnlineTab() => ShowTab(_tab);
+        // After the page is built and shown: the tab's board (the fetch needs the page in place), and again once the player
+        // has signed in, as a page opened at start may be up before that and would not show the player's place.
+        private void ShowOnlineTab()
+        {
+            if (_service?.Online is { } online)
+            {
+                online.SignedInOnline -= RefreshOnSignIn;
+                online.SignedInOnline += RefreshOnSignIn;
+            }
+            ShowTab(_tab);
+        }
+
+        private void RefreshOnSignIn()
+        {
+            if (_onlineBody is { IsAlive: true })
+                ShowTab(_tab);
+            else if (_service?.Online is { } online)
+                online.SignedInOnline -= RefreshOnSignIn;
+        }
 
         private static string StatusText(DUOKOnlineGameService online)
         {
@@ -138,8 +155,10 @@ namespace VANTIR.DUOK
             }
             if (view!.Top.Count == 0)
                 Text(Child(_onlineBody, "TopNote", new Vector2(740, 44), new Vector2(-395, 200)), "No one is on this board yet.", 28, false, QuietInk, HorizontalAlign.Left);
+            // The public top list marks no one; a display name with its tag is the player's alone.
             for (int i = 0; i < view.Top.Count && i < TOP_ROWS; i++)
-                BoardRow(_onlineBody, "Top" + (i + 1), view.Top[i], daily, new Vector2(-395, 212 - i * 50f));
+                BoardRow(_onlineBody, "Top" + (i + 1), view.Top[i] with { IsYou = view.Top[i].IsYou || (online.Display.Length > 0 && view.Top[i].Name == online.Display) },
+                    daily, new Vector2(-395, 212 - i * 50f));
 
             string place = view.Rank is { } rank
                 ? string.Create(CultureInfo.InvariantCulture, $"#{rank:#,0} of {view.Total:#,0}")

@@ -112,6 +112,9 @@ namespace VANTIR.DUOK
         /// <summary>The last refusal of a result the service gave (its code), or empty.</summary>
         public string LastRefusal { get; private set; } = "";
 
+        /// <summary>Raised on a frame when the player has signed in to the score service (an open board can now show its place).</summary>
+        public event Action? SignedInOnline;
+
         // ---- The local service's part -------------------------------------------------------------------------
 
         /// <inheritdoc/>
@@ -200,13 +203,18 @@ namespace VANTIR.DUOK
             {
                 DUOKScoreClient.Reply top = await _client.TopAsync(board, count).ConfigureAwait(false);
                 if (!top.Ok)
-                    return new BoardView(board, top.Offline, [], 0, null, []);
+                    return new BoardView(board, true, [], 0, null, []); // not answered, or not answered usefully
                 DUOKScoreClient.Reply place = token is null || !_registered
                     ? default : await _client.PlaceAsync(id, token, board).ConfigureAwait(false);
                 return new BoardView(board, false, Rows(top, "entries"), top.Number("total") ?? 0,
                     place.Ok ? place.Number("rank") : null, place.Ok ? Rows(place, "entries") : []);
             });
-            EnsurePump()?.Deliver(fetch, done);
+            EnsurePump()?.Deliver(fetch, view =>
+            {
+                // A board that came back says as much about the service as a sent result does.
+                IsReachable = !view.Offline;
+                done(view);
+            });
         }
 
         private static List<Row> Rows(DUOKScoreClient.Reply reply, string name)
@@ -256,7 +264,8 @@ namespace VANTIR.DUOK
                     _nextTry = now + RETRY_SECONDS;
                 return;
             }
-            if (now < _nextTry || (!_queue.ForgetPending && (!OptedIn || _queue.Entries.Count == 0)))
+            // Opted in, the player signs in even with nothing to send, so the boards show its place and the service's state.
+            if (now < _nextTry || (!_queue.ForgetPending && (!OptedIn || (_registered && _queue.Entries.Count == 0))))
                 return;
             string? token = _tokens.Token;
             if (string.IsNullOrEmpty(token))
@@ -299,6 +308,8 @@ namespace VANTIR.DUOK
                 });
                 return;
             }
+            if (_queue.Entries.Count == 0)
+                return;
             DUOKPendingResults.Entry entry = _queue.Entries[0];
             Start(_client.SubmitAsync(id, token, entry), r => Submitted(entry, r));
         }
@@ -313,6 +324,7 @@ namespace VANTIR.DUOK
             _registered = true;
             Display = DUOKScoreClient.Plain(r.Text("display"));
             DUOKLog.Info(DUOKLogChannel.Leaderboards, "signed in to the score service");
+            SignedInOnline?.Invoke();
         }
 
         private void Submitted(DUOKPendingResults.Entry entry, DUOKScoreClient.Reply r)

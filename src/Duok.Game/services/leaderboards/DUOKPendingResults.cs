@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using Duok.Engine.Hosting;
+using Duok.Engine.Storage;
 using QIV.CORE;
 
 namespace VANTIR.DUOK
@@ -27,7 +29,7 @@ namespace VANTIR.DUOK
 
         private readonly List<Entry> _entries = new();
         private readonly Dictionary<DUOKGameMode, string> _runs = new();
-        private readonly OrderedFileWriter _saves = new();
+        private readonly OrderedFileWriter _saves = DUOKDataFile.OrderedWriter(DUOKLogChannel.Leaderboards);
 
         /// <summary>One result waiting: its id, where it belongs, and the replay that proves it.</summary>
         public sealed record Entry(string Id, DUOKGameMode Mode, int Level, bool Won, int StartScore, string? RunId, string? Daily,
@@ -54,24 +56,14 @@ namespace VANTIR.DUOK
         public static DUOKPendingResults Load(string path)
         {
             var queue = new DUOKPendingResults(path);
+            LogChannel channel = DUOKLogChannel.Leaderboards;
             AtomicFile.RemoveLeftovers(path);
-            if (!File.Exists(path))
+            byte[]? bytes = DUOKDataFile.Read(path, MaxFileBytes, channel, "no results waiting", out _);
+            if (bytes is null || queue.Read(bytes))
                 return queue;
-            try
-            {
-                var info = new FileInfo(path);
-                if (info.Length <= MaxFileBytes && queue.Read(File.ReadAllBytes(path)))
-                    return queue;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                DUOKLog.Warn(DUOKLogChannel.Leaderboards, $"{path} unreadable ({e.Message}); no results waiting");
-                return queue;
-            }
             queue._entries.Clear();
             queue._runs.Clear();
-            string? aside = AtomicFile.MoveAside(path, DUOKSystemClock.Instance.UtcNow);
-            DUOKLog.Warn(DUOKLogChannel.Leaderboards, $"{path} is not a score queue; moved aside to {aside ?? "(could not move)"}");
+            DUOKDataFile.MoveAside(path, channel, "not a score queue", "no results waiting");
             return queue;
         }
 
