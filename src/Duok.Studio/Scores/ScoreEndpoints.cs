@@ -218,8 +218,7 @@ public static class ScoreEndpoints
             if (!TryBoard(name, day, time, out ScoreBoard board))
                 return UnknownBoard();
             int n = Math.Clamp(count ?? options.TopDefault, 1, options.TopMax);
-            IReadOnlyList<BoardRow> rows = await store.TopAsync(board, n, cancel);
-            long total = rows.Count < n ? rows.Count : await store.CountAsync(board, cancel);
+            var (rows, total) = await store.TopAsync(board, n, cancel);
             return Results.Json(new BoardAnswer(ScoreCodes.Accepted, board.Name, NullIfEmpty(board.DayText), total, rows.Select(r => Row(r, board, false)).ToArray()),
                 ScoreJson.Default.BoardAnswer);
         }
@@ -241,8 +240,7 @@ public static class ScoreEndpoints
         {
             if (!TryBoard(name, day, time, out ScoreBoard board))
                 return Results.Text("No such board.", "text/plain; charset=utf-8", statusCode: StatusCodes.Status404NotFound);
-            IReadOnlyList<BoardRow> rows = await store.TopAsync(board, options.TopMax, cancel);
-            long total = rows.Count < options.TopMax ? rows.Count : await store.CountAsync(board, cancel);
+            var (rows, total) = await store.TopAsync(board, options.TopMax, cancel);
             response.Headers.ContentSecurityPolicy = BoardPage.ContentSecurityPolicy;
             response.Headers.XContentTypeOptions = "nosniff";
             response.Headers.CacheControl = "public, max-age=30";

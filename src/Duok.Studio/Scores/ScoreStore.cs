@@ -277,19 +277,29 @@ public sealed class ScoreStore
         ScoreDatabase.Add(cmd, "mode", (long)result.Mode);
     }
 
-    /// <summary>The best <paramref name="count"/> rows of <paramref name="board"/>, best first.</summary>
-    public async Task<IReadOnlyList<BoardRow>> TopAsync(ScoreBoard board, int count, CancellationToken cancel = default)
+    /// <summary>
+    /// The best <paramref name="count"/> rows of <paramref name="board"/>, best first, and the board's number of entries:
+    /// one statement, as a public read is the service's most frequent request.
+    /// </summary>
+    public async Task<(IReadOnlyList<BoardRow> Rows, long Total)> TopAsync(ScoreBoard board, int count, CancellationToken cancel = default)
     {
         await using DbConnection conn = await _db.OpenAsync(cancel);
         await using DbCommand cmd = ScoreDatabase.Command(conn, null,
-            RowSelect + "WHERE e.board = @b AND e.period = @p ORDER BY " + RowOrder + " LIMIT @n");
+            "SELECT e.rank_key, e.time_ms, e.achieved_at, e.player_id, p.name, p.tag, " +
+            "(SELECT c.entries FROM board_counts c WHERE c.board = @b AND c.period = @p) " +
+            "FROM entries e JOIN players p ON p.player_id = e.player_id WHERE e.board = @b AND e.period = @p ORDER BY " + RowOrder + " LIMIT @n");
         AddBoard(cmd, board);
         ScoreDatabase.Add(cmd, "n", (long)count);
         var rows = new List<BoardRow>(count);
+        long total = 0;
         await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
         while (await r.ReadAsync(cancel))
+        {
             rows.Add(ReadRow(r, rows.Count + 1, -1));
-        return rows;
+            total = r.IsDBNull(6) ? 0 : r.GetInt64(6);
+        }
+        // The count row and the entries agree unless a board was written by hand; the rows read are a floor.
+        return (rows, Math.Max(total, rows.Count));
     }
 
     /// <summary>Number of entries on <paramref name="board"/>.</summary>

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Load test of the score service over one throw-away PostgreSQL on this machine (loopback only, bounded in time):
-# INSTANCES server processes, each pinned to one core, PostgreSQL on four cores, one wrk per instance on two cores
+# INSTANCES server processes, each pinned to one core, PostgreSQL on PG_CORES (four) cores, one wrk per instance on two cores
 # of its own. Seeds PLAYERS players on the Normal board, warms every instance up, then measures one scenario:
 #   top     GET /api/v1/boards/Normal?count=10 (the public top ten)
 #   me      GET /api/v1/boards/Normal/me as 200 different players (rank and neighbours)
@@ -11,7 +11,7 @@
 # Prints each wrk's report (requests/s, p50/p99 latency), the sum over instances, and the requests per CPU-second the
 # server instances spent (what a core of their own would do on a machine shared with other work).
 #   src/Duok.Studio/loadtest/scores.sh [SCENARIO=top] [INSTANCES=1] [SECONDS=15] [CONNECTIONS=32 per instance]
-# Environment: PLAYERS (100000), REPLAYS (folder, for submit), FIRST_CORE (0), WARMUP seconds (20),
+# Environment: PLAYERS (100000), REPLAYS (folder, for submit), FIRST_CORE (0), PG_CORES (4), WARMUP seconds (20),
 # CACHE_SECONDS (the servers' Scores:PublicCacheSeconds, 1; 0 sends every public read to the database).
 set -euo pipefail
 cd "$(dirname "$0")/../../.."
@@ -39,7 +39,7 @@ cleanup() {
 }
 trap cleanup EXIT
 
-PG_FIRST=$((FIRST + INSTANCES)); PG_LAST=$((PG_FIRST + 3)); WRK_FIRST=$((PG_LAST + 1))
+PG_FIRST=$((FIRST + INSTANCES)); PG_LAST=$((PG_FIRST + ${PG_CORES:-4} - 1)); WRK_FIRST=$((PG_LAST + 1))
 PGPORT=$(free_port)
 as_pg "$BIN/initdb" -D "$WORK/data" -U duok -A trust -E UTF8 --locale=C --no-sync >/dev/null
 as_pg taskset -c "$PG_FIRST-$PG_LAST" "$BIN/pg_ctl" -D "$WORK/data" -l "$WORK/pg.log" -w -o \
@@ -129,7 +129,7 @@ run_wrk "$WARMUP"
 cpu_before=$(cpu_seconds)
 run_wrk "$DURATION" --latency
 cpu_after=$(cpu_seconds)
-echo "scenario $SCENARIO (public cache ${CACHE} s): $INSTANCES instance(s) on one core each, PostgreSQL on 4 cores, $PLAYERS players, $CONNS connections per instance, ${DURATION} s; load: $(uptime | sed 's/.*load average/load average/')"
+echo "scenario $SCENARIO (public cache ${CACHE} s): $INSTANCES instance(s) on one core each, PostgreSQL on ${PG_CORES:-4} cores, $PLAYERS players, $CONNS connections per instance, ${DURATION} s; load: $(uptime | sed 's/.*load average/load average/')"
 total=0
 for port in "${PORTS[@]}"; do
   echo "--- instance on port $port"; grep -E 'Requests/sec|Latency  |50%|99%|Non-2xx|Socket errors' "$WORK/wrk-$port.txt"
