@@ -93,6 +93,9 @@ prefs() { # DIR KIND
       values+=', "KEY_SAVE_ONLINE_SCORES": {"int": 1}'
       printf '%s' "$ONLINE_PLAYER" > "$1/install-id" ;;
     played)
+      # Daily deals: 9 days played, 6 won, finished today as the fourth day in a row.
+      values+=", \"KEY_SAVE_DAILY_LAST_DAY\": {\"int\": $(date -u +%Y%m%d)}, \"KEY_SAVE_DAILY_STREAK\": {\"int\": 4}"
+      values+=', "KEY_SAVE_DAILY_BEST_STREAK": {"int": 5}, "KEY_SAVE_DAILY_PLAYED": {"int": 9}, "KEY_SAVE_DAILY_WON": {"int": 6}'
       cat > "$1/statistics.json" <<'EOF'
 {"format": "duok-statistics", "version": 1, "tracks": {
   "Easy": {"started": 14, "won": 11, "lost": 3, "bestSeconds": 71.4, "wonSeconds": 1262.8, "playedSeconds": 1730.2, "streak": 4, "longestStreak": 6},
