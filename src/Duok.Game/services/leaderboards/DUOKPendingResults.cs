@@ -127,12 +127,8 @@ namespace VANTIR.DUOK
         /// <summary>The file's bytes.</summary>
         public byte[] ToBytes()
         {
-            using var stream = new MemoryStream();
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            return DUOKDataFile.Json(FormatName, FormatVersion, json =>
             {
-                json.WriteStartObject();
-                json.WriteString("format", FormatName);
-                json.WriteNumber("version", FormatVersion);
                 json.WriteBoolean("forgetPending", ForgetPending);
                 json.WriteStartObject("runs");
                 foreach (var (mode, run) in _runs.OrderBy(p => p.Key))
@@ -157,9 +153,7 @@ namespace VANTIR.DUOK
                     json.WriteEndObject();
                 }
                 json.WriteEndArray();
-                json.WriteEndObject();
-            }
-            return stream.ToArray();
+            });
         }
 
         private void Save()
