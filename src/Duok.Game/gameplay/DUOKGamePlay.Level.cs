@@ -63,6 +63,14 @@ namespace VANTIR.DUOK
         [DUOKPlayerText("the level-complete message; {0} is the level won")]
         public const string LEVEL_COMPLETED = "You have completed \n level {0} !";
 
+        /// <summary>The congratulations after the day's deal, its first finished play.</summary>
+        [DUOKPlayerText("the message after the daily deal was won")]
+        public const string DAILY_COMPLETED = "You have completed \n today's deal !";
+
+        /// <summary>The congratulations after a later play of the day's deal.</summary>
+        [DUOKPlayerText("the message after the daily deal was won again, as practice")]
+        public const string DAILY_PRACTICE_COMPLETED = "Practice round \n of today's deal done !";
+
         /// <summary>Loads the win scene (the mode's last level was won).</summary>
         public void WinGame() => LoadSceneNamed(DUOKLevelLoader.WINGAME, "WinGame");
 
@@ -72,7 +80,10 @@ namespace VANTIR.DUOK
             _isCongrats = true;
             _timeBar?.OnDestroyTimeText();
             yield return new WaitSeconds(DUOKDefine.TIME.ANIMATION);
-            _txtCongrats?.SetFormat(LEVEL_COMPLETED, _currenLevel);
+            if (_session?.Daily is not null)
+                _txtCongrats?.SetFormat(DUOKGameData.Instance.Daily.IsPractice ? DAILY_PRACTICE_COMPLETED : DAILY_COMPLETED);
+            else
+                _txtCongrats?.SetFormat(LEVEL_COMPLETED, _currenLevel);
             if (!_isGameplayTutorials)
                 _congratsPupup?.SetScoreBreakdown(LevelMatchPoints, LevelTimeBonus, LevelMatchPoints + LevelTimeBonus);
             // A back press during the wait asked for the leave-level popup: closing it brings the congratulations.
@@ -119,12 +130,18 @@ namespace VANTIR.DUOK
 
         // ---- Next level and replay ---------------------------------------------------------------------------
 
-        /// <summary>Next button of the congratulations popup: closes it and loads the following level 0.5 s later.</summary>
+        /// <summary>Next button of the congratulations popup: closes it and loads the following level 0.5 s later (after the daily deal, the menu).</summary>
         public void OnNextLevel()
         {
             PlaySound("button");
             _isGamePause = false;
             _congratsPupup?.Close();
+            if (_session?.Daily is not null)
+            {
+                // The day has one deal: "next" leads home, where tomorrow's will be.
+                LoadSceneNamed(DUOKLevelLoader.MENU, "DUOKMenu");
+                return;
+            }
             StartRoutine(NextRoutine());
         }
 

@@ -21,6 +21,8 @@ namespace VANTIR.DUOK
             ReduceMotion = 2,
             /// <summary>"Larger text": every label about a quarter larger.</summary>
             LargerText = 3,
+            /// <summary>"Online scores": finished levels go to the studio's score boards.</summary>
+            OnlineScores = 4,
         }
 
         /// <summary>Which setting this pair runs.</summary>
@@ -38,6 +40,7 @@ namespace VANTIR.DUOK
                 SettingKind.Relaxed => DUOKGameData.Instance.Relaxed.IsOn,
                 SettingKind.ReduceMotion => DUOKGameData.Instance.PlayerSettings.ReduceMotion,
                 SettingKind.LargerText => DUOKGameData.Instance.PlayerSettings.LargerText,
+                SettingKind.OnlineScores => OnlineScores,
                 _ => DUOKAnalyticsManager.Instance.ShareStatistics,
             };
             private set
@@ -47,8 +50,26 @@ namespace VANTIR.DUOK
                     case SettingKind.Relaxed: DUOKGameData.Instance.Relaxed.IsOn = value; break;
                     case SettingKind.ReduceMotion: DUOKGameData.Instance.PlayerSettings.ReduceMotion = value; break;
                     case SettingKind.LargerText: DUOKGameData.Instance.PlayerSettings.LargerText = value; break;
+                    case SettingKind.OnlineScores: OnlineScores = value; break;
                     default: DUOKAnalyticsManager.Instance.ShareStatistics = value; break;
                 }
+            }
+        }
+
+        // Kept in the preferences, so the choice stands also while the game has no studio address to send to.
+        private static bool OnlineScores
+        {
+            get => DUOKGameService.Instance.Online?.OptedIn ?? DUOKGameData.Instance.Preferences.GetInt(DUOKOnlineGameService.KEY_SAVE_ONLINE_SCORES, 0) == 1;
+            set
+            {
+                if (DUOKGameService.Instance.Online is { } online)
+                {
+                    online.OptedIn = value;
+                    return;
+                }
+                IPreferencesStore prefs = DUOKGameData.Instance.Preferences;
+                prefs.SetInt(DUOKOnlineGameService.KEY_SAVE_ONLINE_SCORES, value ? 1 : 0);
+                prefs.Flush();
             }
         }
 
@@ -61,6 +82,9 @@ namespace VANTIR.DUOK
 
         /// <summary>Shows the row that says how the setting stands.</summary>
         protected override void OnEnable() => Show(Value);
+
+        /// <summary>Shows the row again after the setting was changed elsewhere.</summary>
+        public void Refresh() => Show(Value);
 
         /// <summary>The "on" row was pressed.</summary>
         public void TurnOn() => Set(true);
