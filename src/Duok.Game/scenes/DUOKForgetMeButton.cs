@@ -13,8 +13,10 @@ namespace VANTIR.DUOK
         /// <summary>The words before a first press.</summary>
         public const string FIRST_TEXT = "Forget me (delete my\nonline scores)";
         /// <summary>The words asking for the second press.</summary>
+        [DUOKPlayerText("the forget-me row after a first press, on two lines as wide as the row")]
         public const string CONFIRM_TEXT = "Press again to delete\nyour online scores";
         /// <summary>The words once it is done.</summary>
+        [DUOKPlayerText("the forget-me row once done, on two lines as wide as the row")]
         public const string DONE_TEXT = "Forgotten: online\nscores are off";
         /// <summary>Seconds the second press is waited for.</summary>
         public const float CONFIRM_SECONDS = 5f;

@@ -50,7 +50,7 @@ namespace VANTIR.DUOK
             DUOKAudioManager.Instance.PlaySound("button");
             Fill(DUOKStatistics.Instance);
             if (_daily != null)
-                _daily.Text = DailyLine(DUOKGameData.Instance.Daily, DateOnly.FromDateTime(DUOKSystemClock.Instance.UtcNow.UtcDateTime));
+                ShowDaily(_daily, DUOKGameData.Instance.Daily, DateOnly.FromDateTime(DUOKSystemClock.Instance.UtcNow.UtcDateTime));
             _popup?.Show();
         }
 
@@ -79,15 +79,23 @@ namespace VANTIR.DUOK
             }
         }
 
-        /// <summary>"Daily deal: 5 days played, 3 won · streak 2 days (best 4)", or that none was played yet.</summary>
-        public static string DailyLine(DUOKDailyPlay daily, DateOnly today)
+        /// <summary>The daily line before any daily deal was played.</summary>
+        [DUOKPlayerText("under the statistics table")]
+        public const string DAILY_NOT_PLAYED = "Daily deal: not played yet";
+
+        /// <summary>The daily line: days played, days won, the streak now and the best one.</summary>
+        [DUOKPlayerText("under the statistics table; {0} daily deals played, {1} won, {2} the days in a row now, {3} the most days in a row")]
+        public const string DAILY_LINE = "Daily deals played: {0}, won: {1} · streak: {2} (best {3})";
+
+        /// <summary>Writes the daily line ("Daily deals played: 5, won: 3 · streak: 2 (best 4)") into <paramref name="label"/>.</summary>
+        public static void ShowDaily(Label label, DUOKDailyPlay daily, DateOnly today)
         {
+            ArgumentNullException.ThrowIfNull(label);
             ArgumentNullException.ThrowIfNull(daily);
             if (daily.DaysPlayed == 0)
-                return "Daily deal: not played yet";
-            int streak = daily.Streak(today);
-            return string.Create(CultureInfo.InvariantCulture,
-                $"Daily deal: {daily.DaysPlayed} day{(daily.DaysPlayed == 1 ? "" : "s")} played, {daily.DaysWon} won · streak {streak} day{(streak == 1 ? "" : "s")} (best {daily.BestStreak})");
+                label.Text = DAILY_NOT_PLAYED;
+            else
+                label.SetFormat(DAILY_LINE, daily.DaysPlayed, daily.DaysWon, daily.Streak(today), daily.BestStreak);
         }
 
         /// <summary>What a cell shows when there is nothing to show yet.</summary>

@@ -184,6 +184,42 @@ public sealed class OnlineScoresGameTests(ScoreDatabases databases)
         Assert.Equal(0, await ScoreRows.CountAsync(server, "runs"));
     }
 
+    [Fact]
+    public async Task The_online_leaderboards_speak_every_language_and_fit_at_every_size()
+    {
+        await using var server = ScoreServer.Start(databases.Settings("sqlite"), ScoreServer.Verifying.Replays);
+        var rival = server.NewInstall();
+        await rival.RegisterAsync("Rival");
+        var (record, _) = RecordedPlays.Win(DUOKGameMode.Easy, 1, seed: 41);
+        Assert.Equal(HttpStatusCode.OK, (await rival.SubmitAsync(record.Base64(), runId: "r")).Item1);
+        string folder = TestFolders.New("online-languages");
+        FilePreferencesStore prefs = OnlineGame.Use(folder, server.BaseAddress, optedIn: true);
+        OnlineGame.WinEasy(prefs);
+        DUOKOnlineGameService online = DUOKGameService.Instance.Online!;
+
+        HeadlessGame game = HeadlessGame.Boot([DUOKOnlineServices.ScreenOption, "leaderboards"],
+            new GameStart { Store = OnlineGame.Use(folder, server.BaseAddress, optedIn: true), Width = 1280, Height = 720 });
+        VANTIR.DUOK.Tests.scenes.ScreenTextCheck.MeasureAsTheWindow(game);
+        online = DUOKGameService.Instance.Online!;
+        Assert.True(OnlineGame.Pump(game, () => Text(game, "Rank").StartsWith('#')), $"the place reads '{Text(game, "Rank")}'");
+        DUOKGameServiceScreens screens = online.Local.Screens!;
+        // Each language on the same page: the ranked Easy tab, then the daily tab (empty today), drawn at every size.
+        foreach (string code in DUOKLanguages.Codes.Append(DUOKLanguages.PSEUDO))
+        {
+            var check = new VANTIR.DUOK.Tests.scenes.ScreenTextCheck(code);
+            game.Runtime.Strings.Use(DUOKLanguages.Table(code));
+            screens.ShowTab(0);
+            Assert.True(OnlineGame.Pump(game, () => Text(game, "Rank").StartsWith('#')), $"{code}: the place reads '{Text(game, "Rank")}'");
+            game.Host.RunFrames(2);
+            check.Look(game, "online scores, Easy");
+            screens.ShowTab(4);
+            Assert.True(OnlineGame.Pump(game, () => Text(game, "TopNote") == DUOKGameServiceScreens.EMPTY_NOTE), Text(game, "TopNote"));
+            game.Host.RunFrames(2);
+            check.Look(game, "online scores, daily");
+            check.AssertNone();
+        }
+    }
+
     // Easy 1 won in a window of the given size.
     private static GamePlayHarness GamePlayHarnessAt(IPreferencesStore prefs, int width, int height)
     {

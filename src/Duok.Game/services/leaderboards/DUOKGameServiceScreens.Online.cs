@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Duok.Engine;
 using Duok.Engine.Core;
+using Duok.Engine.Localization;
 using Duok.Engine.Rendering;
 using Duok.Engine.UI;
 
@@ -16,14 +17,77 @@ namespace VANTIR.DUOK
             ("Normal", "Normal", LeaderboardNames.Normal),
             ("Hard", "Hard", LeaderboardNames.Hard),
             ("Challenge", "LevelChallenge", LeaderboardNames.LevelChallenge),
-            ("Daily", "daily", null),
+            (DAILY_TAB, "daily", null),
         ];
+
+        /// <summary>The daily board's tab.</summary>
+        [DUOKPlayerText("a tab of the online scores: the board of the day's deal")]
+        public const string DAILY_TAB = "Daily";
 
         /// <summary>Rows of a board's top shown on the online page.</summary>
         public const int TOP_ROWS = 10;
 
         /// <summary>The status line's words when online scores are off.</summary>
+        [DUOKPlayerText("the online scores' status line, one line across the screen")]
         public const string NOT_OPTED_IN_TEXT = "Online scores are off: turn them on in the settings to rank your wins with everyone's.";
+
+        /// <summary>The status line offline, with nothing waiting.</summary>
+        [DUOKPlayerText("the online scores' status line, one line across the screen")]
+        public const string OFFLINE_TEXT = "Offline: the score service does not answer. Your wins will be sent when it does.";
+        /// <summary>The status line offline, with results waiting; {0} how many.</summary>
+        [DUOKPlayerText("the online scores' status line; {0} how many results wait")]
+        public const string OFFLINE_WAITING_TEXT = "Offline: the score service does not answer. Results waiting to be sent: {0}; they go out when it answers.";
+        /// <summary>The status line online; {0} the player's name on the boards.</summary>
+        [DUOKPlayerText("the online scores' status line; {0} the player's name with its tag")]
+        public const string ONLINE_AS_TEXT = "Online as {0}.";
+        /// <summary>The status line online before the player signed in.</summary>
+        [DUOKPlayerText("the online scores' status line")]
+        public const string ONLINE_TEXT = "Online.";
+        /// <summary>Added to the online status while results wait; {0} how many.</summary>
+        [DUOKPlayerText("after \"Online as NAME.\" in the status line; {0} how many results wait")]
+        public const string WAITING_TEXT = "Results waiting to be sent: {0}.";
+        /// <summary>The left column's title; {0} how many rows, {1} the board.</summary>
+        [DUOKPlayerText("title over the best players of a board; {0} how many (10), {1} the board's name")]
+        public const string TOP_TITLE = "Top {0} · {1}";
+        /// <summary>The daily board's name; {0} the day (year-month-day).</summary>
+        [DUOKPlayerText("the daily board's name; {0} the date")]
+        public const string DAILY_TITLE = "Daily deal {0}";
+        /// <summary>The right column's title.</summary>
+        [DUOKPlayerText("title over the player's own place on a board")]
+        public const string PLACE_TITLE = "Your place";
+        /// <summary>The left column while online scores are off.</summary>
+        [DUOKPlayerText("in place of a board's top list")]
+        public const string OFF_NOTE = "The boards of every player show here once online scores are on.";
+        /// <summary>The left column while the board is asked for.</summary>
+        [DUOKPlayerText("in place of a board's top list, while it loads")]
+        public const string ASKING_NOTE = "Asking the score service…";
+        /// <summary>The left column when the board did not come.</summary>
+        [DUOKPlayerText("in place of a board's top list")]
+        public const string NO_ANSWER_NOTE = "The score service does not answer; try again later.";
+        /// <summary>An empty board.</summary>
+        [DUOKPlayerText("in place of a board's top list")]
+        public const string EMPTY_NOTE = "No one is on this board yet.";
+        /// <summary>The player's place; {0} the rank, {1} how many are on the board.</summary>
+        [DUOKPlayerText("the player's place on a board: {0} the rank, {1} how many players")]
+        public const string RANK_TEXT = "#{0} of {1}";
+        /// <summary>No place: not signed in.</summary>
+        [DUOKPlayerText("in place of the player's place on a board")]
+        public const string NOT_SIGNED_IN = "Not signed in yet.";
+        /// <summary>No place: never won a level of the board.</summary>
+        [DUOKPlayerText("in place of the player's place on a board")]
+        public const string NOT_ON_BOARD = "Not on this board yet: win a level of it.";
+        /// <summary>Under the daily board.</summary>
+        [DUOKPlayerText("under the daily board")]
+        public const string DAILY_NOTE = "The daily board keeps each player's first finished play of the day.";
+        /// <summary>The player's best here; {0} the score.</summary>
+        [DUOKPlayerText("under a board; {0} the best score on this computer")]
+        public const string LOCAL_BEST = "Your best on this computer: {0}";
+        /// <summary>The player's best level here; {0} the level.</summary>
+        [DUOKPlayerText("under a board; {0} the highest level reached on this computer")]
+        public const string LOCAL_BEST_LEVEL = "Your best on this computer: level {0}";
+        /// <summary>Nothing played here.</summary>
+        [DUOKPlayerText("under a board")]
+        public const string LOCAL_NONE = "Not played on this computer yet.";
 
         private static readonly Color TabInk = Hex("#FFFFFF");
         private static readonly Color TabOn = Hex("#2A6FBA");
@@ -65,7 +129,8 @@ namespace VANTIR.DUOK
         private SceneObject BuildOnline(DUOKLocalGameService service, DUOKOnlineGameService online)
         {
             SceneObject page = Frame("Leaderboards", new Vector2(1640, 940), "SCORES", out SceneObject panel);
-            _status = Text(Child(panel, "Status", new Vector2(1500, 44), new Vector2(0, 392)), StatusText(online), 28, false, QuietInk, HorizontalAlign.Center);
+            _status = Text(Child(panel, "Status", new Vector2(1500, 44), new Vector2(0, 392)), "", 28, false, QuietInk, HorizontalAlign.Center);
+            ShowStatus(_status, online);
             _tabImages.Clear();
             for (int i = 0; i < OnlineTabs.Count; i++)
             {
@@ -115,15 +180,23 @@ namespace VANTIR.DUOK
                 online.SignedInOnline -= RefreshOnSignIn;
         }
 
-        private static string StatusText(DUOKOnlineGameService online)
+        // The status line: off, offline (and what waits), or online as whom (and what waits).
+        private static void ShowStatus(Label label, DUOKOnlineGameService online)
         {
             int waiting = online.Queue.Entries.Count;
-            string queued = waiting == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $" {waiting} result{(waiting == 1 ? "" : "s")} waiting to be sent.");
             if (!online.OptedIn)
-                return NOT_OPTED_IN_TEXT;
-            if (!online.IsReachable)
-                return "Offline: the score service does not answer." + (waiting == 0 ? " Your wins will be sent when it does." : queued + " They go out when it answers.");
-            return (online.Display.Length > 0 ? "Online as " + online.Display + "." : "Online.") + queued;
+                label.Text = NOT_OPTED_IN_TEXT;
+            else if (!online.IsReachable)
+            {
+                if (waiting == 0) label.Text = OFFLINE_TEXT;
+                else label.SetFormat(OFFLINE_WAITING_TEXT, waiting);
+            }
+            else
+            {
+                object who = online.Display.Length > 0 ? new LocalizedFormat(ONLINE_AS_TEXT, online.Display) : new LocalizedText(ONLINE_TEXT);
+                if (waiting == 0) label.SetFormat("{0}", who);
+                else label.SetFormat("{0} {1}", who, new LocalizedFormat(WAITING_TEXT, waiting));
+            }
         }
 
         // The tab's two columns: the top of the board on the left, the player's place on the right (or why there is none).
@@ -134,19 +207,24 @@ namespace VANTIR.DUOK
             foreach (Transform child in _onlineBody.Transform.Children.ToArray())
                 Destroy(child.SceneObject);
             if (_status is not null)
-                _status.Text = StatusText(online);
+                ShowStatus(_status, online);
             var tab = OnlineTabs[_tab];
             bool daily = tab.Board == "daily";
-            string title = daily ? "Daily deal " + DUOKDailyDeal.Of(DUOKSystemClock.Instance.UtcNow).DayText
-                : tab.Local is { } board ? DUOKGameServiceTitles.Title(board) : tab.Tab;
-            Text(Child(_onlineBody, "TopTitle", new Vector2(740, 48), new Vector2(-395, 272)), "Top " + TOP_ROWS + " · " + title, 32, true, TitleInk, HorizontalAlign.Left);
-            Text(Child(_onlineBody, "PlaceTitle", new Vector2(740, 48), new Vector2(395, 272)), "Your place", 32, true, TitleInk, HorizontalAlign.Left);
-            string local = LocalBest(tab.Local);
-            Text(Child(_onlineBody, "Local", new Vector2(740, 40), new Vector2(395, -270)), local, 26, false, QuietInk, HorizontalAlign.Left);
+            // The day is written as the language writes dates.
+            object title = daily ? new LocalizedFormat(DAILY_TITLE, DUOKDailyDeal.Of(DUOKSystemClock.Instance.UtcNow).Day.ToDateTime(TimeOnly.MinValue))
+                : tab.Local is { } board ? new LocalizedText(DUOKGameServiceTitles.Title(board))
+                : new LocalizedText(tab.Tab);
+            Text(Child(_onlineBody, "TopTitle", new Vector2(740, 48), new Vector2(-395, 272)), "", 32, true, TitleInk, HorizontalAlign.Left)
+                .SetFormat(TOP_TITLE, TOP_ROWS, title);
+            Text(Child(_onlineBody, "PlaceTitle", new Vector2(740, 48), new Vector2(395, 272)), PLACE_TITLE, 32, true, TitleInk, HorizontalAlign.Left);
+            // Two lines' room: a long language wraps rather than shrinks.
+            Label local = Text(Child(_onlineBody, "Local", new Vector2(740, 72), new Vector2(395, -262)), "", 26, false, QuietInk, HorizontalAlign.Left);
+            local.Wrap = true;
+            ShowLocalBest(local, tab.Local);
 
-            string? why = !online.OptedIn ? "The boards of every player show here once online scores are on."
-                : view is null ? "Asking the score service…"
-                : view.Offline ? "The score service does not answer; try again later."
+            string? why = !online.OptedIn ? OFF_NOTE
+                : view is null ? ASKING_NOTE
+                : view.Offline ? NO_ANSWER_NOTE
                 : null;
             if (why is not null)
             {
@@ -154,17 +232,17 @@ namespace VANTIR.DUOK
                 return;
             }
             if (view!.Top.Count == 0)
-                Text(Child(_onlineBody, "TopNote", new Vector2(740, 44), new Vector2(-395, 200)), "No one is on this board yet.", 28, false, QuietInk, HorizontalAlign.Left);
+                Text(Child(_onlineBody, "TopNote", new Vector2(740, 44), new Vector2(-395, 200)), EMPTY_NOTE, 28, false, QuietInk, HorizontalAlign.Left);
             // The public top list marks no one; a display name with its tag is the player's alone.
             for (int i = 0; i < view.Top.Count && i < TOP_ROWS; i++)
                 BoardRow(_onlineBody, "Top" + (i + 1), view.Top[i] with { IsYou = view.Top[i].IsYou || (online.Display.Length > 0 && view.Top[i].Name == online.Display) },
                     daily, new Vector2(-395, 212 - i * 50f));
 
-            string place = view.Rank is { } rank
-                ? string.Create(CultureInfo.InvariantCulture, $"#{rank:#,0} of {view.Total:#,0}")
-                : online.Display.Length == 0 ? "Not signed in yet." : "Not on this board yet: win a level of it.";
-            Text(Child(_onlineBody, "Rank", new Vector2(740, 56), new Vector2(395, 208)), place, view.Rank is null ? 28 : 40, view.Rank is not null,
+            Label place = Text(Child(_onlineBody, "Rank", new Vector2(740, 56), new Vector2(395, 208)),
+                online.Display.Length == 0 ? NOT_SIGNED_IN : NOT_ON_BOARD, view.Rank is null ? 28 : 40, view.Rank is not null,
                 view.Rank is null ? QuietInk : TitleInk, HorizontalAlign.Left);
+            if (view.Rank is { } rank)
+                place.SetFormat(RANK_TEXT, rank, view.Total);
             for (int i = 0; i < view.Around.Count && i < 5; i++)
                 BoardRow(_onlineBody, "Around" + (i + 1), view.Around[i], daily, new Vector2(395, 138 - i * 50f));
         }
@@ -173,21 +251,24 @@ namespace VANTIR.DUOK
         {
             SceneObject o = Child(parent, name, new Vector2(740, 46), at);
             Img(o, null, row.IsYou ? YouBand : Band.WithAlpha(row.Rank % 2 == 1 ? 0.55f : 0.25f), sliced: false, raycast: false);
-            Text(Child(o, "Rank", new Vector2(90, 44), new Vector2(-315, 0)), row.Rank.ToString("#,0", CultureInfo.InvariantCulture), 26, row.IsYou, Ink, HorizontalAlign.Right);
-            Text(Child(o, "Name", new Vector2(390, 44), new Vector2(-35, 0)), row.Name, 26, row.IsYou, Ink, HorizontalAlign.Left);
-            string value = row.Value.ToString("#,0", CultureInfo.InvariantCulture);
+            Text(Child(o, "Rank", new Vector2(90, 44), new Vector2(-315, 0)), "", 26, row.IsYou, Ink, HorizontalAlign.Right).SetFormat("{0}", row.Rank);
+            // A player's name is theirs: shown as it stands in every language.
+            Text(Child(o, "Name", new Vector2(390, 44), new Vector2(-35, 0)), row.Name, 26, row.IsYou, Ink, HorizontalAlign.Left).Localize = false;
+            Label value = Text(Child(o, "Value", new Vector2(210, 44), new Vector2(250, 0)), "", 26, true, TitleInk, HorizontalAlign.Right);
             if (daily && row.TimeMs is { } ms)
-                value += string.Create(CultureInfo.InvariantCulture, $"  {ms / 60000}:{ms / 1000 % 60:00}");
-            Text(Child(o, "Value", new Vector2(210, 44), new Vector2(250, 0)), value, 26, true, TitleInk, HorizontalAlign.Right);
+                value.SetFormat("{0}  {1}", row.Value, string.Create(CultureInfo.InvariantCulture, $"{ms / 60000}:{ms / 1000 % 60:00}"));
+            else
+                value.SetFormat("{0}", row.Value);
         }
 
-        private string LocalBest(LeaderboardNames? board)
+        private void ShowLocalBest(Label label, LeaderboardNames? board)
         {
             if (board is not { } b || _service is null)
-                return "The daily board keeps each player's first finished play of the day.";
-            return _service.Best.TryGetValue(b, out int best)
-                ? "Your best on this computer: " + (DUOKGameServiceTitles.IsLevel(b) ? "level " : "") + best.ToString("#,0", CultureInfo.InvariantCulture)
-                : "Not played on this computer yet.";
+                label.Text = DAILY_NOTE;
+            else if (_service.Best.TryGetValue(b, out int best))
+                label.SetFormat(DUOKGameServiceTitles.IsLevel(b) ? LOCAL_BEST_LEVEL : LOCAL_BEST, best);
+            else
+                label.Text = LOCAL_NONE;
         }
     }
 }
