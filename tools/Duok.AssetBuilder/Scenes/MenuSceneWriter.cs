@@ -229,16 +229,17 @@ public static class MenuSceneWriter
     // ---- The drop-down ----------------------------------------------------------------------------------------------
 
     // One row per setting, each a whole-row button: its icon and words say what is on now. Another row is one more
-    // entry here (its column grows); a setting of its own (Setting named) is run by a DUOKSettingToggle. Sound and
-    // display on the left, play and comfort on the right.
+    // entry here (its column grows); a setting of its own (Setting named) is run by a DUOKSettingToggle. Sound, display
+    // and comfort on the left, play and what leaves the computer on the right. The panel, as tall as the longer column,
+    // covers the mode buttons below it whole: none shows half its words under its edge.
     private static readonly (string On, string Off, string OnIcon, string OffIcon, string OnText, string OffText, string? Setting, int Column)[] DropRows =
     [
         ("SoundOnButton", "SoundOffButton", ArtNames.BtnSoundOff, ArtNames.BtnSoundOn, "Sound: off", "Sound: on", null, 0),
         ("MusicOnButton", "MusicOffButton", ArtNames.BtnMusicOff, ArtNames.BtnMusicOn, "Music: off", "Music: on", null, 0),
         ("FullscreenOnButton", "FullscreenOffButton", MenuArt.BtnFullscreenOn, MenuArt.BtnFullscreenOff, "Fullscreen", "Window", null, 0),
         ("LargerTextOnButton", "LargerTextOffButton", MenuArt.BtnTextNormal, MenuArt.BtnTextLarger, "Larger text: off", "Larger text: on", "LargerText", 0),
+        ("ReduceMotionOnButton", "ReduceMotionOffButton", MenuArt.BtnMotionOn, MenuArt.BtnMotionOff, "Reduce motion: off", "Reduce motion: on", "ReduceMotion", 0),
         ("RelaxedOnButton", "RelaxedOffButton", MenuArt.BtnTimerOn, MenuArt.BtnTimerOff, "Relaxed (no timer): off", "Relaxed (no timer): on", "Relaxed", 1),
-        ("ReduceMotionOnButton", "ReduceMotionOffButton", MenuArt.BtnMotionOn, MenuArt.BtnMotionOff, "Reduce motion: off", "Reduce motion: on", "ReduceMotion", 1),
         ("ShareOnButton", "ShareOffButton", MenuArt.BtnShareOff, MenuArt.BtnShareOn, "Share anonymous play\nstatistics: off", "Share anonymous play\nstatistics: on", "ShareStatistics", 1),
         ("OnlineOnButton", "OnlineOffButton", MenuArt.BtnOnlineOff, MenuArt.BtnOnlineOn, "Online scores: off", "Online scores: on", "OnlineScores", 1),
     ];
