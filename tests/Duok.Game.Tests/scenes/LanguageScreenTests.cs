@@ -44,6 +44,11 @@ public sealed class LanguageScreenTests
         f.Click("Canvas/BtnSetting");
         f.Host.RunFor(0.8f);
         check.Look(f, "settings");
+        // A first press of "Forget me" only asks for a second one.
+        f.Click("Canvas/DropDownHolder/DropDown/ForgetMeButton");
+        f.Host.RunFrames(2);
+        Assert.Equal(DUOKForgetMeButton.CONFIRM_TEXT, f.Get<Label>("Canvas/DropDownHolder/DropDown/ForgetMeButton/Text").Text);
+        check.Look(f, "forget me, asking again");
         f.Click("Canvas/DropDownHolder/DropDown/" + "LanguageButton");
         f.WaitOpen("Canvas/POPUP_LANGUAGE");
         check.Look(f, "language choice");
