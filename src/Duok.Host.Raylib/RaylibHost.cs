@@ -246,6 +246,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             {
                 double interval = pacer.BeginFrame();
                 long start = Stopwatch.GetTimestamp();
+                _textures.NextFrame();
                 _textures.FreePending();
                 _textures.DecodeAhead();
                 PollInput(runtime.Input);
@@ -484,8 +485,13 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             _iconDone = true;
             return;
         }
-        if (runtime.Assets.GetTexture(_options.IconTexture)?.EncodedImage is not { } png) return;
+        if (runtime.Assets.GetTexture(_options.IconTexture) is not { } icon) return;
         _iconDone = true;
+        if (icon.ReadEncodedImage() is not { } png)
+        {
+            Log.Warn(LogChannel.Window, $"the icon '{_options.IconTexture}' could not be read; the window keeps the system's icon");
+            return;
+        }
         Image image;
         fixed (byte* data = png)
         fixed (byte* ext = ".png\0"u8)

@@ -100,14 +100,16 @@ public partial class DUOKLevelLoader : Component
             registry.Register(loaded[bundle]);
         (MENU, GAMEPLAY, WINGAME, OVERGAME) = (menu, gameplay, wingame, overgame);
         platform.Log.Info($"asset bundles loaded; scenes {MENU}, {GAMEPLAY}, {WINGAME}, {OVERGAME}");
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private static AssetBundle LoadOne(string bundle, string path)
     {
         byte[] bytes;
+        long[] checkpoints;
         try
         {
-            bytes = Encrypt.DecryptFile(path);
+            bytes = Encrypt.DecryptFile(path, out checkpoints);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -119,7 +121,8 @@ public partial class DUOKLevelLoader : Component
         }
         try
         {
-            return DUOKBundleCheck.Load(bundle, path, bytes);
+            // Read back from the file when needed, so the bundle's pictures and scenes take no memory once used.
+            return DUOKBundleCheck.Load(bundle, path, bytes, new DUOKBundleFile(path, bytes.Length, checkpoints));
         }
         catch (AssetBundleException e)
         {

@@ -108,7 +108,7 @@ namespace QIV.CORE
         /// <summary>The texture as PNG bytes: its own PNG when it came from one, else its pixels encoded; null when it has neither.</summary>
         public static byte[]? EncodePng(Texture2D tex)
         {
-            if (tex.EncodedImage is { } png)
+            if (tex.ReadEncodedImage() is { } png)
                 return png;
             if (_pngCopies.TryGetValue(tex, out byte[]? copy))
                 return copy;
