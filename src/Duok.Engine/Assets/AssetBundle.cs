@@ -180,14 +180,23 @@ public sealed class AssetBundle
                      && (path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)))
             {
                 var soundName = path["sounds/".Length..^4];
-                var clip = new AudioClip(soundName, ReadAll(entry, source));
+                AudioClip clip;
+                if (reread != null && layout != null && layout.TryGetValue(path, out var at))
+                {
+                    // The header tells the format and length; the bytes are read back when the sound is first played.
+                    var header = at.Deflated ? ReadAll(entry, source) : bytes.AsSpan((int)at.DataOffset, (int)at.StoredLength);
+                    clip = new AudioClip(soundName, header, (int)at.Length, () => ZipLayout.ReadBack(reread, at));
+                }
+                else clip = new AudioClip(soundName, ReadAll(entry, source));
                 if (clip.Format == AudioFormat.Unknown) throw new AssetBundleException(source, $"'{path}' is neither WAV nor OGG");
                 bundle._sounds[soundName] = clip;
             }
             else if (path.StartsWith("fonts/", StringComparison.Ordinal) && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase))
             {
                 var fontName = path["fonts/".Length..^4];
-                bundle._fonts[fontName] = new Font(fontName, ReadAll(entry, source));
+                bundle._fonts[fontName] = reread != null && layout != null && layout.TryGetValue(path, out var at)
+                    ? new Font(fontName, () => ZipLayout.ReadBack(reread, at))
+                    : new Font(fontName, ReadAll(entry, source));
             }
             else if (path.StartsWith("data/", StringComparison.Ordinal) && path.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
             {
@@ -250,7 +259,7 @@ public sealed class AssetBundle
             encoded += t.EncodedImage?.Length ?? t.Pixels?.Length ?? 0;
             pixels += (long)t.Width * t.Height * 4;
         }
-        foreach (var c in _sounds.Values) sounds += c.Data.Length;
+        foreach (var c in _sounds.Values) sounds += c.Data?.Length ?? 0;
         foreach (var f in _fonts.Values) fonts += f.TrueTypeData?.Length ?? 0;
         foreach (var s in _scenes.Values) text += s.Length * 2L;
         // Scenes and pictures read back from the source hold nothing here.

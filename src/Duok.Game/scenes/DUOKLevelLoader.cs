@@ -100,6 +100,8 @@ public partial class DUOKLevelLoader : Component
             registry.Register(loaded[bundle]);
         (MENU, GAMEPLAY, WINGAME, OVERGAME) = (menu, gameplay, wingame, overgame);
         platform.Log.Info($"asset bundles loaded; scenes {MENU}, {GAMEPLAY}, {WINGAME}, {OVERGAME}");
+        // The deciphered files (megabytes each) are garbage now: gone before the next scene is built beside them, they do
+        // not add to the most memory the start ever takes.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
