@@ -34,8 +34,17 @@ public sealed class AppOptions
         "  --screenshot-when lightning[:N] | smoke[:N] | blue-lightning[:N] | refused | paused | won | timeup\n" +
         "                             the screenshot waits for the N-th match drawn with a lightning line\n" +
         "                             (default the first) at or after --screenshot-after seconds\n" +
+        "  --soak MINUTES             the soak benchmark: every level of every mode by automatic play, the menu between\n" +
+        "                             modes, round after round, memory logged every minute (bench/soak.sh)\n" +
+        "  --soak-speed N             game time at N times the clock during --soak (1 to 16, default 1)\n" +
         "  --version                  print the game's version\n" +
         "  --help                     this text";
+
+    /// <summary>Minutes of the soak benchmark, or null.</summary>
+    public double? SoakMinutes { get; private set; }
+
+    /// <summary>Game time per second of the clock during the soak.</summary>
+    public float SoakSpeed { get; private set; } = 1f;
 
     /// <summary>Show the demo scene.</summary>
     public bool Demo { get; private set; }
@@ -208,6 +217,20 @@ public sealed class AppOptions
                     {
                         if (TryPositive(after, allowZero: true, out float s)) o.ScreenshotAfter = s;
                         else o.Error = $"--screenshot-after wants seconds (a number from 0 to 3600), got '{after}'";
+                    }
+                    break;
+                case "--soak":
+                    if (Value() is { } soak)
+                    {
+                        if (double.TryParse(soak, NumberStyles.Float, CultureInfo.InvariantCulture, out double m) && m > 0 && m <= 24 * 60) o.SoakMinutes = m;
+                        else o.Error = $"--soak wants minutes (a number above 0 up to 1440), got '{soak}'";
+                    }
+                    break;
+                case "--soak-speed":
+                    if (Value() is { } speed)
+                    {
+                        if (float.TryParse(speed, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 1 && f <= 16) o.SoakSpeed = f;
+                        else o.Error = $"--soak-speed wants a factor from 1 to 16, got '{speed}'";
                     }
                     break;
                 case "--run-for":

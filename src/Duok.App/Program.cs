@@ -125,7 +125,7 @@ public static class Program
         {
             hostOptions.Width = last.Width;
             hostOptions.Height = last.Height;
-            hostOptions.Position = (last.X, last.Y);
+            hostOptions.Position = last.Placed ? (last.X, last.Y) : null;
             hostOptions.Fullscreen = last.Fullscreen;
             hostOptions.Maximized = last.Maximized;
         }
@@ -186,6 +186,8 @@ public static class Program
             }
             if (!options.Demo && (options.Seed != null || options.AutoPlay || options.ScreenshotAtLightning))
                 WatchGamePlay(host, hostOptions, runtime, options);
+            if (!options.Demo && options.SoakMinutes is { } soakMinutes)
+                SoakRun.Attach(host, runtime, soakMinutes, options.SoakSpeed);
             if (!options.Demo && options.ScreenshotMoment is { } moment)
                 host.AfterStep += _ =>
                 {

@@ -115,10 +115,10 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
     /// <summary>Window height in screen pixels as of the last frame.</summary>
     public int Height => _height;
 
-    /// <summary>Frame intervals of the run so far (ms, after the warm-up), including the wait for the frame cap.</summary>
+    /// <summary>Frame intervals of the run so far (ms, after the warm-up), including the wait for the frame cap; recorded only with a frames report.</summary>
     public FrameStats FrameIntervals => _stats;
 
-    /// <summary>Work per frame of the run so far (ms, after the warm-up): input, step, draw list and rasterising, without the wait.</summary>
+    /// <summary>Work per frame of the run so far (ms, after the warm-up): input, step, draw list and rasterising, without the wait; recorded only with a frames report.</summary>
     public FrameStats FrameWork => _workStats;
 
     /// <summary>True once the screenshot of <see cref="RaylibHostOptions.ScreenshotPath"/> was written.</summary>
@@ -282,7 +282,8 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
                     announced = true;
                 }
 
-                if (elapsed >= _options.FramesReportWarmupSeconds)
+                // Every frame's times are kept only for a report asked for: in a long session the lists grew without end.
+                if (_options.FramesReportPath != null && elapsed >= _options.FramesReportWarmupSeconds)
                     Record(interval, start, t1, t2, t3, end, drawn, partial);
 
                 pacer.WaitForNextFrame();
@@ -472,7 +473,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode),
             Maximized = RL.IsWindowMaximized(),
         };
-        state.Save(_options.WindowStatePath, Log);
+        if (!state.Save(_options.WindowStatePath, Log)) return;
         Log.Info(LogChannel.Window, $"place saved ({state.Width}x{state.Height} at {state.X},{state.Y}{(state.Fullscreen ? ", fullscreen" : "")}{(state.Maximized ? ", maximised" : "")})");
     }
 

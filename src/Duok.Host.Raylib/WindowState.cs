@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Duok.Engine.Hosting;
+using Duok.Engine.Storage;
 
 namespace Duok.Host.Raylib;
 
@@ -29,50 +29,110 @@ public sealed record WindowState(
     private const int GraspWidth = 96, GraspHeight = 32;
 
 
-    /// <summary>The state stored at <paramref name="path"/>, or null when there is none; an unreadable or out-of-range file is logged and moved aside.</summary>
+    /// <summary>False when the stored place could not be read: the window then opens where the system puts it.</summary>
+    [JsonIgnore]
+    public bool Placed { get; init; } = true;
+
+    // A few numbers: anything larger is not this file.
+    private const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// The state stored at <paramref name="path"/>, or null when there is none. Only a regular file of at most a few
+    /// kilobytes is read (a pipe or a link is never opened). A wrong-typed place or flag is dropped with one log line and
+    /// the rest kept; a file without a usable size is logged and moved aside.
+    /// </summary>
     public static WindowState? Load(string path, ILog log)
     {
-        if (!File.Exists(path)) return null;
-        string? problem;
-        try
+        FileRead read = SafeFile.Read(path, MaxFileBytes);
+        string problem;
+        switch (read.Status)
         {
-            var state = JsonSerializer.Deserialize(File.ReadAllBytes(path), HostJson.Default.WindowState);
-            problem = state == null ? "empty" : state.Problem();
-            if (problem == null) return state;
+            case FileReadStatus.Missing:
+                return null;
+            case FileReadStatus.Failed:
+                log.Warn($"window: could not read '{path}' ({read.Problem}); the window opens at its default size");
+                return null;
+            case FileReadStatus.Read:
+                var dropped = new List<string>();
+                WindowState? state = null;
+                try
+                {
+                    state = Parse(read.Bytes!, dropped, out problem);
+                }
+                catch (JsonException e)
+                {
+                    problem = "not valid JSON: " + e.Message;
+                }
+                if (state != null)
+                {
+                    if (dropped.Count > 0)
+                        log.Warn($"window: '{path}': {string.Join("; ", dropped)}; those read as their defaults, the size was kept");
+                    return state;
+                }
+                break;
+            default:
+                problem = read.Problem ?? "not a regular file";
+                break;
         }
-        catch (JsonException e) { problem = "not valid JSON: " + e.Message; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"window: could not read '{path}' ({e.Message}); the window opens at its default size");
-            return null;
-        }
-        string aside = path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture);
-        try { File.Move(path, aside, overwrite: true); }
+        string aside;
+        try { aside = AtomicFile.MoveAside(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + e.Message + ")"; }
         log.Warn($"window: '{path}' is {problem}; moved aside to {aside}, the window opens at its default size");
         return null;
     }
 
-    /// <summary>Writes the state to <paramref name="path"/> atomically (temporary file, flush to disk, rename); failures are logged, never thrown.</summary>
-    public void Save(string path, ILog log)
+    // The state, or null with the problem when there is no usable size; a bad place or flag goes to dropped.
+    private static WindowState? Parse(byte[] bytes, List<string> dropped, out string problem)
     {
-        string temp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        try
+        using JsonDocument doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
+        JsonElement root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, this, HostJson.Default.WindowState);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            problem = root.ValueKind == JsonValueKind.Null ? "empty" : "not a JSON object";
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        int? Number(string name)
         {
-            log.Warn($"window: could not save the window's place to '{path}': {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (!root.TryGetProperty(name, out JsonElement e))
+                return null;
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int n))
+                return n;
+            dropped.Add($"{name} {Shorten(e)} is no whole number");
+            return null;
         }
+        bool Flag(string name)
+        {
+            if (!root.TryGetProperty(name, out JsonElement e))
+                return false;
+            if (e.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                return e.ValueKind == JsonValueKind.True;
+            dropped.Add($"{name} {Shorten(e)} is not true or false");
+            return false;
+        }
+        int? x = Number("x"), y = Number("y"), width = Number("width"), height = Number("height");
+        if (width is not { } w || height is not { } h)
+        {
+            problem = "without a window size";
+            return null;
+        }
+        var state = new WindowState(x ?? 0, y ?? 0, w, h, Flag("fullscreen"), Flag("maximized")) { Placed = x.HasValue && y.HasValue };
+        problem = state.Problem() ?? "";
+        return problem.Length == 0 ? state : null;
+    }
+
+    private static string Shorten(JsonElement e)
+    {
+        string raw = e.GetRawText();
+        return raw.Length <= 24 ? raw : raw[..24] + "...";
+    }
+
+    /// <summary>Writes the state to <paramref name="path"/> all or nothing (a unique temporary file, flushed, renamed); false, with one log line, when it could not be written.</summary>
+    public bool Save(string path, ILog log)
+    {
+        FileWrite written = AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, HostJson.Default.WindowState));
+        if (!written.Written)
+            log.Warn($"window: could not save the window's place to '{path}': {written.Problem}");
+        return written.Written;
     }
 
     /// <summary>Why the values cannot be used (a size outside the limits), or null when they can.</summary>

@@ -30,7 +30,10 @@ public sealed class StudioOptions
     /// <summary>Folder of the promotion images, served under /promote/.</summary>
     public string ImageFolder { get; set; } = "promote";
 
-    /// <summary>Address clients reach this service at (behind a load balancer); the request's own scheme and host when empty.</summary>
+    /// <summary>
+    /// Address clients reach this service at (behind a load balancer), the start of every image link. When empty, links use
+    /// the listening address (--urls, a concrete host) the request was sent to, and a request for any other Host is refused.
+    /// </summary>
     public string PublicBaseUrl { get; set; } = "";
 
     /// <summary>The record's game name in effect.</summary>

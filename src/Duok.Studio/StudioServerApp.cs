@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Options;
 
@@ -29,6 +30,9 @@ public static class StudioServerApp
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.Services.Configure<StudioOptions>(builder.Configuration.GetSection(StudioOptions.Section));
+        // Added after the configuration's levels, so a setting cannot bring back lines that print tokens and install ids.
+        foreach (string category in RequestLog.QueryCarryingCategories)
+            builder.Logging.AddFilter(category, LogLevel.Warning);
         configure?.Invoke(builder);
         Scores.ScoreEndpoints.AddScores(builder);
 
@@ -48,7 +52,11 @@ public static class StudioServerApp
         PromoteCatalog catalog = PromoteCatalog.Load(Path.Combine(root, options.PromoteListFile));
         string images = Path.GetFullPath(Path.Combine(root, options.ImageFolder));
         StartupLog.Serving(log, options.GameName, options.DevName, catalog.Count, images);
+        var links = new PublicAddress(options.PublicBaseUrl, app.Services.GetRequiredService<IServer>());
+        if (!links.IsConfigured)
+            StartupLog.NoPublicAddress(log);
 
+        RequestLog.Use(app);
         middleware?.Invoke(app);
         Scores.ScoreEndpoints.UseTrustedProxies(app);
         app.UseRateLimiter();
@@ -75,9 +83,12 @@ public static class StudioServerApp
         {
             if (Check(request, options, tokens, requireToken: true, out Query q) is { } refused)
                 return refused;
-            string baseUrl = string.IsNullOrEmpty(options.PublicBaseUrl)
-                ? $"{request.Scheme}://{request.Host}{request.PathBase}/"
-                : options.PublicBaseUrl.TrimEnd('/') + "/";
+            if (links.For(request) is not { } baseUrl)
+            {
+                string host = request.Host.ToUriComponent();
+                StartupLog.UnknownHost(log, host);
+                return Refuse(StatusCodes.Status400BadRequest, StudioCodes.BadRequest, q);
+            }
             var data = new PromoteListData(catalog.Items(baseUrl + "promote/"));
             return Results.Json(new PromoteListAnswer(1, StudioCodes.Ok, q.Token, q.GameName, q.DevName, data), StudioJson.Default.PromoteListAnswer);
         });
@@ -178,4 +189,11 @@ internal static partial class StartupLog
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Studio service for {Game}/{Dev}: {Count} promoted games, images from {Folder}")]
     public static partial void Serving(ILogger log, string game, string dev, int count, string folder);
+
+    [LoggerMessage(Level = LogLevel.Warning,
+        Message = "No Studio:PublicBaseUrl configured: promotion lists are answered only to requests addressed to a listening address given with a concrete host (--urls).")]
+    public static partial void NoPublicAddress(ILogger log);
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Promotion list refused: Host '{Host}' is no configured address of this service")]
+    public static partial void UnknownHost(ILogger log, string host);
 }

@@ -59,9 +59,10 @@ public sealed class PromotionFuzzTests
         h.PumpFor(1.0); // the last downloads
 
         Assert.Equal(Bodies, answered);
-        // The run reached the downloads, not only the parser; and afterwards the cache still works.
+        // The run reached the downloads, not only the parser (a name whose download is under way is not fetched twice,
+        // and a few transfers run at once); and afterwards the cache still works.
         int downloads = server.Requests.Count(r => r.Path.StartsWith("/img/", StringComparison.Ordinal));
-        Assert.True(downloads > 200, downloads + " downloads");
+        Assert.True(downloads > 30, downloads + " downloads");
         final = "{\"Result\":1,\"Code\":1,\"Token\":\"T\",\"Data\":{\"Items\":[{\"GameName\":\"FINAL\",\"LinkImage\":\"" + server.BaseAddress + "good.png\"}]}}";
         var ready = new List<string>();
         plain.onResourcePromoteReady += ready.Add;

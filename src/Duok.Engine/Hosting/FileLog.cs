@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
+using Duok.Engine.Storage;
 
 namespace Duok.Engine.Hosting;
 
@@ -54,10 +55,19 @@ public sealed class FileLog : ILog, IDisposable
         {
             var dir = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            string? movedAside = null;
+            FileKind kind = SafeFile.KindOf(path);
+            if (kind is not (FileKind.File or FileKind.Missing))
+            {
+                // A pipe, link or folder at the log's name would swallow every line: moved aside, a new file follows.
+                try { movedAside = SafeFile.WhatIsAt(path) + " stood at " + path + "; moved aside to " + AtomicFile.MoveAside(path); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { movedAside = null; }
+            }
             var info = new FileInfo(path);
             if (info.Exists && (info.Length >= MaxBytes || (startNewFile && info.Length > 0))) Rotate();
             Open();
             _runStart = _length;
+            if (movedAside != null) Append(Stamp(LogLevel.Warning, "log: " + movedAside));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -87,16 +97,17 @@ public sealed class FileLog : ILog, IDisposable
             {
                 _writer.Dispose();
                 _writer = null;
-                byte[] before = File.ReadAllBytes(Path);
-                long start = Math.Min(_runStart, before.Length);
-                string temp = Path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-                using (var s = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                FileRead read = SafeFile.Read(Path, MaxBytes * 2);
+                if (!read.IsRead) throw new IOException(read.Problem);
+                byte[] before = read.Bytes!;
+                int start = (int)Math.Min(_runStart, before.Length);
+                FileWrite written = AtomicFile.Write(Path, s =>
                 {
-                    s.Write(before, 0, (int)start);
+                    s.Write(before, 0, start);
                     s.Write(Encoding.UTF8.GetBytes(_header + Environment.NewLine));
-                    s.Write(before, (int)start, before.Length - (int)start);
-                }
-                File.Move(temp, Path, overwrite: true);
+                    s.Write(before, start, before.Length - start);
+                });
+                if (!written.Written) throw new IOException(written.Problem);
                 Open();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -171,8 +182,8 @@ public sealed class FileLog : ILog, IDisposable
 
     private void Open()
     {
-        // Delete sharing: another copy of the game may rotate this file while it is open (Windows needs it for the rename).
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // Never through a link planted at the name, never waiting on a pipe there (the lines then go nowhere).
+        var stream = SafeFile.OpenAppend(Path);
         _length = stream.Length;
         _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }

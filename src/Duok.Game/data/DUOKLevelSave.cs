@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Duok.Engine.Storage;
 
 namespace VANTIR.DUOK;
 
@@ -134,22 +135,27 @@ public sealed class DUOKLevelSave
             }
             else
             {
-                TryDelete(FilePath + ".tmp");
-                if (Directory.Exists(FilePath))
+                AtomicFile.RemoveLeftovers(FilePath);
+                FileRead read = SafeFile.Read(FilePath, MaxFileBytes);
+                switch (read.Status)
                 {
-                    MoveAsideLocked("a folder stands where the file belongs");
-                    return null;
-                }
-                if (!File.Exists(FilePath))
-                    return null;
-                try
-                {
-                    bytes = ReadBounded(FilePath);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-                {
-                    MoveAsideLocked("cannot read it: " + e.Message);
-                    return null;
+                    case FileReadStatus.Missing:
+                        return null;
+                    case FileReadStatus.NotAFile:
+                        MoveAsideLocked(read.Problem + " stands where the file belongs");
+                        return null;
+                    case FileReadStatus.Read when read.Bytes!.Length == 0:
+                        MoveAsideLocked("empty");
+                        return null;
+                    case FileReadStatus.Read:
+                        bytes = read.Bytes;
+                        break;
+                    case FileReadStatus.TooLarge:
+                        MoveAsideLocked(read.Problem ?? "too large");
+                        return null;
+                    default:
+                        MoveAsideLocked("cannot read it: " + read.Problem);
+                        return null;
                 }
             }
             if (bytes == null)
@@ -248,17 +254,11 @@ public sealed class DUOKLevelSave
                 _memory = bytes;
                 return true;
             }
-            string tmp = FilePath + ".tmp";
-            try
+            // A fresh temporary of a unique name, renamed over the file: a reader, or the next start after a kill, sees the
+            // old save or the new one, never a part, and nothing planted at either name is written through.
+            FileWrite written = AtomicFile.Write(FilePath, bytes);
+            if (written.Written)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
-                }
-                // rename(2): a reader, or the next start after a kill, sees the old save or the new one, never a part.
-                File.Move(tmp, FilePath, overwrite: true);
                 if (_reportedWriteFailure)
                 {
                     _reportedWriteFailure = false;
@@ -266,17 +266,13 @@ public sealed class DUOKLevelSave
                 }
                 return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            // Said once until a write succeeds again: the preferences store tells the player about an unwritable folder.
+            if (!_reportedWriteFailure)
             {
-                TryDelete(tmp);
-                // Said once until a write succeeds again: the preferences store tells the player about an unwritable folder.
-                if (!_reportedWriteFailure)
-                {
-                    _reportedWriteFailure = true;
-                    DUOKLog.Warn(DUOKLogChannel.LevelSave, $"could not write {FilePath} ({e.Message}); the level will not come back after a restart");
-                }
-                return false;
+                _reportedWriteFailure = true;
+                DUOKLog.Warn(DUOKLogChannel.LevelSave, $"could not write {FilePath} ({written.Problem}); the level will not come back after a restart");
             }
+            return false;
         }
     }
 
@@ -289,48 +285,15 @@ public sealed class DUOKLevelSave
             DUOKLog.Warn(DUOKLogChannel.LevelSave, $"unusable ({reason}); dropped it and dealt a new board");
             return;
         }
-        // Numbered rather than stamped: the game reads no wall clock.
-        string target = FilePath + ".bad-1";
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
-            target = FilePath + ".bad-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            if (Directory.Exists(FilePath))
-                Directory.Move(FilePath, target);
-            else
-                File.Move(FilePath, target);
+            string target = AtomicFile.MoveAside(FilePath);
             MovedAsidePath = target;
             DUOKLog.Warn(DUOKLogChannel.LevelSave, $"{FilePath} is unusable ({reason}); moved it to {target} and dealt a new board");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DUOKLog.Warn(DUOKLogChannel.LevelSave, $"{FilePath} is unusable ({reason}) and could not be moved aside ({e.Message}); dealt a new board");
-        }
-    }
-
-    private static byte[] ReadBounded(string path)
-    {
-        // A FIFO or a device reports no length; a real file of no bytes holds nothing either.
-        if (new FileInfo(path).Length == 0)
-            throw new InvalidDataException("empty, or not a regular file");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes)
-            throw new InvalidDataException(stream.Length.ToString(CultureInfo.InvariantCulture) + " bytes is too large for a level save");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-                File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary is only untidy; the next write replaces it.
         }
     }
 

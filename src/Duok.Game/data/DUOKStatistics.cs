@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using Duok.Engine.Core;
-using QIV.CORE;
+using Duok.Engine.Hosting;
+using Duok.Engine.Storage;
 
 namespace VANTIR.DUOK;
 
@@ -25,7 +26,7 @@ public sealed class DUOKStatistics
     private const long MaxFileBytes = 64 * 1024;
 
     private readonly DUOKTrackStatistics[] _tracks;
-    private readonly OrderedFileWriter _saves = new();
+    private readonly OrderedFileWriter _saves = DUOKDataFile.OrderedWriter(DUOKLogChannel.Statistics);
 
     private DUOKStatistics(string? path)
     {
@@ -150,7 +151,7 @@ public sealed class DUOKStatistics
     {
         if (FilePath is not { } path)
             return Task.FromResult(true);
-        return _saves.Write(path, ToBytes());
+        return _saves.Write(path, ToBytes()).ContinueWith(w => w.Result.Written, TaskScheduler.Default);
     }
 
     /// <summary>Waits up to <paramref name="timeout"/> for the writes under way; false when they did not finish in time.</summary>
@@ -186,12 +187,22 @@ public sealed class DUOKStatistics
         return stream.ToArray();
     }
 
+    /// <summary>Most levels a track can have counted (years of play); a larger count is not this game's.</summary>
+    public const int MaxCount = 999_999;
+    /// <summary>Longest a single level can have been played, seconds (a week; relaxed levels have no clock).</summary>
+    public const double MaxLevelSeconds = 7 * 24 * 3600;
+    /// <summary>Most play time a track can have counted, seconds (10,000 hours).</summary>
+    public const double MaxPlayedSeconds = 10_000.0 * 3600;
+
     /// <summary>
     /// The statistics in <paramref name="bytes"/>, saving to <paramref name="path"/>; null when they are not a statistics
-    /// file of this version. Unknown tracks and fields are skipped; negative or unreadable numbers read as 0.
+    /// file of this version. Unknown tracks and fields are skipped; a value that cannot be (a wrong type, a negative or
+    /// endless number, more wins than starts, a best time longer than all wins together) reads as 0, said in
+    /// <paramref name="dropped"/>, and every other value is kept.
     /// </summary>
-    public static DUOKStatistics? Parse(ReadOnlySpan<byte> bytes, string? path)
+    public static DUOKStatistics? Parse(ReadOnlySpan<byte> bytes, string? path, out List<string> dropped)
     {
+        dropped = new List<string>();
         try
         {
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 8 });
@@ -199,25 +210,26 @@ public sealed class DUOKStatistics
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("format", out JsonElement f) || f.ValueKind != JsonValueKind.String || f.GetString() != FormatName
-                || !root.TryGetProperty("version", out JsonElement v) || !v.TryGetInt32(out int version) || version != FormatVersion)
+                || !root.TryGetProperty("version", out JsonElement v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int version) || version != FormatVersion)
                 return null;
             var stats = new DUOKStatistics(path);
-            if (root.TryGetProperty("tracks", out JsonElement tracks) && tracks.ValueKind == JsonValueKind.Object)
+            if (!root.TryGetProperty("tracks", out JsonElement tracks))
+                return stats;
+            if (tracks.ValueKind != JsonValueKind.Object)
             {
-                foreach (JsonProperty p in tracks.EnumerateObject())
+                dropped.Add("tracks is not an object");
+                return stats;
+            }
+            foreach (JsonProperty p in tracks.EnumerateObject())
+            {
+                if (!Enum.TryParse(p.Name, ignoreCase: false, out DUOKStatisticsTrack track) || !Enum.IsDefined(track) || !char.IsAsciiLetterUpper(p.Name.FirstOrDefault()))
+                    continue;
+                if (p.Value.ValueKind != JsonValueKind.Object)
                 {
-                    if (!Enum.TryParse(p.Name, ignoreCase: false, out DUOKStatisticsTrack track) || !Enum.IsDefined(track) || p.Value.ValueKind != JsonValueKind.Object)
-                        continue;
-                    DUOKTrackStatistics t = stats[track];
-                    t.Started = Count(p.Value, "started");
-                    t.Won = Count(p.Value, "won");
-                    t.Lost = Count(p.Value, "lost");
-                    t.BestSeconds = Seconds(p.Value, "bestSeconds");
-                    t.WonSeconds = Seconds(p.Value, "wonSeconds");
-                    t.PlayedSeconds = Seconds(p.Value, "playedSeconds");
-                    t.CurrentStreak = Count(p.Value, "streak");
-                    t.LongestStreak = Math.Max(t.CurrentStreak, Count(p.Value, "longestStreak"));
+                    dropped.Add($"{p.Name} is not an object");
+                    continue;
                 }
+                ReadTrack(p.Value, stats[track], p.Name, dropped);
             }
             return stats;
         }
@@ -227,11 +239,69 @@ public sealed class DUOKStatistics
         }
     }
 
-    private static int Count(JsonElement o, string name) =>
-        o.TryGetProperty(name, out JsonElement e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int n) && n > 0 ? n : 0;
+    /// <summary>As <see cref="Parse(ReadOnlySpan{byte}, string?, out List{string})"/>, forgetting what was dropped.</summary>
+    public static DUOKStatistics? Parse(ReadOnlySpan<byte> bytes, string? path) => Parse(bytes, path, out _);
 
-    private static double Seconds(JsonElement o, string name) =>
-        o.TryGetProperty(name, out JsonElement e) && e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) ? Clean(d) : 0;
+    private static void ReadTrack(JsonElement o, DUOKTrackStatistics t, string name, List<string> dropped)
+    {
+        // Null when present but no count (said in dropped); 0 when absent.
+        int? Count(string field)
+        {
+            if (!o.TryGetProperty(field, out JsonElement e))
+                return 0;
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int n) && n is >= 0 and <= MaxCount)
+                return n;
+            dropped.Add($"{name}.{field} {Shorten(e)} is no count");
+            return null;
+        }
+        double Seconds(string field, double max)
+        {
+            if (!o.TryGetProperty(field, out JsonElement e))
+                return 0;
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d) && d >= 0 && d <= max)
+                return d;
+            dropped.Add($"{name}.{field} {Shorten(e)} is no time");
+            return 0;
+        }
+        int Impossible(string field, int value, string why)
+        {
+            dropped.Add($"{name}.{field} {value.ToString(CultureInfo.InvariantCulture)} is impossible ({why})");
+            return 0;
+        }
+
+        int? started = Count("started");
+        t.Won = Count("won") ?? 0;
+        t.Lost = Count("lost") ?? 0;
+        // An unreadable start count becomes the fewest starts those ends need.
+        t.Started = started ?? (int)Math.Min(MaxCount, (long)t.Won + t.Lost);
+        if (t.Won > t.Started)
+            t.Won = Impossible("won", t.Won, "more than the " + t.Started.ToString(CultureInfo.InvariantCulture) + " started");
+        if (t.Lost > t.Started - t.Won)
+            t.Lost = Impossible("lost", t.Lost, "more than the started levels not won");
+        t.BestSeconds = Seconds("bestSeconds", MaxLevelSeconds);
+        t.WonSeconds = Seconds("wonSeconds", Math.Min(MaxPlayedSeconds, t.Won * MaxLevelSeconds));
+        t.PlayedSeconds = Seconds("playedSeconds", MaxPlayedSeconds);
+        if (t.BestSeconds > 0 && (t.Won == 0 || t.BestSeconds > t.WonSeconds + 0.001))
+        {
+            dropped.Add($"{name}.bestSeconds {t.BestSeconds.ToString(CultureInfo.InvariantCulture)} is impossible (longer than every win together)");
+            t.BestSeconds = 0;
+        }
+        t.CurrentStreak = Count("streak") ?? 0;
+        if (t.CurrentStreak > t.Won)
+            t.CurrentStreak = Impossible("streak", t.CurrentStreak, "more than the wins");
+        t.LongestStreak = Count("longestStreak") ?? 0;
+        if (t.LongestStreak > t.Won)
+            t.LongestStreak = Impossible("longestStreak", t.LongestStreak, "more than the wins");
+        // A longest streak is never shorter than the current one.
+        t.LongestStreak = Math.Max(t.CurrentStreak, t.LongestStreak);
+    }
+
+    // Bad input is quoted in the log, but never at length.
+    private static string Shorten(JsonElement e)
+    {
+        string raw = e.GetRawText();
+        return raw.Length <= 24 ? raw : raw[..24] + "...";
+    }
 
     /// <summary>
     /// The statistics at <paramref name="path"/>: empty when there is no file; a file that cannot be read as statistics is
@@ -239,27 +309,21 @@ public sealed class DUOKStatistics
     /// </summary>
     public static DUOKStatistics Load(string path)
     {
+        LogChannel channel = DUOKLogChannel.Statistics;
         AtomicFile.RemoveLeftovers(path);
-        if (!File.Exists(path))
-            return new DUOKStatistics(path);
-        try
-        {
-            var info = new FileInfo(path);
-            DUOKStatistics? stats = info.Length <= MaxFileBytes ? Parse(File.ReadAllBytes(path), path) : null;
-            if (stats is not null)
-                return stats;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Kept in memory only: writing would replace a file that may be whole.
-            DUOKLog.Warn(DUOKLogChannel.Statistics, $"{path} unreadable ({e.Message}); this run counts in memory and leaves the file alone");
+        byte[]? bytes = DUOKDataFile.Read(path, MaxFileBytes, channel, "counting from zero", out DUOKFileOutcome outcome);
+        // Kept in memory only when unreadable: writing would replace a file that may be whole.
+        if (outcome == DUOKFileOutcome.Unreadable)
             return new DUOKStatistics(null);
+        if (bytes is null)
+            return new DUOKStatistics(path);
+        if (Parse(bytes, path, out List<string> dropped) is { } stats)
+        {
+            if (dropped.Count > 0)
+                DUOKLog.Warn(channel, $"{path}: {string.Join("; ", dropped)}; those read as 0, every other value was kept");
+            return stats;
         }
-        // The game's one clock names the moved file; play time never comes from it.
-        var now = new DateTimeOffset(new DateTime(DUOKSystemClock.Instance.NowTicks, DateTimeKind.Local).ToUniversalTime());
-        string? aside = AtomicFile.MoveAside(path, now);
-        DUOKLog.Warn(string.Format(CultureInfo.InvariantCulture, "[STATISTICS] {0} is not a statistics file of this version; moved aside to {1}, counting from zero",
-            path, aside ?? "(could not move)"));
+        DUOKDataFile.MoveAside(path, channel, "not a statistics file of this version", "counting from zero");
         return new DUOKStatistics(path);
     }
 }

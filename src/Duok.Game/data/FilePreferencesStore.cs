@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Duok.Engine.Storage;
 
 namespace VANTIR.DUOK;
 
@@ -120,11 +121,12 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
             SetProblem($"Progress cannot be saved: the folder {folder} cannot be created.", ex.Message);
             return;
         }
-        string probe = Path.Combine(folder, ".duok-write-test-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        // A name nobody can guess, created exclusively: nothing planted in the folder is ever opened or truncated.
+        string probe = Path.Combine(folder, ".duok-write-test-" + Guid.NewGuid().ToString("N"));
         try
         {
             // Our own empty probe, gone as soon as it is closed.
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }
         }
@@ -199,19 +201,9 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
             // Many setters flush after every change; an unchanged store is already on disk.
             return true;
         }
-        string tmp = FilePath + ".tmp";
-        bool wroteTmp = false;
-        try
+        FileWrite written = AtomicFile.Write(FilePath, stream => Serialize(values, stream));
+        if (written.Written)
         {
-            Directory.CreateDirectory(FolderPath);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                wroteTmp = true;
-                Serialize(values, stream);
-                stream.Flush(flushToDisk: true);
-            }
-            // rename(2) replaces the old file in one step: a reader sees either the old or the new content.
-            File.Move(tmp, FilePath, overwrite: true);
             if (_reportedWriteFailure)
             {
                 _reportedWriteFailure = false;
@@ -220,62 +212,52 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
             ClearProblem();
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (written.FailedAt is FileWriteStage.Write or FileWriteStage.Replace)
         {
-            if (wroteTmp)
-            {
-                // Our own half-way copy: the real file (or whatever stands in its way) is left untouched.
-                TryDelete(tmp);
-                SetProblem($"Progress cannot be saved: the file {FilePath} cannot be replaced.", ex.Message);
-            }
-            else
-            {
-                string what = Directory.Exists(FolderPath) ? "cannot be written to" : "cannot be created";
-                SetProblem($"Progress cannot be saved: the folder {FolderPath} {what}.", ex.Message);
-            }
-            if (!_reportedWriteFailure)
-            {
-                _reportedWriteFailure = true;
-                DUOKLog.Error($"could not write preferences to {FilePath} ({ex.Message}); keeping them in memory and retrying at the next flush");
-            }
-            return false;
+            // Our own half-way copy is gone: the real file (or whatever stands in its way) is left untouched.
+            SetProblem($"Progress cannot be saved: the file {FilePath} cannot be replaced.", written.Problem ?? "");
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
+        else
         {
-            File.Delete(path);
+            string what = Directory.Exists(FolderPath) ? "cannot be written to" : "cannot be created";
+            SetProblem($"Progress cannot be saved: the folder {FolderPath} {what}.", written.Problem ?? "");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (!_reportedWriteFailure)
         {
-            // Nothing more to do; the next flush writes it anew.
+            _reportedWriteFailure = true;
+            DUOKLog.Error($"could not write preferences to {FilePath} ({written.Problem}); keeping them in memory and retrying at the next flush");
         }
+        return false;
     }
 
     private void LoadFromDisk()
     {
-        if (Directory.Exists(FilePath))
-        {
-            MoveAside("a directory stands where the file belongs");
-            return;
-        }
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
-        // A FIFO, socket or device reports no length, and reading one could block the start for good: never open it.
-        // A real file of no bytes holds nothing either.
-        if (new FileInfo(FilePath).Length == 0)
-        {
-            MoveAside("empty, or not a regular file");
-            return;
-        }
+        AtomicFile.RemoveLeftovers(FilePath);
+        // Only a regular file is opened: a pipe, socket or device is never waited on, a link never followed.
+        FileRead read = SafeFile.Read(FilePath, MaxFileBytes);
         string reason;
+        switch (read.Status)
+        {
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.NotAFile:
+                MoveAside(read.Problem + " stands where the file belongs");
+                return;
+            case FileReadStatus.TooLarge:
+                MoveAside(read.Problem ?? "too large");
+                return;
+            case FileReadStatus.Failed:
+                MoveAside("cannot read it: " + read.Problem);
+                return;
+        }
+        if (read.Bytes!.Length == 0)
+        {
+            MoveAside("empty");
+            return;
+        }
         try
         {
-            Load(Parse(ReadBounded(FilePath), out List<string> dropped));
+            Load(Parse(read.Bytes, out List<string> dropped));
             foreach (string line in dropped)
             {
                 DUOKLog.Warn($"preferences file {FilePath}: {line}; that key reads its default, every other key was kept");
@@ -286,31 +268,14 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
         {
             reason = ex.Message;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            reason = "cannot read it: " + ex.Message;
-        }
         MoveAside(reason);
     }
 
     private void MoveAside(string reason)
     {
-        string stamp = DUOKSystemClock.Instance.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        string target = FilePath + ".bad-" + stamp;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = FilePath + ".bad-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
         try
         {
-            if (Directory.Exists(FilePath))
-            {
-                Directory.Move(FilePath, target);
-            }
-            else
-            {
-                File.Move(FilePath, target);
-            }
+            string target = AtomicFile.MoveAside(FilePath);
             MovedAsidePath = target;
             DUOKLog.Warn($"preferences file {FilePath} is unreadable ({reason}); moved it to {target} and started from the defaults");
         }
@@ -320,18 +285,6 @@ public sealed class FilePreferencesStore : InMemoryPreferencesStore, IDisposable
             _writable = false;
             DUOKLog.Error($"preferences file {FilePath} is unreadable ({reason}) and could not be moved aside ({ex.Message}); started from the defaults and will not write it this session");
         }
-    }
-
-    private static byte[] ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes)
-        {
-            throw new InvalidDataException($"{stream.Length} bytes is too large for a preferences file");
-        }
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
     }
 
     /// <summary>

@@ -84,11 +84,14 @@ namespace VANTIR.DUOK
         public static string Percent(double share) =>
             ((int)Math.Round(Math.Clamp(share, 0, 1) * 100, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture) + "%";
 
-        /// <summary>Seconds as "m:ss", or "h:mm:ss" from an hour on (whole seconds, rounded down).</summary>
+        /// <summary>Seconds as "m:ss", "h:mm:ss" from an hour on, or whole hours ("1234 h") from a thousand hours on (rounded down).</summary>
         public static string Duration(double seconds)
         {
-            long s = double.IsFinite(seconds) && seconds > 0 ? (long)seconds : 0;
+            long s = double.IsFinite(seconds) && seconds > 0 ? (long)Math.Min(seconds, long.MaxValue / 2) : 0;
             long h = s / 3600, m = s / 60 % 60, sec = s % 60;
+            // The column is as wide as "999:59:59"; longer times keep to it.
+            if (h >= 1000)
+                return h.ToString(CultureInfo.InvariantCulture) + " h";
             return h > 0
                 ? string.Create(CultureInfo.InvariantCulture, $"{h}:{m:00}:{sec:00}")
                 : string.Create(CultureInfo.InvariantCulture, $"{m}:{sec:00}");

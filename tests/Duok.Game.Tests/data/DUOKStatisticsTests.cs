@@ -128,20 +128,45 @@ public class DUOKStatisticsTests
         Assert.Equal(1, DUOKStatistics.Load(path)[DUOKStatisticsTrack.Hard].Started);
     }
 
-    [Fact]
-    public void Numbers_that_cannot_be_counts_or_times_read_as_zero_and_unknown_tracks_are_skipped()
+    // Easy's fields as the file has them -> (started, won, lost, best, won seconds, played, streak, longest) read back.
+    public static TheoryData<string, string, string> ImpossibleValues => new()
     {
-        const string body = """
-            {"format": "duok-statistics", "version": 1, "tracks": {
-              "Easy": {"started": -4, "won": 2, "lost": "x", "bestSeconds": -1, "wonSeconds": 80, "playedSeconds": 1e400, "streak": 2, "longestStreak": 1},
-              "Expert": {"started": 9}, "easy": {"started": 9}}}
-            """;
-        DUOKStatistics? stats = DUOKStatistics.Parse(Encoding.UTF8.GetBytes(body), null);
-        Assert.NotNull(stats);
-        DUOKTrackStatistics easy = stats[DUOKStatisticsTrack.Easy];
-        Assert.Equal((0, 2, 0, 0.0, 80.0, 0.0), (easy.Started, easy.Won, easy.Lost, easy.BestSeconds, easy.WonSeconds, easy.PlayedSeconds));
-        // A longest streak is never shorter than the current one.
-        Assert.Equal((2, 2), (easy.CurrentStreak, easy.LongestStreak));
-        Assert.Equal(2, stats.Total().Won);
+        { "wrong types and signs",
+          "'started': -4, 'won': 2, 'lost': 'x', 'bestSeconds': -1, 'wonSeconds': 80, 'playedSeconds': 1e400, 'streak': 2, 'longestStreak': 1",
+          // An unreadable start count becomes the fewest starts the ends need.
+          "2 2 0 0 80 0 2 2" },
+        { "more wins than starts", "'started': 3, 'won': 5, 'lost': 1", "3 0 1 0 0 0 0 0" },
+        { "a billion wins", "'started': 3, 'won': 1000000000", "3 0 0 0 0 0 0 0" },
+        { "more losses than starts left", "'started': 3, 'won': 2, 'lost': 2", "3 2 0 0 0 0 0 0" },
+        { "endless times", "'started': 2, 'won': 1, 'bestSeconds': 1e300, 'wonSeconds': 1e300, 'playedSeconds': 1e300", "2 1 0 0 0 0 0 0" },
+        { "a best time longer than every win", "'started': 2, 'won': 1, 'bestSeconds': 90, 'wonSeconds': 60, 'playedSeconds': 100", "2 1 0 0 60 100 0 0" },
+        { "streaks longer than the wins", "'started': 5, 'won': 2, 'streak': 3, 'longestStreak': 4", "5 2 0 0 0 0 0 0" },
+        { "a track that is no object", "", "0 0 0 0 0 0 0 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleValues))]
+    public void A_value_that_cannot_be_reads_as_zero_with_one_log_line_and_every_other_value_is_kept(string why, string easy, string expected)
+    {
+        string body = "{\"format\": \"duok-statistics\", \"version\": 1, \"tracks\": {"
+            + (easy.Length == 0 ? "\"Easy\": 5" : "\"Easy\": {" + easy.Replace('\'', '"') + "}")
+            + ", \"Hard\": {\"started\": 4, \"won\": 3, \"bestSeconds\": 50, \"wonSeconds\": 200}, \"Expert\": {\"started\": 9}, \"easy\": {\"started\": 9}, \"0\": {\"started\": 9}}}";
+        string folder = TestDataFolder.NewFolder("stats-values");
+        string path = Path.Combine(folder, DUOKStatistics.FileName);
+        File.WriteAllText(path, body);
+        DUOKStatistics stats;
+        using var log = new Duok.TestKit.LogLines();
+        stats = DUOKStatistics.Load(path);
+
+        DUOKTrackStatistics t = stats[DUOKStatisticsTrack.Easy];
+        string read = string.Join(' ', new double[] { t.Started, t.Won, t.Lost, t.BestSeconds, t.WonSeconds, t.PlayedSeconds, t.CurrentStreak, t.LongestStreak }
+            .Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(expected == read, $"{why}: read {read}");
+        // The other track, and the file, are kept; unknown and wrongly spelled tracks are skipped.
+        DUOKTrackStatistics hard = stats[DUOKStatisticsTrack.Hard];
+        Assert.Equal((4, 3, 50.0, 200.0), (hard.Started, hard.Won, hard.BestSeconds, hard.WonSeconds));
+        Assert.Equal(t.Started + 4, stats.Total().Started);
+        Assert.True(File.Exists(path));
+        Assert.Single(log.All, l => l.Contains("statistics: ", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal) && l.Contains("Easy", StringComparison.Ordinal));
     }
 }

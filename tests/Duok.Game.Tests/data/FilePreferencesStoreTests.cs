@@ -31,7 +31,7 @@ public class FilePreferencesStoreTests
         Assert.True(float.IsNaN(reopened.GetFloat("nan")));
         Assert.Equal("line\n\"quoted\" é", reopened.GetString("text"));
         Assert.Null(reopened.MovedAsidePath);
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_folder, "prefs.json*.tmp"));
     }
 
     [Fact]
@@ -234,6 +234,6 @@ public class FilePreferencesStoreTests
         }
         using var reopened = new FilePreferencesStore(PrefsPath, flushOnProcessExit: false);
         Assert.Equal(6, reopened.GetInt("KEY_SAVE_HINT_COUNT"));
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_folder, "prefs.json*.tmp"));
     }
 }

@@ -14,7 +14,7 @@ public class LevelSaveKillTests
     {
         string folder = TestDataFolder.NewFolder("level-kill");
         var save = DUOKLevelSave.InFolder(folder);
-        string tmp = save.FilePath + ".tmp";
+        string[] Temporaries() => Directory.GetFiles(folder, DUOKLevelSave.FileName + ".*.tmp");
         var random = new Random(4321);
         int interrupted = 0, rounds = 0, last = 0;
 
@@ -27,7 +27,7 @@ public class LevelSaveKillTests
             child.Kill(); // SIGKILL on Unix: no handler, no cleanup
             child.WaitForExit();
             reported = Math.Max(reported, PrefsHelperProcess.LastGeneration(child));
-            if (File.Exists(tmp))
+            if (Temporaries().Length > 0)
                 interrupted++; // the kill landed inside a write
 
             DUOKLevelSaveState? state = save.Load();

@@ -100,7 +100,7 @@ public class PreferencesHardeningTests
             Assert.Null(store.SaveProblem);
         }
         Assert.True(System.IO.File.Exists(PrefsPath));
-        Assert.False(System.IO.File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_folder, "prefs.json*.tmp"));
         using var reopened = new FilePreferencesStore(PrefsPath, flushOnProcessExit: false);
         Assert.Equal(5, reopened.GetInt("KEY_SAVE_HINT_COUNT"));
     }

@@ -14,7 +14,8 @@ public class PreferencesKillTests
     {
         string folder = TestDataFolder.NewFolder("kill");
         string path = Path.Combine(folder, "prefs.json");
-        string tmp = path + ".tmp";
+        // Temporaries of the writer: "prefs.json.<unique>.tmp".
+        string[] Temporaries() => Directory.GetFiles(folder, "prefs.json.*.tmp");
         var random = new Random(1234);
         int interrupted = 0;
         int rounds = 0;
@@ -23,7 +24,8 @@ public class PreferencesKillTests
         while (interrupted < InterruptedWritesWanted && rounds < MaxRounds)
         {
             rounds++;
-            File.Delete(tmp); // so a temp file after this kill is this round's
+            foreach (string tmp in Temporaries())
+                File.Delete(tmp); // so a temp file after this kill is this round's
             using Process child = PrefsHelperProcess.Start(PrefsHelperProcess.FlushLoop, path);
             int reported = PrefsHelperProcess.FirstGeneration(child, "a flush");
             Thread.Sleep(random.Next(0, 25));
@@ -31,7 +33,7 @@ public class PreferencesKillTests
             child.WaitForExit();
             reported = Math.Max(reported, PrefsHelperProcess.LastGeneration(child));
 
-            if (File.Exists(tmp))
+            if (Temporaries().Length > 0)
             {
                 interrupted++; // the kill landed inside a write of the temporary file
             }

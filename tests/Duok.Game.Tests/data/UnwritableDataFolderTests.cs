@@ -75,7 +75,7 @@ public class UnwritableDataFolderTests
 
         Assert.Equal($"Progress cannot be saved: the file {path} cannot be replaced.", store.SaveProblem);
         Assert.Single(PlayerLines(stderr));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*.tmp"));
         Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "keep.txt")));
         Assert.Equal(8, store.GetInt("KEY_SAVE_HINT_COUNT"));
 

@@ -360,6 +360,27 @@ public class ResumeTests
     }
 
     [Fact]
+    public void Automatic_play_keeps_the_save_as_close_to_the_board_as_a_players_matches_do()
+    {
+        string folder = TestDataFolder.NewFolder("resume-auto");
+        var h = Launch(folder, DUOKGameMode.Normal, 4, seed: 3);
+        h.WaitBoardReady();
+        int full = h.Rule.Count();
+        h.GamePlay.OnBtnAuto();
+        var saved = new List<int>();
+        for (int k = 0; k < 3; k++)
+        {
+            h.Host.RunFor(DUOKLevelSaver.SAVE_INTERVAL + 0.5f);
+            h.Data.LevelSave.WaitForWrites();
+            saved.Add(DUOKLevelSave.Parse(File.ReadAllBytes(SavePath(folder))).Types.Cast<int>().Count(t => t >= 0));
+        }
+        // Every save is a newer board than the one before, and the last one is at most a few pairs behind the board.
+        Assert.True(saved[0] < full && saved[1] < saved[0] && saved[2] < saved[1], string.Join(", ", saved));
+        Assert.InRange(saved[2] - h.Rule.Count(), 0, 2 * 8);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
     public void A_save_after_a_match_costs_the_game_thread_no_garbage_once_warm()
     {
         // The Hard board of the allocation test: rows slide after every match, so the undo log fills too. Warm as there:

@@ -113,6 +113,8 @@ public class MenuSettingsTests
     [InlineData(3599, "59:59")]
     [InlineData(3600, "1:00:00")]
     [InlineData(45296.5, "12:34:56")]
+    [InlineData(3599999, "999:59:59")]
+    [InlineData(3600000, "1000 h")]
     [InlineData(double.NaN, "0:00")]
     public void Durations_read_as_minutes_and_seconds_and_hours_from_an_hour_on(double seconds, string shown) =>
         Assert.Equal(shown, DUOKStatisticsScreen.Duration(seconds));

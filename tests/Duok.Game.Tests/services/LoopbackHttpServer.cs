@@ -13,10 +13,19 @@ internal sealed record LoopbackRequest(string Method, string Target, IReadOnlyDi
     public string RawQuery => Target.Contains('?') ? Target[(Target.IndexOf('?') + 1)..] : "";
 }
 
-/// <summary>What the loopback server answers: status, body, content type, and an optional stall before answering.</summary>
-internal sealed record LoopbackResponse(int Status, byte[] Body, string ContentType = "application/json", TimeSpan Stall = default)
+/// <summary>
+/// What the loopback server answers: status, body, content type, and an optional stall before answering; or, with
+/// <see cref="Raw"/>, those bytes as they stand (a broken answer), after which the connection is closed.
+/// </summary>
+internal sealed record LoopbackResponse(int Status, byte[] Body, string ContentType = "application/json", TimeSpan Stall = default, byte[]? Raw = null)
 {
     public static LoopbackResponse Json(string json, int status = 200) => new(status, Encoding.UTF8.GetBytes(json));
+
+    /// <summary>Exactly <paramref name="bytes"/> on the wire, then the connection closed.</summary>
+    public static LoopbackResponse Wire(string bytes) => new(0, [], Raw: Encoding.Latin1.GetBytes(bytes));
+
+    /// <summary>Exactly <paramref name="bytes"/> on the wire, then the connection closed.</summary>
+    public static LoopbackResponse Wire(byte[] bytes) => new(0, [], Raw: bytes);
 }
 
 /// <summary>
@@ -106,6 +115,11 @@ internal sealed class LoopbackHttpServer : IDisposable
                     LoopbackResponse response = _answer(request);
                     if (response.Stall > TimeSpan.Zero)
                         await Task.Delay(response.Stall, _stop.Token);
+                    if (response.Raw is { } raw)
+                    {
+                        await stream.WriteAsync(raw, _stop.Token);
+                        return;
+                    }
                     string head = string.Create(CultureInfo.InvariantCulture,
                         $"HTTP/1.1 {response.Status} X\r\nContent-Type: {response.ContentType}\r\nContent-Length: {response.Body.Length}\r\n\r\n");
                     await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);

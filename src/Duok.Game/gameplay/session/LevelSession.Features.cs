@@ -243,6 +243,8 @@ namespace VANTIR.DUOK
             {
                 AddScore(0);
                 TakePair(first, second, p1, p2, auto: true);
+                // As after a player's match: a crash during automatic play resumes from the board it reached.
+                RequestSave();
                 if (_rule.Count() > 0 && !_rule.IsContainMonterConnect())
                 {
                     OnBoardBlocked();

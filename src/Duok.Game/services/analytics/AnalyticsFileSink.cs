@@ -2,6 +2,7 @@ using System.Globalization;
 
 using System.Buffers;
 using System.Text.Json;
+using Duok.Engine.Storage;
 
 namespace VANTIR.DUOK
 {
@@ -76,7 +77,11 @@ namespace VANTIR.DUOK
         private void Open()
         {
             Directory.CreateDirectory(_settings.Folder);
-            _stream = new FileStream(_settings.FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 16 * 1024);
+            // Never through a link planted at the name, never waiting on a pipe there: such a thing is moved aside.
+            FileKind kind = SafeFile.KindOf(_settings.FilePath);
+            if (kind is not (FileKind.File or FileKind.Missing))
+                DUOKDataFile.MoveAside(_settings.FilePath, DUOKLogChannel.Analytics, SafeFile.WhatIsAt(_settings.FilePath), "a new file is started");
+            _stream = SafeFile.OpenAppend(_settings.FilePath, 16 * 1024);
             _length = _stream.Length;
         }
 

@@ -18,7 +18,7 @@ namespace VANTIR.DUOK
 
         private readonly LeaderboardStore _store;
         private readonly TimeProvider _time;
-        private readonly QIV.CORE.OrderedFileWriter _saves = new();
+        private readonly Duok.Engine.Storage.OrderedFileWriter _saves = DUOKDataFile.OrderedWriter(DUOKLogChannel.Leaderboards);
         private bool _signedIn;
         private DUOKGameServiceScreens? _screens;
 
@@ -140,7 +140,7 @@ namespace VANTIR.DUOK
         public bool WaitForSaves(TimeSpan timeout) => _saves.WaitForWrites(timeout);
 
         // The store as it is now, written after every earlier save (so the file never goes back in time).
-        private Task<bool> Save() => _saves.Write(FilePath, _store.ToBytes());
+        private Task<bool> Save() => _saves.Write(FilePath, _store.ToBytes()).ContinueWith(w => w.Result.Written, TaskScheduler.Default);
 
         private static IEnumerator AfterStep(Task step, Action then)
         {

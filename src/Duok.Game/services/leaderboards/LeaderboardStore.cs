@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using QIV.CORE;
+using Duok.Engine.Hosting;
+using Duok.Engine.Storage;
 
 namespace VANTIR.DUOK
 {
@@ -52,35 +53,56 @@ namespace VANTIR.DUOK
             return stream.ToArray();
         }
 
-        /// <summary>The store in <paramref name="bytes"/>; null when they are not a store of this game (unknown names and bad values are skipped).</summary>
-        public static LeaderboardStore? Parse(ReadOnlySpan<byte> bytes)
+        /// <summary>Highest best score kept; a larger one is not this game's.</summary>
+        public const int MaxScore = 100_000_000;
+
+        /// <summary>
+        /// The store in <paramref name="bytes"/>; null when they are not a store of this game. Unknown names are skipped; a
+        /// value of the wrong type or out of range (a score below 0 or above <see cref="MaxScore"/>, a level past the
+        /// mode's last) is left out and described in <paramref name="dropped"/>, every other value is kept.
+        /// </summary>
+        public static LeaderboardStore? Parse(ReadOnlySpan<byte> bytes, out List<string> dropped)
         {
+            dropped = new List<string>();
             try
             {
                 var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 8 });
                 using JsonDocument doc = JsonDocument.ParseValue(ref reader);
                 JsonElement root = doc.RootElement;
-                if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out JsonElement f) || f.ValueKind != JsonValueKind.String || f.GetString() != FormatName)
+                if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out JsonElement f) || f.ValueKind != JsonValueKind.String || f.GetString() != FormatName
+                    || !root.TryGetProperty("version", out JsonElement ver) || ver.ValueKind != JsonValueKind.Number || !ver.TryGetInt32(out int version) || version != FormatVersion)
                     return null;
-                var store = new LeaderboardStore
+                var store = new LeaderboardStore();
+                if (root.TryGetProperty("signedIn", out JsonElement s))
                 {
-                    SignedIn = root.TryGetProperty("signedIn", out JsonElement s) && s.ValueKind == JsonValueKind.True,
-                };
-                if (root.TryGetProperty("best", out JsonElement best) && best.ValueKind == JsonValueKind.Object)
+                    if (s.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                        store.SignedIn = s.ValueKind == JsonValueKind.True;
+                    else
+                        dropped.Add($"signedIn {Shorten(s)} is not true or false");
+                }
+                if (Section(root, "best", dropped) is { } best)
                 {
                     foreach (JsonProperty p in best.EnumerateObject())
                     {
-                        if (Enum.TryParse(p.Name, out LeaderboardNames board) && Enum.IsDefined(board) && p.Value.TryGetInt32(out int v))
+                        if (!TryName(p.Name, out LeaderboardNames board))
+                            continue;
+                        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v) && v >= 0 && v <= MaxValue(board))
                             store.Best[board] = v;
+                        else
+                            dropped.Add($"best.{p.Name} {Shorten(p.Value)} is no {(board <= LeaderboardNames.Hard ? "score" : "level")} of this game");
                     }
                 }
-                if (root.TryGetProperty("achievements", out JsonElement ach) && ach.ValueKind == JsonValueKind.Object)
+                if (Section(root, "achievements", dropped) is { } ach)
                 {
                     foreach (JsonProperty p in ach.EnumerateObject())
                     {
-                        if (Enum.TryParse(p.Name, out AchievementNames a) && Enum.IsDefined(a) && p.Value.ValueKind == JsonValueKind.String
+                        if (!TryName(p.Name, out AchievementNames a))
+                            continue;
+                        if (p.Value.ValueKind == JsonValueKind.String
                             && DateTimeOffset.TryParse(p.Value.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out DateTimeOffset when))
                             store.Unlocked[a] = when;
+                        else
+                            dropped.Add($"achievements.{p.Name} {Shorten(p.Value)} is no date");
                     }
                 }
                 return store;
@@ -91,33 +113,59 @@ namespace VANTIR.DUOK
             }
         }
 
+        /// <summary>As <see cref="Parse(ReadOnlySpan{byte}, out List{string})"/>, forgetting what was left out.</summary>
+        public static LeaderboardStore? Parse(ReadOnlySpan<byte> bytes) => Parse(bytes, out _);
+
+        private static JsonElement? Section(JsonElement root, string name, List<string> dropped)
+        {
+            if (!root.TryGetProperty(name, out JsonElement e))
+                return null;
+            if (e.ValueKind == JsonValueKind.Object)
+                return e;
+            dropped.Add($"{name} is not an object");
+            return null;
+        }
+
+        // Only the exact names the file is written with (no numbers, no other case).
+        private static bool TryName<T>(string name, out T value) where T : struct, Enum =>
+            Enum.TryParse(name, ignoreCase: false, out value) && Enum.IsDefined(value) && char.IsAsciiLetterUpper(name.FirstOrDefault());
+
+        private static int MaxValue(LeaderboardNames board) => board switch
+        {
+            LeaderboardNames.LevelChallenge => DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL_MAX_CHALLENGES,
+            >= LeaderboardNames.LevelEasy => DUOKDefine.DAFAULT_VALUE.DEFAULT_VALUE_LEVEL_MAX,
+            _ => MaxScore,
+        };
+
+        private static string Shorten(JsonElement e)
+        {
+            string raw = e.GetRawText();
+            return raw.Length <= 24 ? raw : raw[..24] + "...";
+        }
+
         /// <summary>
-        /// The store at <paramref name="path"/>: empty when there is none; a file that cannot be read as a store is moved
-        /// aside (never deleted), logged, and an empty store is returned.
+        /// The store at <paramref name="path"/>: empty when there is none; a file that is no store of this game (or not a
+        /// regular file) is moved aside (never deleted), logged, and an empty store is returned; a value that cannot be
+        /// read is left out with one log line and the rest kept.
         /// </summary>
         public static LeaderboardStore Load(string path)
         {
+            LogChannel channel = DUOKLogChannel.Leaderboards;
             AtomicFile.RemoveLeftovers(path);
-            if (!File.Exists(path))
+            byte[]? bytes = DUOKDataFile.Read(path, MaxFileBytes, channel, "starting empty", out _);
+            if (bytes is null)
                 return new LeaderboardStore();
-            try
+            if (Parse(bytes, out List<string> dropped) is { } store)
             {
-                var info = new FileInfo(path);
-                LeaderboardStore? store = info.Length <= MaxFileBytes ? Parse(File.ReadAllBytes(path)) : null;
-                if (store is not null)
-                    return store;
+                if (dropped.Count > 0)
+                    DUOKLog.Warn(channel, $"{path}: {string.Join("; ", dropped)}; left out, every other value was kept");
+                return store;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                DUOKLog.Warn(DUOKLogChannel.Leaderboards, $"{path} unreadable ({e.Message}); starting empty");
-                return new LeaderboardStore();
-            }
-            string? aside = AtomicFile.MoveAside(path, DUOKSystemClock.Instance.UtcNow);
-            DUOKLog.Warn(DUOKLogChannel.Leaderboards, $"{path} is not a leaderboard file; moved aside to {aside ?? "(could not move)"}, starting empty");
+            DUOKDataFile.MoveAside(path, channel, "not a leaderboard file", "starting empty");
             return new LeaderboardStore();
         }
 
         /// <summary>Replaces the file at <paramref name="path"/> all or nothing; false when it could not be written.</summary>
-        public bool Save(string path) => AtomicFile.WriteAllBytes(path, ToBytes());
+        public bool Save(string path) => DUOKDataFile.Write(path, ToBytes(), DUOKLogChannel.Leaderboards);
     }
 }

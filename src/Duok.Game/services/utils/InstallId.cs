@@ -32,12 +32,14 @@ public static class InstallId
             if (state.Cached is not null && state.CachedFolder == folder)
                 return state.Cached;
             string path = Path.Combine(folder, FileName);
-            string? id = Read(path);
+            string? id = Read(path, out bool keepFile);
             if (id is null)
             {
                 id = Guid.NewGuid().ToString("N");
-                // Not fatal when the folder is read-only: the id then lasts for this run only.
-                AtomicFile.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes(id));
+                // Not fatal when the folder is read-only: the id then lasts for this run only, as it does when the file
+                // is there but cannot be read (it may be whole).
+                if (!keepFile)
+                    DUOKDataFile.Write(path, System.Text.Encoding.ASCII.GetBytes(id), Channel);
             }
             state.Cached = id;
             state.CachedFolder = folder;
@@ -48,22 +50,20 @@ public static class InstallId
     /// <summary>Forgets the cached identifier; the next read goes to the file again (tests).</summary>
     internal static void ResetStatics() => ServiceRegistry.Current.Set<PerGame>(null);
 
-    private static string? Read(string path)
+    private static Duok.Engine.Hosting.LogChannel Channel => DUOKLogChannel.Install;
+
+    // The id in the file; null (a new one follows) when there is none, or when what is there cannot be one: moved aside
+    // with one log line, so the old value stays for whoever wants to look.
+    private static string? Read(string path, out bool keepFile)
     {
-        try
-        {
-            if (!File.Exists(path))
-                return null;
-            var info = new FileInfo(path);
-            if (info.Length > 256)
-                return null;
-            string text = File.ReadAllText(path).Trim();
-            return Guid.TryParseExact(text, "N", out Guid g) ? g.ToString("N") : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DUOKLog.Warn(DUOKLogChannel.Install, "install id unreadable, a new one is made: " + e.Message);
+        byte[]? bytes = DUOKDataFile.Read(path, 256, Channel, "a new install id is made", out DUOKFileOutcome outcome);
+        keepFile = outcome == DUOKFileOutcome.Unreadable;
+        if (bytes is null)
             return null;
-        }
+        string text = System.Text.Encoding.ASCII.GetString(bytes).Trim();
+        if (Guid.TryParseExact(text, "N", out Guid g))
+            return g.ToString("N");
+        DUOKDataFile.MoveAside(path, Channel, "not an install id", "a new install id is made");
+        return null;
     }
 }

@@ -4,6 +4,7 @@ using System.Net;
 using System.Text;
 using Duok.Engine.Core;
 using Duok.Engine.Rendering;
+using Duok.Engine.Storage;
 using VANTIR.DUOK;
 
 namespace QIV.CORE
@@ -35,6 +36,10 @@ namespace QIV.CORE
         public const int DOWNLOAD_TIMEOUT_SECONDS = 10;
         /// <summary>Largest answer body accepted, bytes; a longer one is refused as not accepted (-2).</summary>
         public const int MAX_ANSWER_BYTES = 1024 * 1024;
+        /// <summary>Most promotion items kept from one list (the panel shows six games); the rest of a longer list is ignored.</summary>
+        public const int MAX_PROMOTE_ITEMS = 32;
+        /// <summary>Redirects followed per request, each to the host the request was sent to.</summary>
+        public const int MAX_REDIRECTS = 3;
 
         /// <summary>Set when the client object is destroyed (the process is quitting); cleared when it is enabled.</summary>
         public static bool applicationIsQuitting
@@ -60,7 +65,8 @@ namespace QIV.CORE
                 PooledConnectionLifetime = TimeSpan.FromMinutes(5),
                 ConnectTimeout = TimeSpan.FromSeconds(DOWNLOAD_TIMEOUT_SECONDS),
                 AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
-                MaxAutomaticRedirections = 3,
+                // Followed by hand, to the same host only (see Send).
+                AllowAutoRedirect = false,
             })
             {
                 Timeout = Timeout.InfiniteTimeSpan,
@@ -192,7 +198,7 @@ namespace QIV.CORE
         {
             Task<Fetch> fetch = FetchApi(link, "AppInfo");
             yield return new WaitUntil(() => fetch.IsCompleted);
-            Fetch f = fetch.Result;
+            Fetch f = Outcome(fetch, "AppInfo");
             if (f.NetworkError)
             {
                 callback("", false, -1);
@@ -216,7 +222,7 @@ namespace QIV.CORE
         {
             Task<Fetch> fetch = FetchApi(link, "PromoteList");
             yield return new WaitUntil(() => fetch.IsCompleted);
-            Fetch f = fetch.Result;
+            Fetch f = Outcome(fetch, "PromoteList");
             if (f.NetworkError)
             {
                 callback("", false, -1);
@@ -236,14 +242,22 @@ namespace QIV.CORE
                 yield break;
             }
             Dictionary<string, JSONPromoteItem> dic = WebConfig.Instance.PromoteDic;
+            foreach (JSONPromoteItem old in dic.Values)
+                old.ImageData?.Dispose();
             dic.Clear();
+            int listed = 0;
             foreach (JSONPromoteItem? item in record.Data.Items ?? [])
             {
                 if (item?.GameName is null)
                     continue;
-                dic[item.GameName] = item;
+                listed++;
+                // The first names in answer order; a later copy of a kept name still replaces it.
+                if (dic.Count < MAX_PROMOTE_ITEMS || dic.ContainsKey(item.GameName))
+                    dic[item.GameName] = item;
             }
-            DUOKLog.Info(DUOKLogChannel.Web, $"PromoteList for {gameName} accepted: {dic.Count} items");
+            DUOKLog.Info(DUOKLogChannel.Web, listed > dic.Count
+                ? $"PromoteList for {gameName} accepted: {listed} items, the first {dic.Count} names kept"
+                : $"PromoteList for {gameName} accepted: {dic.Count} items");
             callback(f.Body, true, record.Code);
         }
 
@@ -254,30 +268,113 @@ namespace QIV.CORE
 
         // ---- Promotion images -------------------------------------------------------------------------------------
 
-        /// <summary>For every listed game without an image: the cached file when it loads, else one download.</summary>
+        // Image transfers at once, in the whole process: each may hold a 4 MB download and a 16 MB decoded picture.
+        private const int MaxImageTransfers = 3;
+        private static readonly SemaphoreSlim _imageGate = new(MaxImageTransfers);
+
+        // Tags whose cache load or download is under way, so passes that follow each other start no second one.
+        private readonly HashSet<string> _imageWork = new(StringComparer.Ordinal);
+        private Task _cacheSaves = Task.CompletedTask;
+
+        /// <summary>Cache loads and downloads under way.</summary>
+        public int PendingImageWork => _imageWork.Count;
+
+        /// <summary>
+        /// For every listed game without an image and none on the way: the cached file when it loads, else one download.
+        /// Files are read and pictures decoded off the frame loop; the outcome arrives in a later frame.
+        /// </summary>
         public void PromoteImagePass()
         {
+            string data = Runtime.Platform.PersistentDataPath;
             foreach (JSONPromoteItem item in WebConfig.Instance.PromoteDic.Values.ToArray())
             {
-                if (item.ImageData is not null || item.GameName is null)
+                if (item.ImageData is not null || item.GameName is null || !_imageWork.Add(item.GameName))
                     continue;
-                string? cache = CachePath(item.GameName);
-                if (cache is not null && File.Exists(cache) && FileUtils.LoadImage(cache) is { } cached)
+                StartRoutine(PromoteImageRoutine(item.GameName, item.LinkImage ?? "", data));
+            }
+        }
+
+        private IEnumerator PromoteImageRoutine(string tag, string link, string data)
+        {
+            try
+            {
+                if (CachePath(tag) is { } cache)
                 {
-                    item.ImageData = cached;
-                    DUOKLog.Info(DUOKLogChannel.Promote, $"{item.GameName}: image from the cache ({cached.Width}x{cached.Height})");
-                    continue;
+                    Task<Texture2D?> load = Task.Run(() => CheckCacheFolder(data) ? FileUtils.LoadImage(cache) : null);
+                    yield return new WaitUntil(() => load.IsCompleted);
+                    if (load.IsCompletedSuccessfully && load.Result is { } cached)
+                    {
+                        if (WebConfig.Instance.PromoteDic.TryGetValue(tag, out JSONPromoteItem? item) && item.ImageData is null)
+                        {
+                            item.ImageData = cached;
+                            DUOKLog.Info(DUOKLogChannel.Promote, $"{tag}: image from the cache ({cached.Width}x{cached.Height})");
+                        }
+                        else
+                        {
+                            cached.Dispose();
+                        }
+                        yield break;
+                    }
                 }
-                StartRoutine(DownloadImage(onDownloadImageDone, item.LinkImage ?? "", item.GameName));
+                IEnumerator download = DownloadImage(onDownloadImageDone, link, tag);
+                while (download.MoveNext())
+                    yield return download.Current;
+            }
+            finally
+            {
+                _imageWork.Remove(tag);
+            }
+        }
+
+        /// <summary>
+        /// The cache folder is a real folder of the data folder (created when missing); anything else standing at its name
+        /// (a link out of the data folder, a file) is moved aside with one log line. False when there is no usable folder.
+        /// </summary>
+        private bool CheckCacheFolder(string data)
+        {
+            // Loads and saves of several items ask at once; one of them looks and moves.
+            lock (_cacheFolderGate)
+                return CheckCacheFolderLocked(data);
+        }
+
+        private readonly object _cacheFolderGate = new();
+
+        private static bool CheckCacheFolderLocked(string data)
+        {
+            string folder = Path.Combine(data, PROMOTE_SAVE_FOLDER);
+            FileKind kind = SafeFile.KindOf(folder);
+            if (kind is not (FileKind.Folder or FileKind.Missing))
+                DUOKDataFile.MoveAside(folder, DUOKLogChannel.Promote, SafeFile.WhatIsAt(folder) + ", not a folder of the data folder", "a new cache folder is made");
+            try
+            {
+                SafeFile.EnsureFolder(folder, data);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                DUOKLog.Warn(DUOKLogChannel.Promote, $"no cache folder ({e.Message}); images are downloaded and not kept");
+                return false;
             }
         }
 
         /// <summary>The cache file of a tag: the cache folder + tag + ".png"; null when the tag is not a plain file name.</summary>
         public string? CachePath(string tag) => FileUtils.IsPlainFileName(tag) ? Path.Combine(PromoteFolder, tag + ".png") : null;
 
+        /// <summary>Waits up to <paramref name="timeout"/> for the cache writes under way; false when they did not finish in time.</summary>
+        public bool WaitForCacheWrites(TimeSpan timeout)
+        {
+            try { return _cacheSaves.Wait(timeout); }
+            catch (AggregateException) { return true; }
+        }
+
+        /// <summary>Seconds an image download may take before it is given up; <see cref="DOWNLOAD_TIMEOUT_SECONDS"/> unless set.</summary>
+        public float DownloadTimeLimit { get; set; } = DOWNLOAD_TIMEOUT_SECONDS;
+
         /// <summary>
-        /// Downloads one image (http or https only; at most <see cref="DOWNLOAD_TIMEOUT_SECONDS"/> s, <see cref="FileUtils.MAX_IMAGE_BYTES"/>
-        /// bytes and <see cref="FileUtils.MAX_IMAGE_PIXELS"/> pixels) and decodes it off the main thread; <paramref name="callback"/> runs once.
+        /// Downloads one image (http or https only, redirects only to the same host; at most <see cref="DownloadTimeLimit"/>
+        /// s, <see cref="FileUtils.MAX_IMAGE_BYTES"/> bytes and <see cref="FileUtils.MAX_IMAGE_PIXELS"/> pixels) and prepares
+        /// it off the main thread; <paramref name="callback"/> runs exactly once, whatever the transfer does, unless the
+        /// client object is destroyed first.
         /// </summary>
         public IEnumerator DownloadImage(WSDownloadCallback callback, string url, string tag)
         {
@@ -287,13 +384,21 @@ namespace QIV.CORE
                 callback(null, false, tag);
                 yield break;
             }
-            Task<Texture2D?> download = Task.Run(() => FetchImage(uri, tag));
+            TimeSpan limit = TimeSpan.FromSeconds(Math.Max(0.1f, DownloadTimeLimit));
+            Task<Texture2D?> download = Task.Run(() => FetchImage(uri, tag, limit, _imageGate));
             yield return new WaitUntil(() => download.IsCompleted);
-            Texture2D? image = download.Result;
+            Texture2D? image = null;
+            if (download.IsCompletedSuccessfully)
+                image = download.Result;
+            else
+                DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: image download failed: {download.Exception?.GetBaseException().Message}");
             callback(image, image is not null, tag);
         }
 
-        /// <summary>Stores a downloaded image in its item and the cache and announces it; a failure leaves the item without one. A tag no longer listed is dropped.</summary>
+        /// <summary>
+        /// Stores a downloaded image in its item and, off the frame loop, in the cache; announces it once the cache write is
+        /// over. A failure leaves the item without one. A tag no longer listed is dropped.
+        /// </summary>
         public void onDownloadImageDone(Texture2D? image, bool success, string tag)
         {
             if (!WebConfig.Instance.PromoteDic.TryGetValue(tag, out JSONPromoteItem? item))
@@ -309,8 +414,25 @@ namespace QIV.CORE
             }
             item.ImageData = image;
             string? cache = CachePath(tag);
-            bool saved = cache is not null && FileUtils.SaveImage(cache, image);
-            DUOKLog.Info(DUOKLogChannel.Promote, $"{tag}: image downloaded ({image.Width}x{image.Height}){(saved ? ", cached" : cache is null ? ", not cached (not a plain file name)" : ", not cached")}");
+            DUOKLog.Info(DUOKLogChannel.Promote, $"{tag}: image downloaded ({image.Width}x{image.Height}){(cache is null ? ", not cached (not a plain file name)" : "")}");
+            if (cache is null)
+            {
+                onResourcePromoteReady?.Invoke(tag);
+                return;
+            }
+            string data = Runtime.Platform.PersistentDataPath;
+            // One write after another, so two downloads of one name never race for the file.
+            _cacheSaves = _cacheSaves.ContinueWith(_ =>
+            {
+                if (CheckCacheFolder(data))
+                    FileUtils.SaveImage(cache, image);
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            StartRoutine(AnnounceWhenCached(_cacheSaves, tag));
+        }
+
+        private IEnumerator AnnounceWhenCached(Task save, string tag)
+        {
+            yield return new WaitUntil(() => save.IsCompleted);
             onResourcePromoteReady?.Invoke(tag);
         }
 
@@ -330,13 +452,21 @@ namespace QIV.CORE
             return Task.Run(() => FetchText(link, what));
         }
 
+        // A transfer that ended in an exception nobody foresaw is a network failure like any other.
+        private static Fetch Outcome(Task<Fetch> fetch, string what)
+        {
+            if (fetch.IsCompletedSuccessfully)
+                return fetch.Result;
+            DUOKLog.Warn(DUOKLogChannel.Web, $"{what} failed: {fetch.Exception?.GetBaseException().Message}");
+            return new Fetch(true, 0, "", false);
+        }
+
         private async Task<Fetch> FetchText(string link, string what)
         {
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(TIMEOUT_SECONDS));
             try
             {
-                using HttpRequestMessage request = createAPI(link);
-                using HttpResponseMessage response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                using HttpResponseMessage response = await Send(new Uri(link), timeout.Token).ConfigureAwait(false);
                 int status = (int)response.StatusCode;
                 byte[]? body = await ReadBounded(response, MAX_ANSWER_BYTES, timeout.Token).ConfigureAwait(false);
                 if (body is null)
@@ -344,7 +474,7 @@ namespace QIV.CORE
                 DUOKLog.Info(DUOKLogChannel.Web, $"{what} answered HTTP {status}, {body.Length} bytes");
                 return new Fetch(false, status, Encoding.UTF8.GetString(body), false);
             }
-            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException)
+            catch (Exception e) when (IsTransportFailure(e))
             {
                 string why = e is OperationCanceledException ? $"no answer within {TIMEOUT_SECONDS} s" : e.Message;
                 DUOKLog.Warn(DUOKLogChannel.Web, $"{what} failed: {why}");
@@ -352,13 +482,14 @@ namespace QIV.CORE
             }
         }
 
-        private static async Task<Texture2D?> FetchImage(Uri uri, string tag)
+        private static async Task<Texture2D?> FetchImage(Uri uri, string tag, TimeSpan limit, SemaphoreSlim gate)
         {
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(DOWNLOAD_TIMEOUT_SECONDS));
+            // The wait for a turn is not part of the transfer's time limit.
+            await gate.WaitAsync().ConfigureAwait(false);
+            using var timeout = new CancellationTokenSource(limit);
             try
             {
-                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-                using HttpResponseMessage response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                using HttpResponseMessage response = await Send(uri, timeout.Token).ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)
                 {
                     DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: image download answered HTTP {(int)response.StatusCode}");
@@ -370,17 +501,63 @@ namespace QIV.CORE
                     DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: image larger than {FileUtils.MAX_IMAGE_BYTES} bytes; refused");
                     return null;
                 }
-                Texture2D? image = FileUtils.DecodeForCache(bytes, "promote:" + tag);
+                Texture2D? image = FileUtils.PreparePromoteImage(bytes, "promote:" + tag);
                 if (image is null)
                     DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: downloaded bytes are not a picture within {FileUtils.MAX_IMAGE_PIXELS} pixels");
                 return image;
             }
-            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
+            catch (Exception e) when (IsTransportFailure(e))
             {
-                string why = e is OperationCanceledException ? $"no image within {DOWNLOAD_TIMEOUT_SECONDS} s" : e.Message;
+                string why = e is OperationCanceledException ? $"no image within {limit.TotalSeconds:0.#} s" : e.Message;
                 DUOKLog.Warn(DUOKLogChannel.Promote, $"{tag}: image download failed: {why}");
                 return null;
             }
+            finally
+            {
+                gate.Release();
+            }
+        }
+
+        // What a transfer can throw on a bad peer: refused or reset connections, time-outs, broken framing or compression,
+        // bad redirects, TLS failures.
+        private static bool IsTransportFailure(Exception e) =>
+            e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException
+                or InvalidDataException or NotSupportedException or System.Security.Authentication.AuthenticationException or ArgumentException;
+
+        /// <summary>
+        /// GET <paramref name="uri"/>, following at most <see cref="MAX_REDIRECTS"/> redirects, each only to the host the
+        /// request was sent to (http may become https there, never the other way): the install id in a link never reaches
+        /// another host. Throws <see cref="HttpRequestException"/> for a redirect it does not follow.
+        /// </summary>
+        private static async Task<HttpResponseMessage> Send(Uri uri, CancellationToken token)
+        {
+            Uri current = uri;
+            for (int hop = 0; ; hop++)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, current);
+                HttpResponseMessage response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                if ((int)response.StatusCode is not (301 or 302 or 303 or 307 or 308))
+                    return response;
+                Uri? location = response.Headers.Location;
+                response.Dispose();
+                if (location is null)
+                    throw new HttpRequestException("a redirect without a usable address");
+                Uri next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                if (hop >= MAX_REDIRECTS)
+                    throw new HttpRequestException($"more than {MAX_REDIRECTS} redirects");
+                if (!SameHost(uri, next))
+                    throw new HttpRequestException($"a redirect from {uri.Host} to {(next.IsAbsoluteUri && next.Host.Length > 0 ? next.Scheme + "://" + next.Host : "another address")} not followed");
+                current = next;
+            }
+        }
+
+        private static bool SameHost(Uri from, Uri to)
+        {
+            if (!string.Equals(from.Host, to.Host, StringComparison.OrdinalIgnoreCase))
+                return false;
+            if (to.Scheme == from.Scheme)
+                return to.Port == from.Port;
+            return from.Scheme == Uri.UriSchemeHttp && to.Scheme == Uri.UriSchemeHttps && to.IsDefaultPort;
         }
 
         // The body, or null when it is longer than the cap (read no further than one byte past it).

@@ -44,7 +44,9 @@ public sealed class FileUtilsTests
         Assert.True(FileUtils.SaveImage(path, Texture2D.FromPixels("a", 3, 2, rgba)));
         Texture2D back = FileUtils.LoadImage(path)!;
         Assert.Equal((3, 2), (back.Width, back.Height));
-        Assert.Equal(rgba, back.Pixels);
+        // Kept as its PNG (the host decodes it only when drawn), which holds the same pixels.
+        Assert.Null(back.Pixels);
+        Assert.Equal(rgba, FileUtils.DecodeImage(back.EncodedImage!, "back")!.Pixels);
         Assert.Equal(["A.png"], Directory.GetFiles(folder).Select(Path.GetFileName));
         Assert.False(FileUtils.SaveImage(path, null));
     }
