@@ -48,6 +48,7 @@ internal sealed class RaylibTextures : IDisposable
     private int _dropped;
     private long _frame;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly List<Uploaded> _pendingRegrows = new();
 
     internal RaylibTextures(Action<string> log) { _log = log; }
 
@@ -131,8 +132,19 @@ internal sealed class RaylibTextures : IDisposable
         // The share of the picture's own size this draw shows.
         float shown = MathF.Min(1f, 1f / shrink);
         if (up.Base == 0f) up.Base = BaseFor(shown);
-        // Growing pictures (a pop-in, a larger window) get a copy at least twice as large each time: few remakes.
-        else if (shown > up.Base * Enlarged && !up.Stuck && !Regrow(up, MathF.Max(BaseFor(shown), MathF.Min(1f, 2f * up.Base)))) up.Stuck = true;
+        else if (shown > up.Base * Enlarged && !up.Stuck)
+        {
+            // Growing pictures (a pop-in, a larger window) get a copy at least twice as large each time: few remakes.
+            float grown = MathF.Max(BaseFor(shown), MathF.Min(1f, 2f * up.Base));
+            if (up.Bytes == 0) { if (!Regrow(up, grown)) up.Stuck = true; }
+            else
+            {
+                // Its copies are on screen in places a region frame does not redraw: the sharper one waits for the next
+                // frame, which is then drawn whole (ApplyPendingRegrows), so no frame shows both.
+                if (up.WantBase == 0f) _pendingRegrows.Add(up);
+                up.WantBase = MathF.Max(up.WantBase, grown);
+            }
+        }
 
         int k = LevelFor(CopyLevels(up), shrink * up.Base);
         if ((up.Unmade & (1 << k)) != 0) k = 0;
@@ -151,6 +163,24 @@ internal sealed class RaylibTextures : IDisposable
         foreach (var t in up.Levels)
             if (t.Id != 0) return t.Id;
         return 0;
+    }
+
+    /// <summary>
+    /// Before a frame is drawn: makes the sharper copies draws asked for since the last frame. True when any copy on
+    /// screen changed, so the frame must be drawn whole.
+    /// </summary>
+    internal bool ApplyPendingRegrows()
+    {
+        if (_pendingRegrows.Count == 0) return false;
+        foreach (var up in _pendingRegrows)
+        {
+            float want = up.WantBase;
+            up.WantBase = 0f;
+            if (up.Owner.IsDisposed || up.Failed || up.Stuck || want <= up.Base) continue;
+            if (!Regrow(up, want)) up.Stuck = true;
+        }
+        _pendingRegrows.Clear();
+        return true;
     }
 
     /// <summary>The size of a copy for draws showing <paramref name="shown"/> of the picture's size: a step above it, at most the picture's own.</summary>
@@ -453,6 +483,7 @@ internal sealed class RaylibTextures : IDisposable
             if (ReferenceEquals(up.Owner.HostHandle, up)) up.Owner.HostHandle = null;
         }
         _live.Clear();
+        _pendingRegrows.Clear();
     }
 
     /// <summary>The host-side state kept in <see cref="EngineTexture.HostHandle"/>: one slot per copy, empty until drawn.</summary>
@@ -473,6 +504,8 @@ internal sealed class RaylibTextures : IDisposable
         public float Base;
         // The picture could not be read again for a sharper copy: the copies it has are all it gets.
         public bool Stuck;
+        // The size of the sharper copy a draw asked for, made before the next frame (0: none asked for).
+        public float WantBase;
         public long LastUsed = -1;
 
         /// <summary>Bytes of the copies on the GPU.</summary>
