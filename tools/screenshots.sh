@@ -9,7 +9,8 @@
 #                  Duok, the trimmed build (default the Release build of src/Duok.App; implies --no-build)
 #   --text-report  also write NAME-WxH.texts.json: each text line of the shot's frame (words, size, colour, box)
 #   NAME           only these shots (default all); `tools/screenshots.sh --list` names them
-# Needs Xvfb. The studio shot also starts src/Duok.Studio on a free loopback port.
+# Needs Xvfb. The studio and online shots also start src/Duok.Studio on a free loopback port; the online shot seeds its
+# score boards with real won Easy level 1 games recorded by bench/Duok.Bench (so it also needs openssl).
 set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 APP="$ROOT/src/Duok.App/bin/Release/net10.0/Duok.dll"
@@ -19,7 +20,8 @@ report=0
 sizes=()
 only=()
 
-# name | sizes (front: both default sizes, else a comma-separated list) | preferences (none, returning, progress, relaxed) | app options
+# name | sizes (front: both default sizes, else a comma-separated list) | preferences (none, returning, progress, relaxed,
+# online) | app options
 SHOTS=(
   "loading|front|returning|--screenshot-after 0.7"
   "menu|front|returning|--screenshot-after 4"
@@ -35,6 +37,7 @@ SHOTS=(
   "exit|front|returning|--press key:Escape --screenshot-after 5"
   "bundle-error|front|returning|--screenshot-after 3"
   "leaderboards|1280x720|returning|--service-screen leaderboards --screenshot-after 4"
+  "online-leaderboards|1280x720,900x900|online|--service-screen leaderboards --screenshot-after 8"
   "achievements|1280x720|returning|--service-screen achievements --screenshot-after 4"
   "studio-more-games|1280x720|returning|--press Canvas/BtnMoreGame --screenshot-after 8"
   "tutorial|1280x720|none|--seed 7 --screenshot-after 6"
@@ -85,7 +88,14 @@ prefs() { # DIR KIND
       values+=', "KEY_SAVE_CURRENT_LEVEL_EASY": {"int": 5}, "KEY_SAVE_CURRENT_SCORE_EASY": {"int": 880}'
       for n in $(seq 1 23); do values+=", \"KEY_MAP_CHALLENGE_$n\": {\"int\": $((1 + n % 3))}"; done ;;
     relaxed) values+=', "KEY_SAVE_RELAXED_MODE": {"int": 1}' ;;
+    online)
+      # Online scores on, as the seeded player of the running studio (its install id), whose Easy win is on the board.
+      values+=', "KEY_SAVE_ONLINE_SCORES": {"int": 1}'
+      printf '%s' "$ONLINE_PLAYER" > "$1/install-id" ;;
     played)
+      # Daily deals: 9 days played, 6 won, finished today as the fourth day in a row.
+      values+=", \"KEY_SAVE_DAILY_LAST_DAY\": {\"int\": $(date -u +%Y%m%d)}, \"KEY_SAVE_DAILY_STREAK\": {\"int\": 4}"
+      values+=', "KEY_SAVE_DAILY_BEST_STREAK": {"int": 5}, "KEY_SAVE_DAILY_PLAYED": {"int": 9}, "KEY_SAVE_DAILY_WON": {"int": 6}'
       cat > "$1/statistics.json" <<'EOF'
 {"format": "duok-statistics", "version": 1, "tracks": {
   "Easy": {"started": 14, "won": 11, "lost": 3, "bestSeconds": 71.4, "wonSeconds": 1262.8, "playedSeconds": 1730.2, "streak": 4, "longestStreak": 6},
@@ -103,11 +113,29 @@ start_studio() {
   local port
   port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
   dotnet build "$ROOT/src/Duok.Studio" -c Release -v q -nologo >/dev/null
-  Studio__Secret=screenshots Scores__DataFolder="$OUT/studio-data" dotnet "$ROOT/src/Duok.Studio/bin/Release/net10.0/Duok.Studio.dll" \
+  Studio__Secret=screenshots Scores__DataFolder="$WORK/studio-data" dotnet "$ROOT/src/Duok.Studio/bin/Release/net10.0/Duok.Studio.dll" \
     --urls "http://127.0.0.1:$port" > "$OUT/studio-server.log" 2>&1 &
   SERVER=$!
   for _ in $(seq 1 100); do curl -sf "http://127.0.0.1:$port/healthz" >/dev/null 2>&1 && break; sleep 0.1; done
   STUDIO_URL="http://127.0.0.1:$port/"
+}
+
+# The studio's score boards filled: rivals and the shot's player, each registered with the token the studio issues
+# (HMAC-SHA256 of the install id, first 16 bytes) and a won Easy level 1 of its own, verified by the studio.
+seed_scores() {
+  local replays="$WORK/replays" k id token
+  dotnet run --project "$ROOT/bench/Duok.Bench" -c Release -- --record-wins "$replays" 13 Easy >/dev/null
+  local names=("Ada Lovelace" "Nguyen Van" "grace_h" "Tom-7" "Kestrel" "Marguerite" "Player" "Olu 42" "Ines" "Bao" "Rival Ten" "Zed" "Mika")
+  for k in $(seq 1 13); do
+    id=$(printf '5eed%028x' "$k")
+    token=$(printf 'duok-token\n%s' "$id" | openssl dgst -sha256 -hmac screenshots -r | cut -c1-32 | tr 'a-f' 'A-F')
+    curl -sf -H "Authorization: Duok $id:$token" -H 'Content-Type: application/json' \
+      -d "{\"name\":\"${names[$((k - 1))]}\"}" "${STUDIO_URL}api/v1/player" >/dev/null
+    curl -sf -H "Authorization: Duok $id:$token" -H 'Content-Type: application/json' \
+      -d "{\"resultId\":\"shot-$k\",\"runId\":\"shot-run-$k\",$(tail -c +2 "$(ls "$replays"/*.json | sed -n "${k}p")")" \
+      "${STUDIO_URL}api/v1/results" >/dev/null
+    if [[ ${names[$((k - 1))]} == Player ]]; then ONLINE_PLAYER=$id; fi
+  done
 }
 
 for s in "${SHOTS[@]}"; do
@@ -118,6 +146,10 @@ for s in "${SHOTS[@]}"; do
   else IFS=',' read -r -a shot_sizes <<< "$where"; fi
   for size in "${shot_sizes[@]}"; do
     data="$WORK/$name-$size"; mkdir -p "$data"
+    if [[ $kind == online && -z "${ONLINE_PLAYER:-}" ]]; then
+      [[ -n "$SERVER" ]] || start_studio
+      seed_scores
+    fi
     prefs "$data" "$kind"
     app="$APP"; env=(DUOK_DATA_DIR="$data")
     if [[ $name == bundle-error ]]; then
@@ -126,7 +158,7 @@ for s in "${SHOTS[@]}"; do
       rm "$(ls -S "$data"/app/StreamingAssets/*.up | tail -n 1)"
       app="$data/app/$(basename "$APP")"
     fi
-    if [[ $name == studio-* ]]; then
+    if [[ $name == studio-* || $kind == online ]]; then
       [[ -n "$SERVER" ]] || start_studio
       env+=(DUOK_STUDIO_URL="$STUDIO_URL")
     fi

@@ -8,7 +8,8 @@ namespace Duok.Bench;
 /// Whole Hard levels (22: its rows slide after every match) played back from their records on fresh sessions, as a
 /// server would check scores: the deal from the seed (proven clearable, as the game deals), every input at its time,
 /// the timed steps between them, to the win. Eight levels (seeds 1 to 8), played pair by pair by taps, or by automatic
-/// play from the first move; times are per level. The deals alone, on the same eight seeds, show what the inputs add.
+/// play from the first move; times are per level. The deals alone, on the same eight seeds, show what the inputs add;
+/// taking the record's proofs as given shows what is left without them.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -65,6 +66,16 @@ public class LevelReplayBenchmarks
         int tiles = 0;
         foreach (LevelRecord record in _taps)
             tiles += LevelReplay.Run(record).TilesLeft;
+        return tiles;
+    }
+
+    /// <summary>A level played by taps, back from its record, its deal's proofs taken as the record gives them (the server's way).</summary>
+    [Benchmark(OperationsPerInvoke = Levels)]
+    public int Replay_a_hard_level_taking_its_proofs_as_given()
+    {
+        int tiles = 0;
+        foreach (LevelRecord record in _taps)
+            tiles += LevelReplay.Run(record, null, recordedProofs: true).TilesLeft;
         return tiles;
     }
 

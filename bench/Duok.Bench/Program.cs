@@ -3,7 +3,8 @@ namespace Duok.Bench;
 /// <summary>
 /// BenchmarkDotNet's switcher over the benchmarks here; "--cold-start [N]" times N launches of the built app instead,
 /// "--record-positions [FILE]" records the pair search's real-play positions, "--level-start [A-B]" times the frames
-/// of level starts with the slowest deals of those seeds.
+/// of level starts with the slowest deals of those seeds, "--record-wins DIR [N] [MODE]" writes N won level 1 games of
+/// MODE (Hard) as the score service's submissions (the load test's replays).
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,9 @@ public static class Program
             return LevelStart.FromArgs(args);
         if (args.Length > 0 && args[0] == "--record-positions")
             return RealPlayRecorder.Run(args.Length > 1 ? args[1] : DefaultPositionsPath());
+        if (args.Length > 1 && args[0] == "--record-wins")
+            return ReplayVerifierBenchmarks.WriteSubmissions(args[1], args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 32,
+                args.Length > 3 ? Enum.Parse<VANTIR.DUOK.DUOKGameMode>(args[3], ignoreCase: true) : VANTIR.DUOK.DUOKGameMode.Hard);
         BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

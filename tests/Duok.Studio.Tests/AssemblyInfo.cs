@@ -16,6 +16,7 @@ internal static class TestFolders
         Root = Path.Combine(Path.GetTempPath(), "duok-studio-tests-" + Environment.ProcessId);
         Directory.CreateDirectory(Root);
         Environment.SetEnvironmentVariable(VANTIR.DUOK.DUOKPaths.DataDirEnvironmentVariable, Root);
+        Scores.OnlineGame.RunIfRequested();
     }
 
     public static string New(string name)

@@ -83,6 +83,8 @@ public static class GameStatics
         ["DUOKDefine.KEY_URL_DOWNLOAD_MORE_GAME"] = "read-only list of links",
         ["DUOKDefine+MORE_GAME.KEY_NAME_MORE_GAME"] = "read-only list of names",
         ["WebService+HttpHolder.Client"] = "the shared HTTP connection pool; it keeps no game state",
+        ["DUOKScoreClient+Holder.Client"] = "the score service's shared HTTP connection pool; it keeps no game state",
+        ["DUOKGameServiceScreens.OnlineTabs"] = "the online boards' tabs, built once and never written",
         ["AppHelper._lazy"] = "a helper whose one state never changes",
         ["LevelTutorialScript.STEP_CELLS"] = "the tutorial's script, read only",
         ["LevelReplay+StoppedClock.Instance"] = "a clock without state",

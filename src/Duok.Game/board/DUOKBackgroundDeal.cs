@@ -46,6 +46,8 @@ namespace VANTIR.DUOK
             // The level's solver and random sequence are idle until its board exists: the worker may use them.
             dealer.Solver = rule.Solver;
             dealer.Random = rule.Random;
+            dealer.ProofLog = rule.ProofLog;
+            dealer.ProofPlan = rule.ProofPlan;
             // Until the proven board comes, the level's own holds no picture (walls and holes stay).
             int[,] map = rule.Data.MonterTypeMap;
             for (int i = 0; i < map.GetLength(0); i++)

@@ -26,6 +26,12 @@ namespace VANTIR.DUOK
         /// <summary>The solver every new deal, refill and shuffle must satisfy; null takes the first random proposal as it comes.</summary>
         public DUOKBoardSolver? Solver { get; set; } = ProveNewBoards ? new DUOKBoardSolver() : null;
 
+        /// <summary>Where every proof is written as it is made (a level session's record keeps them); null keeps none.</summary>
+        public List<DUOKProofStep>? ProofLog { get; set; }
+
+        /// <summary>Proofs taken as recorded instead of solved (a replay of a record that keeps them); null proves.</summary>
+        public DUOKProofPlan? ProofPlan { get; set; }
+
         /// <summary>How the last deal, refill or shuffle found its board.</summary>
         public DUOKDrawReport LastDraw { get; private set; }
 
@@ -76,11 +82,21 @@ namespace VANTIR.DUOK
         // One proof within what is left of the draw's budget; with nothing left only the final pairs are looked at.
         private Proof Prove(bool isChangeDirection, ref int nodes)
         {
-            DUOKBoardSolver solver = Solver!;
-            int left = Math.Max(0, Math.Min(solver.NodeBudget, ClearableNodeBudget - nodes));
-            DUOKSolveOutcome outcome = solver.Solve(this, isChangeDirection, left);
-            nodes += solver.LastNodes;
-            return new Proof(outcome, solver.LastProofFollowsHints, solver.LastEveryPairCanMeetLast);
+            DUOKProofStep step;
+            if (ProofPlan is { } plan)
+            {
+                step = plan.Next();
+            }
+            else
+            {
+                DUOKBoardSolver solver = Solver!;
+                int left = Math.Max(0, Math.Min(solver.NodeBudget, ClearableNodeBudget - nodes));
+                DUOKSolveOutcome outcome = solver.Solve(this, isChangeDirection, left);
+                step = new DUOKProofStep(outcome, solver.LastProofFollowsHints, solver.LastEveryPairCanMeetLast, solver.LastNodes);
+            }
+            ProofLog?.Add(step);
+            nodes += step.Nodes;
+            return new Proof(step.Outcome, step.FollowsHints, step.PairsMeetLast);
         }
 
         // Keeps the most promising of the proposals seen: proven clearable with no final pair that can be stranded (taken at once),

@@ -12,6 +12,8 @@ public static class BUTTON_NAME
     public const string BUTTON_PLAY_EASY = "BTN_EASY";
     public const string BUTTON_PLAY_NORMAL = "BTN_NORMAL";
     public const string BUTTON_PLAY_HARD = "BTN_HARD";
+    /// <summary>The menu's daily deal button.</summary>
+    public const string BUTTON_PLAY_DAILY = "BTN_DAILY";
     public const string BUTTON_CHALLENGE = "BTN_CHALLENGE";
     // The one button reported without the short "BTN_" form.
     public const string BUTTON_PLAY_CHALLENGE = "BUTTON_PLAY_CHALLENGE";

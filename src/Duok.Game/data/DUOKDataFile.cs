@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Duok.Engine.Hosting;
 using Duok.Engine.Storage;
 
@@ -62,6 +63,25 @@ public static class DUOKDataFile
         if (!w.Written)
             LogFailure(channel, path, w);
         return w.Written;
+    }
+
+    /// <summary>
+    /// The bytes of one of the game's JSON files: an indented object that begins with its <paramref name="format"/> name
+    /// and <paramref name="version"/>, then what <paramref name="body"/> writes into it.
+    /// </summary>
+    public static byte[] Json(string format, int version, Action<Utf8JsonWriter> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteString("format", format);
+            json.WriteNumber("version", version);
+            body(json);
+            json.WriteEndObject();
+        }
+        return stream.ToArray();
     }
 
     /// <summary>A writer of one file off the game's thread, in order, whose failures are logged one line each.</summary>

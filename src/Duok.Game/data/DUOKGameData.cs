@@ -52,6 +52,7 @@ public sealed class DUOKGameData
     private bool _isOpenForTheFirstTime;
     private bool _isStartGameForFirstTime;
     private DUOKRelaxedMode? _relaxed;
+    private DUOKDailyPlay? _daily;
 
     /// <summary>Creates a data store over the given preferences and loads every persisted value from them.</summary>
     public DUOKGameData(IPreferencesStore store, IDUOKClock? clock = null)
@@ -129,8 +130,14 @@ public sealed class DUOKGameData
     /// <summary>The relaxed (untimed) setting and the classic runs played with it, read from the same preferences.</summary>
     public DUOKRelaxedMode Relaxed => _relaxed ??= new DUOKRelaxedMode(_store);
 
-    /// <summary>True while the current mode is played relaxed: the setting is on and the mode is Easy, Normal or Hard.</summary>
-    public bool IsRelaxedPlay => DUOKRelaxedMode.Covers(_modeGamePlay) && Relaxed.IsOn;
+    /// <summary>True while the current mode is played relaxed: the setting is on and the mode is Easy, Normal or Hard (never the daily deal).</summary>
+    public bool IsRelaxedPlay => DUOKRelaxedMode.Covers(_modeGamePlay) && Relaxed.IsOn && !IsDailyPlay;
+
+    /// <summary>The daily deal: the one in play, and the days played, from the same preferences.</summary>
+    public DUOKDailyPlay Daily => _daily ??= new DUOKDailyPlay(_store);
+
+    /// <summary>True while the daily deal is being played: the store's level, score and counters are the deal's own.</summary>
+    public bool IsDailyPlay => _daily?.Deal is not null && _modeGamePlay == DUOKDailyDeal.MODE;
 
     /// <summary>Why the last level was lost; the game-over scene that follows says so. Not stored: it lives for the visit.</summary>
     public DUOKLossReason LastLossReason { get; set; }
@@ -252,25 +259,43 @@ public sealed class DUOKGameData
         set => _mapChallenge = value ?? new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
-    /// <summary>Hints left; negative or unchanged values are ignored; a change is flushed.</summary>
+    /// <summary>Hints left (the daily deal's own while it is played); negative or unchanged values are ignored; a change is flushed.</summary>
     public int HintCount
     {
-        get => _hintCount;
-        set => SetCounter(value, ref _hintCount, DUOKDefine.KEY_SAVE.KEY_SAVE_HINT_COUNT);
+        get => IsDailyPlay ? Daily.Hints : _hintCount;
+        set
+        {
+            if (IsDailyPlay)
+                Daily.Hints = Math.Max(0, value);
+            else
+                SetCounter(value, ref _hintCount, DUOKDefine.KEY_SAVE.KEY_SAVE_HINT_COUNT);
+        }
     }
 
-    /// <summary>Automatic moves left; negative or unchanged values are ignored; a change is flushed.</summary>
+    /// <summary>Automatic moves left (the daily deal's own while it is played); negative or unchanged values are ignored; a change is flushed.</summary>
     public int AutoCompleteCount
     {
-        get => _autoCompleteCount;
-        set => SetCounter(value, ref _autoCompleteCount, DUOKDefine.KEY_SAVE.KEY_SAVE_AUTO_COMPLETE_COUNT);
+        get => IsDailyPlay ? Daily.Autos : _autoCompleteCount;
+        set
+        {
+            if (IsDailyPlay)
+                Daily.Autos = Math.Max(0, value);
+            else
+                SetCounter(value, ref _autoCompleteCount, DUOKDefine.KEY_SAVE.KEY_SAVE_AUTO_COMPLETE_COUNT);
+        }
     }
 
-    /// <summary>Shuffles left; negative or unchanged values are ignored; a change is flushed.</summary>
+    /// <summary>Shuffles left (the daily deal's own while it is played); negative or unchanged values are ignored; a change is flushed.</summary>
     public int ShuffleCount
     {
-        get => _shuffleCount;
-        set => SetCounter(value, ref _shuffleCount, DUOKDefine.KEY_SAVE.KEY_SAVE_SHUFFLE_COUNT);
+        get => IsDailyPlay ? Daily.Shuffles : _shuffleCount;
+        set
+        {
+            if (IsDailyPlay)
+                Daily.Shuffles = Math.Max(0, value);
+            else
+                SetCounter(value, ref _shuffleCount, DUOKDefine.KEY_SAVE.KEY_SAVE_SHUFFLE_COUNT);
+        }
     }
 
     /// <summary>Most tiles of one picture on an Easy board.</summary>
@@ -330,10 +355,10 @@ public sealed class DUOKGameData
     /// <summary>The player has started an Easy game at least once.</summary>
     public bool IsStartGameForFirstTime => _isStartGameForFirstTime;
 
-    /// <summary>Current level of the current mode (its relaxed run while <see cref="IsRelaxedPlay"/>); 0 (and writes ignored) for <see cref="DUOKGameMode.Tutorial"/>.</summary>
+    /// <summary>Current level of the current mode (the daily deal's while <see cref="IsDailyPlay"/>, its relaxed run while <see cref="IsRelaxedPlay"/>); 0 (and writes ignored) for <see cref="DUOKGameMode.Tutorial"/>.</summary>
     public int CurrentLevel
     {
-        get => IsRelaxedPlay ? Relaxed.CurrentLevel(_modeGamePlay) : _modeGamePlay switch
+        get => IsDailyPlay ? Daily.Deal!.Value.Level : IsRelaxedPlay ? Relaxed.CurrentLevel(_modeGamePlay) : _modeGamePlay switch
         {
             DUOKGameMode.Easy => CurrentLevelEasy,
             DUOKGameMode.Normal => CurrentLevelNormal,
@@ -343,6 +368,9 @@ public sealed class DUOKGameData
         };
         set
         {
+            // The daily deal's level is the day's; the Normal run's stays where it was.
+            if (IsDailyPlay)
+                return;
             if (IsRelaxedPlay)
             {
                 Relaxed.SetCurrentLevel(_modeGamePlay, value);
@@ -358,10 +386,10 @@ public sealed class DUOKGameData
         }
     }
 
-    /// <summary>Current score of the current mode (its relaxed run while <see cref="IsRelaxedPlay"/>); 0 (and writes ignored) for <see cref="DUOKGameMode.Tutorial"/>.</summary>
+    /// <summary>Current score of the current mode (the daily deal's while <see cref="IsDailyPlay"/>, its relaxed run while <see cref="IsRelaxedPlay"/>); 0 (and writes ignored) for <see cref="DUOKGameMode.Tutorial"/>.</summary>
     public int CurrentScore
     {
-        get => IsRelaxedPlay ? Relaxed.CurrentScore(_modeGamePlay) : _modeGamePlay switch
+        get => IsDailyPlay ? Daily.Score : IsRelaxedPlay ? Relaxed.CurrentScore(_modeGamePlay) : _modeGamePlay switch
         {
             DUOKGameMode.Easy => CurrentScoreEasy,
             DUOKGameMode.Normal => CurrentScoreNormal,
@@ -371,6 +399,11 @@ public sealed class DUOKGameData
         };
         set
         {
+            if (IsDailyPlay)
+            {
+                Daily.Score = Math.Max(0, value);
+                return;
+            }
             if (IsRelaxedPlay)
             {
                 Relaxed.SetCurrentScore(_modeGamePlay, value);
@@ -386,8 +419,8 @@ public sealed class DUOKGameData
         }
     }
 
-    /// <summary>High score of the current mode (its relaxed one while <see cref="IsRelaxedPlay"/>); 0 for <see cref="DUOKGameMode.Tutorial"/>.</summary>
-    public int HightScore => IsRelaxedPlay ? Relaxed.HighScore(_modeGamePlay) : _modeGamePlay switch
+    /// <summary>High score of the current mode (the daily deal's score while <see cref="IsDailyPlay"/>, its relaxed one while <see cref="IsRelaxedPlay"/>); 0 for <see cref="DUOKGameMode.Tutorial"/>.</summary>
+    public int HightScore => IsDailyPlay ? Daily.Score : IsRelaxedPlay ? Relaxed.HighScore(_modeGamePlay) : _modeGamePlay switch
     {
         DUOKGameMode.Easy => _highScoreEasy,
         DUOKGameMode.Normal => _highScoreNormal,

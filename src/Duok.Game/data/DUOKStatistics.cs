@@ -160,12 +160,8 @@ public sealed class DUOKStatistics
     /// <summary>The file's bytes: indented JSON.</summary>
     public byte[] ToBytes()
     {
-        using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        return DUOKDataFile.Json(FormatName, FormatVersion, json =>
         {
-            json.WriteStartObject();
-            json.WriteString("format", FormatName);
-            json.WriteNumber("version", FormatVersion);
             json.WriteStartObject("tracks");
             for (int i = 0; i < _tracks.Length; i++)
             {
@@ -182,9 +178,7 @@ public sealed class DUOKStatistics
                 json.WriteEndObject();
             }
             json.WriteEndObject();
-            json.WriteEndObject();
-        }
-        return stream.ToArray();
+        });
     }
 
     /// <summary>Most levels a track can have counted (years of play); a larger count is not this game's.</summary>

@@ -68,7 +68,9 @@ namespace VANTIR.DUOK
             _isCongrats = true;
             _timeBar?.OnDestroyTimeText();
             yield return new WaitSeconds(DUOKDefine.TIME.ANIMATION);
-            SetText(_txtCongrats, "You have completed \n level " + _currenLevel.ToString(CultureInfo.InvariantCulture) + " !");
+            SetText(_txtCongrats, _session?.Daily is not null
+                ? (DUOKGameData.Instance.Daily.IsPractice ? "Practice round \n of today's deal done !" : "You have completed \n today's deal !")
+                : "You have completed \n level " + _currenLevel.ToString(CultureInfo.InvariantCulture) + " !");
             if (!_isGameplayTutorials)
                 _congratsPupup?.SetScoreBreakdown(LevelMatchPoints, LevelTimeBonus, LevelMatchPoints + LevelTimeBonus);
             // A back press during the wait asked for the leave-level popup: closing it brings the congratulations.
@@ -115,12 +117,18 @@ namespace VANTIR.DUOK
 
         // ---- Next level and replay ---------------------------------------------------------------------------
 
-        /// <summary>Next button of the congratulations popup: closes it and loads the following level 0.5 s later.</summary>
+        /// <summary>Next button of the congratulations popup: closes it and loads the following level 0.5 s later (after the daily deal, the menu).</summary>
         public void OnNextLevel()
         {
             PlaySound("button");
             _isGamePause = false;
             _congratsPupup?.Close();
+            if (_session?.Daily is not null)
+            {
+                // The day has one deal: "next" leads home, where tomorrow's will be.
+                LoadSceneNamed(DUOKLevelLoader.MENU, "DUOKMenu");
+                return;
+            }
             StartRoutine(NextRoutine());
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using Duok.Engine.Core;
@@ -232,7 +233,8 @@ namespace VANTIR.DUOK
             Runtime.Screen.Resized += OnScreenResized;
 
             SetText(_scoreText, ScoreText(session.Score));
-            SetText(_levelText, data.CurrentLevel + "/" + data.VlueLevelMax);
+            // The daily deal has no place in the mode's levels: its header says whose day it is.
+            SetText(_levelText, data.IsDailyPlay ? data.Daily.Deal!.Value.Day.ToString("MM-dd", CultureInfo.InvariantCulture) : data.CurrentLevel + "/" + data.VlueLevelMax);
             SetText(_modeText, data.ModeGamePlay.ToString());
 
             UpdateHintText();
@@ -415,8 +417,9 @@ namespace VANTIR.DUOK
 
         // ---- Board building ----------------------------------------------------------------------------------
 
-        /// <summary>Deals a new board for the level (a random picture list for the mode; fixed layout in the tutorial).</summary>
-        public void CreateAllMonterObjectMap() => Deal(_isGameplayTutorials ? DUOKGamePlayUtils.SeedRandom : DUOKGamePlayUtils.TakeDealSeed());
+        /// <summary>Deals a new board for the level (a random picture list for the mode; fixed layout in the tutorial; the day's seed for the daily deal).</summary>
+        public void CreateAllMonterObjectMap() => Deal(_isGameplayTutorials ? DUOKGamePlayUtils.SeedRandom
+            : _session?.Daily is { } daily ? daily.Seed : DUOKGamePlayUtils.TakeDealSeed());
 
         // A new deal: proven on a worker when the window asks for it (the board stays empty and play waits meanwhile), else
         // here and now. Either way the seed gives the same board.

@@ -22,6 +22,8 @@ public static class DUOKComponentTypes
         registry.Register<DUOKGamePlay>();
         registry.Register<DUOKGamePopup>();
         registry.Register<DUOKGameServiceScreens>();
+        registry.Register<DUOKOnlineScoresPump>();
+        registry.Register<DUOKForgetMeButton>();
         registry.Register<DUOKGameWinController>();
         registry.Register<DUOKHeaderButtonHint>();
         registry.Register<DUOKHeaderKeys>();

@@ -64,6 +64,12 @@ namespace VANTIR.DUOK
         public void SetDefaultValue()
         {
             DUOKGameData data = DUOKGameData.Instance;
+            if (data.IsDailyPlay)
+            {
+                // A daily deal ended: the runs of the modes are the player's, untouched.
+                data.Daily.End();
+                return;
+            }
             if (data.IsRelaxedPlay)
             {
                 // A relaxed run ended: the timed runs are left as they were.

@@ -27,6 +27,8 @@ namespace VANTIR.DUOK
         public Button? _btnChallenges;
         /// <summary>Closes the challenge list.</summary>
         public Button? _btnBackChallenges;
+        /// <summary>Plays the day's deal.</summary>
+        public Button? _btnDaily;
         /// <summary>Plays Easy.</summary>
         public Button? _btnEasy;
         /// <summary>Plays Normal.</summary>
@@ -92,6 +94,7 @@ namespace VANTIR.DUOK
             _btnClassic?.OnClick.AddListener(OnClassicPupupShow);
             _btnBackClassic?.OnClick.AddListener(OnClassicPupupClose);
             _btnChallenges?.OnClick.AddListener(OnChallengesPupupShow);
+            _btnDaily?.OnClick.AddListener(GamePlayDaily);
             _btnBackChallenges?.OnClick.AddListener(OnChallengesPupupClose);
             _btnEasy?.OnClick.AddListener(GamePlayEasy);
             _btnNormal?.OnClick.AddListener(GamePlayNormal);
@@ -108,7 +111,10 @@ namespace VANTIR.DUOK
             SetUpChallengeGrid();
 
             DUOKGameData data = DUOKGameData.Instance;
-            if (data.IsGameRuned)
+            // Back from the daily deal: it is over, and no list of a mode is waiting to be reopened.
+            bool fromDaily = data.Daily.Deal is not null;
+            data.Daily.End();
+            if (data.IsGameRuned && !fromDaily)
             {
                 if (data.ModeGamePlay == DUOKGameMode.Challenge)
                     OnChallengesPupupShow();
@@ -247,6 +253,7 @@ namespace VANTIR.DUOK
             Click();
             _btnClassic?.SceneObject.SetActive(false);
             _btnChallenges?.SceneObject.SetActive(false);
+            _btnDaily?.SceneObject.SetActive(false);
             _menuController?._handOfBtnClassic?.SetActive(false);
         }
 
@@ -256,7 +263,28 @@ namespace VANTIR.DUOK
             Click();
             _btnClassic?.SceneObject.SetActive(true);
             _btnChallenges?.SceneObject.SetActive(true);
+            _btnDaily?.SceneObject.SetActive(true);
             _menuController?.UpdateHandOfBtnClassic();
+        }
+
+        // ---- The daily deal -------------------------------------------------------------------------------------
+
+        /// <summary>
+        /// Daily: the deal of today's UTC date on the Normal board, from a score of 0 with the starting counters; the
+        /// player's runs are left as they are. The day's first finished play is the ranked one, later plays are practice.
+        /// </summary>
+        public void GamePlayDaily()
+        {
+            if (_isGamePause)
+                return;
+            Click();
+            DUOKGameData data = DUOKGameData.Instance;
+            data.ModeGamePlay = DUOKDailyDeal.MODE;
+            DUOKDailyDeal deal = DUOKDailyDeal.Of(DUOKSystemClock.Instance.UtcNow);
+            data.Daily.Begin(deal);
+            Report(POPUP_NAME.POPUP_MAIN_MENU, BUTTON_NAME.BUTTON_PLAY_DAILY);
+            Runtime.Log.Info(DUOKLogChannel.Menu, $"daily deal {deal.DayText}: Normal rules of level {deal.Level}{(data.Daily.IsPractice ? ", practice" : "")}");
+            NewGamePlay();
         }
 
         // ---- Classic difficulties -------------------------------------------------------------------------------

@@ -17,6 +17,8 @@ namespace VANTIR.DUOK
             Relaxed = 0,
             /// <summary>"Share anonymous play statistics" (analytics).</summary>
             ShareStatistics = 1,
+            /// <summary>"Online scores": finished levels go to the studio's score boards.</summary>
+            OnlineScores = 2,
         }
 
         /// <summary>Which setting this pair runs.</summary>
@@ -29,13 +31,37 @@ namespace VANTIR.DUOK
         /// <summary>The setting's stored value.</summary>
         public bool Value
         {
-            get => Setting == SettingKind.Relaxed ? DUOKGameData.Instance.Relaxed.IsOn : DUOKAnalyticsManager.Instance.ShareStatistics;
+            get => Setting switch
+            {
+                SettingKind.Relaxed => DUOKGameData.Instance.Relaxed.IsOn,
+                SettingKind.OnlineScores => OnlineScores,
+                _ => DUOKAnalyticsManager.Instance.ShareStatistics,
+            };
             private set
             {
-                if (Setting == SettingKind.Relaxed)
-                    DUOKGameData.Instance.Relaxed.IsOn = value;
-                else
-                    DUOKAnalyticsManager.Instance.ShareStatistics = value;
+                switch (Setting)
+                {
+                    case SettingKind.Relaxed: DUOKGameData.Instance.Relaxed.IsOn = value; break;
+                    case SettingKind.OnlineScores: OnlineScores = value; break;
+                    default: DUOKAnalyticsManager.Instance.ShareStatistics = value; break;
+                }
+            }
+        }
+
+        // Kept in the preferences, so the choice stands also while the game has no studio address to send to.
+        private static bool OnlineScores
+        {
+            get => DUOKGameService.Instance.Online?.OptedIn ?? DUOKGameData.Instance.Preferences.GetInt(DUOKOnlineGameService.KEY_SAVE_ONLINE_SCORES, 0) == 1;
+            set
+            {
+                if (DUOKGameService.Instance.Online is { } online)
+                {
+                    online.OptedIn = value;
+                    return;
+                }
+                IPreferencesStore prefs = DUOKGameData.Instance.Preferences;
+                prefs.SetInt(DUOKOnlineGameService.KEY_SAVE_ONLINE_SCORES, value ? 1 : 0);
+                prefs.Flush();
             }
         }
 
@@ -48,6 +74,9 @@ namespace VANTIR.DUOK
 
         /// <summary>Shows the row that says how the setting stands.</summary>
         protected override void OnEnable() => Show(Value);
+
+        /// <summary>Shows the row again after the setting was changed elsewhere.</summary>
+        public void Refresh() => Show(Value);
 
         /// <summary>The "on" row was pressed.</summary>
         public void TurnOn() => Set(true);

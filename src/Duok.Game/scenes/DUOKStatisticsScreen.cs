@@ -30,6 +30,8 @@ namespace VANTIR.DUOK
         public Button? _closeButton;
         /// <summary>The table's labels, row by row (<see cref="Rows"/> x <see cref="Columns"/>).</summary>
         public List<Label> _cells = new();
+        /// <summary>The daily deal's line under the table: days played and won, the streak.</summary>
+        public Label? _daily;
 
         /// <summary>True while the screen is open and not on its way out.</summary>
         public bool IsOpen => _popup is { IsOpen: true };
@@ -46,6 +48,8 @@ namespace VANTIR.DUOK
         {
             DUOKAudioManager.Instance.PlaySound("button");
             Fill(DUOKStatistics.Instance);
+            if (_daily != null)
+                _daily.Text = DailyLine(DUOKGameData.Instance.Daily, DateOnly.FromDateTime(DUOKSystemClock.Instance.UtcNow.UtcDateTime));
             _popup?.Show();
         }
 
@@ -72,6 +76,17 @@ namespace VANTIR.DUOK
                 Set(r, 6, t.PlayedSeconds > 0 ? Duration(t.PlayedSeconds) : None);
                 Set(r, 7, Count(t.LongestStreak));
             }
+        }
+
+        /// <summary>"Daily deal: 5 days played, 3 won · streak 2 days (best 4)", or that none was played yet.</summary>
+        public static string DailyLine(DUOKDailyPlay daily, DateOnly today)
+        {
+            ArgumentNullException.ThrowIfNull(daily);
+            if (daily.DaysPlayed == 0)
+                return "Daily deal: not played yet";
+            int streak = daily.Streak(today);
+            return string.Create(CultureInfo.InvariantCulture,
+                $"Daily deal: {daily.DaysPlayed} day{(daily.DaysPlayed == 1 ? "" : "s")} played, {daily.DaysWon} won · streak {streak} day{(streak == 1 ? "" : "s")} (best {daily.BestStreak})");
         }
 
         /// <summary>What a cell shows when there is nothing to show yet.</summary>

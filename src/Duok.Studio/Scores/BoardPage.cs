@@ -32,6 +32,9 @@ public static class BoardPage
         td.d{white-space:nowrap}
         tr:nth-child(1) td{font-weight:bold}
         .empty{font-size:17px;padding:20px 0}
+        figure{margin:0 0 16px}
+        figure svg{max-width:100%;height:auto;display:block}
+        figcaption{font-size:14px;color:#374151;margin-top:6px}
         footer{padding:10px 24px 24px;font-size:13px;color:#4b5563}
         """;
 
@@ -55,6 +58,13 @@ public static class BoardPage
             NavLink(html, "/boards/" + b, ScoreBoard.Of(b).Title, !board.IsDaily && board.Id == (int)b);
         NavLink(html, "/boards/daily", "Daily deal", board.IsDaily);
         html.Append("</nav>\n<main>");
+        if (board.IsDaily)
+        {
+            DUOKDailyDeal deal = DUOKDailyDeal.For(board.Day);
+            html.Append("<figure>").Append(DailyPicture.Svg(board.Day)).Append("<figcaption>The deal of ").Append(deal.DayText)
+                .Append(": the Normal rules of level ").Append(deal.Level.ToString(CultureInfo.InvariantCulture))
+                .Append(", the same board for every player.</figcaption></figure>\n");
+        }
         if (rows.Count == 0)
         {
             html.Append("<p class=\"empty\">No one is on this board yet.</p>");

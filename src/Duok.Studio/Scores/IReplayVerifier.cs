@@ -10,6 +10,6 @@ public interface IReplayVerifier
     /// <summary>True when this verifier can replay records of <paramref name="rulesVersion"/>.</summary>
     bool KnowsRulesVersion(int rulesVersion);
 
-    /// <summary>Replays <paramref name="replay"/>: the verified win, or a refusal with one of <see cref="ScoreCodes"/>.</summary>
-    ReplayVerdict Verify(ReadOnlySpan<byte> replay, int rulesVersion, ReplayBudget budget);
+    /// <summary>Replays <paramref name="replay"/> as <paramref name="claim"/> says it was played: the verified level, or a refusal with one of <see cref="ScoreCodes"/>.</summary>
+    ReplayVerdict Verify(ReadOnlySpan<byte> replay, ReplayClaim claim, ReplayBudget budget);
 }

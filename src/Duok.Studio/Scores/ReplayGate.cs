@@ -23,9 +23,11 @@ public sealed class ReplayGate
     /// <summary>True when a verifier is installed.</summary>
     public bool CanVerify => _verifier is not null;
 
-    /// <summary>The verdict on <paramref name="replayBase64"/> recorded under <paramref name="rulesVersion"/>.</summary>
-    public ReplayVerdict Check(string? replayBase64, int rulesVersion)
+    /// <summary>The verdict on <paramref name="replayBase64"/> as <paramref name="claim"/> describes it.</summary>
+    public ReplayVerdict Check(string? replayBase64, ReplayClaim claim)
     {
+        ArgumentNullException.ThrowIfNull(claim);
+        int rulesVersion = claim.RulesVersion;
         if (string.IsNullOrEmpty(replayBase64))
             return ReplayVerdict.Refused(ScoreCodes.BadReplay, "The replay is missing.");
         // Judged on the text's length first, so an oversized replay is never decoded.
@@ -45,7 +47,7 @@ public sealed class ReplayGate
         ReplayVerdict verdict;
         try
         {
-            verdict = _verifier.Verify(bytes.AsSpan(0, written), rulesVersion, budget);
+            verdict = _verifier.Verify(bytes.AsSpan(0, written), claim, budget);
         }
         catch (ReplayBudgetExceededException)
         {

@@ -9,6 +9,8 @@ public static class ScoreCodes
     public const string Duplicate = "duplicate";
     /// <summary>A later play of a day's deal: kept, not ranked (the first finished play of the day is the ranked one).</summary>
     public const string Practice = "practice";
+    /// <summary>A lost level of a run: verified and kept, it carries the run's score on to the next piece; nothing is ranked.</summary>
+    public const string Carried = "carried";
     /// <summary>Everything held for the install was deleted (also when nothing was held).</summary>
     public const string Forgotten = "forgotten";
 
@@ -43,6 +45,11 @@ public static class ScoreCodes
     public const string InputsTooFast = "inputs_too_fast";
     /// <summary>A replay verifier's refusal: the record does not replay (a move the board does not allow, a deal that does not match).</summary>
     public const string ReplayMismatch = "replay_mismatch";
+    /// <summary>
+    /// A level of a run that does not follow the run's last verified level: not level 1 from 0 for a new run, not the
+    /// same or the next level, or a starting score other than the run's verified total.
+    /// </summary>
+    public const string RunBroken = "run_broken";
     /// <summary>A daily deal submitted after its day's board closed.</summary>
     public const string DailyClosed = "daily_closed";
     /// <summary>A daily deal of a day that has not begun (the player's clock is ahead).</summary>

@@ -28,7 +28,9 @@ public static class ScoreEndpoints
         ScoreOptions options = builder.Configuration.GetSection(ScoreOptions.Section).Get<ScoreOptions>() ?? new ScoreOptions();
         builder.Services.AddSingleton(_ => ScoreDatabase.Open(options));
         builder.Services.AddSingleton(sp => new ScoreStore(sp.GetRequiredService<ScoreDatabase>(), sp.GetRequiredService<TimeProvider>()));
-        builder.Services.AddSingleton(sp => new ReplayGate(sp.GetService<IReplayVerifier>(), sp.GetRequiredService<TimeProvider>(),
+        // The game's own replay unless the host put another verifier (or another gate) in place.
+        builder.Services.TryAddSingleton<IReplayVerifier, LevelReplayVerifier>();
+        builder.Services.TryAddSingleton(sp => new ReplayGate(sp.GetService<IReplayVerifier>(), sp.GetRequiredService<TimeProvider>(),
             options.MaxReplayBytes, TimeSpan.FromMilliseconds(options.VerifyBudgetMs)));
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -132,30 +134,49 @@ public static class ScoreEndpoints
                 return Refuse(StatusCodes.Status400BadRequest, ScoreCodes.BadRequest, "resultId is 1 to 64 letters, digits, '-' or '_'.");
             if (body.RulesVersion < 1)
                 return Refuse(StatusCodes.Status400BadRequest, ScoreCodes.BadRequest, "rulesVersion is missing.");
-            Player? player = await store.FindPlayerAsync(installKey, cancel);
+            if (body.RunId is not null && !IsResultId(body.RunId))
+                return Refuse(StatusCodes.Status400BadRequest, ScoreCodes.BadRequest, "runId is 1 to 64 letters, digits, '-' or '_'.");
+            if (body.Outcome is not (null or "won" or "lost"))
+                return Refuse(StatusCodes.Status400BadRequest, ScoreCodes.BadRequest, "outcome is \"won\" or \"lost\".");
+            DateOnly? daily = null;
+            if (body.Daily is not null)
+            {
+                if (!ScoreBoard.TryParseDay(body.Daily, out DateOnly d) || d.Year < 2000)
+                    return Refuse(StatusCodes.Status400BadRequest, ScoreCodes.BadRequest, "daily is a day written yyyy-MM-dd.");
+                daily = d;
+            }
+            var (player, resent) = await store.FindPlayerAndResultAsync(installKey, body.ResultId!, cancel);
             if (player is null)
                 return Refuse(StatusCodes.Status403Forbidden, ScoreCodes.NotRegistered, "Register a display name first.");
             // A resend is answered before its replay costs anything.
-            if (await store.HasResultAsync(player.Id, body.ResultId!, cancel))
+            if (resent)
                 return Results.Json(new SubmitAnswer(ScoreCodes.Duplicate, null, [], []), ScoreJson.Default.SubmitAnswer);
 
-            ReplayVerdict verdict = gate.Check(body.Replay, body.RulesVersion);
+            // A closed or future day is refused before its replay costs anything.
+            if (daily is { } day && DailyRefusal(day, time.GetUtcNow(), options.DailyGraceHours) is { } closed)
+            {
+                ScoreLog.Refused(log, closed.Code);
+                return Refuse(StatusCodes.Status422UnprocessableEntity, closed.Code, closed.Message ?? "");
+            }
+            ReplayVerdict verdict = gate.Check(body.Replay, new ReplayClaim(body.RulesVersion, daily, body.Outcome == "lost"));
             if (!verdict.IsVerified)
             {
                 ScoreLog.Refused(log, verdict.Code);
                 return Refuse(StatusOf(verdict.Code), verdict.Code, verdict.Message);
             }
             VerifiedResult result = verdict.Result!;
-            if (result.DailyDay is { } day && DailyRefusal(day, time.GetUtcNow(), options.DailyGraceHours) is { } closed)
+            if (ScoreStore.IsRunPiece(result) && body.RunId is null)
+                return Refuse(StatusCodes.Status400BadRequest, ScoreCodes.BadRequest, "runId is required for a level of Easy, Normal or Hard.");
+            StoredResult stored = await store.StoreResultAsync(player.Id, body.ResultId!, result, body.RunId, cancel);
+            if (stored.Code == ScoreCodes.RunBroken)
             {
-                ScoreLog.Refused(log, closed.Code);
-                return Refuse(StatusCodes.Status422UnprocessableEntity, closed.Code, closed.Message ?? "");
+                ScoreLog.Refused(log, stored.Code);
+                return Refuse(StatusCodes.Status422UnprocessableEntity, stored.Code, stored.Message);
             }
-            StoredResult stored = await store.StoreResultAsync(player.Id, body.ResultId!, result, cancel);
             var boards = stored.Boards.Select(b => new BoardRankAnswer(b.Board.Name, NullIfEmpty(b.Board.DayText), b.Value, b.Rank)).ToArray();
             var answer = new SubmitAnswer(stored.Code,
                 new ResultAnswer(result.Mode.ToString(), result.Level, result.Score, result.TimeMs,
-                    result.DailyDay?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)),
+                    result.DailyDay?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), result.Won),
                 stored.Code == ScoreCodes.Duplicate ? [] : boards, stored.Unlocked.Select(a => a.ToString()).ToArray());
             return Results.Json(answer, ScoreJson.Default.SubmitAnswer);
         });
@@ -197,8 +218,7 @@ public static class ScoreEndpoints
             if (!TryBoard(name, day, time, out ScoreBoard board))
                 return UnknownBoard();
             int n = Math.Clamp(count ?? options.TopDefault, 1, options.TopMax);
-            IReadOnlyList<BoardRow> rows = await store.TopAsync(board, n, cancel);
-            long total = rows.Count < n ? rows.Count : await store.CountAsync(board, cancel);
+            var (rows, total) = await store.TopAsync(board, n, cancel);
             return Results.Json(new BoardAnswer(ScoreCodes.Accepted, board.Name, NullIfEmpty(board.DayText), total, rows.Select(r => Row(r, board, false)).ToArray()),
                 ScoreJson.Default.BoardAnswer);
         }
@@ -220,8 +240,7 @@ public static class ScoreEndpoints
         {
             if (!TryBoard(name, day, time, out ScoreBoard board))
                 return Results.Text("No such board.", "text/plain; charset=utf-8", statusCode: StatusCodes.Status404NotFound);
-            IReadOnlyList<BoardRow> rows = await store.TopAsync(board, options.TopMax, cancel);
-            long total = rows.Count < options.TopMax ? rows.Count : await store.CountAsync(board, cancel);
+            var (rows, total) = await store.TopAsync(board, options.TopMax, cancel);
             response.Headers.ContentSecurityPolicy = BoardPage.ContentSecurityPolicy;
             response.Headers.XContentTypeOptions = "nosniff";
             response.Headers.CacheControl = "public, max-age=30";

@@ -5,8 +5,12 @@ namespace Duok.Studio.Scores;
 /// <summary>Body of a register or rename request.</summary>
 public sealed record RegisterRequest(string? Name);
 
-/// <summary>Body of a result: the client's id for it (so a resend is stored once), the rules version it was played under and the replay record in base64.</summary>
-public sealed record SubmitRequest(string? ResultId, int RulesVersion, string? Replay);
+/// <summary>
+/// Body of a result: the client's id for it (so a resend is stored once), the rules version it was played under, the
+/// replay record in base64, the run of levels it belongs to (classic modes), the day of a daily deal, and whether it is
+/// a lost level of a run ("lost": it carries the run's score on) or a win ("won", the default).
+/// </summary>
+public sealed record SubmitRequest(string? ResultId, int RulesVersion, string? Replay, string? RunId = null, string? Daily = null, string? Outcome = null);
 
 /// <summary>An answer that carries only its code (and, for a refusal, why).</summary>
 public sealed record CodeAnswer(string Code, string? Message = null);
@@ -18,7 +22,7 @@ public sealed record PlayerAnswer(string Code, string Name, string Tag, string D
 public sealed record SubmitAnswer(string Code, ResultAnswer? Result, IReadOnlyList<BoardRankAnswer> Boards, IReadOnlyList<string> Unlocked);
 
 /// <summary>The verified result as stored.</summary>
-public sealed record ResultAnswer(string Mode, int Level, int Score, int TimeMs, string? Daily);
+public sealed record ResultAnswer(string Mode, int Level, int Score, int TimeMs, string? Daily, bool Won = true);
 
 /// <summary>The player's value and rank on one board after a result.</summary>
 public sealed record BoardRankAnswer(string Board, string? Day, long Value, long Rank);

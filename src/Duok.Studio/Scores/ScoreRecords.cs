@@ -14,7 +14,8 @@ public sealed record BoardRow(long Rank, string Name, long Value, long TimeMs, D
 public sealed record BoardPlace(long Rank, long Total, IReadOnlyList<BoardRow> Rows);
 
 /// <summary>What storing a verified result did.</summary>
-/// <param name="Code">accepted, duplicate or practice.</param>
+/// <param name="Code">accepted, duplicate, practice, carried, or run_broken (nothing stored).</param>
 /// <param name="Boards">The boards whose entry the result set or bettered, with the player's rank there now.</param>
 /// <param name="Unlocked">Achievements the result unlocked now.</param>
-public sealed record StoredResult(string Code, IReadOnlyList<(ScoreBoard Board, long Value, long Rank)> Boards, IReadOnlyList<VANTIR.DUOK.AchievementNames> Unlocked);
+/// <param name="Message">Why, for run_broken.</param>
+public sealed record StoredResult(string Code, IReadOnlyList<(ScoreBoard Board, long Value, long Rank)> Boards, IReadOnlyList<VANTIR.DUOK.AchievementNames> Unlocked, string Message = "");

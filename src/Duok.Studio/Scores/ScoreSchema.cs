@@ -33,10 +33,49 @@ public static class ScoreSchema
                     created_at  BIGINT  NOT NULL,
                     UNIQUE (name_key, tag));
                 """ + SharedTables("BIGINT")),
+        new(2, "runs: each classic run's last verified level and total",
+            Sqlite: Runs("INTEGER"),
+            Postgres: Runs("BIGINT")),
+        new(3, "board counts kept by triggers on entries",
+            Sqlite: """
+                CREATE TRIGGER entries_counted AFTER INSERT ON entries BEGIN
+                    INSERT OR IGNORE INTO board_counts (board, period, entries) VALUES (NEW.board, NEW.period, 0);
+                    UPDATE board_counts SET entries = entries + 1 WHERE board = NEW.board AND period = NEW.period;
+                END;
+                CREATE TRIGGER entries_uncounted AFTER DELETE ON entries BEGIN
+                    UPDATE board_counts SET entries = entries - 1 WHERE board = OLD.board AND period = OLD.period;
+                END;
+                """,
+            Postgres: """
+                CREATE FUNCTION entries_count() RETURNS trigger LANGUAGE plpgsql AS $$
+                BEGIN
+                    IF TG_OP = 'INSERT' THEN
+                        INSERT INTO board_counts (board, period, entries) VALUES (NEW.board, NEW.period, 1)
+                            ON CONFLICT (board, period) DO UPDATE SET entries = board_counts.entries + 1;
+                        RETURN NEW;
+                    END IF;
+                    UPDATE board_counts SET entries = entries - 1 WHERE board = OLD.board AND period = OLD.period;
+                    RETURN OLD;
+                END $$;
+                CREATE TRIGGER entries_counted AFTER INSERT OR DELETE ON entries FOR EACH ROW EXECUTE FUNCTION entries_count();
+                """),
     ];
 
     /// <summary>The newest version this server knows.</summary>
     public static int Latest => Migrations[^1].Version;
+
+    // A run is one player's play of a classic mode from level 1: its id is the game's, its row the last verified piece.
+    private static string Runs(string integer) => $"""
+        CREATE TABLE runs (
+            player_id   {integer} NOT NULL REFERENCES players (player_id) ON DELETE CASCADE,
+            run_id      TEXT      NOT NULL,
+            mode        {integer} NOT NULL,
+            level       {integer} NOT NULL,
+            won         {integer} NOT NULL,
+            total       {integer} NOT NULL,
+            updated_at  {integer} NOT NULL,
+            PRIMARY KEY (player_id, run_id));
+        """;
 
     // Times are milliseconds since 1970 (UTC). rank_key is minus the board's value, so that one ascending index
     // orders every board best first and a rank is a count of the rows before a row value. board_counts holds each

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using VANTIR.DUOK;
@@ -89,25 +90,35 @@ public sealed class ScoreStore
         throw new InvalidOperationException($"No free tag found for a name after {TagAttempts} attempts.");
     }
 
-    /// <summary>True when <paramref name="playerId"/> already sent a result under <paramref name="resultId"/>.</summary>
-    public async Task<bool> HasResultAsync(long playerId, string resultId, CancellationToken cancel = default)
+    /// <summary>
+    /// The player registered for <paramref name="installKey"/> (or null), and whether it already sent a result under
+    /// <paramref name="resultId"/>: one query, as every submission asks both first.
+    /// </summary>
+    public async Task<(Player? Player, bool HasResult)> FindPlayerAndResultAsync(string installKey, string resultId, CancellationToken cancel = default)
     {
         await using DbConnection conn = await _db.OpenAsync(cancel);
-        await using DbCommand cmd = ScoreDatabase.Command(conn, null, "SELECT 1 FROM results WHERE player_id = @player AND result_id = @result");
-        ScoreDatabase.Add(cmd, "player", playerId);
+        await using DbCommand cmd = ScoreDatabase.Command(conn, null,
+            "SELECT p.player_id, p.name, p.tag, p.created_at, (SELECT COUNT(*) FROM results r WHERE r.player_id = p.player_id AND r.result_id = @result) " +
+            "FROM players p WHERE p.install_key = @install");
+        ScoreDatabase.Add(cmd, "install", installKey);
         ScoreDatabase.Add(cmd, "result", resultId);
-        return await cmd.ExecuteScalarAsync(cancel) is not null;
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
+        if (!await r.ReadAsync(cancel))
+            return (null, false);
+        return (new Player(r.GetInt64(0), r.GetString(1), r.GetString(2), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(3))), r.GetInt64(4) > 0);
     }
 
     /// <summary>
     /// Stores a verified result of <paramref name="playerId"/> under its client-chosen <paramref name="resultId"/>: once
     /// only, then onto its boards and achievements, in one transaction.
     /// </summary>
-    public async Task<StoredResult> StoreResultAsync(long playerId, string resultId, VerifiedResult result, CancellationToken cancel = default)
+    public async Task<StoredResult> StoreResultAsync(long playerId, string resultId, VerifiedResult result, string? runId = null, CancellationToken cancel = default)
     {
+        if (IsRunPiece(result) && string.IsNullOrEmpty(runId))
+            throw new ArgumentException("a level of a classic mode belongs to a run", nameof(runId));
         long now = Now();
-        List<(ScoreBoard Board, long Value)> targets = Targets(result);
-        AchievementNames? achievement = AchievementOf(result);
+        List<(ScoreBoard Board, long Value)> targets = result.Won ? Targets(result) : [];
+        AchievementNames? achievement = result.Won ? AchievementOf(result) : null;
         string code = ScoreCodes.Accepted;
         var unlocked = new List<AchievementNames>();
         await using (DbConnection conn = await _db.OpenAsync(cancel))
@@ -116,7 +127,7 @@ public sealed class ScoreStore
             await using (DbCommand log = ScoreDatabase.Command(conn, tx,
                 """
                 INSERT INTO results (player_id, result_id, received_at, mode, level, score, time_ms, daily, ranked)
-                VALUES (@player, @result, @now, @mode, @level, @score, @time, @daily, 1)
+                VALUES (@player, @result, @now, @mode, @level, @score, @time, @daily, @ranked)
                 ON CONFLICT DO NOTHING
                 """))
             {
@@ -128,39 +139,45 @@ public sealed class ScoreStore
                 ScoreDatabase.Add(log, "score", (long)result.Score);
                 ScoreDatabase.Add(log, "time", (long)result.TimeMs);
                 ScoreDatabase.Add(log, "daily", result.DailyDay is { } d ? (long)ScoreBoard.Daily(d).Period : 0L);
+                ScoreDatabase.Add(log, "ranked", result.Won ? 1L : 0L);
                 if (await log.ExecuteNonQueryAsync(cancel) == 0)
                     return new StoredResult(ScoreCodes.Duplicate, [], []);
             }
+            if (IsRunPiece(result) && await ChainAsync(conn, tx, playerId, runId!, result, now, cancel) is { } broken)
+            {
+                await tx.RollbackAsync(cancel);
+                return new StoredResult(ScoreCodes.RunBroken, [], [], broken);
+            }
+            if (!result.Won)
+            {
+                await tx.CommitAsync(cancel);
+                return new StoredResult(ScoreCodes.Carried, [], []);
+            }
             foreach (var (board, value) in targets)
             {
-                await using DbCommand entry = ScoreDatabase.Command(conn, tx,
-                    "INSERT INTO entries (board, period, player_id, rank_key, time_ms, achieved_at) VALUES (@b, @p, @player, @k, @t, @now) ON CONFLICT DO NOTHING");
-                AddEntry(entry, board, playerId, value, board.IsDaily ? result.TimeMs : 0, now);
-                if (await entry.ExecuteNonQueryAsync(cancel) == 1)
+                if (board.IsDaily)
                 {
-                    // Kept beside the board so its size is one row to read, not a count of every entry.
-                    await using DbCommand count = ScoreDatabase.Command(conn, tx,
-                        "INSERT INTO board_counts (board, period, entries) VALUES (@b, @p, 1) ON CONFLICT (board, period) DO UPDATE SET entries = board_counts.entries + 1");
-                    AddBoard(count, board);
-                    await count.ExecuteNonQueryAsync(cancel);
-                }
-                else if (board.IsDaily)
-                {
+                    await using DbCommand first = ScoreDatabase.Command(conn, tx,
+                        "INSERT INTO entries (board, period, player_id, rank_key, time_ms, achieved_at) VALUES (@b, @p, @player, @k, @t, @now) ON CONFLICT DO NOTHING");
+                    AddEntry(first, board, playerId, value, result.TimeMs, now);
+                    if (await first.ExecuteNonQueryAsync(cancel) == 1)
+                        continue;
                     // The daily board keeps each player's first play of the day.
                     code = ScoreCodes.Practice;
                     await using DbCommand practice = ScoreDatabase.Command(conn, tx, "UPDATE results SET ranked = 0 WHERE player_id = @player AND result_id = @result");
                     ScoreDatabase.Add(practice, "player", playerId);
                     ScoreDatabase.Add(practice, "result", resultId);
                     await practice.ExecuteNonQueryAsync(cancel);
+                    continue;
                 }
-                else
-                {
-                    // A leaderboard keeps the best value; an equal one keeps its earlier date, and so its place.
-                    await using DbCommand better = ScoreDatabase.Command(conn, tx,
-                        "UPDATE entries SET rank_key = @k, achieved_at = @now WHERE board = @b AND period = @p AND player_id = @player AND rank_key > @k");
-                    AddEntry(better, board, playerId, value, 0, now);
-                    await better.ExecuteNonQueryAsync(cancel);
-                }
+                // A leaderboard keeps the best value; an equal one keeps its earlier date, and so its place. (The board's
+                // count follows its entries by a trigger.)
+                await using DbCommand best = ScoreDatabase.Command(conn, tx,
+                    "INSERT INTO entries (board, period, player_id, rank_key, time_ms, achieved_at) VALUES (@b, @p, @player, @k, @t, @now) " +
+                    "ON CONFLICT (board, period, player_id) DO UPDATE SET rank_key = excluded.rank_key, achieved_at = excluded.achieved_at " +
+                    "WHERE entries.rank_key > excluded.rank_key");
+                AddEntry(best, board, playerId, value, 0, now);
+                await best.ExecuteNonQueryAsync(cancel);
             }
             if (achievement is { } a)
             {
@@ -172,33 +189,117 @@ public sealed class ScoreStore
                 if (await unlock.ExecuteNonQueryAsync(cancel) == 1)
                     unlocked.Add(a);
             }
-            await tx.CommitAsync(cancel);
-        }
-        var places = new List<(ScoreBoard, long, long)>();
-        foreach (var (board, _) in targets)
-        {
-            if (await PlaceAsync(board, playerId, cancel) is { } place)
+            // Where the player stands now on each board, read in the same transaction in one query.
+            var places = new List<(ScoreBoard, long, long)>();
+            if (targets.Count > 0)
             {
-                BoardRow me = place.Rows.First(r => r.IsYou);
-                places.Add((board, me.Value, place.Rank));
+                var boards = new StringBuilder();
+                for (int k = 0; k < targets.Count; k++)
+                    boards.Append(k == 0 ? "" : " OR ").Append(CultureInfo.InvariantCulture, $"(m.board = @b{k} AND m.period = @p{k})");
+                await using DbCommand rank = ScoreDatabase.Command(conn, tx,
+                    "SELECT m.board, m.period, m.rank_key, (SELECT COUNT(*) FROM entries e WHERE e.board = m.board AND e.period = m.period AND " +
+                    "(e.rank_key, e.time_ms, e.achieved_at, e.player_id) < (m.rank_key, m.time_ms, m.achieved_at, m.player_id)) " +
+                    "FROM entries m WHERE m.player_id = @player AND (" + boards + ")");
+                for (int k = 0; k < targets.Count; k++)
+                {
+                    ScoreDatabase.Add(rank, "b" + k.ToString(CultureInfo.InvariantCulture), (long)targets[k].Board.Id);
+                    ScoreDatabase.Add(rank, "p" + k.ToString(CultureInfo.InvariantCulture), (long)targets[k].Board.Period);
+                }
+                ScoreDatabase.Add(rank, "player", playerId);
+                var ranks = new Dictionary<ScoreBoard, (long Value, long Rank)>();
+                await using (DbDataReader r = await rank.ExecuteReaderAsync(cancel))
+                {
+                    while (await r.ReadAsync(cancel))
+                        ranks[new ScoreBoard((int)r.GetInt64(0), (int)r.GetInt64(1))] = (-r.GetInt64(2), r.GetInt64(3) + 1);
+                }
+                foreach (var (board, _) in targets)
+                    if (ranks.TryGetValue(board, out var place))
+                        places.Add((board, place.Value, place.Rank));
             }
+            await tx.CommitAsync(cancel);
+            return new StoredResult(code, places, unlocked);
         }
-        return new StoredResult(code, places, unlocked);
     }
 
-    /// <summary>The best <paramref name="count"/> rows of <paramref name="board"/>, best first.</summary>
-    public async Task<IReadOnlyList<BoardRow>> TopAsync(ScoreBoard board, int count, CancellationToken cancel = default)
+    /// <summary>True for a level of Easy, Normal or Hard: a piece of a run, whose score goes on from the piece before.</summary>
+    public static bool IsRunPiece(VerifiedResult result)
+        => result.DailyDay is null && result.Mode is DUOKGameMode.Easy or DUOKGameMode.Normal or DUOKGameMode.Hard;
+
+    // Takes a piece into its run, or says why it does not follow the run's last verified piece: a new run starts at level
+    // 1 from 0; then each piece plays the same level again (a retry after a loss, a replay after a win) or the next one
+    // after a win, from exactly the score the run has made. The update's condition is the check, so of two pieces sent at
+    // once only one follows.
+    private static async Task<string?> ChainAsync(DbConnection conn, DbTransaction tx, long playerId, string runId, VerifiedResult result,
+        long now, CancellationToken cancel)
+    {
+        // A new run: one insert. Taken when the id is new; else the piece is the same run's level 1 again.
+        if (result.Level == 1 && result.StartScore == 0)
+        {
+            await using DbCommand insert = ScoreDatabase.Command(conn, tx,
+                "INSERT INTO runs (player_id, run_id, mode, level, won, total, updated_at) VALUES (@player, @run, @mode, @level, @won, @total, @now) ON CONFLICT DO NOTHING");
+            AddRun(insert, playerId, runId, result, now);
+            if (await insert.ExecuteNonQueryAsync(cancel) == 1)
+                return null;
+        }
+        // A piece that follows moves the run on in one statement; only a refusal reads the row to say why.
+        await using (DbCommand update = ScoreDatabase.Command(conn, tx,
+            "UPDATE runs SET level = @level, won = @won, total = @total, updated_at = @now " +
+            "WHERE player_id = @player AND run_id = @run AND mode = @mode AND total = @start AND (level = @level OR (won = 1 AND level = @previous))"))
+        {
+            AddRun(update, playerId, runId, result, now);
+            ScoreDatabase.Add(update, "start", (long)result.StartScore);
+            ScoreDatabase.Add(update, "previous", (long)result.Level - 1);
+            if (await update.ExecuteNonQueryAsync(cancel) == 1)
+                return null;
+        }
+        await using DbCommand read = ScoreDatabase.Command(conn, tx, "SELECT mode, level, won, total FROM runs WHERE player_id = @player AND run_id = @run");
+        ScoreDatabase.Add(read, "player", playerId);
+        ScoreDatabase.Add(read, "run", runId);
+        await using DbDataReader r = await read.ExecuteReaderAsync(cancel);
+        if (!await r.ReadAsync(cancel))
+            return $"A new run starts at level 1 from a score of 0; this piece is level {result.Level} from {result.StartScore}.";
+        var (mode, level, won, total) = (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3));
+        if (mode != (long)result.Mode)
+            return $"The run is of {(DUOKGameMode)mode}, this piece of {result.Mode}.";
+        if (result.StartScore != total)
+            return $"The run has made {total} points; this piece starts from {result.StartScore}.";
+        return $"The run is at level {level} ({(won == 1 ? "won" : "lost")}); level {result.Level} does not follow it.";
+    }
+
+    private static void AddRun(DbCommand cmd, long playerId, string runId, VerifiedResult result, long now)
+    {
+        ScoreDatabase.Add(cmd, "player", playerId);
+        ScoreDatabase.Add(cmd, "run", runId);
+        ScoreDatabase.Add(cmd, "level", (long)result.Level);
+        ScoreDatabase.Add(cmd, "won", result.Won ? 1L : 0L);
+        ScoreDatabase.Add(cmd, "total", (long)result.Score);
+        ScoreDatabase.Add(cmd, "now", now);
+        ScoreDatabase.Add(cmd, "mode", (long)result.Mode);
+    }
+
+    /// <summary>
+    /// The best <paramref name="count"/> rows of <paramref name="board"/>, best first, and the board's number of entries:
+    /// one statement, as a public read is the service's most frequent request.
+    /// </summary>
+    public async Task<(IReadOnlyList<BoardRow> Rows, long Total)> TopAsync(ScoreBoard board, int count, CancellationToken cancel = default)
     {
         await using DbConnection conn = await _db.OpenAsync(cancel);
         await using DbCommand cmd = ScoreDatabase.Command(conn, null,
-            RowSelect + "WHERE e.board = @b AND e.period = @p ORDER BY " + RowOrder + " LIMIT @n");
+            "SELECT e.rank_key, e.time_ms, e.achieved_at, e.player_id, p.name, p.tag, " +
+            "(SELECT c.entries FROM board_counts c WHERE c.board = @b AND c.period = @p) " +
+            "FROM entries e JOIN players p ON p.player_id = e.player_id WHERE e.board = @b AND e.period = @p ORDER BY " + RowOrder + " LIMIT @n");
         AddBoard(cmd, board);
         ScoreDatabase.Add(cmd, "n", (long)count);
         var rows = new List<BoardRow>(count);
+        long total = 0;
         await using DbDataReader r = await cmd.ExecuteReaderAsync(cancel);
         while (await r.ReadAsync(cancel))
+        {
             rows.Add(ReadRow(r, rows.Count + 1, -1));
-        return rows;
+            total = r.IsDBNull(6) ? 0 : r.GetInt64(6);
+        }
+        // The count row and the entries agree unless a board was written by hand; the rows read are a floor.
+        return (rows, Math.Max(total, rows.Count));
     }
 
     /// <summary>Number of entries on <paramref name="board"/>.</summary>
@@ -273,14 +374,8 @@ public sealed class ScoreStore
         Player? player = await FindPlayerAsync(conn, installKey, cancel, tx);
         if (player is null)
             return false;
-        await using (DbCommand uncount = ScoreDatabase.Command(conn, tx,
-            "UPDATE board_counts SET entries = entries - 1 WHERE (board, period) IN (SELECT board, period FROM entries WHERE player_id = @player)"))
-        {
-            ScoreDatabase.Add(uncount, "player", player.Id);
-            await uncount.ExecuteNonQueryAsync(cancel);
-        }
         // Child rows first: SQLite enforces no foreign keys unless asked, so the cascade is not relied on.
-        foreach (string table in (string[])["achievements", "entries", "results", "players"])
+        foreach (string table in (string[])["achievements", "entries", "runs", "results", "players"])
         {
             await using DbCommand delete = ScoreDatabase.Command(conn, tx, "DELETE FROM " + table + " WHERE player_id = @player");
             ScoreDatabase.Add(delete, "player", player.Id);

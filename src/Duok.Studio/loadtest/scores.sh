@@ -1,15 +1,17 @@
 #!/usr/bin/env bash
 # Load test of the score service over one throw-away PostgreSQL on this machine (loopback only, bounded in time):
-# INSTANCES server processes, each pinned to one core, PostgreSQL on four cores, one wrk per instance on two cores
+# INSTANCES server processes, each pinned to one core, PostgreSQL on PG_CORES (four) cores, one wrk per instance on two cores
 # of its own. Seeds PLAYERS players on the Normal board, warms every instance up, then measures one scenario:
 #   top     GET /api/v1/boards/Normal?count=10 (the public top ten)
 #   me      GET /api/v1/boards/Normal/me as 200 different players (rank and neighbours)
 #   page    GET /boards/Normal (the public HTML page, top 100)
-#   submit  POST /api/v1/results, each request a new result id, cycling through the replay envelopes in REPLAYS
-#           (files of {"rulesVersion":N,"replay":"<base64>"} recorded from real wins; needs the server's replay verifier)
-# Prints each wrk's report (requests/s, p50/p99 latency) and the sum over instances.
+#   submit  POST /api/v1/results, each request a new result id and run id, cycling through the replay envelopes in
+#           REPLAYS (files of {"rulesVersion":N,"replay":"<base64>"} recorded from real wins of a run's first level:
+#           dotnet run --project bench/Duok.Bench -c Release -- --record-wins DIR 32)
+# Prints each wrk's report (requests/s, p50/p99 latency), the sum over instances, and the requests per CPU-second the
+# server instances spent (what a core of their own would do on a machine shared with other work).
 #   src/Duok.Studio/loadtest/scores.sh [SCENARIO=top] [INSTANCES=1] [SECONDS=15] [CONNECTIONS=32 per instance]
-# Environment: PLAYERS (100000), REPLAYS (folder, for submit), FIRST_CORE (0), WARMUP seconds (20),
+# Environment: PLAYERS (100000), REPLAYS (folder, for submit), FIRST_CORE (0), PG_CORES (4), WARMUP seconds (20),
 # CACHE_SECONDS (the servers' Scores:PublicCacheSeconds, 1; 0 sends every public read to the database).
 set -euo pipefail
 cd "$(dirname "$0")/../../.."
@@ -37,7 +39,7 @@ cleanup() {
 }
 trap cleanup EXIT
 
-PG_FIRST=$((FIRST + INSTANCES)); PG_LAST=$((PG_FIRST + 3)); WRK_FIRST=$((PG_LAST + 1))
+PG_FIRST=$((FIRST + INSTANCES)); PG_LAST=$((PG_FIRST + ${PG_CORES:-4} - 1)); WRK_FIRST=$((PG_LAST + 1))
 PGPORT=$(free_port)
 as_pg "$BIN/initdb" -D "$WORK/data" -U duok -A trust -E UTF8 --locale=C --no-sync >/dev/null
 as_pg taskset -c "$PG_FIRST-$PG_LAST" "$BIN/pg_ctl" -D "$WORK/data" -l "$WORK/pg.log" -w -o \
@@ -58,14 +60,14 @@ start_instance() { # core port
 PORTS=()
 for i in $(seq 0 $((INSTANCES - 1))); do PORTS+=("$(free_port)"); start_instance $((FIRST + i)) "${PORTS[$i]}"; done
 
-# Players load000001.. with scores spread over the Normal board; install keys are what the server stores (SHA-256).
+# Players load000001.. with scores spread over the Normal board (its count follows by the entries' trigger); install keys
+# are what the server stores (SHA-256).
 "${PSQL[@]}" <<SQL
 INSERT INTO players (install_key, name, name_key, tag, created_at)
   SELECT upper(encode(sha256(convert_to('load' || lpad(i::text, 6, '0'), 'UTF8')), 'hex')), 'Player ' || i, 'PLAYER ' || i, 'LOAD', 0
   FROM generate_series(1, $PLAYERS) i;
 INSERT INTO entries (board, period, player_id, rank_key, time_ms, achieved_at)
   SELECT 1, 0, player_id, -((player_id * 7919) % 50000), 0, player_id FROM players;
-INSERT INTO board_counts (board, period, entries) SELECT 1, 0, COUNT(*) FROM entries;
 SQL
 "${PSQL[@]}" -c "VACUUM ANALYZE"
 
@@ -93,10 +95,11 @@ local n, thread_id = 0, 0
 setup = function(thread) thread_id = thread_id + 1; thread:set("tid", thread_id) end
 request = function()
   n = n + 1
-  -- A new result id per request ("t<thread>-<n>-<random>"), so every submission is verified and stored.
+  -- A new result id per request ("t<thread>-<n>-<random>"), so every submission is verified and stored, each the first
+  -- level of a run of its own.
   local id = string.format("t%d-%d-%08x", tid or 0, n, math.random(0, 0x7fffffff))
   local env = bodies[n % #bodies + 1]
-  local body = '{"resultId":"' .. id .. '",' .. string.sub(env, 2)
+  local body = '{"resultId":"' .. id .. '","runId":"' .. id .. '",' .. string.sub(env, 2)
   return wrk.format("POST", "/api/v1/results", { Authorization = auth[n % #auth + 1], ["Content-Type"] = "application/json" }, body)
 end
 LUAEOF
@@ -114,13 +117,25 @@ run_wrk() { # seconds extra-args...
   done
   wait "${waits[@]}"
 }
+# CPU seconds the server instances have used (user + system), so a figure per core holds on a machine shared with other work.
+cpu_seconds() {
+  local tck total=0 p
+  tck=$(getconf CLK_TCK)
+  for p in "${PIDS[@]}"; do total=$((total + $(awk '{print $14 + $15}' "/proc/$p/stat"))); done
+  awk -v t="$total" -v k="$tck" 'BEGIN {printf "%.2f", t / k}'
+}
 # Warm-up long enough for tiered compilation on one core, then the measured run.
 run_wrk "$WARMUP"
+cpu_before=$(cpu_seconds)
 run_wrk "$DURATION" --latency
-echo "scenario $SCENARIO (public cache ${CACHE} s): $INSTANCES instance(s) on one core each, PostgreSQL on 4 cores, $PLAYERS players, $CONNS connections per instance, ${DURATION} s; load: $(uptime | sed 's/.*load average/load average/')"
+cpu_after=$(cpu_seconds)
+echo "scenario $SCENARIO (public cache ${CACHE} s): $INSTANCES instance(s) on one core each, PostgreSQL on ${PG_CORES:-4} cores, $PLAYERS players, $CONNS connections per instance, ${DURATION} s; load: $(uptime | sed 's/.*load average/load average/')"
 total=0
 for port in "${PORTS[@]}"; do
   echo "--- instance on port $port"; grep -E 'Requests/sec|Latency  |50%|99%|Non-2xx|Socket errors' "$WORK/wrk-$port.txt"
   rps=$(awk '/Requests\/sec/ {print $2}' "$WORK/wrk-$port.txt"); total=$(awk -v a="$total" -v b="$rps" 'BEGIN {print a + b}')
 done
 echo "total requests/s: $total"
+cpu=$(awk -v a="$cpu_before" -v b="$cpu_after" 'BEGIN {print b - a}')
+per_cpu=$(awk -v r="$total" -v d="$DURATION" -v c="$cpu" 'BEGIN { if (c > 0) printf "%.0f", r * d / c; else print 0 }')
+echo "server CPU: $cpu s over ${DURATION} s; requests per server CPU-second: $per_cpu"

@@ -41,6 +41,12 @@ public sealed class DataFileTrapTests
             service.SubmitScore(900, LeaderboardNames.Easy, null);
             Assert.True(service.WaitForSaves(TimeSpan.FromSeconds(10)));
         },
+        ["score-queue.json"] = folder =>
+        {
+            DUOKPendingResults queue = DUOKPendingResults.Load(Path.Combine(folder, DUOKPendingResults.FileName));
+            queue.Add(new DUOKLevelResult(DUOKGameMode.Easy, 1, true, 0, 1100, null, 1, [1, 2, 3]), DateTimeOffset.UnixEpoch);
+            Assert.True(queue.WaitForSaves(TimeSpan.FromSeconds(10)));
+        },
         ["install-id"] = folder =>
         {
             InstallId.ResetStatics();

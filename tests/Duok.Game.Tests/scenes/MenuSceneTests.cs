@@ -469,14 +469,18 @@ public sealed class MenuSceneTests
             f.Key(Key.Tab);
             seen.Add(nav.Focused!.Name);
         }
-        // Reading order: the corner buttons along the top, the two modes, the service row; then round again.
-        Assert.Equal(["BtnExit", "BtnInformation", "BtnSetting", "Button", "Button", "BtnLeaderboard", "BtnAchievement", "BtnStatistics", "BtnRate", "BtnMoreGame", "BtnExit", "BtnInformation"], seen);
+        // Reading order: the corner buttons along the top, the three modes, the service row; then round again.
+        Assert.Equal(["BtnExit", "BtnInformation", "BtnSetting", "Button", "Button", "Button", "BtnLeaderboard", "BtnAchievement", "BtnStatistics", "BtnRate", "BtnMoreGame", "BtnExit"], seen);
 
+        f.Key(Key.Tab);
         f.Key(Key.Tab);
         f.Key(Key.Tab);
         Assert.Equal("BtnClassic", nav.Focused!.Transform.Parent!.SceneObject.Name);
         f.Key(Key.Down);
         Assert.Equal("BtnChallenges", nav.Focused!.Transform.Parent!.SceneObject.Name);
+        f.Key(Key.Down);
+        Assert.Equal("BtnDaily", nav.Focused!.Transform.Parent!.SceneObject.Name);
+        f.Key(Key.Up);
         f.Key(Key.Up);
         Assert.Equal("BtnClassic", nav.Focused!.Transform.Parent!.SceneObject.Name);
         f.Key(Key.Enter);

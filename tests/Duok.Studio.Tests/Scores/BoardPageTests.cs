@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Net;
+using Duok.Studio.Scores;
 using StbImageSharp;
+using VANTIR.DUOK;
 
 namespace Duok.Studio.Tests.Scores;
 
@@ -17,7 +19,6 @@ public sealed class BoardPageTests(ScoreDatabases databases)
             "INSERT INTO players (install_key, name, name_key, tag, created_at) VALUES ('x', @n, @n, 'ZZZZ', 0)", ("n", Hostile));
         await ScoreRows.ScalarAsync(server,
             "INSERT INTO entries (board, period, player_id, rank_key, time_ms, achieved_at) SELECT 1, 0, player_id, -50, 0, 0 FROM players WHERE install_key = 'x'");
-        await ScoreRows.ScalarAsync(server, "UPDATE board_counts SET entries = entries + 1 WHERE board = 1 AND period = 0");
     }
 
     private static async Task<ScoreServer> StartWithPlayersAsync(ScoreDatabases databases)
@@ -57,6 +58,13 @@ public sealed class BoardPageTests(ScoreDatabases databases)
         string daily = await (await server.RawAsync(new HttpRequestMessage(HttpMethod.Get, "boards/daily/2026-05-01"))).Content.ReadAsStringAsync();
         Assert.Contains("Daily deal 2026-05-01", daily);
         Assert.Contains("1:35.0", daily); // 95 s, the best score's time
+        // The day's deal drawn: a square for every tile the game deals from that day's rule and seed.
+        int[,] deal = DailyPicture.Deal(new DateOnly(2026, 5, 1));
+        int tiles = deal.Cast<int>().Count(t => t >= 0);
+        Assert.True(tiles >= 40, tiles + " tiles");
+        string svg = daily[daily.IndexOf("<svg", StringComparison.Ordinal)..(daily.IndexOf("</svg>", StringComparison.Ordinal) + 6)];
+        Assert.Equal(tiles + 1, svg.Split("<rect ").Length - 1);
+        Assert.Contains("the Normal rules of level " + DUOKDailyDeal.For(new DateOnly(2026, 5, 1)).Level, daily);
         Assert.Equal(HttpStatusCode.NotFound, (await server.RawAsync(new HttpRequestMessage(HttpMethod.Get, "boards/Bogus"))).StatusCode);
     }
 
@@ -100,7 +108,10 @@ public sealed class BoardPageTests(ScoreDatabases databases)
         Assert.Contains("1:35.0", dom);
         image = ImageResult.FromMemory(File.ReadAllBytes(daily), ColorComponents.RedGreenBlue);
         Assert.Equal((480, 800), (image.Width, image.Height));
-        Assert.Contains(Enumerable.Range(0, 500).Select(y => Pixel(image, 40, y)), p => p == (0x2f, 0x7a, 0x4f));
+        Assert.Contains(Enumerable.Range(0, 800).Select(y => Pixel(image, 40, y)), p => p == (0x2f, 0x7a, 0x4f));
+        // The deal's picture drew too (its board colour under the tiles), inside the narrow window.
+        Assert.Contains(Enumerable.Range(0, 800).SelectMany(y => Enumerable.Range(0, 480).Select(x => Pixel(image, x, y))), p => p == (0x2b, 0x4a, 0x63));
+        Assert.Contains("<svg", dom);
     }
 
     private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)

@@ -6,9 +6,10 @@ namespace Duok.Studio.Tests.Scores;
 
 /// <summary>
 /// Not a verifier: it replays nothing and believes the result written in the "replay" bytes, a JSON claim
-/// {"mode","level","score","timeMs","daily"}. It stands in for replay verification so the tests can drive everything
-/// around it (storage, ranks, refusals, the budget). Two knobs make it misbehave on purpose: "refuse" answers that
-/// refusal code, "spin" loops until its budget throws. It knows rules version 1 only.
+/// {"mode","level","score","timeMs","start"} (the day of a daily deal and a lost level come from the submission, as for
+/// the real one). It stands in for replay verification where a test is about what is stored around it (ranks, ties,
+/// neighbours, days, runs): real replays cannot be made to score exactly what such a test needs. "refuse" answers that
+/// refusal code. It knows rules version 1 only. The tests about verification itself use <see cref="LevelReplayVerifier"/>.
 /// </summary>
 internal sealed class ClaimVerifier : IReplayVerifier
 {
@@ -16,38 +17,31 @@ internal sealed class ClaimVerifier : IReplayVerifier
 
     public bool KnowsRulesVersion(int rulesVersion) => rulesVersion == 1;
 
-    public ReplayVerdict Verify(ReadOnlySpan<byte> replay, int rulesVersion, ReplayBudget budget)
+    public ReplayVerdict Verify(ReadOnlySpan<byte> replay, ReplayClaim claim, ReplayBudget budget)
     {
         Interlocked.Increment(ref Calls);
-        JsonElement claim;
+        JsonElement c;
         try
         {
             using JsonDocument doc = JsonDocument.Parse(replay.ToArray());
-            claim = doc.RootElement.Clone();
+            c = doc.RootElement.Clone();
         }
         catch (JsonException)
         {
             return ReplayVerdict.Refused(ScoreCodes.ReplayMismatch, "not a claim");
         }
-        if (claim.TryGetProperty("spin", out _))
-        {
-            while (true)
-                budget.Check();
-        }
-        if (claim.TryGetProperty("refuse", out JsonElement code))
+        if (c.TryGetProperty("refuse", out JsonElement code))
             return ReplayVerdict.Refused(code.GetString()!, "the claim asked for it");
-        DateOnly? daily = claim.TryGetProperty("daily", out JsonElement d) ? DateOnly.Parse(d.GetString()!, System.Globalization.CultureInfo.InvariantCulture) : null;
-        return ReplayVerdict.Verified(new VerifiedResult(Enum.Parse<DUOKGameMode>(claim.GetProperty("mode").GetString()!),
-            claim.GetProperty("level").GetInt32(), claim.GetProperty("score").GetInt32(), claim.GetProperty("timeMs").GetInt32(), daily));
+        int start = c.TryGetProperty("start", out JsonElement s) ? s.GetInt32() : 0;
+        return ReplayVerdict.Verified(new VerifiedResult(Enum.Parse<DUOKGameMode>(c.GetProperty("mode").GetString()!),
+            c.GetProperty("level").GetInt32(), c.GetProperty("score").GetInt32(), c.GetProperty("timeMs").GetInt32(), claim.Daily, start, !claim.Lost));
     }
 
     /// <summary>A claim as the base64 replay field of a submission.</summary>
-    public static string Claim(string mode, int level, int score, int timeMs = 60_000, string? daily = null, string? refuse = null, bool spin = false)
+    public static string Claim(string mode, int level, int score, int timeMs = 60_000, int start = 0, string? refuse = null)
     {
-        var fields = new Dictionary<string, object> { ["mode"] = mode, ["level"] = level, ["score"] = score, ["timeMs"] = timeMs };
-        if (daily is not null) fields["daily"] = daily;
+        var fields = new Dictionary<string, object> { ["mode"] = mode, ["level"] = level, ["score"] = score, ["timeMs"] = timeMs, ["start"] = start };
         if (refuse is not null) fields["refuse"] = refuse;
-        if (spin) fields["spin"] = true;
         return Convert.ToBase64String(JsonSerializer.SerializeToUtf8Bytes(fields));
     }
 }

@@ -30,17 +30,41 @@ internal sealed class ScoreServer : IAsyncDisposable
     public ManualClock Clock { get; }
     public ClaimVerifier? Verifier { get; }
     public string BaseAddress => _host.BaseAddress;
+
+    /// <summary>Requests the server has had for <paramref name="path"/> ("/api/v1/results").</summary>
+    public int Requests(string path) => _host.Count(path);
+
+    /// <summary>The paths of every request the server has had.</summary>
+    public IEnumerable<string> Requests() => _host.Requests.Select(r => r.Path);
+
+    /// <summary>A free loopback port (for a server that must come up later at an address known now).</summary>
+    public static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
     public IServiceProvider Services => _host.Services;
 
-    public static ScoreServer Start(string[] database, bool verifier = true, Action<WebApplicationBuilder>? configure = null, params string[] settings)
+    /// <summary>Which verifier the server runs: the claim verifier (storage tests), the game's own replay, or none at all.</summary>
+    public enum Verifying
+    {
+        Claims,
+        Replays,
+        Nothing,
+    }
+
+    public static ScoreServer Start(string[] database, Verifying verifier = Verifying.Claims, Action<WebApplicationBuilder>? configure = null, params string[] settings)
     {
         var clock = new ManualClock(Start0);
-        ClaimVerifier? v = verifier ? new ClaimVerifier() : null;
+        ClaimVerifier? v = verifier == Verifying.Claims ? new ClaimVerifier() : null;
         StudioServerHost host = StudioServerHost.Start(b =>
         {
             b.Services.AddSingleton<TimeProvider>(clock);
             if (v is not null)
                 b.Services.AddSingleton<IReplayVerifier>(v);
+            if (verifier == Verifying.Nothing)
+                b.Services.AddSingleton(sp => new ReplayGate(null, clock, 16 * 1024, TimeSpan.FromSeconds(1)));
             configure?.Invoke(b);
         }, [.. database, .. settings]);
         return new ScoreServer(host, clock, v);
@@ -89,14 +113,46 @@ internal sealed class ScoreServer : IAsyncDisposable
             return body;
         }
 
-        public Task<(HttpStatusCode Status, JsonElement Body)> SubmitAsync(string replay, string? resultId = null, int rulesVersion = 1)
-            => server.SendAsync(HttpMethod.Post, "api/v1/results", Authorization,
-                JsonSerializer.Serialize(new { resultId = resultId ?? Guid.NewGuid().ToString(), rulesVersion, replay }));
+        // Each classic mode's run as the server has taken it: its id, the last level, whether it was won, the total.
+        private readonly Dictionary<string, (string Id, int Level, bool Won, int Total)> _runs = new();
 
-        /// <summary>Submits a claimed win that must be accepted; its answer.</summary>
+        public Task<(HttpStatusCode Status, JsonElement Body)> SubmitAsync(string replay, string? resultId = null, int rulesVersion = 1,
+            string? runId = null, string? daily = null, string? outcome = null)
+            => server.SendAsync(HttpMethod.Post, "api/v1/results", Authorization,
+                JsonSerializer.Serialize(new { resultId = resultId ?? Guid.NewGuid().ToString(), rulesVersion, replay, runId, daily, outcome }));
+
+        /// <summary>
+        /// Submits a claimed win that must be accepted; its answer. A classic level goes on from the mode's run when it
+        /// follows it (the same or the next level, the score not lower), else a new run is played up to it, its levels'
+        /// totals rising evenly to <paramref name="score"/>.
+        /// </summary>
         public async Task<JsonElement> WinAsync(string mode, int level, int score, int timeMs = 60_000, string? daily = null, string? resultId = null)
         {
-            var (status, body) = await SubmitAsync(ClaimVerifier.Claim(mode, level, score, timeMs, daily), resultId);
+            if (daily is not null || mode is not ("Easy" or "Normal" or "Hard"))
+                return await PieceAsync(ClaimVerifier.Claim(mode, level, score, timeMs), resultId, null, daily);
+            if (_runs.TryGetValue(mode, out var run) && (level == run.Level || (run.Won && level == run.Level + 1)) && score >= run.Total)
+                return await RunPieceAsync(mode, run.Id, level, run.Total, score, timeMs, resultId);
+            string id = Guid.NewGuid().ToString("N");
+            int total = 0;
+            for (int k = 1; k < level; k++)
+            {
+                int next = (int)((long)score * k / level);
+                await RunPieceAsync(mode, id, k, total, next, timeMs, null);
+                total = next;
+            }
+            return await RunPieceAsync(mode, id, level, total, score, timeMs, resultId);
+        }
+
+        private async Task<JsonElement> RunPieceAsync(string mode, string run, int level, int start, int score, int timeMs, string? resultId)
+        {
+            JsonElement answer = await PieceAsync(ClaimVerifier.Claim(mode, level, score, timeMs, start), resultId, run, null);
+            _runs[mode] = (run, level, true, score);
+            return answer;
+        }
+
+        private async Task<JsonElement> PieceAsync(string claim, string? resultId, string? run, string? daily)
+        {
+            var (status, body) = await SubmitAsync(claim, resultId, runId: run, daily: daily);
             Assert.True(status == HttpStatusCode.OK, $"submit: {status} {body}");
             return body;
         }

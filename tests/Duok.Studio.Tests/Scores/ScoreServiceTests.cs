@@ -154,13 +154,16 @@ public sealed class ScoreServiceTests(ScoreDatabases databases)
         answer = await p.WinAsync("Tutorial", 1, 100);
         Assert.Equal(("accepted", 0), (answer.GetProperty("code").GetString(), answer.GetProperty("boards").GetArrayLength()));
         await p.WinAsync("Hard", 23, 100);
-        await p.WinAsync("Easy", 1, 100);
 
+        // Each level won on the way unlocked its own: Normal 1-5 on the first day, Easy 1-23 and Hard 1-23 now.
         var (status, list) = await p.GetAsync("api/v1/achievements");
         Assert.Equal(HttpStatusCode.OK, status);
         var got = list.GetProperty("achievements").EnumerateArray()
-            .Select(a => (a.GetProperty("name").GetString(), a.GetProperty("unlocked").GetDateTimeOffset())).ToArray();
-        Assert.Equal([("EasyLv1", server.Clock.Now), ("NormalLv5", first), ("HardLv23", server.Clock.Now)], got);
+            .ToDictionary(a => a.GetProperty("name").GetString()!, a => a.GetProperty("unlocked").GetDateTimeOffset());
+        Assert.Equal(5 + 23 + 23, got.Count);
+        Assert.Equal((first, first, server.Clock.Now, server.Clock.Now), (got["NormalLv1"], got["NormalLv5"], got["EasyLv23"], got["HardLv23"]));
+        Assert.DoesNotContain("NormalLv6", got.Keys);
+        Assert.Equal("EasyLv1", list.GetProperty("achievements")[0].GetProperty("name").GetString());
         (_, JsonElement top) = await server.GetAsync("api/v1/boards/LevelChallenge");
         Assert.Equal(7, top.GetProperty("entries")[0].GetProperty("value").GetInt64());
     }
@@ -205,10 +208,10 @@ public sealed class ScoreServiceTests(ScoreDatabases databases)
 
         // Closed once the grace day has passed; a day that has not begun is not open.
         server.Clock.Now = new DateTimeOffset(2026, 5, 2, 23, 59, 59, TimeSpan.Zero);
-        var (status, body) = await d.SubmitAsync(ClaimVerifier.Claim("Normal", 1, 50, daily: "2026-05-03"));
+        var (status, body) = await d.SubmitAsync(ClaimVerifier.Claim("Normal", 1, 50), daily: "2026-05-03");
         Assert.Equal((HttpStatusCode.UnprocessableEntity, "daily_not_open"), (status, body.GetProperty("code").GetString()));
         server.Clock.Now = new DateTimeOffset(2026, 5, 3, 0, 0, 0, TimeSpan.Zero);
-        (status, body) = await c.SubmitAsync(ClaimVerifier.Claim("Normal", 1, 50, daily: "2026-05-01"));
+        (status, body) = await c.SubmitAsync(ClaimVerifier.Claim("Normal", 1, 50), daily: "2026-05-01");
         Assert.Equal((HttpStatusCode.UnprocessableEntity, "daily_closed"), (status, body.GetProperty("code").GetString()));
     }
 
@@ -226,15 +229,15 @@ public sealed class ScoreServiceTests(ScoreDatabases databases)
         Assert.Equal("accepted", (await p.WinAsync("Easy", 2, 400, resultId: id)).GetProperty("code").GetString());
         // The resend carries another claim: it must change nothing, and costs no replay.
         int calls = server.Verifier!.Calls;
-        JsonElement again = await p.WinAsync("Easy", 9, 9999, resultId: id);
-        Assert.Equal(("duplicate", 0), (again.GetProperty("code").GetString(), again.GetProperty("boards").GetArrayLength()));
+        var (status, again) = await p.SubmitAsync(ClaimVerifier.Claim("Easy", 9, 9999), id, runId: "another");
+        Assert.Equal((HttpStatusCode.OK, "duplicate", 0), (status, again.GetProperty("code").GetString(), again.GetProperty("boards").GetArrayLength()));
         Assert.Equal(calls, server.Verifier.Calls);
         // Ids belong to their install: another player's result under the same id is its own.
         Assert.Equal("accepted", (await q.WinAsync("Easy", 1, 100, resultId: id)).GetProperty("code").GetString());
 
         var (_, top) = await server.GetAsync("api/v1/boards/Easy");
         Assert.Equal([400L, 100], top.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("value").GetInt64()));
-        Assert.Equal(2, await ScoreRows.CountAsync(server, "results"));
+        Assert.Equal(3, await ScoreRows.CountAsync(server, "results")); // Easy 1 and 2 of the sender's run, the other's 1
     }
 
     [SkippableTheory]
@@ -256,8 +259,9 @@ public sealed class ScoreServiceTests(ScoreDatabases databases)
         var (status, body) = await server.SendAsync(HttpMethod.Delete, "api/v1/player", gone.Authorization);
         Assert.Equal((HttpStatusCode.OK, "forgotten"), (status, body.GetProperty("code").GetString()));
 
-        // What the other player holds: one player, three results, five board entries, two achievements.
-        foreach (var (table, rows) in new[] { ("players", 1), ("results", 3), ("entries", 5), ("achievements", 2) })
+        // What the other player holds: one player, eight results (Normal 1-5, Hard 1-2, the day's), five board entries,
+        // seven achievements (Normal 1-5, Hard 1-2), two runs.
+        foreach (var (table, rows) in new[] { ("players", 1), ("results", 8), ("entries", 5), ("achievements", 7), ("runs", 2) })
             Assert.Equal(rows, await ScoreRows.CountAsync(server, table));
         Assert.Equal(HttpStatusCode.NotFound, (await gone.GetAsync("api/v1/player")).Status);
         Assert.Equal(HttpStatusCode.NotFound, (await gone.GetAsync("api/v1/achievements")).Status);

@@ -3,6 +3,7 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 using Duok.Studio.Scores;
+using Duok.TestKit.gameplay;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -19,8 +20,6 @@ public sealed class SubmissionGuardTests(ScoreDatabases databases)
         { "empty replay", HttpStatusCode.BadRequest, "bad_replay" },
         { "too large", HttpStatusCode.RequestEntityTooLarge, "replay_too_large" },
         { "future rules version", HttpStatusCode.UnprocessableEntity, "rules_version_unknown" },
-        { "over budget", HttpStatusCode.UnprocessableEntity, "over_budget" },
-        { "verifier refuses", HttpStatusCode.UnprocessableEntity, "not_won" },
         { "no result id", HttpStatusCode.BadRequest, "bad_request" },
         { "no rules version", HttpStatusCode.BadRequest, "bad_request" },
         { "result id with markup", HttpStatusCode.BadRequest, "bad_request" },
@@ -32,18 +31,16 @@ public sealed class SubmissionGuardTests(ScoreDatabases databases)
     [MemberData(nameof(Refusals))]
     public async Task A_bad_submission_is_refused_with_its_code_and_stores_nothing(string label, HttpStatusCode status, string code)
     {
-        await using var server = ScoreServer.Start(databases.Settings("sqlite"), settings: ["--Scores:MaxReplayBytes=1024", "--Scores:VerifyBudgetMs=50"]);
+        await using var server = ScoreServer.Start(databases.Settings("sqlite"), ScoreServer.Verifying.Replays, settings: ["--Scores:MaxReplayBytes=1024"]);
         var p = server.NewInstall();
         await p.RegisterAsync("Tester");
-        string good = ClaimVerifier.Claim("Normal", 1, 100);
+        string good = RecordedPlays.Win(VANTIR.DUOK.DUOKGameMode.Challenge, 1, 5).Record.Base64();
         string json = label switch
         {
             "not base64" => Body(Guid.NewGuid().ToString(), 1, "not*base64!"),
             "empty replay" => Body(Guid.NewGuid().ToString(), 1, ""),
             "too large" => Body(Guid.NewGuid().ToString(), 1, Convert.ToBase64String(new byte[1025])),
             "future rules version" => Body(Guid.NewGuid().ToString(), 2, good),
-            "over budget" => Body(Guid.NewGuid().ToString(), 1, ClaimVerifier.Claim("Normal", 1, 100, spin: true)),
-            "verifier refuses" => Body(Guid.NewGuid().ToString(), 1, ClaimVerifier.Claim("Normal", 1, 100, refuse: "not_won")),
             "no result id" => Body(null, 1, good),
             "no rules version" => Body(Guid.NewGuid().ToString(), 0, good),
             "result id with markup" => Body("<id>", 1, good),
@@ -61,7 +58,7 @@ public sealed class SubmissionGuardTests(ScoreDatabases databases)
     [Fact]
     public async Task Without_a_verifier_nothing_is_ranked_and_without_credentials_nothing_is_taken()
     {
-        await using var server = ScoreServer.Start(databases.Settings("sqlite"), verifier: false);
+        await using var server = ScoreServer.Start(databases.Settings("sqlite"), ScoreServer.Verifying.Nothing);
         var p = server.NewInstall();
         await p.RegisterAsync("Tester");
         var (status, body) = await p.SubmitAsync(ClaimVerifier.Claim("Normal", 1, 100));

@@ -22,6 +22,9 @@ public sealed class GamePlayHarness : HeadlessGame
         Action<DUOKGameData>? setUp = null, int seed = 1234, IPreferencesStore? store = null) =>
         new(StartLevel(mode, level, new GameStart { Width = width, Height = height, BeforeFirstFrame = setUp, Seed = seed, Store = store }));
 
+    /// <summary>The harness over a game already in its game play scene (reached through the menu, say).</summary>
+    public static GamePlayHarness Of(HeadlessGame game) => new(game);
+
     /// <summary>The bundles the build put beside the test assembly.</summary>
     public static string BundleFolder => BuiltBundles.Folder;
 

@@ -63,9 +63,16 @@ public static class MenuArt
     public const string BtnShareOn = "btn_share_on";
     /// <summary>The same, struck out and grey: nothing is shared.</summary>
     public const string BtnShareOff = "btn_share_off";
+    /// <summary>A podium, purple: wins are ranked on the online boards.</summary>
+    public const string BtnOnlineOn = "btn_online_on";
+    /// <summary>The same, struck out and grey: scores stay on this computer.</summary>
+    public const string BtnOnlineOff = "btn_online_off";
+    /// <summary>A cross, red: delete what the online boards hold of this player.</summary>
+    public const string BtnForget = "btn_forget";
     /// <summary>The round buttons drawn here.</summary>
     public static readonly IReadOnlyList<string> RoundButtons =
-        [BtnPagePrev, BtnPageNext, BtnFullscreenOn, BtnFullscreenOff, BtnExit, BtnBack, BtnStatistics, BtnTimerOn, BtnTimerOff, BtnShareOn, BtnShareOff];
+        [BtnPagePrev, BtnPageNext, BtnFullscreenOn, BtnFullscreenOff, BtnExit, BtnBack, BtnStatistics, BtnTimerOn, BtnTimerOff, BtnShareOn, BtnShareOff,
+            BtnOnlineOn, BtnOnlineOff, BtnForget];
 
     // ---- Text buttons: 320 x 128 px pills, 9-slice border (56, 52, 56, 60), as btn_plain -------------------------------
     /// <summary>Blue text button.</summary>
@@ -116,6 +123,9 @@ public static class MenuArt
             (BtnTimerOff, Palette.Green, () => StruckOut(Glyphs.Clock())),
             (BtnShareOn, Palette.Teal, SharedBars),
             (BtnShareOff, Palette.Grey, () => StruckOut(SharedBars())),
+            (BtnOnlineOn, Palette.Purple, Glyphs.Podium),
+            (BtnOnlineOff, Palette.Grey, () => StruckOut(Glyphs.Podium())),
+            (BtnForget, Palette.Red, Glyphs.Cross),
         };
         foreach (var (name, colour, glyph) in rounds)
             yield return () => Pictures.Make(name, "buttons", b, b, Pictures.Meta(), c => UiArt.RoundButton(c, b, colour, glyph(), false));

@@ -66,8 +66,9 @@ public static class MenuSceneWriter
                 Character("MonsterC", MenuArt.CharacterC, -540, 250, 230, "Idle", 14, 0.9f, [0, 3, 1, 3, 2, 3], rest: MenuDanceRest),
                 Character("MonsterV", MenuArt.CharacterV, -510, -300, 300, "Idle", 22, 0.7f, [0, 2, 0, 3, 1, 2], rest: MenuDanceRest),
                 Character("MonsterXL", MenuArt.CharacterXL, 505, -290, 300, "Idle", 12, 1.1f, [0, 2, 0, 3, 1, 2], rest: MenuDanceRest),
-                ModeButton("BtnClassic", ArtNames.BtnPlain, "CLASSIC", 70),
-                ModeButton("BtnChallenges", MenuArt.BtnPlainBlue, "CHALLENGES", -110),
+                ModeButton("BtnClassic", ArtNames.BtnPlain, "CLASSIC", ClassicY),
+                ModeButton("BtnChallenges", MenuArt.BtnPlainBlue, "CHALLENGES", ClassicY - ModeStep),
+                ModeButton("BtnDaily", MenuArt.BtnPlainGreen, "DAILY", ClassicY - 2 * ModeStep),
                 RoundButton("BtnLeaderboard", ArtNames.BtnLeaderboard, -2 * ServiceStep, -400, ServiceSize),
                 RoundButton("BtnAchievement", ArtNames.BtnAchievements, -ServiceStep, -400, ServiceSize),
                 RoundButton("BtnStatistics", MenuArt.BtnStatistics, 0, -400, ServiceSize),
@@ -79,7 +80,7 @@ public static class MenuSceneWriter
                 RoundButton("BtnInformation", ArtNames.BtnInfo, -240, -90, 120, anchor: [1, 1]),
                 RoundButton("BtnSetting", ArtNames.BtnSettings, -90, -90, 120, anchor: [1, 1]),
                 // The hands point left at the button beside them; their pivot is the fingertip.
-                Hand("HandOfBtnClassic", 285, 70, rect: null),
+                Hand("HandOfBtnClassic", 285, ClassicY, rect: null),
                 Hand("HandOfBtnInformation", -240, -165, rect: [1, 1], turn: 0),
                 Obj("HideDropDownButton", active: false, rect: Stretch(), components: [Img(null, color: "#00000001"), PlainButton()]),
                 DropDown(),
@@ -97,6 +98,9 @@ public static class MenuSceneWriter
 
     // The service buttons' size and spacing, reference px: five of them fit between the two characters at the bottom.
     private const float ServiceSize = 120, ServiceStep = 138;
+
+    // The three mode buttons, one under the other between the logo and the service buttons.
+    private const float ClassicY = 122, ModeStep = 172;
 
     // ---- Controllers ----------------------------------------------------------------------------------------------
 
@@ -145,6 +149,7 @@ public static class MenuSceneWriter
                 ["_btnBackClassic"] = Ref(ClassicPath("BtnBack")),
                 ["_btnChallenges"] = Ref("Canvas/BtnChallenges/Button"),
                 ["_btnBackChallenges"] = Ref(ChallengePath("BtnBack")),
+                ["_btnDaily"] = Ref("Canvas/BtnDaily/Button"),
                 ["_btnEasy"] = Ref(ClassicPath("BtnEasy")),
                 ["_btnNormal"] = Ref(ClassicPath("BtnNormal")),
                 ["_btnHard"] = Ref(ClassicPath("BtnHard")),
@@ -228,12 +233,16 @@ public static class MenuSceneWriter
         ("FullscreenOnButton", "FullscreenOffButton", MenuArt.BtnFullscreenOn, MenuArt.BtnFullscreenOff, "Fullscreen", "Window", null),
         ("RelaxedOnButton", "RelaxedOffButton", MenuArt.BtnTimerOn, MenuArt.BtnTimerOff, "Relaxed (no timer): off", "Relaxed (no timer): on", "Relaxed"),
         ("ShareOnButton", "ShareOffButton", MenuArt.BtnShareOff, MenuArt.BtnShareOn, "Share anonymous play\nstatistics: off", "Share anonymous play\nstatistics: on", "ShareStatistics"),
+        ("OnlineOnButton", "OnlineOffButton", MenuArt.BtnOnlineOff, MenuArt.BtnOnlineOn, "Online scores: off", "Online scores: on", "OnlineScores"),
     ];
+
+    // A last row that is an action rather than a setting: it asks for a second press before it deletes anything.
+    private const string ForgetRow = "ForgetMeButton";
 
     private const float RowHeight = 112, DropWidth = 560, DropPad = 28, DropFont = 32;
 
     /// <summary>Height of the drop-down panel: the rows plus a margin above and below.</summary>
-    public static float DropDownHeight => DropRows.Length * RowHeight + 2 * DropPad;
+    public static float DropDownHeight => (DropRows.Length + 1) * RowHeight + 2 * DropPad;
 
     private static string DropRow(string name) => "Canvas/DropDownHolder/DropDown/" + name;
 
@@ -250,7 +259,9 @@ public static class MenuSceneWriter
             // A setting's own toggle shows its "off" row until it has read the setting.
             rows.Add(DropToggle(r.Off, r.OffIcon, r.OffText, y, active: r.Setting == null));
         }
+        rows.Add(DropToggle(ForgetRow, MenuArt.BtnForget, "Forget me (delete my\nonline scores)", h / 2 - DropPad - RowHeight / 2 - DropRows.Length * RowHeight));
         var components = new List<JsonObject> { Img(ArtNames.PanelDropdown, sliced: true) };
+        components.Add(Comp("DUOKForgetMeButton", new() { ["Button"] = Ref(DropRow(ForgetRow)), ["Label"] = Ref(DropRow(ForgetRow + "/Text")) }));
         foreach (var r in DropRows)
             if (r.Setting != null)
                 components.Add(Comp("DUOKSettingToggle", new() { ["Setting"] = r.Setting, ["OnButton"] = Ref(DropRow(r.On)), ["OffButton"] = Ref(DropRow(r.Off)) }));
@@ -480,7 +491,7 @@ public static class MenuSceneWriter
     /// <summary>Path of the label of one cell of the statistics table.</summary>
     public static string StatisticsCell(int row, int column) => StatisticsPath("Table/" + StatisticsRows[row] + "/" + StatisticsColumns[column]);
 
-    private const float StatsWidth = 1320, StatsHeight = 760, StatsNameWidth = 250, StatsRowHeight = 56;
+    private const float StatsWidth = 1320, StatsHeight = 840, StatsNameWidth = 250, StatsRowHeight = 56;
 
     // The screen's controller lives outside the popup, which stays hidden until the button opens it.
     private static JsonObject StatisticsObject()
@@ -497,6 +508,7 @@ public static class MenuSceneWriter
                 ["_openButton"] = Ref("Canvas/BtnStatistics"),
                 ["_closeButton"] = Ref(StatisticsPath("BtnClose")),
                 ["_cells"] = cells,
+                ["_daily"] = Ref(StatisticsPath("Daily")),
             }),
         ]);
     }
@@ -544,8 +556,9 @@ public static class MenuSceneWriter
         [
             Dim(),
             Panel("STATISTICS", StatsWidth, StatsHeight,
-                Obj("Table", rect: At(0, 280, StatsWidth, 0), children: table.ToArray()),
-                Obj("Note", rect: At(0, -316, 1160, 44),
+                Obj("Table", rect: At(0, 305, StatsWidth, 0), children: table.ToArray()),
+                Obj("Daily", rect: At(0, -282, 1160, 44), components: [Text("Daily deal: not played yet", 28, bold: true, color: PanelInk)]),
+                Obj("Note", rect: At(0, -345, 1160, 44),
                     components: [Text("Times count play only, not pauses. Leaving a level for the menu ends a winning streak.", 26, color: PanelNoteInk)]),
                 RoundButton("BtnClose", ArtNames.BtnClose, StatsWidth / 2 - 35, StatsHeight / 2 - 35, 96)),
         ]);

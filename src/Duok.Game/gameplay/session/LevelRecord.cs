@@ -11,8 +11,11 @@ namespace VANTIR.DUOK
     /// </summary>
     public sealed class LevelRecord
     {
-        /// <summary>Version of the byte layout.</summary>
-        public const int FORMAT_VERSION = 1;
+        /// <summary>Version of the byte layout written (layout 1, without the proofs, is still read).</summary>
+        public const int FORMAT_VERSION = 2;
+
+        /// <summary>Most proofs a record may hold (a deal or shuffle draws at most <see cref="DUOKRuleBase.MaxClearableDraws"/> proposals).</summary>
+        public const int MaxProofs = 1 << 16;
 
         /// <summary>Largest board side a record may name (the biggest board of the game is 10 × 20).</summary>
         public const int MaxBoardSide = 64;
@@ -26,6 +29,7 @@ namespace VANTIR.DUOK
         private const ulong MaxStep = 365UL * 24 * 3600 * 1_000_000;
 
         private readonly List<LevelInput> _inputs = new();
+        private readonly List<DUOKProofStep> _proofs = new();
 
         /// <summary>The rules version of the game that played it (<see cref="LevelSession.RULES_VERSION"/>).</summary>
         public int RulesVersion { get; set; } = LevelSession.RULES_VERSION;
@@ -75,6 +79,15 @@ namespace VANTIR.DUOK
         /// <summary>The inputs in the order given, times never decreasing.</summary>
         public IReadOnlyList<LevelInput> Inputs => _inputs;
 
+        /// <summary>
+        /// What every proof of the level's deals and shuffles came to, in the order they were made (written by the rule of
+        /// the session that records); empty for a record of layout 1 or one whose boards were kept as drawn.
+        /// </summary>
+        public List<DUOKProofStep> Proofs => _proofs;
+
+        /// <summary>True when the record carries its proofs (layout 2 and later), so a replay may take them as given.</summary>
+        public bool HasProofs { get; private set; } = true;
+
         /// <summary>The game time the record reaches, microseconds: at least the last input's.</summary>
         public long EndTime { get; set; }
 
@@ -115,7 +128,7 @@ namespace VANTIR.DUOK
         public int EncodeInto(ref byte[] buffer)
         {
             // Room for every input the list has room for: a record growing within its reserve never needs a new buffer.
-            int need = 96 + Math.Max(_inputs.Count, _inputs.Capacity) * 24;
+            int need = 96 + Math.Max(_inputs.Count, _inputs.Capacity) * 24 + (_proofs.Count + 64) * 8;
             if (buffer.Length < need)
                 buffer = new byte[Math.Max(need, buffer.Length * 2)];
             var w = new Writer(buffer);
@@ -158,6 +171,14 @@ namespace VANTIR.DUOK
                 }
             }
             w.Var((ulong)(EndTime - last));
+            int proofs = Math.Min(_proofs.Count, MaxProofs);
+            w.Var((uint)proofs);
+            for (int k = 0; k < proofs; k++)
+            {
+                DUOKProofStep p = _proofs[k];
+                w.Var((uint)p.Outcome | (p.FollowsHints ? 4u : 0u) | (p.PairsMeetLast ? 8u : 0u));
+                w.Var((uint)Math.Max(0, p.Nodes));
+            }
             return w.Length;
         }
 
@@ -168,7 +189,7 @@ namespace VANTIR.DUOK
             if (!r.Take(3).SequenceEqual(Magic))
                 throw new InvalidDataException("not a level record of this game");
             uint format = r.Var32();
-            if (format != FORMAT_VERSION)
+            if (format is < 1 or > FORMAT_VERSION)
                 throw new InvalidDataException("a level record of layout " + format.ToString(CultureInfo.InvariantCulture));
             var record = new LevelRecord
             {
@@ -226,6 +247,19 @@ namespace VANTIR.DUOK
                 record._inputs.Add(new LevelInput(time, kind, a, b));
             }
             record.EndTime = checked(time + r.Delta());
+            record.HasProofs = format >= 2;
+            if (record.HasProofs)
+            {
+                int proofs = (int)r.Var32(max: MaxProofs);
+                for (int k = 0; k < proofs; k++)
+                {
+                    uint bits = r.Var32(max: 15);
+                    if ((bits & 3) > (uint)DUOKSolveOutcome.Unknown)
+                        throw new InvalidDataException("a proof of unknown outcome");
+                    int nodes = (int)r.Var32(max: 1 << 24);
+                    record._proofs.Add(new DUOKProofStep((DUOKSolveOutcome)(bits & 3), (bits & 4) != 0, (bits & 8) != 0, nodes));
+                }
+            }
             if (!r.AtEnd)
                 throw new InvalidDataException("bytes after the end of the record");
             return record;
@@ -258,6 +292,13 @@ namespace VANTIR.DUOK
                 t.Append('\n');
             }
             t.Append(inv, $"{EndTime / 1e6:F6} end\n");
+            if (_proofs.Count > 0)
+            {
+                t.Append("proofs");
+                foreach (DUOKProofStep p in _proofs)
+                    t.Append(inv, $" {p.Outcome}{(p.FollowsHints ? "+hints" : "")}{(p.PairsMeetLast ? "+last" : "")}/{p.Nodes}");
+                t.Append('\n');
+            }
             return t.ToString();
         }
 

@@ -14,17 +14,52 @@ namespace VANTIR.DUOK
         public static LevelReplayResult Run(LevelRecord record) => Run(record, null);
 
         /// <summary>As <see cref="Run(LevelRecord)"/>; <paramref name="watch"/> sees the session before its deal (to follow its events).</summary>
-        public static LevelReplayResult Run(LevelRecord record, Action<LevelSession>? watch)
+        public static LevelReplayResult Run(LevelRecord record, Action<LevelSession>? watch) => Run(record, watch, recordedProofs: false);
+
+        /// <summary>
+        /// As <see cref="Run(LevelRecord, Action{LevelSession})"/>; with <paramref name="recordedProofs"/> the record's proofs
+        /// are taken as given (<see cref="TakeRecordedProofs"/>) instead of proving every proposal again.
+        /// </summary>
+        public static LevelReplayResult Run(LevelRecord record, Action<LevelSession>? watch, bool recordedProofs)
         {
             ArgumentNullException.ThrowIfNull(record);
             using ServiceRegistry.Isolation scope = ServiceRegistry.Isolate();
             LevelSession session = Prepare(record);
+            if (recordedProofs)
+                TakeRecordedProofs(session, record);
             watch?.Invoke(session);
             session.Deal(record.Seed);
             foreach (LevelInput input in record.Inputs)
                 session.Apply(input);
             session.AdvanceTo(record.EndTime);
+            CheckProofsSpent(session);
             return new LevelReplayResult(session);
+        }
+
+        /// <summary>
+        /// Has <paramref name="session"/> (prepared, not dealt) draw its proposals as the record's session did but take each
+        /// proof's outcome from the record instead of solving it: the same boards at a fraction of the cost, on the record's
+        /// word that the proofs came out so. <see cref="InvalidDataException"/> for a record that keeps no proofs.
+        /// </summary>
+        public static void TakeRecordedProofs(LevelSession session, LevelRecord record)
+        {
+            ArgumentNullException.ThrowIfNull(session);
+            ArgumentNullException.ThrowIfNull(record);
+            if (!record.HasProofs)
+                throw new InvalidDataException("the record keeps no proofs (layout 1)");
+            session.Rule.ProofPlan = new DUOKProofPlan(record.Proofs.ToArray());
+        }
+
+        /// <summary>How <paramref name="session"/> stands, as a replay's result.</summary>
+        public static LevelReplayResult Result(LevelSession session) => new(session ?? throw new ArgumentNullException(nameof(session)));
+
+        /// <summary>A record whose proofs were taken as given must have had exactly as many as its boards asked for.</summary>
+        public static void CheckProofsSpent(LevelSession session)
+        {
+            ArgumentNullException.ThrowIfNull(session);
+            if (session.Rule.ProofPlan is { IsSpent: false } plan)
+                throw new InvalidDataException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"the record holds more proofs than its boards asked for ({plan.Taken} taken)"));
         }
 
         /// <summary>

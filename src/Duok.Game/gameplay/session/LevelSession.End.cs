@@ -29,7 +29,8 @@ namespace VANTIR.DUOK
         // At the moment the level starts (its begin report went out with the rule).
         private void StartStatistics()
         {
-            _statisticsTrack = _isTutorial ? null : DUOKStatistics.TrackOf(_mode, _isRelaxed);
+            // The daily deal counts in its own days and streak, not in the mode's statistics.
+            _statisticsTrack = _isTutorial || _daily is not null ? null : DUOKStatistics.TrackOf(_mode, _isRelaxed);
             // A level brought back from the level save was started before the game was closed.
             if (Reporting && _statisticsTrack is { } track && !_isResumed)
                 DUOKStatistics.Instance.LevelStarted(track);
@@ -71,6 +72,11 @@ namespace VANTIR.DUOK
             if (Reporting)
                 _rule.OnLogTimeLine(_data.GetTimerOnelvl());
             _data.CurrentScore = Prefs.GetInt(CurrenScoreKey);
+            if (Reporting)
+            {
+                bool rankedDaily = _daily is not null && _data.Daily.Finish(won: false);
+                DUOKGameService.Instance.OnLevelFinished(this, won: false, rankedDaily);
+            }
         }
 
         /// <summary>Once the congratulations have shown the won level: the next level is where play resumes after a restart.</summary>
@@ -113,9 +119,14 @@ namespace VANTIR.DUOK
             DiscardSave("replayed");
         }
 
-        /// <summary>The same level again (a challenge from score 0 with 3 shuffles).</summary>
+        /// <summary>The same level again (a challenge from score 0 with 3 shuffles; the daily deal from 0 with its starting counters).</summary>
         public void PrepareReplay()
         {
+            if (_daily is { } deal)
+            {
+                _data.Daily.Begin(deal);
+                return;
+            }
             if (_mode == DUOKGameMode.Challenge)
             {
                 Log("[SHUFFLE] =>[NEXT_LEVEL] =>: " + _data.ShuffleCount);

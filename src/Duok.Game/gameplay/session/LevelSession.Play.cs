@@ -428,11 +428,17 @@ namespace VANTIR.DUOK
             {
                 DUOKGameService.Instance.OnSubmitLeaderboads();
                 DUOKGameService.Instance.OnSubmitAchievement();
+                bool rankedDaily = _daily is not null && _data.Daily.Finish(won: true);
+                DUOKGameService.Instance.OnLevelFinished(this, won: true, rankedDaily);
             }
             if (Reporting)
                 _rule.OnLogTimeLine(_data.GetTimerOnelvl());
             if (_mode == DUOKGameMode.Challenge)
                 _data.PushupBestLevelChallenges(_data.CurrentLevelChallenges);
+            else if (_daily is not null)
+            {
+                // The daily deal is no step of a run: no milestone of the mode is reported for it.
+            }
             else if (_level == 20 && Reporting)
                 _rule.OnLogTimeLine(ACTION.COMPLETE_20_LEVEL, _data.GetTimerAlllvl());
             else if (_level == 28 && Reporting)
@@ -441,7 +447,7 @@ namespace VANTIR.DUOK
             // A win must outlive a crash or a kill: score, high score, best challenge level and stars reach the disk now.
             if (Reporting)
                 _data.Flush();
-            _isLastLevel = _data.CurrentLevel + 1 > _data.VlueLevelMax && !_isTutorial;
+            _isLastLevel = _data.CurrentLevel + 1 > _data.VlueLevelMax && !_isTutorial && _daily is null;
             StopAuto();
             Raise(Won, _isLastLevel);
             return true;

@@ -23,7 +23,8 @@ namespace VANTIR.DUOK
         /// </summary>
         internal bool CaptureSave(DUOKLevelSnapshot into)
         {
-            if (!_started || _isTutorial || _end != LevelEnd.None || _rule.Count() == 0 || !(_data.TimeGamePlay > 0f)
+            // The daily deal is not saved: a play left unfinished is simply not a finished one.
+            if (!_started || _isTutorial || _daily is not null || _end != LevelEnd.None || _rule.Count() == 0 || !(_data.TimeGamePlay > 0f)
                 || _mode is not (DUOKGameMode.Easy or DUOKGameMode.Normal or DUOKGameMode.Hard or DUOKGameMode.Challenge))
                 return false;
             int[,] map = _rule.GetMonterTypeMap();

@@ -36,6 +36,7 @@ namespace VANTIR.DUOK
         private readonly int _level;
         private readonly bool _isTutorial;
         private readonly bool _isRelaxed;
+        private readonly DUOKDailyDeal? _daily;
 
         private bool _started;
         private bool _replayable = true;
@@ -66,6 +67,7 @@ namespace VANTIR.DUOK
             _level = data.CurrentLevel;
             _isTutorial = _mode == DUOKGameMode.Tutorial;
             _isRelaxed = !_isTutorial && data.IsRelaxedPlay;
+            _daily = data.IsDailyPlay ? data.Daily.Deal : null;
             _score = data.CurrentScore;
             _rule.Random = random;
             _rule.OnDelegateCreateMonterUI += OnCreateTile;
@@ -88,6 +90,8 @@ namespace VANTIR.DUOK
                 SameTypeCap = data.MaxMonterOfSameType,
             };
             _record.Reserve(rule.MaxCount() * 2 + 16);
+            // The record keeps what every proof of this level's boards came to, so a replay need not prove them again.
+            _rule.ProofLog = _record.Proofs;
             _timeLeft = ToTicks(data.TimeGamePlay);
             _timeWritten = data.TimeGamePlay;
             _undoSteps.Capacity = rule.MaxCount() / 2 + 1;
@@ -124,11 +128,21 @@ namespace VANTIR.DUOK
         /// <summary>Played relaxed: no clock, no time-out, no time bonus, scores kept apart.</summary>
         public bool IsRelaxed => _isRelaxed;
 
+        /// <summary>The daily deal this session plays, or null for a level of a mode.</summary>
+        public DUOKDailyDeal? Daily => _daily;
+
         /// <summary>Whether analytics, statistics, leaderboards, the level save and the log hear of this session.</summary>
         public bool Reporting { get; set; }
 
         /// <summary>Every input so far, with the level and its seed.</summary>
         public LevelRecord Record => _record;
+
+        /// <summary>The record's bytes reaching this very moment (a level just ended: up to its end).</summary>
+        public byte[] FinishedRecord()
+        {
+            _record.EndTime = Math.Max(_record.EndTime, _now);
+            return _record.Encode();
+        }
 
         /// <summary>True when <see cref="Record"/> plays the level from its seed (false for a board put back from an old save).</summary>
         public bool IsReplayable => _replayable;

@@ -18,12 +18,25 @@ namespace VANTIR.DUOK
 
         private ILeaderboardService? _service;
 
-        /// <summary>The service behind the wrapper; the local service of the data folder unless one is set.</summary>
+        /// <summary>
+        /// The service behind the wrapper unless one is set: the online service when the game has a studio address (over
+        /// the local one), else the local service of the data folder.
+        /// </summary>
         public ILeaderboardService Service
         {
-            get => _service ??= DUOKLocalGameService.OpenDefault();
+            get => _service ??= OpenDefault();
             set => _service = value;
         }
+
+        private static ILeaderboardService OpenDefault()
+        {
+            DUOKLocalGameService local = DUOKLocalGameService.OpenDefault();
+            string address = QIV.CORE.WebConfig.Instance.WsAPI;
+            return string.IsNullOrEmpty(address) ? local : DUOKOnlineGameService.OpenDefault(local, address) ?? (ILeaderboardService)local;
+        }
+
+        /// <summary>The online service behind the wrapper, or null when the game has none (no studio address).</summary>
+        public DUOKOnlineGameService? Online => Service as DUOKOnlineGameService;
 
         /// <summary>Where results are read from; the process-wide store unless a test installs another.</summary>
         public DUOKGameData? Data { get; set; }
@@ -73,8 +86,8 @@ namespace VANTIR.DUOK
         /// <summary>Submits the mode's high score and current level to its leaderboards when a player is signed in (never for relaxed play).</summary>
         public void OnSubmitLeaderboads()
         {
-            // Relaxed runs have no clock: their scores and levels stay off the leaderboards.
-            if (!SignedIn() || Store.IsRelaxedPlay)
+            // Relaxed runs have no clock: their scores and levels stay off the leaderboards; the daily deal has its own board.
+            if (!SignedIn() || Store.IsRelaxedPlay || Store.IsDailyPlay)
                 return;
             DUOKGameData data = Store;
             string mode = data.ModeGamePlay.ToString();
@@ -95,11 +108,32 @@ namespace VANTIR.DUOK
         /// <summary>Unlocks the achievement of the level just won, if it has one, when a player is signed in (never for relaxed play).</summary>
         public void OnSubmitAchievement()
         {
-            if (!SignedIn() || Store.IsRelaxedPlay)
+            if (!SignedIn() || Store.IsRelaxedPlay || Store.IsDailyPlay)
                 return;
             DUOKGameData data = Store;
             if (_achievementsNamesDic.TryGetValue(AchievementKey(data.ModeGamePlay, data.CurrentLevel), out AchievementNames a))
                 Safe(() => Service.SubmitAchievement(a, ScoreSubmitted));
+        }
+
+        /// <summary>
+        /// A level of <paramref name="session"/> ended (<paramref name="won"/> or lost) and was reported: a service that takes
+        /// finished levels gets it with its record. Only what an online board can rank goes: classic levels won or lost
+        /// (a loss carries the run's score on), challenge wins, and the daily deal's first finished play when won; never the
+        /// tutorial, relaxed play, or a level whose record does not play from its seed.
+        /// </summary>
+        public void OnLevelFinished(LevelSession session, bool won, bool rankedDaily = false)
+        {
+            ArgumentNullException.ThrowIfNull(session);
+            if (session.IsTutorial || session.IsRelaxed || !session.IsReplayable || !session.Record.ProvenDeals)
+                return;
+            DUOKDailyDeal? daily = session.Daily;
+            if (daily is not null ? !(won && rankedDaily) : !won && session.Mode == DUOKGameMode.Challenge)
+                return;
+            if (Service is not ILevelResultSink sink)
+                return;
+            var result = new DUOKLevelResult(session.Mode, session.Level, won, session.Record.Score, session.Score, daily,
+                session.Record.RulesVersion, session.FinishedRecord());
+            Safe(() => sink.Take(result));
         }
 
         /// <summary>Leaderboard button: shows the screen, signing in first (and then submitting) when needed.</summary>
@@ -139,6 +173,8 @@ namespace VANTIR.DUOK
         /// </summary>
         public void SignInAtStart()
         {
+            // Results left waiting by an earlier run go out as soon as the score service answers.
+            Safe(() => Online?.Wake());
             if (SignedIn())
             {
                 CreditProgress();

@@ -9,13 +9,13 @@ using Duok.Engine.UI;
 namespace VANTIR.DUOK
 {
     /// <summary>
-    /// The local leaderboard service's own screens, drawn in the game's window above every scene: the seven leaderboards
-    /// and the 69 achievements (locked ones in a quieter ink), each closed by its button or Escape, plus the service's debug text line.
+    /// The leaderboard service's own screens, drawn in the game's window above every scene: the seven leaderboards (with
+    /// the online service, the boards of every player instead: a board's top, the player's place, the daily board) and the 69 achievements (locked ones in a quieter ink), each closed by its button or Escape, plus the service's debug text line.
     /// Lives on a persistent object with its own canvas, so it works from any scene.
     /// </summary>
     /// <remarks>Lifecycle: created by the service when first needed (Awake builds nothing); Show builds the page from the
     /// service's values, Hide destroys it; Update handles Escape, fits the panel to the window and times out the debug line.</remarks>
-    public sealed class DUOKGameServiceScreens : Component
+    public sealed partial class DUOKGameServiceScreens : Component
     {
         /// <summary>The pages the screens can show.</summary>
         public enum Page
@@ -94,10 +94,16 @@ namespace VANTIR.DUOK
             RemovePage();
             if (page == Page.None || _service is null)
                 return;
-            _page = page == Page.Leaderboards ? BuildLeaderboards(_service) : BuildAchievements(_service);
+            DUOKOnlineGameService? online = _service.Online;
+            _onlineBody = null;
+            _status = null;
+            _page = page != Page.Leaderboards ? BuildAchievements(_service)
+                : online is not null ? BuildOnline(_service, online) : BuildLeaderboards(_service);
             Shown = page;
             IsOpen = true;
             Fit();
+            if (page == Page.Leaderboards && online is not null)
+                ShowOnlineTab();
         }
 
         /// <summary>Closes the open page.</summary>
@@ -155,6 +161,8 @@ namespace VANTIR.DUOK
 
         private void RemovePage()
         {
+            _onlineBody = null;
+            _status = null;
             // Queued: a click or key handled inside this frame's walk must not pull objects out from under it.
             if (_page is not null)
                 Destroy(_page);

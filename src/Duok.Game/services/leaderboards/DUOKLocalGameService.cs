@@ -55,6 +55,9 @@ namespace VANTIR.DUOK
         /// <summary>Whether the debug text line is drawn on screen (a developer setting; always logged).</summary>
         public bool DebugTextOnScreen { get; set; }
 
+        /// <summary>The online service over this one, when the game has a studio address: the screens show its boards too.</summary>
+        public DUOKOnlineGameService? Online { get; set; }
+
         /// <summary>The screens' component in the running scene, once one was needed.</summary>
         public DUOKGameServiceScreens? Screens => _screens is { IsAlive: true } s ? s : null;
 

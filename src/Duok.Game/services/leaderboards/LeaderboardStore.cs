@@ -33,12 +33,8 @@ namespace VANTIR.DUOK
         /// <summary>The file's bytes.</summary>
         public byte[] ToBytes()
         {
-            using var stream = new MemoryStream();
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            return DUOKDataFile.Json(FormatName, FormatVersion, json =>
             {
-                json.WriteStartObject();
-                json.WriteString("format", FormatName);
-                json.WriteNumber("version", FormatVersion);
                 json.WriteBoolean("signedIn", SignedIn);
                 json.WriteStartObject("best");
                 foreach (var (board, value) in Best.OrderBy(p => p.Key))
@@ -48,9 +44,7 @@ namespace VANTIR.DUOK
                 foreach (var (a, when) in Unlocked.OrderBy(p => p.Key))
                     json.WriteString(a.ToString(), when.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
                 json.WriteEndObject();
-                json.WriteEndObject();
-            }
-            return stream.ToArray();
+            });
         }
 
         /// <summary>Highest best score kept; a larger one is not this game's.</summary>

@@ -4,7 +4,7 @@ namespace VANTIR.DUOK.Tests.gameplay.session;
 /// Every level of every mode, played on a plain session by automatic play and by scripted taps (with wrong pairs, hints,
 /// a shuffle, undo, a pause), gives a record that plays back on a fresh session — in its own service registry, from the
 /// rule factory, the seed and the inputs alone, its time cut from input to input instead of frame by frame — to the very
-/// same events, score, time left and end.
+/// same events, score, time left and end; and so it does when the record's proofs are taken as given.
 /// </summary>
 public class LevelRecordReplayTests
 {
@@ -55,6 +55,14 @@ public class LevelRecordReplayTests
             Assert.Equal(played.LevelMatchPoints, replay.MatchPoints);
             Assert.Equal(played.Rule.Count(), replay.TilesLeft);
             Assert.Equal(player.Events, events);
+
+            // Taking the record's proofs as given instead of proving again deals and shuffles the very same boards.
+            Assert.Equal(played.Record.Proofs, replay.Session.Record.Proofs);
+            List<string>? planned = null;
+            LevelReplayResult fast = LevelReplay.Run(record, s => planned = SessionLog.Attach(s), recordedProofs: true);
+            Assert.Equal(player.Events, planned);
+            Assert.Equal(played.Score, fast.Score);
+            Assert.Equal(played.TimeLeftTicks, fast.TimeLeftTicks);
         }
     }
 }

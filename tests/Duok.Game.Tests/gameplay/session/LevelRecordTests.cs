@@ -22,19 +22,45 @@ public class LevelRecordTests
     [Fact]
     public void Bytes_come_back_as_they_went_and_the_text_names_every_input()
     {
-        byte[] bytes = Convert.FromBase64String(Stored);
+        // The stored record is of layout 1 (no proofs): it is read, and written again in today's layout.
+        LevelRecord old = LevelRecord.Decode(Convert.FromBase64String(Stored));
+        Assert.False(old.HasProofs);
+        byte[] bytes = WithProofs();
         LevelRecord record = LevelRecord.Decode(bytes);
+        Assert.True(record.HasProofs);
+        Assert.NotEmpty(record.Proofs);
         Assert.Equal(bytes, record.Encode());
+        Assert.Equal(old.Inputs, record.Inputs);
         string[] lines = record.ToText().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.StartsWith("level-record 1 rules 1 Easy level 3 board 6x12 seed 31", lines[0], StringComparison.Ordinal);
-        Assert.Equal(record.Inputs.Count + 2, lines.Length);
-        Assert.EndsWith(" end", lines[^1], StringComparison.Ordinal);
+        Assert.StartsWith("level-record 2 rules 1 Easy level 3 board 6x12 seed 31", lines[0], StringComparison.Ordinal);
+        Assert.Equal(record.Inputs.Count + 3, lines.Length);
+        Assert.EndsWith(" end", lines[^2], StringComparison.Ordinal);
+        Assert.StartsWith("proofs ", lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Proofs_taken_as_given_must_be_exactly_the_ones_the_boards_ask_for()
+    {
+        LevelRecord record = LevelRecord.Decode(WithProofs());
+        Assert.Equal(1300, LevelReplay.Run(record, null, recordedProofs: true).Score);
+
+        LevelRecord fewer = LevelRecord.Decode(WithProofs());
+        fewer.Proofs.RemoveAt(fewer.Proofs.Count - 1);
+        Assert.Contains("ran out", Assert.Throws<InvalidDataException>(() => LevelReplay.Run(fewer, null, recordedProofs: true)).Message, StringComparison.Ordinal);
+
+        LevelRecord more = LevelRecord.Decode(WithProofs());
+        more.Proofs.Add(more.Proofs[0]);
+        Assert.Contains("more proofs", Assert.Throws<InvalidDataException>(() => LevelReplay.Run(more, null, recordedProofs: true)).Message, StringComparison.Ordinal);
+
+        LevelRecord none = LevelRecord.Decode(Convert.FromBase64String(Stored));
+        Assert.Throws<InvalidDataException>(() => LevelReplay.Run(none, null, recordedProofs: true));
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damaged() => new()
     {
         { "another file", b => [(byte)'P', (byte)'K', .. b[2..]] },
-        { "another layout", b => [.. b[..3], 2, .. b[4..]] },
+        { "a layout of a later game", b => [.. b[..3], 9, .. b[4..]] },
+        { "a layout 1 record calling itself layout 2", b => [.. b[..3], 2, .. b[4..]] },
         { "bytes after the end", b => [.. b, 0] },
         { "a level the mode does not have", b => Patch(b, 6, 29) },
         { "an input of an unknown kind", b => Patch(b, FirstInput(b), 99) },
@@ -51,9 +77,9 @@ public class LevelRecordTests
     [Fact]
     public void A_record_cut_short_anywhere_is_refused()
     {
-        byte[] bytes = Convert.FromBase64String(Stored);
-        for (int n = 0; n < bytes.Length; n++)
-            Assert.True(Throws(bytes[..n]), n + " of " + bytes.Length + " bytes were read as a record");
+        foreach (byte[] bytes in new[] { Convert.FromBase64String(Stored), WithProofs() })
+            for (int n = 0; n < bytes.Length; n++)
+                Assert.True(Throws(bytes[..n]), n + " of " + bytes.Length + " bytes were read as a record");
     }
 
     [Fact]
@@ -89,10 +115,19 @@ public class LevelRecordTests
     }
 
     // Where the first input's kind byte is: after the header (a decoded record's header re-encoded without inputs, less the
-    // two closing bytes: no inputs, no end time).
+    // three closing bytes: no inputs, no end time, no proofs) and the input count.
     private static int FirstInput(byte[] bytes)
     {
         LevelRecord header = LevelRecord.Decode(bytes).HeaderCopy();
-        return header.Encode().Length - 1;
+        return header.Encode().Length - 2;
+    }
+
+    // The stored record as today's game writes it: replayed, its session's record carries the proofs of its boards.
+    private static byte[] WithProofs()
+    {
+        LevelReplayResult replay = LevelReplay.Run(LevelRecord.Decode(Convert.FromBase64String(Stored)));
+        LevelRecord record = replay.Session.Record;
+        record.EndTime = Math.Max(record.EndTime, replay.Time);
+        return record.Encode();
     }
 }
