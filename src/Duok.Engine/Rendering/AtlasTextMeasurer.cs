@@ -16,7 +16,8 @@ public sealed class AtlasTextMeasurer : ITextMeasurer
     public static readonly IReadOnlyList<int> DefaultBaseSizes = [16, 24, 32, 48, 64, 96, 128, 192];
 
     private readonly AssetRegistry? _source;
-    private readonly ConditionalWeakTable<byte[], TrueTypeMetrics> _metrics = new();
+    // Metrics by font: a bundle font may keep no bytes and read them again on each ask, so they are read once here.
+    private readonly ConditionalWeakTable<Font, TrueTypeMetrics> _metrics = new();
 
     /// <summary>A measurer whose logical faces come from <paramref name="source"/>'s bundle fonts.</summary>
     public AtlasTextMeasurer(AssetRegistry? source) => _source = source;
@@ -52,7 +53,16 @@ public sealed class AtlasTextMeasurer : ITextMeasurer
 
     private TrueTypeMetrics? MetricsOf(Font font)
     {
-        byte[]? data = font.TrueTypeData ?? (font.IsBold ? _source?.GetFont("bold").TrueTypeData : null) ?? _source?.GetFont("regular").TrueTypeData;
-        return data == null ? null : _metrics.GetValue(data, static d => new TrueTypeMetrics(d));
+        Font? face = font.HasTrueType ? font
+            : font.IsBold && _source?.GetFont("bold") is { HasTrueType: true } bold ? bold
+            : _source?.GetFont("regular") is { HasTrueType: true } regular ? regular
+            : null;
+        if (face == null) return null;
+        if (_metrics.TryGetValue(face, out TrueTypeMetrics? known)) return known;
+        byte[]? data = face.ReadTrueTypeData();
+        if (data == null) return null;
+        var metrics = new TrueTypeMetrics(data);
+        _metrics.AddOrUpdate(face, metrics);
+        return metrics;
     }
 }

@@ -225,7 +225,7 @@ public partial class DUOKLevelLoader
         _progressGroup?.SetActive(false);
         _words?.SetActive(false);
         // Without the game's typeface (its bundle is the one that failed) the window's own font has English letters only.
-        if (Runtime.Assets.GetFont("regular").TrueTypeData == null)
+        if (!Runtime.Assets.GetFont("regular").HasTrueType)
             Runtime.Strings.Use(Duok.Engine.Localization.StringTable.English);
         _errorText?.SetFormat(FAILURE_TEXT, FailureArguments(e));
         _errorPanel?.SetActive(true);

@@ -150,6 +150,22 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void A_bundle_font_that_keeps_no_bytes_is_measured_by_its_own_advances()
+    {
+        string dir = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(dir, "Duok.sln"))) dir = Path.GetDirectoryName(dir) ?? throw new InvalidOperationException("no Duok.sln above the tests");
+        byte[] bytes = File.ReadAllBytes(Path.Combine(dir, "assets", "fonts", "bold.ttf"));
+        int reads = 0;
+        var readAgain = new Font("bold", () => { reads++; return bytes; });
+        var measurer = new AtlasTextMeasurer(null);
+        Vector2 held = measurer.Measure(new Font("bold", bytes), "Statistiques Größe", 30f);
+        Assert.Equal(held, measurer.Measure(readAgain, "Statistiques Größe", 30f));
+        Assert.Equal(held, measurer.Measure(readAgain, "Statistiques Größe", 30f));
+        Assert.Equal(1, reads);
+        Assert.NotEqual(ApproximateTextMeasurer.Instance.Measure(readAgain, "Statistiques Größe", 30f), held);
+    }
+
+    [Fact]
     public void A_label_draws_the_new_language_on_the_next_frame_and_fits_long_words_into_its_box()
     {
         var host = new HeadlessHost(1920, 1080);
