@@ -12,6 +12,8 @@ public sealed class InputState
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _released = new bool[KeyCount];
+    private readonly System.Text.StringBuilder _typed = new();
+    private string _typedText = "";
 
     /// <summary>Where the primary pointer is, screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -55,6 +57,22 @@ public sealed class InputState
         PressConsumedByUI = false;
         Array.Clear(_pressed);
         Array.Clear(_released);
+        if (_typed.Length > 0) { _typed.Clear(); _typedText = ""; }
+    }
+
+    /// <summary>The characters typed this frame, in order (the keyboard layout's, Unicode); empty most frames.</summary>
+    public string TypedText => _typedText;
+
+    /// <summary>Host: a character was typed (a Unicode code point). Control characters are not text and are dropped.</summary>
+    public void FeedCharacter(int codePoint)
+    {
+        if (!System.Text.Rune.IsValid(codePoint)) return;
+        var rune = new System.Text.Rune(codePoint);
+        if (System.Text.Rune.IsControl(rune)) return;
+        // Bounded: a flood of characters in one frame is not typing.
+        if (_typed.Length >= 256) return;
+        _typed.Append(rune.ToString());
+        _typedText = _typed.ToString();
     }
 
     /// <summary>Host: the pointer moved to a screen position.</summary>

@@ -134,13 +134,17 @@ namespace VANTIR.DUOK
         {
             if (Shown != Page.None)
             {
-                if (Runtime.Input.IsKeyPressed(Key.Escape))
+                // The name popup's field takes its own Escape: one key closes one thing.
+                if (Runtime.Input.IsKeyPressed(Key.Escape) && !NamePopupHasBackKey)
                 {
                     _closedByEscapeFrame = Runtime.Time.FrameCount;
                     Close();
                 }
                 else
+                {
                     Fit();
+                    FitNamePopup();
+                }
             }
             if (_debug is not null && _debug.SceneObject.ActiveSelf && Runtime.Time.UnscaledTimePrecise >= _debugUntil)
                 _debug.SceneObject.SetActive(false);
@@ -163,6 +167,7 @@ namespace VANTIR.DUOK
         {
             _onlineBody = null;
             _status = null;
+            ForgetNamePopup();
             // Queued: a click or key handled inside this frame's walk must not pull objects out from under it.
             if (_page is not null)
                 Destroy(_page);
