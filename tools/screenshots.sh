@@ -38,6 +38,7 @@ SHOTS=(
   "bundle-error|front|returning|--screenshot-after 3"
   "leaderboards|1280x720|returning|--service-screen leaderboards --screenshot-after 4"
   "online-leaderboards|1280x720,900x900|online|--service-screen leaderboards --screenshot-after 8"
+  "online-name|1280x720,900x900|online|--service-screen leaderboards --press wait:2,DUOKGameServiceUI/Leaderboards/Panel/BtnName,text:Jürgen,key:Enter --screenshot-after 10"
   "name-popup|1280x720,900x900|offline|--service-screen leaderboards --press wait:1,DUOKGameServiceUI/Leaderboards/Panel/BtnName,text:Jürgen --screenshot-after 6"
   "achievements|1280x720|returning|--service-screen achievements --screenshot-after 4"
   "studio-more-games|1280x720|returning|--press Canvas/BtnMoreGame --screenshot-after 8"

@@ -52,7 +52,7 @@ namespace VANTIR.DUOK
         // The online page's button that opens the name popup.
         private void AddChangeNameButton(SceneObject panel)
         {
-            SceneObject o = Child(panel, "BtnName", new Vector2(360, 72), new Vector2(0, -408));
+            SceneObject o = Child(panel, "BtnName", new Vector2(360, 64), new Vector2(0, -388));
             Image image = Img(o, null, TabOn, sliced: false, raycast: true);
             Button button = o.AddComponent<Button>();
             button.TargetGraphic = image;
@@ -96,7 +96,7 @@ namespace VANTIR.DUOK
             // A refusal stays until the name changes.
             field.Changed.AddListener(_ => ShowNameNote(online));
 
-            _nameNote = Text(Child(panel, "Note", new Vector2(900, 84), new Vector2(0, -50)), "", 26, false, QuietInk, HorizontalAlign.Center);
+            _nameNote = Text(Child(panel, "Note", new Vector2(900, 84), new Vector2(0, -50)), "", 28, false, QuietInk, HorizontalAlign.Center);
             _nameNote.Wrap = true;
             NameButton(panel, "BtnCancel", NAME_CANCEL_TEXT, TabOff, new Vector2(-180, -180), CancelName);
             NameButton(panel, "BtnOk", NAME_OK_TEXT, TabOn, new Vector2(180, -180), ConfirmName);
