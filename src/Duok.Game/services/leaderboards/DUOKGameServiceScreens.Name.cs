@@ -52,16 +52,7 @@ namespace VANTIR.DUOK
         // The online page's button that opens the name popup.
         private void AddChangeNameButton(SceneObject panel)
         {
-            SceneObject o = Child(panel, "BtnName", new Vector2(360, 64), new Vector2(0, -388));
-            Image image = Img(o, null, TabOn, sliced: false, raycast: true);
-            Button button = o.AddComponent<Button>();
-            button.TargetGraphic = image;
-            button.OnClick.AddListener(() =>
-            {
-                DUOKAudioManager.Instance.PlaySound("button");
-                ShowNamePopup();
-            });
-            Text(Child(o, "Text", new Vector2(340, 60), Vector2.Zero), CHANGE_NAME_TEXT, 32, true, TabInk, HorizontalAlign.Center);
+            FlatButton(panel, "BtnName", CHANGE_NAME_TEXT, TabOn, new Vector2(360, 64), new Vector2(0, -388), 32, ShowNamePopup);
         }
 
         /// <summary>Opens the name popup over the online page, the field holding the name the player goes by.</summary>
@@ -98,8 +89,8 @@ namespace VANTIR.DUOK
 
             _nameNote = Text(Child(panel, "Note", new Vector2(900, 84), new Vector2(0, -50)), "", 28, false, QuietInk, HorizontalAlign.Center);
             _nameNote.Wrap = true;
-            NameButton(panel, "BtnCancel", NAME_CANCEL_TEXT, TabOff, new Vector2(-180, -180), CancelName);
-            NameButton(panel, "BtnOk", NAME_OK_TEXT, TabOn, new Vector2(180, -180), ConfirmName);
+            FlatButton(panel, "BtnCancel", NAME_CANCEL_TEXT, TabOff, new Vector2(300, 88), new Vector2(-180, -180), 36, CancelName);
+            FlatButton(panel, "BtnOk", NAME_OK_TEXT, TabOn, new Vector2(300, 88), new Vector2(180, -180), 36, ConfirmName);
 
             _namePopup = popup;
             _namePanel = panel.GetComponent<RectTransform>();
@@ -110,9 +101,10 @@ namespace VANTIR.DUOK
             FocusNavigator.For(Runtime).ClearFocus();
         }
 
-        private void NameButton(SceneObject panel, string name, string words, Color fill, Vector2 at, Action pressed)
+        // A plain coloured button with white words, as the page's tabs are.
+        private void FlatButton(SceneObject panel, string name, string words, Color fill, Vector2 size, Vector2 at, float textSize, Action pressed)
         {
-            SceneObject o = Child(panel, name, new Vector2(300, 88), at);
+            SceneObject o = Child(panel, name, size, at);
             Image image = Img(o, null, fill, sliced: false, raycast: true);
             Button button = o.AddComponent<Button>();
             button.TargetGraphic = image;
@@ -121,7 +113,7 @@ namespace VANTIR.DUOK
                 DUOKAudioManager.Instance.PlaySound("button");
                 pressed();
             });
-            Text(Child(o, "Text", new Vector2(280, 70), Vector2.Zero), words, 36, true, TabInk, HorizontalAlign.Center);
+            Text(Child(o, "Text", size - new Vector2(20, 18), Vector2.Zero), words, textSize, true, TabInk, HorizontalAlign.Center);
         }
 
         private void ShowNameNote(DUOKOnlineGameService online)
@@ -174,14 +166,6 @@ namespace VANTIR.DUOK
         // Whether this frame's Escape is the name popup's (open, or closed by that very key).
         private bool NamePopupHasBackKey => _namePopup is not null || _nameClosedFrame == Runtime.Time.FrameCount;
 
-        private void FitNamePopup()
-        {
-            if (_namePanel is null || GetComponent<Canvas>() is not { } canvas)
-                return;
-            Vector2 room = canvas.Size;
-            float s = MathF.Min(1f, MathF.Min((room.X - 40f) / NamePanelSize.X, (room.Y - 24f) / (NamePanelSize.Y + RibbonOverhang)));
-            _namePanel.Transform.LocalScale = new Vector3(s, s, 1f);
-            _namePanel.AnchoredPosition = new Vector2(0f, -RibbonOverhang / 2f * s);
-        }
+        private void FitNamePopup() => FitPanel(_namePanel, NamePanelSize);
     }
 }
