@@ -44,6 +44,30 @@ internal static unsafe class GlRendererProbe
         }
     }
 
+    /// <summary>
+    /// Makes the bound single-channel texture <paramref name="id"/> read its one channel as alpha too (grey, grey, grey,
+    /// grey: premultiplied white), so a font atlas takes one byte a pixel; false when the GL entry point is missing.
+    /// </summary>
+    internal static bool ReadAlphaFromRed(uint id)
+    {
+        try
+        {
+            var texParameteri = (delegate* unmanaged<uint, uint, int, void>)Resolve("glTexParameteri");
+            if (texParameteri == null) return false;
+            Raylib_cs.Rlgl.EnableTexture(id);
+            texParameteri(GlTexture2D, GlTextureSwizzleA, GlRed);
+            Raylib_cs.Rlgl.DisableTexture();
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return false;
+        }
+    }
+
+    private const uint GlTexture2D = 0x0DE1, GlTextureSwizzleA = 0x8E45;
+    private const int GlRed = 0x1903;
+
     private static void* Resolve(string name)
     {
         // raylib's GL loader exports the pointers it loaded for the context (its Linux and macOS builds do).

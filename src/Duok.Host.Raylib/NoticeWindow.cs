@@ -71,7 +71,7 @@ public static class NoticeWindow
         if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
         // Drawing is batched until the frame ends: send it to the screen before reading it back.
         Rlgl.DrawRenderBatchActive();
-        var image = RL.LoadImageFromScreen();
+        var image = RaylibPresenter.ScreenImage();
         RL.ExportImage(image, full);
         RL.UnloadImage(image);
     }

@@ -45,7 +45,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     private static bool Streams(AudioClip clip) =>
-        clip.Length > StreamAboveSeconds || (clip.Format == AudioFormat.Ogg && clip.Data.Length > StreamOggAboveBytes);
+        clip.Length > StreamAboveSeconds || (clip.Format == AudioFormat.Ogg && clip.ByteLength > StreamOggAboveBytes);
 
     private static string Extension(AudioClip clip) => clip.Format == AudioFormat.Ogg ? ".ogg" : ".wav";
 
@@ -56,7 +56,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             cs = new ClipSound();
             clip.HostHandle = cs;
             if (clip.Format == AudioFormat.Unknown) { Report(clip, "is neither WAV nor Ogg"); cs.Failed = true; return null; }
-            var wave = Raylib_cs.Raylib.LoadWaveFromMemory(Extension(clip), clip.Data);
+            if (clip.ReadData() is not { } data) { Report(clip, "could not be read from its bundle's file"); cs.Failed = true; return null; }
+            var wave = Raylib_cs.Raylib.LoadWaveFromMemory(Extension(clip), data);
             if (!Raylib_cs.Raylib.IsWaveValid(wave)) { Report(clip, "could not be decoded"); cs.Failed = true; return null; }
             cs.Sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
             Raylib_cs.Raylib.UnloadWave(wave);
@@ -69,12 +70,17 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private unsafe MusicVoice? CreateMusic(AudioClip clip)
     {
+        if (clip.ReadData() is not { } data)
+        {
+            Report(clip, "could not be read from its bundle's file");
+            return null;
+        }
         // The stream decodes from this memory while it plays, so it must outlive the managed array's pinning.
-        nint mem = (nint)NativeMemory.Alloc((nuint)clip.Data.Length);
-        clip.Data.CopyTo(new Span<byte>((void*)mem, clip.Data.Length));
+        nint mem = (nint)NativeMemory.Alloc((nuint)data.Length);
+        data.CopyTo(new Span<byte>((void*)mem, data.Length));
         Music music;
         fixed (byte* ext = (clip.Format == AudioFormat.Ogg ? ".ogg\0"u8 : ".wav\0"u8))
-            music = Raylib_cs.Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)mem, clip.Data.Length);
+            music = Raylib_cs.Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)mem, data.Length);
         if (!Raylib_cs.Raylib.IsMusicValid(music))
         {
             NativeMemory.Free((void*)mem);

@@ -20,7 +20,7 @@ internal sealed class RaylibFonts : IDisposable
     private static readonly int[] BaseSizes = [16, 24, 32, 48, 64, 96, 128, 192];
 
     private readonly Action<string> _log;
-    private readonly Dictionary<byte[], Face> _faces = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineFont, Face> _faces = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly Face _builtIn;
     private int[]? _codepoints;
@@ -28,6 +28,8 @@ internal sealed class RaylibFonts : IDisposable
     // Base sizes from here up are rasterised with ASCII only.
     private const int LargeSize = 64;
     private bool _builtInLogged;
+    // Whether atlases go up as one channel read as alpha (null until the first one tells).
+    private bool? _oneChannel;
 
     internal RaylibFonts(Action<string> log)
     {
@@ -100,7 +102,7 @@ internal sealed class RaylibFonts : IDisposable
     private Face FaceFor(EngineFont font)
     {
         if (font.HostHandle is Face cached && ReferenceEquals(cached.Owner, this)) return cached;
-        byte[]? data = font.TrueTypeData ?? BundleData(font.IsBold);
+        EngineFont? data = font.HasTrueType ? font : BundleFont(font.IsBold);
         if (data == null)
         {
             // Not kept on the font: once the bundles are loaded the same font finds its face.
@@ -117,31 +119,39 @@ internal sealed class RaylibFonts : IDisposable
         return face;
     }
 
-    // Bold falls back to the regular face rather than to the built-in font.
-    private byte[]? BundleData(bool bold)
+    // The bundle font a logical face draws with; bold falls back to the regular face rather than to the built-in font.
+    private EngineFont? BundleFont(bool bold)
     {
         var source = Source;
         if (source == null) return null;
-        return (bold ? source.GetFont("bold").TrueTypeData : null) ?? source.GetFont("regular").TrueTypeData;
+        if (bold && source.GetFont("bold") is { HasTrueType: true } b) return b;
+        return source.GetFont("regular") is { HasTrueType: true } r ? r : null;
     }
 
     // Rasterises the face at one size the way raylib's own loader does (same glyphs, padding and packing), but builds the
-    // atlas premultiplied before its one upload, as grey plus alpha (read as grey, grey, grey, alpha: half the memory of
-    // full colour), and keeps no glyph pixels on the CPU (raylib keeps them for drawing text into images, which nothing
-    // here does). A 48 px atlas is 2 MiB; the usual way held three copies of it at once and one for good.
+    // atlas premultiplied before its one upload, as its coverage alone in one channel read as grey, grey, grey and alpha
+    // (a quarter of the memory of full colour; grey plus alpha where the GL entry point to read it so is missing), and
+    // keeps no glyph pixels on the CPU (raylib keeps them for drawing text into images, which nothing here does). A 48 px
+    // atlas is 1 MiB; the usual way held three copies of it at once and one for good.
     private unsafe RlFont? LoadFace(Face face, int baseSize)
     {
         const int padding = 4;
         // Large sizes are titles and numbers: ASCII only keeps their atlas (and the frame that first needs it) small.
         var cps = baseSize >= LargeSize ? _ascii ??= BuildCodepoints(asciiOnly: true) : _codepoints ??= BuildCodepoints(asciiOnly: false);
-        if (face.Data == null) return null;
+        // Read for this size only: a bundle font's bytes need not stay in memory between sizes.
+        byte[]? data = face.Data?.ReadTrueTypeData();
+        if (data == null)
+        {
+            if (face.Data != null) _log($"the font '{face.Data.Name}' could not be read from its bundle's file at {baseSize}px; its text uses raylib's built-in font");
+            return null;
+        }
         GlyphInfo* glyphs;
         fixed (int* c = cps)
-        fixed (byte* d = face.Data)
-            glyphs = Raylib_cs.Raylib.LoadFontData(d, face.Data.Length, baseSize, c, cps.Length, FontType.Default);
+        fixed (byte* d = data)
+            glyphs = Raylib_cs.Raylib.LoadFontData(d, data.Length, baseSize, c, cps.Length, FontType.Default);
         if (glyphs == null)
         {
-            _log($"a bundle font ({face.Data.Length} bytes) could not be loaded at {baseSize}px; its text uses raylib's built-in font");
+            _log($"a bundle font ({data.Length} bytes) could not be loaded at {baseSize}px; its text uses raylib's built-in font");
             return null;
         }
         Rectangle* recs = null;
@@ -166,14 +176,33 @@ internal sealed class RaylibFonts : IDisposable
         if (atlas.Data != null)
         {
             var px = new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
-            for (int i = 0; i + 1 < px.Length; i += 2) px[i] = px[i + 1];
-            font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+            if (_oneChannel != false)
+            {
+                // The coverage (alpha) of each pixel, packed to the front in place.
+                for (int i = 0; i < px.Length / 2; i++) px[i] = px[2 * i + 1];
+                atlas.Format = PixelFormat.UncompressedGrayscale;
+                font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+                _oneChannel = font.Texture.Id != 0 && GlRendererProbe.ReadAlphaFromRed(font.Texture.Id);
+                if (_oneChannel == false && font.Texture.Id != 0)
+                {
+                    // Grey plus alpha from the coverage after all, for every atlas from now on.
+                    Raylib_cs.Raylib.UnloadTexture(font.Texture);
+                    for (int i = px.Length / 2 - 1; i >= 0; i--) px[2 * i] = px[2 * i + 1] = px[i];
+                    atlas.Format = PixelFormat.UncompressedGrayAlpha;
+                    font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+                }
+            }
+            else
+            {
+                for (int i = 0; i + 1 < px.Length; i += 2) px[i] = px[i + 1];
+                font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+            }
         }
         Raylib_cs.Raylib.UnloadImage(atlas);
         if (font.Texture.Id == 0)
         {
             Raylib_cs.Raylib.UnloadFont(font);
-            _log($"a bundle font ({face.Data.Length} bytes) could not be loaded at {baseSize}px; its text uses raylib's built-in font");
+            _log($"a bundle font ({data.Length} bytes) could not be loaded at {baseSize}px; its text uses raylib's built-in font");
             return null;
         }
         // Base sizes are at most 1.5x apart, so bilinear downscaling stays sharp; no mip levels needed (and a mipmapped
@@ -196,7 +225,7 @@ internal sealed class RaylibFonts : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Rasterised sizes on the GPU and the bytes of their atlases (grey and alpha: two bytes a pixel).</summary>
+    /// <summary>Rasterised sizes on the GPU and the bytes of their atlases (one byte a pixel, two as grey and alpha).</summary>
     internal (int Atlases, long Bytes) Atlases
     {
         get
@@ -207,7 +236,7 @@ internal sealed class RaylibFonts : IDisposable
                 foreach (var f in face.Loaded)
                 {
                     n++;
-                    bytes += (long)f.Texture.Width * f.Texture.Height * 2;
+                    bytes += (long)f.Texture.Width * f.Texture.Height * (f.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2);
                 }
             return (n, bytes);
         }
@@ -226,10 +255,11 @@ internal sealed class RaylibFonts : IDisposable
     }
 
     /// <summary>One typeface and its rasterised sizes; kept in the engine font's HostHandle.</summary>
-    internal sealed class Face(RaylibFonts owner, byte[]? data)
+    internal sealed class Face(RaylibFonts owner, EngineFont? data)
     {
         public readonly RaylibFonts Owner = owner;
-        public readonly byte[]? Data = data;
+        // The font whose TrueType bytes this face is rasterised from (null: raylib's built-in font).
+        public readonly EngineFont? Data = data;
         public readonly RlFont?[] Sizes = new RlFont?[BaseSizes.Length];
         public readonly List<RlFont> Loaded = new();
         public bool Fallback;

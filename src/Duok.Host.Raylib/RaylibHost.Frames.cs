@@ -99,7 +99,8 @@ public sealed partial class RaylibHost
             _wasHidden = true;
             return false;
         }
-        if (_wasHidden)
+        // A picture's copy drawn elsewhere on screen changed: a region frame would leave the old one beside the new.
+        if (_textures.ApplyPendingRegrows() | _wasHidden)
         {
             _wasHidden = false;
             _redraw.Invalidate();

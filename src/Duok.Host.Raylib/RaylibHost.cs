@@ -58,13 +58,12 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         OpenWindow();
         // The game owns Escape (its back key); the window closes only from the title bar or Quit().
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
         RL.SetTargetFPS(_options.Uncapped ? 0 : Math.Max(1, _options.TargetFps));
         PlaceWindow();
         if (_options.Fullscreen) ToggleFullscreen();
 
         _textures = new RaylibTextures(m => Log.Warn("render: " + m));
-        _fonts = new RaylibFonts(m => Log.Warn("text: " + m)) { DpiScale = DpiScale() };
+        _fonts = new RaylibFonts(m => Log.Warn("text: " + m)) { DpiScale = SystemScales ? ScreenContentScale() : 1f };
         _renderer = new RaylibRenderer(_textures, _fonts);
         _presenter = new RaylibPresenter(_renderer, m => Log.Warn(LogChannel.Window, "" + m));
 
@@ -247,6 +246,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             {
                 double interval = pacer.BeginFrame();
                 long start = Stopwatch.GetTimestamp();
+                _textures.NextFrame();
                 _textures.FreePending();
                 _textures.DecodeAhead();
                 PollInput(runtime.Input);
@@ -306,7 +306,8 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
     /// Opens the window, with multisampling as asked and as DUOK_MSAA allows, but without it on a software rasteriser
     /// (Mesa's llvmpipe under Xvfb pays 6-8 ms a frame for it at 1080p and shows no difference). raylib takes the
     /// multisampling hint only when a window opens and keeps it for every later window, so the renderer is looked at
-    /// first through a hidden window without it, which either becomes the window or makes way for one with it.
+    /// first through a hidden window without it, which either becomes the window or makes way for one with it. The
+    /// window is shown once it has its size for the screen's density.
     /// </summary>
     private void OpenWindow()
     {
@@ -317,7 +318,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         string why;
         if (!msaa || forced == true)
         {
-            InitWindow(msaa ? ConfigFlags.Msaa4xHint : 0);
+            InitWindow(ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
             GlRenderer = GlRendererProbe.Renderer();
             why = !_options.Multisampling ? " (turned off by option)" : $" ({MultisamplingPolicy.EnvironmentVariable}={(msaa ? 1 : 0)})";
         }
@@ -328,7 +329,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             if (MultisamplingPolicy.Keep(forced, GlRenderer))
             {
                 RL.CloseWindow();
-                InitWindow(ConfigFlags.Msaa4xHint);
+                InitWindow(ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
                 why = "";
             }
             else
@@ -336,8 +337,8 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
                 msaa = false;
                 why = $" (a software rasteriser; {MultisamplingPolicy.EnvironmentVariable}=1 turns it on)";
             }
-            RL.ClearWindowState(ConfigFlags.HiddenWindow);
         }
+        ApplyContentScale();
         // What the driver gave: a hint can be refused.
         int? samples = _samples = GlRendererProbe.Samples();
         Multisampling = samples is { } n ? msaa && n > 1 : msaa;
@@ -353,8 +354,9 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         catch (InvalidOperationException e) { throw new InvalidOperationException("the window could not be opened: " + e.Message, e); }
         using (display)
         {
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | extra);
-            RL.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | DensityFlags | extra);
+            var (w, h) = OpeningSize(display);
+            RL.InitWindow(w, h, _options.Title);
         }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
     }
@@ -377,7 +379,11 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             runtime.Screen.SetSize(w, h);
         }
 
-        if (FrameCount % 30 == 0) RememberWindowed();
+        if (FrameCount % 30 == 0)
+        {
+            FollowContentScale();
+            RememberWindowed();
+        }
         if (!_iconDone) TrySetIcon(runtime);
 
         // A minimised window counts as unfocused even where the system leaves it the keyboard focus.
@@ -462,10 +468,11 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         if (_options.WindowStatePath == null || _closed) return;
         RememberWindowed();
         if (_windowed == null) return;
+        // Sizes are kept at ordinary density: the next run multiplies them by the scale of the screen it opens on.
         var state = _windowed with
         {
-            Width = Math.Clamp(_windowed.Width, WindowState.MinWidth, WindowState.MaxWidth),
-            Height = Math.Clamp(_windowed.Height, WindowState.MinHeight, WindowState.MaxHeight),
+            Width = Math.Clamp(Unscaled(_windowed.Width), WindowState.MinWidth, WindowState.MaxWidth),
+            Height = Math.Clamp(Unscaled(_windowed.Height), WindowState.MinHeight, WindowState.MaxHeight),
             Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode),
             Maximized = RL.IsWindowMaximized(),
         };
@@ -482,8 +489,13 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             _iconDone = true;
             return;
         }
-        if (runtime.Assets.GetTexture(_options.IconTexture)?.EncodedImage is not { } png) return;
+        if (runtime.Assets.GetTexture(_options.IconTexture) is not { } icon) return;
         _iconDone = true;
+        if (icon.ReadEncodedImage() is not { } png)
+        {
+            Log.Warn(LogChannel.Window, $"the icon '{_options.IconTexture}' could not be read; the window keeps the system's icon");
+            return;
+        }
         Image image;
         fixed (byte* data = png)
         fixed (byte* ext = ".png\0"u8)
@@ -505,13 +517,6 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
         RL.ToggleBorderlessWindowed();
     }
 
-    private static float DpiScale()
-    {
-        var s = RL.GetWindowScaleDPI();
-        float v = MathF.Max(s.X, s.Y);
-        return float.IsFinite(v) && v >= 1f ? v : 1f;
-    }
-
     /// <summary>Saves what the window shows now as a PNG (call after drawing, before the frame is shown).</summary>
     private bool SaveScreenshot(string path)
     {
@@ -525,7 +530,7 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             }
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var image = RL.LoadImageFromScreen();
+            var image = RaylibPresenter.ScreenImage();
             bool ok = RL.ExportImage(image, full);
             RL.UnloadImage(image);
             if (!ok) { Log.Error($"screenshot: could not write '{full}'"); return false; }

@@ -6,10 +6,10 @@ public sealed class RaylibHostOptions
     /// <summary>Window title.</summary>
     public string Title { get; set; } = "Duok";
 
-    /// <summary>Initial window width in screen pixels.</summary>
+    /// <summary>Initial window width in pixels of an ordinary screen; a high-density screen opens it larger by its content scale.</summary>
     public int Width { get; set; } = 1280;
 
-    /// <summary>Initial window height in screen pixels.</summary>
+    /// <summary>Initial window height in pixels of an ordinary screen (see <see cref="Width"/>).</summary>
     public int Height { get; set; } = 720;
 
     /// <summary>Start in (borderless) fullscreen; F11 toggles either way.</summary>

@@ -94,7 +94,7 @@ internal sealed class RaylibPresenter : IDisposable
             Rlgl.DrawRenderBatchActive();
             RL.SwapScreenBuffer();
         }
-        var image = RL.LoadImageFromScreen();
+        var image = ScreenImage();
         bool kept = image.Data != null && image.Width > 0 && image.Height > 0;
         if (kept)
         {
@@ -198,6 +198,17 @@ internal sealed class RaylibPresenter : IDisposable
     /// <summary>Forgets the held frame (the next region frame is drawn whole).</summary>
     internal void Invalidate() => _holds = false;
 
+    /// <summary>
+    /// The window's pixels as drawn, at the size of its framebuffer (raylib's own read-back takes the window's size times
+    /// the screen's content scale, which on a high-density screen is past the framebuffer's edge).
+    /// </summary>
+    internal static unsafe Image ScreenImage()
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        byte* px = Rlgl.ReadScreenPixels(w, h);
+        return new Image { Data = px, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
     // High-DPI scaling: the window's pixels are not the draw list's pixels.
     private static bool NativeScale() =>
         RL.GetRenderWidth() == RL.GetScreenWidth() && RL.GetRenderHeight() == RL.GetScreenHeight();
@@ -257,10 +268,10 @@ internal sealed class RaylibPresenter : IDisposable
     // The region frame in the back buffer against the same frame drawn whole over it (which then stays).
     private void CompareScreenWithWhole(DrawList list, IReadOnlyList<RectF> regions)
     {
-        var a = RL.LoadImageFromScreen();
+        var a = ScreenImage();
         _renderer.Render(list);
         Rlgl.DrawRenderBatchActive();
-        var b = RL.LoadImageFromScreen();
+        var b = ScreenImage();
         if (Compare(a, b, regions, bottomUp: false)) Checked++;
     }
 
@@ -286,11 +297,11 @@ internal sealed class RaylibPresenter : IDisposable
             return;
         }
         // A render target rasterises flipped, which rounds a few edge pixels differently: the back buffer is compared with itself.
-        var held = RL.LoadImageFromScreen();
+        var held = ScreenImage();
         RL.BeginDrawing();
         _renderer.Render(list);
         Rlgl.DrawRenderBatchActive();
-        if (Compare(held, RL.LoadImageFromScreen(), [], bottomUp: false)) CheckedSkipped++;
+        if (Compare(held, ScreenImage(), [], bottomUp: false)) CheckedSkipped++;
     }
 
     // The list drawn whole into the second canvas (made or remade at the size asked); false when there is none.

@@ -6,7 +6,8 @@ using Duok.Engine.Storage;
 namespace Duok.Host.Raylib;
 
 /// <summary>
-/// Where the window was and how big when the game last closed (screen pixels, top-left of the client area), kept in
+/// Where the window was (desktop pixels, top-left of the client area) and how big (pixels of an ordinary screen: a
+/// high-density screen multiplies them by its content scale) when the game last closed, kept in
 /// a small JSON file in the data folder so the next run opens the same way. A file that cannot be read is moved
 /// aside and the defaults are used.
 /// </summary>

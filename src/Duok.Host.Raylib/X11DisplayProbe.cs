@@ -12,11 +12,39 @@ internal sealed unsafe class X11DisplayProbe : IDisposable
 {
     private readonly IntPtr _display;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, int> _close;
+    private readonly IntPtr _lib;
 
-    private X11DisplayProbe(IntPtr display, delegate* unmanaged[Cdecl]<IntPtr, int> close)
+    private X11DisplayProbe(IntPtr display, delegate* unmanaged[Cdecl]<IntPtr, int> close, IntPtr lib)
     {
         _display = display;
         _close = close;
+        _lib = lib;
+    }
+
+    /// <summary>
+    /// The desktop's content scale from its "Xft.dpi" resource (dots per inch over 96), as GLFW reads it once the window
+    /// is open; null when the desktop sets none. Read before the window opens, so it opens at its size at once.
+    /// </summary>
+    internal float? ContentScale()
+    {
+        if (!NativeLibrary.TryGetExport(_lib, "XResourceManagerString", out IntPtr get)) return null;
+        var text = Marshal.PtrToStringUTF8(((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)get)(_display));
+        return text == null ? null : XftDpiScale(text);
+    }
+
+    /// <summary>The scale an X resource string's "Xft.dpi" line gives (its value over 96), or null when it has none or no number.</summary>
+    internal static float? XftDpiScale(string resources)
+    {
+        foreach (var raw in resources.Split('\n'))
+        {
+            int colon = raw.IndexOf(':', StringComparison.Ordinal);
+            if (colon < 0 || raw.AsSpan(0, colon).Trim() is not "Xft.dpi") continue;
+            if (float.TryParse(raw.AsSpan(colon + 1).Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float dpi)
+                && float.IsFinite(dpi) && dpi > 0f)
+                return dpi / 96f;
+            return null;
+        }
+        return null;
     }
 
     /// <summary>
@@ -34,7 +62,7 @@ internal sealed unsafe class X11DisplayProbe : IDisposable
             return null;
         IntPtr display = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)open)(null);
         if (display == IntPtr.Zero) throw new InvalidOperationException($"the X display '{name}' cannot be reached (no X server there, or no access to it)");
-        return new X11DisplayProbe(display, (delegate* unmanaged[Cdecl]<IntPtr, int>)close);
+        return new X11DisplayProbe(display, (delegate* unmanaged[Cdecl]<IntPtr, int>)close, lib);
     }
 
     /// <summary>

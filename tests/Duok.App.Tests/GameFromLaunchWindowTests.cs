@@ -73,6 +73,7 @@ public class GameFromLaunchWindowTests
 
         string dir = Path.Combine(Path.GetTempPath(), "duok-window-tests", "launch-" + Guid.NewGuid().ToString("N")[..8]);
         string shotTutorial = Path.Combine(dir, "tutorial.png"), shotMenu = Path.Combine(dir, "menu.png"), shotLevel = Path.Combine(dir, "level.png");
+        string shotMenuAgain = Path.Combine(dir, "menu-again.png");
         var actions = new List<string>
         {
             Wait("(Tutorial level 0)", 1, 30),
@@ -95,6 +96,8 @@ public class GameFromLaunchWindowTests
         actions.Add(ClickUntil(easyButton, "(Easy level 1)", 1));
         actions.Add(WindowRun.Pause(0.3));
         actions.Add(WindowRun.Import(shotLevel));
+        // Long enough in the level for the menu's pictures to leave the GPU; they come back from the bundle files.
+        actions.Add(Wait("does not draw let go from the GPU", 1, 5));
         actions.Add(WindowRun.Key("Escape"));
         actions.Add(Wait("popup: SCENE_GAMEPLAY_POPUP_PAUSE_GAME opened", 1, 5));
         actions.Add(WindowRun.Pause(0.3));
@@ -103,6 +106,7 @@ public class GameFromLaunchWindowTests
         actions.Add(Wait("popup: SCENE_MENU_POPUP_CHOOSE_MODE_CLASSIC opened", 2, 5));
         actions.Add(WindowRun.Key("Escape"));
         actions.Add(WindowRun.Pause(1.0));
+        actions.Add(WindowRun.Import(shotMenuAgain));
         actions.Add(WindowRun.Key("Escape"));
         actions.Add(Wait("popup: SCENE_MENU_POPUP_EXIT_GAME opened", 1, 5));
         actions.Add(WindowRun.Pause(0.3));
@@ -131,10 +135,26 @@ public class GameFromLaunchWindowTests
         var menu = PngImage.Load(shotMenu);
         var px = menu[(int)classic.X, (int)classic.Y + 20];
         Assert.True(px.R > 200 && px.G is > 110 and < 200 && px.B < 90, $"no orange classic button at {classic}: {px.R},{px.G},{px.B}");
+        // The menu again, its scene and pictures read back from the bundle files after the level let them go: the same picture.
+        Assert.Matches("memory: \\d+ pictures 'DUOKGamePlay' does not draw let go from the GPU", log);
+        var again = PngImage.Load(shotMenuAgain);
+        var pxAgain = again[(int)classic.X, (int)classic.Y + 20];
+        Assert.True(pxAgain.R > 200 && pxAgain.G is > 110 and < 200 && pxAgain.B < 90, $"no orange classic button at {classic} back in the menu: {pxAgain.R},{pxAgain.G},{pxAgain.B}");
+        Assert.True(MeanDifference(menu, again) < 12, $"the menu shown again differs from the first by {MeanDifference(menu, again):0.0} a channel on average");
         var level = PngImage.Load(shotLevel);
         int tiles = easyCells.Count(p => level.TileFaceShare(p, cell) > 0.15);
         Assert.True(tiles >= 30, $"only {tiles} of the 40 Easy cells show a tile");
         Directory.Delete(dir, recursive: true);
+    }
+
+    // Mean difference of two frames of the same size, per channel (0-255): small where only the ambient motion moved.
+    private static double MeanDifference(PngImage a, PngImage b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        long sum = 0;
+        for (int i = 0; i < a.Rgba.Length; i += 4)
+            sum += Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]);
+        return sum / (a.Rgba.Length / 4 * 3.0);
     }
 
     // A new player who leaves the tutorial half-way (Pause, then Home) has had the first run: Easy deals its own board of

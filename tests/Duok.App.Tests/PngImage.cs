@@ -48,6 +48,10 @@ public sealed class PngImage
         return all == 0 ? 0 : (double)face / all;
     }
 
+    /// <summary>An image of RGBA8 pixels (row-major from the top; the array is kept).</summary>
+    public static PngImage FromRgba(int width, int height, byte[] rgba) =>
+        rgba.Length == width * height * 4 ? new PngImage(width, height, rgba) : throw new ArgumentException("not width x height RGBA pixels", nameof(rgba));
+
     /// <summary>Reads a PNG file.</summary>
     public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
 

@@ -48,4 +48,24 @@ public class TextureShrinkTests
         Assert.Equal(2f, RaylibRenderer.Shrink(Tile, all, idx), 3);
         Assert.Equal(1f, RaylibRenderer.Shrink(Tile, [.. sliver, .. flat], [0, 1, 2, 3, 4, 5]));
     }
+
+    [Fact]
+    public void A_draw_takes_the_smallest_copy_it_does_not_enlarge_and_a_new_copy_is_never_smaller_than_the_draw()
+    {
+        // From the largest copy at the size drawn to an eighth of it (a draw larger than a picture's own size enlarges it, whatever copy).
+        for (float shrink = 1f; shrink < 40f; shrink *= 1.01f)
+        {
+            // Copies 0..3 hold 1, 1/2, 1/4, 1/8 of the largest copy's size.
+            int k = RaylibTextures.LevelFor(4, shrink);
+            float enlarged = (1f / shrink) / (1f / (1 << k));
+            Assert.True(enlarged <= 1.04f, $"a draw shrinking {shrink:0.000} takes copy {k}, enlarged {enlarged:0.000} times");
+            if (k < 3) Assert.True((1f / shrink) / (1f / (2 << k)) > 1.04f, $"a draw shrinking {shrink:0.000} takes copy {k} where copy {k + 1} would do");
+
+            float shown = 1f / shrink;
+            float size = RaylibTextures.BaseFor(shown);
+            Assert.True(size >= shown && size <= MathF.Min(1f, shown * 1.1f + 1f / 16f), $"a picture shown at {shown:0.000} of its size gets a copy of {size:0.000}");
+        }
+        Assert.Equal(1f, RaylibTextures.BaseFor(1f));
+        Assert.Equal(0, RaylibTextures.LevelFor(1, 30f));
+    }
 }

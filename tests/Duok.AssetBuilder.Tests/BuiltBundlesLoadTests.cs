@@ -54,10 +54,11 @@ public sealed class BuiltBundlesLoadTests : IDisposable
         Assert.All(SoundBook.EffectNames.Append(SoundBook.MusicName), s => Assert.NotNull(registry.GetSound(s)));
         Assert.Equal(0, platform.MemoryLog.Count("is already loaded"));
 
-        // The logical faces find the repository's font files, byte for byte the ones the builder drew its text with.
+        // The logical faces find the repository's font files, byte for byte the ones the builder drew its text with (read
+        // back from the bundle file: the loaded bundle keeps no font bytes).
         foreach (string face in Duok.AssetBuilder.Art.Fonts.Names)
         {
-            byte[] shipped = registry.GetFont(face).TrueTypeData ?? throw new Xunit.Sdk.XunitException($"no bundle font '{face}'");
+            byte[] shipped = registry.GetFont(face).ReadTrueTypeData() ?? throw new Xunit.Sdk.XunitException($"no bundle font '{face}'");
             Assert.Equal(File.ReadAllBytes(Path.Combine(RepoAssets(), "fonts", face + ".ttf")), shipped);
         }
     }

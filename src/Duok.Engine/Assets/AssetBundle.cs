@@ -22,6 +22,7 @@ public sealed class AssetBundle
 
     private readonly List<string> _scenePaths = new();
     private readonly Dictionary<string, string> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<string?>> _sceneReaders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
@@ -35,8 +36,14 @@ public sealed class AssetBundle
     /// <summary>Where the bytes came from (for messages).</summary>
     public string SourceName { get; }
 
-    /// <summary>Scene documents by scene name (path without folders and ".scene.json").</summary>
+    /// <summary>Scene documents held in memory by scene name (path without folders and ".scene.json").</summary>
     public IReadOnlyDictionary<string, string> SceneDocuments => _scenes;
+
+    /// <summary>Scene documents read again from the bundle's source each time they are asked for (null when they no longer can be), by scene name.</summary>
+    public IReadOnlyDictionary<string, Func<string?>> SceneReaders => _sceneReaders;
+
+    /// <summary>Where the bundle's bytes can be read again, or null when everything it holds stays in memory.</summary>
+    public IBundleSource? Source { get; private set; }
 
     /// <summary>Textures by name (file name without ".png").</summary>
     public IReadOnlyDictionary<string, Texture2D> Textures => _textures;
@@ -64,8 +71,12 @@ public sealed class AssetBundle
         return dot > 0 ? file[..dot] : file;
     }
 
-    /// <summary>Reads a bundle from bytes; throws <see cref="AssetBundleException"/> naming <paramref name="sourceName"/> on any problem.</summary>
-    public static AssetBundle LoadFromMemory(byte[] bytes, string sourceName)
+    /// <summary>
+    /// Reads a bundle from bytes; throws <see cref="AssetBundleException"/> naming <paramref name="sourceName"/> on any problem.
+    /// With <paramref name="source"/> (the same bytes, readable again later) its pictures stored uncompressed and its scenes
+    /// keep no bytes: they are read back from the source when needed, and <paramref name="bytes"/> can go once this returns.
+    /// </summary>
+    public static AssetBundle LoadFromMemory(byte[] bytes, string sourceName, IBundleSource? source = null)
     {
         sourceName = string.IsNullOrEmpty(sourceName) ? "(memory)" : sourceName;
         if (bytes == null || bytes.Length == 0) throw new AssetBundleException(sourceName, "the data is empty");
@@ -82,7 +93,10 @@ public sealed class AssetBundle
         {
             try
             {
-                return Read(zip, sourceName);
+                var layout = source != null ? ZipLayout.Read(bytes) : null;
+                var bundle = Read(zip, sourceName, bytes, layout, source);
+                if (layout != null) bundle.Source = source;
+                return bundle;
             }
             catch (AssetBundleException) { throw; }
             catch (Exception e) when (e is InvalidDataException or IOException or JsonException or FormatException or NotSupportedException)
@@ -92,7 +106,7 @@ public sealed class AssetBundle
         }
     }
 
-    private static AssetBundle Read(ZipArchive zip, string source)
+    private static AssetBundle Read(ZipArchive zip, string source, byte[] bytes, Dictionary<string, ZipLayout.Entry>? layout, IBundleSource? reread)
     {
         var entries = new Dictionary<string, ZipArchiveEntry>(StringComparer.Ordinal);
         foreach (var e in zip.Entries)
@@ -131,9 +145,13 @@ public sealed class AssetBundle
                 var path = s.GetString()!;
                 if (!entries.TryGetValue(path, out var sceneEntry))
                     throw new AssetBundleException(source, $"scene '{path}' is listed in bundle.json but missing");
-                var text = Encoding.UTF8.GetString(ReadAll(sceneEntry, source));
                 bundle._scenePaths.Add(path);
-                bundle._scenes[SceneNameFromPath(path)] = text;
+                if (reread != null && layout != null && layout.TryGetValue(path, out var at))
+                {
+                    bundle._sceneReaders[SceneNameFromPath(path)] = () => ZipLayout.ReadBack(reread, at) is { } plain ? Encoding.UTF8.GetString(plain) : null;
+                    continue;
+                }
+                bundle._scenes[SceneNameFromPath(path)] = Encoding.UTF8.GetString(ReadAll(sceneEntry, source));
             }
         }
 
@@ -143,8 +161,18 @@ public sealed class AssetBundle
             {
                 var texName = path["textures/".Length..^4];
                 Texture2D tex;
-                try { tex = Texture2D.FromPng(texName, ReadAll(entry, source)); }
-                catch (FormatException e) { throw new AssetBundleException(source, $"'{path}' is not a PNG image", e); }
+                if (reread != null && layout != null && layout.TryGetValue(path, out var at) && !at.Deflated)
+                {
+                    // Stored as it is: the size comes from its header in the bytes at hand, the pixels from the source when drawn.
+                    var png = bytes.AsSpan((int)at.DataOffset, (int)Math.Min(at.StoredLength, 64));
+                    if (!Texture2D.TryReadPngSize(png, out int w, out int h)) throw new AssetBundleException(source, $"'{path}' is not a PNG image");
+                    tex = Texture2D.FromPng(texName, w, h, () => ZipLayout.ReadBack(reread, at));
+                }
+                else
+                {
+                    try { tex = Texture2D.FromPng(texName, ReadAll(entry, source)); }
+                    catch (FormatException e) { throw new AssetBundleException(source, $"'{path}' is not a PNG image", e); }
+                }
                 if (entries.TryGetValue("textures/" + texName + ".meta.json", out var meta)) ApplyMeta(tex, meta, source);
                 bundle._textures[texName] = tex;
             }
@@ -152,14 +180,23 @@ public sealed class AssetBundle
                      && (path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)))
             {
                 var soundName = path["sounds/".Length..^4];
-                var clip = new AudioClip(soundName, ReadAll(entry, source));
+                AudioClip clip;
+                if (reread != null && layout != null && layout.TryGetValue(path, out var at))
+                {
+                    // The header tells the format and length; the bytes are read back when the sound is first played.
+                    var header = at.Deflated ? ReadAll(entry, source) : bytes.AsSpan((int)at.DataOffset, (int)at.StoredLength);
+                    clip = new AudioClip(soundName, header, (int)at.Length, () => ZipLayout.ReadBack(reread, at));
+                }
+                else clip = new AudioClip(soundName, ReadAll(entry, source));
                 if (clip.Format == AudioFormat.Unknown) throw new AssetBundleException(source, $"'{path}' is neither WAV nor OGG");
                 bundle._sounds[soundName] = clip;
             }
             else if (path.StartsWith("fonts/", StringComparison.Ordinal) && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase))
             {
                 var fontName = path["fonts/".Length..^4];
-                bundle._fonts[fontName] = new Font(fontName, ReadAll(entry, source));
+                bundle._fonts[fontName] = reread != null && layout != null && layout.TryGetValue(path, out var at)
+                    ? new Font(fontName, () => ZipLayout.ReadBack(reread, at))
+                    : new Font(fontName, ReadAll(entry, source));
             }
             else if (path.StartsWith("data/", StringComparison.Ordinal) && path.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
             {
@@ -222,9 +259,10 @@ public sealed class AssetBundle
             encoded += t.EncodedImage?.Length ?? t.Pixels?.Length ?? 0;
             pixels += (long)t.Width * t.Height * 4;
         }
-        foreach (var c in _sounds.Values) sounds += c.Data.Length;
+        foreach (var c in _sounds.Values) sounds += c.Data?.Length ?? 0;
         foreach (var f in _fonts.Values) fonts += f.TrueTypeData?.Length ?? 0;
         foreach (var s in _scenes.Values) text += s.Length * 2L;
+        // Scenes and pictures read back from the source hold nothing here.
         foreach (var d in _data.Values) text += d.Length * 2L;
         return new BundleFootprint(_textures.Count, encoded, pixels, _sounds.Count, sounds, _fonts.Count, fonts, text);
     }

@@ -2,14 +2,22 @@ using System.Buffers.Binary;
 
 namespace Duok.Engine.Audio;
 
-/// <summary>A sound: encoded bytes (WAV or OGG) the host decodes; the host keeps its loaded form in <see cref="HostHandle"/>.</summary>
+/// <summary>
+/// A sound: encoded bytes (WAV or OGG) the host decodes, held or read again from where they came from (a bundle's file)
+/// when the host needs them; the host keeps its loaded form in <see cref="HostHandle"/>.
+/// </summary>
 public sealed class AudioClip
 {
+    private readonly Func<byte[]?>? _read;
+
     /// <summary>Asset name (unique across loaded bundles).</summary>
     public string Name { get; }
 
-    /// <summary>The encoded file bytes.</summary>
-    public byte[] Data { get; }
+    /// <summary>The encoded file bytes when held in memory, else null (<see cref="ReadData"/> reads them again).</summary>
+    public byte[]? Data { get; }
+
+    /// <summary>Size of the encoded bytes.</summary>
+    public int ByteLength { get; }
 
     /// <summary>Encoding of <see cref="Data"/>.</summary>
     public AudioFormat Format { get; }
@@ -25,9 +33,26 @@ public sealed class AudioClip
     {
         Name = name ?? throw new ArgumentNullException(nameof(name));
         Data = data ?? throw new ArgumentNullException(nameof(data));
+        ByteLength = data.Length;
         Format = DetectFormat(data);
         Length = Format == AudioFormat.Wav ? WavLength(data) : 0f;
     }
+
+    /// <summary>
+    /// A sound that keeps no bytes: format and length come from <paramref name="header"/> (the bytes at hand when it was
+    /// found; at least the file's headers), the bytes from <paramref name="read"/> (null when it no longer can) each time.
+    /// </summary>
+    public AudioClip(string name, ReadOnlySpan<byte> header, int byteLength, Func<byte[]?> read)
+    {
+        Name = name ?? throw new ArgumentNullException(nameof(name));
+        _read = read ?? throw new ArgumentNullException(nameof(read));
+        ByteLength = byteLength;
+        Format = DetectFormat(header);
+        Length = Format == AudioFormat.Wav ? WavLength(header) : 0f;
+    }
+
+    /// <summary>The encoded bytes: those held, else read again (not kept); null when they can no longer be read.</summary>
+    public byte[]? ReadData() => Data ?? _read?.Invoke();
 
     /// <summary>The format from the first bytes: "RIFF....WAVE" or "OggS".</summary>
     public static AudioFormat DetectFormat(ReadOnlySpan<byte> data)

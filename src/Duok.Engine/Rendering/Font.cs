@@ -3,6 +3,8 @@ namespace Duok.Engine.Rendering;
 /// <summary>A logical font ("regular" or "bold"); the host resolves it to a real typeface and keeps that in <see cref="HostHandle"/>.</summary>
 public sealed class Font
 {
+    private readonly Func<byte[]?>? _read;
+
     /// <summary>The shared regular face.</summary>
     public static readonly Font Regular = new("regular");
 
@@ -17,8 +19,11 @@ public sealed class Font
         || Name.EndsWith("-bold", StringComparison.OrdinalIgnoreCase)
         || Name.EndsWith("_bold", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>TrueType bytes from a bundle, or null to let the host find a system font.</summary>
+    /// <summary>TrueType bytes from a bundle held in memory, or null (none, or read again when needed: <see cref="ReadTrueTypeData"/>).</summary>
     public byte[]? TrueTypeData { get; }
+
+    /// <summary>True when the font has TrueType bytes of its own, held or read again when needed.</summary>
+    public bool HasTrueType => TrueTypeData != null || _read != null;
 
     /// <summary>The host's loaded typeface; set and owned by the host.</summary>
     public object? HostHandle { get; set; }
@@ -29,6 +34,16 @@ public sealed class Font
         Name = string.IsNullOrWhiteSpace(name) ? "regular" : name;
         TrueTypeData = trueTypeData;
     }
+
+    /// <summary>A bundle font that keeps no bytes: <paramref name="read"/> gives them again (null when it no longer can) each time the host rasterises a size.</summary>
+    public Font(string name, Func<byte[]?> read)
+        : this(name)
+    {
+        _read = read ?? throw new ArgumentNullException(nameof(read));
+    }
+
+    /// <summary>The TrueType bytes: those held, else read again (not kept); null for a logical face or one that can no longer be read.</summary>
+    public byte[]? ReadTrueTypeData() => TrueTypeData ?? _read?.Invoke();
 
     /// <summary>The shared font for a logical name ("bold" gives <see cref="Bold"/>, anything else <see cref="Regular"/>).</summary>
     public static Font ByName(string? name) =>

@@ -3,12 +3,13 @@ using System.Buffers.Binary;
 namespace Duok.Engine.Rendering;
 
 /// <summary>
-/// A picture the host can draw: either encoded PNG bytes (size read from the header, decoded by the host)
-/// or raw RGBA8 pixels made in code. The host uploads it lazily on first draw into <see cref="HostHandle"/>
-/// and releases that when the texture is disposed.
+/// A picture the host can draw: encoded PNG bytes (size read from the header, decoded by the host), held or read again
+/// from where they came from (a bundle's file) whenever the host needs them, or raw RGBA8 pixels made in code. The host
+/// uploads it lazily on first draw into <see cref="HostHandle"/> and releases that when the texture is disposed.
 /// </summary>
 public sealed class Texture2D : IDisposable
 {
+    private readonly Func<byte[]?>? _readImage;
     private Sprite? _fullSprite;
     private Sprite[]? _frames;
     private int _sheetColumns = 1;
@@ -23,8 +24,11 @@ public sealed class Texture2D : IDisposable
     /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
-    /// <summary>PNG bytes, or null for a texture made in code.</summary>
+    /// <summary>PNG bytes held in memory, or null for a texture made in code or one read again when needed (<see cref="ReadEncodedImage"/>).</summary>
     public byte[]? EncodedImage { get; }
+
+    /// <summary>True when the picture is PNG bytes, held or read again when needed.</summary>
+    public bool IsEncoded => EncodedImage != null || _readImage != null;
 
     /// <summary>RGBA8 pixels, row-major from the top row (Width*Height*4 bytes), or null for an encoded texture.</summary>
     public byte[]? Pixels { get; }
@@ -67,14 +71,29 @@ public sealed class Texture2D : IDisposable
     /// <summary>Raised once when the texture is disposed, so the host can free <see cref="HostHandle"/>.</summary>
     public event Action<Texture2D>? Disposed;
 
-    private Texture2D(string name, int width, int height, byte[]? encoded, byte[]? pixels)
+    private Texture2D(string name, int width, int height, byte[]? encoded, byte[]? pixels, Func<byte[]?>? readImage = null)
     {
         Name = name;
         Width = width;
         Height = height;
         EncodedImage = encoded;
         Pixels = pixels;
+        _readImage = readImage;
     }
+
+    /// <summary>
+    /// A PNG picture of a known size that keeps no bytes: <paramref name="read"/> gives them again (null when it no longer
+    /// can) each time the host needs the pixels, so a picture on the GPU takes no memory of the process besides.
+    /// </summary>
+    public static Texture2D FromPng(string name, int width, int height, Func<byte[]?> read)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture '{name}' needs a positive size.");
+        return new Texture2D(name, width, height, null, null, read);
+    }
+
+    /// <summary>The PNG bytes: the ones held, else read again (not kept); null for a picture made in code or one that can no longer be read.</summary>
+    public byte[]? ReadEncodedImage() => EncodedImage ?? _readImage?.Invoke();
 
     /// <summary>Wraps PNG bytes; width and height come from the PNG header. Throws <see cref="FormatException"/> naming the texture when the bytes are not a PNG.</summary>
     public static Texture2D FromPng(string name, byte[] png)

@@ -57,14 +57,14 @@ public static class DUOKBundleCheck
 
     /// <summary>
     /// Checks the deciphered bytes of the bundle with base name <paramref name="bundle"/> read from <paramref name="path"/>, then
-    /// loads it and checks the name it gives itself. Throws <see cref="DUOKBundleLoadException"/> naming the file when the seal or
+    /// loads it (its pictures and scenes read back from <paramref name="source"/> when needed, when there is one) and checks the name it gives itself. Throws <see cref="DUOKBundleLoadException"/> naming the file when the seal or
     /// the name is wrong; the engine's <see cref="AssetBundleException"/> for an archive that does not load passes through.
     /// </summary>
-    public static AssetBundle Load(string bundle, string path, byte[] plain)
+    public static AssetBundle Load(string bundle, string path, byte[] plain, IBundleSource? source = null)
     {
         if (SealProblem(plain) is { } problem)
             throw new DUOKBundleLoadException(bundle, path, problem);
-        AssetBundle loaded = AssetBundle.LoadFromMemory(plain, path);
+        AssetBundle loaded = AssetBundle.LoadFromMemory(plain, path, source);
         if (loaded.Name != bundle)
             throw new DUOKBundleLoadException(bundle, path,
                 $"the file holds the \"{loaded.Name}\" bundle, not \"{bundle}\": bundle files were swapped or renamed");

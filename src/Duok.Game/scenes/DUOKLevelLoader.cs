@@ -100,14 +100,18 @@ public partial class DUOKLevelLoader : Component
             registry.Register(loaded[bundle]);
         (MENU, GAMEPLAY, WINGAME, OVERGAME) = (menu, gameplay, wingame, overgame);
         platform.Log.Info($"asset bundles loaded; scenes {MENU}, {GAMEPLAY}, {WINGAME}, {OVERGAME}");
+        // The deciphered files (megabytes each) are garbage now: gone before the next scene is built beside them, they do
+        // not add to the most memory the start ever takes.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private static AssetBundle LoadOne(string bundle, string path)
     {
         byte[] bytes;
+        long[] checkpoints;
         try
         {
-            bytes = Encrypt.DecryptFile(path);
+            bytes = Encrypt.DecryptFile(path, out checkpoints);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -119,7 +123,8 @@ public partial class DUOKLevelLoader : Component
         }
         try
         {
-            return DUOKBundleCheck.Load(bundle, path, bytes);
+            // Read back from the file when needed, so the bundle's pictures and scenes take no memory once used.
+            return DUOKBundleCheck.Load(bundle, path, bytes, new DUOKBundleFile(path, bytes.Length, checkpoints));
         }
         catch (AssetBundleException e)
         {

@@ -77,6 +77,9 @@ namespace VANTIR.DUOK
         /// <summary>The instructions content's position when the scene started (it reopens there).</summary>
         public Vector2 PosInformationContent => _posInformationContent;
 
+        /// <summary>Once the menu is built: its document (megabytes parsed) is let go, and read back from its bundle when the menu opens again.</summary>
+        protected override void Awake() => Runtime.Assets.ReleaseScene(DUOKLevelLoader.MENU);
+
         /// <summary>Scene start, in order: report and music, toggles, characters, buttons, instructions position, hands.</summary>
         protected override void Start()
         {

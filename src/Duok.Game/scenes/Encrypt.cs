@@ -122,23 +122,80 @@ public static class Encrypt
         CheckConstant(m1, "M1", nameof(m1));
         CheckConstant(m2, "M2", nameof(m2));
         CheckConstant(m3, "M3", nameof(m3));
+        ApplyNoting(buffer, key, m1, m2, m3, null);
+    }
 
+    private static void ApplyNoting(Span<byte> buffer, ReadOnlySpan<byte> key, int m1, int m2, int m3, long[]? marks)
+    {
         int length = buffer.Length;
-        int k = key.Length;
-        int dense = Math.Min(length, k);
+        int dense = Math.Min(length, key.Length);
         for (int i = 0; i < dense; i++)
             buffer[i] ^= key[i];
 
         // The walk depends only on the length, so enciphering and deciphering visit the same bytes.
-        // long keeps p + c + 1 from wrapping on buffers close to the array size limit.
-        long p = dense;
-        long c = length % m1;
-        while (p < length)
+        Walk(buffer, 0, length, key, dense, length % m1, m2, m3, marks);
+    }
+
+    /// <summary>Bytes of file between two of the places where <see cref="DecryptFile(string, out long[])"/> notes the walk's state.</summary>
+    public const int CheckpointSpacing = 64 * 1024;
+
+    /// <summary>
+    /// <see cref="DecryptFile(string)"/>, noting where the sparse walk stands every <see cref="CheckpointSpacing"/> bytes, so that
+    /// any stretch of the file can be deciphered again on its own later (<see cref="DecryptRange"/>) without walking from its start.
+    /// </summary>
+    public static byte[] DecryptFile(string inputFile, out long[] checkpoints)
+    {
+        EnsureInitialized();
+        byte[] buffer = File.ReadAllBytes(inputFile);
+        checkpoints = new long[2 * ((buffer.Length + CheckpointSpacing - 1) / CheckpointSpacing + 1)];
+        ApplyNoting(buffer, KeyDecryptFile, M1, M2, M3, checkpoints);
+        return buffer;
+    }
+
+    /// <summary>
+    /// Deciphers in place <paramref name="buffer"/>, the bytes of a file of <paramref name="fileLength"/> bytes from <paramref name="offset"/>
+    /// on, with the key and constants the whole file was deciphered with and the <paramref name="checkpoints"/> noted then.
+    /// </summary>
+    public static void DecryptRange(Span<byte> buffer, long offset, long fileLength, long[] checkpoints, ReadOnlySpan<byte> key, int m2, int m3)
+    {
+        if (offset < 0 || offset + buffer.Length > fileLength)
+            throw new ArgumentOutOfRangeException(nameof(offset), "The stretch lies outside the file.");
+        long end = offset + buffer.Length;
+        for (long i = offset; i < Math.Min(end, key.Length); i++)
+            buffer[(int)(i - offset)] ^= key[(int)i];
+        int mark = 2 * (int)(offset / CheckpointSpacing);
+        if (mark + 1 >= checkpoints.Length)
+            throw new ArgumentException("The checkpoints are not those of this file.", nameof(checkpoints));
+        Walk(buffer, offset, end, key, checkpoints[mark], checkpoints[mark + 1], m2, m3, null);
+    }
+
+    // The sparse walk from state (p, c) over the file, XORing the bytes that fall in `window` (file bytes from windowStart
+    // on) until `end`; with `marks`, the state is noted at the first step at or past every CheckpointSpacing bytes.
+    // long keeps p + c + 1 from wrapping on buffers close to the array size limit.
+    private static void Walk(Span<byte> window, long windowStart, long end, ReadOnlySpan<byte> key, long p, long c, int m2, int m3, long[]? marks)
+    {
+        int k = key.Length;
+        int mark = 0;
+        long next = 0;
+        while (p < end)
         {
-            buffer[(int)p] ^= key[(int)(p % k)];
+            if (marks != null)
+                for (; next <= p && mark + 1 < marks.Length; next += CheckpointSpacing)
+                {
+                    marks[mark++] = p;
+                    marks[mark++] = c;
+                }
+            if (p >= windowStart)
+                window[(int)(p - windowStart)] ^= key[(int)(p % k)];
             c %= m2;
             p = p + c + 1;
             c += p % m3;
+        }
+        // Stretches past the walk's last step have nothing more to XOR.
+        for (; marks != null && mark + 1 < marks.Length; mark += 2)
+        {
+            marks[mark] = p;
+            marks[mark + 1] = c;
         }
     }
 

@@ -122,4 +122,83 @@ public sealed class DUOKLevelLoaderTests : IDisposable
         Assert.Empty(registry.Bundles);
         Assert.Equal(menuBefore, DUOKLevelLoader.MENU);
     }
+
+    [Fact]
+    public void The_shipped_bundles_keep_no_pictures_scenes_sounds_or_fonts_and_read_each_back_from_their_files_as_loaded()
+    {
+        foreach (string f in Directory.GetFiles(BuiltBundles.Folder, "*.up"))
+            File.Copy(f, Path.Combine(_dir, Path.GetFileName(f)));
+        var registry = new AssetRegistry(_platform.Log);
+        DUOKLevelLoader.LoadBundles(_platform, registry);
+
+        foreach (var bundle in registry.Bundles)
+        {
+            string file = FileOf(bundle.Name);
+            var loaded = AssetBundle.LoadFromMemory(Encrypt.DecryptFile(file), file);
+            Assert.NotNull(bundle.Source);
+            Assert.Empty(bundle.SceneDocuments);
+            Assert.Equal(loaded.SceneDocuments.Keys.Order(), bundle.SceneReaders.Keys.Order());
+            foreach (var (name, text) in loaded.SceneDocuments) Assert.Equal(text, bundle.SceneReaders[name]());
+            Assert.Equal(loaded.Textures.Keys.Order(), bundle.Textures.Keys.Order());
+            foreach (var (name, tex) in loaded.Textures)
+            {
+                var back = bundle.Textures[name];
+                Assert.Null(back.EncodedImage);
+                Assert.Equal((tex.Width, tex.Height), (back.Width, back.Height));
+                Assert.True(tex.EncodedImage.AsSpan().SequenceEqual(back.ReadEncodedImage()), $"picture '{name}' of '{bundle.Name}' reads back otherwise");
+            }
+            foreach (var (name, clip) in loaded.Sounds)
+            {
+                var back = bundle.Sounds[name];
+                Assert.Null(back.Data);
+                Assert.Equal((clip.Format, clip.Length, clip.ByteLength), (back.Format, back.Length, back.ByteLength));
+                Assert.Equal(clip.Data, back.ReadData());
+            }
+            foreach (var (name, font) in loaded.Fonts)
+            {
+                Assert.Null(bundle.Fonts[name].TrueTypeData);
+                Assert.Equal(font.TrueTypeData, bundle.Fonts[name].ReadTrueTypeData());
+            }
+            // What stays in memory is the designer data alone.
+            Assert.Equal(loaded.Footprint().TextBytes - loaded.SceneDocuments.Values.Sum(t => t.Length * 2L), bundle.Footprint().HeldBytes);
+        }
+        Assert.True(registry.Bundles.Sum(b => b.Textures.Count) > 100);
+    }
+
+    [Fact]
+    public void A_scene_let_go_is_read_again_and_a_file_changed_since_the_start_is_not_taken_for_the_one_loaded()
+    {
+        ShipAllFive();
+        var registry = new AssetRegistry(_platform.Log);
+        DUOKLevelLoader.LoadBundles(_platform, registry);
+        var first = registry.GetSceneDocument("TestMenu")!;
+        Assert.True(registry.IsSceneParsed("TestMenu"));
+        Assert.Same(first, registry.GetSceneDocument("TestMenu"));
+
+        Assert.True(registry.ReleaseScene("TestMenu"));
+        Assert.False(registry.IsSceneParsed("TestMenu"));
+        var again = registry.GetSceneDocument("TestMenu")!;
+        Assert.NotSame(first, again);
+        Assert.Equal(first.Root.GetRawText(), again.Root.GetRawText());
+
+        // Another menu of the very same length (a reinstall while the game runs): its bytes are not the ones loaded.
+        string file = FileOf("menu");
+        long length = new FileInfo(file).Length;
+        Ship("menu", Zip("menu", ("scenes/TestMenu.scene.json", SceneDoc("TestMenu").Replace("Root", "Tree"))));
+        Assert.Equal(length, new FileInfo(file).Length);
+        registry.ReleaseScene("TestMenu");
+        var changed = Assert.Throws<AssetBundleException>(() => registry.GetSceneDocument("TestMenu"));
+        Assert.Contains(file, changed.Message);
+        Assert.Contains("could not be read again", changed.Message);
+        // One of another length, and none at all.
+        File.WriteAllBytes(file, new byte[10]);
+        Assert.Throws<AssetBundleException>(() => registry.GetSceneText("TestMenu"));
+        File.Delete(file);
+        Assert.Throws<AssetBundleException>(() => registry.GetSceneText("TestMenu"));
+        // Scenes held in memory only are never let go.
+        registry.AddSceneDocument("Held", SceneDoc("Held"));
+        registry.GetSceneDocument("Held");
+        Assert.False(registry.ReleaseScene("Held"));
+        Assert.True(registry.IsSceneParsed("Held"));
+    }
 }

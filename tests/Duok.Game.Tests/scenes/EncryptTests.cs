@@ -209,4 +209,39 @@ public class EncryptTests
             Assert.Equal(expected, Encrypt.unhex_table[code]);
         }
     }
+
+    [Theory]
+    [InlineData(100, 13, 9, 7)]
+    [InlineData(1000, 13, 9, 7)]
+    [InlineData(3 * Encrypt.CheckpointSpacing + 77, 13, 9, 7)]
+    [InlineData(2 * Encrypt.CheckpointSpacing, 1, 1, 1)]
+    [InlineData(2 * Encrypt.CheckpointSpacing + 5, 97, 50, 31)]
+    public void Any_stretch_of_a_file_deciphers_alone_from_the_checkpoints_as_the_whole_file_does(int length, int m1, int m2, int m3)
+    {
+        Encrypt.Initialize(DataKey, "", m1, m2, m3);
+        var plain = new byte[length];
+        new Random(length + m2).NextBytes(plain);
+        byte[] shipped = Encrypt.DecryptBytes(plain);
+        string path = Path.Combine(Path.GetTempPath(), $"duok-encrypt-{Guid.NewGuid():N}.up");
+        try
+        {
+            File.WriteAllBytes(path, shipped);
+            Assert.Equal(plain, Encrypt.DecryptFile(path, out long[] checkpoints));
+            // Inside the dense part, across it, across checkpoints, a single byte, the very end, the whole file.
+            int spacing = Encrypt.CheckpointSpacing;
+            var stretches = new List<(int From, int Count)> { (0, Math.Min(length, 50)), (100, length - 100), (length - 1, 1), (0, length) };
+            for (int at = spacing - 3; at < length - 10; at += spacing) stretches.Add((at, Math.Min(length - at, spacing + 7)));
+            foreach (var (from, count) in stretches.Where(r => r.From >= 0 && r.Count > 0))
+            {
+                byte[] part = shipped.AsSpan(from, count).ToArray();
+                Encrypt.DecryptRange(part, from, length, checkpoints, Encrypt.KeyDecryptFile, m2, m3);
+                Assert.True(part.AsSpan().SequenceEqual(plain.AsSpan(from, count)), $"bytes {from}..{from + count} of {length} deciphered alone differ");
+            }
+            Assert.Throws<ArgumentOutOfRangeException>(() => Encrypt.DecryptRange(new byte[2], length - 1, length, checkpoints, Encrypt.KeyDecryptFile, m2, m3));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

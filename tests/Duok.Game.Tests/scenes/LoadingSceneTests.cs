@@ -94,6 +94,9 @@ public class LoadingSceneTests
         // within a frame or two of its end.
         Assert.InRange(host.Runtime.Time.TimeSinceStart, 1.0f, 1.05f);
         Assert.True(loader.Loading!.IsDone);
+        // Built, the menu's parsed document (megabytes) is let go: it is read again from its bundle file when needed.
+        Assert.False(host.Runtime.Assets.IsSceneParsed(DUOKLevelLoader.MENU));
+        Assert.True(host.Runtime.Assets.HasScene(DUOKLevelLoader.MENU));
         // The bar filled while the screen was up, never going back.
         Assert.Contains(values, v => v > 0f && v < 1f);
         for (int i = 1; i < values.Count; i++)

@@ -119,7 +119,7 @@ namespace QIV.CORE
         /// <summary>The texture as PNG bytes: its own PNG when it came from one, else its pixels encoded; null when it has neither.</summary>
         public static byte[]? EncodePng(Texture2D tex)
         {
-            if (tex.EncodedImage is { } png)
+            if (tex.ReadEncodedImage() is { } png)
                 return png;
             return tex.Pixels is { } pixels ? Png(pixels, tex.Width, tex.Height) : null;
         }
