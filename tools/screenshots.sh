@@ -23,7 +23,7 @@ only=()
 with=""
 
 # name | sizes (front: both default sizes, else a comma-separated list) | preferences (none, returning, progress, relaxed,
-# online) | app options
+# online, offline) | app options
 SHOTS=(
   "loading|front|returning|--screenshot-after 0.7"
   "menu|front|returning|--screenshot-after 4"
@@ -40,6 +40,8 @@ SHOTS=(
   "bundle-error|front|returning|--screenshot-after 3"
   "leaderboards|1280x720|returning|--service-screen leaderboards --screenshot-after 4"
   "online-leaderboards|1280x720,900x900|online|--service-screen leaderboards --screenshot-after 8"
+  "online-name|1280x720,900x900|online|--service-screen leaderboards --press wait:2,DUOKGameServiceUI/Leaderboards/Panel/BtnName,text:Jürgen,key:Enter --screenshot-after 10"
+  "name-popup|1280x720,900x900|offline|--service-screen leaderboards --press wait:1,DUOKGameServiceUI/Leaderboards/Panel/BtnName,text:Jürgen --screenshot-after 6"
   "achievements|1280x720|returning|--service-screen achievements --screenshot-after 4"
   "studio-more-games|1280x720|returning|--press Canvas/BtnMoreGame --screenshot-after 8"
   "tutorial|1280x720|none|--seed 7 --screenshot-after 6"
@@ -91,6 +93,9 @@ prefs() { # DIR KIND
       values+=', "KEY_SAVE_CURRENT_LEVEL_EASY": {"int": 5}, "KEY_SAVE_CURRENT_SCORE_EASY": {"int": 880}'
       for n in $(seq 1 23); do values+=", \"KEY_MAP_CHALLENGE_$n\": {\"int\": $((1 + n % 3))}"; done ;;
     relaxed) values+=', "KEY_SAVE_RELAXED_MODE": {"int": 1}' ;;
+    offline)
+      # A studio address where nothing answers, online scores off: the online screens say so.
+      ;;
     online)
       # Online scores on, as the seeded player of the running studio (its install id), whose Easy win is on the board.
       values+=', "KEY_SAVE_ONLINE_SCORES": {"int": 1}'
@@ -165,6 +170,8 @@ for s in "${SHOTS[@]}"; do
       [[ -n "$SERVER" ]] || start_studio
       env+=(DUOK_STUDIO_URL="$STUDIO_URL")
     fi
+    # Port 9 (discard) of the loopback: nothing listens, so the game is offline at once.
+    if [[ $kind == offline ]]; then env+=(DUOK_STUDIO_URL="http://127.0.0.1:9/"); fi
     extra=()
     if [[ $report == 1 ]]; then extra=(--text-report "$OUT/$name-$size.texts.json"); fi
     # shellcheck disable=SC2086

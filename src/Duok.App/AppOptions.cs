@@ -26,7 +26,8 @@ public sealed class AppOptions
         "  --mode MODE [--level N]    start straight into a level (MODE: Easy, Normal, Hard, Challenge, Tutorial)\n" +
         "  --scene SCENE              open Menu, WinGame or OverGame straight away (after --mode and --level if given)\n" +
         "  --press STEP[,STEP...]     press buttons one after another, 0.8 s apart: a button's object path in the scene\n" +
-        "                             (e.g. Canvas/BtnInformation), key:NAME (e.g. key:Escape) or wait:SECONDS\n" +
+        "                             (e.g. Canvas/BtnInformation), key:NAME (e.g. key:Escape), text:WORDS (typed) or\n" +
+        "                             wait:SECONDS\n" +
         "  --seed N                   seed of the deal (same seed, mode, level and size: same board)\n" +
         "  --autoplay                 press automatic play once the tiles have entered\n" +
         "  --service-screen leaderboards|achievements\n" +

@@ -246,7 +246,12 @@ public static class Program
                 next++;
                 return;
             }
-            if (step.StartsWith("key:", StringComparison.Ordinal))
+            if (step.StartsWith("text:", StringComparison.Ordinal))
+            {
+                foreach (System.Text.Rune r in step[5..].EnumerateRunes())
+                    rt.Input.FeedCharacter(r.Value);
+            }
+            else if (step.StartsWith("key:", StringComparison.Ordinal))
             {
                 var key = Enum.Parse<Duok.Engine.Input.Key>(step[4..], ignoreCase: true);
                 rt.Input.FeedKeyPress(key);

@@ -425,6 +425,9 @@ public sealed partial class RaylibHost : IPlatform, ITextMeasurer, IAudioDevice,
             for (int i = 0; i < map.Length; i++)
                 if ((int)map[i].Raylib == rk) { input.FeedKeyPress(map[i].Key); _rlDown[i] = true; }
         }
+        // Every character of the frame, as the keyboard layout made it (a text field reads them).
+        for (int ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed())
+            input.FeedCharacter(ch);
         var keys = RaylibKeys.Map;
         for (int i = 0; i < keys.Length; i++)
         {

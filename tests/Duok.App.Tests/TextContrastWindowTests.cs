@@ -22,7 +22,7 @@ public sealed class TextContrastWindowTests
     [
         "loading", "menu", "information", "settings", "rate", "more-games", "classic", "challenges", "new-game", "statistics",
         "exit", "win-rating", "game-over", "bundle-error", "leaderboards", "achievements", "tutorial", "hard", "walled-challenge",
-        "paused", "level-settings", "relaxed", "keyboard-cursor", "level-complete",
+        "paused", "level-settings", "relaxed", "keyboard-cursor", "level-complete", "name-popup",
     ];
 
     private const int Width = 800, Height = 600;

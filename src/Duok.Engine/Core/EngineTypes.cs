@@ -25,6 +25,7 @@ internal static class EngineTypes
         r.Register<ScrollView>();
         r.Register<Slider>();
         r.Register<SpriteRenderer>();
+        r.Register<TextField>();
         r.Register<TextLabel>();
         r.Register<TrailRenderer>();
 

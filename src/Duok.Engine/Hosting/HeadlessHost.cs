@@ -14,9 +14,9 @@ namespace Duok.Engine.Hosting;
 public sealed class HeadlessHost
 {
     // Scripted input as plain values, so driving a benchmark by clicks and keys adds no garbage of its own.
-    private enum Feed : byte { Press, Release, Move, KeyPress, KeyRelease, Wheel, PadPress, PadRelease, PadAxis, PadConnect, PadDisconnect }
+    private enum Feed : byte { Press, Release, Move, KeyPress, KeyRelease, Wheel, Character, PadPress, PadRelease, PadAxis, PadConnect, PadDisconnect }
     private readonly record struct Scripted(long Frame, Feed Feed, Vector2 Position, Key Key, float Notches = 0f,
-        GamepadButton Button = GamepadButton.None, GamepadAxis Axis = GamepadAxis.LeftX);
+        GamepadButton Button = GamepadButton.None, GamepadAxis Axis = GamepadAxis.LeftX, int CodePoint = 0);
     private readonly List<Scripted> _script = new();
 
     /// <summary>Creates a host with a screen of width x height pixels and a fixed step in seconds.</summary>
@@ -146,6 +146,14 @@ public sealed class HeadlessHost
         At(2, Feed.KeyRelease, default, key);
     }
 
+    /// <summary>Types <paramref name="text"/> in the next frame, every character of it, as a keyboard's text input does.</summary>
+    public void TypeText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (System.Text.Rune r in text.EnumerateRunes())
+            _script.Add(new Scripted(FramesRun + 1, Feed.Character, default, default, CodePoint: r.Value));
+    }
+
     /// <summary>Holds a key down from the next frame on.</summary>
     public void KeyDown(Key key) => At(1, Feed.KeyPress, default, key);
 
@@ -191,6 +199,7 @@ public sealed class HeadlessHost
             case Feed.Move: input.FeedPointerMove(s.Position); break;
             case Feed.KeyPress: input.FeedKeyPress(s.Key); break;
             case Feed.KeyRelease: input.FeedKeyRelease(s.Key); break;
+            case Feed.Character: input.FeedCharacter(s.CodePoint); break;
             case Feed.Wheel:
                 input.FeedPointerMove(s.Position);
                 input.FeedWheel(s.Notches);

@@ -20,6 +20,8 @@ public sealed class InputState
 
     // The stick counts as pushed past this share of its travel, and as back once under the lower one (no flutter at the edge).
     private const float StickPress = 0.5f, StickRelease = 0.35f;
+    private readonly System.Text.StringBuilder _typed = new();
+    private string _typedText = "";
 
     /// <summary>Where the primary pointer is, screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -74,6 +76,22 @@ public sealed class InputState
         Array.Clear(_released);
         Array.Clear(_padPressed);
         Array.Clear(_padReleased);
+        if (_typed.Length > 0) { _typed.Clear(); _typedText = ""; }
+    }
+
+    /// <summary>The characters typed this frame, in order (the keyboard layout's, Unicode); empty most frames.</summary>
+    public string TypedText => _typedText;
+
+    /// <summary>Host: a character was typed (a Unicode code point). Control characters are not text and are dropped.</summary>
+    public void FeedCharacter(int codePoint)
+    {
+        if (!System.Text.Rune.IsValid(codePoint)) return;
+        var rune = new System.Text.Rune(codePoint);
+        if (System.Text.Rune.IsControl(rune)) return;
+        // Bounded: a flood of characters in one frame is not typing.
+        if (_typed.Length >= 256) return;
+        _typed.Append(rune.ToString());
+        _typedText = _typed.ToString();
     }
 
     /// <summary>Host: the pointer moved to a screen position.</summary>

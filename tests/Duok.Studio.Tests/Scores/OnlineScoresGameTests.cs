@@ -216,6 +216,14 @@ public sealed class OnlineScoresGameTests(ScoreDatabases databases)
             Assert.True(OnlineGame.Pump(game, () => Text(game, "TopNote") == DUOKGameServiceScreens.EMPTY_NOTE), Text(game, "TopNote"));
             game.Host.RunFrames(2);
             check.Look(game, "online scores, daily");
+            // The name popup: its question, the empty field's hint, the note, the buttons.
+            game.Click(DUOKGameServiceScreens.OBJECT_NAME + "/Leaderboards/Panel/BtnName");
+            Assert.True(screens.IsNamePopupOpen);
+            screens.NameField!.Text = "";
+            game.Host.RunFrames(2);
+            check.Look(game, "name popup");
+            game.Click(DUOKGameServiceScreens.OBJECT_NAME + "/Leaderboards/NamePopup/Panel/BtnCancel");
+            Assert.False(screens.IsNamePopupOpen);
             check.AssertNone();
         }
     }

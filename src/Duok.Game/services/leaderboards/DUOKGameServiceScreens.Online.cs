@@ -147,6 +147,7 @@ namespace VANTIR.DUOK
                 });
                 Text(Child(tab, "Text", new Vector2(230, 56), Vector2.Zero), OnlineTabs[i].Tab, 32, true, TabInk, HorizontalAlign.Center);
             }
+            AddChangeNameButton(panel);
             _onlineBody = Child(panel, "Body", new Vector2(1560, 600), new Vector2(0, -40));
             DUOKGameData data = DUOKGameData.Instance;
             _tab = data.IsDailyPlay ? 4 : data.ModeGamePlay switch

@@ -137,13 +137,17 @@ namespace VANTIR.DUOK
         {
             if (Shown != Page.None)
             {
-                if (FocusNavigator.For(Runtime).BackPressed)
+                // The name popup's field takes its own Escape: one key closes one thing.
+                if (FocusNavigator.For(Runtime).BackPressed && !NamePopupHasBackKey)
                 {
                     _closedByEscapeFrame = Runtime.Time.FrameCount;
                     Close();
                 }
                 else
+                {
                     Fit();
+                    FitNamePopup();
+                }
             }
             if (_debug is not null && _debug.SceneObject.ActiveSelf && Runtime.Time.UnscaledTimePrecise >= _debugUntil)
                 _debug.SceneObject.SetActive(false);
@@ -166,6 +170,7 @@ namespace VANTIR.DUOK
         {
             _onlineBody = null;
             _status = null;
+            ForgetNamePopup();
             // Queued: a click or key handled inside this frame's walk must not pull objects out from under it.
             if (_page is not null)
                 Destroy(_page);
@@ -177,14 +182,16 @@ namespace VANTIR.DUOK
         private const float RibbonOverhang = 60f;
 
         // Narrow windows (4:3, 5:4) get a smaller panel rather than one cut at the sides; panel and ribbon stay centred.
-        private void Fit()
+        private void Fit() => FitPanel(_panel, _panelSize);
+
+        private void FitPanel(RectTransform? panel, Vector2 size)
         {
-            if (_panel is null || GetComponent<Canvas>() is not { } canvas)
+            if (panel is null || GetComponent<Canvas>() is not { } canvas)
                 return;
             Vector2 room = canvas.Size;
-            float s = MathF.Min(1f, MathF.Min((room.X - 40f) / _panelSize.X, (room.Y - 24f) / (_panelSize.Y + RibbonOverhang)));
-            _panel.Transform.LocalScale = new Vector3(s, s, 1f);
-            _panel.AnchoredPosition = new Vector2(0f, -RibbonOverhang / 2f * s);
+            float s = MathF.Min(1f, MathF.Min((room.X - 40f) / size.X, (room.Y - 24f) / (size.Y + RibbonOverhang)));
+            panel.Transform.LocalScale = new Vector3(s, s, 1f);
+            panel.AnchoredPosition = new Vector2(0f, -RibbonOverhang / 2f * s);
         }
 
         // ---- Pages ---------------------------------------------------------------------------------------------

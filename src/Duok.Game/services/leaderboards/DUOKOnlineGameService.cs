@@ -17,8 +17,10 @@ namespace VANTIR.DUOK
     {
         /// <summary>Preference key of the "online scores" setting: int 1 on, 0 off (the default).</summary>
         public const string KEY_SAVE_ONLINE_SCORES = "KEY_SAVE_ONLINE_SCORES";
-        /// <summary>The name a player is registered under (shown with its tag, "Player #K7QX").</summary>
+        /// <summary>The name a player is registered under until choosing one (shown with its tag, "Player #K7QX").</summary>
         public const string DEFAULT_NAME = "Player";
+        /// <summary>Preference key of the display name the player chose (a string; absent: <see cref="DEFAULT_NAME"/>).</summary>
+        public const string KEY_PLAYER_NAME = "KEY_PLAYER_NAME";
         /// <summary>Seconds before the first retry after the service did not answer; doubled up to <see cref="MAX_RETRY_SECONDS"/>.</summary>
         public const double RETRY_SECONDS = 2;
         /// <summary>Longest wait between two tries, seconds.</summary>
@@ -36,6 +38,7 @@ namespace VANTIR.DUOK
         private double _nextTry;
         private double _retry = RETRY_SECONDS;
         private bool _registered;
+        private bool _renamePending;
         private DUOKOnlineScoresPump? _pump;
 
         /// <summary>Where the service's token comes from: the studio web service's application record, asked again when missing.</summary>
@@ -109,6 +112,31 @@ namespace VANTIR.DUOK
         /// <summary>The player's name as everyone sees it ("Player #K7QX"); empty before the first sign-in.</summary>
         public string Display { get; private set; } = "";
 
+        /// <summary>
+        /// The name the player goes by at the service: the one chosen (kept in the preferences, so a new registration after
+        /// "Forget me" or on a fresh service uses it too), else <see cref="DEFAULT_NAME"/>.
+        /// </summary>
+        public string ChosenName => DUOKPlayerName.Normalize(_preferences().GetString(KEY_PLAYER_NAME, "")) ?? DEFAULT_NAME;
+
+        /// <summary>
+        /// Keeps <paramref name="name"/> as the player's display name and sends it (a rename, or the name of the first
+        /// registration) as soon as online scores are on and the service answers. False, and nothing kept, when the name
+        /// breaks the rules of <see cref="DUOKPlayerName"/>.
+        /// </summary>
+        public bool ChooseName(string name)
+        {
+            if (DUOKPlayerName.Normalize(name) is not { } plain)
+                return false;
+            IPreferencesStore prefs = _preferences();
+            prefs.SetString(KEY_PLAYER_NAME, plain);
+            prefs.Flush();
+            DUOKLog.Info(DUOKLogChannel.Leaderboards, "display name chosen; sent when online scores are on and the service answers");
+            if (_registered)
+                _renamePending = true;
+            Wake();
+            return true;
+        }
+
         /// <summary>The last refusal of a result the service gave (its code), or empty.</summary>
         public string LastRefusal { get; private set; } = "";
 
@@ -170,6 +198,7 @@ namespace VANTIR.DUOK
             OptedIn = false;
             Display = "";
             _registered = false;
+            _renamePending = false;
             DUOKLog.Info(DUOKLogChannel.Leaderboards, "forget me: the queue is cleared; the score service is asked to delete this player");
             Wake();
         }
@@ -265,7 +294,7 @@ namespace VANTIR.DUOK
                 return;
             }
             // Opted in, the player signs in even with nothing to send, so the boards show its place and the service's state.
-            if (now < _nextTry || (!_queue.ForgetPending && (!OptedIn || (_registered && _queue.Entries.Count == 0))))
+            if (now < _nextTry || (!_queue.ForgetPending && (!OptedIn || (_registered && !_renamePending && _queue.Entries.Count == 0))))
                 return;
             string? token = _tokens.Token;
             if (string.IsNullOrEmpty(token))
@@ -302,9 +331,29 @@ namespace VANTIR.DUOK
                         return;
                     }
                     if (r.Code == "not_registered")
-                        Start(_client.RegisterAsync(id, token, DEFAULT_NAME), SignedIn);
+                        Start(_client.RegisterAsync(id, token, ChosenName), SignedIn);
                     else
                         Refused("sign-in", r);
+                });
+                return;
+            }
+            if (_renamePending)
+            {
+                // Kept pending through an unanswered call (retried with the backoff); settled by any answer.
+                Start(_client.RegisterAsync(id, token, ChosenName), r =>
+                {
+                    _renamePending = false;
+                    if (r.Ok)
+                        SignedIn(r);
+                    else if (r.Status is 401 or 403 or 404)
+                    {
+                        // Signed out meanwhile: the next sign-in compares the names and sends this one again.
+                        _registered = false;
+                        if (r.Status == 401)
+                            _tokens.Request();
+                    }
+                    else
+                        Refused("rename", r);
                 });
                 return;
             }
@@ -323,6 +372,9 @@ namespace VANTIR.DUOK
             }
             _registered = true;
             Display = DUOKScoreClient.Plain(r.Text("display"));
+            // A name chosen while offline (or on another start) that the service does not hold yet goes out next.
+            if (r.Text("name") is { } held && held != ChosenName)
+                _renamePending = true;
             DUOKLog.Info(DUOKLogChannel.Leaderboards, "signed in to the score service");
             SignedInOnline?.Invoke();
         }
