@@ -194,8 +194,10 @@ public sealed class OnlineScoresGameTests(ScoreDatabases databases)
         Assert.Equal(HttpStatusCode.OK, (await rival.SubmitAsync(record.Base64(), runId: "r")).Item1);
         string folder = TestFolders.New("online-languages");
         FilePreferencesStore prefs = OnlineGame.Use(folder, server.BaseAddress, optedIn: true);
-        OnlineGame.WinEasy(prefs);
+        GamePlayHarness won = OnlineGame.WinEasy(prefs);
         DUOKOnlineGameService online = DUOKGameService.Instance.Online!;
+        // The win on the board before the page is opened: the page asks for the board once.
+        Assert.True(OnlineGame.Pump(won, () => online.Queue.Entries.Count == 0 && online.Display.Length > 0), "the win was never sent");
 
         HeadlessGame game = HeadlessGame.Boot([DUOKOnlineServices.ScreenOption, "leaderboards"],
             new GameStart { Store = OnlineGame.Use(folder, server.BaseAddress, optedIn: true), Width = 1280, Height = 720 });
