@@ -22,7 +22,7 @@ public partial class RedrawWindowTests
     [SkippableTheory]
     [InlineData("level", "back", 14, 50, new[] { "--mode", "Hard", "--level", "22", "--seed", "7", "--autoplay" })]
     [InlineData("level", "canvas", 14, 50, new[] { "--mode", "Hard", "--level", "22", "--seed", "7", "--autoplay" })]
-    [InlineData("paused", "back", 10, 10, new[] { "--mode", "Normal", "--level", "5", "--seed", "3", "--press", "wait:3,key:Escape,wait:2,key:Escape" })]
+    [InlineData("paused", "back", 12, 6, new[] { "--mode", "Normal", "--level", "5", "--seed", "3", "--press", "wait:3,key:Escape,wait:2,key:Escape" })]
     [InlineData("demo", "copy", 14, 50, new[] { "--demo" })]
     [InlineData("demo", "canvas", 14, 50, new[] { "--demo" })]
     [InlineData("menu", "copy", 22, 50, new[] { "--press", MenuTour })]
