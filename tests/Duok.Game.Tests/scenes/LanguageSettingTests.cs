@@ -117,15 +117,25 @@ public sealed class LanguageSettingTests
 
         var screens = f.Runtime.FindObjectOfType<DUOKGameServiceScreens>(true);
         f.Click("Canvas/BtnLeaderboard");
-        Assert.True(f.Host.RunUntilWorkDone(() => f.Runtime.FindObjectOfType<DUOKGameServiceScreens>(true)?.Shown == DUOKGameServiceScreens.Page.Leaderboards));
+        Assert.True(f.Host.RunUntilWorkDone(() => f.Runtime.FindObjectOfType<DUOKGameServiceScreens>(true)?.Shown == DUOKGameServiceScreens.Page.Leaderboards),
+            "the scores screen did not open:\n" + ServiceLines(f));
         f.Host.RunFrames(2);
         Assert.Equal(score, ServiceLabel(f, "Leaderboards/Panel/RowHard/Value"));
         f.Key(Key.Escape);
         f.Host.RunFrames(2);
         f.Click("Canvas/BtnAchievement");
-        Assert.True(f.Host.RunUntilWorkDone(() => f.Runtime.FindObjectOfType<DUOKGameServiceScreens>(true)?.Shown == DUOKGameServiceScreens.Page.Achievements));
+        Assert.True(f.Host.RunUntilWorkDone(() => f.Runtime.FindObjectOfType<DUOKGameServiceScreens>(true)?.Shown == DUOKGameServiceScreens.Page.Achievements),
+            "the trophies screen did not open:\n" + ServiceLines(f));
         f.Host.RunFrames(2);
         Assert.Equal(trophy, ServiceLabel(f, "Achievements/Panel/HardLv5/Title"));
+    }
+
+    // What the service and the game said, for a screen that did not open.
+    private static string ServiceLines(GameFlow f)
+    {
+        string[] lines = [.. f.Host.Platform.MemoryLog.Lines];
+        return string.Join('\n', lines.Where(l => l.Contains("leaderboards", StringComparison.OrdinalIgnoreCase)
+            || l.StartsWith("[warn]", StringComparison.Ordinal) || l.StartsWith("[error]", StringComparison.Ordinal)));
     }
 
     private static string ServiceLabel(GameFlow f, string path) =>
