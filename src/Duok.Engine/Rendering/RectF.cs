@@ -56,6 +56,10 @@ public readonly struct RectF : IEquatable<RectF>
     /// <summary>True when the two rectangles share some area.</summary>
     public bool Overlaps(RectF o) => X < o.XMax && o.X < XMax && Y < o.YMax && o.Y < YMax;
 
+    /// <summary>True when <paramref name="inner"/> lies inside, its edges allowed <paramref name="slack"/> beyond (rounding).</summary>
+    public bool Encloses(RectF inner, float slack = 0f) =>
+        inner.X >= X - slack && inner.Y >= Y - slack && inner.XMax <= XMax + slack && inner.YMax <= YMax + slack;
+
     /// <inheritdoc/>
     public bool Equals(RectF o) => X == o.X && Y == o.Y && Width == o.Width && Height == o.Height;
     /// <inheritdoc/>

@@ -59,12 +59,7 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
     private static RectF ScreenRect(HeadlessHost host, string path) =>
         (host.Runtime.FindObject(path) ?? throw new InvalidOperationException("no object " + path)).GetComponent<RectTransform>()!.ScreenRect;
 
-    private static bool Overlap(RectF a, RectF b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
-    private static bool Inside(RectF inner, RectF outer, float slack = 0.5f) =>
-        inner.X >= outer.X - slack && inner.Y >= outer.Y - slack
-        && inner.X + inner.Width <= outer.X + outer.Width + slack && inner.Y + inner.Height <= outer.Y + outer.Height + slack;
+    private static bool Inside(RectF inner, RectF outer, float slack = 0.5f) => outer.Encloses(inner, slack);
 
     // ---- The committed copy ---------------------------------------------------------------------------------
 
@@ -141,7 +136,7 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
         for (int i = 0; i < shown.Count; i++)
             for (int j = i + 1; j < shown.Count; j++)
                 if (!Nested(shown[i].Path, shown[j].Path))
-                    Assert.False(Overlap(shown[i].Rect, shown[j].Rect), $"{shown[i].Path} {shown[i].Rect} runs into {shown[j].Path} {shown[j].Rect} at {width}x{height}");
+                    Assert.False(shown[i].Rect.Overlaps(shown[j].Rect), $"{shown[i].Path} {shown[i].Rect} runs into {shown[j].Path} {shown[j].Rect} at {width}x{height}");
         RectF bar = shown.Single(x => x.Path == "TimeBar").Rect;
         Assert.True(bar.Width >= 180 * height / 1080f, $"the time bar shrank to {bar.Width} px");
 
@@ -234,7 +229,7 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
             host.RunFor(0.4f);   // the pop takes 0.25 s
             RectF r = face.GetComponent<RectTransform>()!.ScreenRect;
             foreach (RectF tile in tiles)
-                Assert.False(Overlap(r, tile), $"{place} at {r} covers the tile at {tile} in a {width}x{height} window");
+                Assert.False(r.Overlaps(tile), $"{place} at {r} covers the tile at {tile} in a {width}x{height} window");
             // Partly hidden at most: at least 40 % of the face shows in the window below the header.
             RectF shown = Intersect(r, play);
             Assert.True(shown.Width * shown.Height >= 0.4f * r.Width * r.Height, $"{place} at {r} shows only {shown} of a {width}x{height} window");
@@ -311,7 +306,7 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
         Assert.True(Inside(plateRect, ScreenRect(host, Header + "/TimeBar"), 1f), "the plate leaves the bar");
         for (int s = 0; s < 3; s++)
             if (host.Runtime.FindObject($"{Header}/TimeBar/StarSlot{s}") is { ActiveInHierarchy: true })
-                Assert.False(Overlap(plateRect, ScreenRect(host, $"{Header}/TimeBar/StarSlot{s}")), $"the plate runs into star {s}");
+                Assert.False(plateRect.Overlaps(ScreenRect(host, $"{Header}/TimeBar/StarSlot{s}")), $"the plate runs into star {s}");
 
         // Through a whole pulse of its colour the number reads on the plate.
         double lowest = double.MaxValue;
@@ -406,7 +401,7 @@ public sealed class GamePlaySceneWriterTests : IClassFixture<GamePlaySceneWriter
         for (int i = 0; i < parts.Count; i++)
             for (int j = i + 1; j < parts.Count; j++)
                 if (!(parts[i].Name.StartsWith("message", StringComparison.Ordinal) && parts[j].Name.StartsWith("message", StringComparison.Ordinal)))
-                    Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
+                    Assert.False(parts[i].Rect.Overlaps(parts[j].Rect), $"{parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
     }
 
     public static TheoryData<string, DUOKGameMode, int, int, int> PopupWindows()

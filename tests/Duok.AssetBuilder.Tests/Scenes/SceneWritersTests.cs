@@ -56,10 +56,7 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
     private static RectF Rect(HeadlessHost host, string path) =>
         (host.Runtime.FindObject(path) ?? throw new InvalidOperationException("no object " + path)).GetComponent<RectTransform>()!.ScreenRect;
 
-    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
-    private static bool Inside(RectF inner, RectF outer, float slack = 0.5f) =>
-        inner.X >= outer.X - slack && inner.Y >= outer.Y - slack && inner.XMax <= outer.XMax + slack && inner.YMax <= outer.YMax + slack;
+    private static bool Inside(RectF inner, RectF outer, float slack = 0.5f) => outer.Encloses(inner, slack);
 
     // Landscape, square and portrait: the shapes players use, and the narrow and squat ends.
     private static readonly (int W, int H)[] Shapes = [(900, 900), (1080, 1920), (800, 600), (1600, 560)];
@@ -92,7 +89,7 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
                 Assert.True(Inside(r, window), $"{name} at {r} leaves the {width}x{height} window");
             for (int i = 0; i < rects.Count; i++)
                 for (int j = i + 1; j < rects.Count; j++)
-                    Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect} at {width}x{height}");
+                    Assert.False(rects[i].Rect.Overlaps(rects[j].Rect), $"{rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect} at {width}x{height}");
             host.RunFrame();
         }
     }
@@ -196,7 +193,7 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
             if (!label.SceneObject.ActiveInHierarchy || label.Text.Length == 0)
                 continue;
             RectF r = label.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
-            if (label.SceneObject.Path.Contains("/Content/Page", StringComparison.Ordinal) && !Overlap(r, view))
+            if (label.SceneObject.Path.Contains("/Content/Page", StringComparison.Ordinal) && !r.Overlaps(view))
                 continue;
             if (label.SceneObject.Path.Contains("/Scroll/", StringComparison.Ordinal))
                 continue;
@@ -204,9 +201,9 @@ public sealed class SceneWritersTests : IClassFixture<GamePlaySceneWriterTests.B
         }
         for (int i = 0; i < buttons.Count; i++)
         {
-            Assert.False(Overlap(buttons[i].Rect, title), $"{buttons[i].Path} covers the title");
+            Assert.False(buttons[i].Rect.Overlaps(title), $"{buttons[i].Path} covers the title");
             for (int j = i + 1; j < buttons.Count; j++)
-                Assert.False(Overlap(buttons[i].Rect, buttons[j].Rect), $"{buttons[i].Path} overlaps {buttons[j].Path}");
+                Assert.False(buttons[i].Rect.Overlaps(buttons[j].Rect), $"{buttons[i].Path} overlaps {buttons[j].Path}");
         }
     }
 

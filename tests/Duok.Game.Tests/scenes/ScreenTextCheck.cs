@@ -148,8 +148,7 @@ internal sealed class ScreenTextCheck
         return x1 > x0 && y1 > y0 ? new RectF(x0, y0, x1 - x0, y1 - y0) : new RectF(x0, y0, 0, 0);
     }
 
-    private static bool Inside(RectF inner, RectF outer, float slack) =>
-        inner.X >= outer.X - slack && inner.Y >= outer.Y - slack && inner.XMax <= outer.XMax + slack && inner.YMax <= outer.YMax + slack;
+    private static bool Inside(RectF inner, RectF outer, float slack) => outer.Encloses(inner, slack);
 
     private static string Short(string text)
     {

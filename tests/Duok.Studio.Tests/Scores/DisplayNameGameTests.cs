@@ -164,9 +164,9 @@ public sealed class DisplayNameGameTests(ScoreDatabases databases)
             Assert.True(Inside(r, panel), $"{name} at {r} leaves the panel {panel}");
         for (int i = 0; i < rects.Count; i++)
         {
-            Assert.False(Overlap(rects[i].Rect, title), $"{rects[i].Name} covers the title");
+            Assert.False(rects[i].Rect.Overlaps(title), $"{rects[i].Name} covers the title");
             for (int j = i + 1; j < rects.Count; j++)
-                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect}");
+                Assert.False(rects[i].Rect.Overlaps(rects[j].Rect), $"{rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect}");
         }
         // The typed name is drawn whole inside its box, at a size that reads.
         var list = new DrawList();
@@ -198,8 +198,5 @@ public sealed class DisplayNameGameTests(ScoreDatabases databases)
     private static RectF Rect(HeadlessGame game, string path)
         => (game.Runtime.FindObject(path) ?? throw new InvalidOperationException("no object " + path)).GetComponent<RectTransform>()!.ScreenRect;
 
-    private static bool Inside(RectF inner, RectF outer, float slack = 0.5f) =>
-        inner.X >= outer.X - slack && inner.Y >= outer.Y - slack && inner.XMax <= outer.XMax + slack && inner.YMax <= outer.YMax + slack;
-
-    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+    private static bool Inside(RectF inner, RectF outer, float slack = 0.5f) => outer.Encloses(inner, slack);
 }
